@@ -1,0 +1,273 @@
+using System.Text;
+using ZombieHunt.Platform.Overlay;
+
+namespace ZombieHunt.Platform;
+
+/// <summary>
+/// The engine: scene objects and their components, scenes, frame time and timed routines, the clock, the progress
+/// store, the log, the application and the screen. One main thread runs every frame; other threads hand work over
+/// with <see cref="MainThreadQueue.Post"/>.
+/// </summary>
+/// <remarks>
+/// Frame order: main-thread queue, service timers and the overlay, scene activations, first frames, focus events,
+/// updates, timed routines and delayed calls, late updates, end-of-frame routines, destruction. The runner draws after.
+/// </remarks>
+public sealed class Engine : IDisposable
+{
+    private static Engine? current;
+
+    private readonly Queue<bool> focusEvents = new();
+    private readonly List<Action> betweenFrames = new();
+    private readonly Dictionary<Type, object> services = new();
+    private long nextObjectId;
+    private bool shutDown;
+
+    public Engine(EngineOptions? options = null)
+    {
+        Options = options ?? new EngineOptions();
+        MainThreadId = Environment.CurrentManagedThreadId;
+        Time = new GameTime(this);
+        Clock = Options.SimulatedClock || Options.ClockStart is not null
+            ? EngineClock.Simulated(Options.ClockStart ?? DateTime.Now, () => Time.UnscaledTimeDouble)
+            : EngineClock.System();
+        Log = new EngineLogger(() => Time.UnscaledTimeDouble, Options.Console);
+        if (Options.DataDirectory is { } dir)
+        {
+            Directory.CreateDirectory(dir);
+            Log.OpenFile(Path.Combine(dir, "player.log"));
+        }
+        Random = new Random(Options.Seed);
+        Objects = new ObjectRegistry(this);
+        Lifecycle = new Lifecycle(this);
+        Routines = new RoutineScheduler(this);
+        Scenes = new SceneManager(this);
+        Timers = new ServiceTimers(this);
+        Application = new ApplicationState(this);
+        Screen = new ScreenState();
+        Overlay = new ServiceOverlay();
+        Prefs = new ProgressStore(
+            Options.DataDirectory is { } d ? Path.Combine(d, ProgressStore.FileName) : null,
+            Log,
+            () => Clock.Now);
+        current = this;
+        // As on a phone, the app hears that it has focus once it is up.
+        focusEvents.Enqueue(true);
+    }
+
+    /// <summary>The engine of this process; set when an engine is created.</summary>
+    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+
+    public static bool HasCurrent => current is not null;
+
+    public EngineOptions Options { get; }
+
+    public int MainThreadId { get; private set; }
+
+    public bool IsMainThread => Environment.CurrentManagedThreadId == MainThreadId;
+
+    public GameTime Time { get; }
+
+    public EngineClock Clock { get; }
+
+    public EngineLogger Log { get; }
+
+    public Random Random { get; }
+
+    public ObjectRegistry Objects { get; }
+
+    internal Lifecycle Lifecycle { get; }
+
+    public RoutineScheduler Routines { get; }
+
+    public SceneManager Scenes { get; }
+
+    public ServiceTimers Timers { get; }
+
+    public ApplicationState Application { get; }
+
+    public ScreenState Screen { get; }
+
+    public ServiceOverlay Overlay { get; }
+
+    public ProgressStore Prefs { get; }
+
+    public MainThreadQueue MainThreadQueue { get; } = new();
+
+    public string? DataDirectory => Options.DataDirectory;
+
+    /// <summary>Set while a frame runs; between frames the runner may draw.</summary>
+    public bool InFrame { get; private set; }
+
+    /// <summary>Makes this engine the current one and its calling thread the main thread (tests, runners on a new thread).</summary>
+    public void MakeCurrent()
+    {
+        current = this;
+        MainThreadId = Environment.CurrentManagedThreadId;
+    }
+
+    internal long NextObjectId() => ++nextObjectId;
+
+    public void EnsureMainThread(string what)
+    {
+        if (Environment.CurrentManagedThreadId != MainThreadId)
+        {
+            throw new WrongThreadException(what);
+        }
+    }
+
+    /// <summary>A random stream of its own for one consumer, derived from the run's seed and a name, the same on every run.</summary>
+    public Random CreateRandom(string stream)
+    {
+        unchecked
+        {
+            var hash = (int)2166136261;
+            foreach (var ch in Encoding.UTF8.GetBytes(stream))
+            {
+                hash = (hash ^ ch) * 16777619;
+            }
+            return new Random(hash ^ Options.Seed);
+        }
+    }
+
+    /// <summary>A service registered by the composition root (clients of outside services, the input state...).</summary>
+    public T? GetService<T>() where T : class
+    {
+        lock (services)
+        {
+            return services.TryGetValue(typeof(T), out var s) ? (T)s : null;
+        }
+    }
+
+    public T RequireService<T>() where T : class =>
+        GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} was given to the engine at start-up");
+
+    public void SetService<T>(T service) where T : class
+    {
+        lock (services)
+        {
+            services[typeof(T)] = service;
+        }
+    }
+
+    /// <summary>Work the headless runner does between frames, with the main loop waiting (lockstep callback threads).</summary>
+    public void AddBetweenFramesHook(Action hook)
+    {
+        lock (betweenFrames)
+        {
+            betweenFrames.Add(hook);
+        }
+    }
+
+    public void RunBetweenFrames()
+    {
+        Action[] hooks;
+        lock (betweenFrames)
+        {
+            hooks = betweenFrames.ToArray();
+        }
+        foreach (var hook in hooks)
+        {
+            hook();
+        }
+    }
+
+    /// <summary>The app gains or loses focus; components hear of it in the next frame.</summary>
+    public void SetFocus(bool focused)
+    {
+        EnsureMainThread("Application focus");
+        focusEvents.Enqueue(focused);
+    }
+
+    /// <summary>Runs one frame of <paramref name="unscaledStep"/> seconds.</summary>
+    public void RunFrame(double unscaledStep)
+    {
+        EnsureMainThread("Running a frame");
+        if (shutDown)
+        {
+            throw new InvalidOperationException("the engine has shut down");
+        }
+        InFrame = true;
+        try
+        {
+            Time.Advance(unscaledStep);
+            MainThreadQueue.Drain(RunPosted);
+            Timers.RunDue();
+            Overlay.Tick(Time.UnscaledDeltaTime);
+            Scenes.ProcessLoads(Time.UnscaledDeltaTime);
+            Lifecycle.RunStarts();
+            DeliverFocusEvents();
+            Lifecycle.RunUpdates();
+            Routines.ResumeRoutines();
+            Lifecycle.RunLateUpdates();
+            Routines.ResumeEndOfFrame();
+            Objects.ProcessDestroyQueue();
+            Objects.CompactLive();
+        }
+        finally
+        {
+            InFrame = false;
+        }
+    }
+
+    private void RunPosted(Action work)
+    {
+        try
+        {
+            work();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "in work handed to the main thread");
+        }
+    }
+
+    private void DeliverFocusEvents()
+    {
+        while (focusEvents.Count > 0)
+        {
+            var focused = focusEvents.Dequeue();
+            if (Application.IsFocused == focused && Time.FrameCount > 1)
+            {
+                continue;
+            }
+            Application.IsFocused = focused;
+            Application.RaiseFocusChanged(focused);
+            Lifecycle.Broadcast("OnApplicationFocus", c => c.OnApplicationFocus(focused));
+            Lifecycle.Broadcast("OnApplicationPause", c => c.OnApplicationPause(!focused));
+            if (!focused)
+            {
+                Prefs.Save();
+            }
+        }
+    }
+
+    /// <summary>Ends the run: components hear of the quit, the progress store is saved and the log closed.</summary>
+    public void Shutdown()
+    {
+        if (shutDown)
+        {
+            return;
+        }
+        shutDown = true;
+        Lifecycle.Broadcast("OnApplicationQuit", static c => c.OnApplicationQuit());
+        try
+        {
+            Application.RaiseQuitting();
+        }
+        catch (Exception ex)
+        {
+            Log.Exception(ex, "in a quit handler");
+        }
+        Prefs.Save();
+    }
+
+    public void Dispose()
+    {
+        Shutdown();
+        Log.Dispose();
+        if (current == this)
+        {
+            current = null;
+        }
+    }
+}

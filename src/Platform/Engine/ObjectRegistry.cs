@@ -1,0 +1,244 @@
+namespace ZombieHunt.Platform;
+
+/// <summary>Every live scene object and component of an engine: finding, the per-frame list, destruction.</summary>
+public sealed class ObjectRegistry
+{
+    private readonly Engine engine;
+    private readonly List<GameObject> objects = new();
+    private readonly List<GameObject> destroyObjects = new();
+    private readonly List<Component> destroyComponents = new();
+    internal readonly List<Component?> Live = new();
+    private int liveHoles;
+
+    internal ObjectRegistry(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>Live scene objects in creation order.</summary>
+    public IReadOnlyList<GameObject> All => objects;
+
+    internal void Register(GameObject go) => objects.Add(go);
+
+    internal void RegisterComponent(Component component) => component.JoinedFrame = engine.Time.FrameCount;
+
+    internal void AddLive(Component component)
+    {
+        if (component.LiveIndex >= 0)
+        {
+            return;
+        }
+        component.LiveIndex = Live.Count;
+        Live.Add(component);
+    }
+
+    internal void RemoveLive(Component component)
+    {
+        if (component.LiveIndex < 0)
+        {
+            return;
+        }
+        Live[component.LiveIndex] = null;
+        component.LiveIndex = -1;
+        liveHoles++;
+    }
+
+    /// <summary>Closes the holes left in the per-frame list by components that left it.</summary>
+    internal void CompactLive()
+    {
+        if (liveHoles == 0)
+        {
+            return;
+        }
+        var write = 0;
+        for (var read = 0; read < Live.Count; read++)
+        {
+            var c = Live[read];
+            if (c is null)
+            {
+                continue;
+            }
+            c.LiveIndex = write;
+            Live[write++] = c;
+        }
+        Live.RemoveRange(write, Live.Count - write);
+        liveHoles = 0;
+    }
+
+    public void Destroy(GameObject go)
+    {
+        go.Guard();
+        if (go.IsDestroyed || go.DestroyRequested)
+        {
+            return;
+        }
+        go.DestroyRequested = true;
+        destroyObjects.Add(go);
+    }
+
+    public void Destroy(Component component)
+    {
+        component.GameObject.Guard();
+        if (!component.IsDestroyed && !destroyComponents.Contains(component))
+        {
+            destroyComponents.Add(component);
+        }
+    }
+
+    /// <summary>Runs the destruction asked for during the frame.</summary>
+    internal void ProcessDestroyQueue()
+    {
+        while (destroyComponents.Count > 0 || destroyObjects.Count > 0)
+        {
+            var components = destroyComponents.ToArray();
+            destroyComponents.Clear();
+            foreach (var c in components)
+            {
+                DestroyComponentNow(c);
+            }
+            var gos = destroyObjects.ToArray();
+            destroyObjects.Clear();
+            foreach (var go in gos)
+            {
+                DestroyNow(go);
+            }
+        }
+    }
+
+    private void DestroyComponentNow(Component c)
+    {
+        if (c.IsDestroyed)
+        {
+            return;
+        }
+        engine.Lifecycle.Deactivate(c);
+        engine.Lifecycle.CallDestroy(c);
+        c.GameObject.RemoveComponent(c);
+    }
+
+    /// <summary>Destroys an object and its children at once (scene unloads and the end of the frame).</summary>
+    internal void DestroyNow(GameObject go)
+    {
+        if (go.IsDestroyed)
+        {
+            return;
+        }
+        go.ForceInactiveForDestroy();
+        DestroyTree(go);
+        if (go.Transform.Parent is { } parent)
+        {
+            go.Transform.DetachFromParentOnDestroy(parent);
+        }
+        else
+        {
+            go.Scene.RemoveRoot(go);
+        }
+    }
+
+    private void DestroyTree(GameObject go)
+    {
+        foreach (var child in go.Transform.Children.ToArray())
+        {
+            DestroyTree(child.GameObject);
+        }
+        foreach (var c in go.Components.ToArray())
+        {
+            engine.Lifecycle.CallDestroy(c);
+        }
+        go.IsDestroyed = true;
+        objects.Remove(go);
+    }
+
+    // Finding.
+
+    public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var go in objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
+            {
+                continue;
+            }
+            foreach (var c in go.Components)
+            {
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
+                {
+                    return t;
+                }
+            }
+        }
+        return null;
+    }
+
+    public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
+    {
+        var list = new List<T>();
+        foreach (var go in objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
+            {
+                continue;
+            }
+            foreach (var c in go.Components)
+            {
+                if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
+                {
+                    list.Add(t);
+                }
+            }
+        }
+        return list.ToArray();
+    }
+
+    /// <summary>The first live component whose class has this name (short name, or full name).</summary>
+    public Component? FindComponentByTypeName(string typeName, bool includeInactive = false)
+    {
+        foreach (var go in objects)
+        {
+            if (go.IsDestroyed || (!includeInactive && !go.ActiveInHierarchy))
+            {
+                continue;
+            }
+            foreach (var c in go.Components)
+            {
+                if (!c.IsDestroyed && (c.GetType().Name == typeName || c.GetType().FullName == typeName))
+                {
+                    return c;
+                }
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindByName(string name, bool includeInactive = false)
+    {
+        engine.EnsureMainThread("Finding scene objects");
+        foreach (var go in objects)
+        {
+            if (!go.IsDestroyed && go.Name == name && (includeInactive || go.ActiveInHierarchy))
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public GameObject? FindWithTag(string tag)
+    {
+        engine.EnsureMainThread("Finding scene objects");
+        foreach (var go in objects)
+        {
+            if (!go.IsDestroyed && go.ActiveInHierarchy && go.Tag == tag)
+            {
+                return go;
+            }
+        }
+        return null;
+    }
+
+    public GameObject[] FindAllWithTag(string tag)
+    {
+        engine.EnsureMainThread("Finding scene objects");
+        return objects.Where(go => !go.IsDestroyed && go.ActiveInHierarchy && go.Tag == tag).ToArray();
+    }
+}

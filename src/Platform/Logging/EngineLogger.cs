@@ -1,0 +1,125 @@
+using System.Globalization;
+
+namespace ZombieHunt.Platform;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>One line of the engine log.</summary>
+public readonly record struct LogLine(double Seconds, LogLevel Level, string Message)
+{
+    public string LevelText => Level switch
+    {
+        LogLevel.Info => "INFO",
+        LogLevel.Warning => "WARN",
+        _ => "ERROR",
+    };
+
+    /// <summary>The line as written to player.log: seconds since launch, level, then the message as it was logged.</summary>
+    public override string ToString() =>
+        string.Create(CultureInfo.InvariantCulture, $"{Seconds:F3} {LevelText} {Message}");
+}
+
+/// <summary>
+/// The engine log: info, warning and error lines, stamped with seconds since launch, written to the console
+/// and to player.log. Safe to call from any thread.
+/// </summary>
+public sealed class EngineLogger : IDisposable
+{
+    private const int RecentCapacity = 400;
+    private readonly object gate = new();
+    private readonly Func<double> secondsSinceLaunch;
+    private readonly Queue<LogLine> recent = new();
+    private TextWriter? file;
+    private readonly TextWriter? console;
+
+    public EngineLogger(Func<double> secondsSinceLaunch, TextWriter? console)
+    {
+        this.secondsSinceLaunch = secondsSinceLaunch;
+        this.console = console;
+    }
+
+    /// <summary>Raised for each line, on the thread that logged it.</summary>
+    public event Action<LogLine>? LineWritten;
+
+    /// <summary>Writes every later line to this file too (the previous run's file is kept as player-prev.log).</summary>
+    public void OpenFile(string path)
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            var dir = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(dir))
+            {
+                Directory.CreateDirectory(dir);
+            }
+            if (File.Exists(path))
+            {
+                File.Copy(path, Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path)), overwrite: true);
+            }
+            file = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Exception(Exception exception, string where) =>
+        Write(LogLevel.Error, $"{exception.GetType().Name}: {exception.Message} ({where})");
+
+    public void Write(LogLevel level, string message)
+    {
+        var line = new LogLine(secondsSinceLaunch(), level, message ?? string.Empty);
+        Action<LogLine>? handlers;
+        lock (gate)
+        {
+            recent.Enqueue(line);
+            if (recent.Count > RecentCapacity)
+            {
+                recent.Dequeue();
+            }
+            var text = line.ToString();
+            console?.WriteLine(text);
+            file?.WriteLine(text);
+            handlers = LineWritten;
+        }
+        handlers?.Invoke(line);
+    }
+
+    /// <summary>The last lines logged, oldest first.</summary>
+    public IReadOnlyList<LogLine> Recent()
+    {
+        lock (gate)
+        {
+            return recent.ToArray();
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
+
+/// <summary>The running engine's log.</summary>
+public static class EngineLog
+{
+    public static void Info(string message) => Engine.Current.Log.Info(message);
+
+    public static void Warning(string message) => Engine.Current.Log.Warning(message);
+
+    public static void Error(string message) => Engine.Current.Log.Error(message);
+
+    public static void Exception(Exception exception, string where) => Engine.Current.Log.Exception(exception, where);
+}

@@ -1,0 +1,194 @@
+namespace ZombieHunt.Platform.Overlay;
+
+/// <summary>
+/// What the outside services show above the game and its UI: banners, the full-screen ad, modal dialogs and toasts.
+/// The services' stand-ins put things here; the window draws them and routes clicks to them; a headless run acts on
+/// them through scenario steps, or lets them play themselves (<see cref="AutoCloseFullScreenAfter"/>,
+/// <see cref="AutoAnswerDialogsAfter"/>). Safe from any thread; the callbacks of its items run on the main thread.
+/// </summary>
+public sealed class ServiceOverlay
+{
+    private readonly object gate = new();
+    private readonly List<OverlayBanner> banners = new();
+    private readonly List<OverlayDialog> dialogs = new();
+    private readonly List<OverlayToast> toasts = new();
+    private FullScreenView? fullScreen;
+
+    /// <summary>Close a full-screen ad nobody acts on after this many seconds (rewarded ones watched first); null: never.</summary>
+    public double? AutoCloseFullScreenAfter { get; set; }
+
+    /// <summary>Take the first button of a dialog nobody answers after this many seconds; null: never.</summary>
+    public double? AutoAnswerDialogsAfter { get; set; }
+
+    public IReadOnlyList<OverlayBanner> Banners
+    {
+        get { lock (gate) { return banners.ToArray(); } }
+    }
+
+    public IReadOnlyList<OverlayDialog> Dialogs
+    {
+        get { lock (gate) { return dialogs.ToArray(); } }
+    }
+
+    public IReadOnlyList<OverlayToast> Toasts
+    {
+        get { lock (gate) { return toasts.ToArray(); } }
+    }
+
+    public FullScreenView? FullScreen
+    {
+        get { lock (gate) { return fullScreen; } }
+    }
+
+    /// <summary>The topmost open dialog, or null.</summary>
+    public OverlayDialog? TopDialog
+    {
+        get { lock (gate) { return dialogs.Count == 0 ? null : dialogs[^1]; } }
+    }
+
+    /// <summary>True while something of a service covers the game and takes its input.</summary>
+    public bool IsBlocking
+    {
+        get { lock (gate) { return fullScreen is not null || dialogs.Count > 0; } }
+    }
+
+    public void AddBanner(OverlayBanner banner)
+    {
+        lock (gate)
+        {
+            if (!banners.Contains(banner))
+            {
+                banners.Add(banner);
+            }
+        }
+    }
+
+    public void RemoveBanner(OverlayBanner banner)
+    {
+        lock (gate) { banners.Remove(banner); }
+    }
+
+    /// <summary>Puts a full-screen ad on screen; one at a time.</summary>
+    public void ShowFullScreen(FullScreenView view)
+    {
+        lock (gate)
+        {
+            if (fullScreen is not null && !fullScreen.IsClosed)
+            {
+                throw new InvalidOperationException($"a full-screen ad ({fullScreen.Network} {fullScreen.Format}) is already on screen");
+            }
+            fullScreen = view;
+        }
+    }
+
+    /// <summary>Takes the full-screen ad off the screen (called by its stand-in when it closes).</summary>
+    public void ClearFullScreen(FullScreenView view)
+    {
+        lock (gate)
+        {
+            if (fullScreen == view)
+            {
+                fullScreen = null;
+            }
+        }
+    }
+
+    public void ShowDialog(OverlayDialog dialog)
+    {
+        if (dialog.Buttons.Count == 0)
+        {
+            throw new ArgumentException("a dialog needs at least one button", nameof(dialog));
+        }
+        lock (gate) { dialogs.Add(dialog); }
+    }
+
+    /// <summary>Answers a dialog with one of its buttons: it closes, then the button's action runs.</summary>
+    public void Answer(OverlayDialog dialog, int buttonIndex)
+    {
+        if (buttonIndex < 0 || buttonIndex >= dialog.Buttons.Count)
+        {
+            throw new ArgumentOutOfRangeException(nameof(buttonIndex), buttonIndex, $"the dialog \"{dialog.Title}\" has {dialog.Buttons.Count} buttons");
+        }
+        lock (gate)
+        {
+            if (!dialog.IsOpen)
+            {
+                return;
+            }
+            dialog.IsOpen = false;
+            dialogs.Remove(dialog);
+        }
+        dialog.Buttons[buttonIndex].OnChosen();
+    }
+
+    /// <summary>Answers a dialog by the label of one of its buttons (case-insensitive).</summary>
+    public void Answer(OverlayDialog dialog, string buttonLabel)
+    {
+        var index = -1;
+        for (var i = 0; i < dialog.Buttons.Count; i++)
+        {
+            if (string.Equals(dialog.Buttons[i].Label, buttonLabel, StringComparison.OrdinalIgnoreCase))
+            {
+                index = i;
+                break;
+            }
+        }
+        if (index < 0)
+        {
+            throw new ArgumentException($"the dialog \"{dialog.Title}\" has no button \"{buttonLabel}\" (it has: {string.Join(", ", dialog.Buttons.Select(b => b.Label))})");
+        }
+        Answer(dialog, index);
+    }
+
+    public void ShowToast(string text, double seconds = 2.5)
+    {
+        lock (gate) { toasts.Add(new OverlayToast { Text = text, SecondsLeft = seconds }); }
+    }
+
+    /// <summary>Advances the items on screen by one frame of unscaled time (main thread, start of the frame).</summary>
+    internal void Tick(double unscaledStep)
+    {
+        FullScreenView? view;
+        OverlayDialog? autoAnswer = null;
+        lock (gate)
+        {
+            for (var i = toasts.Count - 1; i >= 0; i--)
+            {
+                toasts[i].SecondsLeft -= unscaledStep;
+                if (toasts[i].SecondsLeft <= 0)
+                {
+                    toasts.RemoveAt(i);
+                }
+            }
+            foreach (var d in dialogs)
+            {
+                d.SecondsOpen += unscaledStep;
+            }
+            if (AutoAnswerDialogsAfter is { } wait && dialogs.Count > 0 && dialogs[^1].SecondsOpen + 1e-7 >= wait)
+            {
+                autoAnswer = dialogs[^1];
+            }
+            view = fullScreen;
+        }
+        if (view is not null)
+        {
+            view.Tick(unscaledStep);
+            if (AutoCloseFullScreenAfter is { } after && !view.IsClosed && view.SecondsShown + 1e-7 >= after)
+            {
+                if (view.IsAway)
+                {
+                    view.Return();
+                }
+                if (view.IsRewarded)
+                {
+                    view.WatchToEnd();
+                }
+                view.Close();
+            }
+        }
+        if (autoAnswer is not null)
+        {
+            Answer(autoAnswer, 0);
+        }
+    }
+}

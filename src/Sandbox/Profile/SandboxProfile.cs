@@ -1,0 +1,103 @@
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Sandbox.Profile;
+
+/// <summary>
+/// How the sandbox's stand-ins behave: the internet, the ad networks, the other outside services. Read from JSON
+/// with exact member names; what a file leaves out keeps the built-in default, where every service works with
+/// realistic latencies, fill and revenue.
+/// </summary>
+public sealed class SandboxProfile
+{
+    /// <summary>Whether the device starts with internet access.</summary>
+    public bool Internet = true;
+
+    /// <summary>Headless only: close a full-screen ad that no step acts on after this many seconds (0: never).</summary>
+    public double AutoCloseAdsAfter = 5;
+
+    /// <summary>Headless only: answer a dialog that no step answers with its first button after this many seconds (0: never).</summary>
+    public double AutoAnswerDialogsAfter = 5;
+
+    public AdsProfile Ads = new();
+
+    public ServicesProfile Services = new();
+
+    public static SandboxProfile Default() => new();
+
+    /// <summary>Reads a profile file; a malformed or out-of-range entry is an error that names the member.</summary>
+    public static SandboxProfile Load(string path)
+    {
+        string text;
+        try
+        {
+            text = File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new ProfileException($"cannot read the sandbox profile {path}: {ex.Message}");
+        }
+        return Parse(text, path);
+    }
+
+    public static SandboxProfile Parse(string text, string source = "profile")
+    {
+        SandboxProfile profile;
+        try
+        {
+            profile = JsonReader.FromJson<SandboxProfile>(text);
+        }
+        catch (JsonReadException ex)
+        {
+            throw new ProfileException($"the sandbox profile {source} is not valid: {ex.Message}");
+        }
+        profile.Validate();
+        return profile;
+    }
+
+    public void Validate()
+    {
+        ProfileCheck.NotNegative(AutoCloseAdsAfter, nameof(AutoCloseAdsAfter));
+        ProfileCheck.NotNegative(AutoAnswerDialogsAfter, nameof(AutoAnswerDialogsAfter));
+        Ads.Validate();
+        Services.Validate();
+    }
+}
+
+/// <summary>A sandbox profile entry that is malformed or out of range.</summary>
+public sealed class ProfileException : Exception
+{
+    public ProfileException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>Range checks for profile entries; each names the member it refuses.</summary>
+public static class ProfileCheck
+{
+    public static void NotNegative(double value, string member)
+    {
+        if (!(value >= 0) || double.IsInfinity(value))
+        {
+            throw new ProfileException($"profile member \"{member}\" must be zero or more, not {value}");
+        }
+    }
+
+    public static void Rate(double value, string member)
+    {
+        if (!(value >= 0 && value <= 1))
+        {
+            throw new ProfileException($"profile member \"{member}\" must be a rate from 0 to 1, not {value}");
+        }
+    }
+
+    public static void Range(double min, double max, string member)
+    {
+        NotNegative(min, member + ".Min");
+        NotNegative(max, member + ".Max");
+        if (min > max)
+        {
+            throw new ProfileException($"profile member \"{member}\" has Min {min} above Max {max}");
+        }
+    }
+}
