@@ -1,0 +1,8 @@
+namespace ZombieHunt.Sandbox.Profile;
+
+public sealed class AnalyticsProfile
+{
+    public void Validate()
+    {
+    }
+}

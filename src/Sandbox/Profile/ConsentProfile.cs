@@ -1,0 +1,8 @@
+namespace ZombieHunt.Sandbox.Profile;
+
+public sealed class ConsentProfile
+{
+    public void Validate()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace ZombieHunt.Sandbox.Profile;
+
+public sealed class DeviceProfile
+{
+    public void Validate()
+    {
+    }
+}

@@ -1,0 +1,8 @@
+namespace ZombieHunt.Sandbox.Profile;
+
+public sealed class StoreProfile
+{
+    public void Validate()
+    {
+    }
+}
