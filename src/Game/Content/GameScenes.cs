@@ -1,0 +1,16 @@
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.Content;
+
+/// <summary>The game's scenes in build order; the first one is the boot scene.</summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+
+    /// <summary>Registers the game's scenes; returns the name of the scene the app starts in.</summary>
+    public static string Register(SceneManager scenes)
+    {
+        scenes.Register(Splash, static _ => { });
+        return Splash;
+    }
+}
