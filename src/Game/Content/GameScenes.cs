@@ -6,11 +6,15 @@ namespace ZombieHunt.Game.Content;
 public static class GameScenes
 {
     public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
+    public const string Gameplay = "Gameplay";
 
     /// <summary>Registers the game's scenes; returns the name of the scene the app starts in.</summary>
     public static string Register(SceneManager scenes)
     {
-        scenes.Register(Splash, static _ => { });
+        scenes.Register(Splash, SplashScene.Build);
+        scenes.Register(MainMenu, MainMenuScene.Build);
+        scenes.Register(Gameplay, GameplayScene.Build);
         return Splash;
     }
 }
