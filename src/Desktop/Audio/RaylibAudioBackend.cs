@@ -20,6 +20,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     /// <summary>Opens the default audio device; null (after one warning line) when there is none.</summary>
     public static RaylibAudioBackend? Open(TextWriter warnings)
     {
+        AlsaMessages.Silence();
         Raylib.InitAudioDevice();
         if (!Raylib.IsAudioDeviceReady())
         {

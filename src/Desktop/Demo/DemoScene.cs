@@ -132,24 +132,32 @@ public static class DemoScene
         house.Transform.Position = at;
         Part(engine, house, "Walls", PrimitiveShape.Box, wall, new Vector3(0f, size.Y / 2f, 0f), size);
         Part(engine, house, "Roof", PrimitiveShape.Box, roof, new Vector3(0f, size.Y + 0.2f, 0f), new Vector3(size.X + 0.6f, 0.4f, size.Z + 0.6f));
-        // Windows on the side facing the street, a door at the bottom.
+        // Windows on the side facing the street and on the front, a door on the street side.
         var facing = at.X < 0 ? 1f : -1f;
-        var faceX = facing * (size.X / 2f + 0.03f);
+        AddFacade(engine, house, size, alongZ: true, facing * (size.X / 2f + 0.03f), withDoor: true);
+        AddFacade(engine, house, size, alongZ: false, -(size.Z / 2f + 0.03f), withDoor: false);
+    }
+
+    /// <summary>Rows of windows on one wall: the wall at <paramref name="offset"/> along X (<paramref name="alongZ"/>) or along Z.</summary>
+    private static void AddFacade(Engine engine, GameObject house, Vector3 size, bool alongZ, float offset, bool withDoor)
+    {
         var glass = Color.FromRgb(0x2E3F55);
+        var length = alongZ ? size.Z : size.X;
         var floors = Math.Max(1, (int)(size.Y / 2.6f));
-        var columns = Math.Max(2, (int)(size.Z / 2.2f));
+        var columns = Math.Max(2, (int)(length / 2.2f));
         for (var floor = 0; floor < floors; floor++)
         {
             for (var c = 0; c < columns; c++)
             {
-                var z = (c + 0.5f) * size.Z / columns - size.Z / 2f;
-                if (floor == 0 && c == columns / 2)
-                {
-                    Part(engine, house, "Door", PrimitiveShape.Box, Color.FromRgb(0x5A3A22), new Vector3(faceX, 1.1f, z), new Vector3(0.08f, 2.2f, 1.1f)).GetComponent<MeshRenderer>()!.CastShadows = false;
-                    continue;
-                }
-                var y = 1.5f + floor * 2.6f;
-                Part(engine, house, "Window", PrimitiveShape.Box, glass, new Vector3(faceX, y, z), new Vector3(0.08f, 1.1f, 0.9f)).GetComponent<MeshRenderer>()!.CastShadows = false;
+                var along = (c + 0.5f) * length / columns - length / 2f;
+                var door = withDoor && floor == 0 && c == columns / 2;
+                var y = door ? 1.1f : 1.5f + floor * 2.6f;
+                var height = door ? 2.2f : 1.1f;
+                var width = door ? 1.1f : 0.9f;
+                var position = alongZ ? new Vector3(offset, y, along) : new Vector3(along, y, offset);
+                var scale = alongZ ? new Vector3(0.08f, height, width) : new Vector3(width, height, 0.08f);
+                var part = Part(engine, house, door ? "Door" : "Window", PrimitiveShape.Box, door ? Color.FromRgb(0x5A3A22) : glass, position, scale);
+                part.GetComponent<MeshRenderer>()!.CastShadows = false;
             }
         }
     }
