@@ -91,7 +91,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             : Vector4.Zero;
         var fogRange = new Vector2(settings.FogStartDistance, settings.FogEndDistance);
         SetLight(world.MainLight);
-        shaders.Lit.SetCameraAndFog(eye, fog, fogRange);
+        var forward = Vector3.Normalize(camera.Transform.Forward);
+        shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
 
         Begin3D(camera, w, h);
         DrawCalls = 0;
@@ -99,7 +100,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawBatches(translucent: false);
         if (shadowsOn && shadows.Count > 0)
         {
-            shaders.Blob.SetCameraAndFog(eye, fog, fogRange);
+            shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
             var softEdge = quality.Shadows == ShadowQuality.HardOnly ? 0.8f : 0.35f;
             Raylib.SetShaderValue(shaders.Blob.Shader, shaders.ShadowShape, new Vector3(0.45f, softEdge, quality.ShadowDistance), ShaderUniformDataType.Vec3);
             Rlgl.DisableDepthMask();
@@ -169,7 +170,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             batch = new InstanceBatch(shape, color);
             batchByKey.Add(key, batch);
-            batches.Add(batch);
+            // Planes (the ground) go last, so that what stands on them hides their pixels before they are shaded.
+            var at = shape == PrimitiveShape.Plane ? batches.Count : batches.FindIndex(b => b.Shape == PrimitiveShape.Plane);
+            batches.Insert(at < 0 ? batches.Count : at, batch);
         }
         return batch;
     }
