@@ -32,10 +32,18 @@ public static class OverlayLayout
             w *= fit;
         }
         h *= fit;
-        var column = (int)position % 3;
-        var row = (int)position / 3;
-        var x = column switch { 0 => 0f, 1 => (width - w) / 2f, _ => width - w };
-        var y = row switch { 0 => 0f, 1 => (height - h) / 2f, _ => height - h };
+        var x = position switch
+        {
+            AdPosition.TopLeft or AdPosition.CenterLeft or AdPosition.BottomLeft => 0f,
+            AdPosition.TopRight or AdPosition.CenterRight or AdPosition.BottomRight => width - w,
+            _ => (width - w) / 2f,
+        };
+        var y = position switch
+        {
+            AdPosition.TopLeft or AdPosition.TopCenter or AdPosition.TopRight => 0f,
+            AdPosition.BottomLeft or AdPosition.BottomCenter or AdPosition.BottomRight => height - h,
+            _ => (height - h) / 2f,
+        };
         return new UiRect(MathF.Round(x), MathF.Round(y), MathF.Round(w), MathF.Round(h));
     }
 
