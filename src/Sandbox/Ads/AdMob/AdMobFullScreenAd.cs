@@ -123,7 +123,8 @@ internal abstract class AdMobFullScreenAd : IFullScreenAd
         if (refusal is not null)
         {
             Client.Log.Info($"{Label} ad unit {UnitId} failed to show: {refusal.GetMessage()}");
-            Raise("failed to show", () => OnAdFullScreenContentFailed?.Invoke(refusal));
+            // The answer to a show call reaches its handlers even when the ad was destroyed before it.
+            Raise("failed to show", () => OnAdFullScreenContentFailed?.Invoke(refusal), evenWhenDestroyed: true);
             return;
         }
         TestFullScreenAdView? view = null;
@@ -177,15 +178,15 @@ internal abstract class AdMobFullScreenAd : IFullScreenAd
         Raise("closed", () => OnAdFullScreenContentClosed?.Invoke());
     }
 
-    private void Raise(string what, Action raise)
+    private void Raise(string what, Action raise, bool evenWhenDestroyed = false)
     {
-        if (Volatile.Read(ref destroyed))
+        if (!evenWhenDestroyed && Volatile.Read(ref destroyed))
         {
             return;
         }
         Client.Deliver($"the {Label} {what} event", () =>
         {
-            if (!Volatile.Read(ref destroyed))
+            if (evenWhenDestroyed || !Volatile.Read(ref destroyed))
             {
                 raise();
             }
