@@ -60,6 +60,13 @@ internal sealed class ServiceFixture : IDisposable
 
     public void WaitFor(Task task) => RunUntil(() => task.IsCompleted);
 
+    /// <summary>Runs frames until the task has finished and returns its result.</summary>
+    public T ResultOf<T>(Task<T> task)
+    {
+        WaitFor(task);
+        return task.Result;
+    }
+
     public IReadOnlyList<RecordedEvent> Recorded(string? service = null)
     {
         Assert.True(Sandbox.Flush(TimeSpan.FromSeconds(10)));
