@@ -100,4 +100,20 @@ public static class ProfileCheck
             throw new ProfileException($"profile member \"{member}\" has Min {min} above Max {max}");
         }
     }
+
+    public static void Defined<TEnum>(TEnum value, string member) where TEnum : struct, Enum
+    {
+        if (!Enum.IsDefined(value))
+        {
+            throw new ProfileException($"profile member \"{member}\" must be one of {string.Join(", ", Enum.GetNames<TEnum>())}, not {value}");
+        }
+    }
+
+    public static void NotBlankWhenSet(string? value, string member)
+    {
+        if (value is not null && string.IsNullOrWhiteSpace(value))
+        {
+            throw new ProfileException($"profile member \"{member}\" must be a message or absent, not blank");
+        }
+    }
 }
