@@ -58,8 +58,9 @@ public sealed class SandboxConsentService : IConsentService
                 onConsentInfoUpdated(new FormError(InternetError, "Error making request: the device is offline."));
                 return;
             }
-            if (profile.UpdateError is { } message)
+            if (!string.IsNullOrWhiteSpace(profile.UpdateError))
             {
+                var message = profile.UpdateError;
                 engine.Log.Info($"Sandbox consent: information update failed ({message})");
                 onConsentInfoUpdated(new FormError(InternalError, message));
                 return;
@@ -88,8 +89,9 @@ public sealed class SandboxConsentService : IConsentService
         }
         engine.Timers.After(profile.FormLoadLatency, () =>
         {
-            if (profile.FormError is { } message)
+            if (!string.IsNullOrWhiteSpace(profile.FormError))
             {
+                var message = profile.FormError;
                 engine.Log.Info($"Sandbox consent: the form failed to load ({message})");
                 onFormClosed(new FormError(InternalError, message));
                 return;

@@ -9,14 +9,14 @@ public sealed class ConsentProfile
     /// <summary>Seconds before the consent information update answers.</summary>
     public double UpdateLatency = 0.8;
 
-    /// <summary>When set, the information update fails with this message.</summary>
-    public string? UpdateError;
+    /// <summary>When not empty, the information update fails with this message.</summary>
+    public string UpdateError = string.Empty;
 
     /// <summary>Seconds the form takes to load before it appears.</summary>
     public double FormLoadLatency = 0.3;
 
-    /// <summary>When set, loading the form fails with this message.</summary>
-    public string? FormError;
+    /// <summary>When not empty, loading the form fails with this message.</summary>
+    public string FormError = string.Empty;
 
     /// <summary>Whether ads may be requested after the user declines (the real service allows them, unpersonalised).</summary>
     public bool AdsAllowedAfterDecline = true;
@@ -25,7 +25,5 @@ public sealed class ConsentProfile
     {
         ProfileCheck.NotNegative(UpdateLatency, "Services.Consent." + nameof(UpdateLatency));
         ProfileCheck.NotNegative(FormLoadLatency, "Services.Consent." + nameof(FormLoadLatency));
-        ProfileCheck.NotBlankWhenSet(UpdateError, "Services.Consent." + nameof(UpdateError));
-        ProfileCheck.NotBlankWhenSet(FormError, "Services.Consent." + nameof(FormError));
     }
 }

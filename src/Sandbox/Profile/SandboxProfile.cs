@@ -108,12 +108,4 @@ public static class ProfileCheck
             throw new ProfileException($"profile member \"{member}\" must be one of {string.Join(", ", Enum.GetNames<TEnum>())}, not {value}");
         }
     }
-
-    public static void NotBlankWhenSet(string? value, string member)
-    {
-        if (value is not null && string.IsNullOrWhiteSpace(value))
-        {
-            throw new ProfileException($"profile member \"{member}\" must be a message or absent, not blank");
-        }
-    }
 }
