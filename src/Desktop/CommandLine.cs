@@ -1,11 +1,166 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Globalization;
+using ZombieHunt.Desktop.Headless;
+using ZombieHunt.Desktop.Hosting;
+using ZombieHunt.Desktop.Window;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Headless;
+using ZombieHunt.Sandbox.Profile;
+
 namespace ZombieHunt.Desktop;
 
-/// <summary>The command line of zombiehunt (being built).</summary>
+/// <summary>
+/// zombiehunt: plays the game in a window, or runs it headless on a fixed step for tests and QA.
+/// </summary>
 public static class CommandLine
 {
-    public static int Run(string[] args)
+    public const int ExitUsage = 2;
+
+    public static int Run(string[] args) => Build(Console.Out, Console.Error).Parse(args).Invoke(new InvocationConfiguration
     {
-        Console.Error.WriteLine("zombiehunt: not ready yet");
-        return 2;
+        Output = Console.Out,
+        Error = Console.Error,
+    });
+
+    internal static RootCommand Build(TextWriter output, TextWriter error)
+    {
+        var headless = new Option<bool>("--headless") { Description = "Run without a window on a fixed frame step (tests and QA)." };
+        var seconds = new Option<double?>("--seconds") { Description = $"Headless: simulated seconds to run unless the game quits first (default {HeadlessOptions.DefaultSeconds})." };
+        var seed = new Option<int?>("--seed") { Description = "Seed of every random stream (headless default 1)." };
+        var clock = new Option<string?>("--clock") { Description = "Headless: the local date and time at launch, e.g. 2026-12-24T10:00:00." };
+        var outDir = new Option<string?>("--out") { Description = "Headless: folder that receives player.log, events.jsonl, prefs.json and summary.json." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (progress, logs, analytics.db); default $XDG_DATA_HOME/zombie-hunt." };
+        var profile = new Option<string?>("--profile") { Description = "Sandbox profile (JSON) saying how the stand-in services behave." };
+        var scenario = new Option<string?>("--scenario") { Description = "Headless: a JSON list of timed steps to play." };
+        var width = new Option<string?>("--width") { Description = "Window width in pixels (default 1280)." };
+        var height = new Option<string?>("--height") { Description = "Window height in pixels (default 720)." };
+        var fullScreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
+        var screenshotAfter = new Option<double?>("--screenshot-after") { Description = "Write a screenshot after this many seconds and quit (needs --screenshot)." };
+        var screenshot = new Option<string?>("--screenshot") { Description = "PNG file for --screenshot-after." };
+        var demo = new Option<bool>("--demo") { Description = "Open the window's demo scene instead of the game." };
+
+        var root = new RootCommand("Zombie Hunt: a first-person zombie shooter, with its monetization and analytics SDK running on sandbox services.")
+        {
+            headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo,
+        };
+        root.SetAction(parse =>
+        {
+            try
+            {
+                var host = new HostOptions
+                {
+                    DataDirectory = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataFolder.Default(),
+                    Seed = parse.GetValue(seed),
+                    Clock = parse.GetValue(clock) is { } c ? EngineOptions.ParseClock(c) : null,
+                    ProfilePath = parse.GetValue(profile),
+                    Headless = parse.GetValue(headless),
+                    OutDirectory = parse.GetValue(outDir),
+                    Demo = parse.GetValue(demo),
+                };
+                if (host.Headless)
+                {
+                    var run = new HeadlessOptions
+                    {
+                        Seconds = parse.GetValue(seconds) ?? HeadlessOptions.DefaultSeconds,
+                        ScenarioPath = parse.GetValue(scenario),
+                        OutDirectory = host.OutDirectory,
+                    };
+                    if (run.Seconds <= 0 || double.IsNaN(run.Seconds))
+                    {
+                        throw new UsageException($"--seconds must be more than 0, not {run.Seconds.ToString(CultureInfo.InvariantCulture)}");
+                    }
+                    return RunHeadless(host, run, error);
+                }
+                var window = new WindowOptions
+                {
+                    Width = WindowSize.Parse("--width", parse.GetValue(width), 1280),
+                    Height = WindowSize.Parse("--height", parse.GetValue(height), 720),
+                    FullScreen = parse.GetValue(fullScreen),
+                    ScreenshotAfterSeconds = parse.GetValue(screenshotAfter),
+                    ScreenshotPath = parse.GetValue(screenshot),
+                };
+                if (window.ScreenshotAfterSeconds is not null != window.ScreenshotPath is not null)
+                {
+                    throw new UsageException("--screenshot-after and --screenshot go together");
+                }
+                return WindowMode.Run(host, window, error);
+            }
+            catch (UsageException ex)
+            {
+                error.WriteLine($"zombiehunt: {ex.Message}");
+                return ExitUsage;
+            }
+            catch (FormatException ex)
+            {
+                error.WriteLine($"zombiehunt: {ex.Message}");
+                return ExitUsage;
+            }
+            catch (ProfileException ex)
+            {
+                error.WriteLine($"zombiehunt: {ex.Message}");
+                return ExitUsage;
+            }
+        });
+        return root;
+    }
+
+    private static int RunHeadless(HostOptions options, HeadlessOptions run, TextWriter error)
+    {
+        // The scenario is read and checked against the known steps before anything runs.
+        var text = run.ScenarioPath is { } path ? ReadScenario(path) : null;
+        using var host = GameHost.Create(options, console: null);
+        Scenario scenario;
+        try
+        {
+            scenario = text is null ? Scenario.Empty : Scenario.Parse(text, host.ScenarioActions!);
+        }
+        catch (ScenarioException ex)
+        {
+            error.WriteLine($"zombiehunt: {run.ScenarioPath}: {ex.Message}");
+            return HeadlessRunner.ExitScenarioFailed;
+        }
+        return HeadlessRunner.Run(host, run, scenario, error);
+    }
+
+    private static string ReadScenario(string path)
+    {
+        try
+        {
+            return File.ReadAllText(path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw new UsageException($"cannot read the scenario {path}: {ex.Message}");
+        }
+    }
+}
+
+/// <summary>A command line that cannot be run as given.</summary>
+internal sealed class UsageException : Exception
+{
+    public UsageException(string message)
+        : base(message)
+    {
+    }
+}
+
+/// <summary>Reads a window dimension from the command line.</summary>
+internal static class WindowSize
+{
+    public const int Min = 320;
+    public const int Max = 7680;
+
+    public static int Parse(string option, string? text, int fallback)
+    {
+        if (text is null)
+        {
+            return fallback;
+        }
+        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < Min || value > Max)
+        {
+            throw new UsageException($"{option} must be a whole number from {Min} to {Max}, not '{text}'");
+        }
+        return value;
     }
 }

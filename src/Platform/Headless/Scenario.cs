@@ -85,7 +85,8 @@ public sealed class ScenarioPlayer
     /// <summary>Runs every step due at <paramref name="now"/> seconds of unscaled time; a failure names the step.</summary>
     public void RunDue(Engine engine, double now)
     {
-        while (next < scenario.Steps.Count && scenario.Steps[next].At <= now + 1e-9)
+        // Once the app is quitting, later steps are not reached.
+        while (next < scenario.Steps.Count && scenario.Steps[next].At <= now + 1e-9 && !engine.Application.IsQuitRequested)
         {
             var step = scenario.Steps[next++];
             actions.TryGet(step.Action, out var definition);

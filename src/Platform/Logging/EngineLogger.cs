@@ -35,6 +35,7 @@ public sealed class EngineLogger : IDisposable
     private readonly Func<double> secondsSinceLaunch;
     private readonly Queue<LogLine> recent = new();
     private TextWriter? file;
+    private readonly List<TextWriter> mirrors = new();
     private readonly TextWriter? console;
 
     public EngineLogger(Func<double> secondsSinceLaunch, TextWriter? console)
@@ -65,6 +66,23 @@ public sealed class EngineLogger : IDisposable
         }
     }
 
+    /// <summary>Writes every later line to this writer too, in the same order as the log file.</summary>
+    public void AddMirror(TextWriter writer)
+    {
+        lock (gate)
+        {
+            mirrors.Add(writer);
+        }
+    }
+
+    public void RemoveMirror(TextWriter writer)
+    {
+        lock (gate)
+        {
+            mirrors.Remove(writer);
+        }
+    }
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -88,6 +106,10 @@ public sealed class EngineLogger : IDisposable
             var text = line.ToString();
             console?.WriteLine(text);
             file?.WriteLine(text);
+            foreach (var mirror in mirrors)
+            {
+                mirror.WriteLine(text);
+            }
             handlers = LineWritten;
         }
         handlers?.Invoke(line);

@@ -92,7 +92,7 @@ public sealed class GameObject
         {
             throw new InvalidOperationException($"cannot add a component to the destroyed object '{name}'");
         }
-        if (component.GameObject is not null)
+        if (component.IsAttached)
         {
             throw new InvalidOperationException($"the {component.GetType().Name} already belongs to '{component.GameObject.Name}'");
         }

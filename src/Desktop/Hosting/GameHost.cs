@@ -1,0 +1,91 @@
+using ZombieHunt.Game.Content;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Clients;
+using ZombieHunt.Platform.Headless;
+using ZombieHunt.Sandbox;
+using ZombieHunt.Sandbox.Profile;
+
+namespace ZombieHunt.Desktop.Hosting;
+
+/// <summary>
+/// The composition root: builds the engine, installs the sandbox stand-ins of every outside service from the
+/// profile, registers the scenes and loads the first one. The window and headless runners drive what it builds.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly List<IDisposable> owned = new();
+
+    private GameHost(Engine engine, SandboxProfile profile, ScenarioActions? actions)
+    {
+        Engine = engine;
+        Profile = profile;
+        ScenarioActions = actions;
+    }
+
+    public Engine Engine { get; }
+
+    public SandboxProfile Profile { get; }
+
+    public ScenarioActions? ScenarioActions { get; }
+
+    /// <summary>Builds the engine and everything around it; a bad profile raises a <see cref="ProfileException"/>.</summary>
+    public static GameHost Create(HostOptions options, TextWriter? console)
+    {
+        var profile = options.ProfilePath is { } path ? SandboxProfile.Load(path) : SandboxProfile.Default();
+        var engine = new Engine(new EngineOptions
+        {
+            DataDirectory = options.DataDirectory,
+            Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount),
+            ClockStart = options.Clock,
+            SimulatedClock = options.Headless,
+            Console = console,
+            Headless = options.Headless,
+        });
+        ScenarioActions? actions = null;
+        if (options.Headless)
+        {
+            actions = new ScenarioActions();
+            CoreSteps.Register(actions);
+        }
+        var host = new GameHost(engine, profile, actions);
+        host.Install(options);
+        return host;
+    }
+
+    private void Install(HostOptions options)
+    {
+        Engine.Application.Reachability = new SwitchableReachability(Profile.Internet);
+        if (options.Headless)
+        {
+            Engine.Overlay.AutoCloseFullScreenAfter = Profile.AutoCloseAdsAfter > 0 ? Profile.AutoCloseAdsAfter : null;
+            Engine.Overlay.AutoAnswerDialogsAfter = Profile.AutoAnswerDialogsAfter > 0 ? Profile.AutoAnswerDialogsAfter : null;
+            Engine.Application.UrlOpener = new LoggedUrlOpener(Engine.Log);
+        }
+        else
+        {
+            Engine.Application.UrlOpener = new DesktopUrlOpener();
+        }
+        var context = new SandboxContext(Engine, Profile, options.Headless, ScenarioActions, options.OutDirectory);
+        SandboxInstallation.InstallAll(context, owned);
+        var first = GameScenes.Register(Engine.Scenes);
+        Engine.Log.Info($"Zombie Hunt starting ({(options.Headless ? "headless" : "window")}, seed {Engine.Options.Seed})");
+        Engine.Scenes.LoadFirstScene(first);
+    }
+
+    public void Dispose()
+    {
+        Engine.Shutdown();
+        for (var i = owned.Count - 1; i >= 0; i--)
+        {
+            try
+            {
+                owned[i].Dispose();
+            }
+            catch (Exception ex)
+            {
+                Engine.Log.Exception(ex, "while closing a service");
+            }
+        }
+        Engine.Dispose();
+    }
+}

@@ -1,0 +1,20 @@
+namespace ZombieHunt.Desktop.Hosting;
+
+/// <summary>What every run of the program shares, window or headless.</summary>
+public sealed record HostOptions
+{
+    public string DataDirectory { get; init; } = Platform.DataFolder.Default();
+
+    public int? Seed { get; init; }
+
+    public DateTime? Clock { get; init; }
+
+    public string? ProfilePath { get; init; }
+
+    public bool Headless { get; init; }
+
+    public string? OutDirectory { get; init; }
+
+    /// <summary>Start in the window's demo scene instead of the game (window only).</summary>
+    public bool Demo { get; init; }
+}

@@ -1,0 +1,20 @@
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.Content;
+
+/// <summary>The game's scenes in build order; the first one is the boot scene.</summary>
+public static class GameScenes
+{
+    public const string Splash = "Splash";
+    public const string MainMenu = "MainMenu";
+    public const string Gameplay = "Gameplay";
+
+    /// <summary>Registers the game's scenes; returns the name of the scene the app starts in.</summary>
+    public static string Register(SceneManager scenes)
+    {
+        scenes.Register(Splash, SplashScene.Build);
+        scenes.Register(MainMenu, MainMenuScene.Build);
+        scenes.Register(Gameplay, GameplayScene.Build);
+        return Splash;
+    }
+}

@@ -1,0 +1,11 @@
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.Content;
+
+/// <summary>The MainMenu scene's objects.</summary>
+public static class MainMenuScene
+{
+    public static void Build(Scene scene)
+    {
+    }
+}
