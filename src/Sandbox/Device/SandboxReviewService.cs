@@ -84,13 +84,13 @@ public sealed class SandboxReviewService : IInAppReviewService
 
         private OverlayDialog Sheet(PlayOperation<VoidResult, ReviewErrorCode> operation)
         {
-            var buttons = new List<DialogButton>();
+            // "Not now" comes first: a headless run that leaves the sheet alone takes the first button.
+            var buttons = new List<DialogButton> { new(NotNowButton, () => Rated(0, operation)) };
             for (var stars = 1; stars <= 5; stars++)
             {
                 var given = stars;
                 buttons.Add(new DialogButton(stars == 1 ? "1 star" : $"{stars} stars", () => Rated(given, operation)));
             }
-            buttons.Add(new DialogButton(NotNowButton, () => Rated(0, operation)));
             return new OverlayDialog
             {
                 Kind = DialogKind,

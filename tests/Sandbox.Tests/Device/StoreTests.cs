@@ -41,7 +41,7 @@ public sealed class StoreTests
         f.Frame();
         var sheet = Assert.Single(f.Engine.Overlay.Dialogs);
         Assert.Equal((SandboxReviewService.DialogKind, DialogStyle.Sheet), (sheet.Kind, sheet.Style));
-        Assert.Equal(new[] { "1 star", "2 stars", "3 stars", "4 stars", "5 stars", "Not now" }, sheet.Buttons.Select(b => b.Label));
+        Assert.Equal(new[] { "Not now", "1 star", "2 stars", "3 stars", "4 stars", "5 stars" }, sheet.Buttons.Select(b => b.Label));
         Assert.False(launch.IsDone);
         f.Engine.Overlay.Answer(sheet, "4 stars");
         Assert.True(launch.IsSuccessful);
