@@ -125,11 +125,18 @@ public sealed class SandboxConsentService : IConsentService
     {
         ConsentStatus = ConsentStatus.Unknown;
         Consented = null;
-        if (path is not null && File.Exists(path))
+        try
         {
-            File.Delete(path);
+            if (path is not null && File.Exists(path))
+            {
+                File.Delete(path);
+            }
+            engine.Log.Info("Sandbox consent: reset");
         }
-        engine.Log.Info("Sandbox consent: reset");
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning($"Sandbox consent: reset for this launch only; {path} could not be deleted: {ex.Message}");
+        }
     }
 
     private void Answer(bool consented, Action<FormError?> onFormClosed)
