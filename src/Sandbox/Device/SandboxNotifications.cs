@@ -52,7 +52,8 @@ public sealed class SandboxNotifications : ILocalNotifications
         {
             Kind = DialogKind,
             Style = DialogStyle.Prompt,
-            Title = permission == PostNotifications ? "Allow Zombie Hunt to send you notifications?" : $"Allow Zombie Hunt {permission}?",
+            Title = permission == PostNotifications ? "Allow notifications" : "Allow a permission",
+            Message = permission == PostNotifications ? "Allow Zombie Hunt to send you notifications?" : $"Allow Zombie Hunt the permission {permission}?",
             Buttons = new[]
             {
                 new DialogButton(AllowButton, () => Record(permission, true, answered)),
