@@ -47,6 +47,7 @@ public sealed class SandboxConsentService : IConsentService
 
     public void Update(ConsentRequestParameters request, Action<FormError?> onConsentInfoUpdated)
     {
+        engine.EnsureMainThread("The consent service");
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onConsentInfoUpdated);
         var underAge = request.TagForUnderAgeOfConsent;
@@ -76,6 +77,7 @@ public sealed class SandboxConsentService : IConsentService
 
     public void LoadAndShowConsentFormIfRequired(Action<FormError?> onFormClosed)
     {
+        engine.EnsureMainThread("The consent form");
         ArgumentNullException.ThrowIfNull(onFormClosed);
         if (OpenForm is not null)
         {

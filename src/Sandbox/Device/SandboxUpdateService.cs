@@ -61,6 +61,7 @@ public sealed class SandboxUpdateService : IInAppUpdateService
 
         public PlayOperation<AppUpdateInfo, AppUpdateErrorCode> GetAppUpdateInfo()
         {
+            Engine.EnsureMainThread("The in-app update client");
             var operation = new PlayOperation<AppUpdateInfo, AppUpdateErrorCode>();
             Engine.Timers.After(Profile.UpdateInfoLatency, () =>
             {
@@ -78,6 +79,7 @@ public sealed class SandboxUpdateService : IInAppUpdateService
 
         public PlayOperation<AppUpdateStatus, AppUpdateErrorCode> StartUpdate(AppUpdateInfo info, AppUpdateOptions options)
         {
+            Engine.EnsureMainThread("The in-app update client");
             ArgumentNullException.ThrowIfNull(info);
             ArgumentNullException.ThrowIfNull(options);
             var operation = new PlayOperation<AppUpdateStatus, AppUpdateErrorCode>();
@@ -115,6 +117,7 @@ public sealed class SandboxUpdateService : IInAppUpdateService
 
         public PlayOperation<VoidResult, AppUpdateErrorCode> CompleteUpdate()
         {
+            Engine.EnsureMainThread("The in-app update client");
             var operation = new PlayOperation<VoidResult, AppUpdateErrorCode>();
             Engine.Timers.After(0, () =>
             {
