@@ -49,7 +49,7 @@ public static class DemoScene
         AddCrate(engine, new Vector3(0f, 1.6f, 1f));
         AddBoxField(engine, extraBoxes);
 
-        // UI of the demo (panel, button, frame-rate label): DemoUi.Build(engine);
+        DemoUi.Build(engine);
     }
 
     /// <summary>Centres of the benchmark's boxes: a grid on the ground beyond the street, each 0.8 on a side.</summary>
