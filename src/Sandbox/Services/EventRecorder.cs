@@ -154,7 +154,7 @@ public sealed class EventRecorder : IDisposable
         {
             while (batch.Count < MaxBatch && reader.TryRead(out var e))
             {
-                batch.Add(new EncodedEvent(++nextId, e, EventJson.Stored(e.Parameters)));
+                batch.Add(new EncodedEvent(++nextId, e));
             }
             WriteBatch(batch);
             batch.Clear();
