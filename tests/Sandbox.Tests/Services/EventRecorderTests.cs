@@ -103,7 +103,7 @@ public class EventRecorderTests
                 byteBrew.Initialize();
                 for (var frame = 0; frame < 240; frame++)
                 {
-                    fixture.Engine.RunFrame(ServiceFixture.Step);
+                    fixture.Frame();
                     if (frame % 30 == 0)
                     {
                         analytics.LogEvent("tick", "frame", frame);
