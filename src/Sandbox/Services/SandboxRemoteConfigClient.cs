@@ -253,7 +253,7 @@ public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
 
     public void Dispose()
     {
+        // Cancelled, not disposed: a timer of a fetch in flight may still read its token.
         disposal.Cancel();
-        disposal.Dispose();
     }
 }

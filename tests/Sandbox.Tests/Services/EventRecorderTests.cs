@@ -150,6 +150,17 @@ public class EventRecorderTests
     }
 
     [Fact]
+    public void A_database_that_cannot_be_opened_leaves_the_recording_in_memory_with_an_error()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(SqliteEventStore.FileName));
+        using var fixture = ServiceFixture.WithData(folder.Path);
+        fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("kept");
+        Assert.Contains(fixture.LogMessages, m => m.StartsWith("Cannot open analytics.db in", StringComparison.Ordinal));
+        Assert.Equal("kept", Assert.Single(fixture.Sandbox.Recorder.InMemory()).Event.Name);
+    }
+
+    [Fact]
     public void Without_a_data_folder_the_recording_stays_in_memory()
     {
         using var fixture = ServiceFixture.InMemory();
