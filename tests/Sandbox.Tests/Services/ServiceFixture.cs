@@ -80,9 +80,9 @@ internal sealed class ServiceFixture : IDisposable
     public IReadOnlyList<RecordedEvent> Recorded(string? service = null)
     {
         Assert.True(Sandbox.Flush(TimeSpan.FromSeconds(10)));
-        var all = Sandbox.Recorder.DatabasePath is null
+        var all = Sandbox.Recorder.DatabasePath is not { } database
             ? Sandbox.Recorder.InMemory().Select(e => e.Event).ToList()
-            : EventQuery.Read(Path.Combine(DataDirectory, SqliteEventStore.FileName)).Select(e => new RecordedEvent(e.Service, e.Name, e.Parameters, e.Seconds, e.TimeUtc)).ToList();
+            : EventQuery.Read(database).Select(e => new RecordedEvent(e.Service, e.Name, e.Parameters, e.Seconds, e.TimeUtc)).ToList();
         return service is null ? all : all.Where(e => e.Service == service).ToList();
     }
 
