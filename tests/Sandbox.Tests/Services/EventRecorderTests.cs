@@ -157,7 +157,7 @@ public class EventRecorderTests
         using var fixture = ServiceFixture.WithData(folder.Path);
         fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("kept");
         Assert.Contains(fixture.LogMessages, m => m.StartsWith("Cannot open analytics.db in", StringComparison.Ordinal));
-        Assert.Equal("kept", Assert.Single(fixture.Sandbox.Recorder.InMemory()).Event.Name);
+        Assert.Equal("kept", Assert.Single(fixture.Recorded()).Name);
     }
 
     [Fact]
