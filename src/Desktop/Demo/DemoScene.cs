@@ -49,7 +49,7 @@ public static class DemoScene
         AddCrate(engine, new Vector3(0f, 1.6f, 1f));
         AddBoxField(engine, extraBoxes);
 
-        // UI of the demo (panel, button, frame-rate label): DemoUi.Build(engine);
+        DemoUi.Build(engine);
     }
 
     /// <summary>The demo's camera and sun over the field of boxes alone: what the benchmark's plain raylib loop draws.</summary>

@@ -174,6 +174,8 @@ internal sealed class GameWindow : IDisposable
     {
         try
         {
+            // The 2D layers are still in raylib's batch until the frame ends: draw them before reading the pixels.
+            Rlgl.DrawRenderBatchActive();
             Screenshots.Capture(path);
             engine.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
             return true;
