@@ -267,6 +267,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // Stretching filters across the edge; wrapping would bleed the opposite edge into it.
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         hasTarget = true;
     }
 
