@@ -293,8 +293,7 @@ public sealed partial class Vantrel
             }
             if (entry.RVInter.Network == 2)
             {
-                // needs AdmobRVInter.Instance.showAdmobRVInter(placement, completed, failed) from sdk-boot
-                if (!ShowAdmobRVInter(placeHolderName, rewardedAdCompleted, rewardedFailedCallback))
+                if (!AdmobRVInter.Instance!.showAdmobRVInter(placeHolderName, rewardedAdCompleted, rewardedFailedCallback))
                 {
                     _ShowAndroidToastMessage(RewardedUnavailableCapitalToast);
                 }
@@ -316,10 +315,7 @@ public sealed partial class Vantrel
     public bool isRewardedVideoAvailable(Placeholders placeholder, bool loadNewInter) =>
         RVManager.Instance!.isRewardedVideoAdAvailable(placeholder, loadNewInter);
 
-    // needs AdmobRVInter.Instance.isRewardedIntertitialAvailable() from sdk-boot
-    public bool isRewardedInterestitialAvailble() => false;
-
-    private bool ShowAdmobRVInter(Placeholders placeHolderName, Action? rewardedAdCompleted, Action? rewardedFailedCallback) => false;
+    public bool isRewardedInterestitialAvailble() => AdmobRVInter.Instance!.isRewardedIntertitialAvailable();
 
     public bool canShowDoubleBanners() => DoubleBannerAds;
 
