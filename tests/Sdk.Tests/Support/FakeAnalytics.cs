@@ -4,7 +4,7 @@ using ZombieHunt.Platform.Clients;
 namespace ZombieHunt.Sdk.Tests.Support;
 
 /// <summary>Records every event handed to the analytics client, with its parameters as "name=type:value" texts.</summary>
-internal sealed class FakeAnalytics : IAnalyticsClient
+public sealed class FakeAnalytics : IAnalyticsClient
 {
     public readonly List<(string Name, IReadOnlyList<Parameter> Parameters)> Events = new();
 

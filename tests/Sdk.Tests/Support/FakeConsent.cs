@@ -3,7 +3,7 @@ using ZombieHunt.Platform.Clients;
 namespace ZombieHunt.Sdk.Tests.Support;
 
 /// <summary>A consent service that answers when the test says so.</summary>
-internal sealed class FakeConsent : IConsentService
+public sealed class FakeConsent : IConsentService
 {
     public Action<FormError?>? PendingUpdate;
     public Action<FormError?>? PendingForm;

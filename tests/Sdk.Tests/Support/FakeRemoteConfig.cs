@@ -3,7 +3,7 @@ using ZombieHunt.Platform.Clients;
 namespace ZombieHunt.Sdk.Tests.Support;
 
 /// <summary>Remote configuration whose answers are set by the test; every task is already finished.</summary>
-internal sealed class FakeRemoteConfig : IRemoteConfigClient
+public sealed class FakeRemoteConfig : IRemoteConfigClient
 {
     public DependencyStatus Status = DependencyStatus.Available;
     public readonly Dictionary<string, string> Remote = new();

@@ -11,7 +11,7 @@ namespace ZombieHunt.Sdk.Tests.Support;
 /// An engine on simulated time with fake outside services, a Splash scene carrying the SDK object and an empty
 /// MainMenu scene. The process-wide SDK singletons start fresh for each bed.
 /// </summary>
-internal sealed class SdkBed : IDisposable
+public sealed class SdkBed : IDisposable
 {
     public const double Step = 1.0 / 60.0;
     public static readonly DateTime DefaultClock = new(2026, 12, 24, 10, 0, 0, DateTimeKind.Local);
