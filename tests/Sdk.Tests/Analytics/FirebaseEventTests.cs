@@ -317,6 +317,25 @@ public class FirebaseEventTests
         Assert.Same(sink, ByteBrewHelper.Instance);
     }
 
+    [Theory]
+    [InlineData(true, true, false, false, true)]
+    [InlineData(false, true, false, false, false)]
+    [InlineData(true, false, false, false, false)]
+    [InlineData(true, true, true, false, false)]
+    [InlineData(true, true, true, true, true)]
+    public void SinksAreReadyWhenAppsFlyerIsAttributedAndByteBrewIsOffOrInitialised(bool appsFlyerOn, bool attributed, bool byteBrewOn, bool byteBrewInitialised, bool ready)
+    {
+        using var bed = ReadyBed(sdk =>
+        {
+            sdk.EnableAppsflyer = appsFlyerOn;
+            sdk.EnableByteBrew = byteBrewOn;
+        });
+        bed.Engine.SetService<IByteBrewClient>(new FakeByteBrew { IsInitialized = byteBrewInitialised });
+        Vantrel_AppsFlyer.Instance.isAppsFlyerInitialized = attributed;
+
+        Assert.Equal(ready, FirebaseManager.areSinksReady());
+    }
+
     private static SdkBed ReadyBed(Action<Vantrel>? configure = null)
     {
         var bed = new SdkBed(configure: sdk =>
