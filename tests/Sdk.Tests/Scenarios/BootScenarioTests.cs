@@ -184,6 +184,24 @@ public class BootScenarioTests
         EndsInTheMainMenu(run);
     }
 
+    [Fact]
+    public void TheAppsFlyerKeyFromTheSettingsFileStartsTheSinkAndIsWrittenNowhere()
+    {
+        const string key = "zh-af-key-5f2b9c";
+        var data = HeadlessRun.NewFolder("settings");
+        File.WriteAllText(Path.Combine(data, "settings.json"), "{\"appsFlyerDevKey\": \"" + key + "\"}");
+
+        var run = HeadlessRun.Start(dataDirectory: data, seconds: 30).AssertExit();
+
+        Assert.Contains("Vantrel: AppsFlyer Enabled", run.LogMessages);
+        Assert.Contains("Vantrel: onConversionDataSuccess - Organic Install", run.LogMessages);
+        foreach (var name in new[] { "player.log", "events.jsonl", "prefs.json", "summary.json" })
+        {
+            Assert.DoesNotContain(key, run.File(name));
+        }
+        Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(data, "player.log")));
+    }
+
     private static void EndsInTheMainMenu(HeadlessRun run)
     {
         Assert.Single(run.LogMessages, m => m.StartsWith(LaunchLogic, StringComparison.Ordinal));
