@@ -203,4 +203,17 @@ public class RewardedTests
         Assert.Contains("AdPaid RewardedVideo Default Max", f.AdEvents);
         Assert.Contains("ad_impression", f.Analytics.Names);
     }
+
+    [Fact]
+    public void ARewardedInterstitialServedByMaxFallsBackToARewardedVideoAtTheSamePlacement()
+    {
+        using var f = new AdsFixture(new AdsConfigDocument { RvInterEnabled = true, RvInterNetwork = 1 });
+        f.Max.SetRewardedReady(AdsFixture.MaxRewarded, true);
+
+        f.Sdk.showRVInter(Vantrel.Placeholders.SkipLevel, "skip level", null, null);
+
+        Assert.Equal(1, f.CountCalls("ShowRewardedAd " + AdsFixture.MaxRewarded));
+        Assert.Equal((Vantrel.Placeholders.SkipLevel, "skip level"), (f.Sdk.Placeholder_RV, f.Sdk.RV_subPlaceholder));
+        Assert.Contains("ShowAdRequested RewardedVideo SkipLevel Max", f.AdEvents);
+    }
 }
