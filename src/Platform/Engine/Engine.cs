@@ -19,6 +19,7 @@ public sealed class Engine : IDisposable
     private readonly Queue<bool> focusEvents = new();
     private readonly List<Action> betweenFrames = new();
     private readonly Dictionary<Type, object> services = new();
+    private readonly Action<Action> runPosted;
     private long nextObjectId;
     private bool shutDown;
 
@@ -49,6 +50,7 @@ public sealed class Engine : IDisposable
             Options.DataDirectory is { } d ? Path.Combine(d, ProgressStore.FileName) : null,
             Log,
             () => Clock.Now);
+        runPosted = RunPosted;
         current = this;
         // As on a phone, the app hears that it has focus once it is up.
         focusEvents.Enqueue(true);
@@ -190,7 +192,7 @@ public sealed class Engine : IDisposable
         try
         {
             Time.Advance(unscaledStep);
-            MainThreadQueue.Drain(RunPosted);
+            MainThreadQueue.Drain(runPosted);
             Timers.RunDue();
             Overlay.Tick(Time.UnscaledDeltaTime);
             Scenes.ProcessLoads(Time.UnscaledDeltaTime);
