@@ -102,7 +102,7 @@ public sealed class FakeRemoteConfigClient : IRemoteConfigClient
         {
             var before = engine.MainThreadQueue.PendingCount;
             finish();
-            SpinWait.SpinUntil(() => engine.MainThreadQueue.PendingCount > before, TimeSpan.FromSeconds(2));
+            SpinWait.SpinUntil(() => engine.MainThreadQueue.PendingCount > before, TimeSpan.FromMilliseconds(200));
         });
     }
 }
