@@ -1,2 +1,2 @@
-// Tests that create engines in this process share the process-wide current engine, so they run one at a time.
+// Engines share the process-wide current engine, so tests that create them run one at a time.
 [assembly: CollectionBehavior(DisableTestParallelization = true)]
