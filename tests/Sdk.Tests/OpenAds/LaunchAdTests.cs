@@ -1,5 +1,5 @@
 using ZombieHunt.Platform;
-using ZombieHunt.Sdk.Tests.Fakes;
+using ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 namespace ZombieHunt.Sdk.Tests.OpenAds;
 
@@ -16,7 +16,7 @@ public sealed class LaunchAdTests
     {
         using var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = new AdsConfigJson { OpenAdNetwork = network, InterNetwork = network, LaunchOpenAdSessionNumber = 2 },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = network, InterNetwork = network, LaunchOpenAdSessionNumber = 2 },
         });
 
         launch.RunUntilMainMenu();
@@ -36,7 +36,7 @@ public sealed class LaunchAdTests
     {
         using var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = new AdsConfigJson { OpenAdNetwork = network, MaxWaitToShowOpenAd = 7, AdTimerInter = 30 },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = network, MaxWaitToShowOpenAd = 7, AdTimerInter = 30 },
         });
         launch.Max.DefaultLoad = launch.AdMob.DefaultLoad = LoadOutcome.Fill(afterSeconds: 3);
         launch.Max.AutoCloseSeconds = launch.AdMob.AutoCloseSeconds = 2;
@@ -63,7 +63,7 @@ public sealed class LaunchAdTests
     {
         using var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = new AdsConfigJson { OpenAdNetwork = network, MaxWaitToShowOpenAd = 7 },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = network, MaxWaitToShowOpenAd = 7 },
         });
         launch.Max.DefaultLoad = launch.AdMob.DefaultLoad = LoadOutcome.Fill(afterSeconds: 9);
 
@@ -87,7 +87,7 @@ public sealed class LaunchAdTests
     {
         using var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = new AdsConfigJson { OpenAdNetwork = network, MaxWaitToShowOpenAd = 7 },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = network, MaxWaitToShowOpenAd = 7 },
         });
         launch.Max.DefaultLoad = launch.AdMob.DefaultLoad = LoadOutcome.Fill(afterSeconds: 2);
         launch.Max.AutoCloseSeconds = launch.AdMob.AutoCloseSeconds = null;
@@ -133,7 +133,7 @@ public sealed class LaunchAdTests
     {
         using var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = new AdsConfigJson { OpenAdNetwork = openAdNetwork, InterNetwork = interNetwork },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = openAdNetwork, InterNetwork = interNetwork },
         });
 
         launch.RunUntilMainMenu();
@@ -158,7 +158,7 @@ public sealed class LaunchAdTests
     [Fact]
     public void The_backup_timer_wins_over_a_slow_remote_configuration_and_the_later_call_only_logs()
     {
-        using var launch = new LaunchHarness(new LaunchOptions { Config = new AdsConfigJson { LaunchOpenAdSessionNumber = 2 } });
+        using var launch = new LaunchHarness(new LaunchOptions { Config = new OpenAdsConfigJson { LaunchOpenAdSessionNumber = 2 } });
         launch.RemoteConfig.FetchSeconds = 8;
 
         launch.RunUntilMainMenu();
@@ -174,7 +174,7 @@ public sealed class LaunchAdTests
     [Fact]
     public void A_network_that_never_initialises_leaves_the_release_to_the_wait()
     {
-        using var launch = new LaunchHarness(new LaunchOptions { Config = new AdsConfigJson { MaxWaitToShowOpenAd = 7 } });
+        using var launch = new LaunchHarness(new LaunchOptions { Config = new OpenAdsConfigJson { MaxWaitToShowOpenAd = 7 } });
         launch.Max.InitSeconds = 1000;
 
         launch.RunUntilMainMenu(20);

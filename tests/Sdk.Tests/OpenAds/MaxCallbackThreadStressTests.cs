@@ -1,6 +1,6 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.Max;
-using ZombieHunt.Sdk.Tests.Fakes;
+using ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 namespace ZombieHunt.Sdk.Tests.OpenAds;
 
@@ -29,7 +29,7 @@ public sealed class MaxCallbackThreadStressTests
         {
             Seed = seed,
             FreeRunningMax = true,
-            Config = new AdsConfigJson { OpenAdNetwork = 1, InterNetwork = 1, PreLoadOpenAd = random.Next(2) == 0, MaxWaitToShowOpenAd = random.Next(3, 9) },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = 1, InterNetwork = 1, PreLoadOpenAd = random.Next(2) == 0, MaxWaitToShowOpenAd = random.Next(3, 9) },
         });
         launch.Max.InitSeconds = random.NextDouble() * 3;
         launch.Max.DefaultLoad = new LoadOutcome(random.Next(3) > 0, random.NextDouble() * 8);
@@ -43,7 +43,7 @@ public sealed class MaxCallbackThreadStressTests
             var end = launch.Now + 25;
             while (launch.Now < end)
             {
-                launch.Engine.RunFrame(LaunchHarness.Step);
+                launch.Frame();
                 if (random.Next(8) == 0)
                 {
                     Thread.Yield();
@@ -66,7 +66,7 @@ public sealed class MaxCallbackThreadStressTests
         Assert.DoesNotContain(Environment.CurrentManagedThreadId, launch.Max.CallbackThreadIds);
     }
 
-    private static void FireRandomCallbacks(FakeMaxClient max, Random random, CancellationToken stop)
+    private static void FireRandomCallbacks(ScriptedMaxClient max, Random random, CancellationToken stop)
     {
         const string unit = LaunchHarness.MaxOpenAdUnit;
         var info = new MaxAdInfo { AdUnitIdentifier = unit, AdFormat = "APPOPEN", NetworkName = "AppLovin", Revenue = 0.001 };

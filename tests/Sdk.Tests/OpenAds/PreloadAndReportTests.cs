@@ -1,5 +1,5 @@
 using ZombieHunt.Sdk.Ads;
-using ZombieHunt.Sdk.Tests.Fakes;
+using ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 namespace ZombieHunt.Sdk.Tests.OpenAds;
 
@@ -13,7 +13,7 @@ public sealed class PreloadAndReportTests
     {
         using var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = new AdsConfigJson { OpenAdNetwork = network, PreLoadOpenAd = true },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = network, PreLoadOpenAd = true },
         });
         launch.Max.DefaultLoad = launch.AdMob.DefaultLoad = LoadOutcome.Fail(afterSeconds: 0.5);
 
@@ -30,7 +30,7 @@ public sealed class PreloadAndReportTests
     {
         using var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = new AdsConfigJson { OpenAdNetwork = 1, PreLoadOpenAd = true, LaunchOpenAdSessionNumber = 2 },
+            Config = new OpenAdsConfigJson { OpenAdNetwork = 1, PreLoadOpenAd = true, LaunchOpenAdSessionNumber = 2 },
         });
         launch.RunUntilMainMenu();
         launch.RunFor(1);
@@ -59,22 +59,22 @@ public sealed class PreloadAndReportTests
     [InlineData(2, "Admob")]
     public void Launch_ad_reports_wait_in_the_buffer_until_the_sinks_are_ready(int network, string platform)
     {
-        using var launch = new LaunchHarness(new LaunchOptions { Config = new AdsConfigJson { OpenAdNetwork = network } });
+        using var launch = new LaunchHarness(new LaunchOptions { Config = new OpenAdsConfigJson { OpenAdNetwork = network } });
 
         launch.RunUntilMainMenu();
         var handOver = launch.Now;
-        Assert.DoesNotContain(launch.Analytics.Events, e => e.Name is "ShowAdRequested" or "AdPaid");
+        Assert.DoesNotContain(launch.Sent(), e => e.Name is "ShowAdRequested" or "AdPaid");
         Assert.Equal(2, launch.CountLogged("Object Added to Buffer"));
 
         launch.RunFor(11);
 
-        var request = Assert.Single(launch.Analytics.Named("ShowAdRequested"));
+        var request = Assert.Single(launch.Sent("ShowAdRequested"));
         Assert.Equal(("OpenAds", platform, "Default"), (request.Text("SubPlaceholder"), request.Text("AdPlatform"), request.Text("Placeholder")));
-        var paid = Assert.Single(launch.Analytics.Named("AdPaid"));
+        var paid = Assert.Single(launch.Sent("AdPaid"));
         Assert.Equal("OpenAd", paid.Text("AdFormat"));
         Assert.True(launch.LoggedAt("Buffer Data List Size is 2") >= handOver + 9.9);
         Assert.Single(launch.AppsFlyer.Revenue);
-        Assert.Equal(network == 1 ? 1 : 0, launch.Analytics.Named("ad_impression").Count());
+        Assert.Equal(network == 1 ? 1 : 0, launch.Sent("ad_impression").Count());
     }
 
     [Theory]

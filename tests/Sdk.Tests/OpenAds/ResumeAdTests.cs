@@ -1,5 +1,5 @@
 using ZombieHunt.Platform;
-using ZombieHunt.Sdk.Tests.Fakes;
+using ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 namespace ZombieHunt.Sdk.Tests.OpenAds;
 
@@ -9,11 +9,11 @@ public sealed class ResumeAdTests
     private const string Refused = "OpenAdsManager: Cannot Show Open Ads on State Changed.";
 
     /// <summary>A launch without a launch ad, run until the menu has initialised the SDK and the last ad is long past.</summary>
-    private static LaunchHarness InMenu(AdsConfigJson? config = null)
+    private static LaunchHarness InMenu(OpenAdsConfigJson? config = null)
     {
         var launch = new LaunchHarness(new LaunchOptions
         {
-            Config = (config ?? new AdsConfigJson()) with { LaunchOpenAdSessionNumber = 2 },
+            Config = (config ?? new OpenAdsConfigJson()) with { LaunchOpenAdSessionNumber = 2 },
         });
         launch.RunUntilMainMenu();
         launch.RunFor(1);
@@ -44,7 +44,7 @@ public sealed class ResumeAdTests
     [InlineData(2)]
     public void A_return_20s_after_an_interstitial_is_refused_and_one_after_31s_is_served_at_Revive(int network)
     {
-        using var launch = InMenu(new AdsConfigJson { OpenAdNetwork = network });
+        using var launch = InMenu(new OpenAdsConfigJson { OpenAdNetwork = network });
         var sdk = launch.Vantrel;
         // An interstitial on screen for 5 s: paused while it shows, lifted at its close.
         sdk.pauseOpenAdsTemporarily();
@@ -64,7 +64,7 @@ public sealed class ResumeAdTests
 
         Assert.Equal(Vantrel.Placeholders.Revive, sdk.Placeholder_OpenAd);
         Assert.Equal(1, AppOpenShows(launch));
-        var request = Assert.Single(launch.Analytics.Named("ShowAdRequested"), e => e.Text("AdFormat") == "OpenAd");
+        var request = Assert.Single(launch.Sent("ShowAdRequested"), e => e.Text("AdFormat") == "OpenAd");
         Assert.Equal("Revive", request.Text("Placeholder"));
         Assert.Equal(network == 1 ? "Max" : "Admob", request.Text("AdPlatform"));
     }
@@ -74,7 +74,7 @@ public sealed class ResumeAdTests
     [InlineData(1, true)]
     public void A_banner_click_pauses_the_next_resume_and_on_AdMob_the_one_after(int network, bool secondReturnServed)
     {
-        using var launch = InMenu(new AdsConfigJson { OpenAdNetwork = network });
+        using var launch = InMenu(new OpenAdsConfigJson { OpenAdNetwork = network });
         var sdk = launch.Vantrel;
         // What the banner managers do when the player clicks a banner and leaves for the advertiser.
         sdk.pauseOpenAdsTemporarily();
@@ -125,7 +125,7 @@ public sealed class ResumeAdTests
     [Fact]
     public void Two_returns_within_a_second_on_MAX_make_two_checks()
     {
-        using var launch = InMenu(new AdsConfigJson { OpenAdNetwork = 1 });
+        using var launch = InMenu(new OpenAdsConfigJson { OpenAdNetwork = 1 });
         launch.Vantrel.lastAdShownTime = Clock.UtcNow;
 
         launch.LeaveAndReturn(0.2);
@@ -156,7 +156,7 @@ public sealed class ResumeAdTests
     [InlineData(31, false, 2, false)]
     public void The_resume_conditions_need_more_than_30s_no_pause_and_the_session(double secondsSinceLastAd, bool paused, int resumeSession, bool expected)
     {
-        using var launch = InMenu(new AdsConfigJson { ResumeOpenAdSessionNumber = resumeSession });
+        using var launch = InMenu(new OpenAdsConfigJson { ResumeOpenAdSessionNumber = resumeSession });
         launch.Vantrel.lastAdShownTime = Clock.UtcNow.AddSeconds(-secondsSinceLastAd);
         launch.Vantrel.pauseOpenAds = paused;
 
@@ -168,7 +168,7 @@ public sealed class ResumeAdTests
     [InlineData(2)]
     public void Banners_hidden_for_a_resume_ad_come_back_after_it(int network)
     {
-        using var launch = InMenu(new AdsConfigJson { OpenAdNetwork = network });
+        using var launch = InMenu(new OpenAdsConfigJson { OpenAdNetwork = network });
         var sdk = launch.Vantrel;
         sdk.bannerBeingShown = true;
 

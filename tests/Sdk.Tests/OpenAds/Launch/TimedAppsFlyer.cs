@@ -1,15 +1,15 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
-namespace ZombieHunt.Sdk.Tests.Fakes;
+namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 /// <summary>An attribution client whose attribution answer arrives a while after it was started.</summary>
-public sealed class FakeAppsFlyerClient : IAppsFlyerClient
+public sealed class TimedAppsFlyer : IAppsFlyerClient
 {
     private readonly Engine engine;
     private IAppsFlyerConversionData? listener;
 
-    public FakeAppsFlyerClient(Engine engine)
+    public TimedAppsFlyer(Engine engine)
     {
         this.engine = engine;
     }

@@ -1,17 +1,17 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
 
-namespace ZombieHunt.Sdk.Tests.Fakes;
+namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 /// <summary>
 /// An AdMob-style client for tests: answers after delays of simulated seconds on the main thread, serves app-open
 /// ads as scripted and leaves the other formats unanswered.
 /// </summary>
-public sealed class FakeAdMobClient : IAdMobClient
+public sealed class ScriptedAdMobClient : IAdMobClient
 {
     private readonly Engine engine;
 
-    public FakeAdMobClient(Engine engine)
+    public ScriptedAdMobClient(Engine engine)
     {
         this.engine = engine;
     }
@@ -83,11 +83,11 @@ public sealed class FakeAdMobClient : IAdMobClient
     /// <summary>A loaded app-open ad: shows once, pays, and closes after the client's auto-close time.</summary>
     public sealed class FakeAppOpenAd : IAppOpenAd
     {
-        private readonly FakeAdMobClient client;
+        private readonly ScriptedAdMobClient client;
         private bool shown;
         private bool onScreen;
 
-        public FakeAppOpenAd(FakeAdMobClient client)
+        public FakeAppOpenAd(ScriptedAdMobClient client)
         {
             this.client = client;
         }

@@ -1,9 +1,9 @@
 using System.Text.Json.Nodes;
 
-namespace ZombieHunt.Sdk.Tests.Fakes;
+namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 /// <summary>Builds placement documents for tests: the app-open entry, the interstitial network and the global settings.</summary>
-public sealed record AdsConfigJson
+public sealed record OpenAdsConfigJson
 {
     /// <summary>Network code of the app-open ads: 1 MAX, 2 AdMob.</summary>
     public int OpenAdNetwork { get; init; } = 1;

@@ -3,7 +3,7 @@ using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.Max;
 using ZombieHunt.Platform.Overlay;
 
-namespace ZombieHunt.Sdk.Tests.Fakes;
+namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 /// <summary>What a fake network answers to one app-open load: a fill or a failure, after a delay of simulated seconds.</summary>
 public sealed record LoadOutcome(bool Fills, double AfterSeconds = 0.5)
@@ -18,7 +18,7 @@ public sealed record LoadOutcome(bool Fills, double AfterSeconds = 0.5)
 /// as the real client does. In lockstep mode (the default) the main thread waits for each callback to finish, so a
 /// test stays deterministic; with <see cref="Lockstep"/> off the callbacks race the main loop.
 /// </summary>
-public sealed class FakeMaxClient : IMaxClient, IDisposable
+public sealed class ScriptedMaxClient : IMaxClient, IDisposable
 {
     private readonly Engine engine;
     private readonly BlockingCollection<Action> callbacks = new();
@@ -26,7 +26,7 @@ public sealed class FakeMaxClient : IMaxClient, IDisposable
     private readonly object gate = new();
     private bool appOpenReady;
 
-    public FakeMaxClient(Engine engine)
+    public ScriptedMaxClient(Engine engine)
     {
         this.engine = engine;
         callbackThread = new Thread(RunCallbacks) { IsBackground = true, Name = "fake MAX callbacks" };

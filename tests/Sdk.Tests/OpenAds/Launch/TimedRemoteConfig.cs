@@ -1,19 +1,19 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
-namespace ZombieHunt.Sdk.Tests.Fakes;
+namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 /// <summary>
 /// A remote-configuration client for tests whose answers come after delays of simulated seconds. When a task
 /// finishes it waits (briefly, in real time) until the continuation has been handed to the main thread, so the
 /// answer reaches the game on the frame after it is due, as in a lockstep headless run.
 /// </summary>
-public sealed class FakeRemoteConfigClient : IRemoteConfigClient
+public sealed class TimedRemoteConfig : IRemoteConfigClient
 {
     private readonly Engine engine;
     private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
 
-    public FakeRemoteConfigClient(Engine engine)
+    public TimedRemoteConfig(Engine engine)
     {
         this.engine = engine;
     }

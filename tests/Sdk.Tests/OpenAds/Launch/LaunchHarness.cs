@@ -4,13 +4,20 @@ using ZombieHunt.Platform.Clients;
 using ZombieHunt.Platform.Clients.AdMob;
 using ZombieHunt.Platform.Clients.Max;
 using ZombieHunt.Sdk.Ads;
+using ZombieHunt.Sdk.Tests.Support;
 
-namespace ZombieHunt.Sdk.Tests.Fakes;
+namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
+
+/// <summary>One event as the analytics client received it.</summary>
+public sealed record SentEvent(string Name, IReadOnlyList<Parameter> Parameters)
+{
+    public string? Text(string parameter) => Parameters.FirstOrDefault(p => p.Name == parameter)?.StringValue;
+}
 
 /// <summary>How a test launch is set up.</summary>
 public sealed record LaunchOptions
 {
-    public AdsConfigJson Config { get; init; } = new();
+    public OpenAdsConfigJson Config { get; init; } = new();
 
     public bool Online { get; init; } = true;
 
@@ -36,10 +43,7 @@ public sealed class LaunchHarness : IDisposable
     public LaunchHarness(LaunchOptions? options = null)
     {
         Options = options ?? new LaunchOptions();
-        Sdk.Analytics.FirebaseManager.Reset();
-        Sdk.Placement.PlaceholderReader.Reset();
-        Sdk.Ads.AdDurationTracker.Reset();
-        Sdk.Analytics.Vantrel_AppsFlyer.Reset();
+        SdkBed.ResetSingletons();
         TextResources.Override("AdsConfig", Options.Config.ToJson());
         Engine = new Engine(new EngineOptions { Seed = Options.Seed, SimulatedClock = true, ClockStart = new DateTime(2026, 12, 24, 10, 0, 0) });
         Engine.Log.LineWritten += line =>
@@ -50,12 +54,12 @@ public sealed class LaunchHarness : IDisposable
             }
         };
         Engine.Application.Reachability = new SwitchableReachability(Options.Online);
-        Max = new FakeMaxClient(Engine) { Lockstep = !Options.FreeRunningMax };
-        AdMob = new FakeAdMobClient(Engine);
-        Analytics = new FakeAnalyticsClient();
-        RemoteConfig = new FakeRemoteConfigClient(Engine);
-        Consent = new FakeConsentService(Engine);
-        AppsFlyer = new FakeAppsFlyerClient(Engine);
+        Max = new ScriptedMaxClient(Engine) { Lockstep = !Options.FreeRunningMax };
+        AdMob = new ScriptedAdMobClient(Engine);
+        Analytics = new FakeAnalytics();
+        RemoteConfig = new TimedRemoteConfig(Engine);
+        Consent = new FakeConsent();
+        AppsFlyer = new TimedAppsFlyer(Engine);
         Engine.SetService<IMaxClient>(Max);
         Engine.SetService<IAdMobClient>(AdMob);
         Engine.SetService<IAnalyticsClient>(Analytics);
@@ -83,17 +87,17 @@ public sealed class LaunchHarness : IDisposable
 
     public Engine Engine { get; }
 
-    public FakeMaxClient Max { get; }
+    public ScriptedMaxClient Max { get; }
 
-    public FakeAdMobClient AdMob { get; }
+    public ScriptedAdMobClient AdMob { get; }
 
-    public FakeAnalyticsClient Analytics { get; }
+    public FakeAnalytics Analytics { get; }
 
-    public FakeRemoteConfigClient RemoteConfig { get; }
+    public TimedRemoteConfig RemoteConfig { get; }
 
-    public FakeConsentService Consent { get; }
+    public FakeConsent Consent { get; }
 
-    public FakeAppsFlyerClient AppsFlyer { get; }
+    public TimedAppsFlyer AppsFlyer { get; }
 
     public Vantrel Vantrel => Vantrel.Instance ?? throw new InvalidOperationException("no Vantrel in the splash scene");
 
@@ -124,13 +128,38 @@ public sealed class LaunchHarness : IDisposable
 
     public IEnumerable<LogLine> Errors => Lines.Where(l => l.Level == LogLevel.Error);
 
+    /// <summary>The events sent to analytics, optionally only those of one name.</summary>
+    public IReadOnlyList<SentEvent> Sent(string? name = null)
+    {
+        lock (Analytics.Events)
+        {
+            return Analytics.Events.Where(e => name is null || e.Name == name).Select(e => new SentEvent(e.Name, e.Parameters)).ToList();
+        }
+    }
+
     public void RunFor(double seconds)
     {
         var end = Now + seconds;
         while (Now + 1e-9 < end)
         {
-            Engine.RunFrame(Step);
+            Frame();
         }
+    }
+
+    /// <summary>One frame; the consent service answers what was asked of it in the frame before (no form needed).</summary>
+    public void Frame()
+    {
+        if (Consent.PendingUpdate is { } update)
+        {
+            Consent.PendingUpdate = null;
+            update(null);
+        }
+        if (Consent.PendingForm is { } form)
+        {
+            Consent.PendingForm = null;
+            form(null);
+        }
+        Engine.RunFrame(Step);
     }
 
     /// <summary>Runs frames until the condition holds; false when it still does not after <paramref name="maxSeconds"/>.</summary>
@@ -143,7 +172,7 @@ public sealed class LaunchHarness : IDisposable
             {
                 return false;
             }
-            Engine.RunFrame(Step);
+            Frame();
         }
         return true;
     }
@@ -184,8 +213,7 @@ public sealed class LaunchHarness : IDisposable
         root.AddComponent<OpenAdsManager>();
         root.AddComponent<InterestitialsManager>();
         root.AddComponent<RVManager>();
-        root.AddComponent<AdmobBanners>();
-        root.AddComponent<MaxBanners>();
+        SdkBed.AddManagers(root);
     }
 
     private static GameObject Child(GameObject parent, string name)
