@@ -1,14 +1,10 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sandbox.Services;
 
-/// <summary>One event as read back from analytics.db, its parameters still as their stored JSON array.</summary>
-public sealed record QueriedEvent(long Id, long Session, DateTime TimeUtc, double Seconds, string Service, string Name, string ParametersJson)
-{
-    public IReadOnlyList<Parameter> Parameters => EventJson.ReadParameters(ParametersJson);
-}
+/// <summary>One event as read back from analytics.db.</summary>
+public sealed record QueriedEvent(long Id, long Session, DateTime TimeUtc, double Seconds, string Service, string Name, IReadOnlyList<Parameter> Parameters);
 
 /// <summary>Reads recorded events back from analytics.db (read-only; safe while the game is writing).</summary>
 public static class EventQuery
@@ -26,7 +22,7 @@ public static class EventQuery
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = """
-            SELECT id, session, time_utc, seconds, service, name, params FROM events
+            SELECT id, session, time_ms, seconds, service, name, params FROM events
             WHERE ($service IS NULL OR service = $service) AND ($name IS NULL OR name = $name)
             ORDER BY id DESC LIMIT $limit
             """;
@@ -41,11 +37,11 @@ public static class EventQuery
                 events.Add(new QueriedEvent(
                     reader.GetInt64(0),
                     reader.GetInt64(1),
-                    DateTime.Parse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
+                    SqliteEventStore.FromUnixMilliseconds(reader.GetInt64(2)),
                     reader.GetDouble(3),
                     reader.GetString(4),
                     reader.GetString(5),
-                    reader.GetString(6)));
+                    EventJson.ReadStored(reader.GetString(6))));
             }
         }
         events.Reverse();

@@ -173,7 +173,7 @@ public sealed partial class OpenAdsManager
             if (AdmobServesRewardedInterstitials())
             {
                 log("Call sent to load Admob RV Inter");
-                // needs AdmobRVInter from sdk-boot: AdmobRVInter.Instance.loadAdmobRVInter();
+                AdmobRVInter.Instance?.loadAdmobRVInter();
             }
             AdLoadCallSentForAdmob = true;
         }
