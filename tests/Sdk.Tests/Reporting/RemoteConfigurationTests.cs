@@ -3,7 +3,7 @@ using ZombieHunt.Sdk.Analytics;
 using ZombieHunt.Sdk.Placement;
 using ZombieHunt.Sdk.Tests.Support;
 
-namespace ZombieHunt.Sdk.Tests.Analytics;
+namespace ZombieHunt.Sdk.Tests.Reporting;
 
 public class RemoteConfigurationTests
 {

@@ -6,7 +6,7 @@ using ZombieHunt.Sdk.Device;
 using ZombieHunt.Sdk.Tests.Support;
 using static ZombieHunt.Sdk.Analytics.FirebaseManager;
 
-namespace ZombieHunt.Sdk.Tests.Analytics;
+namespace ZombieHunt.Sdk.Tests.Reporting;
 
 public class FirebaseEventTests
 {
