@@ -42,6 +42,12 @@ public abstract class FullScreenAdManager : Component
     /// <summary>Network of the ad last shown: "Admob" or "AppLovinMax".</summary>
     public string medationPlatform = "";
 
+    /// <summary>
+    /// An AdMob ad of this manager was handed over for display and has not closed or failed yet. Loads leave it
+    /// alone: destroying an ad on screen would end it without its close, and a rewarded one without its reward.
+    /// </summary>
+    protected bool AdmobAdOnScreen { get; set; }
+
     /// <summary>The format every report of this manager carries.</summary>
     protected abstract FirebaseManager.AdFormats Format { get; }
 

@@ -166,7 +166,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
             medationPlatform = "Admob";
             Sdk.pauseOpenAdsTemporarily();
             Analytics.LogAdShowRequestedData(Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, "Admob");
-            AdmobInterestitialAd!.Show();
+            ShowAdmobAd();
             return true;
         }
         Sdk.log("Admob Inter Ad Failed to Show.");
@@ -198,7 +198,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
         if (AdmobAdShowable())
         {
             sdk.pauseOpenAdsTemporarily();
-            AdmobInterestitialAd!.Show();
+            ShowAdmobAd();
             return true;
         }
         sdk.log("Admob Inter Ad Failed to Show.");
@@ -207,9 +207,15 @@ public sealed class InterestitialsManager : FullScreenAdManager
         return false;
     }
 
+    private void ShowAdmobAd()
+    {
+        AdmobAdOnScreen = true;
+        AdmobInterestitialAd!.Show();
+    }
+
     /// <summary>
-    /// Whether the loaded AdMob interstitial can be shown. One that was loaded but can no longer be shown (shown,
-    /// failed, expired) no longer counts as available, so the next load call requests a fresh one.
+    /// Whether the loaded AdMob interstitial can be shown. One that was loaded but can no longer be shown (failed,
+    /// expired) and is not on screen no longer counts as available, so the next load call requests a fresh one.
     /// </summary>
     private bool AdmobAdShowable()
     {
@@ -221,7 +227,10 @@ public sealed class InterestitialsManager : FullScreenAdManager
         {
             return true;
         }
-        AdmobAdAvailable = false;
+        if (!AdmobAdOnScreen)
+        {
+            AdmobAdAvailable = false;
+        }
         return false;
     }
 
@@ -268,6 +277,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
             LogViewingMetrics();
         }
         AdmobAdAvailable = false;
+        AdmobAdOnScreen = false;
         Sdk.log("AdmobInterHandleAdClosed event received");
         Sdk.lastAdShownTime = Clock.UtcNow;
         loadInterestitials();
@@ -290,6 +300,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
         Sdk.enableOpenAdsWhichWereTemporarilyPaused();
         // The ad that failed is spent: without this the flag would stay set and no AdMob interstitial would be
         // requested again in this process.
+        AdmobAdOnScreen = false;
         AdmobAdAvailable = false;
         loadInterestitials();
     }

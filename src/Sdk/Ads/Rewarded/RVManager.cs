@@ -83,7 +83,7 @@ public sealed class RVManager : FullScreenAdManager
         var sdk = Sdk;
         sdk.log("Loading Rewarded Ads.");
         var reader = PlaceholderReader.Instance;
-        if (reader.areRewardedAdmob && !isAdmobRVAvailable)
+        if (reader.areRewardedAdmob && !isAdmobRVAvailable && !AdmobAdOnScreen)
         {
             Analytics.logAdmobData(FirebaseManager.AdStatus.AdRequest, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
             loadAdmobRewardedAds();
@@ -236,7 +236,11 @@ public sealed class RVManager : FullScreenAdManager
         rewardedVideoAdCallbackAction = rewardedAdCompleted;
     }
 
-    private void ShowAdmob() => rewardedVideoAd!.Show(_ => MainThreadWork.Run(() => rewardedVideoAdisCompleted = true));
+    private void ShowAdmob()
+    {
+        AdmobAdOnScreen = true;
+        rewardedVideoAd!.Show(_ => MainThreadWork.Run(() => rewardedVideoAdisCompleted = true));
+    }
 
     /// <summary>Runs the completion callback of a completed video once and forgets it.</summary>
     private void PayReward()
@@ -288,6 +292,7 @@ public sealed class RVManager : FullScreenAdManager
             LogViewingMetrics();
         }
         Sdk.lastAdShownTime = Clock.UtcNow;
+        AdmobAdOnScreen = false;
         loadRewardedVideoAds();
         Sdk.AdShowingAtTheMoment = false;
         rewardedVideoAdClosed = true;
@@ -306,6 +311,7 @@ public sealed class RVManager : FullScreenAdManager
     {
         Sdk.log("HandleRewardedAdFailedToShow event received with message: " + error.GetMessage());
         isAdmobRVAvailable = false;
+        AdmobAdOnScreen = false;
     }
 
     private void OnAdmobPaid(AdValue adValue)
