@@ -202,6 +202,34 @@ public class BootScenarioTests
         Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(data, "player.log")));
     }
 
+    [Theory]
+    [InlineData("""{"Menu":{"Inter":{"Enabled":"yes","Network":2}},"Shop":{"RV":{"Network":1}}}""")]
+    [InlineData("""{"Menu":{"Inter":{"Enabled":true,"Network":2}},"Shop":{"RV":{"Netw""")]
+    public void AnUnreadableRemotePlacementDocumentKeepsTheBuiltInOne(string remote)
+    {
+        var run = HeadlessRun.Start(profileJson: RemoteProfile(new JsonObject { ["AdsConfig"] = remote }), seconds: 30).AssertExit();
+
+        Assert.Contains(run.LogMessages, m => m.StartsWith("Vantrel: Remote Placeholder Json could not be read, keeping the current one: ", StringComparison.Ordinal));
+        Assert.Contains(run.LogMessages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: EnableLogs:True", StringComparison.Ordinal) && m.Contains(" AdTimer: 30S"));
+        EndsInTheMainMenu(run);
+    }
+
+    [Fact]
+    public void StoredValuesOfTheWrongTypeAreReadAsAbsent()
+    {
+        var data = HeadlessRun.NewFolder("wrong-types");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """
+            {"ints": {"FirstSessionDate": 20261224}, "floats": {}, "strings": {"SDKsessionNumber": "five", "userLevelLTV": "rich"}}
+            """);
+
+        var run = HeadlessRun.Start(dataDirectory: data, seconds: 30).AssertExit();
+
+        Assert.Contains("Vantrel: User Session No is 1", run.LogMessages);
+        Assert.Contains(run.LogMessages, m => m.StartsWith("Vantrel: Exception in Day Calculation : ", StringComparison.Ordinal));
+        Assert.Equal(1, run.Prefs["ints"]!["SDKsessionNumber"]!.GetValue<int>());
+        EndsInTheMainMenu(run);
+    }
+
     private static void EndsInTheMainMenu(HeadlessRun run)
     {
         Assert.Single(run.LogMessages, m => m.StartsWith(LaunchLogic, StringComparison.Ordinal));
