@@ -40,6 +40,8 @@ public sealed partial class Vantrel : Component
 
     protected override void Awake()
     {
+        SDKStartTime = lastAdShownTime = Clock.UtcNow;
+        currentActiveSceneName = SplashSceneName;
         if (instance is null || instance.IsDestroyed || !ReferenceEquals(instance.Engine, Engine))
         {
             _ = Instance;
