@@ -125,13 +125,16 @@ public class AdDisplayScenarioTests
     [Fact]
     public void ABannerRequestWaitsForTheAttributionSinkWhileABigBannerRequestIsLoggedAtOnce()
     {
-        var run = Start(new[] { ShowBanner(25), ShowBigBanner(25) }, seconds: 35);
+        // Asked for between initialisation and the replay of the held-back reports, 10 seconds after the hand-over.
+        var run = Start(new[] { ShowBanner(20), ShowBigBanner(20) }, seconds: 35);
 
         var banner = Assert.Single(run.Events("ShowAdRequested"), e => e.Params["AdFormat"] == "Banner");
         var bigBanner = Assert.Single(run.Events("ShowAdRequested"), e => e.Params["AdFormat"] == "MedRect");
-        Assert.InRange(bigBanner.Time, 25, 25.1);
-        Assert.True(banner.Time > 29, $"the banner request went out at {banner.Time}, not with the held-back reports");
-        Assert.Contains("Vantrel: Object Added to Buffer", run.Lines.Where(l => l.Time >= 25).Select(l => l.Message));
+        Assert.InRange(bigBanner.Time, 20, 20.1);
+        var replay = Assert.Single(run.TimesStartingWith("Vantrel: Buffer Data List Size is"));
+        Assert.Equal(replay, banner.Time, 2);
+        Assert.True(banner.Time > 21, $"the banner request went out at {banner.Time}, not with the held-back reports");
+        Assert.Contains("Vantrel: Object Added to Buffer", run.Lines.Where(l => l.Time >= 20).Select(l => l.Message));
     }
 
     [Fact]
@@ -174,7 +177,12 @@ public class AdDisplayScenarioTests
     {
         var emptyMax = new { Ads = new { Max = new { Interstitial = new { FillRate = 0 }, Rewarded = new { FillRate = 0 } } } };
 
-        var run = Start(new[] { Interstitial(25, "fail-over"), Rewarded(35, "Reward", "fail-over") }, seconds: 45, emptyMax);
+        var run = Start(new[]
+        {
+            Set(24, "Vantrel", "adTimerInter", 0),
+            Interstitial(25, "fail-over"),
+            Rewarded(35, "Reward", "fail-over"),
+        }, seconds: 45, emptyMax);
 
         Assert.Contains("Vantrel: Trying to Show Admob on Max FailOver.", run.Messages);
         Assert.Contains("Vantrel: Trying to Show Admob RV on Max RV Fail", run.Messages);
