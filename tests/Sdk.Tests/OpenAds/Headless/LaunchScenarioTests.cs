@@ -131,7 +131,7 @@ public sealed class LaunchScenarioTests(ITestOutputHelper output)
         Assert.NotNull(timer);
         Assert.True(later > timer);
         Assert.Equal(1, launch.Count(LaunchLogicStarted));
-        Assert.True(launch.MainMenuAt < later);
+        Assert.True(launch.At(LaunchLogicStarted) < later);
     }
 
     [Fact]
