@@ -77,8 +77,8 @@ public static class CommandLine
                 }
                 var window = new WindowOptions
                 {
-                    Width = WindowSize.Parse("--width", parse.GetValue(width), 1280),
-                    Height = WindowSize.Parse("--height", parse.GetValue(height), 720),
+                    Width = WindowDimension(parse.GetValue(width), WindowOptions.TryParseWidth, 1280),
+                    Height = WindowDimension(parse.GetValue(height), WindowOptions.TryParseHeight, 720),
                     FullScreen = parse.GetValue(fullScreen),
                     ScreenshotAfterSeconds = parse.GetValue(screenshotAfter),
                     ScreenshotPath = parse.GetValue(screenshot),
@@ -107,6 +107,17 @@ public static class CommandLine
             }
         });
         return root;
+    }
+
+    private delegate bool DimensionParser(string? text, out int value, out string? error);
+
+    private static int WindowDimension(string? text, DimensionParser parse, int fallback)
+    {
+        if (text is null)
+        {
+            return fallback;
+        }
+        return parse(text, out var value, out var error) ? value : throw new UsageException(error ?? $"'{text}' is not a window size");
     }
 
     private static string DataDirectory(ParseResult parse, Option<string?> dataDir) =>
@@ -175,25 +186,5 @@ internal sealed class UsageException : Exception
     public UsageException(string message)
         : base(message)
     {
-    }
-}
-
-/// <summary>Reads a window dimension from the command line.</summary>
-internal static class WindowSize
-{
-    public const int Min = 320;
-    public const int Max = 7680;
-
-    public static int Parse(string option, string? text, int fallback)
-    {
-        if (text is null)
-        {
-            return fallback;
-        }
-        if (!int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var value) || value < Min || value > Max)
-        {
-            throw new UsageException($"{option} must be a whole number from {Min} to {Max}, not '{text}'");
-        }
-        return value;
     }
 }

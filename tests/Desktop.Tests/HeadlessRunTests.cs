@@ -72,7 +72,7 @@ public class HeadlessRunTests
 
     [Theory]
     [InlineData("--width", "abc", "--width must be a whole number from 320 to 7680, not 'abc'")]
-    [InlineData("--height", "99999", "--height must be a whole number from 320 to 7680, not '99999'")]
+    [InlineData("--height", "99999", "--height must be a whole number from 240 to 4320, not '99999'")]
     public void AnInvalidWindowSizeIsAClearUsageError(string option, string value, string message)
     {
         var (code, _, stderr) = HeadlessRun.RunProgram(new[] { option, value }, TimeSpan.FromSeconds(60));

@@ -52,6 +52,13 @@ public static class DemoScene
         DemoUi.Build(engine);
     }
 
+    /// <summary>The demo's camera and sun over the field of boxes alone: what the benchmark's plain raylib loop draws.</summary>
+    public static void BuildBoxesOnly(Engine engine, int boxes)
+    {
+        AddCameraAndSun(engine, music: false);
+        AddBoxField(engine, boxes);
+    }
+
     /// <summary>Centres of the benchmark's boxes: a grid on the ground beyond the street, each 0.8 on a side.</summary>
     public static IEnumerable<Vector3> BoxFieldPositions(int count)
     {
@@ -82,7 +89,7 @@ public static class DemoScene
         }
     }
 
-    private static void AddCameraAndSun(Engine engine)
+    private static void AddCameraAndSun(Engine engine, bool music = true)
     {
         var cameraObject = new GameObject(engine, "Main Camera");
         cameraObject.Transform.Position = CameraPosition;
@@ -91,11 +98,14 @@ public static class DemoScene
         camera.FieldOfView = CameraFieldOfView;
         camera.FarClipPlane = 300f;
         camera.BackgroundColor = Sky;
-        var music = cameraObject.AddComponent<AudioSource>();
-        music.Volume = 0.35f;
-        music.Loop = true;
-        music.Clip = AudioClips.Get(AudioClips.MenuMusic);
-        music.Play();
+        if (music)
+        {
+            var source = cameraObject.AddComponent<AudioSource>();
+            source.Volume = 0.35f;
+            source.Loop = true;
+            source.Clip = AudioClips.Get(AudioClips.MenuMusic);
+            source.Play();
+        }
 
         var sun = new GameObject(engine, "Sun");
         sun.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(0.45f, -1f, 0.6f)), Vector3.UnitY);

@@ -16,11 +16,11 @@ internal sealed class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 14, 20), Matrix4x4.Identity);
+        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 10, 16), Matrix4x4.Identity);
         // raylib's cylinder stands on its base; ours is centred, 2 high.
-        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 20), Matrix4x4.CreateTranslation(0f, -1f, 0f));
-        Set(PrimitiveShape.Capsule, MakeCapsule(20, 8), Matrix4x4.Identity);
-        // Subdivided so that the ground's per-vertex light varies smoothly.
+        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 14), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveShape.Capsule, MakeCapsule(14, 5), Matrix4x4.Identity);
+        // Subdivided so that the light on a large ground varies smoothly.
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(10f, 10f, 4, 4), Matrix4x4.Identity);
         ShadowQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
     }

@@ -39,6 +39,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Instances drawn in the last frame, shadows not counted.</summary>
     public int DrawnInstances { get; private set; }
 
+    /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
+    public int Culled { get; private set; }
+
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -84,22 +87,24 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var eye = camera.Transform.Position;
         var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
         var shadowsOn = quality.ShadowsOn;
-        Gather(world, eye, settings, quality, shadowsOn);
+        var (view, projection) = Matrices(camera, w, h);
+        Gather(world, eye, ViewFrustum.FromViewProjection(view * projection), settings, quality, shadowsOn);
 
         var fog = settings.Fog
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
             : Vector4.Zero;
         var fogRange = new Vector2(settings.FogStartDistance, settings.FogEndDistance);
         SetLight(world.MainLight);
-        shaders.Lit.SetCameraAndFog(eye, fog, fogRange);
+        var forward = Vector3.Normalize(camera.Transform.Forward);
+        shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
 
-        Begin3D(camera, w, h);
+        Begin3D(view, projection);
         DrawCalls = 0;
         DrawnInstances = 0;
         DrawBatches(translucent: false);
         if (shadowsOn && shadows.Count > 0)
         {
-            shaders.Blob.SetCameraAndFog(eye, fog, fogRange);
+            shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
             var softEdge = quality.Shadows == ShadowQuality.HardOnly ? 0.8f : 0.35f;
             Raylib.SetShaderValue(shaders.Blob.Shader, shaders.ShadowShape, new Vector3(0.45f, softEdge, quality.ShadowDistance), ShaderUniformDataType.Vec3);
             Rlgl.DisableDepthMask();
@@ -116,8 +121,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sorts this frame's renderers into batches and places a blob shadow under each one that casts.</summary>
-    private void Gather(RenderWorld world, Vector3 eye, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn)
+    private void Gather(RenderWorld world, Vector3 eye, in ViewFrustum frustum, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn)
     {
+        Culled = 0;
         foreach (var b in batches)
         {
             b.Clear();
@@ -131,35 +137,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var r = renderers[i];
             var model = r.Transform.LocalToWorld;
             var shape = r.Shape;
-            Batch(shape, r.Color).Add(meshes.Fit(shape) * model);
-            if (shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane)
+            var half = MeshRenderer.HalfExtents(shape);
+            var extent = new Vector3(
+                new Vector3(model.M11, model.M12, model.M13).Length() * half.X,
+                new Vector3(model.M21, model.M22, model.M23).Length() * half.Y,
+                new Vector3(model.M31, model.M32, model.M33).Length() * half.Z);
+            var castsShadow = shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane;
+            // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
+            if (castsShadow)
             {
-                AddShadow(shape, model, eye, ground, shadowDistanceSquared);
+                AddShadow(model.Translation, extent, eye, ground, shadowDistanceSquared, frustum);
             }
+            if (!frustum.Intersects(model.Translation, extent.Length()))
+            {
+                Culled++;
+                continue;
+            }
+            Batch(shape, r.Color).Add(meshes.Fit(shape) * model);
         }
         PruneIdleBatches();
     }
 
-    private void AddShadow(PrimitiveShape shape, in Matrix4x4 model, Vector3 eye, float ground, float maxDistanceSquared)
+    private void AddShadow(Vector3 centre, Vector3 extent, Vector3 eye, float ground, float maxDistanceSquared, in ViewFrustum frustum)
     {
-        var centre = model.Translation;
         if (Vector3.DistanceSquared(centre, eye) > maxDistanceSquared)
         {
             return;
         }
-        var half = MeshRenderer.HalfExtents(shape);
-        var sx = new Vector3(model.M11, model.M12, model.M13).Length() * half.X;
-        var sy = new Vector3(model.M21, model.M22, model.M23).Length() * half.Y;
-        var sz = new Vector3(model.M31, model.M32, model.M33).Length() * half.Z;
-        var above = centre.Y - sy - ground;
-        var radius = MathF.Max(sx, sz);
+        var above = centre.Y - extent.Y - ground;
+        var radius = MathF.Max(extent.X, extent.Z);
         if (above < -0.05f || radius <= 0f || above > radius * 8f + 4f)
         {
             return;
         }
         // Higher objects cast a smaller, softer-looking blob.
         var diameter = 2f * radius * 1.35f / (1f + 0.15f * MathF.Max(0f, above));
-        shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z));
+        var at = new Vector3(centre.X, ground + 0.02f, centre.Z);
+        if (frustum.Intersects(at, diameter * 0.71f))
+        {
+            shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at));
+        }
     }
 
     private InstanceBatch Batch(PrimitiveShape shape, PColor color)
@@ -169,7 +186,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             batch = new InstanceBatch(shape, color);
             batchByKey.Add(key, batch);
-            batches.Add(batch);
+            // Planes (the ground) go last, so that what stands on them hides their pixels before they are shaded.
+            var at = shape == PrimitiveShape.Plane ? batches.Count : batches.FindIndex(b => b.Shape == PrimitiveShape.Plane);
+            batches.Insert(at < 0 ? batches.Count : at, batch);
         }
         return batch;
     }
@@ -220,15 +239,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>
-    /// Sets the camera's projection and view. Scene space is left-handed (+X right, +Y up, +Z forward) while OpenGL's
-    /// is right-handed, so the projection mirrors X and front faces are the ones culled.
+    /// The camera's view and projection. Scene space is left-handed (+X right, +Y up, +Z forward) while OpenGL's is
+    /// right-handed, so the projection mirrors X and front faces are the ones culled.
     /// </summary>
-    private static void Begin3D(Camera camera, int w, int h)
+    private static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera camera, int w, int h)
     {
         var t = camera.Transform;
         var eye = t.Position;
-        var view = Matrix4x4.CreateLookAt(eye, eye + t.Forward, t.Up);
-        var projection = Projection(camera.FieldOfView, (float)w / h, camera.NearClipPlane, camera.FarClipPlane);
+        return (Matrix4x4.CreateLookAt(eye, eye + t.Forward, t.Up),
+            Projection(camera.FieldOfView, (float)w / h, camera.NearClipPlane, camera.FarClipPlane));
+    }
+
+    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
@@ -264,6 +287,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         target = Raylib.LoadRenderTexture(w, h);
         Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        // Stretching filters across the edge; wrapping would bleed the opposite edge into it.
+        Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         hasTarget = true;
     }
 

@@ -20,16 +20,23 @@ internal sealed class SceneShaders : IDisposable
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
         uniform vec3 ambientGround;
+        uniform vec3 viewPosition;
+        uniform vec3 viewForward;
+        uniform vec2 fogRange;
         out vec3 fragLit;
-        out vec3 fragWorld;
+        out float fragFog;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            vec3 n = normalize(transpose(inverse(mat3(instanceTransform))) * vertexNormal);
+            // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
+            // inverse transpose per vertex.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragLit = colDiffuse.rgb * (ambient + lightColor * sun);
-            fragWorld = world.xyz;
+            // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
+            // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
+            fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
             gl_Position = mvp * world;
         }
         """;
@@ -37,17 +44,13 @@ internal sealed class SceneShaders : IDisposable
     private const string LitFragment = """
         #version 330
         in vec3 fragLit;
-        in vec3 fragWorld;
+        in float fragFog;
         uniform vec4 colDiffuse;
-        uniform vec3 viewPosition;
         uniform vec4 fogColor;
-        uniform vec2 fogRange;
         out vec4 finalColor;
         void main()
         {
-            float d = length(fragWorld - viewPosition);
-            float fog = fogColor.a * clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            finalColor = vec4(mix(fragLit, fogColor.rgb, fog), colDiffuse.a);
+            finalColor = vec4(mix(fragLit, fogColor.rgb, fogColor.a * clamp(fragFog, 0.0, 1.0)), colDiffuse.a);
         }
         """;
 
@@ -57,13 +60,17 @@ internal sealed class SceneShaders : IDisposable
         in vec2 vertexTexCoord;
         in mat4 instanceTransform;
         uniform mat4 mvp;
+        uniform vec3 viewPosition;
+        uniform vec3 viewForward;
+        uniform vec2 fogRange;
         out vec2 fragUv;
-        out vec3 fragWorld;
+        out vec2 fragDepth;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            float depth = dot(world.xyz - viewPosition, viewForward);
             fragUv = vertexTexCoord;
-            fragWorld = world.xyz;
+            fragDepth = vec2(depth, (depth - fogRange.x) / (fogRange.y - fogRange.x));
             gl_Position = mvp * world;
         }
         """;
@@ -71,20 +78,17 @@ internal sealed class SceneShaders : IDisposable
     private const string BlobFragment = """
         #version 330
         in vec2 fragUv;
-        in vec3 fragWorld;
-        uniform vec3 viewPosition;
+        in vec2 fragDepth;
         uniform vec4 fogColor;
-        uniform vec2 fogRange;
         uniform vec3 shadowShape;
         out vec4 finalColor;
         void main()
         {
             float r = length(fragUv - 0.5) * 2.0;
-            float d = length(fragWorld - viewPosition);
-            float fog = fogColor.a * clamp((d - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
-            float fade = 1.0 - smoothstep(shadowShape.z * 0.75, shadowShape.z, d);
+            float fog = fogColor.a * clamp(fragDepth.y, 0.0, 1.0);
+            float fade = 1.0 - smoothstep(shadowShape.z * 0.75, shadowShape.z, fragDepth.x);
+            // No discard: it would switch off the early depth test that skips the blob where an object stands on it.
             float a = shadowShape.x * (1.0 - smoothstep(shadowShape.y, 1.0, r)) * (1.0 - fog) * fade;
-            if (a <= 0.004) discard;
             finalColor = vec4(0.0, 0.0, 0.0, a);
         }
         """;
@@ -125,6 +129,7 @@ internal sealed class SceneShaders : IDisposable
     internal sealed unsafe class Program : IDisposable
     {
         private readonly int viewPosition;
+        private readonly int viewForward;
         private readonly int fogColor;
         private readonly int fogRange;
         private Material material;
@@ -141,6 +146,7 @@ internal sealed class SceneShaders : IDisposable
             material = Raylib.LoadMaterialDefault();
             material.Shader = shader;
             viewPosition = Raylib.GetShaderLocation(shader, "viewPosition");
+            viewForward = Raylib.GetShaderLocation(shader, "viewForward");
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogRange = Raylib.GetShaderLocation(shader, "fogRange");
         }
@@ -153,9 +159,10 @@ internal sealed class SceneShaders : IDisposable
 
         public void SetColor(Raylib_cs.Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
-        public void SetCameraAndFog(Vector3 camera, Vector4 fog, Vector2 range)
+        public void SetCameraAndFog(Vector3 camera, Vector3 forward, Vector4 fog, Vector2 range)
         {
             Raylib.SetShaderValue(Shader, viewPosition, camera, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, viewForward, forward, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
         }

@@ -2,7 +2,10 @@ using ZombieHunt.Platform;
 
 namespace ZombieHunt.Desktop.Window;
 
-/// <summary>Runs the engine in a desktop window in real time until the player closes it or the game quits.</summary>
+/// <summary>
+/// Runs the engine in a desktop window in real time until the player closes it or the game quits. One window per
+/// process: raylib does not survive opening a window again after closing one (it crashes now and then).
+/// </summary>
 public static class WindowRunner
 {
     public const string NoDisplayMessage = "no display found; run with --headless or under a display server";

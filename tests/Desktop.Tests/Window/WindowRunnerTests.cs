@@ -55,4 +55,28 @@ public class WindowRunnerTests
         Assert.Equal(Path.Combine(folder, "zombiehunt-2026-12-24_10-00-05.png"), first);
         Assert.Equal(Path.Combine(folder, "zombiehunt-2026-12-24_10-00-05-2.png"), second);
     }
+
+    [Fact]
+    public void OnlyTheCopiesRaylibJustWroteAreRemoved()
+    {
+        var folder = Directory.CreateTempSubdirectory("zh-shots-").FullName;
+        var since = DateTime.UtcNow;
+        var old = Write("screenshot000.png", since.AddMinutes(-5));
+        var fresh = Write("screenshot001.png", since.AddSeconds(1));
+        var ours = Write("zombiehunt-2026-12-24_10-00-05.png", since.AddSeconds(1));
+        var other = Write("screenshot-holiday.png", since.AddSeconds(1));
+
+        Screenshots.RemoveRaylibCopies(folder, since);
+
+        Assert.Equal(new[] { old, other, ours }.Order(), Directory.GetFiles(folder).Order());
+        Assert.False(File.Exists(fresh));
+
+        string Write(string name, DateTime writtenUtc)
+        {
+            var path = Path.Combine(folder, name);
+            File.WriteAllText(path, "png");
+            File.SetLastWriteTimeUtc(path, writtenUtc);
+            return path;
+        }
+    }
 }

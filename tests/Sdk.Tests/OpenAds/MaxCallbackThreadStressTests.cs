@@ -1,5 +1,6 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.Max;
+using ZombieHunt.Sdk.Tests.Fakes;
 using ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 namespace ZombieHunt.Sdk.Tests.OpenAds;
@@ -69,20 +70,19 @@ public sealed class MaxCallbackThreadStressTests
     private static void FireRandomCallbacks(ScriptedMaxClient max, Random random, CancellationToken stop)
     {
         const string unit = LaunchHarness.MaxOpenAdUnit;
-        var info = new MaxAdInfo { AdUnitIdentifier = unit, AdFormat = "APPOPEN", NetworkName = "AppLovin", Revenue = 0.001 };
-        var error = new MaxErrorInfo { Code = MaxErrorCode.NoFill, Message = "No Fill" };
+        var info = FakeMaxClient.Info(unit, "APPOPEN", revenue: 0.001);
         while (!stop.IsCancellationRequested)
         {
             Thread.Sleep(random.Next(0, 4));
             switch (random.Next(7))
             {
-                case 0: max.RaiseFromCallbackThread(e => e.RaiseLoaded(unit, info)); break;
-                case 1: max.RaiseFromCallbackThread(e => e.RaiseLoadFailed(unit, error)); break;
-                case 2: max.RaiseFromCallbackThread(e => e.RaiseDisplayed(unit, info)); break;
-                case 3: max.RaiseFromCallbackThread(e => e.RaiseDisplayFailed(unit, error, info)); break;
-                case 4: max.RaiseFromCallbackThread(e => e.RaiseHidden(unit, info)); break;
-                case 5: max.RaiseFromCallbackThread(e => e.RaiseClicked(unit, info)); break;
-                default: max.RaiseFromCallbackThread(e => e.RaiseRevenuePaid(unit, info)); break;
+                case 0: max.RaiseFromCallbackThread(e => e.Loaded(info)); break;
+                case 1: max.RaiseFromCallbackThread(e => e.LoadFailed(unit)); break;
+                case 2: max.RaiseFromCallbackThread(e => e.Displayed(info)); break;
+                case 3: max.RaiseFromCallbackThread(e => e.DisplayFailed(info)); break;
+                case 4: max.RaiseFromCallbackThread(e => e.Hidden(info)); break;
+                case 5: max.RaiseFromCallbackThread(e => e.Clicked(info)); break;
+                default: max.RaiseFromCallbackThread(e => e.RevenuePaid(info)); break;
             }
         }
     }

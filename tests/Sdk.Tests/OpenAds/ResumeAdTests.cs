@@ -178,4 +178,23 @@ public sealed class ResumeAdTests
 
         Assert.Equal(0, AppOpenShows(launch) - 1);
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Banners_hidden_for_a_resume_ad_that_fails_to_show_come_back_at_once(int network)
+    {
+        using var launch = InMenu(new OpenAdsConfigJson { OpenAdNetwork = network });
+        var sdk = launch.Vantrel;
+        sdk.bannerBeingShown = true;
+        launch.Max.FailNextShow = true;
+        launch.AdMob.FailShows = true;
+
+        launch.LeaveAndReturn(1);
+        Assert.True(launch.RunUntil(() => launch.SdkLog.Any(m => m.StartsWith("OpenAdsManager: Failed to present the ad (reason: {0}) ", StringComparison.Ordinal)), 5));
+        launch.RunFor(0.1);
+
+        Assert.False(sdk.OpenAdCheck_BannerBeingShown);
+        Assert.False(launch.OpenAds.isShowingOpenAd);
+    }
 }

@@ -64,7 +64,10 @@ public sealed class HeadlessLaunch
         {
             steps.Add(Call(Math.Round(at, 3), "System.Threading.Thread", "Sleep", WorkerSliceMilliseconds));
         }
-        var run = HeadlessRun.Start(steps.ToJsonString(), profileJson: merged.ToJsonString(), seconds: seconds);
+        // A developer key, so that attribution answers and the analytics sinks become ready as in a real build.
+        var data = HeadlessRun.NewFolder("data");
+        File.WriteAllText(Path.Combine(data, "settings.json"), new JsonObject { ["appsFlyerDevKey"] = "scenario-dev-key" }.ToJsonString());
+        var run = HeadlessRun.Start(steps.ToJsonString(), data, merged.ToJsonString(), seconds: seconds);
         run.AssertExit();
         return new HeadlessLaunch(run);
     }

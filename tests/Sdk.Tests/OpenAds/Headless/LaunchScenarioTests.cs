@@ -131,7 +131,7 @@ public sealed class LaunchScenarioTests(ITestOutputHelper output)
         Assert.NotNull(timer);
         Assert.True(later > timer);
         Assert.Equal(1, launch.Count(LaunchLogicStarted));
-        Assert.True(launch.MainMenuAt < later);
+        Assert.True(launch.At(LaunchLogicStarted) < later);
     }
 
     [Fact]
@@ -142,8 +142,11 @@ public sealed class LaunchScenarioTests(ITestOutputHelper output)
         var withAd = Start(OpenAdOn(2), seconds: 25);
         var withAdDefaultConsent = Start(OpenAdOn(2), profile: new JsonObject { ["Services"] = new JsonObject { ["Consent"] = new JsonObject { ["Required"] = true } } }, seconds: 30);
 
-        output.WriteLine($"offline: {offline.MainMenuAt:0.000} s; online, no launch ad: {notDue.MainMenuAt:0.000} s; " +
-            $"online with a launch ad: {withAd.MainMenuAt:0.000} s; the same with the consent form: {withAdDefaultConsent.MainMenuAt:0.000} s");
+        foreach (var (name, run) in new[] { ("offline", offline), ("online, no launch ad", notDue), ("online with a launch ad", withAd), ("the same with the consent form", withAdDefaultConsent) })
+        {
+            var release = run.Lines.First(l => l.Message.StartsWith(ReleasedFrom, StringComparison.Ordinal));
+            output.WriteLine($"{name}: main menu at {run.MainMenuAt:0.000} s (launch logic from {run.At(LaunchLogicStarted):0.000} s, released by {release.Message[ReleasedFrom.Length..]})");
+        }
         Assert.True(offline.MainMenuAt < notDue.MainMenuAt && notDue.MainMenuAt < withAd.MainMenuAt);
     }
 

@@ -34,6 +34,9 @@ public sealed class ScriptedAdMobClient : IAdMobClient
 
     public long RevenueMicros { get; set; } = 1500;
 
+    /// <summary>App-open ads loaded from now on fail when shown.</summary>
+    public bool FailShows { get; set; }
+
     public int AppOpenLoadCount { get; private set; }
 
     public FakeAppOpenAd? LastAppOpenAd { get; private set; }
@@ -64,7 +67,7 @@ public sealed class ScriptedAdMobClient : IAdMobClient
         {
             if (outcome.Fills)
             {
-                LastAppOpenAd = new FakeAppOpenAd(this);
+                LastAppOpenAd = new FakeAppOpenAd(this) { FailShow = FailShows };
                 adLoadCallback(LastAppOpenAd, null);
             }
             else

@@ -3,6 +3,8 @@ using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.Max;
 using ZombieHunt.Platform.Overlay;
 
+using ZombieHunt.Sdk.Tests.Fakes;
+
 namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 /// <summary>What a fake network answers to one app-open load: a fill or a failure, after a delay of simulated seconds.</summary>
@@ -35,17 +37,17 @@ public sealed class ScriptedMaxClient : IMaxClient, IDisposable
 
     public event Action<MaxSdkConfiguration>? OnSdkInitializedEvent;
 
-    public FullScreenEvents AppOpenEvents { get; } = new();
+    public FakeFullScreenEvents AppOpenEvents { get; } = new();
 
-    public IMaxRewardedAdEvents Rewarded { get; } = new RewardedEvents();
+    public IMaxRewardedAdEvents Rewarded { get; } = new FakeRewardedEvents();
 
-    public IMaxFullScreenAdEvents Interstitial { get; } = new FullScreenEvents();
+    public IMaxFullScreenAdEvents Interstitial { get; } = new FakeFullScreenEvents();
 
     public IMaxFullScreenAdEvents AppOpen => AppOpenEvents;
 
-    public IMaxAdViewEvents Banner { get; } = new AdViewEvents();
+    public IMaxAdViewEvents Banner { get; } = new FakeAdViewEvents();
 
-    public IMaxAdViewEvents MRec { get; } = new AdViewEvents();
+    public IMaxAdViewEvents MRec { get; } = new FakeAdViewEvents();
 
     public bool InvokeEventsOnMainThread { get; set; } = true;
 
@@ -142,11 +144,11 @@ public sealed class ScriptedMaxClient : IMaxClient, IDisposable
             if (outcome.Fills)
             {
                 appOpenReady = true;
-                Raise(() => AppOpenEvents.RaiseLoaded(adUnitIdentifier, Info(adUnitIdentifier, 0)));
+                Raise(() => AppOpenEvents.Loaded(Info(adUnitIdentifier, 0)));
             }
             else
             {
-                Raise(() => AppOpenEvents.RaiseLoadFailed(adUnitIdentifier, new MaxErrorInfo { Code = MaxErrorCode.NoFill, Message = "No Fill" }));
+                Raise(() => AppOpenEvents.LoadFailed(adUnitIdentifier));
             }
         });
     }
@@ -160,15 +162,15 @@ public sealed class ScriptedMaxClient : IMaxClient, IDisposable
         if (!appOpenReady || FailNextShow)
         {
             FailNextShow = false;
-            Raise(() => AppOpenEvents.RaiseDisplayFailed(unit, new MaxErrorInfo { Code = MaxErrorCode.AdDisplayFailed, Message = "display failed" }, Info(unit, 0)));
+            Raise(() => AppOpenEvents.DisplayFailed(Info(unit, 0)));
             return;
         }
         appOpenReady = false;
         AppOpenOnScreen = true;
         Raise(() =>
         {
-            AppOpenEvents.RaiseDisplayed(unit, Info(unit, 0));
-            AppOpenEvents.RaiseRevenuePaid(unit, Info(unit, Revenue));
+            AppOpenEvents.Displayed(Info(unit, 0));
+            AppOpenEvents.RevenuePaid(Info(unit, Revenue));
         });
         if (AutoCloseSeconds is { } seconds)
         {
@@ -184,15 +186,15 @@ public sealed class ScriptedMaxClient : IMaxClient, IDisposable
             return;
         }
         AppOpenOnScreen = false;
-        Raise(() => AppOpenEvents.RaiseHidden(adUnitIdentifier, Info(adUnitIdentifier, 0)));
+        Raise(() => AppOpenEvents.Hidden(Info(adUnitIdentifier, 0)));
     }
 
     /// <summary>The player clicks the app-open ad on screen.</summary>
     public void ClickAppOpenAd(string adUnitIdentifier = "max-open") =>
-        Raise(() => AppOpenEvents.RaiseClicked(adUnitIdentifier, Info(adUnitIdentifier, 0)));
+        Raise(() => AppOpenEvents.Clicked(Info(adUnitIdentifier, 0)));
 
     /// <summary>Raises an app-open event from the callback thread at once, whatever the main thread is doing.</summary>
-    public void RaiseFromCallbackThread(Action<FullScreenEvents> raise) => callbacks.Add(() => raise(AppOpenEvents));
+    public void RaiseFromCallbackThread(Action<FakeFullScreenEvents> raise) => callbacks.Add(() => raise(AppOpenEvents));
 
     public void CreateBanner(string adUnitIdentifier, AdPosition bannerPosition)
     {
@@ -251,8 +253,7 @@ public sealed class ScriptedMaxClient : IMaxClient, IDisposable
         callbackThread.Join(TimeSpan.FromSeconds(5));
     }
 
-    private static MaxAdInfo Info(string unit, double revenue) =>
-        new() { AdUnitIdentifier = unit, AdFormat = "APPOPEN", NetworkName = "AppLovin", Revenue = revenue };
+    private static MaxAdInfo Info(string unit, double revenue) => FakeMaxClient.Info(unit, "APPOPEN", revenue: revenue);
 
     private void Raise(Action callback)
     {
@@ -283,60 +284,5 @@ public sealed class ScriptedMaxClient : IMaxClient, IDisposable
                 CallbackErrors.Add(ex);
             }
         }
-    }
-
-    public class FullScreenEvents : IMaxFullScreenAdEvents
-    {
-        public event Action<string, MaxAdInfo>? OnAdLoadedEvent;
-
-        public event Action<string, MaxErrorInfo>? OnAdLoadFailedEvent;
-
-        public event Action<string, MaxAdInfo>? OnAdDisplayedEvent;
-
-        public event Action<string, MaxErrorInfo, MaxAdInfo>? OnAdDisplayFailedEvent;
-
-        public event Action<string, MaxAdInfo>? OnAdClickedEvent;
-
-        public event Action<string, MaxAdInfo>? OnAdHiddenEvent;
-
-        public event Action<string, MaxAdInfo>? OnAdRevenuePaidEvent;
-
-        public void RaiseLoaded(string unit, MaxAdInfo info) => OnAdLoadedEvent?.Invoke(unit, info);
-
-        public void RaiseLoadFailed(string unit, MaxErrorInfo error) => OnAdLoadFailedEvent?.Invoke(unit, error);
-
-        public void RaiseDisplayed(string unit, MaxAdInfo info) => OnAdDisplayedEvent?.Invoke(unit, info);
-
-        public void RaiseDisplayFailed(string unit, MaxErrorInfo error, MaxAdInfo info) => OnAdDisplayFailedEvent?.Invoke(unit, error, info);
-
-        public void RaiseClicked(string unit, MaxAdInfo info) => OnAdClickedEvent?.Invoke(unit, info);
-
-        public void RaiseHidden(string unit, MaxAdInfo info) => OnAdHiddenEvent?.Invoke(unit, info);
-
-        public void RaiseRevenuePaid(string unit, MaxAdInfo info) => OnAdRevenuePaidEvent?.Invoke(unit, info);
-    }
-
-    private sealed class RewardedEvents : FullScreenEvents, IMaxRewardedAdEvents
-    {
-        public event Action<string, MaxReward, MaxAdInfo>? OnAdReceivedRewardEvent
-        {
-            add { }
-            remove { }
-        }
-    }
-
-    private sealed class AdViewEvents : IMaxAdViewEvents
-    {
-        public event Action<string, MaxAdInfo>? OnAdLoadedEvent { add { } remove { } }
-
-        public event Action<string, MaxErrorInfo>? OnAdLoadFailedEvent { add { } remove { } }
-
-        public event Action<string, MaxAdInfo>? OnAdClickedEvent { add { } remove { } }
-
-        public event Action<string, MaxAdInfo>? OnAdRevenuePaidEvent { add { } remove { } }
-
-        public event Action<string, MaxAdInfo>? OnAdExpandedEvent { add { } remove { } }
-
-        public event Action<string, MaxAdInfo>? OnAdCollapsedEvent { add { } remove { } }
     }
 }
