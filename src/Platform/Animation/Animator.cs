@@ -1,0 +1,70 @@
+namespace ZombieHunt.Platform.Animation;
+
+/// <summary>
+/// The parameters that drive an object's animations: named booleans and triggers. It plays no motion itself; what
+/// animates listens to its events. A trigger stays set until something consumes it, it is reset, or the frame after
+/// the one it was set in ends.
+/// </summary>
+public sealed class Animator : Component
+{
+    private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, long> triggers = new(StringComparer.Ordinal);
+    private readonly List<string> expired = new();
+
+    /// <summary>Raised when a boolean changes value: its name and the new value.</summary>
+    public event Action<string, bool>? BoolChanged;
+
+    /// <summary>Raised every time a trigger is set.</summary>
+    public event Action<string>? Triggered;
+
+    public IReadOnlyDictionary<string, bool> Bools => bools;
+
+    public void SetBool(string name, bool value)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        var old = bools.TryGetValue(name, out var v) && v;
+        bools[name] = value;
+        if (old != value)
+        {
+            BoolChanged?.Invoke(name, value);
+        }
+    }
+
+    /// <summary>The boolean's value; false for one never set.</summary>
+    public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
+
+    public void SetTrigger(string name)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        triggers[name] = IsAttached ? Engine.Time.FrameCount : 0;
+        Triggered?.Invoke(name);
+    }
+
+    public void ResetTrigger(string name) => triggers.Remove(name);
+
+    public bool IsTriggerSet(string name) => triggers.ContainsKey(name);
+
+    /// <summary>True once for a set trigger, which it clears (what a state transition does).</summary>
+    public bool ConsumeTrigger(string name) => triggers.Remove(name);
+
+    protected internal override void LateUpdate()
+    {
+        if (triggers.Count == 0)
+        {
+            return;
+        }
+        var frame = Engine.Time.FrameCount;
+        foreach (var (name, setOn) in triggers)
+        {
+            if (setOn < frame)
+            {
+                expired.Add(name);
+            }
+        }
+        foreach (var name in expired)
+        {
+            triggers.Remove(name);
+        }
+        expired.Clear();
+    }
+}

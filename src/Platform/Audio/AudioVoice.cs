@@ -1,0 +1,71 @@
+namespace ZombieHunt.Platform.Audio;
+
+/// <summary>A clip being played by a source: where it is, how loud, and the backend's voice if there is one.</summary>
+internal sealed class AudioVoice
+{
+    private float pushedVolume = -1f;
+
+    public AudioVoice(AudioClip clip, float volumeScale, bool loop)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Loop = loop;
+    }
+
+    public AudioClip Clip { get; }
+
+    public float VolumeScale { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>Seconds into the clip.</summary>
+    public float Position { get; private set; }
+
+    public bool Finished { get; private set; }
+
+    public IAudioVoice? Playback { get; private set; }
+
+    public void Start(IAudioBackend? backend, float volume)
+    {
+        pushedVolume = volume;
+        Playback = backend?.Play(Clip, volume, Loop);
+    }
+
+    /// <summary>Moves the voice on by <paramref name="seconds"/>; a clip that does not loop finishes at its end.</summary>
+    public void Advance(float seconds)
+    {
+        if (Finished)
+        {
+            return;
+        }
+        Position += seconds;
+        if (Position >= Clip.Length)
+        {
+            if (Loop)
+            {
+                Position %= Clip.Length;
+            }
+            else
+            {
+                Position = Clip.Length;
+                Stop();
+            }
+        }
+    }
+
+    public void SetVolume(float volume)
+    {
+        if (volume != pushedVolume)
+        {
+            pushedVolume = volume;
+            Playback?.SetVolume(volume);
+        }
+    }
+
+    public void Stop()
+    {
+        Finished = true;
+        Playback?.Stop();
+        Playback = null;
+    }
+}

@@ -1,0 +1,15 @@
+namespace ZombieHunt.Platform.UI;
+
+/// <summary>A component of the UI: it refuses to be changed from a thread other than the main thread.</summary>
+public abstract class UiComponent : Component
+{
+    /// <summary>Sets a field after checking the thread (once the component is on a scene object).</summary>
+    protected void Set<T>(ref T field, T value)
+    {
+        if (IsAttached)
+        {
+            GameObject.Guard();
+        }
+        field = value;
+    }
+}
