@@ -1,3 +1,4 @@
+using ZombieHunt.Game.Frontend;
 using ZombieHunt.Platform;
 
 namespace ZombieHunt.Game.Content;
@@ -7,5 +8,6 @@ public static class MainMenuScene
 {
     public static void Build(Scene scene)
     {
+        new GameObject("Adscall").AddComponent<Adscall>();
     }
 }
