@@ -7,7 +7,7 @@ public sealed class BGmusicScript : Component
 {
     public static BGmusicScript? BGinstance;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (BGinstance is { IsDestroyed: false } && BGinstance != this)
         {
@@ -17,7 +17,7 @@ public sealed class BGmusicScript : Component
         BGinstance = this;
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (BGinstance == this)
         {

@@ -5,7 +5,7 @@ namespace ZombieHunt.Game.Frontend;
 /// <summary>Survives scene loads and clears the pick-up key at every start.</summary>
 public sealed class ClearPrefs : Component
 {
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (GameObject.Transform.Parent is null)
         {

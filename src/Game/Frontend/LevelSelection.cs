@@ -16,7 +16,7 @@ public sealed class LevelSelection : Component
 
     private static bool InLevelsMode => Mode_Selection.selectedMode == AvailableMode.LEVELS_MODE;
 
-    protected internal override void OnEnable() => Levels_Locking_Function();
+    protected override void OnEnable() => Levels_Locking_Function();
 
     /// <summary>Locks every level above "Level_Mode"; level 0 is always open.</summary>
     public void Levels_Locking_Function()

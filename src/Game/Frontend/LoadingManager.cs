@@ -25,7 +25,7 @@ public sealed class LoadingManager : Component
     // frame steps round in single precision.
     private double elapsed;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         currentTime = 0f;
         elapsed = 0;
@@ -33,7 +33,7 @@ public sealed class LoadingManager : Component
         Vantrel.Instance?.showBigBanner(Vantrel.Placeholders.GamePlay, "Game Play Big Banner", AdMobPosition.BottomLeft, AdPosition.BottomLeft);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (isLoading)
         {
@@ -62,7 +62,7 @@ public sealed class LoadingManager : Component
         isLoading = true;
     }
 
-    protected internal override void OnDisable()
+    protected override void OnDisable()
     {
         Vantrel.Instance?.hideBigBanner();
         GameObject.SetActive(false);

@@ -51,7 +51,7 @@ public sealed class MainMenuManager : Component
     private BuyInfoScript? GunInfoAt(int index) =>
         index >= 0 && index < Guns.Length ? Guns[index].GetComponent<BuyInfoScript>() : null;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         instance = this;
         Engine.Time.TimeScale = 1f;
@@ -74,7 +74,7 @@ public sealed class MainMenuManager : Component
         GetCarInfo();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (instance == this)
         {
@@ -82,7 +82,7 @@ public sealed class MainMenuManager : Component
         }
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         foreach (var glow in glowSensitivity)
         {
@@ -97,7 +97,7 @@ public sealed class MainMenuManager : Component
         SmartBanner();
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (GunInfoAt(Pointer) is { carPrice: 0 })
         {

@@ -20,13 +20,13 @@ public sealed class Mode_Selection : Component
 
     private static bool OpenWorldUnlocked => Prefs.GetInt(GameKeys.UnlockMode) == 1;
 
-    protected internal override void OnEnable()
+    protected override void OnEnable()
     {
         nextButton?.SetActive(false);
         HideHovers();
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         if (Prefs.GetInt(GameKeys.CurrentLevel) >= 5)
         {
@@ -35,7 +35,7 @@ public sealed class Mode_Selection : Component
         LockOverlay?.SetActive(!OpenWorldUnlocked);
     }
 
-    protected internal override void Update()
+    protected override void Update()
     {
         if (OpenWorldUnlocked && LockOverlay is { ActiveSelf: true } overlay)
         {

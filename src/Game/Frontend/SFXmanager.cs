@@ -11,7 +11,7 @@ public sealed class SFXmanager : Component
     public AudioSource? Audio;
     public AudioClip? Click;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         if (SFXinstance is { IsDestroyed: false } && SFXinstance != this)
         {
@@ -22,7 +22,7 @@ public sealed class SFXmanager : Component
         GameObject.DontDestroyOnLoad();
     }
 
-    protected internal override void OnDestroy()
+    protected override void OnDestroy()
     {
         if (SFXinstance == this)
         {
