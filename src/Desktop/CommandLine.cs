@@ -30,7 +30,7 @@ public static class CommandLine
         var seed = new Option<int?>("--seed") { Description = "Seed of every random stream (headless default 1)." };
         var clock = new Option<string?>("--clock") { Description = "Headless: the local date and time at launch, e.g. 2026-12-24T10:00:00." };
         var outDir = new Option<string?>("--out") { Description = "Headless: folder that receives player.log, events.jsonl, prefs.json and summary.json." };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (progress, logs, analytics.db); default $XDG_DATA_HOME/zombie-hunt." };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (progress, logs, analytics.db); default $XDG_DATA_HOME/zombie-hunt.", Recursive = true };
         var profile = new Option<string?>("--profile") { Description = "Sandbox profile (JSON) saying how the stand-in services behave." };
         var scenario = new Option<string?>("--scenario") { Description = "Headless: a JSON list of timed steps to play." };
         var width = new Option<string?>("--width") { Description = "Window width in pixels (default 1280)." };
@@ -44,13 +44,15 @@ public static class CommandLine
         {
             headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo,
         };
+        root.Add(AnalyticsCommandLine(dataDir, output));
+        root.Add(NotificationsCommandLine(dataDir, output));
         root.SetAction(parse =>
         {
             try
             {
                 var host = new HostOptions
                 {
-                    DataDirectory = parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataFolder.Default(),
+                    DataDirectory = DataDirectory(parse, dataDir),
                     Seed = parse.GetValue(seed),
                     Clock = parse.GetValue(clock) is { } c ? EngineOptions.ParseClock(c) : null,
                     ProfilePath = parse.GetValue(profile),
@@ -103,6 +105,35 @@ public static class CommandLine
             }
         });
         return root;
+    }
+
+    private static string DataDirectory(ParseResult parse, Option<string?> dataDir) =>
+        parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataFolder.Default();
+
+    private static Command AnalyticsCommandLine(Option<string?> dataDir, TextWriter output)
+    {
+        var service = new Option<string?>("--service") { Description = "Only events of this service: analytics, bytebrew or appsflyer." };
+        var name = new Option<string?>("--name") { Description = "Only events with this name." };
+        var last = new Option<int?>("--last") { Description = "Only the last K events." };
+        var json = new Option<bool>("--json") { Description = "One JSON object per line." };
+        var command = new Command("analytics", "Prints the events recorded in the data folder's analytics.db.") { service, name, last, json };
+        command.SetAction(parse =>
+        {
+            if (parse.GetValue(last) is <= 0)
+            {
+                Console.Error.WriteLine("zombiehunt: --last must be 1 or more");
+                return ExitUsage;
+            }
+            return Tools.AnalyticsCommand.Run(DataDirectory(parse, dataDir), parse.GetValue(service), parse.GetValue(name), parse.GetValue(last), parse.GetValue(json), output);
+        });
+        return command;
+    }
+
+    private static Command NotificationsCommandLine(Option<string?> dataDir, TextWriter output)
+    {
+        var command = new Command("notifications", "Lists the reminder notifications scheduled in the data folder.");
+        command.SetAction(parse => Tools.NotificationsCommand.Run(DataDirectory(parse, dataDir), output));
+        return command;
     }
 
     private static int RunHeadless(HostOptions options, HeadlessOptions run, TextWriter error)

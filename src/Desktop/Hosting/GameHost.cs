@@ -2,6 +2,8 @@ using ZombieHunt.Game.Content;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Platform.Headless;
+using ZombieHunt.Platform.UI;
+using ZombieHunt.Desktop.Demo;
 using ZombieHunt.Sandbox;
 using ZombieHunt.Sandbox.Profile;
 
@@ -46,6 +48,7 @@ public sealed class GameHost : IDisposable
         {
             actions = new ScenarioActions();
             CoreSteps.Register(actions);
+            UiScenarioSteps.Register(actions);
         }
         var host = new GameHost(engine, profile, actions);
         host.Install(options);
@@ -67,7 +70,16 @@ public sealed class GameHost : IDisposable
         }
         var context = new SandboxContext(Engine, Profile, options.Headless, ScenarioActions, options.OutDirectory);
         SandboxInstallation.InstallAll(context, owned);
-        var first = GameScenes.Register(Engine.Scenes);
+        string first;
+        if (options.Demo)
+        {
+            DemoScene.Register(Engine);
+            first = DemoScene.Name;
+        }
+        else
+        {
+            first = GameScenes.Register(Engine.Scenes);
+        }
         Engine.Log.Info($"Zombie Hunt starting ({(options.Headless ? "headless" : "window")}, seed {Engine.Options.Seed})");
         Engine.Scenes.LoadFirstScene(first);
     }

@@ -1,4 +1,7 @@
 using ZombieHunt.Sandbox;
+using ZombieHunt.Sandbox.Ads;
+using ZombieHunt.Sandbox.Device;
+using ZombieHunt.Sandbox.Services;
 
 namespace ZombieHunt.Desktop.Hosting;
 
@@ -7,5 +10,9 @@ internal static class SandboxInstallation
 {
     public static void InstallAll(SandboxContext context, List<IDisposable> owned)
     {
+        // The device first: it owns the internet switch that the other services consult.
+        owned.Add(DeviceSandbox.Install(context));
+        owned.Add(AnalyticsSandbox.Install(context));
+        owned.Add(AdNetworksSandbox.Install(context));
     }
 }

@@ -1,20 +1,45 @@
+using ZombieHunt.Desktop.DevTools;
 using ZombieHunt.Desktop.Hosting;
+using ZombieHunt.Desktop.Ui;
+using ZombieHunt.Sandbox.Ads;
 
 namespace ZombieHunt.Desktop.Window;
 
-/// <summary>Plays the game in a desktop window.</summary>
+/// <summary>Plays the game in a desktop window: the host, the screen-space layers and the developer tools.</summary>
 internal static class WindowMode
 {
-    public const int ExitNoDisplay = 3;
-
     public static int Run(HostOptions options, WindowOptions window, TextWriter error)
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) && string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY")))
+        var problems = window.Validate();
+        if (problems.Count > 0)
         {
-            error.WriteLine("no display found; run with --headless or under a display server");
-            return ExitNoDisplay;
+            throw new UsageException(string.Join("; ", problems));
         }
-        error.WriteLine("zombiehunt: the window is not built yet; run with --headless");
-        return ExitNoDisplay;
+        if (!WindowRunner.HasDisplay(Environment.GetEnvironmentVariable))
+        {
+            error.WriteLine(WindowRunner.NoDisplayMessage);
+            return WindowRunner.ExitNoDisplay;
+        }
+        using var host = GameHost.Create(options, Console.Out);
+        var layers = new List<IWindowLayer>(UiLayers.Create());
+        var developerPanel = new DeveloperPanelLayer(host.Engine);
+        AddAdSwitches(developerPanel.Panel, host.Engine.GetService<SandboxAdSwitches>());
+        layers.Add(new EventViewLayer());
+        layers.Add(developerPanel);
+        return WindowRunner.Run(host.Engine, window, layers);
+    }
+
+    private static void AddAdSwitches(DeveloperPanel panel, SandboxAdSwitches? switches)
+    {
+        if (switches is null)
+        {
+            return;
+        }
+        foreach (var (name, network) in new[] { ("AdMob", switches.AdMob), ("MAX", switches.Max) })
+        {
+            panel.AddToggle($"{name}: fail every load", () => network.ForceLoadFailures, v => network.ForceLoadFailures = v);
+            panel.AddToggle($"{name}: no fill", () => network.ForceNoFill, v => network.ForceNoFill = v);
+            panel.AddToggle($"{name}: fail every show", () => network.ForceShowFailures, v => network.ForceShowFailures = v);
+        }
     }
 }

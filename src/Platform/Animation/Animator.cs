@@ -2,8 +2,8 @@ namespace ZombieHunt.Platform.Animation;
 
 /// <summary>
 /// The parameters that drive an object's animations: named booleans and triggers. It plays no motion itself; what
-/// animates listens to its events. A trigger stays set until something consumes it, it is reset, or the frame after
-/// the one it was set in ends.
+/// animates listens to its events. A trigger stays set until something consumes it, it is reset, or the first full
+/// frame after it was set ends (so every component sees it in one update).
 /// </summary>
 public sealed class Animator : Component
 {

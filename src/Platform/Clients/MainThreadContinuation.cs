@@ -9,13 +9,13 @@ public static class MainThreadContinuation
     {
         ArgumentNullException.ThrowIfNull(continuation);
         var queue = Engine.Current.MainThreadQueue;
-        task.ContinueWith(t => queue.Post(() => continuation(t)), TaskScheduler.Default);
+        task.ContinueWith(t => queue.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 
     public static void ContinueWithOnMainThread<T>(this Task<T> task, Action<Task<T>> continuation)
     {
         ArgumentNullException.ThrowIfNull(continuation);
         var queue = Engine.Current.MainThreadQueue;
-        task.ContinueWith(t => queue.Post(() => continuation(t)), TaskScheduler.Default);
+        task.ContinueWith(t => queue.Post(() => continuation(t)), CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
     }
 }

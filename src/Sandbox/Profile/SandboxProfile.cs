@@ -100,4 +100,12 @@ public static class ProfileCheck
             throw new ProfileException($"profile member \"{member}\" has Min {min} above Max {max}");
         }
     }
+
+    public static void Defined<TEnum>(TEnum value, string member) where TEnum : struct, Enum
+    {
+        if (!Enum.IsDefined(value))
+        {
+            throw new ProfileException($"profile member \"{member}\" must be one of {string.Join(", ", Enum.GetNames<TEnum>())}, not {value}");
+        }
+    }
 }

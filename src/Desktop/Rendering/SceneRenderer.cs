@@ -1,0 +1,288 @@
+using System.Numerics;
+using Raylib_cs;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Rendering;
+using PColor = ZombieHunt.Platform.Rendering.Color;
+using RColor = Raylib_cs.Color;
+
+namespace ZombieHunt.Desktop.Rendering;
+
+/// <summary>
+/// Draws the loaded scenes from the main camera: every enabled mesh renderer, batched by shape and colour into
+/// instanced draws with our lit shader, then blob shadows on the ground when the quality settings allow them. At a
+/// render scale below 1 the scene goes to a smaller texture that is stretched over the window.
+/// </summary>
+internal sealed unsafe class SceneRenderer : IDisposable
+{
+    private const int RlCullFaceFront = 0;
+    private const int RlCullFaceBack = 1;
+    private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    private static readonly PColor NoCameraColor = PColor.FromRgb(0x202020);
+
+    private readonly Engine engine;
+    private readonly PrimitiveMeshes meshes = new();
+    private readonly SceneShaders shaders = new();
+    private readonly Dictionary<(PrimitiveShape, uint), InstanceBatch> batchByKey = new();
+    private readonly List<InstanceBatch> batches = new();
+    private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
+    private RenderTexture2D target;
+    private bool hasTarget;
+
+    public SceneRenderer(Engine engine)
+    {
+        this.engine = engine;
+    }
+
+    /// <summary>A further factor on the quality's render scale (a full-screen resolution below the monitor's).</summary>
+    public float ResolutionScale { get; set; } = 1f;
+
+    /// <summary>Instances drawn in the last frame, shadows not counted.</summary>
+    public int DrawnInstances { get; private set; }
+
+    /// <summary>Instanced draw calls in the last frame.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Size the scene was drawn at in the last frame.</summary>
+    public (int Width, int Height) RenderSize { get; private set; }
+
+    /// <summary>Clears the window to the sky and draws the scene; the caller is between BeginDrawing and EndDrawing.</summary>
+    public void Draw(int width, int height)
+    {
+        var world = RenderWorld.For(engine);
+        var camera = world.MainCamera;
+        if (camera is null)
+        {
+            Raylib.ClearBackground(ToRaylib(NoCameraColor));
+            DrawnInstances = 0;
+            DrawCalls = 0;
+            return;
+        }
+        var quality = GraphicsQuality.For(engine);
+        var scale = Math.Clamp(quality.RenderScale * ResolutionScale, GraphicsQuality.MinimumRenderScale, 1f);
+        var w = Math.Max(1, (int)(width * scale));
+        var h = Math.Max(1, (int)(height * scale));
+        RenderSize = (w, h);
+        var offscreen = w < width || h < height;
+        if (offscreen)
+        {
+            EnsureTarget(w, h);
+            Raylib.BeginTextureMode(target);
+        }
+        Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
+        DrawScene(world, camera, quality, w, h);
+        if (offscreen)
+        {
+            Raylib.EndTextureMode();
+            // Render textures are stored upside down.
+            var source = new Rectangle(0, 0, w, -h);
+            Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+        }
+    }
+
+    private void DrawScene(RenderWorld world, Camera camera, GraphicsQuality quality, int w, int h)
+    {
+        var eye = camera.Transform.Position;
+        var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
+        var shadowsOn = quality.ShadowsOn;
+        Gather(world, eye, settings, quality, shadowsOn);
+
+        var fog = settings.Fog
+            ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
+            : Vector4.Zero;
+        var fogRange = new Vector2(settings.FogStartDistance, settings.FogEndDistance);
+        SetLight(world.MainLight);
+        shaders.Lit.SetCameraAndFog(eye, fog, fogRange);
+
+        Begin3D(camera, w, h);
+        DrawCalls = 0;
+        DrawnInstances = 0;
+        DrawBatches(translucent: false);
+        if (shadowsOn && shadows.Count > 0)
+        {
+            shaders.Blob.SetCameraAndFog(eye, fog, fogRange);
+            var softEdge = quality.Shadows == ShadowQuality.HardOnly ? 0.8f : 0.35f;
+            Raylib.SetShaderValue(shaders.Blob.Shader, shaders.ShadowShape, new Vector3(0.45f, softEdge, quality.ShadowDistance), ShaderUniformDataType.Vec3);
+            Rlgl.DisableDepthMask();
+            fixed (Matrix4x4* m = shadows.Matrices)
+            {
+                Raylib.DrawMeshInstanced(meshes.ShadowQuad, shaders.Blob.Material, m, shadows.Count);
+            }
+            Rlgl.EnableDepthMask();
+            DrawCalls++;
+        }
+        DrawBatches(translucent: true);
+        Rlgl.SetCullFace(RlCullFaceBack);
+        Raylib.EndMode3D();
+    }
+
+    /// <summary>Sorts this frame's renderers into batches and places a blob shadow under each one that casts.</summary>
+    private void Gather(RenderWorld world, Vector3 eye, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn)
+    {
+        foreach (var b in batches)
+        {
+            b.Clear();
+        }
+        shadows.Clear();
+        var shadowDistanceSquared = quality.ShadowDistance * quality.ShadowDistance;
+        var ground = settings.ShadowGroundHeight;
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            var model = r.Transform.LocalToWorld;
+            var shape = r.Shape;
+            Batch(shape, r.Color).Add(meshes.Fit(shape) * model);
+            if (shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane)
+            {
+                AddShadow(shape, model, eye, ground, shadowDistanceSquared);
+            }
+        }
+        PruneIdleBatches();
+    }
+
+    private void AddShadow(PrimitiveShape shape, in Matrix4x4 model, Vector3 eye, float ground, float maxDistanceSquared)
+    {
+        var centre = model.Translation;
+        if (Vector3.DistanceSquared(centre, eye) > maxDistanceSquared)
+        {
+            return;
+        }
+        var half = MeshRenderer.HalfExtents(shape);
+        var sx = new Vector3(model.M11, model.M12, model.M13).Length() * half.X;
+        var sy = new Vector3(model.M21, model.M22, model.M23).Length() * half.Y;
+        var sz = new Vector3(model.M31, model.M32, model.M33).Length() * half.Z;
+        var above = centre.Y - sy - ground;
+        var radius = MathF.Max(sx, sz);
+        if (above < -0.05f || radius <= 0f || above > radius * 8f + 4f)
+        {
+            return;
+        }
+        // Higher objects cast a smaller, softer-looking blob.
+        var diameter = 2f * radius * 1.35f / (1f + 0.15f * MathF.Max(0f, above));
+        shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(centre.X, ground + 0.02f, centre.Z));
+    }
+
+    private InstanceBatch Batch(PrimitiveShape shape, PColor color)
+    {
+        var key = (shape, color.ToRgba());
+        if (!batchByKey.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(shape, color);
+            batchByKey.Add(key, batch);
+            batches.Add(batch);
+        }
+        return batch;
+    }
+
+    private void PruneIdleBatches()
+    {
+        for (var i = batches.Count - 1; i >= 0; i--)
+        {
+            var b = batches[i];
+            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
+            if (b.IdleFrames > 120)
+            {
+                batchByKey.Remove((b.Shape, b.Color.ToRgba()));
+                batches.RemoveAt(i);
+            }
+        }
+    }
+
+    private void DrawBatches(bool translucent)
+    {
+        foreach (var b in batches)
+        {
+            if (b.Count == 0 || b.Translucent != translucent)
+            {
+                continue;
+            }
+            shaders.Lit.SetColor(ToRaylib(b.Color));
+            fixed (Matrix4x4* m = b.Matrices)
+            {
+                Raylib.DrawMeshInstanced(meshes[b.Shape], shaders.Lit.Material, m, b.Count);
+            }
+            DrawCalls++;
+            DrawnInstances += b.Count;
+        }
+    }
+
+    private void SetLight(Light? light)
+    {
+        var direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Transform.Forward);
+        var color = light is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(light.Color) * light.Intensity;
+        var sky = light is null ? new Vector3(0.35f, 0.39f, 0.47f) : Rgb(light.AmbientSky);
+        var groundColor = light is null ? new Vector3(0.23f, 0.2f, 0.16f) : Rgb(light.AmbientGround);
+        var s = shaders.Lit.Shader;
+        Raylib.SetShaderValue(s, shaders.LightDirection, direction, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, shaders.LightColor, color, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, shaders.AmbientSky, sky, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(s, shaders.AmbientGround, groundColor, ShaderUniformDataType.Vec3);
+    }
+
+    /// <summary>
+    /// Sets the camera's projection and view. Scene space is left-handed (+X right, +Y up, +Z forward) while OpenGL's
+    /// is right-handed, so the projection mirrors X and front faces are the ones culled.
+    /// </summary>
+    private static void Begin3D(Camera camera, int w, int h)
+    {
+        var t = camera.Transform;
+        var eye = t.Position;
+        var view = Matrix4x4.CreateLookAt(eye, eye + t.Forward, t.Up);
+        var projection = Projection(camera.FieldOfView, (float)w / h, camera.NearClipPlane, camera.FarClipPlane);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M11);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&view.M11);
+        Rlgl.EnableDepthTest();
+        Rlgl.SetCullFace(RlCullFaceFront);
+    }
+
+    /// <summary>An OpenGL perspective projection (depth -1..1) with X mirrored, as row-vector System.Numerics values.</summary>
+    internal static Matrix4x4 Projection(float fieldOfViewDegrees, float aspect, float near, float far)
+    {
+        var f = 1f / MathF.Tan(fieldOfViewDegrees * MathF.PI / 360f);
+        return new Matrix4x4(
+            -f / aspect, 0, 0, 0,
+            0, f, 0, 0,
+            0, 0, (far + near) / (near - far), -1,
+            0, 0, 2 * far * near / (near - far), 0);
+    }
+
+    private void EnsureTarget(int w, int h)
+    {
+        if (hasTarget && target.Texture.Width == w && target.Texture.Height == h)
+        {
+            return;
+        }
+        if (hasTarget)
+        {
+            Raylib.UnloadRenderTexture(target);
+        }
+        target = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        hasTarget = true;
+    }
+
+    private static Vector3 Rgb(PColor c) => new(c.R, c.G, c.B);
+
+    internal static RColor ToRaylib(PColor c)
+    {
+        var rgba = c.ToRgba();
+        return new RColor((byte)(rgba >> 24), (byte)(rgba >> 16), (byte)(rgba >> 8), (byte)rgba);
+    }
+
+    public void Dispose()
+    {
+        if (hasTarget)
+        {
+            Raylib.UnloadRenderTexture(target);
+            hasTarget = false;
+        }
+        shaders.Dispose();
+        meshes.Dispose();
+    }
+}

@@ -1,0 +1,190 @@
+using System.Numerics;
+using Raylib_cs;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.UI;
+
+namespace ZombieHunt.Desktop.Ui;
+
+/// <summary>
+/// The font of the UI and the overlay: a system TrueType font when one is found (DejaVu Sans, Liberation Sans,
+/// Noto Sans, or any other), raylib's own font otherwise. Two atlases, one for small and one for large text, keep
+/// letters sharp at every size. Measures, wraps and draws text aligned in a rectangle.
+/// </summary>
+public sealed class UiFont
+{
+    private static readonly string[] Preferred =
+    {
+        "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "Ubuntu-R.ttf", "Arial.ttf",
+    };
+
+    private const int SmallAtlasSize = 32;
+    private const int LargeAtlasSize = 72;
+
+    private Font small;
+    private Font large;
+    private bool loaded;
+    private bool ownsFonts;
+
+    /// <summary>The TrueType file in use, or null for raylib's own font.</summary>
+    public string? FilePath { get; private set; }
+
+    /// <summary>Loads the font once the window exists; later calls do nothing.</summary>
+    public void Load(EngineLogger log, IEnumerable<string>? fontFolders = null)
+    {
+        if (loaded)
+        {
+            return;
+        }
+        loaded = true;
+        var path = FindSystemFont(fontFolders ?? DefaultFolders());
+        if (path is not null)
+        {
+            var codepoints = Codepoints();
+            small = Raylib.LoadFontEx(path, SmallAtlasSize, codepoints, codepoints.Length);
+            large = Raylib.LoadFontEx(path, LargeAtlasSize, codepoints, codepoints.Length);
+            if (Raylib.IsFontValid(small) && Raylib.IsFontValid(large) && small.Texture.Id != Raylib.GetFontDefault().Texture.Id)
+            {
+                Raylib.SetTextureFilter(small.Texture, TextureFilter.Bilinear);
+                Raylib.SetTextureFilter(large.Texture, TextureFilter.Bilinear);
+                FilePath = path;
+                ownsFonts = true;
+                log.Info($"UI font: {path}");
+                return;
+            }
+            log.Warning($"UI font: could not load {path}; using raylib's own font");
+        }
+        else
+        {
+            log.Info("UI font: no system TrueType font found; using raylib's own font");
+        }
+        small = large = Raylib.GetFontDefault();
+    }
+
+    public void Unload()
+    {
+        if (ownsFonts)
+        {
+            Raylib.UnloadFont(small);
+            Raylib.UnloadFont(large);
+            ownsFonts = false;
+        }
+        loaded = false;
+        FilePath = null;
+    }
+
+    /// <summary>The first preferred font found in the folders, else any TrueType font there, else null.</summary>
+    public static string? FindSystemFont(IEnumerable<string> folders)
+    {
+        var files = new List<string>();
+        foreach (var folder in folders)
+        {
+            if (!Directory.Exists(folder))
+            {
+                continue;
+            }
+            try
+            {
+                files.AddRange(Directory.EnumerateFiles(folder, "*.ttf", SearchOption.AllDirectories));
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                // A folder we may not read holds no font for us.
+            }
+        }
+        foreach (var name in Preferred)
+        {
+            var match = files.FirstOrDefault(f => string.Equals(Path.GetFileName(f), name, StringComparison.OrdinalIgnoreCase));
+            if (match is not null)
+            {
+                return match;
+            }
+        }
+        return files.Order(StringComparer.Ordinal).FirstOrDefault();
+    }
+
+    private static IEnumerable<string> DefaultFolders()
+    {
+        var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+        return new[]
+        {
+            "/usr/share/fonts", "/usr/local/share/fonts", Path.Combine(home, ".local", "share", "fonts"), Path.Combine(home, ".fonts"),
+        };
+    }
+
+    /// <summary>Latin letters, the Latin-1 supplement, and the typographic marks and symbols the UI uses.</summary>
+    private static int[] Codepoints()
+    {
+        var list = new List<int>();
+        for (var c = 32; c < 127; c++)
+        {
+            list.Add(c);
+        }
+        for (var c = 160; c < 256; c++)
+        {
+            list.Add(c);
+        }
+        list.AddRange(new[] { 0x2013, 0x2014, 0x2018, 0x2019, 0x201C, 0x201D, 0x2022, 0x2026, 0x20AC, 0x2190, 0x2192, 0x2713, 0x2715, 0x25B6 });
+        return list.ToArray();
+    }
+
+    private Font For(float size) => size <= SmallAtlasSize * 1.1f ? small : large;
+
+    private float Spacing(float size) => ownsFonts ? 0f : size / 10f;
+
+    public Vector2 Measure(string text, float size) =>
+        text.Length == 0 ? new Vector2(0f, size) : Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+
+    public void Draw(string text, Vector2 position, float size, UiColor color)
+    {
+        if (text.Length > 0 && color.A > 0)
+        {
+            var font = For(size);
+            Raylib.DrawTextEx(font, text, new Vector2(MathF.Round(position.X), MathF.Round(position.Y)), size, Spacing(size), color.ToRaylib());
+        }
+    }
+
+    /// <summary>Splits a text into lines that fit <paramref name="width"/>, at spaces and at line breaks.</summary>
+    public List<string> Wrap(string text, float size, float width)
+    {
+        var lines = new List<string>();
+        foreach (var paragraph in text.Replace("\r\n", "\n").Split('\n'))
+        {
+            var line = string.Empty;
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length > 0 && Measure(candidate, size).X > width)
+                {
+                    lines.Add(line);
+                    line = word;
+                }
+                else
+                {
+                    line = candidate;
+                }
+            }
+            lines.Add(line);
+        }
+        return lines;
+    }
+
+    /// <summary>Draws a text aligned in a rectangle, on one line or wrapped to its width.</summary>
+    public void DrawIn(UiRect rect, string text, float size, TextAlignment alignment, UiColor color, bool wrap = false)
+    {
+        if (text.Length == 0)
+        {
+            return;
+        }
+        var lines = wrap ? Wrap(text, size, rect.Width) : text.Replace("\r\n", "\n").Split('\n').ToList();
+        var lineHeight = size * 1.2f;
+        var blockHeight = lineHeight * (lines.Count - 1) + size;
+        var y = rect.Y + (rect.Height - blockHeight) * alignment.Vertical();
+        foreach (var line in lines)
+        {
+            var width = Measure(line, size).X;
+            var x = rect.X + (rect.Width - width) * alignment.Horizontal();
+            Draw(line, new Vector2(x, y), size, color);
+            y += lineHeight;
+        }
+    }
+}

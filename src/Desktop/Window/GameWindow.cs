@@ -1,0 +1,264 @@
+using System.Diagnostics;
+using Raylib_cs;
+using ZombieHunt.Desktop.Audio;
+using ZombieHunt.Desktop.Rendering;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Audio;
+using ZombieHunt.Platform.Rendering;
+
+namespace ZombieHunt.Desktop.Window;
+
+/// <summary>The open window: its frame loop over the engine, the scene renderer, the audio device and the layers.</summary>
+internal sealed class GameWindow : IDisposable
+{
+    public const string Title = "Zombie Hunt";
+
+    private readonly Engine engine;
+    private readonly WindowOptions options;
+    private readonly IReadOnlyList<IWindowLayer> layers;
+    private readonly TextWriter errors;
+    private readonly string pictureFolder;
+    private readonly GraphicsQuality quality;
+    private SceneRenderer? renderer;
+    private RaylibAudioBackend? audio;
+    private int loadedLayers;
+    private int appliedFrameRate = int.MinValue;
+    private bool? appliedVSync;
+
+    private GameWindow(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
+    {
+        this.engine = engine;
+        this.options = options;
+        this.layers = layers;
+        this.errors = errors;
+        this.pictureFolder = pictureFolder;
+        quality = GraphicsQuality.For(engine);
+    }
+
+    /// <summary>Opens the window; null when no window could be opened on the display.</summary>
+    public static GameWindow? Open(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors)
+    {
+        var quality = GraphicsQuality.For(engine);
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        var flags = ConfigFlags.ResizableWindow;
+        if (quality.VSyncCount > 0)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        if (quality.AntiAliasing > 0)
+        {
+            // Multisampling is chosen when the window opens; later changes of the setting wait for the next start.
+            flags |= ConfigFlags.Msaa4xHint;
+        }
+        Raylib.SetConfigFlags(flags);
+
+        // raylib writes its own F12 picture into the folder the window opens in: make that the data folder.
+        var pictureFolder = Path.GetFullPath(engine.DataDirectory ?? Directory.GetCurrentDirectory());
+        Directory.CreateDirectory(pictureFolder);
+        var workingFolder = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(pictureFolder);
+            Raylib.InitWindow(options.Width, options.Height, Title);
+        }
+        finally
+        {
+            Directory.SetCurrentDirectory(workingFolder);
+        }
+        if (!Raylib.IsWindowReady())
+        {
+            return null;
+        }
+        var window = new GameWindow(engine, options, layers, errors, pictureFolder);
+        window.Start();
+        return window;
+    }
+
+    private void Start()
+    {
+        // Esc belongs to the game (pause); only closing the window ends it.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        renderer = new SceneRenderer(engine);
+        engine.Screen.ResolutionHandler = ApplyResolution;
+        if (options.FullScreen)
+        {
+            ApplyResolution(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), true);
+        }
+        AudioClips.Preload();
+        audio = RaylibAudioBackend.Open(errors);
+        AudioSystem.For(engine).Backend = audio;
+        foreach (var layer in layers)
+        {
+            layer.Load(engine);
+            loadedLayers++;
+        }
+    }
+
+    public int Run()
+    {
+        var sinceStart = Stopwatch.StartNew();
+        bool? focused = null;
+        var firstFrame = true;
+        try
+        {
+            while (true)
+            {
+                if (Raylib.WindowShouldClose())
+                {
+                    engine.Application.Quit("window closed");
+                }
+                if (engine.Application.IsQuitRequested)
+                {
+                    return WindowRunner.ExitOk;
+                }
+                ApplyFramePacing();
+                var width = Raylib.GetScreenWidth();
+                var height = Raylib.GetScreenHeight();
+                engine.Screen.SetSize(width, height);
+
+                // The engine said "focused" at launch; from here on the window reports each change.
+                var nowFocused = Raylib.IsWindowFocused();
+                if (focused is { } was && was != nowFocused)
+                {
+                    engine.SetFocus(nowFocused);
+                }
+                focused = nowFocused;
+
+                var pointerTaken = false;
+                for (var i = layers.Count - 1; i >= 0; i--)
+                {
+                    pointerTaken = layers[i].BeforeFrame(engine, width, height, pointerTaken) || pointerTaken;
+                }
+
+                var step = firstFrame ? 1.0 / 60.0 : Raylib.GetFrameTime();
+                firstFrame = false;
+                engine.RunFrame(step);
+                audio?.Update();
+
+                var frameStart = DateTime.UtcNow;
+                Raylib.BeginDrawing();
+                renderer!.Draw(width, height);
+                foreach (var layer in layers)
+                {
+                    layer.Draw(engine, width, height);
+                }
+                var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                if (f12)
+                {
+                    SaveScreenshot(Screenshots.TimestampedPath(pictureFolder, engine.Clock.Now));
+                }
+                var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
+                var finalOk = !finalPicture || SaveScreenshot(options.ScreenshotPath!);
+                Raylib.EndDrawing();
+                if (f12)
+                {
+                    Screenshots.RemoveRaylibCopies(pictureFolder, frameStart.AddSeconds(-1));
+                }
+                if (finalPicture)
+                {
+                    engine.Application.Quit("screenshot taken");
+                    if (!finalOk)
+                    {
+                        return WindowRunner.ExitFailed;
+                    }
+                }
+            }
+        }
+        finally
+        {
+            engine.Shutdown();
+        }
+    }
+
+    private bool SaveScreenshot(string path)
+    {
+        try
+        {
+            // The 2D layers are still in raylib's batch until the frame ends: draw them before reading the pixels.
+            Rlgl.DrawRenderBatchActive();
+            Screenshots.Capture(path);
+            engine.Log.Info($"Screenshot saved to {Path.GetFullPath(path)}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"Screenshot not saved: {ex.Message}");
+            errors.WriteLine($"screenshot not saved: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>The engine's target frame rate and the quality's vertical sync, applied when they change.</summary>
+    private void ApplyFramePacing()
+    {
+        var frameRate = engine.Application.TargetFrameRate;
+        if (frameRate != appliedFrameRate)
+        {
+            appliedFrameRate = frameRate;
+            Raylib.SetTargetFPS(frameRate > 0 ? frameRate : 0);
+        }
+        var vsync = quality.VSyncCount > 0;
+        if (vsync != appliedVSync)
+        {
+            appliedVSync = vsync;
+            if (vsync)
+            {
+                Raylib.SetWindowState(ConfigFlags.VSyncHint);
+            }
+            else
+            {
+                Raylib.ClearWindowState(ConfigFlags.VSyncHint);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A resolution asked for by the game. In a window the window takes that size. Full screen keeps the monitor's
+    /// mode (no mode switch on the desktop) and draws the scene at the asked-for fraction of it instead.
+    /// </summary>
+    private void ApplyResolution(int width, int height, bool fullScreen)
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (fullScreen && monitorWidth > 0 && monitorHeight > 0)
+        {
+            if (!Raylib.IsWindowFullscreen())
+            {
+                Raylib.SetWindowSize(monitorWidth, monitorHeight);
+                Raylib.ToggleFullscreen();
+            }
+            renderer!.ResolutionScale = Math.Min(1f, Math.Min((float)width / monitorWidth, (float)height / monitorHeight));
+            return;
+        }
+        if (Raylib.IsWindowFullscreen())
+        {
+            Raylib.ToggleFullscreen();
+        }
+        Raylib.SetWindowSize(Math.Max(WindowOptions.MinimumWidth, width), Math.Max(WindowOptions.MinimumHeight, height));
+        renderer!.ResolutionScale = 1f;
+    }
+
+    public void Dispose()
+    {
+        for (var i = loadedLayers - 1; i >= 0; i--)
+        {
+            try
+            {
+                layers[i].Unload();
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Exception(ex, "while unloading a window layer");
+            }
+        }
+        engine.Screen.ResolutionHandler = null;
+        renderer?.Dispose();
+        if (audio is not null)
+        {
+            AudioSystem.For(engine).Backend = null;
+            audio.Dispose();
+        }
+        Raylib.CloseWindow();
+    }
+}

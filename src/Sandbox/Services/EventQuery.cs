@@ -1,0 +1,54 @@
+using System.Globalization;
+using Microsoft.Data.Sqlite;
+using ZombieHunt.Platform.Clients;
+
+namespace ZombieHunt.Sandbox.Services;
+
+/// <summary>One event as read back from analytics.db, its parameters still as their stored JSON array.</summary>
+public sealed record QueriedEvent(long Id, long Session, DateTime TimeUtc, double Seconds, string Service, string Name, string ParametersJson)
+{
+    public IReadOnlyList<Parameter> Parameters => EventJson.ReadParameters(ParametersJson);
+}
+
+/// <summary>Reads recorded events back from analytics.db (read-only; safe while the game is writing).</summary>
+public static class EventQuery
+{
+    /// <summary>Events in recording order, optionally of one service and one name, optionally only the last ones.</summary>
+    /// <exception cref="SqliteException">The file is not an analytics database.</exception>
+    public static IReadOnlyList<QueriedEvent> Read(string databasePath, string? service = null, string? name = null, int? last = null)
+    {
+        if (last is <= 0)
+        {
+            throw new ArgumentOutOfRangeException(nameof(last), last, "the number of last events must be above zero");
+        }
+        var builder = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
+        using var connection = new SqliteConnection(builder.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = """
+            SELECT id, session, time_utc, seconds, service, name, params FROM events
+            WHERE ($service IS NULL OR service = $service) AND ($name IS NULL OR name = $name)
+            ORDER BY id DESC LIMIT $limit
+            """;
+        command.Parameters.AddWithValue("$service", (object?)service ?? DBNull.Value);
+        command.Parameters.AddWithValue("$name", (object?)name ?? DBNull.Value);
+        command.Parameters.AddWithValue("$limit", last ?? -1);
+        var events = new List<QueriedEvent>();
+        using (var reader = command.ExecuteReader())
+        {
+            while (reader.Read())
+            {
+                events.Add(new QueriedEvent(
+                    reader.GetInt64(0),
+                    reader.GetInt64(1),
+                    DateTime.Parse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
+                    reader.GetDouble(3),
+                    reader.GetString(4),
+                    reader.GetString(5),
+                    reader.GetString(6)));
+            }
+        }
+        events.Reverse();
+        return events;
+    }
+}

@@ -1,0 +1,246 @@
+using System.Threading.Channels;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Clients;
+
+namespace ZombieHunt.Sandbox.Services;
+
+/// <summary>
+/// Records every event that leaves the app. Posting takes the event's time and puts it on a queue, so the calling
+/// thread (the main thread, or a network's callback thread) never waits for the disk; one writer thread takes the
+/// events in posting order and writes them in batches to analytics.db and, in a headless run, to events.jsonl.
+/// Without a data folder the recording stays in memory. <see cref="Flush"/> waits until everything posted so far is
+/// written; <see cref="Dispose"/> writes the rest and closes the files.
+/// </summary>
+public sealed class EventRecorder : IDisposable
+{
+    public const string LinesFileName = "events.jsonl";
+    private const int MaxBatch = 4096;
+    private const int RecentCapacity = 200;
+
+    private readonly Channel<RecordedEvent> queue = Channel.CreateUnbounded<RecordedEvent>(
+        new UnboundedChannelOptions { SingleReader = true, SingleWriter = false, AllowSynchronousContinuations = false });
+    private readonly Func<double> seconds;
+    private readonly Func<DateTime> utcNow;
+    private readonly EngineLogger? log;
+    private readonly SqliteEventStore? store;
+    private readonly TextWriter? lines;
+    private readonly List<StoredEvent>? memory;
+    private readonly Queue<StoredEvent> recent = new();
+    private readonly object progress = new();
+    private readonly Thread writer;
+    private readonly List<EncodedEvent> unwritten = new();
+    private long posted;
+    private long written;
+    private long nextId;
+    private int droppedAfterClose;
+    private bool linesFailed;
+    private bool disposed;
+
+    /// <param name="store">analytics.db, or null to keep the recording in memory.</param>
+    /// <param name="lines">Receives one events.jsonl line per event, or null.</param>
+    public EventRecorder(Func<double> seconds, Func<DateTime> utcNow, SqliteEventStore? store, TextWriter? lines, EngineLogger? log)
+    {
+        this.seconds = seconds;
+        this.utcNow = utcNow;
+        this.store = store;
+        this.lines = lines;
+        this.log = log;
+        memory = store is null ? new List<StoredEvent>() : null;
+        nextId = store?.LastId ?? 0;
+        writer = new Thread(WriteLoop) { IsBackground = true, Name = "analytics writer" };
+        writer.Start();
+    }
+
+    /// <summary>A recorder for this engine: analytics.db in its data folder (memory without one) and, when
+    /// <paramref name="outDirectory"/> is given, events.jsonl there.</summary>
+    public static EventRecorder Open(Engine engine, string? outDirectory)
+    {
+        var store = engine.DataDirectory is { } dir ? SqliteEventStore.Open(dir, engine.Clock.UtcNow, engine.Log) : null;
+        TextWriter? lines = null;
+        if (outDirectory is not null)
+        {
+            Directory.CreateDirectory(outDirectory);
+            lines = new StreamWriter(Path.Combine(outDirectory, LinesFileName), append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
+        }
+        return new EventRecorder(() => engine.Time.UnscaledTimeDouble, () => engine.Clock.UtcNow, store, lines, engine.Log);
+    }
+
+    /// <summary>This launch's session number (1 without a database).</summary>
+    public long Session => store?.Session ?? 1;
+
+    /// <summary>Where the recording is kept, or null when it is in memory.</summary>
+    public string? DatabasePath => store?.Path;
+
+    /// <summary>Records one event; safe from any thread, in the order of the calls.</summary>
+    public void Record(string service, string name, IReadOnlyList<Parameter> parameters)
+    {
+        var copy = parameters.Count == 0 ? Array.Empty<Parameter>() : parameters.ToArray();
+        var e = new RecordedEvent(service, name, copy, seconds(), utcNow());
+        Interlocked.Increment(ref posted);
+        if (!queue.Writer.TryWrite(e))
+        {
+            Interlocked.Decrement(ref posted);
+            if (Interlocked.Increment(ref droppedAfterClose) == 1)
+            {
+                log?.Error($"Analytics recording is closed: the {service} event \"{name}\" sent after it closed was not recorded");
+            }
+        }
+    }
+
+    /// <summary>The last recorded events, oldest first (at most 200).</summary>
+    public IReadOnlyList<StoredEvent> Recent()
+    {
+        lock (recent)
+        {
+            return recent.ToArray();
+        }
+    }
+
+    /// <summary>The whole recording of a recorder without a database, in order.</summary>
+    public IReadOnlyList<StoredEvent> InMemory()
+    {
+        if (memory is null)
+        {
+            throw new InvalidOperationException("this recording is kept in analytics.db; read it from there");
+        }
+        lock (memory)
+        {
+            return memory.ToArray();
+        }
+    }
+
+    /// <summary>Waits until everything posted before this call is written; false if that took longer than the timeout.</summary>
+    public bool Flush(TimeSpan? timeout = null)
+    {
+        var target = Interlocked.Read(ref posted);
+        var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        lock (progress)
+        {
+            while (written < target)
+            {
+                var left = deadline - DateTime.UtcNow;
+                if (left <= TimeSpan.Zero || !writer.IsAlive)
+                {
+                    return written >= target;
+                }
+                Monitor.Wait(progress, left);
+            }
+        }
+        return true;
+    }
+
+    /// <summary>Writes everything posted and closes the files; later events are refused with an error line.</summary>
+    public void Dispose()
+    {
+        lock (progress)
+        {
+            if (disposed)
+            {
+                return;
+            }
+            disposed = true;
+        }
+        queue.Writer.TryComplete();
+        writer.Join();
+        lines?.Dispose();
+        store?.Dispose();
+    }
+
+    private void WriteLoop()
+    {
+        var reader = queue.Reader;
+        var batch = new List<EncodedEvent>(MaxBatch);
+        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        {
+            while (batch.Count < MaxBatch && reader.TryRead(out var e))
+            {
+                batch.Add(new EncodedEvent(++nextId, e, EventJson.Parameters(e.Parameters)));
+            }
+            WriteBatch(batch);
+            batch.Clear();
+        }
+        if (unwritten.Count > 0)
+        {
+            log?.Error($"Analytics recording closed with {unwritten.Count} events that analytics.db refused");
+        }
+    }
+
+    private void WriteBatch(List<EncodedEvent> batch)
+    {
+        if (store is not null)
+        {
+            // Events a failed write left behind go first, so the order is kept once the disk takes them.
+            var toWrite = batch;
+            if (unwritten.Count > 0)
+            {
+                unwritten.AddRange(batch);
+                toWrite = unwritten;
+            }
+            try
+            {
+                store.Write(toWrite);
+                if (toWrite == unwritten)
+                {
+                    unwritten.Clear();
+                }
+            }
+            catch (Exception ex)
+            {
+                if (toWrite != unwritten)
+                {
+                    unwritten.AddRange(batch);
+                }
+                log?.Error($"Could not write {batch.Count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+            }
+        }
+        else
+        {
+            lock (memory!)
+            {
+                foreach (var e in batch)
+                {
+                    memory.Add(new StoredEvent(e.Id, Session, e.Event));
+                }
+            }
+        }
+        WriteLines(batch);
+        lock (recent)
+        {
+            var from = Math.Max(0, batch.Count - RecentCapacity);
+            for (var i = from; i < batch.Count; i++)
+            {
+                recent.Enqueue(new StoredEvent(batch[i].Id, Session, batch[i].Event));
+                if (recent.Count > RecentCapacity)
+                {
+                    recent.Dequeue();
+                }
+            }
+        }
+        lock (progress)
+        {
+            written += batch.Count;
+            Monitor.PulseAll(progress);
+        }
+    }
+
+    private void WriteLines(List<EncodedEvent> batch)
+    {
+        if (lines is null || linesFailed)
+        {
+            return;
+        }
+        try
+        {
+            foreach (var e in batch)
+            {
+                lines.WriteLine(EventJson.Line(e.Event, e.ParametersJson));
+            }
+            lines.Flush();
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            linesFailed = true;
+            log?.Error($"Could not write {LinesFileName}: {ex.Message}");
+        }
+    }
+}

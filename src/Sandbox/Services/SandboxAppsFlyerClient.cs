@@ -1,0 +1,257 @@
+using System.Globalization;
+using System.Text.Json;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Clients;
+using ZombieHunt.Sandbox.Profile;
+
+namespace ZombieHunt.Sandbox.Services;
+
+/// <summary>
+/// The AppsFlyer-style attribution client. Start reports the launch; each request (launch, in-app event, ad
+/// revenue, uninstall token) is recorded under "appsflyer" and answered after a latency with the profile's status
+/// code; the conversion data (with the profile's "af_status") or its failure reaches the listener after a latency.
+/// Requests made offline wait for the network. Answers arrive on the main thread. The developer key is kept in
+/// memory only: logs and records carry its masked form.
+/// </summary>
+public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
+{
+    private const double OfflineRetry = 5;
+
+    private readonly Engine engine;
+    private readonly AppsFlyerProfile profile;
+    private readonly EventRecorder recorder;
+    private readonly object gate = new();
+    private bool debug;
+    private bool? collectTcfData;
+    private AppsFlyerConsent? consent;
+    private string? devKey;
+    private string appId = "";
+    private IAppsFlyerConversionData? listener;
+    private bool initialised;
+    private bool started;
+
+    public SandboxAppsFlyerClient(Engine engine, AppsFlyerProfile profile, EventRecorder recorder)
+    {
+        this.engine = engine;
+        this.profile = profile;
+        this.recorder = recorder;
+    }
+
+    public event EventHandler<AppsFlyerRequestEventArgs>? OnRequestResponse;
+
+    public bool IsStarted
+    {
+        get { lock (gate) { return started; } }
+    }
+
+    public void SetIsDebug(bool shouldEnable)
+    {
+        lock (gate)
+        {
+            debug = shouldEnable;
+        }
+    }
+
+    public void EnableTCFDataCollection(bool shouldCollect)
+    {
+        lock (gate)
+        {
+            collectTcfData = shouldCollect;
+        }
+    }
+
+    public void SetConsentData(AppsFlyerConsent consent)
+    {
+        ArgumentNullException.ThrowIfNull(consent);
+        lock (gate)
+        {
+            this.consent = consent;
+        }
+    }
+
+    public void InitSDK(string devKey, string appId, IAppsFlyerConversionData? conversionListener)
+    {
+        lock (gate)
+        {
+            this.devKey = devKey ?? "";
+            this.appId = appId ?? "";
+            listener = conversionListener;
+            initialised = true;
+        }
+        if (string.IsNullOrEmpty(devKey))
+        {
+            engine.Log.Error("AppsFlyer: initialised without a developer key; the service will refuse its requests");
+        }
+        else
+        {
+            engine.Log.Info($"AppsFlyer: initialised for app \"{appId}\" with developer key {SecretText.Mask(devKey)}");
+        }
+    }
+
+    public void StartSDK()
+    {
+        List<Parameter> launch;
+        lock (gate)
+        {
+            if (!initialised)
+            {
+                engine.Log.Warning("AppsFlyer: start ignored: the client is not initialised");
+                return;
+            }
+            if (started)
+            {
+                return;
+            }
+            started = true;
+            launch =
+            [
+                new Parameter("app_id", appId),
+                new Parameter("is_debug", debug ? 1L : 0L),
+                new Parameter("tcf_data_collection", collectTcfData switch { true => "on", false => "off", null => "unset" }),
+                new Parameter("gdpr_applies", consent is null ? "unset" : consent.IsUserSubjectToGdpr ? "true" : "false"),
+                new Parameter("consent_data_usage", Stated(consent?.HasConsentForDataUsage)),
+                new Parameter("consent_ads_personalization", Stated(consent?.HasConsentForAdsPersonalization)),
+            ];
+        }
+        engine.Log.Info("AppsFlyer: started");
+        Request("launch", launch, ConversionAfterLaunch);
+    }
+
+    private static string Stated(bool? value) => value switch { true => "true", false => "false", null => "unset" };
+
+    public void LogAdRevenue(AdRevenueData adRevenue, IReadOnlyDictionary<string, string>? additionalParameters)
+    {
+        ArgumentNullException.ThrowIfNull(adRevenue);
+        var parameters = new List<Parameter>
+        {
+            new("monetization_network", adRevenue.MonetizationNetwork ?? ""),
+            new("mediation_network", adRevenue.MediationNetwork.ToString()),
+            new("currency", adRevenue.CurrencyIso4217Code ?? ""),
+            new("revenue", adRevenue.EventRevenue),
+        };
+        AddTexts(parameters, additionalParameters);
+        Report("ad_revenue", parameters);
+    }
+
+    public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? eventValues)
+    {
+        var parameters = new List<Parameter>();
+        AddTexts(parameters, eventValues);
+        Report(eventName ?? "", parameters);
+    }
+
+    public void UpdateServerUninstallToken(string token) =>
+        Report("uninstall_token", [new Parameter("token", token ?? "")]);
+
+    public void AFLog(string methodName, string message)
+    {
+        string? key;
+        lock (gate)
+        {
+            if (!debug)
+            {
+                return;
+            }
+            key = devKey;
+        }
+        engine.Log.Info(SecretText.Scrub($"AppsFlyer: {methodName}: {message}", key));
+    }
+
+    private static void AddTexts(List<Parameter> parameters, IReadOnlyDictionary<string, string>? values)
+    {
+        if (values is null)
+        {
+            return;
+        }
+        foreach (var (key, value) in values)
+        {
+            parameters.Add(new Parameter(key ?? "", value ?? ""));
+        }
+    }
+
+    /// <summary>A report of a started client; before start it is dropped, as the real client drops it.</summary>
+    private void Report(string name, List<Parameter> parameters)
+    {
+        lock (gate)
+        {
+            if (!started)
+            {
+                engine.Log.Warning($"AppsFlyer: \"{name}\" dropped: the client is not started");
+                return;
+            }
+        }
+        Request(name, parameters, null);
+    }
+
+    /// <summary>Records a request and answers it after the latency, waiting for the network while offline.</summary>
+    private void Request(string name, List<Parameter> parameters, Action<int>? answered)
+    {
+        string? key;
+        lock (gate)
+        {
+            key = devKey;
+        }
+        var scrubbed = parameters.Select(p => p.Type == ParameterType.String ? new Parameter(p.Name, SecretText.Scrub(p.StringValue!, key)) : p).ToArray();
+        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), scrubbed);
+        void Answer()
+        {
+            if (engine.Application.InternetReachability == NetworkReachability.NotReachable)
+            {
+                engine.Timers.After(OfflineRetry, Answer);
+                return;
+            }
+            var status = string.IsNullOrEmpty(key) ? 403 : profile.RequestStatusCode;
+            var error = status is >= 200 and < 300 ? null : string.IsNullOrEmpty(key) ? "developer key is missing" : $"request failed with status {status}";
+            OnRequestResponse?.Invoke(this, new AppsFlyerRequestEventArgs(status, error));
+            answered?.Invoke(status);
+        }
+        engine.Timers.After(profile.RequestLatency, Answer);
+    }
+
+    private void ConversionAfterLaunch(int launchStatus)
+    {
+        engine.Timers.After(Math.Max(0, profile.ConversionLatency - profile.RequestLatency), () =>
+        {
+            IAppsFlyerConversionData? target;
+            lock (gate)
+            {
+                target = listener;
+            }
+            if (target is null)
+            {
+                return;
+            }
+            if (launchStatus is < 200 or >= 300)
+            {
+                target.onConversionDataFail($"launch request failed with status {launchStatus}");
+            }
+            else if (!profile.ConversionSucceeds)
+            {
+                target.onConversionDataFail(profile.ConversionError);
+            }
+            else
+            {
+                target.onConversionDataSuccess(ConversionData());
+            }
+        });
+    }
+
+    private string ConversionData()
+    {
+        using var stream = new MemoryStream();
+        using (var writer = new Utf8JsonWriter(stream))
+        {
+            writer.WriteStartObject();
+            writer.WriteString("af_status", profile.AfStatus);
+            if (profile.AfStatus == "Non-organic")
+            {
+                writer.WriteString("media_source", profile.MediaSource);
+                writer.WriteString("campaign", profile.Campaign);
+            }
+            writer.WriteString("install_time", engine.Clock.UtcNow.ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture));
+            writer.WriteBoolean("is_first_launch", recorder.Session == 1);
+            writer.WriteEndObject();
+        }
+        return System.Text.Encoding.UTF8.GetString(stream.ToArray());
+    }
+}

@@ -1,0 +1,115 @@
+using System.Buffers.Binary;
+using System.IO.Compression;
+
+namespace ZombieHunt.Desktop.Tests.Window;
+
+/// <summary>Just enough of a PNG decoder to check screenshots: 8-bit RGB or RGBA, not interlaced.</summary>
+internal sealed class PngImage
+{
+    private static readonly byte[] Signature = [137, 80, 78, 71, 13, 10, 26, 10];
+
+    private PngImage(int width, int height, int channels, byte[] pixels)
+    {
+        Width = width;
+        Height = height;
+        Channels = channels;
+        Pixels = pixels;
+    }
+
+    public int Width { get; }
+
+    public int Height { get; }
+
+    public int Channels { get; }
+
+    /// <summary>Rows top to bottom, <see cref="Channels"/> bytes a pixel.</summary>
+    public byte[] Pixels { get; }
+
+    public uint Rgb(int x, int y)
+    {
+        var i = (y * Width + x) * Channels;
+        return (uint)(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
+    }
+
+    public int CountColours() => Enumerable.Range(0, Width * Height).Select(i => Rgb(i % Width, i / Width)).Distinct().Count();
+
+    public static PngImage Read(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        if (data.Length < 8 || !data.AsSpan(0, 8).SequenceEqual(Signature))
+        {
+            throw new InvalidDataException($"{path} is not a PNG file");
+        }
+        int width = 0, height = 0, channels = 0;
+        using var compressed = new MemoryStream();
+        for (var at = 8; at + 8 <= data.Length;)
+        {
+            var length = BinaryPrimitives.ReadInt32BigEndian(data.AsSpan(at));
+            var type = System.Text.Encoding.ASCII.GetString(data, at + 4, 4);
+            var body = data.AsSpan(at + 8, length);
+            switch (type)
+            {
+                case "IHDR":
+                    width = BinaryPrimitives.ReadInt32BigEndian(body);
+                    height = BinaryPrimitives.ReadInt32BigEndian(body[4..]);
+                    var (depth, colourType, interlace) = (body[8], body[9], body[12]);
+                    channels = colourType switch
+                    {
+                        2 => 3,
+                        6 => 4,
+                        _ => throw new InvalidDataException($"PNG colour type {colourType} is not read here"),
+                    };
+                    if (depth != 8 || interlace != 0)
+                    {
+                        throw new InvalidDataException($"PNG bit depth {depth} / interlace {interlace} is not read here");
+                    }
+                    break;
+                case "IDAT":
+                    compressed.Write(body);
+                    break;
+            }
+            at += 12 + length;
+        }
+        compressed.Position = 0;
+        using var inflate = new ZLibStream(compressed, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        inflate.CopyTo(raw);
+        return new PngImage(width, height, channels, Unfilter(raw.ToArray(), width, height, channels));
+    }
+
+    private static byte[] Unfilter(byte[] raw, int width, int height, int bpp)
+    {
+        var stride = width * bpp;
+        var pixels = new byte[stride * height];
+        for (var y = 0; y < height; y++)
+        {
+            var filter = raw[y * (stride + 1)];
+            var src = y * (stride + 1) + 1;
+            var row = y * stride;
+            for (var x = 0; x < stride; x++)
+            {
+                int a = x >= bpp ? pixels[row + x - bpp] : 0;
+                int b = y > 0 ? pixels[row - stride + x] : 0;
+                int c = x >= bpp && y > 0 ? pixels[row - stride + x - bpp] : 0;
+                var predicted = filter switch
+                {
+                    0 => 0,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => throw new InvalidDataException($"PNG filter {filter} is not known"),
+                };
+                pixels[row + x] = (byte)(raw[src + x] + predicted);
+            }
+        }
+        return pixels;
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        var p = a + b - c;
+        var (pa, pb, pc) = (Math.Abs(p - a), Math.Abs(p - b), Math.Abs(p - c));
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}

@@ -1,0 +1,33 @@
+using ZombieHunt.Desktop.Tests.Window;
+using ZombieHunt.TestSupport;
+
+namespace ZombieHunt.Desktop.Tests;
+
+/// <summary>Opens the real window under a virtual display and checks the picture it takes of itself.</summary>
+public class WindowSmokeTests
+{
+    [XvfbFact]
+    public void TheWindowDrawsTheDemoSceneAndTakesAScreenshotOfItsOwnSize()
+    {
+        var folder = HeadlessRun.NewFolder("window");
+        var shot = Path.Combine(folder, "shot.png");
+
+        var (code, stdout, stderr) = HeadlessRun.RunProgram(
+            ["--demo", "--data-dir", Path.Combine(folder, "data"), "--screenshot-after", "2", "--screenshot", shot],
+            TimeSpan.FromMinutes(2),
+            wrapper: Xvfb.Runner,
+            wrapperArgs: Xvfb.Arguments());
+
+        var output = $"exit {code}\nstdout: {stdout}\nstderr: {stderr}";
+        Assert.True(code == 0, output);
+        Assert.True(File.Exists(shot), output);
+        Assert.Contains($"Screenshot saved to {shot}", stdout + File.ReadAllText(Path.Combine(folder, "data", "player.log")));
+        var image = PngImage.Read(shot);
+        Assert.Equal((1280, 720), (image.Width, image.Height));
+        // A drawn scene has sky, ground, buildings and their shading: far more than a handful of colours.
+        Assert.True(image.CountColours() > 100, $"only {image.CountColours()} colours in the screenshot");
+        Assert.NotEqual(image.Rgb(640, 10), image.Rgb(640, 710));
+        // No audio device under Xvfb: one warning line, nothing from the sound system itself.
+        Assert.DoesNotContain("ALSA lib", stderr);
+    }
+}

@@ -1,0 +1,119 @@
+using System.Numerics;
+using ZombieHunt.Platform.Input;
+
+namespace ZombieHunt.Platform.Tests.Input;
+
+public class InputStateTests
+{
+    /// <summary>Reads the input inside each frame, as the game does.</summary>
+    private sealed class Reader : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void Update()
+        {
+            var input = InputState.For(Engine);
+            Seen.Add($"reload={input.ReloadPressed} pause={input.PausePressed} digit={input.DigitPressedThisFrame?.ToString() ?? "-"} " +
+                $"sprint={input.Sprint} look={input.LookDelta.X}");
+        }
+    }
+
+    [Fact]
+    public void PressesAndLookMovementHoldForTheOneFrameTheyWereWrittenFor()
+    {
+        using var engine = TestEngine.Create();
+        var reader = new GameObject(engine, "Reader").AddComponent<Reader>();
+        var input = InputState.For(engine);
+        engine.Frames(1);
+        reader.Seen.Clear();
+
+        input.TapKey(InputKey.R);
+        input.TapKey(InputKey.Digit4);
+        input.AddLook(new Vector2(3, 0));
+        input.AddLook(new Vector2(2, 0));
+        input.SetKey(InputKey.Shift, true);
+        engine.Frames(2);
+        input.SetKey(InputKey.Shift, false);
+        input.TapKey(InputKey.Escape);
+        engine.Frames(1);
+
+        Assert.Equal(new[]
+        {
+            "reload=True pause=False digit=4 sprint=True look=5",
+            "reload=False pause=False digit=- sprint=True look=0",
+            "reload=False pause=True digit=- sprint=False look=0",
+        }, reader.Seen);
+        Assert.Same(input, engine.GetService<InputState>());
+    }
+
+    [Fact]
+    public void AHeldKeyIsPressedOnlyInTheFrameItWentDown()
+    {
+        using var engine = TestEngine.Create();
+        var input = InputState.For(engine);
+        input.SetKey(InputKey.MouseLeft, true);
+        engine.Frames(1);
+        Assert.True(input.Fire);
+        Assert.True(input.FirePressed);
+
+        input.SetKey(InputKey.MouseLeft, true);
+        engine.Frames(1);
+        Assert.True(input.Fire);
+        Assert.False(input.FirePressed);
+
+        input.SetKey(InputKey.MouseLeft, false);
+        engine.Frames(1);
+        Assert.False(input.Fire);
+        Assert.True(input.WasReleased(InputKey.MouseLeft));
+    }
+
+    // keys held, axis written -> movement
+    [Theory]
+    [InlineData("", 0f, 0f, 0f, 0f)]
+    [InlineData("W", 0f, 0f, 0f, 1f)]
+    [InlineData("S,Left", 0f, 0f, -0.7071f, -0.7071f)]
+    [InlineData("A,D", 0f, 0f, 0f, 0f)]
+    [InlineData("", 0.5f, 0.5f, 0.5f, 0.5f)]
+    [InlineData("", 3f, 4f, 0.6f, 0.8f)]
+    [InlineData("Up", 1f, 0f, 0f, 1f)]
+    public void TheMovementAxisComesFromTheKeysOrElseFromTheWrittenAxis(string keys, float ax, float ay, float x, float y)
+    {
+        using var engine = TestEngine.Create();
+        var input = InputState.For(engine);
+        foreach (var name in keys.Split(',', StringSplitOptions.RemoveEmptyEntries))
+        {
+            Assert.True(InputKeys.TryParse(name, out var key));
+            input.SetKey(key, true);
+        }
+        input.AxisInput = new Vector2(ax, ay);
+
+        Assert.Equal(x, input.MoveAxis.X, 3);
+        Assert.Equal(y, input.MoveAxis.Y, 3);
+    }
+
+    [Theory]
+    [InlineData("R", true)]
+    [InlineData("esc", true)]
+    [InlineData("6", true)]
+    [InlineData("7", false)]
+    [InlineData("Digit1", true)]
+    [InlineData("Fire", true)]
+    [InlineData("0", false)]
+    [InlineData("Space", false)]
+    public void KeyNamesAreReadAsScenariosWriteThem(string name, bool known)
+    {
+        Assert.Equal(known, InputKeys.TryParse(name, out _));
+    }
+
+    [Fact]
+    public void InputFromAnotherThreadIsRefused()
+    {
+        using var engine = TestEngine.Create();
+        var input = InputState.For(engine);
+        Exception? error = null;
+        var thread = new Thread(() => error = Record.Exception(() => input.TapKey(InputKey.R)));
+        thread.Start();
+        thread.Join();
+        Assert.IsType<WrongThreadException>(error);
+    }
+}

@@ -1,0 +1,110 @@
+using System.Numerics;
+using ZombieHunt.Platform.UI;
+
+namespace ZombieHunt.Platform.Tests.UI;
+
+public class UiLayoutTests
+{
+    // anchors (minX, minY, maxX, maxY), pivot, position, size delta, window -> rect (x, y, w, h)
+    public static TheoryData<float[], float[], float[], float[], int[], float[]> Placements => new()
+    {
+        // Pinned to the centre: keeps its size in units, scaled by the smaller ratio of the window to 1280x720.
+        { [0.5f, 0.5f, 0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [200, 100], [1280, 720], [540, 310, 200, 100] },
+        { [0.5f, 0.5f, 0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [200, 100], [1920, 1080], [810, 465, 300, 150] },
+        { [0.5f, 0.5f, 0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [200, 100], [2560, 720], [1180, 310, 200, 100] },
+        { [0.5f, 0.5f, 0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [200, 100], [640, 720], [270, 335, 100, 50] },
+        // Pinned to the top-right corner, moved in by 20 units: stays in the corner at any size.
+        { [1, 0, 1, 0], [1, 0], [-20, 20], [100, 40], [1280, 720], [1160, 20, 100, 40] },
+        { [1, 0, 1, 0], [1, 0], [-20, 20], [100, 40], [2560, 1440], [2320, 40, 200, 80] },
+        // Stretched with 24-unit margins: follows the window, margins scale.
+        { [0, 0, 1, 1], [0.5f, 0.5f], [0, 0], [-48, -48], [1280, 720], [24, 24, 1232, 672] },
+        { [0, 0, 1, 1], [0.5f, 0.5f], [0, 0], [-48, -48], [800, 600], [15, 15, 770, 570] },
+        // A strip along the bottom, 60 units tall, full width.
+        { [0, 1, 1, 1], [0.5f, 1], [0, 0], [0, 60], [1280, 720], [0, 660, 1280, 60] },
+        { [0, 1, 1, 1], [0.5f, 1], [0, 0], [0, 60], [1920, 1080], [0, 990, 1920, 90] },
+        // The left half of the window.
+        { [0, 0, 0.5f, 1], [0, 0], [0, 0], [0, 0], [1000, 500], [0, 0, 500, 500] },
+        // A negative size never turns the rectangle inside out.
+        { [0.5f, 0.5f, 0.5f, 0.5f], [0.5f, 0.5f], [0, 0], [-10, 50], [1280, 720], [640, 335, 0, 50] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void AnElementKeepsItsPlaceAtAnyWindowSize(float[] anchors, float[] pivot, float[] position, float[] size, int[] window, float[] expected)
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        var panel = UiBuilder.Panel(canvas, "Panel", new UiAnchors(anchors[0], anchors[1], anchors[2], anchors[3]),
+            new Vector2(position[0], position[1]), new Vector2(size[0], size[1]), pivot: new Vector2(pivot[0], pivot[1]));
+
+        var rect = UiLayout.Compute(engine, window[0], window[1]).Find(panel.GameObject)!.Rect;
+
+        Assert.Equal(new UiRect(expected[0], expected[1], expected[2], expected[3]), rect, RectComparer.Instance);
+    }
+
+    [Fact]
+    public void ChildrenArePlacedInTheirParentsRectangle()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        var panel = UiBuilder.Panel(canvas, "Panel", UiAnchors.Center, size: new Vector2(400, 300));
+        var title = UiBuilder.Label(panel, "Title", "Hi", UiAnchors.TopStretch, new Vector2(0, 10), new Vector2(-20, 40));
+        var corner = UiBuilder.Button(panel, "Close", "x", UiAnchors.BottomRight, new Vector2(-5, -5), new Vector2(30, 30));
+        var container = new GameObject(engine, "Plain");
+        container.Transform.SetParent(panel.Transform, false);
+        var inPlain = UiBuilder.Image(container, "Fill", UiAnchors.Stretch);
+
+        var frame = UiLayout.Compute(engine, 2560, 1440);
+
+        Assert.Equal(new UiRect(880, 420, 800, 600), frame.Find(panel.GameObject)!.Rect, RectComparer.Instance);
+        Assert.Equal(new UiRect(900, 440, 760, 80), frame.Find(title.GameObject)!.Rect, RectComparer.Instance);
+        Assert.Equal(new UiRect(1610, 950, 60, 60), frame.Find(corner.GameObject)!.Rect, RectComparer.Instance);
+        // An object without a rect transform fills its parent.
+        Assert.Equal(frame.Find(panel.GameObject)!.Rect, frame.Find(inPlain.GameObject)!.Rect, RectComparer.Instance);
+    }
+
+    [Fact]
+    public void ACanvasThatDoesNotScaleCountsUnitsAsPixels()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        canvas.ScaleWithScreenSize = false;
+        var panel = UiBuilder.Panel(canvas, "Panel", UiAnchors.TopLeft, new Vector2(10, 10), new Vector2(100, 50));
+
+        Assert.Equal(new UiRect(10, 10, 100, 50), UiLayout.Compute(engine, 1920, 1080).Find(panel.GameObject)!.Rect, RectComparer.Instance);
+    }
+
+    [Fact]
+    public void DrawOrderFollowsSortOrderThenCreationThenHierarchyAndSkipsHiddenObjects()
+    {
+        using var engine = TestEngine.Create();
+        var top = UiBuilder.Canvas(engine, "Top", sortOrder: 10);
+        var first = UiBuilder.Canvas(engine, "First");
+        var second = UiBuilder.Canvas(engine, "Second");
+        var a = UiBuilder.Panel(first, "A", UiAnchors.Stretch);
+        UiBuilder.Label(a, "A1", "", UiAnchors.Stretch);
+        UiBuilder.Panel(first, "B", UiAnchors.Stretch);
+        UiBuilder.Panel(second, "C", UiAnchors.Stretch);
+        UiBuilder.Panel(top, "T", UiAnchors.Stretch);
+        var hidden = UiBuilder.Panel(first, "Hidden", UiAnchors.Stretch);
+        UiBuilder.Label(hidden, "UnderHidden", "", UiAnchors.Stretch);
+        hidden.GameObject.SetActive(false);
+        var offCanvas = new GameObject(engine, "OffCanvas");
+        offCanvas.AddComponent<Canvas>().Enabled = false;
+        UiBuilder.Panel(offCanvas, "OnDisabledCanvas", UiAnchors.Stretch);
+
+        var order = UiLayout.Compute(engine, 1280, 720).Nodes.Select(n => n.Name);
+
+        Assert.Equal(new[] { "First", "A", "A1", "B", "Second", "C", "Top", "T" }, order);
+    }
+
+    private sealed class RectComparer : IEqualityComparer<UiRect>
+    {
+        public static readonly RectComparer Instance = new();
+
+        public bool Equals(UiRect a, UiRect b) =>
+            Math.Abs(a.X - b.X) < 0.01f && Math.Abs(a.Y - b.Y) < 0.01f && Math.Abs(a.Width - b.Width) < 0.01f && Math.Abs(a.Height - b.Height) < 0.01f;
+
+        public int GetHashCode(UiRect r) => 0;
+    }
+}

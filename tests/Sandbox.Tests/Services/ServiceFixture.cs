@@ -1,0 +1,112 @@
+using ZombieHunt.Platform;
+using ZombieHunt.Sandbox.Profile;
+using ZombieHunt.Sandbox.Services;
+
+namespace ZombieHunt.Sandbox.Tests.Services;
+
+/// <summary>An engine on a simulated clock, optionally with a data folder of its own, and the service stand-ins.</summary>
+internal sealed class ServiceFixture : IDisposable
+{
+    public const double Step = 1 / 60.0;
+
+    private ServiceFixture(string? dataDirectory, SandboxProfile profile, string? outDirectory, int seed)
+    {
+        DataDirectory = dataDirectory;
+        Engine = new Engine(new EngineOptions { Seed = seed, SimulatedClock = true, DataDirectory = dataDirectory, ClockStart = new DateTime(2026, 12, 24, 10, 0, 0) });
+        Profile = profile;
+        Sandbox = AnalyticsSandbox.Install(new SandboxContext(Engine, profile, outDirectory is not null, null, outDirectory));
+    }
+
+    public Engine Engine { get; }
+
+    public SandboxProfile Profile { get; }
+
+    public AnalyticsSandbox Sandbox { get; }
+
+    public string? DataDirectory { get; }
+
+    public static ServiceFixture InMemory(SandboxProfile? profile = null) => new(null, profile ?? SandboxProfile.Default(), null, 1);
+
+    public static ServiceFixture WithData(string dataDirectory, SandboxProfile? profile = null, string? outDirectory = null, int seed = 1) =>
+        new(dataDirectory, profile ?? SandboxProfile.Default(), outDirectory, seed);
+
+    /// <summary>Runs frames until the condition holds; worker threads get real time between frames.</summary>
+    public void RunUntil(Func<bool> condition, double maxSimulatedSeconds = 30)
+    {
+        var frames = (int)(maxSimulatedSeconds / Step);
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        for (var i = 0; i < frames && DateTime.UtcNow < deadline; i++)
+        {
+            if (condition())
+            {
+                return;
+            }
+            Engine.RunFrame(Step);
+            if (!condition())
+            {
+                Thread.Sleep(i % 10 == 0 ? 2 : 0);
+            }
+        }
+        Assert.True(condition(), "the condition did not hold in time");
+    }
+
+    public void RunSeconds(double seconds)
+    {
+        for (var frames = (int)Math.Round(seconds / Step); frames > 0; frames--)
+        {
+            Engine.RunFrame(Step);
+        }
+    }
+
+    public void WaitFor(Task task) => RunUntil(() => task.IsCompleted);
+
+    /// <summary>Runs frames until the task has finished and returns its result.</summary>
+    public T ResultOf<T>(Task<T> task)
+    {
+        WaitFor(task);
+        return task.Result;
+    }
+
+    public IReadOnlyList<RecordedEvent> Recorded(string? service = null)
+    {
+        Assert.True(Sandbox.Flush(TimeSpan.FromSeconds(10)));
+        var all = DataDirectory is null
+            ? Sandbox.Recorder.InMemory().Select(e => e.Event).ToList()
+            : EventQuery.Read(Path.Combine(DataDirectory, SqliteEventStore.FileName)).Select(e => new RecordedEvent(e.Service, e.Name, e.Parameters, e.Seconds, e.TimeUtc)).ToList();
+        return service is null ? all : all.Where(e => e.Service == service).ToList();
+    }
+
+    public IEnumerable<string> LogMessages => Engine.Log.Recent().Select(l => l.Message);
+
+    public void Dispose()
+    {
+        Sandbox.Dispose();
+        Engine.Dispose();
+    }
+}
+
+/// <summary>A folder of its own for one test, removed afterwards.</summary>
+internal sealed class TempFolder : IDisposable
+{
+    public TempFolder()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "zh-services-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+
+    public void Dispose()
+    {
+        Microsoft.Data.Sqlite.SqliteConnection.ClearAllPools();
+        try
+        {
+            Directory.Delete(Path, recursive: true);
+        }
+        catch (IOException)
+        {
+        }
+    }
+}
