@@ -32,7 +32,7 @@ public static class CommandLine
         var outDir = new Option<string?>("--out") { Description = "Headless: folder that receives player.log, events.jsonl, prefs.json and summary.json." };
         var dataDir = new Option<string?>("--data-dir") { Description = "Data folder (progress, logs, analytics.db); default $XDG_DATA_HOME/zombie-hunt.", Recursive = true };
         var profile = new Option<string?>("--profile") { Description = "Sandbox profile (JSON) saying how the stand-in services behave." };
-        var scenario = new Option<string?>("--scenario") { Description = "Headless: a JSON list of timed steps to play." };
+        var scenario = new Option<string?>("--scenario") { Description = "A JSON list of timed steps to play (headless, or in the window for QA)." };
         var width = new Option<string?>("--width") { Description = "Window width in pixels (default 1280)." };
         var height = new Option<string?>("--height") { Description = "Window height in pixels (default 720)." };
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
@@ -59,6 +59,7 @@ public static class CommandLine
                     Headless = parse.GetValue(headless),
                     OutDirectory = parse.GetValue(outDir),
                     Demo = parse.GetValue(demo),
+                    PlaysScenario = parse.GetValue(scenario) is not null,
                 };
                 if (host.Headless)
                 {
@@ -81,6 +82,7 @@ public static class CommandLine
                     FullScreen = parse.GetValue(fullScreen),
                     ScreenshotAfterSeconds = parse.GetValue(screenshotAfter),
                     ScreenshotPath = parse.GetValue(screenshot),
+                    ScenarioPath = parse.GetValue(scenario),
                 };
                 if (window.ScreenshotAfterSeconds is not null != window.ScreenshotPath is not null)
                 {
@@ -154,7 +156,7 @@ public static class CommandLine
         return HeadlessRunner.Run(host, run, scenario, error);
     }
 
-    private static string ReadScenario(string path)
+    internal static string ReadScenario(string path)
     {
         try
         {

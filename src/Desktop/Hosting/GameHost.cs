@@ -44,7 +44,7 @@ public sealed class GameHost : IDisposable
             Headless = options.Headless,
         });
         ScenarioActions? actions = null;
-        if (options.Headless)
+        if (options.Headless || options.PlaysScenario)
         {
             actions = new ScenarioActions();
             CoreSteps.Register(actions);

@@ -15,6 +15,9 @@ public sealed record HostOptions
 
     public string? OutDirectory { get; init; }
 
+    /// <summary>A scenario will be played (headless, or in the window for QA); its steps need registering.</summary>
+    public bool PlaysScenario { get; init; }
+
     /// <summary>Start in the window's demo scene instead of the game (window only).</summary>
     public bool Demo { get; init; }
 }

@@ -1,6 +1,7 @@
 using ZombieHunt.Desktop.DevTools;
 using ZombieHunt.Desktop.Hosting;
 using ZombieHunt.Desktop.Ui;
+using ZombieHunt.Platform.Headless;
 using ZombieHunt.Sandbox.Ads;
 
 namespace ZombieHunt.Desktop.Window;
@@ -20,7 +21,20 @@ internal static class WindowMode
             error.WriteLine(WindowRunner.NoDisplayMessage);
             return WindowRunner.ExitNoDisplay;
         }
+        var scenarioText = window.ScenarioPath is { } path ? CommandLine.ReadScenario(path) : null;
         using var host = GameHost.Create(options, Console.Out);
+        if (scenarioText is not null)
+        {
+            try
+            {
+                ScenarioDriver.Attach(host.Engine, Scenario.Parse(scenarioText, host.ScenarioActions!), host.ScenarioActions!);
+            }
+            catch (ScenarioException ex)
+            {
+                error.WriteLine($"zombiehunt: {window.ScenarioPath}: {ex.Message}");
+                return 1;
+            }
+        }
         var layers = new List<IWindowLayer>(UiLayers.Create());
         var developerPanel = new DeveloperPanelLayer(host.Engine);
         AddAdSwitches(developerPanel.Panel, host.Engine.GetService<SandboxAdSwitches>());

@@ -20,6 +20,9 @@ public sealed record WindowOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>A scenario played in the window, for QA: its steps run as their times come, in real time.</summary>
+    public string? ScenarioPath { get; init; }
+
     /// <summary>Reads the text of --width; false with a message for the player when it is not a usable width.</summary>
     public static bool TryParseWidth(string? text, out int width, out string? error) =>
         TryParseWhole("--width", text, MinimumWidth, MaximumWidth, out width, out error);
