@@ -28,7 +28,7 @@ public static class MainMenuContent
         var settingsPanel = BuildSettings(canvas, refs);
         var modeScreen = BuildModeScreen(canvas, refs);
         var levelScreen = BuildLevelScreen(canvas, refs);
-        var gunSelection = BuildGunSelection(canvas, refs, stand);
+        var gunSelection = BuildGunSelection(canvas, refs, stand, defaultScreen);
 
         var toGuns = LoadingPanel(canvas, "LoadingToGunSelection", "Choose your weapon", next: gunSelection, previous: levelScreen);
         var toModes = LoadingPanel(canvas, "LoadingToModeScreen", "Pick how you want to survive", next: modeScreen, previous: defaultScreen);
@@ -90,11 +90,11 @@ public static class MainMenuContent
     private static GameObject BuildGunStand(Engine engine, out GameObject[] guns)
     {
         var stand = new GameObject(engine, "GunStand");
-        stand.Transform.Position = new Vector3(0f, 1.1f, 0f);
+        stand.Transform.Position = new Vector3(-0.27f, 1.12f, 0f);
         var pedestal = new GameObject(engine, "Pedestal");
         pedestal.Transform.SetParent(stand.Transform, keepWorldPosition: false);
-        pedestal.Transform.LocalPosition = new Vector3(0f, -0.5f, 0.2f);
-        pedestal.Transform.LocalScale = new Vector3(0.9f, 0.12f, 0.9f);
+        pedestal.Transform.LocalPosition = new Vector3(0f, -0.42f, 0.25f);
+        pedestal.Transform.LocalScale = new Vector3(0.55f, 0.07f, 0.55f);
         var pedestalRenderer = pedestal.AddComponent<Platform.Rendering.MeshRenderer>();
         pedestalRenderer.Shape = Platform.Rendering.PrimitiveShape.Cylinder;
         pedestalRenderer.Color = Platform.Rendering.Color.FromRgb(0x5A1414);
@@ -283,7 +283,7 @@ public static class MainMenuContent
         return screen;
     }
 
-    private static GameObject BuildGunSelection(Canvas canvas, MenuRefs refs, GameObject stand)
+    private static GameObject BuildGunSelection(Canvas canvas, MenuRefs refs, GameObject stand, GameObject defaultScreen)
     {
         var screen = UiBuilder.Group(canvas, "GunSelection", UiAnchors.Stretch).GameObject;
         UiBuilder.Label(screen, "Title", "ARMORY", UiAnchors.TopLeft, new Vector2(40, 30), new Vector2(400, 64), fontSize: 52, color: MenuStyle.Title, alignment: TextAlignment.Left);
@@ -296,7 +296,7 @@ public static class MainMenuContent
         refs.LockedImage = locked.GameObject;
         refs.GunInfo = UiBuilder.Label(screen, "GunInfo", "", UiAnchors.Bottom, new Vector2(-200, -150), new Vector2(600, 50), fontSize: 40);
 
-        var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, -30), new Vector2(360, 420), color: MenuStyle.Card, cornerRadius: 14);
+        var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, -10), new Vector2(360, 480), color: MenuStyle.Card, cornerRadius: 14);
         UiBuilder.Label(stats, "StatsTitle", "STATS", UiAnchors.TopStretch, new Vector2(0, 16), new Vector2(0, 40), fontSize: 30, color: MenuStyle.Title);
         var statNames = new[] { "Range", "Target", "Accuracy", "Speed" };
         for (var i = 0; i < statNames.Length; i++)
@@ -309,8 +309,8 @@ public static class MainMenuContent
             fill.CornerRadius = 7;
             refs.Stats.Add(fill);
         }
-        refs.Click(UiBuilder.Button(stats, "UnlockGunsAd", "UNLOCK: 2 VIDEOS", UiAnchors.Bottom, new Vector2(0, -64), new Vector2(312, 52), fontSize: 22, colors: MenuStyle.Reward), m => m.UnlockGunsAd);
-        refs.WatchStatus = UiBuilder.Label(stats, "WatchStatus", "", UiAnchors.Bottom, new Vector2(0, -20), new Vector2(312, 30), fontSize: 20, color: MenuStyle.Gold);
+        refs.Click(UiBuilder.Button(stats, "UnlockGunsAd", "UNLOCK: 2 VIDEOS", UiAnchors.Bottom, new Vector2(0, -62), new Vector2(312, 52), fontSize: 22, colors: MenuStyle.Reward), m => m.UnlockGunsAd);
+        refs.WatchStatus = UiBuilder.Label(stats, "WatchStatus", "", UiAnchors.Bottom, new Vector2(0, -16), new Vector2(312, 30), fontSize: 20, color: MenuStyle.Gold);
 
         var buy = UiBuilder.Button(screen, "BuyButton", "BUY", UiAnchors.Bottom, new Vector2(-200, -60), new Vector2(280, 76), fontSize: 36, colors: MenuStyle.Buy);
         refs.Click(buy, m => m.BuyButton);
@@ -323,7 +323,7 @@ public static class MainMenuContent
         refs.Click(back, m => m.BackFromVehicleSelectToDefaultCanvas);
         back.OnClick.AddListener(() => refs.Navigate(screen, "DefaultScreen"));
 
-        screen.AttachComponent(new ShowWhileShown { Targets = new[] { stand } });
+        screen.AttachComponent(new ShowWhileShown { Targets = new[] { stand }, HideOnShow = new[] { defaultScreen } });
         screen.SetActive(false);
         return screen;
     }

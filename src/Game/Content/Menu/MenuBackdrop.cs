@@ -11,25 +11,25 @@ internal static class MenuBackdrop
     {
         var settings = SceneRenderSettings.For(scene);
         settings.Fog = true;
-        settings.FogColor = Color.FromRgb(0x1A1E26);
-        settings.SetFogRange(6f, 34f);
+        settings.FogColor = Color.FromRgb(0x2E3A4E);
+        settings.SetFogRange(10f, 45f);
 
         var cameraObject = new GameObject(engine, "Menu Camera");
         cameraObject.Transform.Position = new Vector3(0f, 1.3f, -1.7f);
         cameraObject.Transform.LookAt(new Vector3(0f, 1.1f, 0f));
         var camera = cameraObject.AddComponent<Camera>();
         camera.FieldOfView = 55f;
-        camera.BackgroundColor = Color.FromRgb(0x1A1E26);
+        camera.BackgroundColor = Color.FromRgb(0x2E3A4E);
 
         var sun = new GameObject(engine, "Moonlight");
         sun.Transform.EulerAngles = new Vector3(42f, -30f, 0f);
         var light = sun.AddComponent<Light>();
         light.Color = Color.FromRgb(0xB8C6E0);
-        light.Intensity = 0.9f;
-        light.AmbientSky = Color.FromRgb(0x2C3446);
-        light.AmbientGround = Color.FromRgb(0x1C1812);
+        light.Intensity = 1.25f;
+        light.AmbientSky = Color.FromRgb(0x4E5C78);
+        light.AmbientGround = Color.FromRgb(0x30291E);
 
-        Solid(engine, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 10), new Vector3(60, 1, 60), Color.FromRgb(0x2A2E22), castShadows: false);
+        Solid(engine, "Ground", PrimitiveShape.Plane, new Vector3(0, 0, 10), new Vector3(60, 1, 60), Color.FromRgb(0x3C4530), castShadows: false);
         var random = engine.CreateRandom("menu-backdrop");
         for (var i = 0; i < 14; i++)
         {

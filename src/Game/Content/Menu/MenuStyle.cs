@@ -5,7 +5,7 @@ namespace ZombieHunt.Game.Content.Menu;
 /// <summary>The menu's colours: night, blood red and gold, like the genre's menus.</summary>
 internal static class MenuStyle
 {
-    public static readonly UiColor Backdrop = new(8, 10, 14, 150);
+    public static readonly UiColor Backdrop = new(8, 10, 14, 96);
     public static readonly UiColor Card = new(18, 22, 30, 225);
     public static readonly UiColor CardEdge = new(120, 24, 24, 255);
     public static readonly UiColor Title = new(214, 38, 38);
