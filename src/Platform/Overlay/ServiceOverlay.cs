@@ -102,6 +102,20 @@ public sealed class ServiceOverlay
         lock (gate) { dialogs.Add(dialog); }
     }
 
+    /// <summary>Takes a dialog off the screen without answering it (its owner has closed it); no button runs.</summary>
+    public void Dismiss(OverlayDialog dialog)
+    {
+        lock (gate)
+        {
+            if (!dialog.IsOpen)
+            {
+                return;
+            }
+            dialog.IsOpen = false;
+            dialogs.Remove(dialog);
+        }
+    }
+
     /// <summary>Answers a dialog with one of its buttons: it closes, then the button's action runs.</summary>
     public void Answer(OverlayDialog dialog, int buttonIndex)
     {

@@ -6,6 +6,47 @@ namespace ZombieHunt.Sdk;
 /// The SDK's long-lived facade: settings, shared ad state, the boot sequence, the log gate and every call the
 /// game makes into the monetization and analytics layer. Its parts live in the Vantrel.*.cs files.
 /// </summary>
+/// <remarks>
+/// One instance per process, placed in the splash scene and kept across scene loads. Resolve <see cref="Instance"/>
+/// on the main thread first: callback threads read the cached instance and never search the scenes.
+/// </remarks>
 public sealed partial class Vantrel : Component
 {
+    private static Vantrel? instance;
+
+    /// <summary>The recorded instance; found among the loaded scenes on first use; none if no Vantrel exists.</summary>
+    public static Vantrel? Instance
+    {
+        get
+        {
+            var recorded = instance;
+            if (recorded is not null && !recorded.IsDestroyed && ReferenceEquals(recorded.Engine, Platform.Engine.Current))
+            {
+                return recorded;
+            }
+            if (!Platform.Engine.HasCurrent || !Platform.Engine.Current.IsMainThread)
+            {
+                // Off the main thread only the recorded instance may be handed out.
+                return null;
+            }
+            instance = FindObjectOfType<Vantrel>();
+            if (instance is not null)
+            {
+                DontDestroyOnLoad(instance.GameObject);
+            }
+            return instance;
+        }
+    }
+
+    protected override void Awake()
+    {
+        if (instance is null || instance.IsDestroyed || !ReferenceEquals(instance.Engine, Engine))
+        {
+            _ = Instance;
+        }
+    }
+
+    protected override void Update() => RunDeferredRequests();
+
+    protected override void OnDisable() => Engine.Scenes.SceneLoaded -= OnSceneLoaded;
 }

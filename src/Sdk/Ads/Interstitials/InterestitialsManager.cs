@@ -1,47 +1,488 @@
+using System.Collections;
+using System.Globalization;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
+using ZombieHunt.Platform.Clients.Max;
+using ZombieHunt.Sdk.Analytics;
+using ZombieHunt.Sdk.Placement;
 
 namespace ZombieHunt.Sdk.Ads;
 
-/// <summary>Loads, shows and reports interstitials from both ad networks, with fail-over from MAX to AdMob.</summary>
+/// <summary>
+/// Loads, shows and reports interstitials from both ad networks, with fail-over from MAX to AdMob. Every event is
+/// reported under the placement and sub-placement the facade recorded for the current request.
+/// </summary>
+/// <remarks>
+/// AdMob events arrive on the main thread. MAX events arrive on the MAX client's callback thread: each handler does
+/// its plain field writes there, in order, and hands the rest of its steps (from the first that needs the main
+/// thread: the caller's callback, the retry timer, loads, the resume-ad lift) over to the main thread in one piece.
+/// </remarks>
 public sealed class InterestitialsManager : Component
 {
+    private const FirebaseManager.AdFormats Format = FirebaseManager.AdFormats.Interestitial;
+
     private static InterestitialsManager? instance;
 
+    private Vantrel? vantrel;
+    private IMaxClient? subscribedMax;
+
+    /// <summary>The player clicked the ad on screen and may have left the app; cleared when the app has focus again.</summary>
     public bool CheckFocus;
+
+    /// <summary>The caller's close callback, held until an interstitial closes.</summary>
     public Action? InterAdClosedCallBack;
+
+    /// <summary>MAX load or display failures so far; never reset.</summary>
     public int retryAttempt;
+
+    /// <summary>The last AdMob interstitial loaded.</summary>
     public IInterstitialAd? AdmobInterestitialAd;
+
+    /// <summary>An AdMob interstitial closed: its close callback is due on the next frame.</summary>
     public bool interAdClosed;
+
     public string adSourceForAdDUrationEvent = "Max";
+
     public string adValueForAdDurationEvent = "0.0";
+
+    /// <summary>Network of the interstitial last shown: "Admob" or "AppLovinMax".</summary>
     public string medationPlatform = "";
+
+    /// <summary>Seconds of the retry last scheduled.</summary>
     public double retryDelay;
+
+    /// <summary>An AdMob interstitial is being loaded or is loaded and can be shown.</summary>
     public bool AdmobAdAvailable;
+
+    /// <summary>A MAX interstitial has loaded and has not been shown yet.</summary>
     public bool MaxAdAvailable;
+
+    /// <summary>Placement entry of the last readiness check or show request.</summary>
+    public Placeholder? interTemp;
+
+    /// <summary>Class name of the mediation adapter that served the last AdMob interstitial.</summary>
     public string AdmobmediationAdapterClassName = "Admob";
 
-    public static InterestitialsManager? Instance
+    public static InterestitialsManager? Instance => SingleInstance.Resolve(ref instance);
+
+    private Vantrel Sdk => vantrel ??= Vantrel.Instance ?? throw new InvalidOperationException("InterestitialsManager needs the Vantrel object");
+
+    private IMaxClient? Max => Engine.GetService<IMaxClient>();
+
+    private IAdMobClient? AdMob => Engine.GetService<IAdMobClient>();
+
+    private static FirebaseManager Analytics => FirebaseManager.Instance;
+
+    private static AdDurationTracker Tracker => AdDurationTracker.Instance;
+
+    protected override void Awake() => SingleInstance.Record(ref instance, this);
+
+    protected override void Start()
     {
-        get
+        vantrel = Vantrel.Instance;
+        SubscribeMaxEvents();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedMax is { } max)
         {
-            if (instance is null || instance.IsDestroyed)
-            {
-                instance = FindObjectOfType<InterestitialsManager>();
-            }
-            return instance;
+            var events = max.Interstitial;
+            events.OnAdLoadedEvent -= OnMaxLoaded;
+            events.OnAdLoadFailedEvent -= OnMaxLoadFailed;
+            events.OnAdDisplayedEvent -= OnMaxDisplayed;
+            events.OnAdClickedEvent -= OnMaxClicked;
+            events.OnAdRevenuePaidEvent -= OnMaxRevenuePaid;
+            events.OnAdHiddenEvent -= OnMaxHidden;
+            events.OnAdDisplayFailedEvent -= OnMaxDisplayFailed;
+            subscribedMax = null;
         }
     }
 
+    /// <summary>Delivers the close of an AdMob interstitial to the caller one frame after the close event.</summary>
+    protected override void Update()
+    {
+        if (!interAdClosed)
+        {
+            return;
+        }
+        var callback = InterAdClosedCallBack;
+        interAdClosed = false;
+        // Forgotten before it runs, so a callback that asks for the next interstitial keeps its own callback.
+        InterAdClosedCallBack = null;
+        callback?.Invoke();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus || !CheckFocus)
+        {
+            return;
+        }
+        Tracker.OnUserReturnsToApp(0);
+        if (medationPlatform != "AppLovinMax")
+        {
+            LogViewingMetrics();
+        }
+        CheckFocus = false;
+    }
+
+    /// <summary>Requests an interstitial from each network that is used and has none loading or ready.</summary>
     public void loadInterestitials()
     {
+        if (Analytics.isQualityPoor())
+        {
+            return;
+        }
+        var reader = PlaceholderReader.Instance;
+        if (reader.areInterAdmob && !AdmobAdAvailable)
+        {
+            Analytics.logAdmobData(FirebaseManager.AdStatus.AdRequest, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
+            loadAdmobInterAd();
+            Sdk.log("Call Sent to Load Admob Inter 1");
+        }
+        if (reader.areInterMax && !MaxAdAvailable)
+        {
+            Max?.LoadInterstitial(Sdk.ApplovoinInterestitialUnitID);
+            Analytics.logMaxAdData(FirebaseManager.AdStatus.AdRequest, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
+            Sdk.log("Call Sent to Load Max Inter 1");
+        }
+        Sdk.log(string.Format(CultureInfo.InvariantCulture,
+            " Load Inters: Are InterAdmob = {0} Admob Available  = {1} Are InterMax = {2} Max Available  = {3} ",
+            reader.areInterAdmob, AdmobAdAvailable, reader.areInterMax, MaxAdAvailable));
     }
 
+    /// <summary>Requests one AdMob interstitial, replacing the previous one.</summary>
     public void loadAdmobInterAd()
     {
+        if (AdmobInterestitialAd is { } previous)
+        {
+            previous.Destroy();
+            AdmobInterestitialAd = null;
+        }
+        var request = new AdRequest();
+        // Set at once: a load call while this one runs starts no second AdMob load.
+        AdmobAdAvailable = true;
+        var client = AdMob;
+        if (client is null)
+        {
+            AdmobAdAvailable = false;
+            Sdk.log("AdmobInterHandleFailedToReceiveAd event received with message: no AdMob client");
+            return;
+        }
+        client.LoadInterstitialAd(Sdk.AdmobInterID, request, (ad, error) => MainThreadWork.Run(() => OnAdmobLoaded(ad, error)));
     }
 
-    public bool isInterestitialReadyToShow(Vantrel.Placeholders placeholer, bool LoadNewInter) => false;
+    /// <summary>
+    /// Whether the network configured for the placement has an interstitial ready; with <paramref name="LoadNewInter"/>
+    /// a load starts when none is.
+    /// </summary>
+    public bool isInterestitialReadyToShow(Vantrel.Placeholders placeholer, bool LoadNewInter)
+    {
+        interTemp = PlaceholderReader.Instance.getPlceHolderObj(placeholer);
+        bool ready;
+        if (interTemp?.Inter.Network == 2)
+        {
+            ready = AdmobAdShowable();
+        }
+        else
+        {
+            ready = Max?.IsInterstitialReady(Sdk.ApplovoinInterestitialUnitID) ?? false;
+        }
+        if (!ready && LoadNewInter)
+        {
+            loadInterestitials();
+        }
+        return ready;
+    }
 
-    public bool ShowInterestitial(Action? InterestitialAdClosedEvent) => false;
+    /// <summary>Shows an interstitial for the recorded placement; true when one was handed to a network.</summary>
+    public bool ShowInterestitial(Action? InterestitialAdClosedEvent)
+    {
+        var sdk = Sdk;
+        interTemp = PlaceholderReader.Instance.getPlceHolderObj(sdk.Placeholder_Inter);
+        if (interTemp is null)
+        {
+            sdk.log("RV Json Object is Null. Check JSON");
+            return false;
+        }
+        var inter = interTemp.Inter;
+        if (!inter.Enabled)
+        {
+            sdk.log("Inter are Disabled from Json for Placeholder: " + sdk.Placeholder_Inter);
+            return false;
+        }
+        var session = Vantrel.getSessionNumber();
+        if (session < inter.StartFromSession)
+        {
+            sdk.log("Inters Cannot be Shown Due to Session Number. " + inter.StartFromSession + "/" + session);
+            return false;
+        }
+        if (InterestitialAdClosedEvent is not null)
+        {
+            InterAdClosedCallBack = InterestitialAdClosedEvent;
+        }
+        if (!sdk.canShowInterBecauseOfTimeCheck)
+        {
+            sdk.log("Cannot Show Ads because of time.");
+            return false;
+        }
+        return inter.Network == 2 ? ShowAdmob() : ShowMax();
+    }
+
+    private bool ShowAdmob()
+    {
+        if (AdmobAdShowable())
+        {
+            medationPlatform = "Admob";
+            Sdk.pauseOpenAdsTemporarily();
+            Analytics.LogAdShowRequestedData(Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, "Admob");
+            AdmobInterestitialAd!.Show();
+            return true;
+        }
+        Sdk.log("Admob Inter Ad Failed to Show.");
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
+        loadInterestitials();
+        return false;
+    }
+
+    private bool ShowMax()
+    {
+        var sdk = Sdk;
+        var max = Max;
+        if (max is not null && max.IsInterstitialReady(sdk.ApplovoinInterestitialUnitID))
+        {
+            medationPlatform = "AppLovinMax";
+            sdk.pauseOpenAdsTemporarily();
+            Analytics.LogAdShowRequestedData(Format, sdk.Placeholder_Inter, sdk.Inter_subPlaceholder, "Max");
+            max.ShowInterstitial(sdk.ApplovoinInterestitialUnitID);
+            return true;
+        }
+        sdk.log("Max Inter Ad Failed to Show.");
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, sdk.Placeholder_Inter, sdk.Inter_subPlaceholder, null);
+        loadInterestitials();
+        if (!sdk.ShowAdmobOnMaxFailOver)
+        {
+            return false;
+        }
+        sdk.log("Trying to Show Admob on Max FailOver.");
+        if (AdmobAdShowable())
+        {
+            sdk.pauseOpenAdsTemporarily();
+            AdmobInterestitialAd!.Show();
+            return true;
+        }
+        sdk.log("Admob Inter Ad Failed to Show.");
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShow, Format, sdk.Placeholder_Inter, sdk.Inter_subPlaceholder, null);
+        loadInterestitials();
+        return false;
+    }
+
+    /// <summary>
+    /// Whether the loaded AdMob interstitial can be shown. One that was loaded but can no longer be shown (shown,
+    /// failed, expired) no longer counts as available, so the next load call requests a fresh one.
+    /// </summary>
+    private bool AdmobAdShowable()
+    {
+        if (AdmobInterestitialAd is not { } ad)
+        {
+            return false;
+        }
+        if (ad.CanShowAd())
+        {
+            return true;
+        }
+        AdmobAdAvailable = false;
+        return false;
+    }
+
+    private void OnAdmobLoaded(IInterstitialAd? ad, LoadAdError? error)
+    {
+        if (ad is null || error is not null)
+        {
+            Sdk.log("AdmobInterHandleFailedToReceiveAd event received with message: " + (error?.GetMessage() ?? "no ad"));
+            AdmobAdAvailable = false;
+            return;
+        }
+        try
+        {
+            if (ad.GetResponseInfo() is { } info)
+            {
+                AdmobmediationAdapterClassName = info.GetMediationAdapterClassName();
+            }
+        }
+        catch (Exception ex)
+        {
+            Sdk.log(string.Format(CultureInfo.InvariantCulture, "Error in Admob Response Info. {0}", ex));
+        }
+        AdmobInterestitialAd = ad;
+        Sdk.log("AdmobInterHandleAdLoaded event received");
+        AdmobAdAvailable = true;
+        ad.OnAdFullScreenContentOpened += () => MainThreadWork.Run(OnAdmobOpened);
+        ad.OnAdFullScreenContentClosed += () => MainThreadWork.Run(OnAdmobClosed);
+        ad.OnAdImpressionRecorded += () => MainThreadWork.Run(() => Sdk.log("AdmobInterHandleAdRecorded event received"));
+        ad.OnAdClicked += () => MainThreadWork.Run(OnAdmobClicked);
+        ad.OnAdFullScreenContentFailed += e => MainThreadWork.Run(() => OnAdmobFailedToShow(e));
+        ad.OnAdPaid += v => MainThreadWork.Run(() => OnAdmobPaid(v));
+    }
+
+    private void OnAdmobOpened()
+    {
+        Tracker.OnAdShowedFullScreenContent();
+        Sdk.log("AdmobInterHandleAdOpening event received");
+    }
+
+    private void OnAdmobClosed()
+    {
+        if (!CheckFocus)
+        {
+            LogViewingMetrics();
+        }
+        AdmobAdAvailable = false;
+        Sdk.log("AdmobInterHandleAdClosed event received");
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        loadInterestitials();
+        Sdk.AdShowingAtTheMoment = false;
+        interAdClosed = true;
+        Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+    }
+
+    private void OnAdmobClicked()
+    {
+        Sdk.log("AdmobInterHandleAdClicked event received");
+        CheckFocus = true;
+        Tracker.OnUserClickedAd();
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
+    }
+
+    private void OnAdmobFailedToShow(AdError error)
+    {
+        Sdk.log("AdmobInterHandleAdFailedToShowAd event received with error: " + error.GetMessage());
+        Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+        // The ad that failed is spent: without this the flag would stay set and no AdMob interstitial would be
+        // requested again in this process.
+        AdmobAdAvailable = false;
+        loadInterestitials();
+    }
+
+    private void OnAdmobPaid(AdValue adValue)
+    {
+        var revenue = adValue.Value / 1_000_000f;
+        adValueForAdDurationEvent = revenue.ToString(CultureInfo.InvariantCulture);
+        adSourceForAdDUrationEvent = AdapterClassName.Shorten(AdmobmediationAdapterClassName);
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        Sdk.AdShowingAtTheMoment = true;
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, adValue);
+        Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
+    }
+
+    private void SubscribeMaxEvents()
+    {
+        var max = Max;
+        if (max is null || subscribedMax is not null)
+        {
+            return;
+        }
+        subscribedMax = max;
+        var events = max.Interstitial;
+        events.OnAdLoadedEvent += OnMaxLoaded;
+        events.OnAdLoadFailedEvent += OnMaxLoadFailed;
+        events.OnAdDisplayedEvent += OnMaxDisplayed;
+        events.OnAdClickedEvent += OnMaxClicked;
+        events.OnAdRevenuePaidEvent += OnMaxRevenuePaid;
+        events.OnAdHiddenEvent += OnMaxHidden;
+        events.OnAdDisplayFailedEvent += OnMaxDisplayFailed;
+    }
+
+    private void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo)
+    {
+        MaxAdAvailable = true;
+        Sdk.log("Max Inter Ad Loaded 1 with Network:" + adInfo.NetworkName);
+    }
+
+    private void OnMaxLoadFailed(string adUnitId, MaxErrorInfo errorInfo)
+    {
+        Sdk.log("InterHandleFailedToReceiveAd event received with message: " + errorInfo.Message);
+        MaxAdAvailable = false;
+        Sdk.log("Max Inter Ad Load Failed 1");
+        RetryMaxLoad();
+    }
+
+    private void OnMaxDisplayed(string adUnitId, MaxAdInfo adInfo)
+    {
+        MaxAdAvailable = false;
+        Tracker.OnAdShowedFullScreenContent();
+        Sdk.log("InterHandleAdOpening event received");
+    }
+
+    private void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
+    {
+        CheckFocus = true;
+        Tracker.OnUserClickedAd();
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, adInfo);
+    }
+
+    private void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
+    {
+        adValueForAdDurationEvent = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
+        MaxAdAvailable = false;
+        adSourceForAdDUrationEvent = adInfo.NetworkName;
+        MaxImpressionEvent.Send(adInfo);
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        Sdk.AdShowingAtTheMoment = true;
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, adInfo);
+        Vantrel_AppsFlyer.Instance?.trackMaxRevenue(adInfo, Format);
+    }
+
+    private void OnMaxHidden(string adUnitId, MaxAdInfo adInfo)
+    {
+        if (!CheckFocus)
+        {
+            LogViewingMetrics();
+        }
+        MaxAdAvailable = false;
+        Sdk.log("InterHandleAdClosed event received");
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        Sdk.AdShowingAtTheMoment = false;
+        MainThreadWork.Run(() =>
+        {
+            var callback = InterAdClosedCallBack;
+            InterAdClosedCallBack = null;
+            callback?.Invoke();
+            Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+            loadInterestitials();
+        });
+    }
+
+    private void OnMaxDisplayFailed(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo)
+    {
+        MainThreadWork.Run(() =>
+        {
+            Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+            MaxAdAvailable = false;
+            RetryMaxLoad();
+        });
+    }
+
+    /// <summary>Counts a MAX failure and schedules the next load after the back-off delay, on the main thread.</summary>
+    private void RetryMaxLoad()
+    {
+        retryAttempt++;
+        retryDelay = RetryBackoff.DelayFor(retryAttempt);
+        var delay = retryDelay;
+        MainThreadWork.Run(() => StartCoroutine(LoadAfter(delay)));
+    }
+
+    private IEnumerator LoadAfter(double seconds)
+    {
+        yield return new WaitForSeconds((float)seconds);
+        loadInterestitials();
+    }
+
+    private void LogViewingMetrics()
+    {
+        var metrics = Tracker.OnAdDismissedFullScreenContent();
+        Tracker.logAdQualityEvent(metrics, Format.ToString(), adSourceForAdDUrationEvent,
+            adValueForAdDurationEvent, medationPlatform);
+    }
 }

@@ -1,47 +1,472 @@
+using System.Collections;
+using System.Globalization;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
+using ZombieHunt.Platform.Clients.Max;
+using ZombieHunt.Sdk.Analytics;
+using ZombieHunt.Sdk.Placement;
 
 namespace ZombieHunt.Sdk.Ads;
 
-/// <summary>Loads, shows and settles rewarded videos from both ad networks, with fail-over from MAX to AdMob.</summary>
+/// <summary>
+/// Loads, shows and settles rewarded videos from both ad networks, with fail-over from MAX to AdMob. The caller's
+/// completion callback runs once after a video that earned its reward has closed; nothing runs after a video closed
+/// without one.
+/// </summary>
+/// <remarks>
+/// Settlement: the show records the completion callback and forgets any reward of an earlier video; the network's
+/// reward event marks the video completed; the close settles it (MAX within its hidden event, AdMob on the frame
+/// after its close event). MAX handlers run on the MAX client's callback thread and hand their main-thread steps
+/// (loads, the retry timer, the caller's callback, the resume-ad lift) over in order.
+/// </remarks>
 public sealed class RVManager : Component
 {
+    private const FirebaseManager.AdFormats Format = FirebaseManager.AdFormats.RewardedVideo;
+
     private static RVManager? instance;
 
+    private Vantrel? vantrel;
+    private IMaxClient? subscribedMax;
+
+    /// <summary>The player clicked the video on screen; cleared when the app has focus again.</summary>
     public bool CheckFocus;
+
+    /// <summary>The caller's completion callback for the video being shown.</summary>
     public Action? rewardedVideoAdCallbackAction;
+
+    /// <summary>The network reported the reward for the video being shown.</summary>
     public bool rewardedVideoAdisCompleted;
+
+    /// <summary>An AdMob video closed: its completion is settled on the next frame.</summary>
     public bool rewardedVideoAdClosed;
+
+    /// <summary>MAX load failures so far; never reset.</summary>
     public int retryAttempt;
+
+    /// <summary>Seconds of the retry last scheduled.</summary>
     public double retryDelay;
+
+    /// <summary>The last AdMob rewarded ad loaded.</summary>
     public IRewardedAd? rewardedVideoAd;
+
+    /// <summary>An AdMob rewarded ad has loaded and has not been opened, paid or failed.</summary>
     public bool isAdmobRVAvailable;
+
+    /// <summary>Source name reported for AdMob videos.</summary>
     public string AdmobmediationAdapterClassName = "Admob";
+
     public string adSourceForAdDUrationEvent = "Max";
+
     public string adValueForAdDurationEvent = "0.0";
+
+    /// <summary>Network of the video last shown: "Admob" or "AppLovinMax".</summary>
     public string medationPlatform = "";
 
-    public static RVManager? Instance
+    public static RVManager? Instance => SingleInstance.Resolve(ref instance);
+
+    private Vantrel Sdk => vantrel ??= Vantrel.Instance ?? throw new InvalidOperationException("RVManager needs the Vantrel object");
+
+    private IMaxClient? Max => Engine.GetService<IMaxClient>();
+
+    private IAdMobClient? AdMob => Engine.GetService<IAdMobClient>();
+
+    private static FirebaseManager Analytics => FirebaseManager.Instance;
+
+    private static AdDurationTracker Tracker => AdDurationTracker.Instance;
+
+    protected override void Awake() => SingleInstance.Record(ref instance, this);
+
+    protected override void Start()
     {
-        get
+        vantrel = Vantrel.Instance;
+        SubscribeMaxEvents();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (subscribedMax is { } max)
         {
-            if (instance is null || instance.IsDestroyed)
-            {
-                instance = FindObjectOfType<RVManager>();
-            }
-            return instance;
+            var events = max.Rewarded;
+            events.OnAdLoadedEvent -= OnMaxLoaded;
+            events.OnAdLoadFailedEvent -= OnMaxLoadFailed;
+            events.OnAdDisplayedEvent -= OnMaxDisplayed;
+            events.OnAdHiddenEvent -= OnMaxHidden;
+            events.OnAdDisplayFailedEvent -= OnMaxDisplayFailed;
+            events.OnAdReceivedRewardEvent -= OnMaxReceivedReward;
+            events.OnAdRevenuePaidEvent -= OnMaxRevenuePaid;
+            events.OnAdClickedEvent -= OnMaxClicked;
+            subscribedMax = null;
         }
     }
 
+    /// <summary>Settles an AdMob video one frame after its close event.</summary>
+    protected override void Update()
+    {
+        if (!rewardedVideoAdClosed)
+        {
+            return;
+        }
+        if (rewardedVideoAdCallbackAction is null || !rewardedVideoAdisCompleted)
+        {
+            rewardedVideoAdClosed = false;
+            Sdk.log("Rewarded Video Ad is not completed or callback is Null.");
+            return;
+        }
+        rewardedVideoAdClosed = false;
+        PayReward();
+    }
+
+    protected override void OnApplicationFocus(bool hasFocus)
+    {
+        if (!hasFocus || !CheckFocus)
+        {
+            return;
+        }
+        Tracker.OnUserReturnsToApp(0);
+        if (medationPlatform != "AppLovinMax")
+        {
+            LogViewingMetrics();
+        }
+        CheckFocus = false;
+    }
+
+    /// <summary>Requests a rewarded video from each network that is used and has none.</summary>
     public void loadRewardedVideoAds()
     {
+        if (Analytics.isQualityPoor())
+        {
+            return;
+        }
+        var sdk = Sdk;
+        sdk.log("Loading Rewarded Ads.");
+        var reader = PlaceholderReader.Instance;
+        if (reader.areRewardedAdmob && !isAdmobRVAvailable)
+        {
+            Analytics.logAdmobData(FirebaseManager.AdStatus.AdRequest, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+            loadAdmobRewardedAds();
+        }
+        var max = Max;
+        if (reader.areRewardedMax && max is not null && !max.IsRewardedAdReady(sdk.ApplovoinRewardedVideoUnitID))
+        {
+            Analytics.logMaxAdData(FirebaseManager.AdStatus.AdRequest, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+            max.LoadRewardedAd(sdk.ApplovoinRewardedVideoUnitID);
+        }
     }
 
+    /// <summary>Requests one AdMob rewarded ad, replacing the previous one.</summary>
     public void loadAdmobRewardedAds()
     {
+        if (rewardedVideoAd is { } previous)
+        {
+            previous.Destroy();
+            rewardedVideoAd = null;
+        }
+        var client = AdMob;
+        if (client is null)
+        {
+            Sdk.log("HandleRewardedAdFailedToLoad event received with message: no AdMob client");
+            return;
+        }
+        client.LoadRewardedAd(Sdk.AdmobRVideoID, new AdRequest(), (ad, error) => MainThreadWork.Run(() => OnAdmobLoaded(ad, error)));
     }
 
-    public bool isRewardedVideoAdAvailable(Vantrel.Placeholders placeholer, bool loadNewRV) => false;
+    /// <summary>
+    /// Whether the network configured for the placement has a rewarded video ready; with <paramref name="loadNewRV"/>
+    /// a load starts when none is.
+    /// </summary>
+    public bool isRewardedVideoAdAvailable(Vantrel.Placeholders placeholer, bool loadNewRV)
+    {
+        var sdk = Sdk;
+        var entry = PlaceholderReader.Instance.getPlceHolderObj(placeholer);
+        if (entry is null)
+        {
+            sdk.log("RV Json Object is Null. Check JSON");
+            return false;
+        }
+        if (!entry.RV.Enabled)
+        {
+            sdk.log("RV are Disabled from Json for Placeholder: " + placeholer);
+            return false;
+        }
+        if (entry.RV.Network == 2)
+        {
+            if (AdmobAdShowable())
+            {
+                return true;
+            }
+            if (loadNewRV)
+            {
+                loadRewardedVideoAds();
+            }
+            sdk.log("Admob RewardedAd is Null");
+            return false;
+        }
+        var ready = Max?.IsRewardedAdReady(sdk.ApplovoinRewardedVideoUnitID) ?? false;
+        if (!ready && loadNewRV)
+        {
+            loadRewardedVideoAds();
+        }
+        return ready;
+    }
 
-    public bool showRewardedVideoAds(Action? rewardedAdCompleted, Action? rewardedFailedCallback) => false;
+    /// <summary>
+    /// Shows a rewarded video for the recorded placement; true when one was handed to a network. When no network can
+    /// show one, <paramref name="rewardedFailedCallback"/> runs once and false comes back.
+    /// </summary>
+    public bool showRewardedVideoAds(Action? rewardedAdCompleted, Action? rewardedFailedCallback)
+    {
+        var sdk = Sdk;
+        if (!sdk.AdsSDKInitialized)
+        {
+            sdk.log("SDK is not Initialized. Make sure you have called init function.");
+            return false;
+        }
+        var entry = PlaceholderReader.Instance.getPlceHolderObj(sdk.Placeholder_RV);
+        if (entry is null)
+        {
+            sdk.log("RV Json Object is Null. Check JSON");
+            return false;
+        }
+        if (!entry.RV.Enabled)
+        {
+            sdk.log("RV are Disabled from Json for Placeholder: " + sdk.Placeholder_RV);
+            return false;
+        }
+        if (entry.RV.Network == 2)
+        {
+            if (AdmobAdShowable())
+            {
+                sdk.pauseOpenAdsTemporarily();
+                StartSettlement(rewardedAdCompleted);
+                Analytics.LogAdShowRequestedData(Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, "Admob");
+                medationPlatform = "Admob";
+                ShowAdmob();
+                return true;
+            }
+            rewardedFailedCallback?.Invoke();
+            Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+            loadRewardedVideoAds();
+            return false;
+        }
+        var max = Max;
+        if (max is not null && max.IsRewardedAdReady(sdk.ApplovoinRewardedVideoUnitID))
+        {
+            sdk.pauseOpenAdsTemporarily();
+            Analytics.LogAdShowRequestedData(Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, "Max");
+            medationPlatform = "AppLovinMax";
+            // Recorded before the show: MAX events of this video may arrive on the callback thread at any moment after it.
+            StartSettlement(rewardedAdCompleted);
+            max.ShowRewardedAd(sdk.ApplovoinRewardedVideoUnitID);
+            return true;
+        }
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+        loadRewardedVideoAds();
+        sdk.log("Max RV Failed to Show.");
+        if (!sdk.ShowAdmobOnMaxFailOver)
+        {
+            rewardedFailedCallback?.Invoke();
+            return false;
+        }
+        sdk.log("Trying to Show Admob RV on Max RV Fail");
+        if (AdmobAdShowable())
+        {
+            sdk.pauseOpenAdsTemporarily();
+            StartSettlement(rewardedAdCompleted);
+            ShowAdmob();
+            return true;
+        }
+        sdk.log("Admob RV Failed to Show on Max RV Fail");
+        rewardedFailedCallback?.Invoke();
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShow, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+        loadRewardedVideoAds();
+        return false;
+    }
+
+    /// <summary>
+    /// A new video starts its own settlement: its completion callback, and no reward yet. A reward that an earlier
+    /// video reported after it had closed is forgotten here, so it cannot pay this video's callback.
+    /// </summary>
+    private void StartSettlement(Action? rewardedAdCompleted)
+    {
+        rewardedVideoAdisCompleted = false;
+        rewardedVideoAdClosed = false;
+        rewardedVideoAdCallbackAction = rewardedAdCompleted;
+    }
+
+    private void ShowAdmob() => rewardedVideoAd!.Show(_ => MainThreadWork.Run(() => rewardedVideoAdisCompleted = true));
+
+    /// <summary>Runs the completion callback of a completed video once and forgets it.</summary>
+    private void PayReward()
+    {
+        var callback = rewardedVideoAdCallbackAction;
+        rewardedVideoAdisCompleted = false;
+        rewardedVideoAdCallbackAction = null;
+        callback?.Invoke();
+    }
+
+    private bool AdmobAdShowable() => rewardedVideoAd is { } ad && ad.CanShowAd();
+
+    private void OnAdmobLoaded(IRewardedAd? ad, LoadAdError? error)
+    {
+        Sdk.log("Loading RewardedVideoAd");
+        if (ad is null || error is not null)
+        {
+            Sdk.log("HandleRewardedAdFailedToLoad event received with message: " + (error?.GetMessage() ?? "no ad"));
+            return;
+        }
+        if (rewardedVideoAd is { } previous && previous != ad)
+        {
+            // Two loads overlapped: the later ad replaces the earlier one.
+            previous.Destroy();
+        }
+        rewardedVideoAd = ad;
+        isAdmobRVAvailable = true;
+        Sdk.log("HandleRewardedVideoAdLoaded event received with Network Admob.");
+        ad.OnAdFullScreenContentOpened += () => MainThreadWork.Run(OnAdmobOpened);
+        ad.OnAdFullScreenContentClosed += () => MainThreadWork.Run(OnAdmobClosed);
+        ad.OnAdImpressionRecorded += () => MainThreadWork.Run(() => Sdk.log("HandleRewardedVideoAdImpressionRecorded event received"));
+        ad.OnAdClicked += () => MainThreadWork.Run(OnAdmobClicked);
+        ad.OnAdFullScreenContentFailed += e => MainThreadWork.Run(() => OnAdmobFailedToShow(e));
+        ad.OnAdPaid += v => MainThreadWork.Run(() => OnAdmobPaid(v));
+    }
+
+    private void OnAdmobOpened()
+    {
+        Sdk.log("HandleRewardedAdOpening event received for RV");
+        Tracker.OnAdShowedFullScreenContent();
+        isAdmobRVAvailable = false;
+    }
+
+    private void OnAdmobClosed()
+    {
+        Sdk.log("HandleRewardedVideoAdClosed event received");
+        if (!CheckFocus)
+        {
+            LogViewingMetrics();
+        }
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        loadRewardedVideoAds();
+        Sdk.AdShowingAtTheMoment = false;
+        rewardedVideoAdClosed = true;
+        Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+    }
+
+    private void OnAdmobClicked()
+    {
+        Sdk.log("HandleRewardedVideoAdClicked event received");
+        CheckFocus = true;
+        Tracker.OnUserClickedAd();
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, null);
+    }
+
+    private void OnAdmobFailedToShow(AdError error)
+    {
+        Sdk.log("HandleRewardedAdFailedToShow event received with message: " + error.GetMessage());
+        isAdmobRVAvailable = false;
+    }
+
+    private void OnAdmobPaid(AdValue adValue)
+    {
+        var revenue = adValue.Value / 1_000_000f;
+        adValueForAdDurationEvent = revenue.ToString(CultureInfo.InvariantCulture);
+        adSourceForAdDUrationEvent = AdapterClassName.Shorten(AdmobmediationAdapterClassName);
+        isAdmobRVAvailable = false;
+        Sdk.log("Admob Ad Paid.");
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        Sdk.AdShowingAtTheMoment = true;
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adValue);
+        Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
+    }
+
+    private void SubscribeMaxEvents()
+    {
+        var max = Max;
+        if (max is null || subscribedMax is not null)
+        {
+            return;
+        }
+        subscribedMax = max;
+        var events = max.Rewarded;
+        events.OnAdLoadedEvent += OnMaxLoaded;
+        events.OnAdLoadFailedEvent += OnMaxLoadFailed;
+        events.OnAdDisplayedEvent += OnMaxDisplayed;
+        events.OnAdHiddenEvent += OnMaxHidden;
+        events.OnAdDisplayFailedEvent += OnMaxDisplayFailed;
+        events.OnAdReceivedRewardEvent += OnMaxReceivedReward;
+        events.OnAdRevenuePaidEvent += OnMaxRevenuePaid;
+        events.OnAdClickedEvent += OnMaxClicked;
+    }
+
+    private void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo) =>
+        Sdk.log("HandleRewardedVideoAdLoaded event received with Network:" + adInfo.NetworkName);
+
+    private void OnMaxLoadFailed(string adUnitId, MaxErrorInfo errorInfo)
+    {
+        Sdk.log("HandleRewardedAdFailedToLoad event received");
+        retryAttempt++;
+        retryDelay = RetryBackoff.DelayFor(retryAttempt);
+        var delay = retryDelay;
+        MainThreadWork.Run(() => StartCoroutine(LoadAfter(delay)));
+    }
+
+    private void OnMaxDisplayed(string adUnitId, MaxAdInfo adInfo) => Tracker.OnAdShowedFullScreenContent();
+
+    private void OnMaxReceivedReward(string adUnitId, MaxReward reward, MaxAdInfo adInfo) => rewardedVideoAdisCompleted = true;
+
+    private void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
+    {
+        CheckFocus = true;
+        Tracker.OnUserClickedAd();
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adInfo);
+    }
+
+    private void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
+    {
+        adValueForAdDurationEvent = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
+        adSourceForAdDUrationEvent = adInfo.NetworkName;
+        MaxImpressionEvent.Send(adInfo);
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        Sdk.AdShowingAtTheMoment = true;
+        Vantrel_AppsFlyer.Instance?.trackMaxRevenue(adInfo, Format);
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adInfo);
+    }
+
+    private void OnMaxHidden(string adUnitId, MaxAdInfo adInfo)
+    {
+        Sdk.log("HandleRewardedVideoAdClosed event received");
+        if (!CheckFocus)
+        {
+            LogViewingMetrics();
+        }
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        MainThreadWork.Run(() =>
+        {
+            loadRewardedVideoAds();
+            Sdk.AdShowingAtTheMoment = false;
+            if (rewardedVideoAdCallbackAction is not null && rewardedVideoAdisCompleted)
+            {
+                PayReward();
+            }
+            Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+        });
+    }
+
+    private void OnMaxDisplayFailed(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo) =>
+        MainThreadWork.Run(() =>
+        {
+            Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+            Sdk.log("OnRewardedAdFailedToDisplayEvent");
+        });
+
+    private IEnumerator LoadAfter(double seconds)
+    {
+        yield return new WaitForSeconds((float)seconds);
+        loadRewardedVideoAds();
+    }
+
+    private void LogViewingMetrics()
+    {
+        var metrics = Tracker.OnAdDismissedFullScreenContent();
+        Tracker.logAdQualityEvent(metrics, Format.ToString(), adSourceForAdDUrationEvent, adValueForAdDurationEvent, medationPlatform);
+    }
 }

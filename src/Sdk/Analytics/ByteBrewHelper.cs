@@ -1,0 +1,378 @@
+using System.Collections;
+using System.Globalization;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Clients;
+using ZombieHunt.Platform.Clients.AdMob;
+using ZombieHunt.Platform.Clients.Max;
+
+namespace ZombieHunt.Sdk.Analytics;
+
+/// <summary>
+/// The ByteBrew game-analytics sink: a copy of the level, ad, power-up and custom reports, and the game's remote
+/// values. Its object stays inactive until hand-over switches it on with <see cref="Vantrel.EnableByteBrew"/>.
+/// Its diagnostics go straight to the engine log as "Vantrel BB:: " lines.
+/// </summary>
+public sealed class ByteBrewHelper : Component
+{
+    /// <summary>The recorded instance; none until the sink's object is first activated.</summary>
+    public static ByteBrewHelper? Instance;
+
+    private const int MaxRetries = 10;
+
+    public int totalInterestitialAds;
+    public int totalRewardedVideoAds;
+    public int currentLevelNumber = -1;
+    public string currentLevelType = "Default";
+    public string currentLevelStatus = "Default";
+    public DateTime LevelStartTime;
+    public int retryCounter;
+    public Action? customRemoteValuesMethod;
+    private Coroutine? CR_retryConfig;
+
+    private static bool SinkSwitchedOn => Vantrel.Instance?.EnableByteBrew ?? false;
+
+    private static IByteBrewClient Client =>
+        Engine.Current.GetService<IByteBrewClient>() ?? throw new InvalidOperationException("no ByteBrew client was given to the engine");
+
+    private static string DayText => (Vantrel.Instance?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>Writes "Vantrel BB:: " and the message to the engine log, outside the SDK log gate.</summary>
+    public static void log(string msg)
+    {
+        if (Engine.HasCurrent)
+        {
+            EngineLog.Info("Vantrel BB:: " + msg);
+        }
+    }
+
+    private static bool Guarded(string disabled, string failure, Action work)
+    {
+        try
+        {
+            if (!SinkSwitchedOn)
+            {
+                log(disabled);
+                return false;
+            }
+            work();
+            return true;
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, failure, e));
+            return false;
+        }
+    }
+
+    protected override void Awake()
+    {
+        LevelStartTime = Clock.Now;
+        if (Instance is not null && Instance != this && !Instance.IsDestroyed && ReferenceEquals(Instance.Engine, Engine))
+        {
+            Destroy(GameObject);
+            return;
+        }
+        Instance = this;
+        if (GameObject.Transform.Parent is null)
+        {
+            DontDestroyOnLoad(GameObject);
+        }
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. Awake", "Error in BB Awake {0}", static () => { });
+    }
+
+    protected override void Start() =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using Start.", "Error in BB Start {0}", () =>
+        {
+            Client.Initialize();
+            fetchByteBrewRemoteConfig();
+        });
+
+    public void setRemoteConfigOnSuccess(Action SuccessMethod) =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using setRemoteConfigOnSuccess.", "Error in BB SetremoteConfig {0}",
+            () => customRemoteValuesMethod = SuccessMethod);
+
+    public void fetchByteBrewRemoteConfig() =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab. Enable it before using. FetchByteBrew", "Error in fetchByteBrewRemoteConfig: {0}", () =>
+        {
+            var client = Client;
+            if (client.IsInitialized)
+            {
+                log("Fetching Byte Brew Remote Values");
+                client.RemoteConfigsUpdated(OnRemoteValuesUpdated);
+                StopCoroutine(CR_retryConfig);
+                CR_retryConfig = null;
+                return;
+            }
+            log("Remote fetch failed. Retrying...");
+            if (Vantrel.Instance?.checkForInternetOnly() == true && retryCounter <= MaxRetries)
+            {
+                retryCounter++;
+                StopCoroutine(CR_retryConfig);
+                CR_retryConfig = StartCoroutine(retryConfig());
+            }
+        });
+
+    private IEnumerator retryConfig()
+    {
+        yield return new WaitForSeconds(3);
+        fetchByteBrewRemoteConfig();
+    }
+
+    private void OnRemoteValuesUpdated()
+    {
+        log("Byte Brew Update Started");
+        if (customRemoteValuesMethod is { } method)
+        {
+            method();
+        }
+        else
+        {
+            log("Bytebrew Remote Values are not set.");
+        }
+        log("Byte Brew Update End");
+    }
+
+    /// <summary>True once the client has finished initialising; otherwise asks it to initialise.</summary>
+    public bool isByteBrewInitialized()
+    {
+        var ready = false;
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. isByteBrewInitialized", "Error in BB isByteBrewInitialized {0}", () =>
+        {
+            var client = Client;
+            ready = client.IsInitialized;
+            if (!ready)
+            {
+                client.Initialize();
+            }
+        });
+        return ready;
+    }
+
+    public void AdWatched(FirebaseManager.AdFormats adFormat) =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using AdWatched.", "Error in BB AdWatched {0}", () =>
+        {
+            if (adFormat is FirebaseManager.AdFormats.RewardedVideo or FirebaseManager.AdFormats.RewardedInterestitial)
+            {
+                totalRewardedVideoAds++;
+            }
+            else if (adFormat == FirebaseManager.AdFormats.Interestitial)
+            {
+                totalInterestitialAds++;
+            }
+        });
+
+    public void ResetAds() =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. ResetAds", "Error in BB ResetAds {0}", () =>
+        {
+            totalInterestitialAds = 0;
+            totalRewardedVideoAds = 0;
+        });
+
+    public void logLevelProgression(FirebaseManager.LevelStatus levelStatus, FirebaseManager.LevelType levelType, int LevelNumber, FirebaseManager.LevelFailReason levelFailReason) =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. loglevelProgression", "Error in BB LogProgression {0}", () =>
+        {
+            currentLevelNumber = LevelNumber;
+            currentLevelStatus = levelStatus.ToString();
+            currentLevelType = levelType.ToString();
+            if (!isByteBrewInitialized())
+            {
+                Vantrel.Log("ByteBrew has issues cannot log Event logLevelProgression.");
+                return;
+            }
+            var client = Client;
+            var number = LevelNumber.ToString(CultureInfo.InvariantCulture);
+            var type = levelType.ToString();
+            if (levelStatus == FirebaseManager.LevelStatus.LevelStart)
+            {
+                LevelStartTime = Clock.Now;
+                ResetAds();
+                client.NewCustomEvent(levelStatus.ToString(), new Dictionary<string, string> { ["LevelNo"] = number, ["LevelType"] = type, ["CurrentDay"] = DayText });
+                client.NewProgressionEvent(ByteBrewProgressionType.Started, type, number);
+                log(levelStatus + " : " + type + " : " + number);
+                return;
+            }
+            var taken = (Clock.Now - LevelStartTime).TotalSeconds.ToString(CultureInfo.InvariantCulture);
+            var inter = totalInterestitialAds.ToString(CultureInfo.InvariantCulture);
+            var rv = totalRewardedVideoAds.ToString(CultureInfo.InvariantCulture);
+            var parameters = new Dictionary<string, string> { ["LevelNo"] = number, ["LevelType"] = type, ["TimeTaken"] = taken, ["InterWatched"] = inter, ["RVWatched"] = rv };
+            if (levelStatus == FirebaseManager.LevelStatus.LevelFailed)
+            {
+                parameters["FailReason"] = levelFailReason.ToString();
+            }
+            parameters["CurrentDay"] = DayText;
+            client.NewCustomEvent(levelStatus.ToString(), parameters);
+            if (levelStatus == FirebaseManager.LevelStatus.LevelComplete)
+            {
+                client.NewProgressionEvent(ByteBrewProgressionType.Completed, type, number);
+            }
+            else if (levelStatus == FirebaseManager.LevelStatus.LevelFailed)
+            {
+                client.NewProgressionEvent(ByteBrewProgressionType.Failed, type, number);
+            }
+            var summary = levelStatus + " : " + type + " : " + number + " : " + taken + "Sec : " + inter + "INT : " + rv;
+            log(levelStatus == FirebaseManager.LevelStatus.LevelFailed ? summary + "RV : " + levelFailReason : summary + "RV");
+        });
+
+    private bool RevenueReportsOn(string message)
+    {
+        var revenueToBB = FirebaseManager.Instance.SendRevDataToBB;
+        if (SinkSwitchedOn && revenueToBB)
+        {
+            return true;
+        }
+        log(string.Format(CultureInfo.InvariantCulture, message, SinkSwitchedOn ? "True" : "False", revenueToBB ? "True" : "False"));
+        return false;
+    }
+
+    public void logMaxAdData(FirebaseManager.AdStatus adStatus, FirebaseManager.AdFormats adFormat, string placeholderName, string subplaceholder, MaxAdInfo? adInfo)
+    {
+        try
+        {
+            if (!RevenueReportsOn("Cannot Log MaxData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
+            {
+                return;
+            }
+            if (!isByteBrewInitialized())
+            {
+                Vantrel.Log("ByteBrew has issues cannot log Event logMaxAdData.");
+                return;
+            }
+            var number = currentLevelNumber.ToString(CultureInfo.InvariantCulture);
+            if (adStatus is FirebaseManager.AdStatus.AdRequest or FirebaseManager.AdStatus.AdFailedToShow or FirebaseManager.AdStatus.AdFailedToShowIsNull)
+            {
+                Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
+                {
+                    ["LevelNo"] = number, ["AdPlatform"] = "Max", ["Currency"] = "USD", ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
+                });
+            }
+            else if (adInfo is null)
+            {
+                log("Critical Issue Found, Max Data is Null and AdStatus is not Requesting. Check Integration.");
+                return;
+            }
+            else
+            {
+                Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
+                {
+                    ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["AdSource"] = adInfo.NetworkName,
+                    ["AdPlatform"] = "Max", ["AdUnitName"] = adInfo.AdUnitIdentifier, ["Currency"] = "USD",
+                    ["Revenue"] = adInfo.Revenue.ToString(CultureInfo.InvariantCulture), ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
+                    ["CurrentDay"] = DayText,
+                });
+            }
+            log("Max Data Log Successful for ByteBrew for AdStatus " + adStatus + ": Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder);
+            if (adStatus == FirebaseManager.AdStatus.AdPaid)
+            {
+                TrackPaid(adFormat, placeholderName);
+            }
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Error in BB LogMaxData {0}", e));
+        }
+    }
+
+    public void logAdmobData(FirebaseManager.AdStatus adStatus, FirebaseManager.AdFormats adFormat, string placeholderName, string subplaceholder, AdValue? adValue)
+    {
+        try
+        {
+            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
+            {
+                return;
+            }
+            if (!isByteBrewInitialized())
+            {
+                Vantrel.Log("Bytebrew has issues cannot log Event logAdmobData.");
+                return;
+            }
+            var number = currentLevelNumber.ToString(CultureInfo.InvariantCulture);
+            var success = "Admob Data Log Successful for ByteBrew for AdStatus " + adStatus + ": Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder;
+            if (adStatus == FirebaseManager.AdStatus.AdPaid)
+            {
+                if (adValue is null)
+                {
+                    return;
+                }
+                var amount = (float)adValue.Value / 1000000f;
+                Client.NewCustomEvent("AdPaid", new Dictionary<string, string>
+                {
+                    ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["AdPlatform"] = "Admob",
+                    ["Currency"] = adValue.CurrencyCode ?? "", ["Revenue"] = amount.ToString(CultureInfo.InvariantCulture), ["LevelType"] = currentLevelType,
+                    ["AdFormat"] = adFormat.ToString(), ["CurrentDay"] = DayText,
+                });
+                log(success);
+                TrackPaid(adFormat, placeholderName);
+                return;
+            }
+            Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
+            {
+                ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
+            });
+            log(success);
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Error in BB LogMaxData {0}", e));
+        }
+    }
+
+    private void TrackPaid(FirebaseManager.AdFormats adFormat, string placeholderName)
+    {
+        AdWatched(adFormat);
+        ByteBrewAdType? type = adFormat switch
+        {
+            FirebaseManager.AdFormats.Interestitial => ByteBrewAdType.Interstitial,
+            FirebaseManager.AdFormats.RewardedVideo => ByteBrewAdType.Reward,
+            FirebaseManager.AdFormats.Banner => ByteBrewAdType.Banner,
+            _ => null,
+        };
+        if (type is { } tracked)
+        {
+            Client.TrackAdEvent(tracked, placeholderName);
+        }
+    }
+
+    public void LogAdShowRequestedData(FirebaseManager.AdFormats adFormat, string placeholderName, string subplaceholder, string AdPlatform)
+    {
+        try
+        {
+            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}") || !isByteBrewInitialized())
+            {
+                return;
+            }
+            Client.NewCustomEvent("ShowAdRequested", new Dictionary<string, string>
+            {
+                ["Placeholder"] = placeholderName, ["LevelNo"] = currentLevelNumber.ToString(CultureInfo.InvariantCulture), ["AdPlatform"] = AdPlatform,
+                ["LevelType"] = currentLevelType, ["CurrentDay"] = DayText, ["AdFormat"] = adFormat.ToString(),
+            });
+            log("LogShowAdRequestedData Log Successful for ByteBrew for AdStatus ShowAdRequested: Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder);
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Error in BB LogShowAdRequestedData {0}", e));
+        }
+    }
+
+    public void logPowerUpUsage(FirebaseManager.PowerUpNames PowerUpNameStanderdized, string powerUpNameAsPerGame) =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. logPowerUp", "Error in BB LogPowerUp {0}", () =>
+        {
+            if (!isByteBrewInitialized())
+            {
+                Vantrel.Log("Bytebrew has issues cannot log Event PowerUp.");
+                return;
+            }
+            Client.NewCustomEvent("PowerUpUsed", new Dictionary<string, string>
+            {
+                ["StandardPowerUpName"] = PowerUpNameStanderdized.ToString(), ["LevelNo"] = currentLevelNumber.ToString(CultureInfo.InvariantCulture),
+                ["LevelType"] = currentLevelType, ["GamePowerUpName"] = powerUpNameAsPerGame, ["CurrentDay"] = DayText,
+            });
+        });
+
+    /// <summary>Parameterless events are not sent to ByteBrew; only the switch is checked.</summary>
+    public void logEvent(string eventName) =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. LogEvent", "Error in BB logEvent {0}", static () => { });
+
+    public void logCustomEvent(string eventName, string parameterName, string parameterValue) =>
+        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. logCustomEvent", "Error in BB logCustomEvent {0}", () =>
+            Client.NewCustomEvent(eventName, new Dictionary<string, string> { [parameterName ?? ""] = parameterValue ?? "" }));
+}

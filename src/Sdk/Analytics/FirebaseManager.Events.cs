@@ -1,0 +1,363 @@
+using System.Globalization;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Clients;
+using ZombieHunt.Platform.Clients.AdMob;
+using ZombieHunt.Platform.Clients.Max;
+
+namespace ZombieHunt.Sdk.Analytics;
+
+public sealed partial class FirebaseManager
+{
+    private const string NotApplicable = "N.A";
+    private const string CustomLogsDisabled = "Firebase Custom Logs are Disabled. No Custom event will be logged.";
+    private const string FreeEventsNotReady = "[Firebase] Firebase is not ready for analytics logging.";
+
+    /// <summary>Reports a level's start, failure, completion or skip; later ad reports carry this level.</summary>
+    public void logLevelProgression(LevelStatus levelStatus, LevelType levelType, int LevelNumber, LevelFailReason levelFailReason)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            log("ProgressionEvent::" + levelStatus + ":" + levelType + ":" + LevelNumber.ToString(CultureInfo.InvariantCulture) + ": " + levelFailReason);
+            currentLevelNumber = LevelNumber;
+            currentLevelStatus = levelStatus.ToString();
+            currentLevelType = levelType.ToString();
+            Vantrel_AppsFlyer.Instance?.logAppsFlyerLevelAchieved(levelStatus, levelType, currentLevelNumber);
+            ByteBrewHelper.Instance?.logLevelProgression(levelStatus, levelType, LevelNumber, levelFailReason);
+            if (!_FirebaseOkToUse)
+            {
+                log("Firebase has issues cannot log Event, Cannot Log Progression Event to Firebase.");
+                return;
+            }
+            if (!FirebaseLogsEnabled)
+            {
+                log("Firebase Custom Logs are Disabled, Cannot Log Progression Event to Firebase.");
+                return;
+            }
+            Analytics.LogEvent(levelStatus.ToString(), new[]
+            {
+                new Parameter("LevelType", currentLevelType),
+                new Parameter("LevelNo", currentLevelNumber),
+                new Parameter("LevelFailReason", levelFailReason.ToString()),
+                new Parameter("CurrentDay", DayText),
+            });
+        }
+        catch (Exception e)
+        {
+            log("Exception while logging progressions " + e);
+        }
+    }
+
+    /// <summary>Reports an AppLovin MAX ad event; may be called from the MAX callback thread.</summary>
+    public void logMaxAdData(AdStatus adStatus, AdFormats adFormat, Vantrel.Placeholders placeholderName, string subPlaceholder, MaxAdInfo? adInfo)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            ByteBrewHelper.Instance?.logMaxAdData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adInfo);
+            if (!FirebaseLogsEnabled)
+            {
+                EngineLog.Info(CustomLogsDisabled);
+                return;
+            }
+            if ((adStatus == AdStatus.AdRequest && !logAdRequests) || (adFormat == AdFormats.Banner && !logBannerAdData))
+            {
+                log("Not logging ADREQUESTS and BannerData to Firebase");
+                return;
+            }
+            if (!_FirebaseOkToUse)
+            {
+                log("Firebase has issues cannot log Event.");
+                return;
+            }
+            var withoutPlacement = adStatus is AdStatus.AdRequest or AdStatus.AdFailedToShow;
+            Analytics.LogEvent(adStatus.ToString(), new[]
+            {
+                new Parameter("Placeholder", withoutPlacement ? NotApplicable : placeholderName.ToString()),
+                new Parameter("SubPlaceholder", withoutPlacement ? NotApplicable : subPlaceholder ?? ""),
+                new Parameter("LevelNo", currentLevelNumber),
+                new Parameter("AdSource", adInfo?.NetworkName ?? NotApplicable),
+                new Parameter("AdPlatform", "Max"),
+                new Parameter("AdUnitName", adInfo?.AdUnitIdentifier ?? NotApplicable),
+                new Parameter("Currency", "USD"),
+                new Parameter("value", adInfo?.Revenue ?? 0.0),
+                new Parameter("LevelType", currentLevelType),
+                new Parameter("AdFormat", adFormat.ToString()),
+                new Parameter("CurrentDay", DayText),
+            });
+            if (adStatus == AdStatus.AdPaid && adInfo is not null)
+            {
+                Vantrel.Instance?.updateUserLevelLTV((float)adInfo.Revenue, adFormat.ToString());
+            }
+            log(string.Format(CultureInfo.InvariantCulture, "Max Data Log Successful for Firebase for AdStatus {0}: Placeholder: {1}: SubPlaceholder: {2}",
+                adStatus, placeholderName, subPlaceholder));
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Firebase Exception while logging MaxData: {0}", e));
+        }
+    }
+
+    /// <summary>Reports an AdMob ad event; a paid value makes it an "AdPaid" event with its revenue.</summary>
+    public void logAdmobData(AdStatus adStatus, AdFormats adFormat, Vantrel.Placeholders placeholderName, string subPlaceholder, AdValue? adValue)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            ByteBrewHelper.Instance?.logAdmobData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adValue);
+            if (!FirebaseLogsEnabled)
+            {
+                EngineLog.Info(CustomLogsDisabled);
+                return;
+            }
+            if (!_FirebaseOkToUse)
+            {
+                log("Firebase has issues, cannot log event.");
+                return;
+            }
+            var parameters = new List<Parameter>
+            {
+                new("Placeholder", placeholderName.ToString()),
+                new("SubPlaceholder", subPlaceholder ?? ""),
+                new("LevelNo", currentLevelNumber),
+                new("AdSource", adValue is null ? NotApplicable : "Admob"),
+                new("AdPlatform", "Admob"),
+                new("LevelType", currentLevelType),
+                new("AdFormat", adFormat.ToString()),
+                new("CurrentDay", DayText),
+            };
+            if (adStatus == AdStatus.AdPaid && adValue is not null)
+            {
+                var amount = (float)adValue.Value / 1000000f;
+                parameters.Add(new Parameter("Currency", string.IsNullOrEmpty(adValue.CurrencyCode) ? NotApplicable : adValue.CurrencyCode));
+                parameters.Add(new Parameter("value", (double)amount));
+                Analytics.LogEvent(AdStatus.AdPaid.ToString(), parameters);
+                Vantrel.Instance?.updateUserLevelLTV(amount, adFormat.ToString());
+            }
+            else
+            {
+                parameters.Add(new Parameter("Currency", NotApplicable));
+                parameters.Add(new Parameter("value", NotApplicable));
+                Analytics.LogEvent(adStatus.ToString(), parameters);
+            }
+            log(string.Format(CultureInfo.InvariantCulture, "Admob Data Log Successful for Firebase for AdStatus {0}: Placeholder: {1}: SubPlaceholder: {2}",
+                adStatus, placeholderName, subPlaceholder));
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Firebase Exception while logging AdmobData: {0} | AdStatus: {1}", e, adStatus));
+        }
+    }
+
+    /// <summary>Reports that a game request for an ad is being served. Sent whether or not analytics is ready.</summary>
+    public void LogAdShowRequestedData(AdFormats adFormat, Vantrel.Placeholders placeholderName, string subPlaceholder, string AdPlatform)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            ByteBrewHelper.Instance?.LogAdShowRequestedData(adFormat, placeholderName.ToString(), subPlaceholder, AdPlatform);
+            if (!FirebaseLogsEnabled)
+            {
+                EngineLog.Info(CustomLogsDisabled);
+                return;
+            }
+            Analytics.LogEvent(AdStatus.ShowAdRequested.ToString(), new[]
+            {
+                new Parameter("Placeholder", placeholderName.ToString()),
+                new Parameter("SubPlaceholder", subPlaceholder ?? ""),
+                new Parameter("LevelNo", currentLevelNumber),
+                new Parameter("LevelType", currentLevelType),
+                new Parameter("AdFormat", adFormat.ToString()),
+                new Parameter("CurrentDay", DayText),
+                new Parameter("AdPlatform", AdPlatform ?? ""),
+            });
+            log(string.Format(CultureInfo.InvariantCulture,
+                "Data Log Successful for Firebase - AdStatus: {0}, Placeholder: {1}, SubPlaceholder: {2} for Fomrat {3} For AdPlatform {4}",
+                AdStatus.ShowAdRequested, placeholderName, subPlaceholder, adFormat, AdPlatform));
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Exception while logging AdmobData: {0} | AdStatus: {1}", e.Message, AdStatus.ShowAdRequested));
+        }
+    }
+
+    public void logPowerUpUsage(PowerUpNames powerUpNameStandardized, string powerUpNameAsPerGame)
+    {
+        try
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "PowerUp Used::: {0} ::: {1} ", powerUpNameStandardized, powerUpNameAsPerGame)
+                + string.Format(CultureInfo.InvariantCulture, "LevelNo: {0}, LevelType: {1}", currentLevelNumber, currentLevelType));
+            if (isQualityPoor())
+            {
+                return;
+            }
+            ByteBrewHelper.Instance?.logPowerUpUsage(powerUpNameStandardized, powerUpNameAsPerGame);
+            if (!FirebaseLogsEnabled)
+            {
+                EngineLog.Info("Firebase Custom Logs are disabled. No custom event will be logged.");
+                return;
+            }
+            if (!_FirebaseOkToUse)
+            {
+                log("Firebase has issues, cannot log event.");
+                return;
+            }
+            Analytics.LogEvent("PowerUpUsed", new[]
+            {
+                new Parameter("LevelType", currentLevelType),
+                new Parameter("LevelNo", currentLevelNumber),
+                new Parameter("StandardPowerUpName", powerUpNameStandardized.ToString()),
+                new Parameter("GamePowerUpName", powerUpNameAsPerGame ?? ""),
+            });
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Exception while logging PowerUp usage: {0}", e));
+        }
+    }
+
+    public void logEvent(string eventName)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            ByteBrewHelper.Instance?.logEvent(eventName);
+            if (!_FirebaseOkToUse)
+            {
+                log(FreeEventsNotReady);
+                return;
+            }
+            Analytics.LogEvent(eventName);
+            log("[Firebase] Event Logged: " + eventName);
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "[Error] Exception while logging event '{0}' to Firebase: {1}", eventName, e));
+        }
+    }
+
+    public void logEventWithIntValueParameter(string eventName, string parameterName, int parameterValue)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            ByteBrewHelper.Instance?.logCustomEvent(eventName, parameterName, parameterValue.ToString(CultureInfo.InvariantCulture));
+            if (!_FirebaseOkToUse)
+            {
+                log(FreeEventsNotReady);
+                return;
+            }
+            if (string.IsNullOrEmpty(parameterName))
+            {
+                Analytics.LogEvent(eventName);
+                log("[Firebase] Event Logged (without parameters): " + eventName);
+                return;
+            }
+            Analytics.LogEvent(eventName, parameterName, (long)parameterValue);
+            log(string.Format(CultureInfo.InvariantCulture, "[Firebase] Parameterized Event Logged: {0} | {1} = {2}", eventName, parameterName, parameterValue));
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "[Error] Exception while logging event '{0}' with int parameter to Firebase: {1}", eventName, e));
+        }
+    }
+
+    public void LogEventWithStringValueParameter(string eventName, string parameterName, string parameterValue)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            ByteBrewHelper.Instance?.logCustomEvent(eventName, parameterName, parameterValue);
+            if (!_FirebaseOkToUse)
+            {
+                log(FreeEventsNotReady);
+                return;
+            }
+            if (string.IsNullOrEmpty(parameterName) || string.IsNullOrEmpty(parameterValue))
+            {
+                Analytics.LogEvent(eventName);
+                log("[Firebase] Event Logged (without parameters): " + eventName);
+                return;
+            }
+            Analytics.LogEvent(eventName, parameterName, parameterValue);
+            log("[Firebase] Parameterized Event Logged: " + eventName + " | " + parameterName + " = " + parameterValue);
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "[Error] Exception while logging event '{0}' with string parameter to Firebase: {1}", eventName, e));
+        }
+    }
+
+    /// <summary>Sends an event with one parameter per entry, converted by the value's run-time type.</summary>
+    public void logEventWithParameter(string eventName, Dictionary<string, object?> param)
+    {
+        try
+        {
+            if (isQualityPoor())
+            {
+                return;
+            }
+            if (!_FirebaseOkToUse)
+            {
+                log(FreeEventsNotReady);
+                return;
+            }
+            var parameters = new List<Parameter>(param.Count);
+            foreach (var (key, value) in param)
+            {
+                parameters.Add(ToParameter(key, value));
+                EngineLog.Info(string.Format(CultureInfo.InvariantCulture, "AdDurationKey: {0}, Value: {1}", key, value));
+            }
+            Analytics.LogEvent(eventName, parameters);
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "[Error] Exception while logging event '{0}' to Firebase: {1}", eventName, e));
+        }
+    }
+
+    /// <summary>One analytics parameter for a value of any type; unsupported types and missing values go as text.</summary>
+    internal static Parameter ToParameter(string key, object? value)
+    {
+        switch (value)
+        {
+            case string text:
+                return new Parameter(key, text);
+            case int whole:
+                return new Parameter(key, (long)whole);
+            case long wide:
+                return new Parameter(key, wide);
+            case double real:
+                return new Parameter(key, real);
+            case float single:
+                return new Parameter(key, (double)single);
+            case bool flag:
+                return new Parameter(key, flag ? 1L : 0L);
+            default:
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "[FirebaseHelper] Parameter '{0}' has unsupported type: {1}. Converting to string.", key, value?.GetType().Name ?? ""));
+                return new Parameter(key, value is null ? "null" : Convert.ToString(value, CultureInfo.InvariantCulture) ?? "");
+        }
+    }
+}

@@ -1,0 +1,84 @@
+using System.Globalization;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Clients;
+using ZombieHunt.Sdk.Device;
+
+namespace ZombieHunt.Sdk.Analytics;
+
+/// <summary>
+/// Everything the SDK reports to analytics goes out here, and the analytics and remote-configuration services are
+/// brought up here. A plain object: one instance for the process, created on first use.
+/// </summary>
+public sealed partial class FirebaseManager
+{
+    private static FirebaseManager? instance;
+    private static readonly object InstanceGate = new();
+
+    /// <summary>The analytics service is ready; set once remote defaults have been registered, never cleared.</summary>
+    public volatile bool _FirebaseOkToUse;
+
+    public int currentLevelNumber = -1;
+    public string currentLevelType = "Default";
+    public string currentLevelStatus = "Default";
+
+    public bool logAdRequests;
+    public bool logBannerAdData;
+    public bool DisableSDKOnLowMemory;
+    public bool SendRevDataToBB;
+
+    public static FirebaseManager Instance
+    {
+        get
+        {
+            var existing = instance;
+            if (existing is not null)
+            {
+                return existing;
+            }
+            lock (InstanceGate)
+            {
+                return instance ??= new FirebaseManager();
+            }
+        }
+    }
+
+    /// <summary>Forgets the process's manager (tests and a fresh engine).</summary>
+    internal static void Reset()
+    {
+        lock (InstanceGate)
+        {
+            instance = null;
+        }
+    }
+
+    public bool isFirebaseOkToUse() => _FirebaseOkToUse;
+
+    /// <summary>Writes through the SDK log gate.</summary>
+    public void log(string msg) => Vantrel.Log(msg);
+
+    /// <summary>
+    /// True in poor-quality mode: the quality adjuster is on, the low-memory stop is on, and the device quality is
+    /// Poor. Every SDK component skips its work while it holds.
+    /// </summary>
+    public bool isQualityPoor()
+    {
+        var adjuster = QualityAdjuster.Instance;
+        if (adjuster is not null && adjuster.EnableQualityAdjuster && DisableSDKOnLowMemory
+            && adjuster.CurrentQuality == QualityAdjuster.DeviceQualityLevel.Poor)
+        {
+            log("Device Quality Poor : SDK Working Stopped.");
+            return true;
+        }
+        return false;
+    }
+
+    private static IAnalyticsClient Analytics =>
+        Engine.Current.GetService<IAnalyticsClient>() ?? throw new InvalidOperationException("no analytics client was given to the engine");
+
+    private static IRemoteConfigClient RemoteConfig =>
+        Engine.Current.GetService<IRemoteConfigClient>() ?? throw new InvalidOperationException("no remote config client was given to the engine");
+
+    private static string DayText => (Vantrel.Instance?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    private static bool FirebaseLogsEnabled => Vantrel.Instance?.enableFirebaseLogs ?? true;
+}

@@ -1,0 +1,62 @@
+using System.Text.Json;
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Sdk.Analytics;
+
+/// <summary>The one-day ad value thresholds document: one member "ltvjson" with five numbers.</summary>
+public sealed class RootObject
+{
+    public LTVData? ltvjson;
+}
+
+/// <summary>The five one-day ad value thresholds, US dollars, single precision.</summary>
+public sealed class LTVData
+{
+    public float AdLTV_OneDay_Top10Percent;
+    public float AdLTV_OneDay_Top20Percent;
+    public float AdLTV_OneDay_Top30Percent;
+    public float AdLTV_OneDay_Top40Percent;
+    public float AdLTV_OneDay_Top50Percent;
+}
+
+/// <summary>Reads the thresholds document; the built-in copy is the game's text resource "LTVjson".</summary>
+public static class LtvDocument
+{
+    public const string ResourceName = "LTVjson";
+
+    /// <summary>The built-in document's text, or empty when the game carries none.</summary>
+    public static string BuiltIn => TextResources.Load(ResourceName) ?? "";
+
+    /// <summary>
+    /// The parsed document, or null with the reason when the text is not JSON, a member has the wrong type, or the
+    /// "ltvjson" member is missing (a missing member must not read as thresholds of 0).
+    /// </summary>
+    public static RootObject? TryRead(string? text, out string failure)
+    {
+        failure = "";
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            failure = "the LTV document is empty";
+            return null;
+        }
+        try
+        {
+            using (var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            {
+                if (document.RootElement.ValueKind != JsonValueKind.Object
+                    || !document.RootElement.TryGetProperty("ltvjson", out var member)
+                    || member.ValueKind != JsonValueKind.Object)
+                {
+                    failure = "the LTV document has no \"ltvjson\" object";
+                    return null;
+                }
+            }
+            return JsonReader.FromJson<RootObject>(text);
+        }
+        catch (Exception e) when (e is JsonException or JsonReadException)
+        {
+            failure = e.Message;
+            return null;
+        }
+    }
+}

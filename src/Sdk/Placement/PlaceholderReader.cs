@@ -1,0 +1,304 @@
+using System.Text.Json;
+using ZombieHunt.Platform;
+using ZombieHunt.Sdk.Ads;
+using ZombieHunt.Sdk.Analytics;
+using ZombieHunt.Sdk.Device;
+
+namespace ZombieHunt.Sdk.Placement;
+
+/// <summary>
+/// Keeps the placement configuration: the built-in copy first, a usable remote copy after remote configuration.
+/// Answers look-ups by placement or app-wide entry name, derives which networks are needed, and copies the global
+/// settings into their owners. Look-ups may come from the MAX callback thread; they never change the reader.
+/// </summary>
+public sealed class PlaceholderReader
+{
+    /// <summary>Shortest remote text that is worth parsing.</summary>
+    public const int MinimumRemoteLength = 50;
+
+    private static PlaceholderReader? instance;
+
+    public string jsonFileName = "AdsConfig";
+
+    public string SimpleBannerPlaceHolder = "BannerAds";
+    public string MrectPlaceHolder = "Mrect";
+    public string OpenAdPlaceHolder = "OpenAds";
+    public string RVInterPlaceholder = "RVInters";
+    public string ConfigName = "Configs";
+
+    public bool isMaxEnabled;
+    public bool isAdmobEnabled;
+    public bool areRewardedAdmob;
+    public bool areRewardedMax;
+    public bool areInterAdmob;
+    public bool areInterMax;
+    public bool areBannerAdmob;
+    public bool areBannerMax;
+
+    private volatile Root? root;
+
+    public static PlaceholderReader Instance => instance ??= new PlaceholderReader();
+
+    /// <summary>The current document; none until one has been loaded.</summary>
+    public Root? CurrentRoot => root;
+
+    /// <summary>Forgets the process's reader (tests and a fresh engine).</summary>
+    internal static void Reset() => instance = null;
+
+    /// <summary>Loads the built-in document, recomputes the network flags and applies the global settings.
+    /// A missing resource or unreadable text ends the load quietly at that step.</summary>
+    public void getfromFile()
+    {
+        try
+        {
+            var text = TextResources.Load(jsonFileName) ?? throw new InvalidOperationException($"no text resource \"{jsonFileName}\"");
+            var parsed = Parse(text);
+            root = parsed;
+            TraverseRoot(root);
+            applyConfigs();
+        }
+        catch (Exception)
+        {
+            // A built-in document that cannot be read leaves everything as it was.
+        }
+    }
+
+    /// <summary>
+    /// Offers a remote copy: too short is refused; a document replaces the current one; text that holds no document
+    /// brings back the built-in copy. Text that is not a readable document raises <see cref="JsonReadException"/>
+    /// and changes nothing. The global settings are not applied here.
+    /// </summary>
+    public void setRemoteJson(string jsonStrVal)
+    {
+        if (jsonStrVal is null || jsonStrVal.Length < MinimumRemoteLength)
+        {
+            Vantrel.Log("Failed to Read Placeholder Json from Remote");
+            return;
+        }
+        var parsed = Parse(jsonStrVal);
+        root = parsed;
+        if (parsed is not null)
+        {
+            TraverseRoot(parsed);
+            Vantrel.Log("Placeholder Json Read from Remote Successfully");
+            return;
+        }
+        Vantrel.Log("Unable to Read Remote Json for Placeholders. Trying Local Now.");
+        getfromFile();
+    }
+
+    /// <summary>The placement's entry; an unknown value or a missing entry gives the "Default" entry.</summary>
+    public Placeholder? getPlceHolderObj(Vantrel.Placeholders placeholders)
+    {
+        var current = root;
+        if (current is null)
+        {
+            return null;
+        }
+        try
+        {
+            var entry = placeholders switch
+            {
+                Vantrel.Placeholders.Default => current.Default,
+                Vantrel.Placeholders.Menu => current.Menu,
+                Vantrel.Placeholders.Selection => current.Selection,
+                Vantrel.Placeholders.Selection1 => current.Selection1,
+                Vantrel.Placeholders.LevelComplete => current.LevelComplete,
+                Vantrel.Placeholders.LevelFailed => current.LevelFailed,
+                Vantrel.Placeholders.GamePlay => current.GamePlay,
+                Vantrel.Placeholders.GamePlay1 => current.GamePlay1,
+                Vantrel.Placeholders.AdBreak => current.AdBreak,
+                Vantrel.Placeholders.Revive => current.Revive,
+                Vantrel.Placeholders.Reward => current.Reward,
+                Vantrel.Placeholders.SkipLevel => current.SkipLevel,
+                Vantrel.Placeholders.Shop => current.Shop,
+                _ => current.Default,
+            };
+            if (entry is null)
+            {
+                throw new KeyNotFoundException($"the entry \"{placeholders}\" is missing");
+            }
+            if (entry.Inter is null)
+            {
+                throw new KeyNotFoundException($"the entry \"{placeholders}\" has no \"Inter\" member");
+            }
+            return entry;
+        }
+        catch (Exception e)
+        {
+            Vantrel.Log("There is an issue with yout Ads JSON please verify it if it contains all the placeholders. Meanwhile returning Default Placeholder: Exception is " + e.Message);
+            return current.Default;
+        }
+    }
+
+    /// <summary>An app-wide entry by name ("BannerAds", "Mrect", "OpenAds", "RVInters", "Configs"); none for any other.</summary>
+    public Placeholder? getPlceHolderObj(string placeholders)
+    {
+        var current = root;
+        if (current is null || placeholders is null)
+        {
+            return null;
+        }
+        if (placeholders == SimpleBannerPlaceHolder || placeholders == MrectPlaceHolder)
+        {
+            return current.BannerAds;
+        }
+        if (placeholders == OpenAdPlaceHolder)
+        {
+            return current.OpenAds;
+        }
+        if (placeholders == RVInterPlaceholder)
+        {
+            return current.RVInters;
+        }
+        if (placeholders == ConfigName)
+        {
+            return current.Configs;
+        }
+        return null;
+    }
+
+    /// <summary>Recomputes the eight network flags as the union over every entry of the document.</summary>
+    internal void TraverseRoot(Root? document)
+    {
+        if (document is null)
+        {
+            Vantrel.Log("Root is null");
+            return;
+        }
+        bool max = false, admob = false, rewardedAdmob = false, rewardedMax = false, interAdmob = false, interMax = false, bannerAdmob = false, bannerMax = false;
+        foreach (var entry in document.Entries())
+        {
+            if (entry is null)
+            {
+                continue;
+            }
+            var openAd = NetworkOf(entry.OpenAd);
+            var inter = NetworkOf(entry.Inter);
+            var rv = NetworkOf(entry.RV);
+            var banner = NetworkOf(entry.SimpleBanner);
+            var medRect = NetworkOf(entry.MedRect);
+            var rvInter = NetworkOf(entry.RVInter);
+            if (openAd == 1 || inter == 1 || rv == 1 || banner == 1 || medRect == 1)
+            {
+                max = true;
+            }
+            if (openAd == 2 || rvInter == 2 || inter == 2 || rv == 2 || banner == 2 || medRect == 2)
+            {
+                admob = true;
+            }
+            if (entry.Config?.ShowAdmobOnMaxFailOver == true)
+            {
+                admob = true;
+                rewardedAdmob = true;
+                interAdmob = true;
+            }
+            interAdmob |= inter == 2;
+            interMax |= inter == 1;
+            rewardedAdmob |= rv == 2;
+            rewardedMax |= rv == 1;
+            if (banner == 1 || medRect == 1)
+            {
+                bannerMax = true;
+            }
+            else if (banner == 2 || medRect == 2)
+            {
+                bannerAdmob = true;
+            }
+        }
+        isMaxEnabled = max;
+        isAdmobEnabled = admob;
+        areRewardedAdmob = rewardedAdmob;
+        areRewardedMax = rewardedMax;
+        areInterAdmob = interAdmob;
+        areInterMax = interMax;
+        areBannerAdmob = bannerAdmob;
+        areBannerMax = bannerMax;
+    }
+
+    /// <summary>Copies the current document's global settings into their owners; with no document nothing is applied.</summary>
+    public void applyConfigs()
+    {
+        var current = root;
+        if (current is null)
+        {
+            return;
+        }
+        var config = current.Configs?.Config ?? new AdType();
+        var vantrel = Vantrel.Instance;
+        if (vantrel is not null)
+        {
+            vantrel.EnableLogs = config.SDKEnableLogs;
+            vantrel.DoubleBannerAds = config.SDKDoubleBannerAds;
+            vantrel.EnableQualityControl = config.SDKEnableQualityControl;
+            vantrel.adTimerInter = config.SDK_adTimerInter;
+            vantrel.enableFirebaseLogs = config.SDKEnableFirebaseLogs;
+            vantrel.maxWaitToShowOpenAd = config.SDKmaxWaitToShowOpenAd;
+            vantrel.UserReviewLevelNo = config.UserReviewLevelNo;
+            vantrel.ShowAdmobOnMaxFailOver = config.ShowAdmobOnMaxFailOver;
+            vantrel.isTestModeEnabled = config.SDKTestMode;
+            vantrel.setEnableNoInternetCheck(config.SDKEnableNoInternetCheck);
+            vantrel.LogAFExtraEvents = config.LogAFExtraEvents;
+            vantrel.EnableAdBreak = config.SDKEnableAdBreak;
+            vantrel.AdBreakTimer = config.SDKAdBreakTimer;
+            vantrel.byPassCutomRateUsDialog = config.byPassCutomRateUsDialog;
+            vantrel.EnableForceUpdate = config.SDKEnableForceUpdate;
+        }
+        var analytics = FirebaseManager.Instance;
+        analytics.EnableNativeAds = config.EnableNativeAds;
+        analytics.DisableSDKOnLowMemory = config.DisableSDKOnLowMemory;
+        analytics.SendRevDataToBB = config.SendRevDataToBB;
+        analytics.logAdRequests = config.LogAdRequests;
+        analytics.logBannerAdData = config.LogBannerAdData;
+        if (GooglePlayReviewManager.Instance is { } review)
+        {
+            review.ReviewDialogType = config.ReviewDialogType;
+            review.EnableInAppReview = config.SDKEnableInAppReview;
+        }
+        if (QualityAdjuster.Instance is { } quality)
+        {
+            quality.EnableQualityAdjuster = config.EnableQualityAdjuster;
+            quality.KeepCheckingQuality = config.KeepCheckingQuality;
+            quality.ChangeResolution = config.ChangeResolution;
+        }
+        if (AdmobBanners.Instance is { } banners)
+        {
+            banners.AreExpandableBanner = current.Configs?.SimpleBanner?.ExpandableBanner ?? false;
+        }
+        if (OpenAdsManager.Instance is { } openAds)
+        {
+            var openAd = current.OpenAds?.OpenAd ?? new AdType();
+            openAds.preLoadOpenAd = openAd.PreLoadOpenAd;
+            openAds.ShowInterestitialOnResume = openAd.ShowInterestitialOnResume;
+        }
+    }
+
+    private static int NetworkOf(AdType? format) => format?.Network ?? 0;
+
+    /// <summary>Reads a document; JSON null is no document; anything unreadable raises <see cref="JsonReadException"/>.</summary>
+    internal static Root? Parse(string text)
+    {
+        if (string.IsNullOrWhiteSpace(text))
+        {
+            throw new JsonReadException("the placement configuration text is empty");
+        }
+        if (IsJsonNull(text))
+        {
+            return null;
+        }
+        return JsonReader.FromJson<Root>(text);
+    }
+
+    private static bool IsJsonNull(string text)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            return document.RootElement.ValueKind == JsonValueKind.Null;
+        }
+        catch (JsonException)
+        {
+            return false;
+        }
+    }
+}
