@@ -103,4 +103,19 @@ public class ScreenFlowTests
         menu.Seconds(2.5);
         Assert.Equal("Gameplay", menu.Engine.Scenes.ActiveScene.Name);
     }
+
+    [Fact]
+    public void TheArmoryOpenedFromTheDefaultScreenReplacesItAndBackReturns()
+    {
+        using var menu = new MenuFixture();
+        menu.Menu.PlayLevel();
+        menu.Seconds(2.1);
+        Assert.True(menu.IsShown("GunSelection"));
+        Assert.True(menu.IsShown("GunStand"));
+        Assert.False(menu.IsShown("DefaultScreen"));
+
+        menu.Click("BackFromVehicleSelectToDefaultCanvas");
+        Assert.True(menu.IsShown("DefaultScreen"));
+        Assert.False(menu.IsShown("GunStand"));
+    }
 }

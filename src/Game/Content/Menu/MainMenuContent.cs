@@ -323,8 +323,8 @@ public static class MainMenuContent
         refs.Click(back, m => m.BackFromVehicleSelectToDefaultCanvas);
         back.OnClick.AddListener(() => refs.Navigate(screen, "DefaultScreen"));
 
-        screen.AttachComponent(new ShowWhileShown { Targets = new[] { stand }, HideOnShow = new[] { defaultScreen } });
         screen.SetActive(false);
+        screen.AttachComponent(new ShowWhileShown { Targets = new[] { stand }, HideOnShow = new[] { defaultScreen } });
         return screen;
     }
 
