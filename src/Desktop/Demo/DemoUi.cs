@@ -49,7 +49,7 @@ public static class DemoUi
             min: 0, max: 100, value: 70, wholeNumbers: true,
             onValueChanged: v => value.Text = "Volume: " + v.ToString("0", CultureInfo.InvariantCulture));
 
-        var fps = UiBuilder.Label(panel, "FrameRate", "FPS: –", UiAnchors.BottomStretch, new Vector2(0, -20), new Vector2(-48, 26),
+        var fps = UiBuilder.Label(panel, "FrameRate", "FPS: -", UiAnchors.BottomStretch, new Vector2(0, -20), new Vector2(-48, 26),
             fontSize: 20, color: new UiColor(140, 220, 140), alignment: TextAlignment.Left);
         fps.GameObject.AddComponent<FrameRateLabel>();
     }

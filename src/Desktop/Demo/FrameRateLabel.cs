@@ -20,7 +20,7 @@ public sealed class FrameRateLabel : Component
         label = GetComponent<Label>();
         if (label is not null)
         {
-            label.Text = Prefix + "–";
+            label.Text = Prefix + "-";
         }
     }
 

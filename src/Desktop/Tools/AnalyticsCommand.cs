@@ -48,14 +48,15 @@ public static class AnalyticsCommand
 
     private static string JsonLine(QueriedEvent e)
     {
-        var line = new StringBuilder(96 + e.ParametersJson.Length);
+        var parameters = EventJson.Parameters(e.Parameters);
+        var line = new StringBuilder(96 + parameters.Length);
         line.Append("{\"id\":").Append(e.Id.ToString(CultureInfo.InvariantCulture));
         line.Append(",\"session\":").Append(e.Session.ToString(CultureInfo.InvariantCulture));
         line.Append(",\"time\":").Append(System.Text.Json.JsonSerializer.Serialize(e.TimeUtc.ToString("O", CultureInfo.InvariantCulture)));
         line.Append(",\"seconds\":").Append(e.Seconds.ToString("0.0##", CultureInfo.InvariantCulture));
         line.Append(",\"service\":").Append(System.Text.Json.JsonSerializer.Serialize(e.Service));
         line.Append(",\"name\":").Append(System.Text.Json.JsonSerializer.Serialize(e.Name));
-        line.Append(",\"params\":").Append(e.ParametersJson).Append('}');
+        line.Append(",\"params\":").Append(parameters).Append('}');
         return line.ToString();
     }
 

@@ -35,6 +35,7 @@ public sealed class InputLayer : IWindowLayer
         (InputKey.Digit6, new[] { KeyboardKey.Six, KeyboardKey.Kp6 }),
     };
 
+    private readonly HashSet<KeyboardKey> tapped = new();
     private bool captured;
     private bool skipNextDelta;
 
@@ -57,9 +58,24 @@ public sealed class InputLayer : IWindowLayer
             input.SetPointer(Raylib.GetMousePosition(), false);
             return false;
         }
+        // Keys that went down and up again between two frames (a quick tap at a low frame rate) are only in raylib's
+        // queue of pressed keys; they count as pressed for one frame.
+        tapped.Clear();
+        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+        {
+            tapped.Add((KeyboardKey)k);
+        }
         foreach (var (key, keys) in KeyMap)
         {
-            input.SetKey(key, keys.Any(k => Raylib.IsKeyDown(k)));
+            var down = keys.Any(k => Raylib.IsKeyDown(k));
+            if (!down && keys.Any(tapped.Contains) && !input.IsHeld(key))
+            {
+                input.TapKey(key);
+            }
+            else
+            {
+                input.SetKey(key, down);
+            }
         }
         var gameHasPointer = captured || !pointerTaken;
         input.SetKey(InputKey.MouseLeft, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left));

@@ -81,7 +81,7 @@ public sealed class OverlayLayer : IWindowLayer
                 DrawBanner(banner, OverlayLayout.BannerRect(banner.Position, banner.WidthDp, banner.HeightDp, width, height));
             }
         }
-        if (overlay.FullScreen is { } view)
+        if (overlay.FullScreen is { IsClosed: false } view)
         {
             DrawFullScreen(view, width, height);
         }
@@ -107,7 +107,7 @@ public sealed class OverlayLayer : IWindowLayer
             var index = DialogGeometry.For(dialog, font, width, height).ButtonAt(point);
             return (index >= 0 ? "dialog:" + index.ToString(CultureInfo.InvariantCulture) : null, dialog);
         }
-        if (overlay.FullScreen is { } view)
+        if (overlay.FullScreen is { IsClosed: false } view)
         {
             var rects = OverlayLayout.FullScreen(width, height);
             if (view.IsAway)

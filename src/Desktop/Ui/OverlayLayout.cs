@@ -6,7 +6,7 @@ namespace ZombieHunt.Desktop.Ui;
 /// <summary>
 /// Where the service overlay puts its items in a window. Banner sizes are in density-independent pixels of a phone
 /// whose shorter side is 360 dp, so a 320x50 banner takes the same share of the window as on a phone; a banner never
-/// grows beyond the window. The full-screen ad's controls scale with the window like a 1280x720 canvas.
+/// grows beyond the window. The overlay's own controls scale with the shorter side of the window.
 /// </summary>
 public static class OverlayLayout
 {
@@ -15,8 +15,9 @@ public static class OverlayLayout
     /// <summary>Pixels per density-independent pixel.</summary>
     public static float DpScale(int width, int height) => Math.Min(width, height) / ShortSideDp;
 
-    /// <summary>Pixels per layout unit of the overlay's own controls (dialogs, full-screen ad, toasts).</summary>
-    public static float UiScale(int width, int height) => MathF.Min(width / 1280f, height / 720f);
+    /// <summary>Pixels per layout unit of the overlay's own controls (dialogs, full-screen ad, toasts): 1 when the
+    /// shorter side is 720 pixels, so text stays readable in a portrait window too.</summary>
+    public static float UiScale(int width, int height) => Math.Min(width, height) / 720f;
 
     /// <summary>The rectangle of a banner or medium rectangle at its position; a width of 0 takes the full width.</summary>
     public static UiRect BannerRect(AdPosition position, int widthDp, int heightDp, int width, int height)

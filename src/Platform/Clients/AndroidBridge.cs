@@ -112,7 +112,7 @@ public static class AndroidValues
             throw new AndroidJavaException(className, member, $"{className}.{member} returned null, which is not a {typeof(T).Name}");
         }
         var target = Nullable.GetUnderlyingType(typeof(T)) ?? typeof(T);
-        if (value is IConvertible && (target.IsPrimitive || target == typeof(string)) && value.GetType().IsPrimitive == target.IsPrimitive)
+        if (IsNumber(value.GetType()) && IsNumber(target))
         {
             try
             {
@@ -125,4 +125,7 @@ public static class AndroidValues
         }
         throw new AndroidJavaException(className, member, $"{className}.{member} returned a {value.GetType().Name}, not a {typeof(T).Name}");
     }
+
+    private static bool IsNumber(Type type) =>
+        type == typeof(int) || type == typeof(long) || type == typeof(short) || type == typeof(byte) || type == typeof(float) || type == typeof(double);
 }

@@ -95,29 +95,12 @@ internal sealed class Lifecycle
         startingNow.Clear();
     }
 
-    public void RunUpdates()
-    {
-        var live = engine.Objects.Live;
-        var count = live.Count;
-        for (var i = 0; i < count; i++)
-        {
-            var c = live[i];
-            if (c is null || !c.Started)
-            {
-                continue;
-            }
-            try
-            {
-                c.Update();
-            }
-            catch (Exception ex)
-            {
-                Report(c, "Update", ex);
-            }
-        }
-    }
+    public void RunUpdates() => RunStarted("Update", static c => c.Update());
 
-    public void RunLateUpdates()
+    public void RunLateUpdates() => RunStarted("LateUpdate", static c => c.LateUpdate());
+
+    /// <summary>One per-frame step on every started component of the live list; those that join meanwhile wait.</summary>
+    private void RunStarted(string step, Action<Component> call)
     {
         var live = engine.Objects.Live;
         var count = live.Count;
@@ -130,11 +113,11 @@ internal sealed class Lifecycle
             }
             try
             {
-                c.LateUpdate();
+                call(c);
             }
             catch (Exception ex)
             {
-                Report(c, "LateUpdate", ex);
+                Report(c, step, ex);
             }
         }
     }

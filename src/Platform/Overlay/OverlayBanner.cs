@@ -9,7 +9,7 @@ public sealed class OverlayBanner
 
     public required string Network { get; init; }
 
-    /// <summary>"Banner", "MRec" or "Adaptive"; shown on the creative.</summary>
+    /// <summary>"Banner", "MRec", "Adaptive" or "Native"; shown on the creative.</summary>
     public required string Format { get; init; }
 
     public required string UnitId { get; init; }

@@ -6,6 +6,9 @@ public sealed class Button : Selectable
     /// <summary>The click listeners: AddListener, RemoveListener, RemoveAllListeners.</summary>
     public UiEvent OnClick { get; } = new();
 
+    /// <summary>The label that shows the button's text (the builder's child "Text"), or null.</summary>
+    public Label? TextLabel => GameObject.GetComponentInChildren<Label>(includeInactive: true);
+
     /// <summary>
     /// Clicks the button: its listeners run when it is interactable (a failing listener is logged, the others run).
     /// Returns whether it was clicked.

@@ -31,6 +31,17 @@ public static class UiBuilder
     public static RectTransform Group(UiParent parent, string name, UiAnchors anchors, Vector2? position = null, Vector2? size = null, Vector2? pivot = null) =>
         Element(parent, name, anchors, position, size, pivot);
 
+    /// <summary>An empty element whose children are laid out in a grid of cells (one column: a list; one row: a strip).</summary>
+    public static GridLayout Grid(UiParent parent, string name, UiAnchors anchors, Vector2 cellSize, Vector2? spacing = null,
+        int columns = 0, Vector2? position = null, Vector2? size = null, Vector2? pivot = null)
+    {
+        var grid = Element(parent, name, anchors, position, size, pivot).GameObject.AddComponent<GridLayout>();
+        grid.CellSize = cellSize;
+        grid.Spacing = spacing ?? new Vector2(8f, 8f);
+        grid.Columns = columns;
+        return grid;
+    }
+
     public static Panel Panel(UiParent parent, string name, UiAnchors anchors, Vector2? position = null, Vector2? size = null,
         UiColor? color = null, bool modal = false, float cornerRadius = 0f, Vector2? pivot = null)
     {

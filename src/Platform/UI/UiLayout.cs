@@ -32,8 +32,22 @@ public static class UiLayout
         var rect = parent is not null && go.GetComponent<RectTransform>() is { } placement
             ? placement.Place(parentRect, scale)
             : parentRect;
+        Add(go, canvas, parent, rect, scale, into);
+    }
+
+    private static void Add(GameObject go, Canvas canvas, UiNode? parent, UiRect rect, float scale, List<UiNode> into)
+    {
         var node = new UiNode(go, canvas, parent, rect, scale, into.Count);
         into.Add(node);
+        if (go.GetComponent<GridLayout>() is { IsActiveAndEnabled: true } grid)
+        {
+            var shown = go.Transform.Children.Where(c => c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed).ToArray();
+            for (var i = 0; i < shown.Length; i++)
+            {
+                Add(shown[i].GameObject, canvas, node, grid.CellRect(i, shown.Length, rect, scale), scale, into);
+            }
+            return;
+        }
         foreach (var child in go.Transform.Children)
         {
             Visit(child.GameObject, canvas, node, rect, scale, into);

@@ -47,6 +47,7 @@ public sealed class SandboxConsentService : IConsentService
 
     public void Update(ConsentRequestParameters request, Action<FormError?> onConsentInfoUpdated)
     {
+        engine.EnsureMainThread("The consent service");
         ArgumentNullException.ThrowIfNull(request);
         ArgumentNullException.ThrowIfNull(onConsentInfoUpdated);
         var underAge = request.TagForUnderAgeOfConsent;
@@ -76,6 +77,7 @@ public sealed class SandboxConsentService : IConsentService
 
     public void LoadAndShowConsentFormIfRequired(Action<FormError?> onFormClosed)
     {
+        engine.EnsureMainThread("The consent form");
         ArgumentNullException.ThrowIfNull(onFormClosed);
         if (OpenForm is not null)
         {
@@ -125,11 +127,18 @@ public sealed class SandboxConsentService : IConsentService
     {
         ConsentStatus = ConsentStatus.Unknown;
         Consented = null;
-        if (path is not null && File.Exists(path))
+        try
         {
-            File.Delete(path);
+            if (path is not null && File.Exists(path))
+            {
+                File.Delete(path);
+            }
+            engine.Log.Info("Sandbox consent: reset");
         }
-        engine.Log.Info("Sandbox consent: reset");
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Warning($"Sandbox consent: reset for this launch only; {path} could not be deleted: {ex.Message}");
+        }
     }
 
     private void Answer(bool consented, Action<FormError?> onFormClosed)

@@ -37,6 +37,7 @@ public sealed class SandboxNotifications : ILocalNotifications
 
     public void RequestPermission(string permission, Action<string, PermissionResult>? answered = null)
     {
+        engine.EnsureMainThread("The notification service");
         ArgumentException.ThrowIfNullOrWhiteSpace(permission);
         if (document.Permissions.TryGetValue(permission, out var known) && known != PermissionResult.Denied)
         {
@@ -52,7 +53,8 @@ public sealed class SandboxNotifications : ILocalNotifications
         {
             Kind = DialogKind,
             Style = DialogStyle.Prompt,
-            Title = permission == PostNotifications ? "Allow Zombie Hunt to send you notifications?" : $"Allow Zombie Hunt {permission}?",
+            Title = permission == PostNotifications ? "Allow notifications" : "Allow a permission",
+            Message = permission == PostNotifications ? "Allow Zombie Hunt to send you notifications?" : $"Allow Zombie Hunt the permission {permission}?",
             Buttons = new[]
             {
                 new DialogButton(AllowButton, () => Record(permission, true, answered)),
@@ -66,6 +68,7 @@ public sealed class SandboxNotifications : ILocalNotifications
 
     public void RegisterChannel(NotificationChannel channel)
     {
+        engine.EnsureMainThread("The notification service");
         ArgumentNullException.ThrowIfNull(channel);
         ArgumentException.ThrowIfNullOrWhiteSpace(channel.Id);
         document.Channels.RemoveAll(c => c.Id == channel.Id);
@@ -83,6 +86,7 @@ public sealed class SandboxNotifications : ILocalNotifications
 
     public void CancelAllNotifications()
     {
+        engine.EnsureMainThread("The notification service");
         var count = document.Notifications.Count;
         var before = document.Notifications.ToList();
         document.Notifications.Clear();
@@ -100,6 +104,7 @@ public sealed class SandboxNotifications : ILocalNotifications
 
     public int SendNotification(LocalNotification notification, string channelId)
     {
+        engine.EnsureMainThread("The notification service");
         ArgumentNullException.ThrowIfNull(notification);
         ArgumentNullException.ThrowIfNull(channelId);
         var stored = new StoredNotification

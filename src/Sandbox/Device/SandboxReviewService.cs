@@ -40,6 +40,7 @@ public sealed class SandboxReviewService : IInAppReviewService
 
         public PlayOperation<ReviewInfo, ReviewErrorCode> RequestReviewFlow()
         {
+            service.engine.EnsureMainThread("The in-app review client");
             var operation = new PlayOperation<ReviewInfo, ReviewErrorCode>();
             var profile = service.profile;
             service.engine.Timers.After(profile.ReviewRequestLatency, () =>
@@ -58,6 +59,7 @@ public sealed class SandboxReviewService : IInAppReviewService
 
         public PlayOperation<VoidResult, ReviewErrorCode> LaunchReviewFlow(ReviewInfo info)
         {
+            service.engine.EnsureMainThread("The in-app review client");
             ArgumentNullException.ThrowIfNull(info);
             var operation = new PlayOperation<VoidResult, ReviewErrorCode>();
             var engine = service.engine;

@@ -31,15 +31,18 @@ public sealed class SandboxUpdateService : IInAppUpdateService
 
     public IAppUpdateManager CreateAppUpdateManager() => new Manager(this);
 
+    /// <summary>Once installed, the app is the newest version: the store offers nothing more.</summary>
+    private bool Offered => profile.UpdateAvailable && Status != AppUpdateStatus.Installed;
+
     private AppUpdateInfo Info() => new()
     {
-        UpdateAvailability = profile.UpdateAvailable ? UpdateAvailability.UpdateAvailable : UpdateAvailability.UpdateNotAvailable,
+        UpdateAvailability = Offered ? UpdateAvailability.UpdateAvailable : UpdateAvailability.UpdateNotAvailable,
         UpdateStatus = Status,
-        AvailableVersionCode = profile.UpdateAvailable ? profile.AvailableVersionCode : 0,
-        ClientVersionStalenessDays = profile.UpdateAvailable ? profile.UpdateStalenessDays : null,
-        UpdatePriority = profile.UpdateAvailable ? profile.UpdatePriority : 0,
-        FlexibleAllowed = profile.UpdateAvailable,
-        ImmediateAllowed = profile.UpdateAvailable,
+        AvailableVersionCode = Offered ? profile.AvailableVersionCode : 0,
+        ClientVersionStalenessDays = Offered ? profile.UpdateStalenessDays : null,
+        UpdatePriority = Offered ? profile.UpdatePriority : 0,
+        FlexibleAllowed = Offered,
+        ImmediateAllowed = Offered,
     };
 
     private sealed class Manager : IAppUpdateManager
@@ -58,6 +61,7 @@ public sealed class SandboxUpdateService : IInAppUpdateService
 
         public PlayOperation<AppUpdateInfo, AppUpdateErrorCode> GetAppUpdateInfo()
         {
+            Engine.EnsureMainThread("The in-app update client");
             var operation = new PlayOperation<AppUpdateInfo, AppUpdateErrorCode>();
             Engine.Timers.After(Profile.UpdateInfoLatency, () =>
             {
@@ -75,11 +79,12 @@ public sealed class SandboxUpdateService : IInAppUpdateService
 
         public PlayOperation<AppUpdateStatus, AppUpdateErrorCode> StartUpdate(AppUpdateInfo info, AppUpdateOptions options)
         {
+            Engine.EnsureMainThread("The in-app update client");
             ArgumentNullException.ThrowIfNull(info);
             ArgumentNullException.ThrowIfNull(options);
             var operation = new PlayOperation<AppUpdateStatus, AppUpdateErrorCode>();
             AppUpdateErrorCode? refusal = running is { IsDone: false } ? AppUpdateErrorCode.ErrorUpdateInProgress
-                : !Profile.UpdateAvailable || info.UpdateAvailability != UpdateAvailability.UpdateAvailable ? AppUpdateErrorCode.ErrorUpdateUnavailable
+                : !service.Offered || info.UpdateAvailability != UpdateAvailability.UpdateAvailable ? AppUpdateErrorCode.ErrorUpdateUnavailable
                 : !info.IsUpdateTypeAllowed(options) ? AppUpdateErrorCode.ErrorUpdateNotAllowed
                 : null;
             if (refusal is { } code)
@@ -112,6 +117,7 @@ public sealed class SandboxUpdateService : IInAppUpdateService
 
         public PlayOperation<VoidResult, AppUpdateErrorCode> CompleteUpdate()
         {
+            Engine.EnsureMainThread("The in-app update client");
             var operation = new PlayOperation<VoidResult, AppUpdateErrorCode>();
             Engine.Timers.After(0, () =>
             {

@@ -6,11 +6,15 @@ using ZombieHunt.Platform.Clients;
 namespace ZombieHunt.Sandbox.Services;
 
 /// <summary>
-/// The JSON forms of recorded events: the parameter list as stored in analytics.db, and the one-line form of
-/// events.jsonl: <c>{"time":…,"service":…,"name":…,"params":[{"name":…,"type":"string|int|double","value":…}]}</c>.
+/// The JSON forms of recorded events: the one-line form of events.jsonl,
+/// <c>{"time":…,"service":…,"name":…,"params":[{"name":…,"type":"string|int|double","value":…}]}</c>, and the
+/// compact parameter list kept in analytics.db, <c>[["name","s|i|d",value],…]</c>.
 /// </summary>
 public static class EventJson
 {
+    private static readonly System.Buffers.SearchValues<char> NeedEscaping =
+        System.Buffers.SearchValues.Create(Enumerable.Range(0, 0x20).Select(c => (char)c).Concat(['"', '\\']).ToArray());
+
     public static string TypeName(ParameterType type) => type switch
     {
         ParameterType.String => "string",
@@ -18,15 +22,7 @@ public static class EventJson
         _ => "double",
     };
 
-    public static ParameterType ParseType(string text) => text switch
-    {
-        "string" => ParameterType.String,
-        "int" => ParameterType.Long,
-        "double" => ParameterType.Double,
-        _ => throw new FormatException($"unknown parameter type \"{text}\""),
-    };
-
-    /// <summary>The parameters as a JSON array (the form kept in analytics.db).</summary>
+    /// <summary>The parameters as the JSON array of events.jsonl.</summary>
     public static string Parameters(IReadOnlyList<Parameter> parameters)
     {
         var buffer = new StringBuilder(32 + parameters.Count * 48);
@@ -34,9 +30,51 @@ public static class EventJson
         return buffer.ToString();
     }
 
-    /// <summary>One events.jsonl line (without the line break).</summary>
-    public static string Line(RecordedEvent e, string parametersJson)
+    /// <summary>The parameters in the compact form kept in analytics.db.</summary>
+    public static string Stored(IReadOnlyList<Parameter> parameters)
     {
+        var buffer = new StringBuilder(2 + parameters.Count * 32);
+        buffer.Append('[');
+        for (var i = 0; i < parameters.Count; i++)
+        {
+            var p = parameters[i];
+            buffer.Append(i == 0 ? "[" : ",[");
+            AppendString(buffer, p.Name);
+            buffer.Append(p.Type switch { ParameterType.String => ",\"s\",", ParameterType.Long => ",\"i\",", _ => ",\"d\"," });
+            AppendValue(buffer, p);
+            buffer.Append(']');
+        }
+        buffer.Append(']');
+        return buffer.ToString();
+    }
+
+    /// <summary>Reads back a parameter list written by <see cref="Stored"/>.</summary>
+    public static IReadOnlyList<Parameter> ReadStored(string json)
+    {
+        using var document = JsonDocument.Parse(json);
+        var list = new List<Parameter>(document.RootElement.GetArrayLength());
+        foreach (var item in document.RootElement.EnumerateArray())
+        {
+            var name = item[0].GetString() ?? "";
+            var value = item[2];
+            list.Add(item[1].GetString() switch
+            {
+                "s" => new Parameter(name, value.GetString() ?? ""),
+                "i" => new Parameter(name, value.GetInt64()),
+                "d" => new Parameter(name, ReadDouble(value)),
+                var other => throw new FormatException($"unknown parameter type \"{other}\""),
+            });
+        }
+        return list;
+    }
+
+    private static double ReadDouble(JsonElement value) =>
+        value.ValueKind == JsonValueKind.String ? double.Parse(value.GetString()!, CultureInfo.InvariantCulture) : value.GetDouble();
+
+    /// <summary>One events.jsonl line (without the line break).</summary>
+    public static string Line(RecordedEvent e)
+    {
+        var parametersJson = Parameters(e.Parameters);
         var buffer = new StringBuilder(64 + parametersJson.Length);
         buffer.Append("{\"time\":");
         buffer.Append(Math.Round(e.Seconds, 3).ToString("0.0##", CultureInfo.InvariantCulture));
@@ -48,27 +86,6 @@ public static class EventJson
         buffer.Append(parametersJson);
         buffer.Append('}');
         return buffer.ToString();
-    }
-
-    /// <summary>Reads back a parameter list written by <see cref="Parameters"/>.</summary>
-    public static IReadOnlyList<Parameter> ReadParameters(string json)
-    {
-        using var document = JsonDocument.Parse(json);
-        var list = new List<Parameter>(document.RootElement.GetArrayLength());
-        foreach (var item in document.RootElement.EnumerateArray())
-        {
-            var name = item.GetProperty("name").GetString() ?? "";
-            var value = item.GetProperty("value");
-            list.Add(ParseType(item.GetProperty("type").GetString() ?? "") switch
-            {
-                ParameterType.String => new Parameter(name, value.GetString() ?? ""),
-                ParameterType.Long => new Parameter(name, value.GetInt64()),
-                _ => new Parameter(name, value.ValueKind == JsonValueKind.String
-                    ? double.Parse(value.GetString()!, CultureInfo.InvariantCulture)
-                    : value.GetDouble()),
-            });
-        }
-        return list;
     }
 
     private static void AppendParameters(StringBuilder buffer, IReadOnlyList<Parameter> parameters)
@@ -84,34 +101,44 @@ public static class EventJson
             buffer.Append("{\"name\":");
             AppendString(buffer, p.Name);
             buffer.Append(",\"type\":\"").Append(TypeName(p.Type)).Append("\",\"value\":");
-            switch (p.Type)
-            {
-                case ParameterType.String:
-                    AppendString(buffer, p.StringValue ?? "");
-                    break;
-                case ParameterType.Long:
-                    buffer.Append(p.LongValue.ToString(CultureInfo.InvariantCulture));
-                    break;
-                default:
-                    // JSON has no NaN or infinities: those travel as their text.
-                    if (double.IsFinite(p.DoubleValue))
-                    {
-                        buffer.Append(p.DoubleValue.ToString("R", CultureInfo.InvariantCulture));
-                    }
-                    else
-                    {
-                        AppendString(buffer, p.DoubleValue.ToString(CultureInfo.InvariantCulture));
-                    }
-                    break;
-            }
+            AppendValue(buffer, p);
             buffer.Append('}');
         }
         buffer.Append(']');
     }
 
+    private static void AppendValue(StringBuilder buffer, Parameter p)
+    {
+        switch (p.Type)
+        {
+            case ParameterType.String:
+                AppendString(buffer, p.StringValue ?? "");
+                break;
+            case ParameterType.Long:
+                buffer.Append(p.LongValue);
+                break;
+            default:
+                // JSON has no NaN or infinities: those travel as their text.
+                if (double.IsFinite(p.DoubleValue))
+                {
+                    buffer.Append(p.DoubleValue.ToString("R", CultureInfo.InvariantCulture));
+                }
+                else
+                {
+                    AppendString(buffer, p.DoubleValue.ToString(CultureInfo.InvariantCulture));
+                }
+                break;
+        }
+    }
+
     private static void AppendString(StringBuilder buffer, string text)
     {
         buffer.Append('"');
+        if (!text.AsSpan().ContainsAny(NeedEscaping))
+        {
+            buffer.Append(text).Append('"');
+            return;
+        }
         foreach (var ch in text)
         {
             switch (ch)

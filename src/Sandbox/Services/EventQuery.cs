@@ -4,11 +4,8 @@ using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sandbox.Services;
 
-/// <summary>One event as read back from analytics.db, its parameters still as their stored JSON array.</summary>
-public sealed record QueriedEvent(long Id, long Session, DateTime TimeUtc, double Seconds, string Service, string Name, string ParametersJson)
-{
-    public IReadOnlyList<Parameter> Parameters => EventJson.ReadParameters(ParametersJson);
-}
+/// <summary>One event as read back from analytics.db.</summary>
+public sealed record QueriedEvent(long Id, long Session, DateTime TimeUtc, double Seconds, string Service, string Name, IReadOnlyList<Parameter> Parameters);
 
 /// <summary>Reads recorded events back from analytics.db (read-only; safe while the game is writing).</summary>
 public static class EventQuery
@@ -45,7 +42,7 @@ public static class EventQuery
                     reader.GetDouble(3),
                     reader.GetString(4),
                     reader.GetString(5),
-                    reader.GetString(6)));
+                    EventJson.ReadStored(reader.GetString(6))));
             }
         }
         events.Reverse();

@@ -154,10 +154,14 @@ public sealed class EventRecorder : IDisposable
         {
             while (batch.Count < MaxBatch && reader.TryRead(out var e))
             {
-                batch.Add(new EncodedEvent(++nextId, e, EventJson.Parameters(e.Parameters)));
+                batch.Add(new EncodedEvent(++nextId, e, EventJson.Stored(e.Parameters)));
             }
             WriteBatch(batch);
             batch.Clear();
+            if (!reader.TryPeek(out _))
+            {
+                Idle();
+            }
         }
         if (unwritten.Count > 0)
         {
@@ -223,6 +227,18 @@ public sealed class EventRecorder : IDisposable
         }
     }
 
+    private void Idle()
+    {
+        try
+        {
+            store?.Idle();
+        }
+        catch (Exception ex)
+        {
+            log?.Error($"Could not tidy analytics.db: {ex.Message}");
+        }
+    }
+
     private void WriteLines(List<EncodedEvent> batch)
     {
         if (lines is null || linesFailed)
@@ -233,7 +249,7 @@ public sealed class EventRecorder : IDisposable
         {
             foreach (var e in batch)
             {
-                lines.WriteLine(EventJson.Line(e.Event, e.ParametersJson));
+                lines.WriteLine(EventJson.Line(e.Event));
             }
             lines.Flush();
         }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 using ZombieHunt.Platform;
 
 namespace ZombieHunt.Sandbox.Services;
@@ -7,6 +8,7 @@ namespace ZombieHunt.Sandbox.Services;
 /// <summary>
 /// analytics.db: every recorded event with its service, name, ordered typed parameters (a JSON array), the launch
 /// it belongs to and its time. Write-ahead logging; batches are written in one transaction with a prepared command.
+/// Parameters are kept compact as <c>[["name","s|i|d",value],…]</c> (s text, i 64-bit integer, d double).
 /// One writer at a time (the recorder's writer thread); readers (the analytics command) open their own connection.
 /// </summary>
 public sealed class SqliteEventStore : IDisposable
@@ -27,12 +29,17 @@ public sealed class SqliteEventStore : IDisposable
             name TEXT NOT NULL,
             params TEXT NOT NULL
         );
-        CREATE INDEX IF NOT EXISTS events_service_name ON events (service, name);
         """;
 
+    /// <summary>Write-ahead pages are copied back into the database when the writer is idle, not in the middle of
+    /// a burst; past this many rows without a pause they are copied anyway.</summary>
+    private const int CheckpointWhenIdleAfter = 10_000;
+    private const int CheckpointAnywayAfter = 400_000;
+
     private readonly SqliteConnection connection;
-    private readonly SqliteCommand insert;
-    private readonly SqliteParameter pId, pSession, pTime, pSeconds, pService, pName, pParams;
+    private readonly sqlite3 db;
+    private readonly sqlite3_stmt insert;
+    private long rowsSinceCheckpoint;
 
     private SqliteEventStore(SqliteConnection connection, string path, long session, long lastId)
     {
@@ -40,15 +47,9 @@ public sealed class SqliteEventStore : IDisposable
         Path = path;
         Session = session;
         LastId = lastId;
-        insert = connection.CreateCommand();
-        insert.CommandText = "INSERT INTO events (id, session, time_utc, seconds, service, name, params) VALUES ($id, $session, $time, $seconds, $service, $name, $params)";
-        pId = insert.Parameters.Add("$id", SqliteType.Integer);
-        pSession = insert.Parameters.Add("$session", SqliteType.Integer);
-        pTime = insert.Parameters.Add("$time", SqliteType.Text);
-        pSeconds = insert.Parameters.Add("$seconds", SqliteType.Real);
-        pService = insert.Parameters.Add("$service", SqliteType.Text);
-        pName = insert.Parameters.Add("$name", SqliteType.Text);
-        pParams = insert.Parameters.Add("$params", SqliteType.Text);
+        db = connection.Handle!;
+        Check(raw.sqlite3_prepare_v2(db,
+            "INSERT INTO events (id, session, time_utc, seconds, service, name, params) VALUES (?, ?, ?, ?, ?, ?, ?)", out insert));
     }
 
     public string Path { get; }
@@ -98,7 +99,7 @@ public sealed class SqliteEventStore : IDisposable
         try
         {
             connection.Open();
-            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL;");
+            Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
             Execute(connection, Schema);
             using var start = connection.CreateCommand();
             start.CommandText = "INSERT INTO sessions (started_utc) VALUES ($t); SELECT last_insert_rowid();";
@@ -123,29 +124,76 @@ public sealed class SqliteEventStore : IDisposable
         command.ExecuteNonQuery();
     }
 
-    /// <summary>Writes a batch in one transaction.</summary>
+    /// <summary>Writes a batch in one transaction (a prepared statement, rebound per row).</summary>
     public void Write(IReadOnlyList<EncodedEvent> batch)
     {
-        using var transaction = connection.BeginTransaction();
-        insert.Transaction = transaction;
-        pSession.Value = Session;
-        for (var i = 0; i < batch.Count; i++)
+        Check(raw.sqlite3_exec(db, "BEGIN"));
+        try
         {
-            var (id, e, parameters) = batch[i];
-            pId.Value = id;
-            pTime.Value = e.TimeUtc.ToString("O", CultureInfo.InvariantCulture);
-            pSeconds.Value = e.Seconds;
-            pService.Value = e.Service;
-            pName.Value = e.Name;
-            pParams.Value = parameters;
-            insert.ExecuteNonQuery();
+            for (var i = 0; i < batch.Count; i++)
+            {
+                var (id, e, parameters) = batch[i];
+                raw.sqlite3_bind_int64(insert, 1, id);
+                raw.sqlite3_bind_int64(insert, 2, Session);
+                raw.sqlite3_bind_text(insert, 3, e.TimeUtc.ToString("O", CultureInfo.InvariantCulture));
+                raw.sqlite3_bind_double(insert, 4, e.Seconds);
+                raw.sqlite3_bind_text(insert, 5, e.Service);
+                raw.sqlite3_bind_text(insert, 6, e.Name);
+                raw.sqlite3_bind_text(insert, 7, parameters);
+                var step = raw.sqlite3_step(insert);
+                raw.sqlite3_reset(insert);
+                if (step != raw.SQLITE_DONE)
+                {
+                    Check(step);
+                }
+            }
+            Check(raw.sqlite3_exec(db, "COMMIT"));
         }
-        transaction.Commit();
-        insert.Transaction = null;
+        catch
+        {
+            raw.sqlite3_exec(db, "ROLLBACK");
+            throw;
+        }
+        rowsSinceCheckpoint += batch.Count;
+        if (rowsSinceCheckpoint >= CheckpointAnywayAfter)
+        {
+            Checkpoint("PASSIVE");
+        }
+    }
+
+    /// <summary>Called when the writer has nothing waiting: copies the write-ahead log back once it has grown.</summary>
+    public void Idle()
+    {
+        if (rowsSinceCheckpoint >= CheckpointWhenIdleAfter)
+        {
+            Checkpoint("PASSIVE");
+        }
+    }
+
+    private void Checkpoint(string mode)
+    {
+        Check(raw.sqlite3_exec(db, $"PRAGMA wal_checkpoint({mode})"));
+        rowsSinceCheckpoint = 0;
+    }
+
+    private void Check(int code)
+    {
+        if (code != raw.SQLITE_OK)
+        {
+            throw new SqliteException($"SQLite Error {code}: '{raw.sqlite3_errmsg(db).utf8_to_string()}'.", code);
+        }
     }
 
     public void Dispose()
     {
+        try
+        {
+            Checkpoint("TRUNCATE");
+        }
+        catch (SqliteException)
+        {
+            // The log stays beside the database and is copied back on the next open.
+        }
         insert.Dispose();
         connection.Dispose();
     }

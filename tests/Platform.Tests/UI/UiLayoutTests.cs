@@ -98,6 +98,29 @@ public class UiLayoutTests
         Assert.Equal(new[] { "First", "A", "A1", "B", "Second", "C", "Top", "T" }, order);
     }
 
+    [Theory]
+    [InlineData(3, true, 1280, 720, "470,0 590,0 710,0 470,110 590,110")]
+    [InlineData(3, false, 1280, 720, "0,0 120,0 240,0 0,110 120,110")]
+    [InlineData(3, true, 2560, 1440, "940,0 1180,0 1420,0 940,220 1180,220")]
+    [InlineData(0, false, 1280, 720, "0,0 120,0 240,0 360,0 480,0")]
+    [InlineData(1, false, 1280, 720, "0,0 0,110 0,220 0,330 0,440")]
+    public void AGridPlacesTheShownChildrenRowByRow(int columns, bool centered, int width, int height, string expected)
+    {
+        using var engine = TestEngine.Create();
+        var grid = UiBuilder.Grid(UiBuilder.Canvas(engine, "C"), "Levels", UiAnchors.Stretch, new Vector2(100, 100), new Vector2(20, 10), columns);
+        grid.Centered = centered;
+        var buttons = Enumerable.Range(1, 6).Select(i => UiBuilder.Button(grid, $"Level{i}", $"{i}", UiAnchors.Center)).ToArray();
+        // A hidden child leaves no gap.
+        buttons[2].GameObject.SetActive(false);
+
+        var frame = UiLayout.Compute(engine, width, height);
+        var cells = buttons.Select(b => frame.Find(b.GameObject)).Where(n => n is not null).Select(n => $"{n!.Rect.X:0},{n.Rect.Y:0}");
+
+        Assert.Equal(expected, string.Join(" ", cells));
+        Assert.All(buttons.Where(b => b.GameObject.ActiveSelf), b => Assert.Equal(100 * width / 1280f, frame.Find(b.GameObject)!.Rect.Width, 3));
+        Assert.Equal("6", buttons[5].TextLabel!.Text);
+    }
+
     private sealed class RectComparer : IEqualityComparer<UiRect>
     {
         public static readonly RectComparer Instance = new();

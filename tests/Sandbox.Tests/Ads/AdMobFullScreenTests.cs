@@ -199,6 +199,7 @@ public sealed class AdMobFullScreenTests
         { "already shown", "already been shown" },
         { "destroyed", "has been destroyed" },
         { "another ad on screen", "already showing" },
+        { "expired after an hour", "has expired" },
     };
 
     [Theory]
@@ -228,6 +229,14 @@ public sealed class AdMobFullScreenTests
             case "another ad on screen":
                 Show(other, () => { });
                 run.RunUntil(() => run.Engine.Overlay.FullScreen is not null);
+                break;
+            case "expired after an hour":
+                Assert.True(ad.CanShowAd());
+                for (var seconds = 0.0; seconds < 3600; seconds += 0.25)
+                {
+                    run.Engine.RunFrame(0.25);
+                }
+                Assert.False(ad.CanShowAd());
                 break;
         }
         var events = Record(ad);

@@ -27,6 +27,7 @@ public sealed class AndroidBridgeTests
         Assert.Equal(2, battery.Call<int>("getIntProperty", 6));
         Assert.Equal(int.MinValue, battery.Call<int>("getIntProperty", 99));
         Assert.Null(activity.Call<AndroidJavaObject>("getSystemService", "nosuchservice"));
+        Assert.Equal(1L, bridge.FindClass(SandboxAndroidBridge.ToastClass).GetStatic<long>("LENGTH_LONG"));
     }
 
     public static TheoryData<string, Action<IAndroidBridge>, string> Failures => new()
@@ -39,6 +40,7 @@ public sealed class AndroidBridgeTests
         { "wrong argument type", b => CurrentActivity(b).Call<AndroidJavaObject>("getSystemService", "batterymanager").Call<int>("getIntProperty", "four"), "getIntProperty" },
         { "unknown constructor class", b => b.NewObject("java.util.HashMap"), "java.lang.ClassNotFoundException: java.util.HashMap" },
         { "wrong typed result", b => b.FindClass(SandboxAndroidBridge.ToastClass).GetStatic<string>("LENGTH_LONG"), "not a String" },
+        { "a flag read as a number", b => b.NewObject(SandboxAndroidBridge.MemoryInfoClass).Get<int>("lowMemory"), "returned a Boolean, not a Int32" },
         { "toast off the UI thread", b => b.FindClass(SandboxAndroidBridge.ToastClass).CallStatic<AndroidJavaObject>("makeText", CurrentActivity(b), "hi", 0), "Looper.prepare()" },
     };
 

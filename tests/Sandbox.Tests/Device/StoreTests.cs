@@ -116,6 +116,10 @@ public sealed class StoreTests
         f.Frame();
         Assert.True(complete.IsSuccessful);
         Assert.Equal(AppUpdateStatus.Installed, f.Sandbox.Update.Status);
+
+        var afterwards = manager.GetAppUpdateInfo();
+        f.RunFor(1);
+        Assert.Equal(UpdateAvailability.UpdateNotAvailable, afterwards.GetResult().UpdateAvailability);
     }
 
     [Fact]

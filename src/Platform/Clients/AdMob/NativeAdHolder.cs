@@ -67,8 +67,11 @@ public class NativeAdHolder : Component
         ad = loaded;
         loaded.OnAdClicked += () => OnMain(() => OnAdClicked?.Invoke());
         loaded.OnAdPaid += value => OnMain(() => OnAdPaid?.Invoke(value));
-        loaded.Show(Position, WidthDp, HeightDp);
         OnAdLoaded?.Invoke();
+        if (ad == loaded)
+        {
+            loaded.Show(Position, WidthDp, HeightDp);
+        }
     }
 
     private void OnMain(Action work)
