@@ -1,3 +1,4 @@
+using ZombieHunt.Desktop.Demo;
 using ZombieHunt.Desktop.DevTools;
 using ZombieHunt.Desktop.Hosting;
 using ZombieHunt.Desktop.Ui;
@@ -38,9 +39,18 @@ internal static class WindowMode
         var layers = new List<IWindowLayer>(UiLayers.Create());
         var developerPanel = new DeveloperPanelLayer(host.Engine);
         AddAdSwitches(developerPanel.Panel, host.Engine.GetService<SandboxAdSwitches>());
+        AddTestAds(developerPanel.Panel);
         layers.Add(new EventViewLayer());
         layers.Add(developerPanel);
         return WindowRunner.Run(host.Engine, window, layers);
+    }
+
+    private static void AddTestAds(DeveloperPanel panel)
+    {
+        panel.AddAction("Test ad: AdMob banner", DemoAds.ShowAdMobBanner);
+        panel.AddAction("Test ad: MAX banner", DemoAds.ShowMaxBanner);
+        panel.AddAction("Test ad: AdMob interstitial", DemoAds.ShowAdMobInterstitial);
+        panel.AddAction("Test ad: AdMob rewarded video", DemoAds.ShowAdMobRewarded);
     }
 
     private static void AddAdSwitches(DeveloperPanel panel, SandboxAdSwitches? switches)

@@ -55,7 +55,8 @@ public sealed class AnalyticsSandbox : IDisposable
             recorder,
             http,
             new SandboxAnalyticsClient(recorder, engine.Log),
-            new SandboxRemoteConfigClient(engine, services.Analytics, services.RemoteConfig, RemoteConfigCache.Load(engine.DataDirectory, engine.Log), http),
+            new SandboxRemoteConfigClient(engine, services.Analytics, services.RemoteConfig, RemoteConfigCache.Load(engine.DataDirectory, engine.Log), http,
+                new ClientCompletions(engine, lockstep: context.Headless)),
             new SandboxMessagingClient(engine, services.RemoteConfig),
             new SandboxByteBrewClient(engine, services.Attribution.ByteBrew, recorder),
             new SandboxAppsFlyerClient(engine, services.Attribution.AppsFlyer, recorder));

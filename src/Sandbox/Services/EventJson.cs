@@ -30,22 +30,61 @@ public static class EventJson
         return buffer.ToString();
     }
 
-    /// <summary>The parameters in the compact form kept in analytics.db.</summary>
-    public static string Stored(IReadOnlyList<Parameter> parameters)
+    private static readonly JsonWriterOptions StoredOptions = new()
     {
-        var buffer = new StringBuilder(2 + parameters.Count * 32);
-        buffer.Append('[');
+        Encoder = System.Text.Encodings.Web.JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
+        SkipValidation = true,
+    };
+
+    /// <summary>A writer for <see cref="WriteStored"/> whose UTF-8 output goes to <paramref name="output"/>.</summary>
+    public static Utf8JsonWriter StoredWriter(System.Buffers.IBufferWriter<byte> output) => new(output, StoredOptions);
+
+    /// <summary>Writes the parameters in the compact form kept in analytics.db (UTF-8, no copy through a string).</summary>
+    public static void WriteStored(Utf8JsonWriter writer, IReadOnlyList<Parameter> parameters)
+    {
+        writer.WriteStartArray();
         for (var i = 0; i < parameters.Count; i++)
         {
             var p = parameters[i];
-            buffer.Append(i == 0 ? "[" : ",[");
-            AppendString(buffer, p.Name);
-            buffer.Append(p.Type switch { ParameterType.String => ",\"s\",", ParameterType.Long => ",\"i\",", _ => ",\"d\"," });
-            AppendValue(buffer, p);
-            buffer.Append(']');
+            writer.WriteStartArray();
+            writer.WriteStringValue(p.Name);
+            switch (p.Type)
+            {
+                case ParameterType.String:
+                    writer.WriteStringValue("s"u8);
+                    writer.WriteStringValue(p.StringValue);
+                    break;
+                case ParameterType.Long:
+                    writer.WriteStringValue("i"u8);
+                    writer.WriteNumberValue(p.LongValue);
+                    break;
+                default:
+                    writer.WriteStringValue("d"u8);
+                    if (double.IsFinite(p.DoubleValue))
+                    {
+                        writer.WriteNumberValue(p.DoubleValue);
+                    }
+                    else
+                    {
+                        writer.WriteStringValue(p.DoubleValue.ToString(CultureInfo.InvariantCulture));
+                    }
+                    break;
+            }
+            writer.WriteEndArray();
         }
-        buffer.Append(']');
-        return buffer.ToString();
+        writer.WriteEndArray();
+        writer.Flush();
+    }
+
+    /// <summary>The parameters in the compact form kept in analytics.db, as text.</summary>
+    public static string Stored(IReadOnlyList<Parameter> parameters)
+    {
+        var output = new System.Buffers.ArrayBufferWriter<byte>(256);
+        using (var writer = StoredWriter(output))
+        {
+            WriteStored(writer, parameters);
+        }
+        return Encoding.UTF8.GetString(output.WrittenSpan);
     }
 
     /// <summary>Reads back a parameter list written by <see cref="Stored"/>.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Microsoft.Data.Sqlite;
 using ZombieHunt.Platform.Clients;
 
@@ -23,7 +22,7 @@ public static class EventQuery
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = """
-            SELECT id, session, time_utc, seconds, service, name, params FROM events
+            SELECT id, session, time_ms, seconds, service, name, params FROM events
             WHERE ($service IS NULL OR service = $service) AND ($name IS NULL OR name = $name)
             ORDER BY id DESC LIMIT $limit
             """;
@@ -38,7 +37,7 @@ public static class EventQuery
                 events.Add(new QueriedEvent(
                     reader.GetInt64(0),
                     reader.GetInt64(1),
-                    DateTime.Parse(reader.GetString(2), CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind),
+                    SqliteEventStore.FromUnixMilliseconds(reader.GetInt64(2)),
                     reader.GetDouble(3),
                     reader.GetString(4),
                     reader.GetString(5),

@@ -55,7 +55,18 @@ public sealed class EventRecorder : IDisposable
     /// <paramref name="outDirectory"/> is given, events.jsonl there.</summary>
     public static EventRecorder Open(Engine engine, string? outDirectory)
     {
-        var store = engine.DataDirectory is { } dir ? SqliteEventStore.Open(dir, engine.Clock.UtcNow, engine.Log) : null;
+        SqliteEventStore? store = null;
+        if (engine.DataDirectory is { } dir)
+        {
+            try
+            {
+                store = SqliteEventStore.Open(dir, engine.Clock.UtcNow, engine.Log);
+            }
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            {
+                engine.Log.Error($"Cannot open analytics.db in {dir} ({ex.Message}); this run's analytics events are kept in memory only");
+            }
+        }
         TextWriter? lines = null;
         if (outDirectory is not null)
         {
@@ -74,8 +85,8 @@ public sealed class EventRecorder : IDisposable
     /// <summary>Records one event; safe from any thread, in the order of the calls.</summary>
     public void Record(string service, string name, IReadOnlyList<Parameter> parameters)
     {
-        var copy = parameters.Count == 0 ? Array.Empty<Parameter>() : parameters.ToArray();
-        var e = new RecordedEvent(service, name, copy, seconds(), utcNow());
+        var copy = parameters is null || parameters.Count == 0 ? Array.Empty<Parameter>() : parameters.ToArray();
+        var e = new RecordedEvent(service ?? "", name ?? "", copy, seconds(), utcNow());
         Interlocked.Increment(ref posted);
         if (!queue.Writer.TryWrite(e))
         {
@@ -154,9 +165,22 @@ public sealed class EventRecorder : IDisposable
         {
             while (batch.Count < MaxBatch && reader.TryRead(out var e))
             {
-                batch.Add(new EncodedEvent(++nextId, e, EventJson.Stored(e.Parameters)));
+                batch.Add(new EncodedEvent(++nextId, e));
             }
-            WriteBatch(batch);
+            try
+            {
+                WriteBatch(batch);
+            }
+            catch (Exception ex)
+            {
+                // The writer must outlive any one batch: a fault here would otherwise end the process.
+                log?.Error($"Analytics writer failed on a batch of {batch.Count} events: {ex.Message}");
+                lock (progress)
+                {
+                    written += batch.Count;
+                    Monitor.PulseAll(progress);
+                }
+            }
             batch.Clear();
             if (!reader.TryPeek(out _))
             {

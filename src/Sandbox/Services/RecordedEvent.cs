@@ -18,5 +18,5 @@ public static class EventServices
     public const string AppsFlyer = "appsflyer";
 }
 
-/// <summary>An event on its way to the files: its id and its parameters already in their stored form.</summary>
-public readonly record struct EncodedEvent(long Id, RecordedEvent Event, string ParametersJson);
+/// <summary>An event on its way to the files, with the id it is stored under.</summary>
+public readonly record struct EncodedEvent(long Id, RecordedEvent Event);

@@ -15,53 +15,51 @@ public static class RemoteDocument
 {
     private const string SampleResource = "ZombieHunt.Sandbox.Services.remote-config-sample.json";
 
-    /// <summary>Loads the document named by the profile; every failure is a <see cref="RemoteConfigException"/> that says what.</summary>
-    public static async Task<Dictionary<string, string>> LoadAsync(RemoteConfigProfile profile, HttpClient http, CancellationToken cancel)
-    {
-        var (text, source) = await ReadTextAsync(profile, http, cancel).ConfigureAwait(false);
-        return Parse(text, source);
-    }
-
-    private static async Task<(string Text, string Source)> ReadTextAsync(RemoteConfigProfile profile, HttpClient http, CancellationToken cancel)
+    /// <summary>Reads the built-in sample or the document file; every failure is a <see cref="RemoteConfigException"/> that says what.</summary>
+    public static Dictionary<string, string> LoadLocal(RemoteConfigProfile profile)
     {
         if (profile.Document == RemoteConfigProfile.SampleDocument)
         {
             using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(SampleResource)
                 ?? throw new InvalidOperationException("the sample remote config document is missing from the build");
             using var reader = new StreamReader(stream);
-            return (await reader.ReadToEndAsync(cancel).ConfigureAwait(false), "the built-in sample");
+            return Parse(reader.ReadToEnd(), "the built-in sample");
         }
-        if (profile.DocumentAddress is { } address)
-        {
-            try
-            {
-                using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
-                timeout.CancelAfter(TimeSpan.FromSeconds(profile.HttpTimeout));
-                using var response = await http.GetAsync(address, timeout.Token).ConfigureAwait(false);
-                if (!response.IsSuccessStatusCode)
-                {
-                    throw new RemoteConfigException(FetchFailureReason.Error,
-                        $"remote config document {address} answered {(int)response.StatusCode} {response.ReasonPhrase}");
-                }
-                return (await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false), address.ToString());
-            }
-            catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
-            {
-                throw new RemoteConfigException(FetchFailureReason.Error,
-                    $"remote config document {address} did not answer within {profile.HttpTimeout.ToString(CultureInfo.InvariantCulture)} s");
-            }
-            catch (HttpRequestException ex)
-            {
-                throw new RemoteConfigException(FetchFailureReason.Error, $"remote config document {address} could not be fetched: {ex.Message}", ex);
-            }
-        }
+        string text;
         try
         {
-            return (await File.ReadAllTextAsync(profile.Document, cancel).ConfigureAwait(false), profile.Document);
+            text = File.ReadAllText(profile.Document);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw new RemoteConfigException(FetchFailureReason.Error, $"remote config document {profile.Document} could not be read: {ex.Message}", ex);
+        }
+        return Parse(text, profile.Document);
+    }
+
+    /// <summary>Fetches the document from its http(s) address; every failure is a <see cref="RemoteConfigException"/>.</summary>
+    public static async Task<Dictionary<string, string>> LoadHttpAsync(Uri address, double timeoutSeconds, HttpClient http, CancellationToken cancel)
+    {
+        try
+        {
+            using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancel);
+            timeout.CancelAfter(TimeSpan.FromSeconds(timeoutSeconds));
+            using var response = await http.GetAsync(address, timeout.Token).ConfigureAwait(false);
+            if (!response.IsSuccessStatusCode)
+            {
+                throw new RemoteConfigException(FetchFailureReason.Error,
+                    $"remote config document {address} answered {(int)response.StatusCode} {response.ReasonPhrase}");
+            }
+            return Parse(await response.Content.ReadAsStringAsync(timeout.Token).ConfigureAwait(false), address.ToString());
+        }
+        catch (OperationCanceledException) when (!cancel.IsCancellationRequested)
+        {
+            throw new RemoteConfigException(FetchFailureReason.Error,
+                $"remote config document {address} did not answer within {timeoutSeconds.ToString(CultureInfo.InvariantCulture)} s");
+        }
+        catch (HttpRequestException ex)
+        {
+            throw new RemoteConfigException(FetchFailureReason.Error, $"remote config document {address} could not be fetched: {ex.Message}", ex);
         }
     }
 

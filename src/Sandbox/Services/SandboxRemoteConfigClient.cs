@@ -10,7 +10,8 @@ namespace ZombieHunt.Sandbox.Services;
 /// do: the dependency check answers after a latency on a worker thread; a fetch reuses values fetched within the
 /// cache expiration, otherwise reads the profile's document after a latency, or fails or is cancelled as the
 /// profile says, or fails when the device is offline; activation makes the fetched values active; look-ups prefer
-/// the active value, then the default. Fetched and active values are kept in the data folder across launches.
+/// the active value, then the default. Fetched and active values are kept in the data folder across launches. Tasks
+/// finish on a worker thread (<see cref="ClientCompletions"/>).
 /// </summary>
 public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
 {
@@ -21,14 +22,16 @@ public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
     private readonly RemoteConfigProfile profile;
     private readonly RemoteConfigCache cache;
     private readonly HttpClient http;
+    private readonly ClientCompletions completions;
     private readonly object gate = new();
     private readonly Dictionary<string, string> defaults = new(StringComparer.Ordinal);
     private readonly CancellationTokenSource disposal = new();
     private LastFetchStatus lastStatus = LastFetchStatus.Pending;
     private FetchFailureReason lastReason = FetchFailureReason.Invalid;
 
-    public SandboxRemoteConfigClient(Engine engine, AnalyticsProfile analytics, RemoteConfigProfile profile, RemoteConfigCache cache, HttpClient http)
+    public SandboxRemoteConfigClient(Engine engine, AnalyticsProfile analytics, RemoteConfigProfile profile, RemoteConfigCache cache, HttpClient http, ClientCompletions completions)
     {
+        this.completions = completions;
         this.engine = engine;
         this.analytics = analytics;
         this.profile = profile;
@@ -38,12 +41,12 @@ public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
 
     public Task<DependencyStatus> CheckAndFixDependenciesAsync()
     {
-        var answer = new TaskCompletionSource<DependencyStatus>(TaskCreationOptions.RunContinuationsAsynchronously);
+        var answer = new TaskCompletionSource<DependencyStatus>();
         var status = analytics.DependencyStatus;
         engine.Timers.After(analytics.DependencyLatency, () =>
         {
             engine.Log.Info($"Analytics: dependency check answered {status}");
-            answer.TrySetResult(status);
+            completions.Complete(() => answer.TrySetResult(status));
         });
         return answer.Task;
     }
@@ -77,72 +80,107 @@ public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
         _ => value.ToString() ?? "",
     };
 
-    public Task FetchAsync(TimeSpan cacheExpiration) => FetchCoreAsync(cacheExpiration);
-
-    private async Task FetchCoreAsync(TimeSpan cacheExpiration)
+    /// <remarks>The outcome is settled on the main thread when the latency is over (an http document that has not
+    /// arrived by then is waited for); the task finishes on a worker thread.</remarks>
+    public Task FetchAsync(TimeSpan cacheExpiration)
     {
+        var fetch = new TaskCompletionSource();
         bool fresh;
         lock (gate)
         {
             fresh = cache.Fetched is not null && engine.Clock.UtcNow - cache.FetchedUtc < cacheExpiration;
         }
-        if (fresh)
-        {
-            await AfterLatency(CachedFetchLatency).ConfigureAwait(false);
-            engine.Log.Info("Remote config: fetch answered from values fetched within the cache expiration");
-            Finish(LastFetchStatus.Success, FetchFailureReason.Invalid);
-            return;
-        }
         var outcome = profile.FetchOutcome;
-        var load = outcome == FetchOutcome.Success && Online
-            ? RemoteDocument.LoadAsync(profile, http, disposal.Token)
-            : null;
-        // A read that ends up unused (the device went offline meanwhile) must not leave an unobserved failure.
-        _ = load?.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
-        await AfterLatency(profile.FetchLatency).ConfigureAwait(false);
+        Task<Dictionary<string, string>>? download = null;
+        if (!fresh && outcome == FetchOutcome.Success && Online && profile.DocumentAddress is { } address)
+        {
+            download = RemoteDocument.LoadHttpAsync(address, profile.HttpTimeout, http, disposal.Token);
+            // A download that ends up unused (the device went offline meanwhile) must not leave an unobserved failure.
+            _ = download.ContinueWith(static t => _ = t.Exception, TaskContinuationOptions.OnlyOnFaulted);
+        }
+
+        void Settle()
+        {
+            if (download is null && !fresh && outcome == FetchOutcome.Success && Online && profile.DocumentAddress is { } late)
+            {
+                // The device came online during the latency: it fetches now.
+                download = RemoteDocument.LoadHttpAsync(late, profile.HttpTimeout, http, disposal.Token);
+            }
+            if (download is { IsCompleted: false })
+            {
+                engine.Timers.After(0, Settle);
+                return;
+            }
+            try
+            {
+                var values = fresh ? null : Outcome(outcome, download);
+                completions.Complete(() =>
+                {
+                    if (values is not null)
+                    {
+                        lock (gate)
+                        {
+                            cache.Fetched = values;
+                            cache.FetchedUtc = engine.Clock.UtcNow;
+                            cache.Save();
+                        }
+                    }
+                    Finish(LastFetchStatus.Success, FetchFailureReason.Invalid);
+                    fetch.TrySetResult();
+                });
+                engine.Log.Info(fresh
+                    ? "Remote config: fetch answered from values fetched within the cache expiration"
+                    : $"Remote config: fetched {values!.Count} values");
+            }
+            catch (RemoteConfigException ex)
+            {
+                Finish(LastFetchStatus.Failure, ex.Reason);
+                engine.Log.Warning("Remote config: " + ex.Message);
+                completions.Complete(() => fetch.TrySetException(ex));
+            }
+            catch (OperationCanceledException)
+            {
+                Finish(LastFetchStatus.Failure, FetchFailureReason.Error);
+                engine.Log.Warning("Remote config: fetch cancelled");
+                completions.Complete(() => fetch.TrySetCanceled());
+            }
+        }
+
+        engine.Timers.After(fresh ? CachedFetchLatency : profile.FetchLatency, Settle);
+        return fetch.Task;
+    }
+
+    /// <summary>The fetched values, or the failure the profile or the network gives.</summary>
+    private Dictionary<string, string> Outcome(FetchOutcome outcome, Task<Dictionary<string, string>>? download)
+    {
         if (!Online)
         {
-            throw Fail(FetchFailureReason.Error, "remote config fetch failed: the network is unreachable");
+            throw new RemoteConfigException(FetchFailureReason.Error, "remote config fetch failed: the network is unreachable");
         }
         switch (outcome)
         {
             case FetchOutcome.Failure:
-                throw Fail(FetchFailureReason.Error, "remote config fetch failed: " + profile.FailureMessage);
+                throw new RemoteConfigException(FetchFailureReason.Error, "remote config fetch failed: " + profile.FailureMessage);
             case FetchOutcome.Throttled:
-                throw Fail(FetchFailureReason.Throttled, "remote config fetch throttled: too many fetches, try again later");
+                throw new RemoteConfigException(FetchFailureReason.Throttled, "remote config fetch throttled: too many fetches, try again later");
             case FetchOutcome.Cancelled:
-                Finish(LastFetchStatus.Failure, FetchFailureReason.Error);
-                engine.Log.Warning("Remote config: fetch cancelled");
-                throw new TaskCanceledException("remote config fetch cancelled");
+                throw new OperationCanceledException("remote config fetch cancelled");
         }
-        Dictionary<string, string> values;
-        try
+        if (download is not null)
         {
-            // Started before the latency when online; a device that went online meanwhile fetches now.
-            values = await (load ?? RemoteDocument.LoadAsync(profile, http, disposal.Token)).ConfigureAwait(false);
+            try
+            {
+                return download.GetAwaiter().GetResult();
+            }
+            catch (OperationCanceledException)
+            {
+                throw new RemoteConfigException(FetchFailureReason.Error, "remote config fetch stopped: the client is closing");
+            }
         }
-        catch (RemoteConfigException ex)
-        {
-            throw Fail(ex.Reason, ex.Message);
-        }
-        lock (gate)
-        {
-            cache.Fetched = values;
-            cache.FetchedUtc = engine.Clock.UtcNow;
-            cache.Save();
-        }
-        engine.Log.Info($"Remote config: fetched {values.Count} values");
-        Finish(LastFetchStatus.Success, FetchFailureReason.Invalid);
+        return RemoteDocument.LoadLocal(profile);
     }
 
     private bool Online => engine.Application.InternetReachability != NetworkReachability.NotReachable;
-
-    private RemoteConfigException Fail(FetchFailureReason reason, string message)
-    {
-        Finish(LastFetchStatus.Failure, reason);
-        engine.Log.Warning("Remote config: " + message);
-        return new RemoteConfigException(reason, message);
-    }
 
     private void Finish(LastFetchStatus status, FetchFailureReason reason)
     {
@@ -153,28 +191,26 @@ public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
         }
     }
 
-    /// <summary>Finishes after the given unscaled seconds; the code after it runs on a worker thread.</summary>
-    private Task AfterLatency(double seconds)
+    public Task<bool> ActivateAsync()
     {
-        var done = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        engine.Timers.After(seconds, () => done.TrySetResult());
-        return done.Task;
-    }
-
-    public Task<bool> ActivateAsync() => Task.Run(() =>
-    {
-        lock (gate)
+        var activation = new TaskCompletionSource<bool>();
+        completions.Complete(() =>
         {
-            if (cache.Fetched is null || cache.ActiveFetchedUtc == cache.FetchedUtc)
+            bool activated;
+            lock (gate)
             {
-                return false;
+                activated = cache.Fetched is not null && cache.ActiveFetchedUtc != cache.FetchedUtc;
+                if (activated)
+                {
+                    cache.Active = new Dictionary<string, string>(cache.Fetched!, StringComparer.Ordinal);
+                    cache.ActiveFetchedUtc = cache.FetchedUtc;
+                    cache.Save();
+                }
             }
-            cache.Active = new Dictionary<string, string>(cache.Fetched, StringComparer.Ordinal);
-            cache.ActiveFetchedUtc = cache.FetchedUtc;
-            cache.Save();
-            return true;
-        }
-    });
+            activation.TrySetResult(activated);
+        });
+        return activation.Task;
+    }
 
     public ConfigValue GetValue(string key)
     {
@@ -217,7 +253,7 @@ public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
 
     public void Dispose()
     {
+        // Cancelled, not disposed: a timer of a fetch in flight may still read its token.
         disposal.Cancel();
-        disposal.Dispose();
     }
 }

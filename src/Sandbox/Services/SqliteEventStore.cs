@@ -7,7 +7,7 @@ namespace ZombieHunt.Sandbox.Services;
 
 /// <summary>
 /// analytics.db: every recorded event with its service, name, ordered typed parameters (a JSON array), the launch
-/// it belongs to and its time. Write-ahead logging; batches are written in one transaction with a prepared command.
+/// it belongs to and its time (engine clock, milliseconds since 1970 UTC, and seconds since launch). Write-ahead logging; batches are written in one transaction with a prepared command.
 /// Parameters are kept compact as <c>[["name","s|i|d",value],…]</c> (s text, i 64-bit integer, d double).
 /// One writer at a time (the recorder's writer thread); readers (the analytics command) open their own connection.
 /// </summary>
@@ -23,7 +23,7 @@ public sealed class SqliteEventStore : IDisposable
         CREATE TABLE IF NOT EXISTS events (
             id INTEGER PRIMARY KEY,
             session INTEGER NOT NULL,
-            time_utc TEXT NOT NULL,
+            time_ms INTEGER NOT NULL,
             seconds REAL NOT NULL,
             service TEXT NOT NULL,
             name TEXT NOT NULL,
@@ -39,6 +39,8 @@ public sealed class SqliteEventStore : IDisposable
     private readonly SqliteConnection connection;
     private readonly sqlite3 db;
     private readonly sqlite3_stmt insert;
+    private readonly System.Buffers.ArrayBufferWriter<byte> parameterBytes = new(1024);
+    private readonly System.Text.Json.Utf8JsonWriter parameterWriter;
     private long rowsSinceCheckpoint;
 
     private SqliteEventStore(SqliteConnection connection, string path, long session, long lastId)
@@ -48,8 +50,9 @@ public sealed class SqliteEventStore : IDisposable
         Session = session;
         LastId = lastId;
         db = connection.Handle!;
+        parameterWriter = EventJson.StoredWriter(parameterBytes);
         Check(raw.sqlite3_prepare_v2(db,
-            "INSERT INTO events (id, session, time_utc, seconds, service, name, params) VALUES (?, ?, ?, ?, ?, ?, ?)", out insert));
+            "INSERT INTO events (id, session, time_ms, seconds, service, name, params) VALUES (?, ?, ?, ?, ?, ?, ?)", out insert));
     }
 
     public string Path { get; }
@@ -132,14 +135,17 @@ public sealed class SqliteEventStore : IDisposable
         {
             for (var i = 0; i < batch.Count; i++)
             {
-                var (id, e, parameters) = batch[i];
+                var (id, e) = batch[i];
+                parameterBytes.ResetWrittenCount();
+                parameterWriter.Reset(parameterBytes);
+                EventJson.WriteStored(parameterWriter, e.Parameters);
                 raw.sqlite3_bind_int64(insert, 1, id);
                 raw.sqlite3_bind_int64(insert, 2, Session);
-                raw.sqlite3_bind_text(insert, 3, e.TimeUtc.ToString("O", CultureInfo.InvariantCulture));
+                raw.sqlite3_bind_int64(insert, 3, UnixMilliseconds(e.TimeUtc));
                 raw.sqlite3_bind_double(insert, 4, e.Seconds);
                 raw.sqlite3_bind_text(insert, 5, e.Service);
                 raw.sqlite3_bind_text(insert, 6, e.Name);
-                raw.sqlite3_bind_text(insert, 7, parameters);
+                raw.sqlite3_bind_text(insert, 7, parameterBytes.WrittenSpan);
                 var step = raw.sqlite3_step(insert);
                 raw.sqlite3_reset(insert);
                 if (step != raw.SQLITE_DONE)
@@ -160,6 +166,11 @@ public sealed class SqliteEventStore : IDisposable
             Checkpoint("PASSIVE");
         }
     }
+
+    public static long UnixMilliseconds(DateTime utc) => (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
+
+    public static DateTime FromUnixMilliseconds(long milliseconds) =>
+        new(DateTime.UnixEpoch.Ticks + milliseconds * TimeSpan.TicksPerMillisecond, DateTimeKind.Utc);
 
     /// <summary>Called when the writer has nothing waiting: copies the write-ahead log back once it has grown.</summary>
     public void Idle()
@@ -195,6 +206,7 @@ public sealed class SqliteEventStore : IDisposable
             // The log stays beside the database and is copied back on the next open.
         }
         insert.Dispose();
+        parameterWriter.Dispose();
         connection.Dispose();
     }
 }

@@ -103,7 +103,7 @@ public class EventRecorderTests
                 byteBrew.Initialize();
                 for (var frame = 0; frame < 240; frame++)
                 {
-                    fixture.Engine.RunFrame(ServiceFixture.Step);
+                    fixture.Frame();
                     if (frame % 30 == 0)
                     {
                         analytics.LogEvent("tick", "frame", frame);
@@ -147,6 +147,17 @@ public class EventRecorderTests
         }
         Assert.Single(EventQuery.Read(folder.File(SqliteEventStore.FileName)));
         Assert.Single(Directory.GetFiles(folder.Path, SqliteEventStore.FileName + ".damaged-*"));
+    }
+
+    [Fact]
+    public void A_database_that_cannot_be_opened_leaves_the_recording_in_memory_with_an_error()
+    {
+        using var folder = new TempFolder();
+        Directory.CreateDirectory(folder.File(SqliteEventStore.FileName));
+        using var fixture = ServiceFixture.WithData(folder.Path);
+        fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("kept");
+        Assert.Contains(fixture.LogMessages, m => m.StartsWith("Cannot open analytics.db in", StringComparison.Ordinal));
+        Assert.Equal("kept", Assert.Single(fixture.Recorded()).Name);
     }
 
     [Fact]

@@ -289,3 +289,44 @@ public class RemoteConfigTests
         }
     }
 }
+
+public class RemoteConfigLockstepTests
+{
+    /// <summary>The start-up chain as the SDK writes it: the dependency answer on a worker thread, then defaults,
+    /// fetch and activation, each continued on the main thread. Returns the frames on which the steps ran.</summary>
+    private static (long Defaults, long Fetched, long Activated, bool AnswerOnWorker) StartUpFrames()
+    {
+        using var fixture = ServiceFixture.Headless();
+        var engine = fixture.Engine;
+        var client = engine.RequireService<IRemoteConfigClient>();
+        long defaults = 0, fetched = 0, activated = 0;
+        var answerOnWorker = false;
+        client.CheckAndFixDependenciesAsync().ContinueWith(answer =>
+        {
+            answerOnWorker = !engine.IsMainThread;
+            client.SetDefaultsAsync(new Dictionary<string, object> { ["Var1"] = 1 }).ContinueWithOnMainThread(_ =>
+            {
+                defaults = engine.Time.FrameCount;
+                client.FetchAsync(TimeSpan.FromHours(12)).ContinueWithOnMainThread(_ =>
+                {
+                    fetched = engine.Time.FrameCount;
+                    client.ActivateAsync().ContinueWithOnMainThread(_ => activated = engine.Time.FrameCount);
+                });
+            });
+        });
+        fixture.RunUntil(() => activated > 0);
+        return (defaults, fetched, activated, answerOnWorker);
+    }
+
+    [Fact]
+    public void In_a_headless_run_the_start_up_chain_lands_on_the_same_frames_every_time()
+    {
+        var first = StartUpFrames();
+        Assert.True(first.AnswerOnWorker);
+        Assert.True(first.Defaults < first.Fetched && first.Fetched < first.Activated);
+        for (var run = 0; run < 5; run++)
+        {
+            Assert.Equal(first, StartUpFrames());
+        }
+    }
+}

@@ -9,12 +9,12 @@ internal sealed class ServiceFixture : IDisposable
 {
     public const double Step = 1 / 60.0;
 
-    private ServiceFixture(string? dataDirectory, SandboxProfile profile, string? outDirectory, int seed)
+    private ServiceFixture(string? dataDirectory, SandboxProfile profile, string? outDirectory, int seed, bool headless = false)
     {
         DataDirectory = dataDirectory;
         Engine = new Engine(new EngineOptions { Seed = seed, SimulatedClock = true, DataDirectory = dataDirectory, ClockStart = new DateTime(2026, 12, 24, 10, 0, 0) });
         Profile = profile;
-        Sandbox = AnalyticsSandbox.Install(new SandboxContext(Engine, profile, outDirectory is not null, null, outDirectory));
+        Sandbox = AnalyticsSandbox.Install(new SandboxContext(Engine, profile, headless, null, outDirectory));
     }
 
     public Engine Engine { get; }
@@ -27,8 +27,18 @@ internal sealed class ServiceFixture : IDisposable
 
     public static ServiceFixture InMemory(SandboxProfile? profile = null) => new(null, profile ?? SandboxProfile.Default(), null, 1);
 
+    /// <summary>As the headless runner has it: lockstep work between frames.</summary>
+    public static ServiceFixture Headless(SandboxProfile? profile = null) => new(null, profile ?? SandboxProfile.Default(), null, 1, headless: true);
+
     public static ServiceFixture WithData(string dataDirectory, SandboxProfile? profile = null, string? outDirectory = null, int seed = 1) =>
-        new(dataDirectory, profile ?? SandboxProfile.Default(), outDirectory, seed);
+        new(dataDirectory, profile ?? SandboxProfile.Default(), outDirectory, seed, headless: outDirectory is not null);
+
+    /// <summary>One frame as a runner does it: the frame, then the work between frames.</summary>
+    public void Frame()
+    {
+        Engine.RunFrame(Step);
+        Engine.RunBetweenFrames();
+    }
 
     /// <summary>Runs frames until the condition holds; worker threads get real time between frames.</summary>
     public void RunUntil(Func<bool> condition, double maxSimulatedSeconds = 30)
@@ -41,7 +51,7 @@ internal sealed class ServiceFixture : IDisposable
             {
                 return;
             }
-            Engine.RunFrame(Step);
+            Frame();
             if (!condition())
             {
                 Thread.Sleep(i % 10 == 0 ? 2 : 0);
@@ -54,7 +64,7 @@ internal sealed class ServiceFixture : IDisposable
     {
         for (var frames = (int)Math.Round(seconds / Step); frames > 0; frames--)
         {
-            Engine.RunFrame(Step);
+            Frame();
         }
     }
 
@@ -70,9 +80,9 @@ internal sealed class ServiceFixture : IDisposable
     public IReadOnlyList<RecordedEvent> Recorded(string? service = null)
     {
         Assert.True(Sandbox.Flush(TimeSpan.FromSeconds(10)));
-        var all = DataDirectory is null
+        var all = Sandbox.Recorder.DatabasePath is not { } database
             ? Sandbox.Recorder.InMemory().Select(e => e.Event).ToList()
-            : EventQuery.Read(Path.Combine(DataDirectory, SqliteEventStore.FileName)).Select(e => new RecordedEvent(e.Service, e.Name, e.Parameters, e.Seconds, e.TimeUtc)).ToList();
+            : EventQuery.Read(database).Select(e => new RecordedEvent(e.Service, e.Name, e.Parameters, e.Seconds, e.TimeUtc)).ToList();
         return service is null ? all : all.Where(e => e.Service == service).ToList();
     }
 
