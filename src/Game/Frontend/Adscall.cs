@@ -1,4 +1,7 @@
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Clients.AdMob;
+using ZombieHunt.Platform.Overlay;
+using ZombieHunt.Sdk;
 
 namespace ZombieHunt.Game.Frontend;
 
@@ -10,5 +13,16 @@ public sealed class Adscall : Component
 {
     protected override void Start()
     {
+        var sdk = Vantrel.Instance;
+        if (sdk is null)
+        {
+            return;
+        }
+        if (!sdk.AdsSDKInitialized)
+        {
+            sdk.initVantrel(AdMobPosition.Top, AdPosition.TopCenter, false);
+            return;
+        }
+        sdk.ShowBanner(Vantrel.Placeholders.Menu, "Main Menu show banner", AdSize.Banner, AdMobPosition.Top, AdPosition.TopCenter, false);
     }
 }

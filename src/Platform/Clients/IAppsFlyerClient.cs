@@ -75,6 +75,12 @@ public interface IAppsFlyerClient
     /// <summary>The client's own debug output (written only while debug output is on).</summary>
     void AFLog(string methodName, string message);
 
+    /// <summary>
+    /// The id the client gave this install; other services receive it as their user id. Clients that have none
+    /// throw <see cref="NotSupportedException"/>.
+    /// </summary>
+    string GetAppsFlyerId() => throw new NotSupportedException("this attribution client gives no install id");
+
     /// <summary>Raised on the main thread for every answer of the service to a request of the client.</summary>
     event EventHandler<AppsFlyerRequestEventArgs>? OnRequestResponse;
 }

@@ -113,7 +113,10 @@ public static class MemberInvoker
         return null;
     }
 
-    /// <summary>Converts a JSON value: numbers, strings, booleans, enumeration values by name, arrays to vectors or arrays.</summary>
+    /// <summary>
+    /// Converts a JSON value: numbers, strings, booleans, enumeration values by name, arrays to vectors or arrays, and a
+    /// text given for a callback without arguments to a callback that logs "Scenario: callback" and the text.
+    /// </summary>
     public static object? Convert(JsonNode? node, Type type)
     {
         var underlying = Nullable.GetUnderlyingType(type);
@@ -124,6 +127,14 @@ public static class MemberInvoker
                 : null;
         }
         type = underlying ?? type;
+        if (type == typeof(Action))
+        {
+            // A callback named by a text: when the code calls it back, the log says so ("Scenario: callback <text>").
+            var label = node is JsonValue lv && lv.TryGetValue<string>(out var text)
+                ? text
+                : throw new FormatException($"{node.ToJsonString()} does not name a callback; give a text");
+            return (Action)(() => Engine.Current.Log.Info($"Scenario: callback {label}"));
+        }
         if (type.IsEnum)
         {
             if (node is JsonValue ev && ev.TryGetValue<string>(out var enumName))

@@ -214,7 +214,7 @@ public sealed partial class FirebaseManager
         {
             return;
         }
-        log(SummaryLine(vantrel, reader));
+        log("FirebaseFetchData RM :Complete: " + SettingsSummary(vantrel));
         if (vantrel.isTestModeEnabled)
         {
             vantrel.AdmobBannerID = AdMobTestUnits.Banner;
@@ -250,13 +250,15 @@ public sealed partial class FirebaseManager
         Vantrel.Instance?.StartOpenAdLogic("Call from Default");
     }
 
-    private string SummaryLine(Vantrel v, PlaceholderReader reader)
+    /// <summary>The SDK's settings in one line, "EnableLogs:True TestMode:False MoreBanner: ..." (switches as True/False).</summary>
+    internal string SettingsSummary(Vantrel v)
     {
+        var reader = PlaceholderReader.Instance;
         var review = GooglePlayReviewManager.Instance;
         var quality = QualityAdjuster.Instance;
         var openAds = reader.getPlceHolderObj(reader.OpenAdPlaceHolder)?.OpenAd;
         var configBanner = reader.getPlceHolderObj(reader.ConfigName)?.SimpleBanner;
-        var line = new StringBuilder("FirebaseFetchData RM :Complete: EnableLogs:");
+        var line = new StringBuilder("EnableLogs:");
         line.Append(B(v.EnableLogs))
             .Append(" TestMode:").Append(B(v.isTestModeEnabled))
             .Append(" MoreBanner: ").Append(B(v.DoubleBannerAds))

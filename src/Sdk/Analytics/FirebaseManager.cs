@@ -72,6 +72,21 @@ public sealed partial class FirebaseManager
         return false;
     }
 
+    /// <summary>
+    /// The sinks-ready test: AppsFlyer is used and its attribution answer has arrived, and ByteBrew is off or its
+    /// client has finished initialising. Show requests and paid reports that fail it are held back as
+    /// <see cref="AdData"/> (<see cref="Vantrel.setBufferDataObjs"/>). Safe from the MAX callback thread.
+    /// </summary>
+    public static bool areSinksReady()
+    {
+        var sdk = Vantrel.Instance;
+        if (sdk is null || !sdk.EnableAppsflyer || !Vantrel_AppsFlyer.Instance.isAppsFlyerInitialized)
+        {
+            return false;
+        }
+        return !sdk.EnableByteBrew || (Engine.HasCurrent && Engine.Current.GetService<IByteBrewClient>() is { IsInitialized: true });
+    }
+
     private static IAnalyticsClient Analytics =>
         Engine.Current.GetService<IAnalyticsClient>() ?? throw new InvalidOperationException("no analytics client was given to the engine");
 

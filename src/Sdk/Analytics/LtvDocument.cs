@@ -19,6 +19,21 @@ public sealed class LTVData
     public float AdLTV_OneDay_Top50Percent;
 }
 
+/// <summary>The thresholds document as written: double-precision numbers.</summary>
+internal sealed class LtvNumbers
+{
+    public LtvValues? ltvjson;
+}
+
+internal sealed class LtvValues
+{
+    public double AdLTV_OneDay_Top10Percent;
+    public double AdLTV_OneDay_Top20Percent;
+    public double AdLTV_OneDay_Top30Percent;
+    public double AdLTV_OneDay_Top40Percent;
+    public double AdLTV_OneDay_Top50Percent;
+}
+
 /// <summary>Reads the thresholds document; the built-in copy is the game's text resource "LTVjson".</summary>
 public static class LtvDocument
 {
@@ -51,7 +66,20 @@ public static class LtvDocument
                     return null;
                 }
             }
-            return JsonReader.FromJson<RootObject>(text);
+            // Numbers are read as double and then narrowed, so a threshold is the single-precision value of the
+            // double written in the document (not always the single nearest to its decimal text).
+            var numbers = JsonReader.FromJson<LtvNumbers>(text).ltvjson!;
+            return new RootObject
+            {
+                ltvjson = new LTVData
+                {
+                    AdLTV_OneDay_Top10Percent = (float)numbers.AdLTV_OneDay_Top10Percent,
+                    AdLTV_OneDay_Top20Percent = (float)numbers.AdLTV_OneDay_Top20Percent,
+                    AdLTV_OneDay_Top30Percent = (float)numbers.AdLTV_OneDay_Top30Percent,
+                    AdLTV_OneDay_Top40Percent = (float)numbers.AdLTV_OneDay_Top40Percent,
+                    AdLTV_OneDay_Top50Percent = (float)numbers.AdLTV_OneDay_Top50Percent,
+                },
+            };
         }
         catch (Exception e) when (e is JsonException or JsonReadException)
         {

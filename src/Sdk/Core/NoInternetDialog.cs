@@ -23,8 +23,8 @@ public sealed class NoInternetDialog : Component
     public string WifiHelperClass = AndroidNames.WifiHelperClass;
 
     /// <summary>
-    /// Builds an inactive dialog object with its two panels, ready to be given to the Vantrel object; the facade
-    /// activates it when needed.
+    /// Builds an inactive dialog object, ready to be given to the Vantrel object; the facade activates it when
+    /// needed.
     /// </summary>
     public static GameObject CreateDialogObject(Transform? parent = null)
     {
@@ -34,14 +34,15 @@ public sealed class NoInternetDialog : Component
         {
             root.Transform.SetParent(parent);
         }
-        var dialog = root.AddComponent<NoInternetDialog>();
-        dialog.landscape = NoInternetPanel.Create(root.Transform, "Landscape", NoInternetPanel.LandscapeMessage);
-        dialog.portrait = NoInternetPanel.Create(root.Transform, "Portrait", NoInternetPanel.PortraitMessage);
+        root.AddComponent<NoInternetDialog>();
         return root;
     }
 
     protected override void OnEnable()
     {
+        // A dialog placed without panels of its own gets the standard ones.
+        landscape ??= NoInternetPanel.Create(Transform, "Landscape", NoInternetPanel.LandscapeMessage);
+        portrait ??= NoInternetPanel.Create(Transform, "Portrait", NoInternetPanel.PortraitMessage);
         var shown = PanelFor(Screen.orientation);
         // Only one panel at a time, even if the screen turned since the dialog was last closed.
         var other = shown == landscape ? portrait : landscape;

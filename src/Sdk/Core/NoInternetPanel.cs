@@ -31,7 +31,7 @@ public sealed class NoInternetPanel : Component
 
     internal static GameObject Create(Transform parent, string name, string message)
     {
-        var panel = new GameObject(name);
+        var panel = new GameObject(parent.GameObject.Engine, name);
         panel.SetActive(false);
         panel.Transform.SetParent(parent);
         panel.AddComponent<NoInternetPanel>().Message = message;

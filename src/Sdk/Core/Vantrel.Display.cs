@@ -356,6 +356,7 @@ public sealed partial class Vantrel
         {
             NoInternetDialog?.SetActive(true);
             Time.timeScale = 0.1f;
+            log("No Internet Dialog Shown. Time Scale: " + Time.timeScale.ToString(CultureInfo.InvariantCulture));
             return false;
         }
         log("No Internet Check is Enabled: " + (checkEnabled ? "True" : "False"));
@@ -367,6 +368,7 @@ public sealed partial class Vantrel
     {
         Time.timeScale = 1f;
         NoInternetDialog?.SetActive(false);
+        log("No Internet Dialog Closed. Time Scale: " + Time.timeScale.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>Activates the rewarded-interstitial object (the format is served by AdMob).</summary>

@@ -40,6 +40,9 @@ public sealed partial class Vantrel
         }
     }
 
+    /// <summary>Logs the current settings in the form of the line written after remote configuration (QA and tests).</summary>
+    public void logSettings(string place) => log("Settings from " + place + ": " + Analytics.FirebaseManager.Instance.SettingsSummary(this));
+
     /// <summary>Writes through the recorded instance's gate; without an instance the line goes nowhere.</summary>
     public static void Log(string msg) => instance?.log(msg);
 }

@@ -113,10 +113,10 @@ public sealed class AdsFixture : IDisposable
     /// <summary>SDK log lines without their prefix.</summary>
     public IEnumerable<string> SdkLog => Log.Where(l => l.StartsWith("Vantrel: ", StringComparison.Ordinal)).Select(l => l["Vantrel: ".Length..]);
 
-    /// <summary>Names of the analytics events with the "AdFormat" and "Placeholder" they carry, e.g. "AdPaid Interestitial Menu".</summary>
+    /// <summary>Analytics events as name, "AdFormat", "Placeholder" and "AdPlatform", e.g. "AdPaid Interestitial Menu Max".</summary>
     public IEnumerable<string> AdEvents =>
-        Analytics.Events.Select(e => string.Join(' ', new[] { e.Name }.Concat(e.Parameters
-            .Where(p => p.Name is "AdFormat" or "Placeholder" or "AdPlatform").Select(p => p.StringValue ?? ""))));
+        Analytics.Events.Select(e => string.Join(' ', new[] { e.Name }.Concat(new[] { "AdFormat", "Placeholder", "AdPlatform" }
+            .Select(name => e.Parameters.FirstOrDefault(p => p.Name == name)?.StringValue).OfType<string>())));
 
     public void Frames(int count)
     {

@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
@@ -12,44 +11,19 @@ namespace ZombieHunt.Sdk.Ads;
 /// Loads, shows and reports interstitials from both ad networks, with fail-over from MAX to AdMob. Every event is
 /// reported under the placement and sub-placement the facade recorded for the current request.
 /// </summary>
-/// <remarks>
-/// AdMob events arrive on the main thread. MAX events arrive on the MAX client's callback thread: each handler does
-/// its plain field writes there, in order, and hands the rest of its steps (from the first that needs the main
-/// thread: the caller's callback, the retry timer, loads, the resume-ad lift) over to the main thread in one piece.
-/// </remarks>
-public sealed class InterestitialsManager : Component
+/// <remarks>AdMob events arrive on the main thread, MAX events on the MAX client's callback thread.</remarks>
+public sealed class InterestitialsManager : FullScreenAdManager
 {
-    private const FirebaseManager.AdFormats Format = FirebaseManager.AdFormats.Interestitial;
-
     private static InterestitialsManager? instance;
-
-    private Vantrel? vantrel;
-    private IMaxClient? subscribedMax;
-
-    /// <summary>The player clicked the ad on screen and may have left the app; cleared when the app has focus again.</summary>
-    public bool CheckFocus;
 
     /// <summary>The caller's close callback, held until an interstitial closes.</summary>
     public Action? InterAdClosedCallBack;
-
-    /// <summary>MAX load or display failures so far; never reset.</summary>
-    public int retryAttempt;
 
     /// <summary>The last AdMob interstitial loaded.</summary>
     public IInterstitialAd? AdmobInterestitialAd;
 
     /// <summary>An AdMob interstitial closed: its close callback is due on the next frame.</summary>
     public bool interAdClosed;
-
-    public string adSourceForAdDUrationEvent = "Max";
-
-    public string adValueForAdDurationEvent = "0.0";
-
-    /// <summary>Network of the interstitial last shown: "Admob" or "AppLovinMax".</summary>
-    public string medationPlatform = "";
-
-    /// <summary>Seconds of the retry last scheduled.</summary>
-    public double retryDelay;
 
     /// <summary>An AdMob interstitial is being loaded or is loaded and can be shown.</summary>
     public bool AdmobAdAvailable;
@@ -60,44 +34,13 @@ public sealed class InterestitialsManager : Component
     /// <summary>Placement entry of the last readiness check or show request.</summary>
     public Placeholder? interTemp;
 
-    /// <summary>Class name of the mediation adapter that served the last AdMob interstitial.</summary>
-    public string AdmobmediationAdapterClassName = "Admob";
-
     public static InterestitialsManager? Instance => SingleInstance.Resolve(ref instance);
 
-    private Vantrel Sdk => vantrel ??= Vantrel.Instance ?? throw new InvalidOperationException("InterestitialsManager needs the Vantrel object");
-
-    private IMaxClient? Max => Engine.GetService<IMaxClient>();
-
-    private IAdMobClient? AdMob => Engine.GetService<IAdMobClient>();
-
-    private static FirebaseManager Analytics => FirebaseManager.Instance;
-
-    private static AdDurationTracker Tracker => AdDurationTracker.Instance;
+    protected override FirebaseManager.AdFormats Format => FirebaseManager.AdFormats.Interestitial;
 
     protected override void Awake() => SingleInstance.Record(ref instance, this);
 
-    protected override void Start()
-    {
-        vantrel = Vantrel.Instance;
-        SubscribeMaxEvents();
-    }
-
-    protected override void OnDestroy()
-    {
-        if (subscribedMax is { } max)
-        {
-            var events = max.Interstitial;
-            events.OnAdLoadedEvent -= OnMaxLoaded;
-            events.OnAdLoadFailedEvent -= OnMaxLoadFailed;
-            events.OnAdDisplayedEvent -= OnMaxDisplayed;
-            events.OnAdClickedEvent -= OnMaxClicked;
-            events.OnAdRevenuePaidEvent -= OnMaxRevenuePaid;
-            events.OnAdHiddenEvent -= OnMaxHidden;
-            events.OnAdDisplayFailedEvent -= OnMaxDisplayFailed;
-            subscribedMax = null;
-        }
-    }
+    protected override IMaxFullScreenAdEvents EventsOf(IMaxClient max) => max.Interstitial;
 
     /// <summary>Delivers the close of an AdMob interstitial to the caller one frame after the close event.</summary>
     protected override void Update()
@@ -111,20 +54,6 @@ public sealed class InterestitialsManager : Component
         // Forgotten before it runs, so a callback that asks for the next interstitial keeps its own callback.
         InterAdClosedCallBack = null;
         callback?.Invoke();
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus || !CheckFocus)
-        {
-            return;
-        }
-        Tracker.OnUserReturnsToApp(0);
-        if (medationPlatform != "AppLovinMax")
-        {
-            LogViewingMetrics();
-        }
-        CheckFocus = false;
     }
 
     /// <summary>Requests an interstitial from each network that is used and has none loading or ready.</summary>
@@ -376,53 +305,35 @@ public sealed class InterestitialsManager : Component
         Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
     }
 
-    private void SubscribeMaxEvents()
-    {
-        var max = Max;
-        if (max is null || subscribedMax is not null)
-        {
-            return;
-        }
-        subscribedMax = max;
-        var events = max.Interstitial;
-        events.OnAdLoadedEvent += OnMaxLoaded;
-        events.OnAdLoadFailedEvent += OnMaxLoadFailed;
-        events.OnAdDisplayedEvent += OnMaxDisplayed;
-        events.OnAdClickedEvent += OnMaxClicked;
-        events.OnAdRevenuePaidEvent += OnMaxRevenuePaid;
-        events.OnAdHiddenEvent += OnMaxHidden;
-        events.OnAdDisplayFailedEvent += OnMaxDisplayFailed;
-    }
-
-    private void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo)
     {
         MaxAdAvailable = true;
         Sdk.log("Max Inter Ad Loaded 1 with Network:" + adInfo.NetworkName);
     }
 
-    private void OnMaxLoadFailed(string adUnitId, MaxErrorInfo errorInfo)
+    protected override void OnMaxLoadFailed(string adUnitId, MaxErrorInfo errorInfo)
     {
         Sdk.log("InterHandleFailedToReceiveAd event received with message: " + errorInfo.Message);
         MaxAdAvailable = false;
         Sdk.log("Max Inter Ad Load Failed 1");
-        RetryMaxLoad();
+        RetryMaxLoad(loadInterestitials);
     }
 
-    private void OnMaxDisplayed(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxDisplayed(string adUnitId, MaxAdInfo adInfo)
     {
         MaxAdAvailable = false;
         Tracker.OnAdShowedFullScreenContent();
         Sdk.log("InterHandleAdOpening event received");
     }
 
-    private void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
     {
         CheckFocus = true;
         Tracker.OnUserClickedAd();
         Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, adInfo);
     }
 
-    private void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
     {
         adValueForAdDurationEvent = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
         MaxAdAvailable = false;
@@ -434,7 +345,7 @@ public sealed class InterestitialsManager : Component
         Vantrel_AppsFlyer.Instance?.trackMaxRevenue(adInfo, Format);
     }
 
-    private void OnMaxHidden(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxHidden(string adUnitId, MaxAdInfo adInfo)
     {
         if (!CheckFocus)
         {
@@ -454,35 +365,13 @@ public sealed class InterestitialsManager : Component
         });
     }
 
-    private void OnMaxDisplayFailed(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo)
+    protected override void OnMaxDisplayFailed(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo)
     {
         MainThreadWork.Run(() =>
         {
             Sdk.enableOpenAdsWhichWereTemporarilyPaused();
             MaxAdAvailable = false;
-            RetryMaxLoad();
+            RetryMaxLoad(loadInterestitials);
         });
-    }
-
-    /// <summary>Counts a MAX failure and schedules the next load after the back-off delay, on the main thread.</summary>
-    private void RetryMaxLoad()
-    {
-        retryAttempt++;
-        retryDelay = RetryBackoff.DelayFor(retryAttempt);
-        var delay = retryDelay;
-        MainThreadWork.Run(() => StartCoroutine(LoadAfter(delay)));
-    }
-
-    private IEnumerator LoadAfter(double seconds)
-    {
-        yield return new WaitForSeconds((float)seconds);
-        loadInterestitials();
-    }
-
-    private void LogViewingMetrics()
-    {
-        var metrics = Tracker.OnAdDismissedFullScreenContent();
-        Tracker.logAdQualityEvent(metrics, Format.ToString(), adSourceForAdDUrationEvent,
-            adValueForAdDurationEvent, medationPlatform);
     }
 }

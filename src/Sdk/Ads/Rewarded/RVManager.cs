@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Globalization;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
@@ -16,20 +15,11 @@ namespace ZombieHunt.Sdk.Ads;
 /// <remarks>
 /// Settlement: the show records the completion callback and forgets any reward of an earlier video; the network's
 /// reward event marks the video completed; the close settles it (MAX within its hidden event, AdMob on the frame
-/// after its close event). MAX handlers run on the MAX client's callback thread and hand their main-thread steps
-/// (loads, the retry timer, the caller's callback, the resume-ad lift) over in order.
+/// after its close event).
 /// </remarks>
-public sealed class RVManager : Component
+public sealed class RVManager : FullScreenAdManager
 {
-    private const FirebaseManager.AdFormats Format = FirebaseManager.AdFormats.RewardedVideo;
-
     private static RVManager? instance;
-
-    private Vantrel? vantrel;
-    private IMaxClient? subscribedMax;
-
-    /// <summary>The player clicked the video on screen; cleared when the app has focus again.</summary>
-    public bool CheckFocus;
 
     /// <summary>The caller's completion callback for the video being shown.</summary>
     public Action? rewardedVideoAdCallbackAction;
@@ -40,63 +30,30 @@ public sealed class RVManager : Component
     /// <summary>An AdMob video closed: its completion is settled on the next frame.</summary>
     public bool rewardedVideoAdClosed;
 
-    /// <summary>MAX load failures so far; never reset.</summary>
-    public int retryAttempt;
-
-    /// <summary>Seconds of the retry last scheduled.</summary>
-    public double retryDelay;
-
     /// <summary>The last AdMob rewarded ad loaded.</summary>
     public IRewardedAd? rewardedVideoAd;
 
     /// <summary>An AdMob rewarded ad has loaded and has not been opened, paid or failed.</summary>
     public bool isAdmobRVAvailable;
 
-    /// <summary>Source name reported for AdMob videos.</summary>
-    public string AdmobmediationAdapterClassName = "Admob";
-
-    public string adSourceForAdDUrationEvent = "Max";
-
-    public string adValueForAdDurationEvent = "0.0";
-
-    /// <summary>Network of the video last shown: "Admob" or "AppLovinMax".</summary>
-    public string medationPlatform = "";
-
     public static RVManager? Instance => SingleInstance.Resolve(ref instance);
 
-    private Vantrel Sdk => vantrel ??= Vantrel.Instance ?? throw new InvalidOperationException("RVManager needs the Vantrel object");
-
-    private IMaxClient? Max => Engine.GetService<IMaxClient>();
-
-    private IAdMobClient? AdMob => Engine.GetService<IAdMobClient>();
-
-    private static FirebaseManager Analytics => FirebaseManager.Instance;
-
-    private static AdDurationTracker Tracker => AdDurationTracker.Instance;
+    protected override FirebaseManager.AdFormats Format => FirebaseManager.AdFormats.RewardedVideo;
 
     protected override void Awake() => SingleInstance.Record(ref instance, this);
 
-    protected override void Start()
+    protected override IMaxFullScreenAdEvents EventsOf(IMaxClient max) => max.Rewarded;
+
+    protected override void Subscribe(IMaxFullScreenAdEvents events)
     {
-        vantrel = Vantrel.Instance;
-        SubscribeMaxEvents();
+        base.Subscribe(events);
+        ((IMaxRewardedAdEvents)events).OnAdReceivedRewardEvent += OnMaxReceivedReward;
     }
 
-    protected override void OnDestroy()
+    protected override void Unsubscribe(IMaxFullScreenAdEvents events)
     {
-        if (subscribedMax is { } max)
-        {
-            var events = max.Rewarded;
-            events.OnAdLoadedEvent -= OnMaxLoaded;
-            events.OnAdLoadFailedEvent -= OnMaxLoadFailed;
-            events.OnAdDisplayedEvent -= OnMaxDisplayed;
-            events.OnAdHiddenEvent -= OnMaxHidden;
-            events.OnAdDisplayFailedEvent -= OnMaxDisplayFailed;
-            events.OnAdReceivedRewardEvent -= OnMaxReceivedReward;
-            events.OnAdRevenuePaidEvent -= OnMaxRevenuePaid;
-            events.OnAdClickedEvent -= OnMaxClicked;
-            subscribedMax = null;
-        }
+        base.Unsubscribe(events);
+        ((IMaxRewardedAdEvents)events).OnAdReceivedRewardEvent -= OnMaxReceivedReward;
     }
 
     /// <summary>Settles an AdMob video one frame after its close event.</summary>
@@ -114,20 +71,6 @@ public sealed class RVManager : Component
         }
         rewardedVideoAdClosed = false;
         PayReward();
-    }
-
-    protected override void OnApplicationFocus(bool hasFocus)
-    {
-        if (!hasFocus || !CheckFocus)
-        {
-            return;
-        }
-        Tracker.OnUserReturnsToApp(0);
-        if (medationPlatform != "AppLovinMax")
-        {
-            LogViewingMetrics();
-        }
-        CheckFocus = false;
     }
 
     /// <summary>Requests a rewarded video from each network that is used and has none.</summary>
@@ -378,49 +321,27 @@ public sealed class RVManager : Component
         Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
     }
 
-    private void SubscribeMaxEvents()
-    {
-        var max = Max;
-        if (max is null || subscribedMax is not null)
-        {
-            return;
-        }
-        subscribedMax = max;
-        var events = max.Rewarded;
-        events.OnAdLoadedEvent += OnMaxLoaded;
-        events.OnAdLoadFailedEvent += OnMaxLoadFailed;
-        events.OnAdDisplayedEvent += OnMaxDisplayed;
-        events.OnAdHiddenEvent += OnMaxHidden;
-        events.OnAdDisplayFailedEvent += OnMaxDisplayFailed;
-        events.OnAdReceivedRewardEvent += OnMaxReceivedReward;
-        events.OnAdRevenuePaidEvent += OnMaxRevenuePaid;
-        events.OnAdClickedEvent += OnMaxClicked;
-    }
-
-    private void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo) =>
+    protected override void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo) =>
         Sdk.log("HandleRewardedVideoAdLoaded event received with Network:" + adInfo.NetworkName);
 
-    private void OnMaxLoadFailed(string adUnitId, MaxErrorInfo errorInfo)
+    protected override void OnMaxLoadFailed(string adUnitId, MaxErrorInfo errorInfo)
     {
         Sdk.log("HandleRewardedAdFailedToLoad event received");
-        retryAttempt++;
-        retryDelay = RetryBackoff.DelayFor(retryAttempt);
-        var delay = retryDelay;
-        MainThreadWork.Run(() => StartCoroutine(LoadAfter(delay)));
+        RetryMaxLoad(loadRewardedVideoAds);
     }
 
-    private void OnMaxDisplayed(string adUnitId, MaxAdInfo adInfo) => Tracker.OnAdShowedFullScreenContent();
+    protected override void OnMaxDisplayed(string adUnitId, MaxAdInfo adInfo) => Tracker.OnAdShowedFullScreenContent();
 
     private void OnMaxReceivedReward(string adUnitId, MaxReward reward, MaxAdInfo adInfo) => rewardedVideoAdisCompleted = true;
 
-    private void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
     {
         CheckFocus = true;
         Tracker.OnUserClickedAd();
         Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adInfo);
     }
 
-    private void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
     {
         adValueForAdDurationEvent = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
         adSourceForAdDUrationEvent = adInfo.NetworkName;
@@ -431,7 +352,7 @@ public sealed class RVManager : Component
         Analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adInfo);
     }
 
-    private void OnMaxHidden(string adUnitId, MaxAdInfo adInfo)
+    protected override void OnMaxHidden(string adUnitId, MaxAdInfo adInfo)
     {
         Sdk.log("HandleRewardedVideoAdClosed event received");
         if (!CheckFocus)
@@ -451,22 +372,10 @@ public sealed class RVManager : Component
         });
     }
 
-    private void OnMaxDisplayFailed(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo) =>
+    protected override void OnMaxDisplayFailed(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo) =>
         MainThreadWork.Run(() =>
         {
             Sdk.enableOpenAdsWhichWereTemporarilyPaused();
             Sdk.log("OnRewardedAdFailedToDisplayEvent");
         });
-
-    private IEnumerator LoadAfter(double seconds)
-    {
-        yield return new WaitForSeconds((float)seconds);
-        loadRewardedVideoAds();
-    }
-
-    private void LogViewingMetrics()
-    {
-        var metrics = Tracker.OnAdDismissedFullScreenContent();
-        Tracker.logAdQualityEvent(metrics, Format.ToString(), adSourceForAdDUrationEvent, adValueForAdDurationEvent, medationPlatform);
-    }
 }

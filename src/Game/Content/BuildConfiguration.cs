@@ -1,0 +1,111 @@
+using System.Text.Json;
+using ZombieHunt.Platform;
+using ZombieHunt.Sdk;
+
+namespace ZombieHunt.Game.Content;
+
+/// <summary>
+/// What this build of the game sets on the SDK object: scene names, ad unit ids of both networks, the analytics
+/// sinks' switches and ids. One reviewable place; the splash scene applies it. The AppsFlyer developer key is a
+/// secret and is not kept here: it comes from the environment or the data folder's settings file.
+/// </summary>
+public sealed record BuildConfiguration
+{
+    /// <summary>Environment variable that carries the AppsFlyer developer key.</summary>
+    public const string AppsFlyerDevKeyVariable = "ZOMBIEHUNT_APPSFLYER_DEV_KEY";
+
+    /// <summary>The data folder's settings file; its member "appsFlyerDevKey" carries the key.</summary>
+    public const string SettingsFileName = "settings.json";
+
+    public const string AppsFlyerDevKeyMember = "appsFlyerDevKey";
+
+    public string SplashSceneName { get; init; } = GameScenes.Splash;
+    public string MainMenuSceneName { get; init; } = GameScenes.MainMenu;
+
+    public bool EnableByteBrew { get; init; }
+    public bool EnableAppsflyer { get; init; } = true;
+    public string ItunesID { get; init; } = "com.zombiehunt.fps";
+    public bool EnableBannerOnInit { get; init; }
+    public bool isChildDirected { get; init; }
+
+    public string AdmobOpenAdID { get; init; } = "ca-app-pub-7261983904532718/4418300521";
+    public string AdmobBannerID { get; init; } = "ca-app-pub-7261983904532718/1792137180";
+    public string AdmobBigBannerID { get; init; } = "ca-app-pub-7261983904532718/6852892170";
+    public string AdmobInterID { get; init; } = "ca-app-pub-7261983904532718/3226728836";
+    public string AdmobRVideoID { get; init; } = "ca-app-pub-7261983904532718/9600565490";
+    public string AdmobRVInterID { get; init; } = "ca-app-pub-7261983904532718/5539810492";
+
+    public string ApplovinOpenAdID { get; init; } = "5c1fe8b7a2d34e0f";
+    public string ApplovinBannerUnitID { get; init; } = "b3a91d04e7c86f25";
+    public string ApplovinBigBannerUnitID { get; init; } = "e07d42c9a1b85f36";
+    public string ApplovoinInterestitialUnitID { get; init; } = "9f6c2ab3d4e17085";
+    public string ApplovoinRewardedVideoUnitID { get; init; } = "41d8e6c0b9a2f73e";
+
+    /// <summary>This build's configuration.</summary>
+    public static BuildConfiguration Current { get; } = new();
+
+    /// <summary>Copies the build's values onto the SDK object (before it wakes).</summary>
+    public Vantrel Configure(Vantrel sdk, string appsFlyerDevKey)
+    {
+        sdk.SplashSceneName = SplashSceneName;
+        sdk.MainMenuSceneName = MainMenuSceneName;
+        sdk.EnableByteBrew = EnableByteBrew;
+        sdk.EnableAppsflyer = EnableAppsflyer;
+        sdk.AppsFlyerID = appsFlyerDevKey;
+        sdk.ItunesID = ItunesID;
+        sdk.EnableBannerOnInit = EnableBannerOnInit;
+        sdk.isChildDirected = isChildDirected;
+        sdk.AdmobOpenAdID = AdmobOpenAdID;
+        sdk.AdmobBannerID = AdmobBannerID;
+        sdk.AdmobBigBannerID = AdmobBigBannerID;
+        sdk.AdmobInterID = AdmobInterID;
+        sdk.AdmobRVideoID = AdmobRVideoID;
+        sdk.AdmobRVInterID = AdmobRVInterID;
+        sdk.ApplovinOpenAdID = ApplovinOpenAdID;
+        sdk.ApplovinBannerUnitID = ApplovinBannerUnitID;
+        sdk.ApplovinBigBannerUnitID = ApplovinBigBannerUnitID;
+        sdk.ApplovoinInterestitialUnitID = ApplovoinInterestitialUnitID;
+        sdk.ApplovoinRewardedVideoUnitID = ApplovoinRewardedVideoUnitID;
+        return sdk;
+    }
+
+    /// <summary>
+    /// The AppsFlyer developer key: the environment variable first, then the data folder's settings file; empty
+    /// when neither has one (with a warning that never shows the key).
+    /// </summary>
+    public static string ReadAppsFlyerDevKey(string? dataDirectory, Func<string, string?> environment, EngineLogger log)
+    {
+        if (environment(AppsFlyerDevKeyVariable) is { Length: > 0 } fromEnvironment)
+        {
+            return fromEnvironment.Trim();
+        }
+        if (dataDirectory is not null)
+        {
+            var path = Path.Combine(dataDirectory, SettingsFileName);
+            if (File.Exists(path))
+            {
+                try
+                {
+                    using var document = JsonDocument.Parse(File.ReadAllText(path));
+                    if (document.RootElement.ValueKind == JsonValueKind.Object
+                        && document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
+                    {
+                        if (key.ValueKind == JsonValueKind.String && key.GetString() is { Length: > 0 } fromFile)
+                        {
+                            return fromFile.Trim();
+                        }
+                        log.Warning($"{path}: \"{AppsFlyerDevKeyMember}\" must be a non-empty string; AppsFlyer starts without a developer key");
+                        return "";
+                    }
+                }
+                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+                {
+                    log.Warning($"{path} cannot be read ({e.GetType().Name}); AppsFlyer starts without a developer key");
+                    return "";
+                }
+            }
+        }
+        log.Warning($"No AppsFlyer developer key is set ({AppsFlyerDevKeyVariable} or \"{AppsFlyerDevKeyMember}\" in the data folder's {SettingsFileName}); AppsFlyer starts without one");
+        return "";
+    }
+}
