@@ -9,5 +9,6 @@ public static class MainMenuScene
     public static void Build(Scene scene)
     {
         new GameObject("Adscall").AddComponent<Adscall>();
+        Menu.MainMenuContent.Build(scene, FrontendSettings.Default);
     }
 }

@@ -42,8 +42,20 @@ public abstract class FullScreenAdManager : Component
     /// <summary>Network of the ad last shown: "Admob" or "AppLovinMax".</summary>
     public string medationPlatform = "";
 
+    /// <summary>
+    /// An AdMob ad of this manager was handed over for display and has not closed or failed yet. Loads leave it
+    /// alone: destroying an ad on screen would end it without its close, and a rewarded one without its reward.
+    /// </summary>
+    protected bool AdmobAdOnScreen { get; set; }
+
     /// <summary>The format every report of this manager carries.</summary>
     protected abstract FirebaseManager.AdFormats Format { get; }
+
+    /// <summary>Placement of the current request, as the facade recorded it.</summary>
+    protected abstract Vantrel.Placeholders Placement { get; }
+
+    /// <summary>Sub-placement of the current request, as the facade recorded it.</summary>
+    protected abstract string SubPlacement { get; }
 
     protected Vantrel Sdk => vantrel ??= Vantrel.Instance ?? throw new InvalidOperationException(GetType().Name + " needs the Vantrel object");
 
@@ -120,7 +132,22 @@ public abstract class FullScreenAdManager : Component
 
     protected abstract void OnMaxDisplayed(string adUnitId, MaxAdInfo adInfo);
 
-    protected abstract void OnMaxClicked(string adUnitId, MaxAdInfo adInfo);
+    /// <summary>The player clicked the MAX ad: the click is counted and reported, and the return is awaited.</summary>
+    protected virtual void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
+    {
+        CheckFocus = true;
+        Tracker.OnUserClickedAd();
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, Format, Placement, SubPlacement, adInfo);
+    }
+
+    /// <summary>The player clicked the AdMob ad: logged with <paramref name="logLine"/>, counted, reported, the return awaited.</summary>
+    protected void OnAdmobClicked(string logLine)
+    {
+        Sdk.log(logLine);
+        CheckFocus = true;
+        Tracker.OnUserClickedAd();
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdClick, Format, Placement, SubPlacement, null);
+    }
 
     protected abstract void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo);
 

@@ -81,7 +81,7 @@ public sealed partial class Vantrel
                 MaxBanners.Instance!.ShowBanner(bannerPosition, banner.Adaptive);
             }
             var platform = PlatformText(banner.Network);
-            if (AdSinksReady())
+            if (FirebaseManager.areSinksReady())
             {
                 FirebaseManager.Instance.LogAdShowRequestedData(FirebaseManager.AdFormats.Banner, BannerAdPlaceholderName, subPlaceholder, platform);
             }
@@ -387,13 +387,4 @@ public sealed partial class Vantrel
     }
 
     private static string PlatformText(int network) => network == 2 ? "Admob" : "Max";
-
-    /// <summary>
-    /// The analytics sinks are ready for ad reports: AppsFlyer is used and has started, and ByteBrew is off or has
-    /// finished initialising.
-    /// </summary>
-    private bool AdSinksReady() =>
-        EnableAppsflyer
-        && Vantrel_AppsFlyer.Instance is { isAppsFlyerInitialized: true }
-        && (!EnableByteBrew || Engine.GetService<IByteBrewClient>() is { IsInitialized: true });
 }

@@ -205,4 +205,25 @@ public class InterstitialTests
         Assert.Single(f.Analytics.Events, e => e.Name == "ad_duration");
         Assert.Contains("AdClick Interestitial LevelComplete Admob", f.AdEvents);
     }
+
+    [Fact]
+    public void AnAdmobInterstitialOnScreenIsNotReplacedByALoadAskedForMeanwhile()
+    {
+        using var f = new AdsFixture(new AdsConfigDocument { InterNetwork = 2 });
+        var ad = LoadAdmob(f);
+        Assert.True(Ask(f));
+        ad.Open();
+
+        Assert.False(f.Sdk.isInterestitialAvailable(Vantrel.Placeholders.LevelComplete, true));
+        Assert.False(Ask(f));
+
+        Assert.False(ad.Destroyed);
+        Assert.Empty(f.AdMob.InterstitialLoads);
+        var closed = 0;
+        f.Inter.InterAdClosedCallBack = () => closed++;
+        ad.Close();
+        f.Frames(1);
+        Assert.Equal(1, closed);
+        Assert.Single(f.AdMob.InterstitialLoads);
+    }
 }

@@ -216,4 +216,27 @@ public class RewardedTests
         Assert.Equal((Vantrel.Placeholders.SkipLevel, "skip level"), (f.Sdk.Placeholder_RV, f.Sdk.RV_subPlaceholder));
         Assert.Contains("ShowAdRequested RewardedVideo SkipLevel Max", f.AdEvents);
     }
+
+    [Fact]
+    public void AMaxRetryDuringAFailOverVideoLeavesTheVideoOnScreenAndItsRewardPaid()
+    {
+        using var f = new AdsFixture(new AdsConfigDocument { RvNetwork = 1, ShowAdmobOnMaxFailOver = true });
+        f.Rewarded.loadRewardedVideoAds();
+        var ad = f.AdMob.FillRewarded();
+        var watch = new Watch();
+        f.Sdk.showRewardedVideoAds(Vantrel.Placeholders.Reward, "coins", () => watch.Completed++, () => watch.Failed++);
+        ad.Open();
+
+        FakeMaxClient.OnCallbackThread(() => f.Max.RewardedEvents.LoadFailed(AdsFixture.MaxRewarded));
+        f.RunUntil(() => false, 2.5);
+
+        Assert.Contains("LoadRewardedAd " + AdsFixture.MaxRewarded, f.Max.Calls.TakeLast(1));
+        Assert.False(ad.Destroyed);
+        Assert.Empty(f.AdMob.RewardedLoads);
+        ad.Reward();
+        ad.Close();
+        f.Frames(2);
+        Assert.Equal((1, 0), (watch.Completed, watch.Failed));
+        Assert.Single(f.AdMob.RewardedLoads);
+    }
 }

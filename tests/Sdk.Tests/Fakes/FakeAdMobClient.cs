@@ -92,19 +92,32 @@ public abstract class FakeFullScreenAd : IFullScreenAd
         Loaded = false;
     }
 
+    /// <summary>The ad's events; like the real client's, a destroyed ad raises none.</summary>
     public void Open()
     {
+        if (Destroyed)
+        {
+            return;
+        }
         OnAdFullScreenContentOpened?.Invoke();
         OnAdImpressionRecorded?.Invoke();
     }
 
-    public void Pay(long micros) => OnAdPaid?.Invoke(new AdValue { Value = micros, CurrencyCode = "USD" });
+    public void Pay(long micros) => Raise(() => OnAdPaid?.Invoke(new AdValue { Value = micros, CurrencyCode = "USD" }));
 
-    public void Click() => OnAdClicked?.Invoke();
+    public void Click() => Raise(() => OnAdClicked?.Invoke());
 
-    public void Close() => OnAdFullScreenContentClosed?.Invoke();
+    public void Close() => Raise(() => OnAdFullScreenContentClosed?.Invoke());
 
-    public void FailToShow() => OnAdFullScreenContentFailed?.Invoke(new AdError(1, "ad expired"));
+    public void FailToShow() => Raise(() => OnAdFullScreenContentFailed?.Invoke(new AdError(1, "ad expired")));
+
+    protected void Raise(Action raise)
+    {
+        if (!Destroyed)
+        {
+            raise();
+        }
+    }
 }
 
 public sealed class FakeInterstitialAd : FakeFullScreenAd, IInterstitialAd
@@ -132,7 +145,7 @@ public sealed class FakeRewardedAd : FakeFullScreenAd, IRewardedAd
         earned = userRewardEarnedCallback;
     }
 
-    public void Reward() => earned?.Invoke(new Reward("coins", 1));
+    public void Reward() => Raise(() => earned?.Invoke(new Reward("coins", 1)));
 }
 
 public sealed class FakeBannerView : IBannerView

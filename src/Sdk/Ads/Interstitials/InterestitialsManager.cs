@@ -40,6 +40,10 @@ public sealed class InterestitialsManager : FullScreenAdManager
 
     protected override void Awake() => SingleInstance.Record(ref instance, this);
 
+    protected override Vantrel.Placeholders Placement => Sdk.Placeholder_Inter;
+
+    protected override string SubPlacement => Sdk.Inter_subPlaceholder;
+
     protected override IMaxFullScreenAdEvents EventsOf(IMaxClient max) => max.Interstitial;
 
     /// <summary>Delivers the close of an AdMob interstitial to the caller one frame after the close event.</summary>
@@ -66,14 +70,14 @@ public sealed class InterestitialsManager : FullScreenAdManager
         var reader = PlaceholderReader.Instance;
         if (reader.areInterAdmob && !AdmobAdAvailable)
         {
-            Analytics.logAdmobData(FirebaseManager.AdStatus.AdRequest, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
+            Analytics.logAdmobData(FirebaseManager.AdStatus.AdRequest, Format, Placement, SubPlacement, null);
             loadAdmobInterAd();
             Sdk.log("Call Sent to Load Admob Inter 1");
         }
         if (reader.areInterMax && !MaxAdAvailable)
         {
             Max?.LoadInterstitial(Sdk.ApplovoinInterestitialUnitID);
-            Analytics.logMaxAdData(FirebaseManager.AdStatus.AdRequest, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
+            Analytics.logMaxAdData(FirebaseManager.AdStatus.AdRequest, Format, Placement, SubPlacement, null);
             Sdk.log("Call Sent to Load Max Inter 1");
         }
         Sdk.log(string.Format(CultureInfo.InvariantCulture,
@@ -165,12 +169,12 @@ public sealed class InterestitialsManager : FullScreenAdManager
         {
             medationPlatform = "Admob";
             Sdk.pauseOpenAdsTemporarily();
-            Analytics.LogAdShowRequestedData(Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, "Admob");
-            AdmobInterestitialAd!.Show();
+            Analytics.LogAdShowRequestedData(Format, Placement, SubPlacement, "Admob");
+            ShowAdmobAd();
             return true;
         }
         Sdk.log("Admob Inter Ad Failed to Show.");
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, Placement, SubPlacement, null);
         loadInterestitials();
         return false;
     }
@@ -183,12 +187,12 @@ public sealed class InterestitialsManager : FullScreenAdManager
         {
             medationPlatform = "AppLovinMax";
             sdk.pauseOpenAdsTemporarily();
-            Analytics.LogAdShowRequestedData(Format, sdk.Placeholder_Inter, sdk.Inter_subPlaceholder, "Max");
+            Analytics.LogAdShowRequestedData(Format, Placement, SubPlacement, "Max");
             max.ShowInterstitial(sdk.ApplovoinInterestitialUnitID);
             return true;
         }
         sdk.log("Max Inter Ad Failed to Show.");
-        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, sdk.Placeholder_Inter, sdk.Inter_subPlaceholder, null);
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, Placement, SubPlacement, null);
         loadInterestitials();
         if (!sdk.ShowAdmobOnMaxFailOver)
         {
@@ -198,18 +202,24 @@ public sealed class InterestitialsManager : FullScreenAdManager
         if (AdmobAdShowable())
         {
             sdk.pauseOpenAdsTemporarily();
-            AdmobInterestitialAd!.Show();
+            ShowAdmobAd();
             return true;
         }
         sdk.log("Admob Inter Ad Failed to Show.");
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShow, Format, sdk.Placeholder_Inter, sdk.Inter_subPlaceholder, null);
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShow, Format, Placement, SubPlacement, null);
         loadInterestitials();
         return false;
     }
 
+    private void ShowAdmobAd()
+    {
+        AdmobAdOnScreen = true;
+        AdmobInterestitialAd!.Show();
+    }
+
     /// <summary>
-    /// Whether the loaded AdMob interstitial can be shown. One that was loaded but can no longer be shown (shown,
-    /// failed, expired) no longer counts as available, so the next load call requests a fresh one.
+    /// Whether the loaded AdMob interstitial can be shown. One that was loaded but can no longer be shown (failed,
+    /// expired) and is not on screen no longer counts as available, so the next load call requests a fresh one.
     /// </summary>
     private bool AdmobAdShowable()
     {
@@ -221,7 +231,10 @@ public sealed class InterestitialsManager : FullScreenAdManager
         {
             return true;
         }
-        AdmobAdAvailable = false;
+        if (!AdmobAdOnScreen)
+        {
+            AdmobAdAvailable = false;
+        }
         return false;
     }
 
@@ -250,7 +263,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
         ad.OnAdFullScreenContentOpened += () => MainThreadWork.Run(OnAdmobOpened);
         ad.OnAdFullScreenContentClosed += () => MainThreadWork.Run(OnAdmobClosed);
         ad.OnAdImpressionRecorded += () => MainThreadWork.Run(() => Sdk.log("AdmobInterHandleAdRecorded event received"));
-        ad.OnAdClicked += () => MainThreadWork.Run(OnAdmobClicked);
+        ad.OnAdClicked += () => MainThreadWork.Run(() => OnAdmobClicked("AdmobInterHandleAdClicked event received"));
         ad.OnAdFullScreenContentFailed += e => MainThreadWork.Run(() => OnAdmobFailedToShow(e));
         ad.OnAdPaid += v => MainThreadWork.Run(() => OnAdmobPaid(v));
     }
@@ -268,6 +281,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
             LogViewingMetrics();
         }
         AdmobAdAvailable = false;
+        AdmobAdOnScreen = false;
         Sdk.log("AdmobInterHandleAdClosed event received");
         Sdk.lastAdShownTime = Clock.UtcNow;
         loadInterestitials();
@@ -276,20 +290,13 @@ public sealed class InterestitialsManager : FullScreenAdManager
         Sdk.enableOpenAdsWhichWereTemporarilyPaused();
     }
 
-    private void OnAdmobClicked()
-    {
-        Sdk.log("AdmobInterHandleAdClicked event received");
-        CheckFocus = true;
-        Tracker.OnUserClickedAd();
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, null);
-    }
-
     private void OnAdmobFailedToShow(AdError error)
     {
         Sdk.log("AdmobInterHandleAdFailedToShowAd event received with error: " + error.GetMessage());
         Sdk.enableOpenAdsWhichWereTemporarilyPaused();
         // The ad that failed is spent: without this the flag would stay set and no AdMob interstitial would be
         // requested again in this process.
+        AdmobAdOnScreen = false;
         AdmobAdAvailable = false;
         loadInterestitials();
     }
@@ -301,7 +308,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
         adSourceForAdDUrationEvent = AdapterClassName.Shorten(AdmobmediationAdapterClassName);
         Sdk.lastAdShownTime = Clock.UtcNow;
         Sdk.AdShowingAtTheMoment = true;
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, adValue);
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Placement, SubPlacement, adValue);
         Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
     }
 
@@ -326,13 +333,6 @@ public sealed class InterestitialsManager : FullScreenAdManager
         Sdk.log("InterHandleAdOpening event received");
     }
 
-    protected override void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
-    {
-        CheckFocus = true;
-        Tracker.OnUserClickedAd();
-        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, adInfo);
-    }
-
     protected override void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
     {
         adValueForAdDurationEvent = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
@@ -341,7 +341,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
         MaxImpressionEvent.Send(adInfo);
         Sdk.lastAdShownTime = Clock.UtcNow;
         Sdk.AdShowingAtTheMoment = true;
-        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_Inter, Sdk.Inter_subPlaceholder, adInfo);
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, Format, Placement, SubPlacement, adInfo);
         Vantrel_AppsFlyer.Instance?.trackMaxRevenue(adInfo, Format);
     }
 

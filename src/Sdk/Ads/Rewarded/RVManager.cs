@@ -42,6 +42,10 @@ public sealed class RVManager : FullScreenAdManager
 
     protected override void Awake() => SingleInstance.Record(ref instance, this);
 
+    protected override Vantrel.Placeholders Placement => Sdk.Placeholder_RV;
+
+    protected override string SubPlacement => Sdk.RV_subPlaceholder;
+
     protected override IMaxFullScreenAdEvents EventsOf(IMaxClient max) => max.Rewarded;
 
     protected override void Subscribe(IMaxFullScreenAdEvents events)
@@ -83,15 +87,15 @@ public sealed class RVManager : FullScreenAdManager
         var sdk = Sdk;
         sdk.log("Loading Rewarded Ads.");
         var reader = PlaceholderReader.Instance;
-        if (reader.areRewardedAdmob && !isAdmobRVAvailable)
+        if (reader.areRewardedAdmob && !isAdmobRVAvailable && !AdmobAdOnScreen)
         {
-            Analytics.logAdmobData(FirebaseManager.AdStatus.AdRequest, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+            Analytics.logAdmobData(FirebaseManager.AdStatus.AdRequest, Format, Placement, SubPlacement, null);
             loadAdmobRewardedAds();
         }
         var max = Max;
         if (reader.areRewardedMax && max is not null && !max.IsRewardedAdReady(sdk.ApplovoinRewardedVideoUnitID))
         {
-            Analytics.logMaxAdData(FirebaseManager.AdStatus.AdRequest, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+            Analytics.logMaxAdData(FirebaseManager.AdStatus.AdRequest, Format, Placement, SubPlacement, null);
             max.LoadRewardedAd(sdk.ApplovoinRewardedVideoUnitID);
         }
     }
@@ -181,13 +185,13 @@ public sealed class RVManager : FullScreenAdManager
             {
                 sdk.pauseOpenAdsTemporarily();
                 StartSettlement(rewardedAdCompleted);
-                Analytics.LogAdShowRequestedData(Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, "Admob");
+                Analytics.LogAdShowRequestedData(Format, Placement, SubPlacement, "Admob");
                 medationPlatform = "Admob";
                 ShowAdmob();
                 return true;
             }
             rewardedFailedCallback?.Invoke();
-            Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+            Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, Placement, SubPlacement, null);
             loadRewardedVideoAds();
             return false;
         }
@@ -195,14 +199,14 @@ public sealed class RVManager : FullScreenAdManager
         if (max is not null && max.IsRewardedAdReady(sdk.ApplovoinRewardedVideoUnitID))
         {
             sdk.pauseOpenAdsTemporarily();
-            Analytics.LogAdShowRequestedData(Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, "Max");
+            Analytics.LogAdShowRequestedData(Format, Placement, SubPlacement, "Max");
             medationPlatform = "AppLovinMax";
             // Recorded before the show: MAX events of this video may arrive on the callback thread at any moment after it.
             StartSettlement(rewardedAdCompleted);
             max.ShowRewardedAd(sdk.ApplovoinRewardedVideoUnitID);
             return true;
         }
-        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShowIsNull, Format, Placement, SubPlacement, null);
         loadRewardedVideoAds();
         sdk.log("Max RV Failed to Show.");
         if (!sdk.ShowAdmobOnMaxFailOver)
@@ -220,7 +224,7 @@ public sealed class RVManager : FullScreenAdManager
         }
         sdk.log("Admob RV Failed to Show on Max RV Fail");
         rewardedFailedCallback?.Invoke();
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShow, Format, sdk.Placeholder_RV, sdk.RV_subPlaceholder, null);
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdFailedToShow, Format, Placement, SubPlacement, null);
         loadRewardedVideoAds();
         return false;
     }
@@ -236,7 +240,11 @@ public sealed class RVManager : FullScreenAdManager
         rewardedVideoAdCallbackAction = rewardedAdCompleted;
     }
 
-    private void ShowAdmob() => rewardedVideoAd!.Show(_ => MainThreadWork.Run(() => rewardedVideoAdisCompleted = true));
+    private void ShowAdmob()
+    {
+        AdmobAdOnScreen = true;
+        rewardedVideoAd!.Show(_ => MainThreadWork.Run(() => rewardedVideoAdisCompleted = true));
+    }
 
     /// <summary>Runs the completion callback of a completed video once and forgets it.</summary>
     private void PayReward()
@@ -268,7 +276,7 @@ public sealed class RVManager : FullScreenAdManager
         ad.OnAdFullScreenContentOpened += () => MainThreadWork.Run(OnAdmobOpened);
         ad.OnAdFullScreenContentClosed += () => MainThreadWork.Run(OnAdmobClosed);
         ad.OnAdImpressionRecorded += () => MainThreadWork.Run(() => Sdk.log("HandleRewardedVideoAdImpressionRecorded event received"));
-        ad.OnAdClicked += () => MainThreadWork.Run(OnAdmobClicked);
+        ad.OnAdClicked += () => MainThreadWork.Run(() => OnAdmobClicked("HandleRewardedVideoAdClicked event received"));
         ad.OnAdFullScreenContentFailed += e => MainThreadWork.Run(() => OnAdmobFailedToShow(e));
         ad.OnAdPaid += v => MainThreadWork.Run(() => OnAdmobPaid(v));
     }
@@ -288,24 +296,18 @@ public sealed class RVManager : FullScreenAdManager
             LogViewingMetrics();
         }
         Sdk.lastAdShownTime = Clock.UtcNow;
+        AdmobAdOnScreen = false;
         loadRewardedVideoAds();
         Sdk.AdShowingAtTheMoment = false;
         rewardedVideoAdClosed = true;
         Sdk.enableOpenAdsWhichWereTemporarilyPaused();
     }
 
-    private void OnAdmobClicked()
-    {
-        Sdk.log("HandleRewardedVideoAdClicked event received");
-        CheckFocus = true;
-        Tracker.OnUserClickedAd();
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, null);
-    }
-
     private void OnAdmobFailedToShow(AdError error)
     {
         Sdk.log("HandleRewardedAdFailedToShow event received with message: " + error.GetMessage());
         isAdmobRVAvailable = false;
+        AdmobAdOnScreen = false;
     }
 
     private void OnAdmobPaid(AdValue adValue)
@@ -317,7 +319,7 @@ public sealed class RVManager : FullScreenAdManager
         Sdk.log("Admob Ad Paid.");
         Sdk.lastAdShownTime = Clock.UtcNow;
         Sdk.AdShowingAtTheMoment = true;
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adValue);
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Placement, SubPlacement, adValue);
         Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
     }
 
@@ -334,13 +336,6 @@ public sealed class RVManager : FullScreenAdManager
 
     private void OnMaxReceivedReward(string adUnitId, MaxReward reward, MaxAdInfo adInfo) => rewardedVideoAdisCompleted = true;
 
-    protected override void OnMaxClicked(string adUnitId, MaxAdInfo adInfo)
-    {
-        CheckFocus = true;
-        Tracker.OnUserClickedAd();
-        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adInfo);
-    }
-
     protected override void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo)
     {
         adValueForAdDurationEvent = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
@@ -349,7 +344,7 @@ public sealed class RVManager : FullScreenAdManager
         Sdk.lastAdShownTime = Clock.UtcNow;
         Sdk.AdShowingAtTheMoment = true;
         Vantrel_AppsFlyer.Instance?.trackMaxRevenue(adInfo, Format);
-        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, Format, Sdk.Placeholder_RV, Sdk.RV_subPlaceholder, adInfo);
+        Analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, Format, Placement, SubPlacement, adInfo);
     }
 
     protected override void OnMaxHidden(string adUnitId, MaxAdInfo adInfo)

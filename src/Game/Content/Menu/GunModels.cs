@@ -1,0 +1,73 @@
+using System.Numerics;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Rendering;
+
+namespace ZombieHunt.Game.Content.Menu;
+
+/// <summary>Builds a gun's model from boxes and cylinders, about half a unit long along +X.</summary>
+internal static class GunModels
+{
+    private static readonly Color Steel = Color.FromRgb(0x9AA0A8);
+    private static readonly Color Dark = Color.FromRgb(0x1E2024);
+    private static readonly Color Wood = Color.FromRgb(0x7A4A26);
+
+    public static void Build(GameObject root, GunEntry gun)
+    {
+        switch (gun.Shape)
+        {
+            case GunShape.Pistol:
+                Part(root, PrimitiveShape.Box, new(0.05f, 0.06f, 0), new(0.34f, 0.09f, 0.05f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(-0.06f, -0.06f, 0), new(0.08f, 0.16f, 0.045f), Dark, roll: -12);
+                break;
+            case GunShape.Revolver:
+                Part(root, PrimitiveShape.Cylinder, new(0.16f, 0.07f, 0), new(0.04f, 0.30f, 0.04f), gun.Body, roll: 90);
+                Part(root, PrimitiveShape.Cylinder, new(0.0f, 0.06f, 0), new(0.11f, 0.09f, 0.11f), Steel, roll: 90);
+                Part(root, PrimitiveShape.Box, new(-0.1f, -0.04f, 0), new(0.08f, 0.17f, 0.05f), Wood, roll: -18);
+                break;
+            case GunShape.Smg:
+                Part(root, PrimitiveShape.Box, new(0.04f, 0.05f, 0), new(0.32f, 0.11f, 0.06f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.02f, -0.1f, 0), new(0.05f, 0.2f, 0.04f), Dark);
+                Part(root, PrimitiveShape.Cylinder, new(0.24f, 0.06f, 0), new(0.025f, 0.1f, 0.025f), Steel, roll: 90);
+                break;
+            case GunShape.Shotgun:
+                Part(root, PrimitiveShape.Cylinder, new(0.22f, 0.05f, 0), new(0.045f, 0.55f, 0.045f), Dark, roll: 90);
+                Part(root, PrimitiveShape.Box, new(0.12f, -0.01f, 0), new(0.22f, 0.05f, 0.06f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(-0.22f, 0.0f, 0), new(0.3f, 0.09f, 0.06f), gun.Body, roll: -6);
+                break;
+            case GunShape.Rifle:
+                Part(root, PrimitiveShape.Box, new(0.0f, 0.05f, 0), new(0.4f, 0.1f, 0.06f), Dark);
+                Part(root, PrimitiveShape.Cylinder, new(0.32f, 0.06f, 0), new(0.025f, 0.3f, 0.025f), Steel, roll: 90);
+                Part(root, PrimitiveShape.Box, new(0.06f, -0.09f, 0), new(0.06f, 0.18f, 0.045f), Dark, roll: 14);
+                Part(root, PrimitiveShape.Box, new(-0.3f, 0.02f, 0), new(0.24f, 0.09f, 0.05f), gun.Body, roll: -5);
+                Part(root, PrimitiveShape.Box, new(0.16f, 0.05f, 0), new(0.14f, 0.07f, 0.065f), gun.Body);
+                break;
+            case GunShape.Sniper:
+                Part(root, PrimitiveShape.Box, new(0.0f, 0.04f, 0), new(0.5f, 0.09f, 0.06f), gun.Body);
+                Part(root, PrimitiveShape.Cylinder, new(0.45f, 0.05f, 0), new(0.022f, 0.45f, 0.022f), Dark, roll: 90);
+                Part(root, PrimitiveShape.Cylinder, new(0.02f, 0.14f, 0), new(0.045f, 0.26f, 0.045f), Dark, roll: 90);
+                Part(root, PrimitiveShape.Box, new(-0.34f, 0.0f, 0), new(0.22f, 0.1f, 0.05f), gun.Body, roll: -4);
+                break;
+            case GunShape.Crossbow:
+                Part(root, PrimitiveShape.Box, new(0.0f, 0.03f, 0), new(0.5f, 0.07f, 0.06f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.2f, 0.04f, 0), new(0.04f, 0.04f, 0.55f), Dark);
+                Part(root, PrimitiveShape.Cylinder, new(0.12f, 0.09f, 0), new(0.012f, 0.4f, 0.012f), Steel, roll: 90);
+                break;
+            case GunShape.Axe:
+                Part(root, PrimitiveShape.Cylinder, new(0.0f, 0.0f, 0), new(0.03f, 0.7f, 0.03f), Wood, roll: 90);
+                Part(root, PrimitiveShape.Box, new(0.3f, 0.08f, 0), new(0.12f, 0.2f, 0.02f), gun.Body);
+                break;
+        }
+    }
+
+    private static void Part(GameObject root, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, float roll = 0)
+    {
+        var part = new GameObject(root.Engine, shape.ToString());
+        part.Transform.SetParent(root.Transform, keepWorldPosition: false);
+        part.Transform.LocalPosition = position;
+        part.Transform.LocalEulerAngles = new Vector3(0, 0, roll);
+        part.Transform.LocalScale = scale;
+        var renderer = part.AddComponent<MeshRenderer>();
+        renderer.Shape = shape;
+        renderer.Color = color;
+    }
+}

@@ -1,0 +1,354 @@
+using System.Numerics;
+using ZombieHunt.Game.Frontend;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Audio;
+using ZombieHunt.Platform.UI;
+
+namespace ZombieHunt.Game.Content.Menu;
+
+/// <summary>
+/// The main menu's screens: the default screen, settings, the mode and level screens, the gun selection and the four
+/// loading panels, with the menu's controller, sounds and the 3D night behind. Every control's object is named after
+/// the handler it calls, so scenarios can click it by name.
+/// </summary>
+public static class MainMenuContent
+{
+    public const int LevelCount = 12;
+
+    public static void Build(Scene scene, FrontendSettings settings)
+    {
+        var engine = Engine.Current;
+        MenuBackdrop.Build(scene, engine);
+        var audio = BuildAudio(engine);
+        var stand = BuildGunStand(engine, out var guns);
+
+        var canvas = UiBuilder.Canvas(engine, "MenuCanvas");
+        var refs = new MenuRefs();
+        var defaultScreen = BuildDefaultScreen(canvas, refs);
+        var settingsPanel = BuildSettings(canvas, refs);
+        var modeScreen = BuildModeScreen(canvas, refs);
+        var levelScreen = BuildLevelScreen(canvas, refs);
+        var gunSelection = BuildGunSelection(canvas, refs, stand, defaultScreen);
+
+        var toGuns = LoadingPanel(canvas, "LoadingToGunSelection", "Choose your weapon", next: gunSelection, previous: levelScreen);
+        var toModes = LoadingPanel(canvas, "LoadingToModeScreen", "Pick how you want to survive", next: modeScreen, previous: defaultScreen);
+        var toLevels = LoadingPanel(canvas, "LoadingToLevelScreen", "Every level brings more of them", next: levelScreen, previous: modeScreen);
+        var toGameplay = LoadingPanel(canvas, "LoadingToGameplay", "Aim for the head", next: null, previous: null);
+
+        // The controller comes last, with every reference in place before it wakes.
+        var manager = new MainMenuManager
+        {
+            Guns = guns,
+            vehiclePointer = 0,
+            coins = refs.Coins.ToArray(),
+            currency = refs.Currency,
+            gunInfo = refs.GunInfo,
+            buyButton = refs.BuyButton,
+            startButton = refs.StartButton,
+            LockedImage = refs.LockedImage,
+            Range = refs.Stats[0],
+            Target = refs.Stats[1],
+            Accuracy = refs.Stats[2],
+            Speed = refs.Stats[3],
+            watchStatusText = refs.WatchStatus,
+            Settings = settingsPanel,
+            Music = audio.Music,
+            Sound = audio.Sound,
+            glowSensitivity = refs.SensitivityGlow.ToArray(),
+            loadingToGunSelection = toGuns,
+            loadingToModeScreen = toModes,
+            loadingToLevelScreen = toLevels,
+            loadingToGameplay = toGameplay,
+            StorePageUrl = settings.StorePageUrl,
+        };
+        new GameObject(engine, "MainMenuManager").AttachComponent(manager);
+        refs.Bind(manager);
+    }
+
+    private sealed record MenuAudio(AudioMixer Music, AudioSource Sound);
+
+    private static MenuAudio BuildAudio(Engine engine)
+    {
+        var music = new AudioMixer("Music").ExposeVolume("volume");
+        var bg = new GameObject(engine, "BGmusic");
+        bg.AddComponent<BGmusicScript>();
+        var musicSource = bg.AddComponent<AudioSource>();
+        musicSource.Loop = true;
+        musicSource.OutputMixer = music;
+        musicSource.Volume = 0.6f;
+        musicSource.Clip = AudioClips.Get(AudioClips.MenuMusic);
+        musicSource.Play();
+
+        var sfx = new GameObject(engine, "SFXmanager");
+        var sound = sfx.AddComponent<AudioSource>();
+        sound.PlayOnAwake = false;
+        sfx.AttachComponent(new SFXmanager { Audio = sound, Click = AudioClips.Get(AudioClips.Click) });
+        new GameObject(engine, "ClearPrefs").AddComponent<ClearPrefs>();
+        return new MenuAudio(music, sound);
+    }
+
+    private static GameObject BuildGunStand(Engine engine, out GameObject[] guns)
+    {
+        var stand = new GameObject(engine, "GunStand");
+        stand.Transform.Position = new Vector3(-0.27f, 1.12f, 0f);
+        var pedestal = new GameObject(engine, "Pedestal");
+        pedestal.Transform.SetParent(stand.Transform, keepWorldPosition: false);
+        pedestal.Transform.LocalPosition = new Vector3(0f, -0.42f, 0.25f);
+        pedestal.Transform.LocalScale = new Vector3(0.55f, 0.07f, 0.55f);
+        var pedestalRenderer = pedestal.AddComponent<Platform.Rendering.MeshRenderer>();
+        pedestalRenderer.Shape = Platform.Rendering.PrimitiveShape.Cylinder;
+        pedestalRenderer.Color = Platform.Rendering.Color.FromRgb(0x5A1414);
+
+        guns = new GameObject[GunCatalog.Guns.Count];
+        for (var i = 0; i < guns.Length; i++)
+        {
+            var entry = GunCatalog.Guns[i];
+            var gun = new GameObject(engine, entry.Name);
+            gun.Transform.SetParent(stand.Transform, keepWorldPosition: false);
+            gun.Transform.LocalScale = new Vector3(1.1f);
+            GunModels.Build(gun, entry);
+            gun.AttachComponent(new BuyInfoScript
+            {
+                carName = entry.Name,
+                carPrice = entry.Price,
+                range = entry.Range,
+                target = entry.Target,
+                accuracy = entry.Accuracy,
+                speed = entry.Speed,
+            });
+            gun.AddComponent<TurnTable>();
+            gun.SetActive(false);
+            guns[i] = gun;
+        }
+        stand.SetActive(false);
+        return stand;
+    }
+
+    // The screens.
+
+    private static GameObject BuildDefaultScreen(Canvas canvas, MenuRefs refs)
+    {
+        var screen = UiBuilder.Panel(canvas, "DefaultScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop).GameObject;
+        UiBuilder.Label(screen, "Title", "ZOMBIE HUNT", UiAnchors.Top, new Vector2(0, 70), new Vector2(900, 110), fontSize: 92, color: MenuStyle.Title);
+        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Top, new Vector2(0, 168), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
+        refs.Coins.Add(CoinBox(screen, "CoinsBox"));
+
+        var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 90), new Vector2(360, 330));
+        refs.Click(UiBuilder.Button(column, "Play", "PLAY", UiAnchors.Top, new Vector2(0, 0), new Vector2(360, 92), fontSize: 44, colors: MenuStyle.Primary), m => m.Play);
+        refs.Click(UiBuilder.Button(column, "SettingsPanel", "SETTINGS", UiAnchors.Top, new Vector2(0, 112), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.SettingsPanel);
+        refs.Click(UiBuilder.Button(column, "RateUs", "RATE US", UiAnchors.Top, new Vector2(0, 188), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.RateUs);
+        refs.Click(UiBuilder.Button(column, "Quit", "QUIT", UiAnchors.Top, new Vector2(0, 264), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.Quit);
+        UiBuilder.Label(screen, "Version", "v1.0  ·  Vantrel 5.2", UiAnchors.BottomLeft, new Vector2(24, -16), new Vector2(320, 28), fontSize: 18, color: MenuStyle.Muted, alignment: TextAlignment.Left);
+        return screen;
+    }
+
+    private static Label CoinBox(GameObject parent, string name)
+    {
+        var box = UiBuilder.Panel(parent, name, UiAnchors.TopRight, new Vector2(-24, 24), new Vector2(220, 60), color: MenuStyle.Card, cornerRadius: 30);
+        UiBuilder.Image(box, "CoinIcon", UiAnchors.Left, new Vector2(14, 0), new Vector2(38, 38), color: MenuStyle.Gold).CornerRadius = 19;
+        return UiBuilder.Label(box, "Coins", "0", UiAnchors.Stretch, new Vector2(30, 0), new Vector2(-70, 0), fontSize: 32, color: MenuStyle.Gold);
+    }
+
+    private static GameObject BuildSettings(Canvas canvas, MenuRefs refs)
+    {
+        var panel = UiBuilder.Panel(canvas, "Settings", UiAnchors.Stretch, color: new UiColor(0, 0, 0, 150), modal: true).GameObject;
+        var card = UiBuilder.Panel(panel, "SettingsCard", UiAnchors.Center, size: new Vector2(560, 460), color: MenuStyle.Card, cornerRadius: 16);
+        UiBuilder.Label(card, "Title", "SETTINGS", UiAnchors.TopStretch, new Vector2(0, 22), new Vector2(0, 50), fontSize: 40, color: MenuStyle.Title);
+        UiBuilder.Label(card, "SoundLabel", "Sound", UiAnchors.TopLeft, new Vector2(40, 110), new Vector2(140, 32), fontSize: 26, alignment: TextAlignment.Left);
+        var sound = UiBuilder.Slider(card, "SetVolumeSound", UiAnchors.TopLeft, new Vector2(190, 112), new Vector2(320, 30), value: 1f);
+        UiBuilder.Label(card, "MusicLabel", "Music", UiAnchors.TopLeft, new Vector2(40, 170), new Vector2(140, 32), fontSize: 26, alignment: TextAlignment.Left);
+        var music = UiBuilder.Slider(card, "SetVolumeMusic", UiAnchors.TopLeft, new Vector2(190, 172), new Vector2(320, 30), value: 0.6f);
+        refs.OnSlider(sound, (m, s) => m.SetVolumeSound(s));
+        refs.OnSlider(music, (m, s) => m.SetVolumeMusic(s));
+
+        UiBuilder.Label(card, "SensitivityLabel", "Look sensitivity", UiAnchors.TopStretch, new Vector2(0, 232), new Vector2(0, 32), fontSize: 26);
+        var names = new[] { "LOW", "MEDIUM", "HIGH" };
+        for (var i = 0; i < names.Length; i++)
+        {
+            var x = 40 + i * 166;
+            var glow = UiBuilder.Image(card, "Glow" + i, UiAnchors.TopLeft, new Vector2(x - 6, 272), new Vector2(158, 68), color: MenuStyle.Gold);
+            glow.CornerRadius = 12;
+            refs.SensitivityGlow.Add(glow.GameObject);
+            var choice = i;
+            refs.Click(UiBuilder.Button(card, "SensitivityCheck_" + i, names[i], UiAnchors.TopLeft, new Vector2(x, 278), new Vector2(146, 56), fontSize: 22, colors: MenuStyle.Secondary), m => () => m.SensitivityCheck(choice));
+        }
+        refs.Click(UiBuilder.Button(card, "FromSettingsPanelToDeafaultCanvas", "CLOSE", UiAnchors.Bottom, new Vector2(0, -28), new Vector2(220, 58), fontSize: 26, colors: MenuStyle.Primary), m => m.FromSettingsPanelToDeafaultCanvas);
+        return panel;
+    }
+
+    private static GameObject BuildModeScreen(Canvas canvas, MenuRefs refs)
+    {
+        var screen = UiBuilder.Panel(canvas, "ModeScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
+        UiBuilder.Label(screen, "Title", "SELECT MODE", UiAnchors.Top, new Vector2(0, 48), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
+        var modes = new (string Handler, string Title, string Text, Func<Mode_Selection, Action> Call)[]
+        {
+            ("OpenWorld_Mode", "OPEN WORLD", "Roam the town freely", s => s.OpenWorld_Mode),
+            ("Level_Mode", "LEVELS", "Missions, one town at a time", s => s.Level_Mode),
+            ("Survival_Mode", "SURVIVAL", "Hold out as long as you can", s => s.Survival_Mode),
+        };
+        var hovers = new List<GameObject>();
+        var buttons = new List<(Button Button, Func<Mode_Selection, Action> Call)>();
+        Button? openWorld = null;
+        for (var i = 0; i < modes.Length; i++)
+        {
+            var x = (i - 1) * 360f;
+            var glow = UiBuilder.Image(screen, "Hover" + i, UiAnchors.Center, new Vector2(x, 10), new Vector2(324, 384), color: MenuStyle.Gold);
+            glow.CornerRadius = 18;
+            hovers.Add(glow.GameObject);
+            var card = UiBuilder.Button(screen, modes[i].Handler, modes[i].Title, UiAnchors.Center, new Vector2(x, 10), new Vector2(300, 360), fontSize: 36, colors: ControlColors.From(new UiColor(28, 34, 46)));
+            var title = card.GameObject.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
+            UiBuilder.Place(title, UiAnchors.TopStretch, new Vector2(0, 40), new Vector2(0, 50));
+            if (i == 0)
+            {
+                // Child 1 of the open-world button is its lock: a control of its own that explains how to open it.
+                var overlay = UiBuilder.Button(card, "OnUnlockClick", "LOCKED", UiAnchors.Stretch, fontSize: 34,
+                    colors: new ControlColors(MenuStyle.Lock, MenuStyle.Lock, MenuStyle.Lock, MenuStyle.Lock));
+                overlay.CornerRadius = 8;
+                openWorld = card;
+                refs.ModeClick(overlay, s => s.OnUnlockClick);
+            }
+            UiBuilder.Label(card, "Description", modes[i].Text, UiAnchors.BottomStretch, new Vector2(0, -40), new Vector2(-30, 70), fontSize: 22, color: MenuStyle.Muted).WordWrap = true;
+            buttons.Add((card, modes[i].Call));
+        }
+        var hint = UiBuilder.Label(screen, "UnlockHint", "Reach level 6 in the levels mode to open the open world", UiAnchors.Bottom, new Vector2(0, -130), new Vector2(900, 36), fontSize: 24, color: MenuStyle.Gold);
+        var next = UiBuilder.Button(screen, "NextButton", "NEXT", UiAnchors.BottomRight, new Vector2(-40, -36), new Vector2(220, 70), fontSize: 32, colors: MenuStyle.Primary);
+        var back = UiBuilder.Button(screen, "Back", "BACK", UiAnchors.BottomLeft, new Vector2(40, -36), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
+        screen.SetActive(false);
+        hint.GameObject.SetActive(false);
+
+        var selection = screen.AddComponent<Mode_Selection>();
+        selection.hover = hovers.ToArray();
+        selection.nextButton = next.GameObject;
+        selection.openworldmodebutton = openWorld!.GameObject;
+        selection.unlockhint = hint.GameObject;
+        foreach (var (button, call) in buttons)
+        {
+            refs.ModeClick(button, call);
+        }
+        refs.ModeClick(next, s => s.NextButton);
+        refs.ModeSelection = selection;
+        back.OnClick.AddListener(() => refs.Navigate(screen, "DefaultScreen"));
+        refs.Sound(back);
+        return screen;
+    }
+
+    private static GameObject BuildLevelScreen(Canvas canvas, MenuRefs refs)
+    {
+        var screen = UiBuilder.Panel(canvas, "LevelScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
+        UiBuilder.Label(screen, "Title", "SELECT LEVEL", UiAnchors.Top, new Vector2(0, 48), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
+        var grid = UiBuilder.Group(screen, "Levels", UiAnchors.Center, new Vector2(0, 0), new Vector2(1000, 420));
+        var buttons = new Button[LevelCount];
+        var locks = new GameObject[LevelCount];
+        var videos = new GameObject[LevelCount];
+        var glows = new GameObject[LevelCount];
+        for (var i = 0; i < LevelCount; i++)
+        {
+            var column = i % 6;
+            var row = i / 6;
+            var position = new Vector2(column * 168f, row * 210f);
+            var glow = UiBuilder.Image(grid, "SelectedGlow" + i, UiAnchors.TopLeft, position - new Vector2(6, 6), new Vector2(156, 176), color: MenuStyle.Gold);
+            glow.CornerRadius = 14;
+            glows[i] = glow.GameObject;
+            var button = UiBuilder.Button(grid, "SelectLevel_" + i, (i + 1).ToString(), UiAnchors.TopLeft, position, new Vector2(144, 164), fontSize: 54, colors: ControlColors.From(new UiColor(40, 48, 64)));
+            UiBuilder.Label(button, "Caption", "LEVEL", UiAnchors.TopStretch, new Vector2(0, 10), new Vector2(0, 26), fontSize: 20, color: MenuStyle.Muted);
+            var padlock = UiBuilder.Panel(button, "Lock", UiAnchors.Stretch, color: MenuStyle.Lock, cornerRadius: 8);
+            padlock.RaycastTarget = false;
+            UiBuilder.Label(padlock, "LockText", "LOCKED", UiAnchors.Bottom, new Vector2(0, -14), new Vector2(140, 28), fontSize: 20, color: MenuStyle.Gold);
+            locks[i] = padlock.GameObject;
+            var video = UiBuilder.Panel(button, "WatchAd", UiAnchors.TopRight, new Vector2(-6, 6), new Vector2(44, 26), color: MenuStyle.Green, cornerRadius: 6);
+            UiBuilder.Label(video, "AdText", "AD", UiAnchors.Stretch, fontSize: 18);
+            videos[i] = video.GameObject;
+            buttons[i] = button;
+        }
+        var next = UiBuilder.Button(screen, "NextButton", "NEXT", UiAnchors.BottomRight, new Vector2(-40, -36), new Vector2(220, 70), fontSize: 32, colors: MenuStyle.Primary);
+        var back = UiBuilder.Button(screen, "Back", "BACK", UiAnchors.BottomLeft, new Vector2(40, -36), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
+        screen.SetActive(false);
+
+        var selection = screen.AddComponent<LevelSelection>();
+        selection.levelButtons = buttons;
+        selection.locks = locks;
+        selection.videoBtn = videos;
+        selection.selectedGlow = glows;
+        selection.nextButton = next.GameObject;
+        for (var i = 0; i < LevelCount; i++)
+        {
+            var level = i;
+            buttons[i].OnClick.AddListener(() => selection.SelectLevel(level));
+            refs.Sound(buttons[i]);
+        }
+        next.OnClick.AddListener(selection.NextButton);
+        refs.Sound(next);
+        back.OnClick.AddListener(() => refs.Navigate(screen, "ModeScreen"));
+        refs.Sound(back);
+        return screen;
+    }
+
+    private static GameObject BuildGunSelection(Canvas canvas, MenuRefs refs, GameObject stand, GameObject defaultScreen)
+    {
+        var screen = UiBuilder.Group(canvas, "GunSelection", UiAnchors.Stretch).GameObject;
+        UiBuilder.Label(screen, "Title", "ARMORY", UiAnchors.TopLeft, new Vector2(40, 30), new Vector2(400, 64), fontSize: 52, color: MenuStyle.Title, alignment: TextAlignment.Left);
+        refs.Currency = CoinBox(screen, "CurrencyBox");
+        refs.Click(UiBuilder.Button(screen, "LeftButton", "<", UiAnchors.Left, new Vector2(40, -20), new Vector2(84, 120), fontSize: 64, colors: MenuStyle.Secondary), m => m.LeftButton);
+        refs.Click(UiBuilder.Button(screen, "RightButton", ">", UiAnchors.Right, new Vector2(-420, -20), new Vector2(84, 120), fontSize: 64, colors: MenuStyle.Secondary), m => m.RightButton);
+
+        var locked = UiBuilder.Panel(screen, "LockedImage", UiAnchors.Top, new Vector2(-200, 130), new Vector2(190, 48), color: MenuStyle.Lock, cornerRadius: 10);
+        UiBuilder.Label(locked, "Text", "LOCKED", UiAnchors.Stretch, fontSize: 26, color: MenuStyle.Gold);
+        refs.LockedImage = locked.GameObject;
+        refs.GunInfo = UiBuilder.Label(screen, "GunInfo", "", UiAnchors.Bottom, new Vector2(-200, -150), new Vector2(600, 50), fontSize: 40);
+
+        var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, -10), new Vector2(360, 480), color: MenuStyle.Card, cornerRadius: 14);
+        UiBuilder.Label(stats, "StatsTitle", "STATS", UiAnchors.TopStretch, new Vector2(0, 16), new Vector2(0, 40), fontSize: 30, color: MenuStyle.Title);
+        var statNames = new[] { "Range", "Target", "Accuracy", "Speed" };
+        for (var i = 0; i < statNames.Length; i++)
+        {
+            var y = 76 + i * 62;
+            UiBuilder.Label(stats, statNames[i] + "Label", statNames[i], UiAnchors.TopLeft, new Vector2(24, y), new Vector2(300, 26), fontSize: 22, color: MenuStyle.Muted, alignment: TextAlignment.Left);
+            var track = UiBuilder.Image(stats, statNames[i] + "Track", UiAnchors.TopLeft, new Vector2(24, y + 30), new Vector2(312, 14), color: new UiColor(50, 56, 70));
+            track.CornerRadius = 7;
+            var fill = UiBuilder.Image(stats, statNames[i], UiAnchors.TopLeft, new Vector2(24, y + 30), new Vector2(312, 14), color: MenuStyle.Gold, fillAmount: GunStat(0, i));
+            fill.CornerRadius = 7;
+            refs.Stats.Add(fill);
+        }
+        refs.Click(UiBuilder.Button(stats, "UnlockGunsAd", "UNLOCK: 2 VIDEOS", UiAnchors.Bottom, new Vector2(0, -62), new Vector2(312, 52), fontSize: 22, colors: MenuStyle.Reward), m => m.UnlockGunsAd);
+        refs.WatchStatus = UiBuilder.Label(stats, "WatchStatus", "", UiAnchors.Bottom, new Vector2(0, -16), new Vector2(312, 30), fontSize: 20, color: MenuStyle.Gold);
+
+        var buy = UiBuilder.Button(screen, "BuyButton", "BUY", UiAnchors.Bottom, new Vector2(-200, -60), new Vector2(280, 76), fontSize: 36, colors: MenuStyle.Buy);
+        refs.Click(buy, m => m.BuyButton);
+        refs.BuyButton = buy.GameObject;
+        var start = UiBuilder.Button(screen, "StartGameButton", "PLAY", UiAnchors.Bottom, new Vector2(-200, -60), new Vector2(280, 76), fontSize: 36, colors: ControlColors.From(MenuStyle.Green));
+        refs.Click(start, m => m.StartGameButton);
+        refs.StartButton = start.GameObject;
+        refs.Click(UiBuilder.Button(screen, "WatchVideo_Reward", "+200 COINS  (VIDEO)", UiAnchors.TopRight, new Vector2(-260, 30), new Vector2(280, 60), fontSize: 22, colors: MenuStyle.Reward), m => m.WatchVideo_Reward);
+        var back = UiBuilder.Button(screen, "BackFromVehicleSelectToDefaultCanvas", "BACK", UiAnchors.BottomLeft, new Vector2(40, -36), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
+        refs.Click(back, m => m.BackFromVehicleSelectToDefaultCanvas);
+        back.OnClick.AddListener(() => refs.Navigate(screen, "DefaultScreen"));
+
+        screen.SetActive(false);
+        screen.AttachComponent(new ShowWhileShown { Targets = new[] { stand }, HideOnShow = new[] { defaultScreen } });
+        return screen;
+    }
+
+    private static float GunStat(int gun, int stat)
+    {
+        var g = GunCatalog.Guns[gun];
+        return stat switch { 0 => g.Range, 1 => g.Target, 2 => g.Accuracy, _ => g.Speed };
+    }
+
+    private static GameObject LoadingPanel(Canvas canvas, string name, string tip, GameObject? next, GameObject? previous)
+    {
+        var panel = UiBuilder.Panel(canvas, name, UiAnchors.Stretch, color: new UiColor(6, 7, 10, 250), modal: true).GameObject;
+        UiBuilder.Label(panel, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -60), new Vector2(800, 90), fontSize: 72, color: MenuStyle.Title);
+        UiBuilder.Label(panel, "Tip", tip, UiAnchors.Center, new Vector2(0, 20), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
+        var slider = UiBuilder.Slider(panel, "LoadingSlider", UiAnchors.Bottom, new Vector2(0, -150), new Vector2(760, 26));
+        slider.Interactable = false;
+        panel.SetActive(false);
+        var loading = panel.AddComponent<LoadingManager>();
+        loading.loadingTime = 2f;
+        loading.loadingSlider = slider;
+        loading.isNextPanel = next is not null;
+        loading.nextPanel = next;
+        loading.previousPanel = previous;
+        loading.nextScene = all_Scene.Gameplay;
+        return panel;
+    }
+}

@@ -1,0 +1,27 @@
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.Frontend;
+
+/// <summary>The background music object; a second one destroys itself.</summary>
+public sealed class BGmusicScript : Component
+{
+    public static BGmusicScript? BGinstance;
+
+    protected override void Awake()
+    {
+        if (BGinstance is { IsDestroyed: false } && BGinstance != this)
+        {
+            GameObject.Destroy();
+            return;
+        }
+        BGinstance = this;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (BGinstance == this)
+        {
+            BGinstance = null;
+        }
+    }
+}

@@ -1,0 +1,347 @@
+using System.Collections;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Audio;
+using ZombieHunt.Platform.Clients.AdMob;
+using ZombieHunt.Platform.Overlay;
+using ZombieHunt.Platform.UI;
+using ZombieHunt.Sdk;
+
+namespace ZombieHunt.Game.Frontend;
+
+/// <summary>
+/// The main menu: the coin balance, the gun shop (carousel, buying with coins, unlocking by two videos, coins for a
+/// video), the settings panel, and the screen flow towards mode and level selection and the gameplay scene.
+/// </summary>
+public sealed class MainMenuManager : Component
+{
+    public const int CoinsPerVideo = 200;
+
+    /// <summary>The live controller of the menu scene.</summary>
+    public static MainMenuManager? instance;
+
+    public GameObject[] Guns = Array.Empty<GameObject>();
+    public int vehiclePointer;
+    public Label[] coins = Array.Empty<Label>();
+    public Label? currency;
+    public Label? gunInfo;
+    public GameObject? buyButton;
+    public GameObject? startButton;
+    public GameObject? LockedImage;
+    public Image? Range;
+    public Image? Target;
+    public Image? Accuracy;
+    public Image? Speed;
+    public Label? watchStatusText;
+    public GameObject? Settings;
+    public AudioMixer? Music;
+    public AudioSource? Sound;
+    public GameObject[] glowSensitivity = Array.Empty<GameObject>();
+    public GameObject? loadingToGunSelection;
+    public GameObject? loadingToModeScreen;
+    public GameObject? loadingToLevelScreen;
+    public GameObject? loadingToGameplay;
+
+    /// <summary>The store page opened by <see cref="RateUs"/>; a setting of the build.</summary>
+    public string StorePageUrl = "";
+
+    private static int Balance => Prefs.GetInt(GameKeys.Currency);
+
+    private static int Pointer => Prefs.GetInt(GameKeys.Pointer);
+
+    private BuyInfoScript? GunInfoAt(int index) =>
+        index >= 0 && index < Guns.Length ? Guns[index].GetComponent<BuyInfoScript>() : null;
+
+    protected override void Awake()
+    {
+        instance = this;
+        Engine.Time.TimeScale = 1f;
+        Settings?.SetActive(false);
+        Prefs.SetInt(GameKeys.Currency, Balance);
+        foreach (var label in coins)
+        {
+            label.Text = Balance.ToString();
+        }
+        if (GunInfoAt(Pointer) is { } selected && !selected.IsOwned(Engine.Prefs) && Balance >= selected.carPrice)
+        {
+            Prefs.SetInt(GameKeys.Currency, Balance - selected.carPrice);
+            Prefs.SetString(selected.carName, selected.carName);
+            GetCarInfo();
+        }
+        if (vehiclePointer >= 0 && vehiclePointer < Guns.Length)
+        {
+            Guns[vehiclePointer].SetActive(true);
+        }
+        GetCarInfo();
+    }
+
+    protected override void OnDestroy()
+    {
+        if (instance == this)
+        {
+            instance = null;
+        }
+    }
+
+    protected override void Start()
+    {
+        foreach (var glow in glowSensitivity)
+        {
+            glow.SetActive(false);
+        }
+        StartCoroutine(BannerAfterHalfASecond());
+    }
+
+    private IEnumerator BannerAfterHalfASecond()
+    {
+        yield return new WaitForSeconds(0.5f);
+        SmartBanner();
+    }
+
+    protected override void Update()
+    {
+        if (GunInfoAt(Pointer) is { carPrice: 0 })
+        {
+            GetCarInfoDefault();
+        }
+        GetCarInfo();
+    }
+
+    // The carousel.
+
+    public void RightButton()
+    {
+        if (Guns.Length == 0)
+        {
+            return;
+        }
+        Guns[vehiclePointer].SetActive(false);
+        vehiclePointer++;
+        if (vehiclePointer >= Guns.Length)
+        {
+            vehiclePointer = 0;
+        }
+        ShowSelectedGun();
+    }
+
+    public void LeftButton()
+    {
+        if (Guns.Length == 0)
+        {
+            return;
+        }
+        Guns[vehiclePointer].SetActive(false);
+        vehiclePointer--;
+        if (vehiclePointer < 0)
+        {
+            vehiclePointer = Guns.Length - 1;
+        }
+        ShowSelectedGun();
+    }
+
+    private void ShowSelectedGun()
+    {
+        Prefs.SetInt(GameKeys.Pointer, vehiclePointer);
+        var gun = Guns[vehiclePointer];
+        gun.SetActive(true);
+        if (gun.GetComponent<BuyInfoScript>() is { } info)
+        {
+            SetFill(Range, info.range);
+            SetFill(Target, info.target);
+            SetFill(Accuracy, info.accuracy);
+            SetFill(Speed, info.speed);
+        }
+        GetCarInfo();
+    }
+
+    private static void SetFill(Image? bar, float value)
+    {
+        if (bar is not null)
+        {
+            bar.FillAmount = value;
+        }
+    }
+
+    /// <summary>Refreshes the gun panel for the stored selection.</summary>
+    public void GetCarInfo()
+    {
+        var p = Pointer;
+        if (GunInfoAt(p) is not { } gun)
+        {
+            return;
+        }
+        if (gun.IsOwned(Engine.Prefs))
+        {
+            LockedImage?.SetActive(false);
+            SetText(gunInfo, "Owned");
+            startButton?.SetActive(true);
+            buyButton?.SetActive(false);
+            SetText(currency, Balance.ToString());
+            if (p >= 3 && p <= 7)
+            {
+                Prefs.SetInt(GameKeys.GunAvailable(p), p);
+            }
+        }
+        else
+        {
+            SetText(currency, Balance.ToString());
+            SetText(gunInfo, gun.carName + "  " + gun.carPrice);
+            startButton?.SetActive(false);
+            LockedImage?.SetActive(true);
+            buyButton?.SetActive(true);
+        }
+    }
+
+    /// <summary>Shows the owned layout.</summary>
+    public void GetCarInfoDefault()
+    {
+        LockedImage?.SetActive(false);
+        SetText(gunInfo, "Owned");
+        startButton?.SetActive(true);
+        buyButton?.SetActive(false);
+        SetText(currency, Balance.ToString());
+    }
+
+    private static void SetText(Label? label, string text)
+    {
+        if (label is not null)
+        {
+            label.Text = text;
+        }
+    }
+
+    // Buying and unlocking.
+
+    public void BuyButton()
+    {
+        if (GunInfoAt(Pointer) is not { } gun || Balance < gun.carPrice)
+        {
+            return;
+        }
+        Prefs.SetInt(GameKeys.Currency, Balance - gun.carPrice);
+        Prefs.SetString(gun.carName, gun.carName);
+        GetCarInfo();
+    }
+
+    public void WatchVideo_Reward() =>
+        Vantrel.Instance?.showRewardedVideoAds(Vantrel.Placeholders.Menu, "Rewarded Interesetitial ", Reward_Video, null);
+
+    /// <summary>The reward of the coin video.</summary>
+    public void Reward_Video() => Prefs.SetInt(GameKeys.Currency, Balance + CoinsPerVideo);
+
+    public void UnlockGunsAd() =>
+        Vantrel.Instance?.showRewardedVideoAds(Vantrel.Placeholders.Menu, "guns unlock", Gunno, null);
+
+    /// <summary>The reward of an unlock video: the second one unlocks the selected gun.</summary>
+    public void Gunno()
+    {
+        var p = Pointer;
+        if (GunInfoAt(p) is not { } gun)
+        {
+            return;
+        }
+        var counterKey = GameKeys.GunAdWatchCount(p);
+        var watched = Prefs.GetInt(counterKey);
+        Prefs.SetInt(counterKey, watched + 1);
+        if (watched == 0)
+        {
+            Engine.Log.Info("You watched 1 ad for this gun.");
+            SetText(watchStatusText, "Watched 1/2");
+            return;
+        }
+        Engine.Log.Info("You watched 2 ads. Gun unlocked!");
+        SetText(watchStatusText, "Watched 2/2 - Gun Unlocked!");
+        Prefs.SetString(gun.carName, gun.carName);
+        Prefs.SetInt(GameKeys.GunAvailable(p), p);
+        Prefs.DeleteKey(counterKey);
+        GetCarInfo();
+    }
+
+    // The screen flow.
+
+    public void StartGameButton()
+    {
+        Vantrel.Instance?.ShowInterestitial(Vantrel.Placeholders.Menu, "MainMenu Intertitial Call...", null);
+        loadingToGameplay?.SetActive(true);
+    }
+
+    public void Play()
+    {
+        Vantrel.Instance?.ShowInterestitial(Vantrel.Placeholders.Menu, "play buton sclick", null);
+        loadingToModeScreen?.SetActive(true);
+    }
+
+    public void PlayLevel() => loadingToGunSelection?.SetActive(true);
+
+    public void LevelsSelecter(int L)
+    {
+        Vantrel.Instance?.ShowInterestitial(Vantrel.Placeholders.Menu, "MainMenu Intertitial Call...", null);
+        Prefs.SetInt(GameKeys.CurrentLevel, L);
+    }
+
+    public void SettingsPanel() => Settings?.SetActive(true);
+
+    public void FromSettingsPanelToDeafaultCanvas() => Settings?.SetActive(false);
+
+    public void BackFromVehicleSelectToDefaultCanvas() => Settings?.SetActive(false);
+
+    public void BackFromLevelSelectToVehicleSelect()
+    {
+    }
+
+    // Settings.
+
+    public void SetVolumeSound(Slider slider)
+    {
+        if (Sound is not null)
+        {
+            Sound.Volume = slider.Value;
+        }
+    }
+
+    public void SetVolumeMusic(Slider slider)
+    {
+        Music?.SetFloat("volume", slider.Value);
+        if (FindObjectOfType<AudioSource>() is { } first)
+        {
+            first.Volume = slider.Value;
+        }
+    }
+
+    public void SensitivityCheck(int a)
+    {
+        foreach (var glow in glowSensitivity)
+        {
+            glow.SetActive(false);
+        }
+        if (a >= 0 && a < glowSensitivity.Length)
+        {
+            glowSensitivity[a].SetActive(true);
+        }
+    }
+
+    public void SFXsound() => SFXmanager.SFXinstance?.PlayClick();
+
+    // Banners.
+
+    public void SmartBanner()
+    {
+        var sdk = Vantrel.Instance;
+        if (sdk is null)
+        {
+            return;
+        }
+        sdk.hideBigBanner();
+        sdk.ShowBanner(Vantrel.Placeholders.GamePlay, "Main menu smart Banner", AdSize.Banner, AdMobPosition.Top, AdPosition.TopCenter, false);
+    }
+
+    public void LargeBanner() =>
+        Vantrel.Instance?.showBigBanner(Vantrel.Placeholders.Menu, "Game Play Big Banner", AdMobPosition.BottomLeft, AdPosition.BottomLeft);
+
+    // Leaving the menu.
+
+    public void RateUs() => URLopener(StorePageUrl);
+
+    public void URLopener(string url) => Engine.Application.OpenURL(url);
+
+    public void Quit() => Engine.Application.Quit("menu");
+}

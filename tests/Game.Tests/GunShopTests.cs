@@ -1,0 +1,121 @@
+using ZombieHunt.Game.Frontend;
+
+namespace ZombieHunt.Game.Tests;
+
+public class GunShopTests
+{
+    [Fact]
+    public void AFreshInstallOpensWithNoCoinsAndTheFreeGunOwned()
+    {
+        using var menu = new MenuFixture();
+        Assert.True(menu.Prefs.HasKey(GameKeys.Currency));
+        Assert.Equal(0, menu.Prefs.GetInt(GameKeys.Currency));
+        Assert.Equal("Pistol", menu.Prefs.GetString("Pistol"));
+        Assert.Equal("Owned", menu.Menu.gunInfo!.Text);
+        Assert.True(menu.Menu.startButton!.ActiveSelf);
+        Assert.False(menu.Menu.buyButton!.ActiveSelf);
+        Assert.All(menu.Menu.coins, l => Assert.Equal("0", l.Text));
+    }
+
+    [Fact]
+    public void TheCarouselWrapsBothWaysAndThePointerFollows()
+    {
+        using var menu = new MenuFixture();
+        var last = menu.Menu.Guns.Length - 1;
+
+        menu.Menu.LeftButton();
+        Assert.Equal(last, menu.Menu.vehiclePointer);
+        Assert.Equal(last, menu.Prefs.GetInt(GameKeys.Pointer));
+        Assert.True(menu.Menu.Guns[last].ActiveSelf);
+        Assert.False(menu.Menu.Guns[0].ActiveSelf);
+        var gun = menu.Menu.Guns[last].GetComponent<BuyInfoScript>()!;
+        Assert.Equal(gun.range, menu.Menu.Range!.FillAmount);
+        Assert.Equal($"{gun.carName}  {gun.carPrice}", menu.Menu.gunInfo!.Text);
+
+        menu.Menu.RightButton();
+        Assert.Equal(0, menu.Prefs.GetInt(GameKeys.Pointer));
+        menu.Menu.RightButton();
+        Assert.Equal(1, menu.Prefs.GetInt(GameKeys.Pointer));
+    }
+
+    [Theory]
+    [InlineData(0, 600, 0, true)]
+    [InlineData(1, 599, 599, false)]
+    [InlineData(2, 5000, 4400, true)]
+    public void BuyingTakesThePriceOnlyWhenTheBalanceCoversIt(int _, int balance, int expectedBalance, bool owned)
+    {
+        using var menu = new MenuFixture();
+        menu.Menu.RightButton();
+        menu.Prefs.SetInt(GameKeys.Currency, balance);
+
+        menu.Menu.BuyButton();
+        menu.Frames(1);
+
+        Assert.Equal(expectedBalance, menu.Prefs.GetInt(GameKeys.Currency));
+        Assert.Equal(owned ? "Revolver" : "", menu.Prefs.GetString("Revolver"));
+        Assert.Equal(owned ? "Owned" : "Revolver  600", menu.Menu.gunInfo!.Text);
+        Assert.Equal(expectedBalance.ToString(), menu.Menu.currency!.Text);
+    }
+
+    [Theory]
+    [InlineData(1000, false, 400, true)]
+    [InlineData(599, false, 599, false)]
+    [InlineData(5000, true, 5000, true)]
+    public void OpeningTheMenuBuysTheSelectedGunWhenAffordable(int balance, bool alreadyOwned, int expectedBalance, bool owned)
+    {
+        using var menu = new MenuFixture(prefs =>
+        {
+            prefs.SetInt(GameKeys.Currency, balance);
+            prefs.SetInt(GameKeys.Pointer, 1);
+            if (alreadyOwned)
+            {
+                prefs.SetString("Revolver", "Revolver");
+            }
+        });
+        Assert.Equal(expectedBalance, menu.Prefs.GetInt(GameKeys.Currency));
+        Assert.Equal(owned, menu.Prefs.GetString("Revolver") == "Revolver");
+    }
+
+    [Fact]
+    public void TwoUnlockVideosOwnTheGunAndClearTheCounter()
+    {
+        using var menu = new MenuFixture(prefs => prefs.SetInt(GameKeys.Pointer, 5));
+
+        menu.Menu.Gunno();
+        Assert.Equal(1, menu.Prefs.GetInt(GameKeys.GunAdWatchCount(5)));
+        Assert.Equal("Watched 1/2", menu.Menu.watchStatusText!.Text);
+        Assert.Equal("", menu.Prefs.GetString("Sniper"));
+
+        menu.Menu.Gunno();
+        Assert.False(menu.Prefs.HasKey(GameKeys.GunAdWatchCount(5)));
+        Assert.Equal("Sniper", menu.Prefs.GetString("Sniper"));
+        Assert.Equal(5, menu.Prefs.GetInt(GameKeys.GunAvailable(5)));
+        Assert.Equal("Watched 2/2 - Gun Unlocked!", menu.Menu.watchStatusText.Text);
+        Assert.Contains(menu.Engine.Log.Recent(), l => l.Message == "You watched 2 ads. Gun unlocked!");
+    }
+
+    [Theory]
+    [InlineData(2, false)]
+    [InlineData(3, true)]
+    [InlineData(7, true)]
+    public void ShowingAnOwnedGunFromThreeToSevenWritesItsGameplayKey(int index, bool writes)
+    {
+        var name = ZombieHunt.Game.Content.Menu.GunCatalog.Guns[index].Name;
+        using var menu = new MenuFixture(prefs =>
+        {
+            prefs.SetInt(GameKeys.Pointer, index);
+            prefs.SetString(name, name);
+        });
+        Assert.Equal(writes, menu.Prefs.HasKey(GameKeys.GunAvailable(index)));
+    }
+
+    [Fact]
+    public void ACompletedCoinVideoAddsExactlyTwoHundred()
+    {
+        using var menu = new MenuFixture(prefs => prefs.SetInt(GameKeys.Currency, 35));
+        menu.Menu.Reward_Video();
+        menu.Frames(1);
+        Assert.Equal(235, menu.Prefs.GetInt(GameKeys.Currency));
+        Assert.Equal("235", menu.Menu.currency!.Text);
+    }
+}
