@@ -10,8 +10,9 @@ public sealed class AdscallTests
     public void The_first_menu_initialises_the_SDK_without_a_banner_and_a_later_menu_asks_for_the_menu_banner()
     {
         using var launch = new LaunchHarness(new LaunchOptions { Config = new OpenAdsConfigJson { LaunchOpenAdSessionNumber = 2 } });
+        // Checked before the menu's own smart banner, which it asks for half a second after it opens.
         launch.RunUntilMainMenu();
-        launch.RunFor(0.5);
+        launch.RunFor(0.25);
 
         var sdk = launch.Vantrel;
         Assert.True(sdk.AdsSDKInitialized);
@@ -19,7 +20,7 @@ public sealed class AdscallTests
         Assert.Equal("Default", sdk.banner_subPlaceholder);
 
         launch.Engine.Scenes.LoadScene(GameScenes.MainMenu);
-        launch.RunFor(0.5);
+        launch.RunFor(0.25);
 
         Assert.Equal(2, launch.MainMenuLoads);
         Assert.Equal(Vantrel.Placeholders.Menu, sdk.Placeholder_Banner);

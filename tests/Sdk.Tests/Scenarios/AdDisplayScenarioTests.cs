@@ -128,7 +128,8 @@ public class AdDisplayScenarioTests
         // Asked for between initialisation and the replay of the held-back reports, 10 seconds after the hand-over.
         var run = Start(new[] { ShowBanner(20), ShowBigBanner(20) }, seconds: 35);
 
-        var banner = Assert.Single(run.Events("ShowAdRequested"), e => e.Params["AdFormat"] == "Banner");
+        // The menu asks for its own smart banner when it opens; this test follows the request made at 20 s.
+        var banner = Assert.Single(run.Events("ShowAdRequested"), e => e.Params["AdFormat"] == "Banner" && e.Params["SubPlaceholder"] == "Main Menu show banner");
         var bigBanner = Assert.Single(run.Events("ShowAdRequested"), e => e.Params["AdFormat"] == "MedRect");
         Assert.InRange(bigBanner.Time, 20, 20.1);
         var replay = Assert.Single(run.TimesStartingWith("Vantrel: Buffer Data List Size is"));
@@ -237,8 +238,9 @@ public class AdDisplayScenarioTests
 
         Assert.Contains("Vantrel: Hiding BannerAds", run.Messages);
         Assert.Contains("Vantrel: Hiding BigBannerAds: ", run.Messages);
-        var bannerLoads = run.TimesStartingWith("Vantrel: BannerHandleAdLoaded event received").ToList();
-        var bigBannerLoads = run.TimesStartingWith("Vantrel: BigBannerHandleAdLoaded event received").ToList();
+        // Loads from the menu's own smart banner, asked for when the menu opened, come before the first request here.
+        var bannerLoads = run.TimesStartingWith("Vantrel: BannerHandleAdLoaded event received").Where(t => t >= 25).ToList();
+        var bigBannerLoads = run.TimesStartingWith("Vantrel: BigBannerHandleAdLoaded event received").Where(t => t >= 25).ToList();
         Assert.NotEmpty(bannerLoads);
         Assert.NotEmpty(bigBannerLoads);
         Assert.All(bannerLoads.Concat(bigBannerLoads), t => Assert.True(t > 33, $"a hidden banner loaded at {t}"));
