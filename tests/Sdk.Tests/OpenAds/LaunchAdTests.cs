@@ -76,7 +76,7 @@ public sealed class LaunchAdTests
         launch.RunFor(3);
 
         Assert.Equal(0, launch.Max.AppOpenShowCount);
-        Assert.True(launch.AdMob.LastAppOpenAd is null or { OnScreen: false } && launch.AdMob.LastAppOpenAd?.CanShowAd() != false);
+        Assert.Equal(0, launch.AdMob.LastAppOpenAd?.ShowCount ?? 0);
         Assert.False(launch.OpenAds.TimerOverForOpenAdToShow);
     }
 
@@ -100,7 +100,7 @@ public sealed class LaunchAdTests
         Assert.Equal("MainMenu", launch.Vantrel.currentActiveSceneName);
 
         launch.Max.CloseAppOpenAd(LaunchHarness.MaxOpenAdUnit);
-        launch.AdMob.LastAppOpenAd?.Close();
+        launch.AdMob.LastAppOpenAd?.CloseIfOnScreen();
         var closedAt = Clock.UtcNow;
         launch.RunFor(0.1);
 

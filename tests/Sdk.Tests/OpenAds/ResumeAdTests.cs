@@ -23,7 +23,7 @@ public sealed class ResumeAdTests
     }
 
     private static int AppOpenShows(LaunchHarness launch) =>
-        launch.Max.AppOpenShowCount + (launch.AdMob.LastAppOpenAd is { } ad && !ad.CanShowAd() ? 1 : 0);
+        launch.Max.AppOpenShowCount + (launch.AdMob.LastAppOpenAd?.ShowCount ?? 0);
 
     [Fact]
     public void The_first_focus_event_of_the_process_is_ignored_and_the_next_ones_are_handled()
