@@ -181,4 +181,48 @@ public sealed class LaunchAdTests
 
         Assert.InRange(launch.LoggedAt(ReleasedFrom + "MaxWaitToSwitchScenes")!.Value - launch.LoggedAt(LaunchLogicStarted)!.Value, 6.99, 7.05);
     }
+
+    [Fact]
+    public void MAX_gets_the_attribution_id_as_its_user_id_and_starts_without_one_when_it_cannot_be_had()
+    {
+        using (var launch = new LaunchHarness())
+        {
+            launch.RunUntilMainMenu();
+            Assert.Equal(launch.AppsFlyer.InstallId, launch.Max.UserId);
+            Assert.True(launch.Max.HasUserConsent);
+        }
+
+        using (var launch = new LaunchHarness())
+        {
+            launch.Engine.SetService<Platform.Clients.IAppsFlyerClient>(new IdlessAttribution());
+            launch.RunUntilMainMenu();
+            Assert.Null(launch.Max.UserId);
+            Assert.Contains(launch.SdkLog, m => m.StartsWith("OpenAdsManager: Exception while setting MAX User ID ", StringComparison.Ordinal));
+            Assert.NotNull(launch.Max.InitializedAt);
+        }
+    }
+
+    /// <summary>An attribution client that gives no install id (the interface's default).</summary>
+    private sealed class IdlessAttribution : Platform.Clients.IAppsFlyerClient
+    {
+        public event EventHandler<Platform.Clients.AppsFlyerRequestEventArgs>? OnRequestResponse { add { } remove { } }
+
+        public void SetIsDebug(bool shouldEnable) { }
+
+        public void EnableTCFDataCollection(bool shouldCollect) { }
+
+        public void SetConsentData(Platform.Clients.AppsFlyerConsent consent) { }
+
+        public void InitSDK(string devKey, string appId, Platform.Clients.IAppsFlyerConversionData? conversionListener) { }
+
+        public void StartSDK() { }
+
+        public void LogAdRevenue(Platform.Clients.AdRevenueData adRevenue, IReadOnlyDictionary<string, string>? additionalParameters) { }
+
+        public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? eventValues) { }
+
+        public void UpdateServerUninstallToken(string token) { }
+
+        public void AFLog(string methodName, string message) { }
+    }
 }
