@@ -129,6 +129,7 @@ public sealed class LaunchAdTests
     [InlineData(1, 2, true)]
     [InlineData(2, 1, true)]
     [InlineData(2, 2, false)]
+    [InlineData(0, 2, false)]
     public void MAX_starts_first_when_any_placement_uses_it_and_AdMob_after_it(int openAdNetwork, int interNetwork, bool maxUsed)
     {
         using var launch = new LaunchHarness(new LaunchOptions
