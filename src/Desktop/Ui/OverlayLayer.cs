@@ -172,7 +172,9 @@ public sealed class OverlayLayer : IWindowLayer
 
     private void DrawBanner(OverlayBanner banner, UiRect rect)
     {
-        var background = banner.BackgroundColor is { } rgba ? UiColor.FromRgba(rgba) : new UiColor(248, 249, 250);
+        // The creative fills the banner's area, so a see-through background colour (the SDK asks for one) only shows
+        // round a creative that is smaller than its view: here, nowhere.
+        var background = banner.BackgroundColor is { } rgba && (rgba & 0xFF) >= 0x80 ? UiColor.FromRgba(rgba) : new UiColor(248, 249, 250);
         var light = background.R * 0.299f + background.G * 0.587f + background.B * 0.114f > 150f;
         var ink = light ? Ink : UiColor.White;
         var muted = light ? Muted : new UiColor(220, 222, 230);

@@ -27,6 +27,7 @@ public static class SplashScene
         var appsFlyer = Child(engine, sdkObject, "AppsFlyer");
         appsFlyer.AddComponent<Vantrel_AppsFlyer>();
         var openAdBackdrop = Child(engine, sdkObject, "OpenAdBG");
+        Splash.SplashContent.BuildAdBackdrop(openAdBackdrop);
         var rateUs = Child(engine, sdkObject, "RateUsDialog");
         var noInternet = Child(engine, sdkObject, "NoInternetDialog");
         noInternet.AddComponent<NoInternetDialog>();
@@ -51,6 +52,7 @@ public static class SplashScene
         sdkObject.AddComponent<QualityAdjuster>();
         sdkObject.AddComponent<GooglePlayReviewManager>();
         sdkObject.AddComponent<SetFirebaseDefaults>();
+        Splash.SplashContent.Build(engine);
     }
 
     private static GameObject Child(Engine engine, GameObject parent, string name)

@@ -37,7 +37,7 @@ public sealed class AdBannerTests
     {
         { "standard", AdMobPosition.Top, AdPosition.TopCenter, 320, 50, "Banner" },
         { "medium rectangle", AdMobPosition.BottomLeft, AdPosition.BottomLeft, 300, 250, "MRec" },
-        { "adaptive", AdMobPosition.Bottom, AdPosition.BottomCenter, 0, 90, "Adaptive" },
+        { "adaptive", AdMobPosition.Bottom, AdPosition.BottomCenter, 0, 54, "Adaptive" },
     };
 
     [Theory]

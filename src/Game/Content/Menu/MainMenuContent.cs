@@ -129,11 +129,11 @@ public static class MainMenuContent
     private static GameObject BuildDefaultScreen(Canvas canvas, MenuRefs refs)
     {
         var screen = UiBuilder.Panel(canvas, "DefaultScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop).GameObject;
-        UiBuilder.Label(screen, "Title", "ZOMBIE HUNT", UiAnchors.Top, new Vector2(0, 70), new Vector2(900, 110), fontSize: 92, color: MenuStyle.Title);
-        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Top, new Vector2(0, 168), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
+        UiBuilder.Label(screen, "Title", "ZOMBIE HUNT", UiAnchors.Top, new Vector2(0, 122), new Vector2(900, 110), fontSize: 92, color: MenuStyle.Title);
+        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Top, new Vector2(0, 222), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
         refs.Coins.Add(CoinBox(screen, "CoinsBox"));
 
-        var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 90), new Vector2(360, 330));
+        var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 128), new Vector2(360, 330));
         refs.Click(UiBuilder.Button(column, "Play", "PLAY", UiAnchors.Top, new Vector2(0, 0), new Vector2(360, 92), fontSize: 44, colors: MenuStyle.Primary), m => m.Play);
         refs.Click(UiBuilder.Button(column, "SettingsPanel", "SETTINGS", UiAnchors.Top, new Vector2(0, 112), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.SettingsPanel);
         refs.Click(UiBuilder.Button(column, "RateUs", "RATE US", UiAnchors.Top, new Vector2(0, 188), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.RateUs);
@@ -144,7 +144,7 @@ public static class MainMenuContent
 
     private static Label CoinBox(GameObject parent, string name)
     {
-        var box = UiBuilder.Panel(parent, name, UiAnchors.TopRight, new Vector2(-24, 24), new Vector2(220, 60), color: MenuStyle.Card, cornerRadius: 30);
+        var box = UiBuilder.Panel(parent, name, UiAnchors.TopRight, new Vector2(-24, 118), new Vector2(220, 60), color: MenuStyle.Card, cornerRadius: 30);
         UiBuilder.Image(box, "CoinIcon", UiAnchors.Left, new Vector2(14, 0), new Vector2(38, 38), color: MenuStyle.Gold).CornerRadius = 19;
         return UiBuilder.Label(box, "Coins", "0", UiAnchors.Stretch, new Vector2(30, 0), new Vector2(-70, 0), fontSize: 32, color: MenuStyle.Gold);
     }
@@ -179,7 +179,7 @@ public static class MainMenuContent
     private static GameObject BuildModeScreen(Canvas canvas, MenuRefs refs)
     {
         var screen = UiBuilder.Panel(canvas, "ModeScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
-        UiBuilder.Label(screen, "Title", "SELECT MODE", UiAnchors.Top, new Vector2(0, 48), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
+        UiBuilder.Label(screen, "Title", "SELECT MODE", UiAnchors.Top, new Vector2(0, 112), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
         var modes = new (string Handler, string Title, string Text, Func<Mode_Selection, Action> Call)[]
         {
             ("OpenWorld_Mode", "OPEN WORLD", "Roam the town freely", s => s.OpenWorld_Mode),
@@ -192,10 +192,10 @@ public static class MainMenuContent
         for (var i = 0; i < modes.Length; i++)
         {
             var x = (i - 1) * 360f;
-            var glow = UiBuilder.Image(screen, "Hover" + i, UiAnchors.Center, new Vector2(x, 10), new Vector2(324, 384), color: MenuStyle.Gold);
+            var glow = UiBuilder.Image(screen, "Hover" + i, UiAnchors.Center, new Vector2(x, 40), new Vector2(324, 384), color: MenuStyle.Gold);
             glow.CornerRadius = 18;
             hovers.Add(glow.GameObject);
-            var card = UiBuilder.Button(screen, modes[i].Handler, modes[i].Title, UiAnchors.Center, new Vector2(x, 10), new Vector2(300, 360), fontSize: 36, colors: ControlColors.From(new UiColor(28, 34, 46)));
+            var card = UiBuilder.Button(screen, modes[i].Handler, modes[i].Title, UiAnchors.Center, new Vector2(x, 40), new Vector2(300, 360), fontSize: 36, colors: ControlColors.From(new UiColor(28, 34, 46)));
             var title = card.GameObject.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
             UiBuilder.Place(title, UiAnchors.TopStretch, new Vector2(0, 40), new Vector2(0, 50));
             if (i == 0)
@@ -235,8 +235,8 @@ public static class MainMenuContent
     private static GameObject BuildLevelScreen(Canvas canvas, MenuRefs refs)
     {
         var screen = UiBuilder.Panel(canvas, "LevelScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
-        UiBuilder.Label(screen, "Title", "SELECT LEVEL", UiAnchors.Top, new Vector2(0, 48), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
-        var grid = UiBuilder.Group(screen, "Levels", UiAnchors.Center, new Vector2(0, 0), new Vector2(1000, 420));
+        UiBuilder.Label(screen, "Title", "SELECT LEVEL", UiAnchors.Top, new Vector2(0, 112), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
+        var grid = UiBuilder.Group(screen, "Levels", UiAnchors.Center, new Vector2(0, 44), new Vector2(1000, 420));
         var buttons = new Button[LevelCount];
         var locks = new GameObject[LevelCount];
         var videos = new GameObject[LevelCount];
@@ -286,17 +286,17 @@ public static class MainMenuContent
     private static GameObject BuildGunSelection(Canvas canvas, MenuRefs refs, GameObject stand, GameObject defaultScreen)
     {
         var screen = UiBuilder.Group(canvas, "GunSelection", UiAnchors.Stretch).GameObject;
-        UiBuilder.Label(screen, "Title", "ARMORY", UiAnchors.TopLeft, new Vector2(40, 30), new Vector2(400, 64), fontSize: 52, color: MenuStyle.Title, alignment: TextAlignment.Left);
+        UiBuilder.Label(screen, "Title", "ARMORY", UiAnchors.TopLeft, new Vector2(40, 116), new Vector2(400, 64), fontSize: 52, color: MenuStyle.Title, alignment: TextAlignment.Left);
         refs.Currency = CoinBox(screen, "CurrencyBox");
         refs.Click(UiBuilder.Button(screen, "LeftButton", "<", UiAnchors.Left, new Vector2(40, -20), new Vector2(84, 120), fontSize: 64, colors: MenuStyle.Secondary), m => m.LeftButton);
         refs.Click(UiBuilder.Button(screen, "RightButton", ">", UiAnchors.Right, new Vector2(-420, -20), new Vector2(84, 120), fontSize: 64, colors: MenuStyle.Secondary), m => m.RightButton);
 
-        var locked = UiBuilder.Panel(screen, "LockedImage", UiAnchors.Top, new Vector2(-200, 130), new Vector2(190, 48), color: MenuStyle.Lock, cornerRadius: 10);
+        var locked = UiBuilder.Panel(screen, "LockedImage", UiAnchors.Top, new Vector2(-200, 196), new Vector2(190, 48), color: MenuStyle.Lock, cornerRadius: 10);
         UiBuilder.Label(locked, "Text", "LOCKED", UiAnchors.Stretch, fontSize: 26, color: MenuStyle.Gold);
         refs.LockedImage = locked.GameObject;
         refs.GunInfo = UiBuilder.Label(screen, "GunInfo", "", UiAnchors.Bottom, new Vector2(-200, -150), new Vector2(600, 50), fontSize: 40);
 
-        var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, -10), new Vector2(360, 480), color: MenuStyle.Card, cornerRadius: 14);
+        var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, 50), new Vector2(360, 440), color: MenuStyle.Card, cornerRadius: 14);
         UiBuilder.Label(stats, "StatsTitle", "STATS", UiAnchors.TopStretch, new Vector2(0, 16), new Vector2(0, 40), fontSize: 30, color: MenuStyle.Title);
         var statNames = new[] { "Range", "Target", "Accuracy", "Speed" };
         for (var i = 0; i < statNames.Length; i++)
@@ -318,7 +318,7 @@ public static class MainMenuContent
         var start = UiBuilder.Button(screen, "StartGameButton", "PLAY", UiAnchors.Bottom, new Vector2(-200, -60), new Vector2(280, 76), fontSize: 36, colors: ControlColors.From(MenuStyle.Green));
         refs.Click(start, m => m.StartGameButton);
         refs.StartButton = start.GameObject;
-        refs.Click(UiBuilder.Button(screen, "WatchVideo_Reward", "+200 COINS  (VIDEO)", UiAnchors.TopRight, new Vector2(-260, 30), new Vector2(280, 60), fontSize: 22, colors: MenuStyle.Reward), m => m.WatchVideo_Reward);
+        refs.Click(UiBuilder.Button(screen, "WatchVideo_Reward", "+200 COINS  (VIDEO)", UiAnchors.TopRight, new Vector2(-260, 118), new Vector2(280, 60), fontSize: 22, colors: MenuStyle.Reward), m => m.WatchVideo_Reward);
         var back = UiBuilder.Button(screen, "BackFromVehicleSelectToDefaultCanvas", "BACK", UiAnchors.BottomLeft, new Vector2(40, -36), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
         refs.Click(back, m => m.BackFromVehicleSelectToDefaultCanvas);
         back.OnClick.AddListener(() => refs.Navigate(screen, "DefaultScreen"));

@@ -277,10 +277,14 @@ internal sealed class AdMobBannerView : IBannerView
         });
     }
 
-    /// <summary>The anchored adaptive height: 15 % of the screen's height in dp, from 50 (32 in landscape) to 90.</summary>
+    /// <summary>
+    /// The anchored adaptive height: 15 % of the screen's height in dp, from 50 (32 in landscape) to 90. The screen is
+    /// measured as a phone would be, its shorter side 360 dp, which is also the scale the overlay draws at.
+    /// </summary>
     internal static int AdaptiveHeightDp(ScreenState screen)
     {
-        var heightDp = screen.Height * 160.0 / screen.Dpi;
+        var shorter = Math.Max(1, Math.Min(screen.Width, screen.Height));
+        var heightDp = screen.Height * 360.0 / shorter;
         var low = screen.IsLandscape ? 32 : 50;
         return (int)Math.Clamp(Math.Round(heightDp * 0.15), low, 90);
     }
