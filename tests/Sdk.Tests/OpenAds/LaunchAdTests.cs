@@ -76,7 +76,7 @@ public sealed class LaunchAdTests
         launch.RunFor(3);
 
         Assert.Equal(0, launch.Max.AppOpenShowCount);
-        Assert.True(launch.AdMob.LastAppOpenAd is null or { OnScreen: false } && launch.AdMob.LastAppOpenAd?.CanShowAd() != false);
+        Assert.Equal(0, launch.AdMob.LastAppOpenAd?.ShowCount ?? 0);
         Assert.False(launch.OpenAds.TimerOverForOpenAdToShow);
     }
 
@@ -100,7 +100,7 @@ public sealed class LaunchAdTests
         Assert.Equal("MainMenu", launch.Vantrel.currentActiveSceneName);
 
         launch.Max.CloseAppOpenAd(LaunchHarness.MaxOpenAdUnit);
-        launch.AdMob.LastAppOpenAd?.Close();
+        launch.AdMob.LastAppOpenAd?.CloseIfOnScreen();
         var closedAt = Clock.UtcNow;
         launch.RunFor(0.1);
 
@@ -129,6 +129,7 @@ public sealed class LaunchAdTests
     [InlineData(1, 2, true)]
     [InlineData(2, 1, true)]
     [InlineData(2, 2, false)]
+    [InlineData(0, 2, false)]
     public void MAX_starts_first_when_any_placement_uses_it_and_AdMob_after_it(int openAdNetwork, int interNetwork, bool maxUsed)
     {
         using var launch = new LaunchHarness(new LaunchOptions
@@ -180,5 +181,49 @@ public sealed class LaunchAdTests
         launch.RunUntilMainMenu(20);
 
         Assert.InRange(launch.LoggedAt(ReleasedFrom + "MaxWaitToSwitchScenes")!.Value - launch.LoggedAt(LaunchLogicStarted)!.Value, 6.99, 7.05);
+    }
+
+    [Fact]
+    public void MAX_gets_the_attribution_id_as_its_user_id_and_starts_without_one_when_it_cannot_be_had()
+    {
+        using (var launch = new LaunchHarness())
+        {
+            launch.RunUntilMainMenu();
+            Assert.Equal(launch.AppsFlyer.InstallId, launch.Max.UserId);
+            Assert.True(launch.Max.HasUserConsent);
+        }
+
+        using (var launch = new LaunchHarness())
+        {
+            launch.Engine.SetService<Platform.Clients.IAppsFlyerClient>(new IdlessAttribution());
+            launch.RunUntilMainMenu();
+            Assert.Null(launch.Max.UserId);
+            Assert.Contains(launch.SdkLog, m => m.StartsWith("OpenAdsManager: Exception while setting MAX User ID ", StringComparison.Ordinal));
+            Assert.NotNull(launch.Max.InitializedAt);
+        }
+    }
+
+    /// <summary>An attribution client that gives no install id (the interface's default).</summary>
+    private sealed class IdlessAttribution : Platform.Clients.IAppsFlyerClient
+    {
+        public event EventHandler<Platform.Clients.AppsFlyerRequestEventArgs>? OnRequestResponse { add { } remove { } }
+
+        public void SetIsDebug(bool shouldEnable) { }
+
+        public void EnableTCFDataCollection(bool shouldCollect) { }
+
+        public void SetConsentData(Platform.Clients.AppsFlyerConsent consent) { }
+
+        public void InitSDK(string devKey, string appId, Platform.Clients.IAppsFlyerConversionData? conversionListener) { }
+
+        public void StartSDK() { }
+
+        public void LogAdRevenue(Platform.Clients.AdRevenueData adRevenue, IReadOnlyDictionary<string, string>? additionalParameters) { }
+
+        public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? eventValues) { }
+
+        public void UpdateServerUninstallToken(string token) { }
+
+        public void AFLog(string methodName, string message) { }
     }
 }

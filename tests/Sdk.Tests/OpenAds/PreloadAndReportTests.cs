@@ -78,6 +78,31 @@ public sealed class PreloadAndReportTests
     }
 
     [Theory]
+    [InlineData(1, 0)]
+    [InlineData(2, 1)]
+    public void A_show_attempt_with_nothing_preloaded_reports_an_AdMob_request_but_no_MAX_one(int network, int expectedRequests)
+    {
+        using var launch = new LaunchHarness(new LaunchOptions
+        {
+            Config = new OpenAdsConfigJson { OpenAdNetwork = network, PreLoadOpenAd = true, LaunchOpenAdSessionNumber = 2, LogAdRequests = true },
+        });
+        launch.Max.DefaultLoad = launch.AdMob.DefaultLoad = LoadOutcome.Fail();
+        launch.RunUntilMainMenu();
+        launch.RunFor(1);
+        launch.Vantrel.lastAdShownTime = Platform.Clock.UtcNow.AddMinutes(-5);
+
+        launch.LeaveAndReturn(1);
+        launch.RunFor(2);
+
+        var requests = launch.Sent("AdRequest").Where(e => e.Text("AdFormat") == "OpenAd").ToList();
+        Assert.Equal(expectedRequests, requests.Count);
+        Assert.All(requests, e => Assert.Equal("Revive", e.Text("Placeholder")));
+        Assert.False(launch.Vantrel.OpenAdBG!.ActiveSelf);
+        // Nothing was ready, so a load starts for the next resume.
+        Assert.NotEqual(0, launch.Max.AppOpenLoadCount + launch.AdMob.AppOpenLoadCount);
+    }
+
+    [Theory]
     [InlineData("Admob", "Admob")]
     [InlineData("com.google.ads.mediation.admob.AdMobAdapter", "AdMobAdapter")]
     [InlineData("ABCDEFGHIJKLMNOPQRSTUVWXYZ", "GHIJKLMNOPQRSTUVWXYZ")]

@@ -23,7 +23,7 @@ public sealed class ResumeAdTests
     }
 
     private static int AppOpenShows(LaunchHarness launch) =>
-        launch.Max.AppOpenShowCount + (launch.AdMob.LastAppOpenAd is { } ad && !ad.CanShowAd() ? 1 : 0);
+        launch.Max.AppOpenShowCount + (launch.AdMob.LastAppOpenAd?.ShowCount ?? 0);
 
     [Fact]
     public void The_first_focus_event_of_the_process_is_ignored_and_the_next_ones_are_handled()
@@ -196,5 +196,20 @@ public sealed class ResumeAdTests
 
         Assert.False(sdk.OpenAdCheck_BannerBeingShown);
         Assert.False(launch.OpenAds.isShowingOpenAd);
+    }
+
+    [Theory]
+    [InlineData(2, true)]
+    [InlineData(1, false)]
+    public void With_interstitials_on_resume_AdMob_asks_for_one_at_Revive_and_MAX_ignores_the_setting(int network, bool interstitialAsked)
+    {
+        using var launch = InMenu(new OpenAdsConfigJson { OpenAdNetwork = network, ShowInterestitialOnResume = true });
+
+        launch.LeaveAndReturn(1);
+        launch.RunFor(1.5);
+
+        Assert.Equal(interstitialAsked, launch.Logged("Trying to Show Inter Ads onResume."));
+        Assert.Equal(interstitialAsked, launch.Vantrel.Inter_subPlaceholder == "OnResume");
+        Assert.Equal(!interstitialAsked, launch.SdkLog.Any(m => m.StartsWith("OpenAdsManager: Showing OpenAd on State Changed", StringComparison.Ordinal)));
     }
 }

@@ -39,7 +39,7 @@ public sealed partial class OpenAdsManager
         adValueForAdDurationEvent = amount.ToString(CultureInfo.InvariantCulture);
         adSourceForAdDUrationEvent = ShortAdapterName(AdmobmediationAdapterClassName);
         var sdk = Sdk;
-        if (SinksReady())
+        if (FirebaseManager.areSinksReady())
         {
             Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(value, FirebaseManager.AdFormats.OpenAd);
             FirebaseManager.Instance.logAdmobData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.OpenAd, sdk.Placeholder_OpenAd, "OpenAd", value);

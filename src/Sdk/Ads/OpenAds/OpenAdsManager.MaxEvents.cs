@@ -1,6 +1,5 @@
 using System.Globalization;
 using ZombieHunt.Platform;
-using ZombieHunt.Platform.Clients;
 using ZombieHunt.Platform.Clients.Max;
 using ZombieHunt.Sdk.Analytics;
 
@@ -78,12 +77,9 @@ public sealed partial class OpenAdsManager
         adValueForAdDurationEvent = adInfo.Revenue.ToString(CultureInfo.InvariantCulture);
         adSourceForAdDUrationEvent = adInfo.NetworkName;
         var analytics = FirebaseManager.Instance;
-        if (analytics.isFirebaseOkToUse())
-        {
-            LogAdImpression(adInfo);
-        }
+        MaxImpressionEvent.Send(adInfo);
         var sdk = Sdk;
-        if (SinksReady())
+        if (FirebaseManager.areSinksReady())
         {
             Vantrel_AppsFlyer.Instance?.trackMaxRevenue(adInfo, FirebaseManager.AdFormats.OpenAd);
             analytics.logMaxAdData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.OpenAd, sdk.Placeholder_OpenAd, "OpenAd", adInfo);
@@ -116,19 +112,5 @@ public sealed partial class OpenAdsManager
             ShowOpenAd = true;
         }
         OpenAdFailedCounter = 0;
-    }
-
-    /// <summary>The "ad_impression" event of a MAX paid impression, straight to the analytics client.</summary>
-    private void LogAdImpression(MaxAdInfo adInfo)
-    {
-        Engine.GetService<IAnalyticsClient>()?.LogEvent("ad_impression", new[]
-        {
-            new Parameter("ad_platform", "AppLovin"),
-            new Parameter("ad_source", adInfo.NetworkName),
-            new Parameter("ad_unit_name", adInfo.AdUnitIdentifier),
-            new Parameter("ad_format", adInfo.AdFormat),
-            new Parameter("value", adInfo.Revenue),
-            new Parameter("currency", "USD"),
-        });
     }
 }

@@ -180,7 +180,7 @@ public sealed partial class OpenAdsManager
     private static void ReportShowRequest(string platform)
     {
         var sdk = Sdk;
-        if (SinksReady())
+        if (FirebaseManager.areSinksReady())
         {
             FirebaseManager.Instance.LogAdShowRequestedData(FirebaseManager.AdFormats.OpenAd, sdk.Placeholder_OpenAd, "OpenAds", platform);
         }
@@ -189,14 +189,5 @@ public sealed partial class OpenAdsManager
             sdk.setBufferDataObjs(new AdData(FirebaseManager.AdStatus.ShowAdRequested, FirebaseManager.AdFormats.OpenAd,
                 sdk.Placeholder_OpenAd, "OpenAds", platform));
         }
-    }
-
-    /// <summary>The analytics sinks are ready: AppsFlyer on and attributed, and ByteBrew off or initialised.</summary>
-    private static bool SinksReady()
-    {
-        var sdk = Sdk;
-        return sdk.EnableAppsflyer
-            && Vantrel_AppsFlyer.Instance.isAppsFlyerInitialized
-            && (!sdk.EnableByteBrew || ByteBrewHelper.Instance?.isByteBrewInitialized() == true);
     }
 }

@@ -29,24 +29,24 @@ public sealed partial class OpenAdsManager : Component
     private static OpenAdsManager? instance;
 
     /// <summary>Request to run the launch logic on the next frame (set once by Vantrel.StartOpenAdLogic).</summary>
-    public volatile bool StartOpenAdLogic;
+    public bool StartOpenAdLogic;
 
-    internal volatile bool MaxSDKInitted;
-    internal volatile bool AdmobSDKInitted;
+    internal bool MaxSDKInitted;
+    internal bool AdmobSDKInitted;
     internal bool AdLoadCallSentForMax;
     internal bool AdLoadCallSentForAdmob;
-    internal volatile bool shouldSetMainMenu;
+    internal bool shouldSetMainMenu;
 
     /// <summary>The main-menu scene has been released (once per process).</summary>
-    public volatile bool mainMenuSet;
+    public bool mainMenuSet;
 
     internal string menuCallingPlace = "Default";
     internal Coroutine? CR_MaxWaitToSwitchScenes;
     internal Coroutine? CR_DelayedLoadMenu;
-    internal volatile bool TimerOverForOpenAdToShow;
-    internal volatile bool isStartOpenAd;
-    internal volatile bool ShowOpenAd;
-    internal volatile bool loadOpenAdsForPreloading;
+    internal bool TimerOverForOpenAdToShow;
+    internal bool isStartOpenAd;
+    internal bool ShowOpenAd;
+    internal bool loadOpenAdsForPreloading;
     internal int OpenAdFailedCounter;
 
     /// <summary>Keep an app-open ad loaded in advance (from the "OpenAds" entry's PreLoadOpenAd).</summary>
@@ -55,10 +55,10 @@ public sealed partial class OpenAdsManager : Component
     /// <summary>On resume try an interstitial instead of an app-open ad (from the "OpenAds" entry).</summary>
     public bool ShowInterestitialOnResume;
 
-    internal volatile bool isShowingOpenAd;
+    internal bool isShowingOpenAd;
     internal IAppOpenAd? appOpenAd;
     internal AdRequest? adRequest;
-    internal volatile bool CheckFocus;
+    internal bool CheckFocus;
     internal string medationPlatform = string.Empty;
     internal string adSourceForAdDUrationEvent = "Max";
     internal string adValueForAdDurationEvent = "0.0";

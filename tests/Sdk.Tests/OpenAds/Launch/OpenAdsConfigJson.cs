@@ -27,6 +27,9 @@ public sealed record OpenAdsConfigJson
 
     public int AdTimerInter { get; init; } = 30;
 
+    /// <summary>Ad requests of MAX ads reach analytics too.</summary>
+    public bool LogAdRequests { get; init; }
+
     public string ToJson()
     {
         var root = new JsonObject
@@ -56,6 +59,7 @@ public sealed record OpenAdsConfigJson
                     ["SDKmaxWaitToShowOpenAd"] = MaxWaitToShowOpenAd,
                     ["SDKEnableQualityControl"] = false,
                     ["SDKEnableForceUpdate"] = false,
+                    ["LogAdRequests"] = LogAdRequests,
                 },
             }),
         };

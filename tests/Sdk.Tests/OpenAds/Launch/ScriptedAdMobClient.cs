@@ -1,6 +1,8 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
 
+using ZombieHunt.Sdk.Tests.Fakes;
+
 namespace ZombieHunt.Sdk.Tests.OpenAds.Launch;
 
 /// <summary>
@@ -84,67 +86,45 @@ public sealed class ScriptedAdMobClient : IAdMobClient
         throw new NotSupportedException("the fake AdMob client serves no banners");
 
     /// <summary>A loaded app-open ad: shows once, pays, and closes after the client's auto-close time.</summary>
-    public sealed class FakeAppOpenAd : IAppOpenAd
+    public sealed class FakeAppOpenAd : FakeFullScreenAd, IAppOpenAd
     {
         private readonly ScriptedAdMobClient client;
-        private bool shown;
-        private bool onScreen;
 
         public FakeAppOpenAd(ScriptedAdMobClient client)
+            : base("com.google.ads.mediation.admob.AdMobAdapter")
         {
             this.client = client;
         }
 
-        public event Action<AdValue>? OnAdPaid;
-
-        public event Action? OnAdImpressionRecorded;
-
-        public event Action? OnAdClicked;
-
-        public event Action? OnAdFullScreenContentOpened;
-
-        public event Action? OnAdFullScreenContentClosed;
-
-        public event Action<AdError>? OnAdFullScreenContentFailed;
-
         public bool FailShow { get; set; }
 
-        public bool OnScreen => onScreen;
-
-        public bool CanShowAd() => !shown;
+        public bool OnScreen { get; private set; }
 
         public void Show()
         {
-            if (shown || FailShow)
+            if (!CanShowAd() || FailShow)
             {
-                OnAdFullScreenContentFailed?.Invoke(new AdError(1, "The ad can no longer be shown."));
+                FailToShow();
                 return;
             }
-            shown = true;
-            onScreen = true;
-            OnAdFullScreenContentOpened?.Invoke();
-            OnAdImpressionRecorded?.Invoke();
-            OnAdPaid?.Invoke(new AdValue { Value = client.RevenueMicros, CurrencyCode = "USD" });
+            Shown();
+            OnScreen = true;
+            Open();
+            Pay(client.RevenueMicros);
             if (client.AutoCloseSeconds is { } seconds)
             {
-                client.engine.Timers.After(seconds, Close);
+                client.engine.Timers.After(seconds, CloseIfOnScreen);
             }
         }
 
-        public void Click() => OnAdClicked?.Invoke();
-
-        public void Close()
+        /// <summary>The player closes the ad, if it is still on screen.</summary>
+        public void CloseIfOnScreen()
         {
-            if (!onScreen)
+            if (OnScreen)
             {
-                return;
+                OnScreen = false;
+                Close();
             }
-            onScreen = false;
-            OnAdFullScreenContentClosed?.Invoke();
         }
-
-        public void Destroy() => shown = true;
-
-        public ResponseInfo? GetResponseInfo() => new("fake-response", "com.google.ads.mediation.admob.AdMobAdapter");
     }
 }
