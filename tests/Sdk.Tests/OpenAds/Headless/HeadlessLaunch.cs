@@ -11,14 +11,6 @@ namespace ZombieHunt.Sdk.Tests.OpenAds.Headless;
 /// </summary>
 public sealed class HeadlessLaunch
 {
-    // The sandbox's analytics and remote configuration finish their tasks on thread-pool threads, which the headless
-    // main loop does not wait for: it would run several simulated seconds before such a continuation reaches it. Short
-    // real-time pauses during the boot give those threads the time a device's real clock would.
-    private const double WorkerSlicesFrom = 0.05;
-    private const double WorkerSlicesUntil = 12;
-    private const double WorkerSliceEvery = 0.05;
-    private const int WorkerSliceMilliseconds = 5;
-
     private HeadlessLaunch(HeadlessRun run)
     {
         Run = run;
@@ -59,10 +51,6 @@ public sealed class HeadlessLaunch
         foreach (var step in scenario ?? new JsonArray())
         {
             steps.Add(step?.DeepClone());
-        }
-        for (var at = WorkerSlicesFrom; at < Math.Min(seconds, WorkerSlicesUntil); at += WorkerSliceEvery)
-        {
-            steps.Add(Call(Math.Round(at, 3), "System.Threading.Thread", "Sleep", WorkerSliceMilliseconds));
         }
         // A developer key, so that attribution answers and the analytics sinks become ready as in a real build.
         var data = HeadlessRun.NewFolder("data");
