@@ -29,6 +29,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
     private IAppsFlyerConversionData? listener;
     private bool initialised;
     private bool started;
+    private string? installId;
 
     public SandboxAppsFlyerClient(Engine engine, AppsFlyerProfile profile, EventRecorder recorder)
     {
@@ -38,6 +39,48 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
     }
 
     public event EventHandler<AppsFlyerRequestEventArgs>? OnRequestResponse;
+
+    /// <summary>
+    /// The install's id, as the service hands out: the time of the first launch in milliseconds and a random number.
+    /// Kept in the data folder so that it stays the same from launch to launch, as it does on a device.
+    /// </summary>
+    public string GetAppsFlyerId()
+    {
+        lock (gate)
+        {
+            return installId ??= LoadOrCreateInstallId();
+        }
+    }
+
+    private string LoadOrCreateInstallId()
+    {
+        var path = engine.DataDirectory is { } dir ? Path.Combine(dir, "appsflyer-id.txt") : null;
+        try
+        {
+            if (path is not null && File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored)
+            {
+                return stored;
+            }
+        }
+        catch (IOException)
+        {
+        }
+        var random = engine.CreateRandom("appsflyer-install-id");
+        var millis = new DateTimeOffset(engine.Clock.UtcNow).ToUnixTimeMilliseconds();
+        var id = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{millis}-{random.NextInt64(1_000_000_000_000_000_000, long.MaxValue)}");
+        try
+        {
+            if (path is not null)
+            {
+                File.WriteAllText(path, id);
+            }
+        }
+        catch (IOException ex)
+        {
+            engine.Log.Warning($"AppsFlyer: could not keep the install id: {ex.Message}");
+        }
+        return id;
+    }
 
     public bool IsStarted
     {

@@ -216,4 +216,18 @@ public class AppsFlyerTests
         Assert.DoesNotContain(DevKey, File.ReadAllText(folder.File("player.log")));
         Assert.Contains("****StUv", everything);
     }
+
+    [Fact]
+    public void The_install_id_keeps_from_launch_to_launch_in_the_data_folder()
+    {
+        using var folder = new TempFolder();
+        string first;
+        using (var fixture = ServiceFixture.WithData(folder.Path))
+        {
+            first = fixture.Engine.RequireService<IAppsFlyerClient>().GetAppsFlyerId();
+        }
+        Assert.Matches(@"^\d{13}-\d{19}$", first);
+        using var again = ServiceFixture.WithData(folder.Path, seed: 2);
+        Assert.Equal(first, again.Engine.RequireService<IAppsFlyerClient>().GetAppsFlyerId());
+    }
 }
