@@ -20,25 +20,9 @@ public sealed class GooglePlayReviewManager : Component
     private IReviewManager? reviewManager;
     private ReviewInfo? reviewInfo;
 
-    public static GooglePlayReviewManager? Instance
-    {
-        get
-        {
-            var recorded = instance;
-            if (recorded is not null && !recorded.IsDestroyed && Engine.HasCurrent && ReferenceEquals(recorded.Engine, Engine.Current))
-            {
-                return recorded;
-            }
-            if (!Engine.HasCurrent || !Engine.Current.IsMainThread)
-            {
-                return null;
-            }
-            instance = FindObjectOfType<GooglePlayReviewManager>();
-            return instance;
-        }
-    }
+    public static GooglePlayReviewManager? Instance => SingleInstance.Resolve(ref instance);
 
-    protected override void Awake() => _ = Instance;
+    protected override void Awake() => SingleInstance.Record(ref instance, this);
 
     /// <summary>Prepares a review flow in advance so that the sheet opens without delay later.</summary>
     public void loadData()

@@ -29,25 +29,9 @@ public sealed class QualityAdjuster : Component
     public volatile DeviceQualityLevel CurrentQuality = DeviceQualityLevel.UnDefined;
 
     /// <summary>The recorded adjuster, found among the loaded scenes on first use (off the main thread: the recorded one only).</summary>
-    public static QualityAdjuster? Instance
-    {
-        get
-        {
-            var recorded = instance;
-            if (recorded is not null && !recorded.IsDestroyed && Engine.HasCurrent && ReferenceEquals(recorded.Engine, Engine.Current))
-            {
-                return recorded;
-            }
-            if (!Engine.HasCurrent || !Engine.Current.IsMainThread)
-            {
-                return null;
-            }
-            instance = FindObjectOfType<QualityAdjuster>();
-            return instance;
-        }
-    }
+    public static QualityAdjuster? Instance => SingleInstance.Resolve(ref instance);
 
-    protected override void Awake() => _ = Instance;
+    protected override void Awake() => SingleInstance.Record(ref instance, this);
 
     public DeviceQualityLevel getDeviceQuality() => CurrentQuality;
 

@@ -32,20 +32,9 @@ public sealed class AdmobRVInter : Component
     private Action? rvCompletedCallBack;
     private Action? rvFailedCallBack;
 
-    public static AdmobRVInter? Instance
-    {
-        get
-        {
-            var recorded = instance;
-            if (recorded is not null && !recorded.IsDestroyed && ReferenceEquals(recorded.Engine, Engine.Current))
-            {
-                return recorded;
-            }
-            return instance = Engine.Current.IsMainThread ? FindObjectOfType<AdmobRVInter>() : null;
-        }
-    }
+    public static AdmobRVInter? Instance => SingleInstance.Resolve(ref instance);
 
-    protected override void Awake() => instance = this;
+    protected override void Awake() => SingleInstance.Record(ref instance, this);
 
     private static Vantrel? Sdk => Vantrel.Instance;
 

@@ -1,6 +1,6 @@
 using ZombieHunt.Platform;
 
-namespace ZombieHunt.Sdk.Ads;
+namespace ZombieHunt.Sdk;
 
 /// <summary>
 /// The one live instance of an SDK component: the cached one while it lives, otherwise found again by type. The
