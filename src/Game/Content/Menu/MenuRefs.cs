@@ -65,13 +65,6 @@ internal sealed class MenuRefs
     public void Navigate(GameObject from, string to)
     {
         from.SetActive(false);
-        foreach (var go in from.Engine.Objects.All)
-        {
-            if (go.Name == to && go.Transform.Parent == from.Transform.Parent)
-            {
-                go.SetActive(true);
-                return;
-            }
-        }
+        from.Transform.Parent?.Find(to)?.GameObject.SetActive(true);
     }
 }
