@@ -16,9 +16,8 @@ internal sealed class PrimitiveMeshes : IDisposable
     public PrimitiveMeshes()
     {
         Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 10, 16), Matrix4x4.Identity);
-        // raylib's cylinder stands on its base; ours is centred, 2 high.
-        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 14), Matrix4x4.CreateTranslation(0f, -1f, 0f));
+        Set(PrimitiveShape.Sphere, MakeSphere(16, 10), Matrix4x4.Identity);
+        Set(PrimitiveShape.Cylinder, MakeCylinder(14), Matrix4x4.Identity);
         Set(PrimitiveShape.Capsule, MakeCapsule(14, 5), Matrix4x4.Identity);
         // Subdivided so that the light on a large ground varies smoothly.
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(10f, 10f, 4, 4), Matrix4x4.Identity);
@@ -47,13 +46,53 @@ internal sealed class PrimitiveMeshes : IDisposable
         fits[(int)shape] = fit;
     }
 
-    /// <summary>A capsule of diameter 1 and height 2: two hemispheres joined by a cylinder, lit like a sphere.</summary>
-    private static unsafe Mesh MakeCapsule(int slices, int ringsPerCap)
+    /// <summary>A sphere of diameter 1, smooth-shaded, from pole to pole.</summary>
+    private static Mesh MakeSphere(int slices, int rings)
     {
-        var rings = ringsPerCap * 2 + 1;
+        var profile = new List<(float Radius, float Y, Vector2 Normal)>();
+        for (var ring = 0; ring <= rings; ring++)
+        {
+            var polar = MathF.PI * ring / rings;
+            var n = new Vector2(MathF.Sin(polar), MathF.Cos(polar));
+            profile.Add((n.X * 0.5f, n.Y * 0.5f, n));
+        }
+        return Lathe(profile, slices);
+    }
+
+    /// <summary>A capsule of diameter 1 and height 2: two hemispheres joined by a cylinder, lit like a sphere.</summary>
+    private static Mesh MakeCapsule(int slices, int ringsPerCap)
+    {
+        var profile = new List<(float Radius, float Y, Vector2 Normal)>();
+        for (var ring = 0; ring <= 2 * ringsPerCap + 1; ring++)
+        {
+            // Rings 0..ringsPerCap cover the top cap, the next ones the bottom cap; the equator ring is doubled.
+            var top = ring <= ringsPerCap;
+            var polar = MathF.PI * (top ? ring : ring - 1) / (2 * ringsPerCap);
+            var n = new Vector2(MathF.Sin(polar), MathF.Cos(polar));
+            profile.Add((n.X * 0.5f, n.Y * 0.5f + (top ? 0.5f : -0.5f), n));
+        }
+        return Lathe(profile, slices);
+    }
+
+    /// <summary>A cylinder of diameter 1 and height 2 centred on the origin, with flat caps and smooth sides.</summary>
+    private static Mesh MakeCylinder(int slices)
+    {
+        var up = Vector2.UnitY;
+        var side = Vector2.UnitX;
+        // Each rim appears twice, once with the cap's normal and once with the side's, so the edges stay sharp.
+        return Lathe([(0f, 1f, up), (0.5f, 1f, up), (0.5f, 1f, side), (0.5f, -1f, side), (0.5f, -1f, -up), (0f, -1f, -up)], slices);
+    }
+
+    /// <summary>
+    /// An indexed mesh made by turning a profile, from top to bottom, about the Y axis: each profile point is a ring
+    /// of <paramref name="slices"/> + 1 vertices (radius, height and the normal's outward and upward parts). Shared
+    /// vertices keep the vertex work several times smaller than raylib's generators, which repeat them per triangle.
+    /// </summary>
+    private static unsafe Mesh Lathe(IReadOnlyList<(float Radius, float Y, Vector2 Normal)> profile, int slices)
+    {
+        var rings = profile.Count - 1;
         var columns = slices + 1;
-        var vertexCount = (rings + 1) * columns;
-        var mesh = new Mesh(vertexCount, rings * slices * 2);
+        var mesh = new Mesh(profile.Count * columns, rings * slices * 2);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -65,19 +104,13 @@ internal sealed class PrimitiveMeshes : IDisposable
         var v = 0;
         for (var ring = 0; ring <= rings; ring++)
         {
-            // Rings 0..ringsPerCap cover the top cap, the next ones the bottom cap; the equator ring is doubled.
-            var top = ring <= ringsPerCap;
-            var capRing = top ? ring : ring - 1;
-            var polar = MathF.PI * capRing / (2 * ringsPerCap);
-            var y = MathF.Cos(polar);
-            var r = MathF.Sin(polar);
-            var centre = top ? 0.5f : -0.5f;
+            var (radius, y, normal) = profile[ring];
             for (var s = 0; s <= slices; s++)
             {
                 var azimuth = 2f * MathF.PI * s / slices;
-                var n = new Vector3(r * MathF.Cos(azimuth), y, r * MathF.Sin(azimuth));
-                positions[v] = new Vector3(n.X * 0.5f, n.Y * 0.5f + centre, n.Z * 0.5f);
-                normals[v] = n;
+                var (sin, cos) = MathF.SinCos(azimuth);
+                positions[v] = new Vector3(radius * cos, y, radius * sin);
+                normals[v] = new Vector3(normal.X * cos, normal.Y, normal.X * sin);
                 uvs[v] = new Vector2((float)s / slices, (float)ring / rings);
                 v++;
             }
