@@ -23,6 +23,9 @@ internal sealed class InstanceBatch
 
     public int Count { get; private set; }
 
+    /// <summary>The instances joined into one mesh once they stand still.</summary>
+    public MergedBatch Merged { get; } = new();
+
     /// <summary>Frames in a row in which nothing was added; empty batches are dropped after a while.</summary>
     public int IdleFrames { get; set; }
 

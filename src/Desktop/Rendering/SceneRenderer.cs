@@ -97,6 +97,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLight(world.MainLight);
         var forward = Vector3.Normalize(camera.Transform.Forward);
         shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
+        shaders.LitMerged.SetCameraAndFog(eye, forward, fog, fogRange);
 
         Begin3D(view, projection);
         DrawCalls = 0;
@@ -203,6 +204,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batchByKey.Remove((b.Shape, b.Color.ToRgba()));
                 batches.RemoveAt(i);
+                b.Merged.Dispose();
             }
         }
     }
@@ -215,10 +217,19 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 continue;
             }
-            shaders.Lit.SetColor(ToRaylib(b.Color));
-            fixed (Matrix4x4* m = b.Matrices)
+            var shape = meshes[b.Shape];
+            if (b.Merged.Update(b, shape))
             {
-                Raylib.DrawMeshInstanced(meshes[b.Shape], shaders.Lit.Material, m, b.Count);
+                shaders.LitMerged.SetColor(ToRaylib(b.Color));
+                Raylib.DrawMesh(b.Merged.Mesh, shaders.LitMerged.Material, Matrix4x4.Identity);
+            }
+            else
+            {
+                shaders.Lit.SetColor(ToRaylib(b.Color));
+                fixed (Matrix4x4* m = b.Matrices)
+                {
+                    Raylib.DrawMeshInstanced(shape, shaders.Lit.Material, m, b.Count);
+                }
             }
             DrawCalls++;
             DrawnInstances += b.Count;
@@ -231,11 +242,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var color = light is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(light.Color) * light.Intensity;
         var sky = light is null ? new Vector3(0.35f, 0.39f, 0.47f) : Rgb(light.AmbientSky);
         var groundColor = light is null ? new Vector3(0.23f, 0.2f, 0.16f) : Rgb(light.AmbientGround);
-        var s = shaders.Lit.Shader;
-        Raylib.SetShaderValue(s, shaders.LightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, shaders.LightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, shaders.AmbientSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, shaders.AmbientGround, groundColor, ShaderUniformDataType.Vec3);
+        shaders.Lit.SetLight(direction, color, sky, groundColor);
+        shaders.LitMerged.SetLight(direction, color, sky, groundColor);
     }
 
     /// <summary>
@@ -306,6 +314,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             Raylib.UnloadRenderTexture(target);
             hasTarget = false;
+        }
+        foreach (var b in batches)
+        {
+            b.Merged.Dispose();
         }
         shaders.Dispose();
         meshes.Dispose();

@@ -5,15 +5,16 @@ namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
 /// Our two GLSL 330 programs: the lit one (one directional light, sky and ground ambient, distance fog) for every
-/// primitive, and the blob-shadow one. Both draw instanced: each instance brings its model matrix.
+/// primitive, instanced or over joined meshes, and the blob-shadow one.
 /// </summary>
 internal sealed class SceneShaders : IDisposable
 {
-    private const string LitVertex = """
+    // The lit vertex stage, drawn instanced (each instance brings its model matrix) or over a mesh already in world space.
+    private const string LitVertexTemplate = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        INSTANCE_INPUT
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -27,10 +28,7 @@ internal sealed class SceneShaders : IDisposable
         out float fragFog;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
-            // inverse transpose per vertex.
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            WORLD_POSITION_AND_NORMAL
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragLit = colDiffuse.rgb * (ambient + lightColor * sun);
@@ -39,6 +37,20 @@ internal sealed class SceneShaders : IDisposable
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
             gl_Position = mvp * world;
         }
+        """;
+
+    private const string InstancedInput = "in mat4 instanceTransform;";
+
+    private const string InstancedWorld = """
+        vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
+            // inverse transpose per vertex.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+        """;
+
+    private const string MergedWorld = """
+        vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
         """;
 
     private const string LitFragment = """
@@ -95,26 +107,19 @@ internal sealed class SceneShaders : IDisposable
 
     public SceneShaders()
     {
-        Lit = new Program(LitVertex, LitFragment, "scene");
+        Lit = new Program(LitVertex(instanced: true), LitFragment, "scene");
+        LitMerged = new Program(LitVertex(instanced: false), LitFragment, "joined scene");
         Blob = new Program(BlobVertex, BlobFragment, "blob shadow");
-        LightDirection = Lit.Uniform("lightDirection");
-        LightColor = Lit.Uniform("lightColor");
-        AmbientSky = Lit.Uniform("ambientSky");
-        AmbientGround = Lit.Uniform("ambientGround");
         ShadowShape = Blob.Uniform("shadowShape");
     }
 
+    /// <summary>The lit program for instanced draws.</summary>
     public Program Lit { get; }
 
+    /// <summary>The lit program for meshes whose vertices are already in world space.</summary>
+    public Program LitMerged { get; }
+
     public Program Blob { get; }
-
-    public int LightDirection { get; }
-
-    public int LightColor { get; }
-
-    public int AmbientSky { get; }
-
-    public int AmbientGround { get; }
 
     /// <summary>x: darkness, y: radius where the edge starts to soften, z: the shadow distance.</summary>
     public int ShadowShape { get; }
@@ -122,8 +127,13 @@ internal sealed class SceneShaders : IDisposable
     public void Dispose()
     {
         Lit.Dispose();
+        LitMerged.Dispose();
         Blob.Dispose();
     }
+
+    private static string LitVertex(bool instanced) => LitVertexTemplate
+        .Replace("INSTANCE_INPUT", instanced ? InstancedInput : "", StringComparison.Ordinal)
+        .Replace("WORLD_POSITION_AND_NORMAL", instanced ? InstancedWorld : MergedWorld, StringComparison.Ordinal);
 
     /// <summary>A linked program with its material, and the uniforms both programs share (camera and fog).</summary>
     internal sealed unsafe class Program : IDisposable
@@ -132,6 +142,10 @@ internal sealed class SceneShaders : IDisposable
         private readonly int viewForward;
         private readonly int fogColor;
         private readonly int fogRange;
+        private readonly int lightDirection;
+        private readonly int lightColor;
+        private readonly int ambientSky;
+        private readonly int ambientGround;
         private Material material;
 
         public Program(string vertex, string fragment, string name)
@@ -149,6 +163,10 @@ internal sealed class SceneShaders : IDisposable
             viewForward = Raylib.GetShaderLocation(shader, "viewForward");
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+            ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
         }
 
         public Shader Shader => material.Shader;
@@ -165,6 +183,14 @@ internal sealed class SceneShaders : IDisposable
             Raylib.SetShaderValue(Shader, viewForward, forward, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)
+        {
+            Raylib.SetShaderValue(Shader, lightDirection, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambientSky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambientGround, ground, ShaderUniformDataType.Vec3);
         }
 
         public void Dispose()
