@@ -9,7 +9,7 @@ namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes from the main camera: every enabled mesh renderer, batched by shape and colour into
-/// instanced draws with our lit shader, then blob shadows on the ground when the quality settings allow them. At a
+/// instanced draws with our lit shader (those that stand still joined into static meshes), then blob shadows on the ground when the quality settings allow them. At a
 /// render scale below 1 the scene goes to a smaller texture that is stretched over the window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -24,6 +24,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShaders shaders = new();
     private readonly Dictionary<(PrimitiveShape, uint), InstanceBatch> batchByKey = new();
     private readonly List<InstanceBatch> batches = new();
+    private readonly StaticGeometry staticGeometry = new();
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
     private RenderTexture2D target;
     private bool hasTarget;
@@ -97,12 +98,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLight(world.MainLight);
         var forward = Vector3.Normalize(camera.Transform.Forward);
         shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
-        shaders.LitMerged.SetCameraAndFog(eye, forward, fog, fogRange);
+        shaders.LitJoined.SetCameraAndFog(eye, forward, fog, fogRange);
 
         Begin3D(view, projection);
         DrawCalls = 0;
         DrawnInstances = 0;
+        // What moves goes first: it mostly stands in front of the static street and its ground.
+        staticGeometry.Update(batches, meshes, eye);
         DrawBatches(translucent: false);
+        DrawStaticGeometry();
         if (shadowsOn && shadows.Count > 0)
         {
             shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -156,6 +160,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             Batch(shape, r.Color).Add(meshes.Fit(shape) * model);
         }
+        foreach (var b in batches)
+        {
+            b.EndGather();
+        }
         PruneIdleBatches();
     }
 
@@ -204,7 +212,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
             {
                 batchByKey.Remove((b.Shape, b.Color.ToRgba()));
                 batches.RemoveAt(i);
-                b.Merged.Dispose();
             }
         }
     }
@@ -213,26 +220,30 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in batches)
         {
-            if (b.Count == 0 || b.Translucent != translucent)
+            if (b.Count == 0 || b.Joined || b.Translucent != translucent)
             {
                 continue;
             }
-            var shape = meshes[b.Shape];
-            if (b.Merged.Update(b, shape))
+            shaders.Lit.SetColor(ToRaylib(b.Color));
+            fixed (Matrix4x4* m = b.Matrices)
             {
-                shaders.LitMerged.SetColor(ToRaylib(b.Color));
-                Raylib.DrawMesh(b.Merged.Mesh, shaders.LitMerged.Material, Matrix4x4.Identity);
-            }
-            else
-            {
-                shaders.Lit.SetColor(ToRaylib(b.Color));
-                fixed (Matrix4x4* m = b.Matrices)
-                {
-                    Raylib.DrawMeshInstanced(shape, shaders.Lit.Material, m, b.Count);
-                }
+                Raylib.DrawMeshInstanced(meshes[b.Shape], shaders.Lit.Material, m, b.Count);
             }
             DrawCalls++;
             DrawnInstances += b.Count;
+        }
+    }
+
+    private void DrawStaticGeometry()
+    {
+        foreach (var mesh in staticGeometry.Chunks)
+        {
+            Raylib.DrawMesh(mesh, shaders.LitJoined.Material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        foreach (var b in batches)
+        {
+            DrawnInstances += b.Joined ? b.Count : 0;
         }
     }
 
@@ -243,7 +254,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sky = light is null ? new Vector3(0.35f, 0.39f, 0.47f) : Rgb(light.AmbientSky);
         var groundColor = light is null ? new Vector3(0.23f, 0.2f, 0.16f) : Rgb(light.AmbientGround);
         shaders.Lit.SetLight(direction, color, sky, groundColor);
-        shaders.LitMerged.SetLight(direction, color, sky, groundColor);
+        shaders.LitJoined.SetLight(direction, color, sky, groundColor);
     }
 
     /// <summary>
@@ -315,10 +326,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
             hasTarget = false;
         }
-        foreach (var b in batches)
-        {
-            b.Merged.Dispose();
-        }
+        staticGeometry.Dispose();
         shaders.Dispose();
         meshes.Dispose();
     }

@@ -9,7 +9,8 @@ namespace ZombieHunt.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneShaders : IDisposable
 {
-    // The lit vertex stage, drawn instanced (each instance brings its model matrix) or over a mesh already in world space.
+    // The lit vertex stage, drawn instanced (each instance brings its model matrix and the draw its colour) or over a
+    // joined mesh whose vertices are already in world space and bring their colours.
     private const string LitVertexTemplate = """
         #version 330
         in vec3 vertexPosition;
@@ -31,7 +32,7 @@ internal sealed class SceneShaders : IDisposable
             WORLD_POSITION_AND_NORMAL
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            fragLit = colDiffuse.rgb * (ambient + lightColor * sun);
+            fragLit = BASE_COLOR * (ambient + lightColor * sun);
             // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
             // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
@@ -41,6 +42,8 @@ internal sealed class SceneShaders : IDisposable
 
     private const string InstancedInput = "in mat4 instanceTransform;";
 
+    private const string JoinedInput = "in vec4 vertexColor;";
+
     private const string InstancedWorld = """
         vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
@@ -48,7 +51,7 @@ internal sealed class SceneShaders : IDisposable
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
         """;
 
-    private const string MergedWorld = """
+    private const string JoinedWorld = """
         vec4 world = vec4(vertexPosition, 1.0);
             vec3 n = vertexNormal;
         """;
@@ -108,7 +111,7 @@ internal sealed class SceneShaders : IDisposable
     public SceneShaders()
     {
         Lit = new Program(LitVertex(instanced: true), LitFragment, "scene");
-        LitMerged = new Program(LitVertex(instanced: false), LitFragment, "joined scene");
+        LitJoined = new Program(LitVertex(instanced: false), LitFragment, "static scene");
         Blob = new Program(BlobVertex, BlobFragment, "blob shadow");
         ShadowShape = Blob.Uniform("shadowShape");
     }
@@ -116,8 +119,8 @@ internal sealed class SceneShaders : IDisposable
     /// <summary>The lit program for instanced draws.</summary>
     public Program Lit { get; }
 
-    /// <summary>The lit program for meshes whose vertices are already in world space.</summary>
-    public Program LitMerged { get; }
+    /// <summary>The lit program for joined meshes: vertices in world space, each with its colour.</summary>
+    public Program LitJoined { get; }
 
     public Program Blob { get; }
 
@@ -127,13 +130,14 @@ internal sealed class SceneShaders : IDisposable
     public void Dispose()
     {
         Lit.Dispose();
-        LitMerged.Dispose();
+        LitJoined.Dispose();
         Blob.Dispose();
     }
 
     private static string LitVertex(bool instanced) => LitVertexTemplate
-        .Replace("INSTANCE_INPUT", instanced ? InstancedInput : "", StringComparison.Ordinal)
-        .Replace("WORLD_POSITION_AND_NORMAL", instanced ? InstancedWorld : MergedWorld, StringComparison.Ordinal);
+        .Replace("INSTANCE_INPUT", instanced ? InstancedInput : JoinedInput, StringComparison.Ordinal)
+        .Replace("BASE_COLOR", instanced ? "colDiffuse.rgb" : "vertexColor.rgb", StringComparison.Ordinal)
+        .Replace("WORLD_POSITION_AND_NORMAL", instanced ? InstancedWorld : JoinedWorld, StringComparison.Ordinal);
 
     /// <summary>A linked program with its material, and the uniforms both programs share (camera and fog).</summary>
     internal sealed unsafe class Program : IDisposable
