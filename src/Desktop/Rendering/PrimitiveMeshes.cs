@@ -6,7 +6,7 @@ namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
 /// One GPU mesh per primitive shape, made once when the window opens, and the matrix that brings each raylib mesh to the
-/// shape's unit size and centre. Also the unit quad that blob shadows are drawn with.
+/// shape's unit size and centre. Also the disc that blob shadows are drawn with.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
@@ -21,7 +21,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         Set(PrimitiveShape.Capsule, MakeCapsule(14, 5), Matrix4x4.Identity);
         // Subdivided so that the light on a large ground varies smoothly.
         Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(10f, 10f, 4, 4), Matrix4x4.Identity);
-        ShadowQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        ShadowQuad = MakeShadowDisc(12);
     }
 
     public Mesh ShadowQuad { get; }
@@ -44,6 +44,41 @@ internal sealed class PrimitiveMeshes : IDisposable
     {
         meshes[(int)shape] = mesh;
         fits[(int)shape] = fit;
+    }
+
+    /// <summary>
+    /// A flat polygon facing up around the unit blob (diameter 1), texture coordinates 0..1 across it like a unit
+    /// plane's: blobs are round, so the corners of a square would only be shaded to be left transparent.
+    /// </summary>
+    private static unsafe Mesh MakeShadowDisc(int sides)
+    {
+        var mesh = new Mesh(sides + 1, sides);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        // The polygon's sides touch the circle.
+        var rim = 0.5f / MathF.Cos(MathF.PI / sides);
+        for (var v = 0; v <= sides; v++)
+        {
+            var (sin, cos) = v == sides ? (0f, 0f) : MathF.SinCos(2f * MathF.PI * v / sides);
+            positions[v] = new Vector3(rim * cos, 0f, rim * sin);
+            normals[v] = Vector3.UnitY;
+            uvs[v] = new Vector2(positions[v].X + 0.5f, positions[v].Z + 0.5f);
+        }
+        for (var t = 0; t < sides; t++)
+        {
+            // Wound as raylib's planes are, so that it faces up.
+            indices[3 * t] = (ushort)sides;
+            indices[3 * t + 1] = (ushort)((t + 1) % sides);
+            indices[3 * t + 2] = (ushort)t;
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
     }
 
     /// <summary>A sphere of diameter 1, smooth-shaded, from pole to pole.</summary>

@@ -69,6 +69,8 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
+    // Fog and the fade towards the shadow distance change little across one blob: they are worked out per vertex,
+    // leaving the fragment stage only the soft round edge.
     private const string BlobVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -78,14 +80,18 @@ internal sealed class SceneShaders : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec2 fogRange;
+        uniform vec4 fogColor;
+        uniform vec3 shadowShape;
         out vec2 fragUv;
-        out vec2 fragDepth;
+        out float fragStrength;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             float depth = dot(world.xyz - viewPosition, viewForward);
+            float fog = fogColor.a * clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float fade = 1.0 - smoothstep(shadowShape.z * 0.75, shadowShape.z, depth);
             fragUv = vertexTexCoord;
-            fragDepth = vec2(depth, (depth - fogRange.x) / (fogRange.y - fogRange.x));
+            fragStrength = shadowShape.x * (1.0 - fog) * fade;
             gl_Position = mvp * world;
         }
         """;
@@ -93,18 +99,14 @@ internal sealed class SceneShaders : IDisposable
     private const string BlobFragment = """
         #version 330
         in vec2 fragUv;
-        in vec2 fragDepth;
-        uniform vec4 fogColor;
+        in float fragStrength;
         uniform vec3 shadowShape;
         out vec4 finalColor;
         void main()
         {
             float r = length(fragUv - 0.5) * 2.0;
-            float fog = fogColor.a * clamp(fragDepth.y, 0.0, 1.0);
-            float fade = 1.0 - smoothstep(shadowShape.z * 0.75, shadowShape.z, fragDepth.x);
             // No discard: it would switch off the early depth test that skips the blob where an object stands on it.
-            float a = shadowShape.x * (1.0 - smoothstep(shadowShape.y, 1.0, r)) * (1.0 - fog) * fade;
-            finalColor = vec4(0.0, 0.0, 0.0, a);
+            finalColor = vec4(0.0, 0.0, 0.0, fragStrength * (1.0 - smoothstep(shadowShape.y, 1.0, r)));
         }
         """;
 
