@@ -10,8 +10,12 @@ namespace ZombieHunt.Desktop.Rendering;
 /// </summary>
 internal sealed class InstanceBatch
 {
-    /// <summary>Frames a batch must keep its instances unchanged before it counts as settled.</summary>
-    public const int SettleFrames = 3;
+    /// <summary>
+    /// Frames a batch must keep its instances unchanged before it counts as settled: long enough that a batch which
+    /// changes every few frames (things passing the edge of a moving camera's view) stays drawn instanced rather than
+    /// having the static geometry made again each time.
+    /// </summary>
+    public const int SettleFrames = 10;
 
     private Matrix4x4[] previous = [];
     private int previousCount = -1;

@@ -127,7 +127,13 @@ internal sealed class PrimitiveMeshes : IDisposable
     {
         var rings = profile.Count - 1;
         var columns = slices + 1;
-        var mesh = new Mesh(profile.Count * columns, rings * slices * 2);
+        var triangles = 0;
+        for (var ring = 0; ring < rings; ring++)
+        {
+            var (upper, lower) = BandTriangles(profile, ring);
+            triangles += ((upper ? 1 : 0) + (lower ? 1 : 0)) * slices;
+        }
+        var mesh = new Mesh(profile.Count * columns, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -153,19 +159,43 @@ internal sealed class PrimitiveMeshes : IDisposable
         var i = 0;
         for (var ring = 0; ring < rings; ring++)
         {
+            var (upper, lower) = BandTriangles(profile, ring);
             for (var s = 0; s < slices; s++)
             {
                 var a = (ushort)(ring * columns + s);
                 var b = (ushort)(a + columns);
-                indices[i++] = a;
-                indices[i++] = (ushort)(a + 1);
-                indices[i++] = b;
-                indices[i++] = (ushort)(a + 1);
-                indices[i++] = (ushort)(b + 1);
-                indices[i++] = b;
+                if (upper)
+                {
+                    indices[i++] = a;
+                    indices[i++] = (ushort)(a + 1);
+                    indices[i++] = b;
+                }
+                if (lower)
+                {
+                    indices[i++] = (ushort)(a + 1);
+                    indices[i++] = (ushort)(b + 1);
+                    indices[i++] = b;
+                }
             }
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>
+    /// Which of the two triangles of each quad between a ring and the next have an area: those with an edge on a
+    /// pole (a ring of radius 0) have none, nor has a band between two rings in the same place (a sharp rim).
+    /// They would be drawn for nothing.
+    /// </summary>
+    private static (bool Upper, bool Lower) BandTriangles(IReadOnlyList<(float Radius, float Y, Vector2 Normal)> profile, int ring)
+    {
+        const float Epsilon = 1e-5f;
+        var (r0, y0, _) = profile[ring];
+        var (r1, y1, _) = profile[ring + 1];
+        if (MathF.Abs(r0 - r1) < Epsilon && MathF.Abs(y0 - y1) < Epsilon)
+        {
+            return (false, false);
+        }
+        return (r0 > Epsilon, r1 > Epsilon);
     }
 }

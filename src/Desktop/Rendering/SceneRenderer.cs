@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    private const float ShadowLift = 0.03f;
     private static readonly PColor NoCameraColor = PColor.FromRgb(0x202020);
 
     private readonly Engine engine;
@@ -181,7 +182,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Higher objects cast a smaller, softer-looking blob.
         var diameter = 2f * radius * 1.35f / (1f + 0.15f * MathF.Max(0f, above));
-        var at = new Vector3(centre.X, ground + 0.02f, centre.Z);
+        // Lifted a little, so that a road a couple of centimetres thick does not flicker through it.
+        var at = new Vector3(centre.X, ground + ShadowLift, centre.Z);
         if (frustum.Intersects(at, diameter * 0.71f))
         {
             shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at));
