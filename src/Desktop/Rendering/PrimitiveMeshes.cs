@@ -5,31 +5,27 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per primitive shape, made once when the window opens, and the matrix that brings each raylib mesh to the
-/// shape's unit size and centre. Also the disc that blob shadows are drawn with.
+/// One GPU mesh per primitive shape at the shape's unit size and centre, made once when the window opens, every one
+/// indexed so that shared vertices are shaded once. Also the disc that blob shadows are drawn with.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly Matrix4x4[] fits = new Matrix4x4[Enum.GetValues<PrimitiveShape>().Length];
 
     public PrimitiveMeshes()
     {
-        Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, MakeSphere(16, 10), Matrix4x4.Identity);
-        Set(PrimitiveShape.Cylinder, MakeCylinder(14), Matrix4x4.Identity);
-        Set(PrimitiveShape.Capsule, MakeCapsule(14, 5), Matrix4x4.Identity);
+        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)PrimitiveShape.Sphere] = MakeSphere(16, 10);
+        meshes[(int)PrimitiveShape.Cylinder] = MakeCylinder(14);
+        meshes[(int)PrimitiveShape.Capsule] = MakeCapsule(14, 5);
         // Subdivided so that the light on a large ground varies smoothly.
-        Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(10f, 10f, 4, 4), Matrix4x4.Identity);
-        ShadowQuad = MakeShadowDisc(12);
+        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(10f, 10f, 4, 4);
+        ShadowDisc = MakeShadowDisc(12);
     }
 
-    public Mesh ShadowQuad { get; }
+    public Mesh ShadowDisc { get; }
 
     public Mesh this[PrimitiveShape shape] => meshes[(int)shape];
-
-    /// <summary>Applied before the object's own transform.</summary>
-    public ref readonly Matrix4x4 Fit(PrimitiveShape shape) => ref fits[(int)shape];
 
     public void Dispose()
     {
@@ -37,13 +33,7 @@ internal sealed class PrimitiveMeshes : IDisposable
         {
             Raylib.UnloadMesh(m);
         }
-        Raylib.UnloadMesh(ShadowQuad);
-    }
-
-    private void Set(PrimitiveShape shape, Mesh mesh, Matrix4x4 fit)
-    {
-        meshes[(int)shape] = mesh;
-        fits[(int)shape] = fit;
+        Raylib.UnloadMesh(ShadowDisc);
     }
 
     /// <summary>

@@ -116,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             fixed (Matrix4x4* m = shadows.Matrices)
             {
-                Raylib.DrawMeshInstanced(meshes.ShadowQuad, shaders.Blob.Material, m, shadows.Count);
+                Raylib.DrawMeshInstanced(meshes.ShadowDisc, shaders.Blob.Material, m, shadows.Count);
             }
             Rlgl.EnableDepthMask();
             DrawCalls++;
@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Culled++;
                 continue;
             }
-            Batch(shape, r.Color).Add(meshes.Fit(shape) * model);
+            Batch(shape, r.Color).Add(model);
         }
         foreach (var b in batches)
         {
