@@ -5,32 +5,27 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per primitive shape, made once when the window opens, and the matrix that brings each raylib mesh to the
-/// shape's unit size and centre. Also the unit quad that blob shadows are drawn with.
+/// One GPU mesh per primitive shape at the shape's unit size and centre, made once when the window opens, every one
+/// indexed so that shared vertices are shaded once. Also the disc that blob shadows are drawn with.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
     private readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
-    private readonly Matrix4x4[] fits = new Matrix4x4[Enum.GetValues<PrimitiveShape>().Length];
 
     public PrimitiveMeshes()
     {
-        Set(PrimitiveShape.Box, Raylib.GenMeshCube(1f, 1f, 1f), Matrix4x4.Identity);
-        Set(PrimitiveShape.Sphere, Raylib.GenMeshSphere(0.5f, 10, 16), Matrix4x4.Identity);
-        // raylib's cylinder stands on its base; ours is centred, 2 high.
-        Set(PrimitiveShape.Cylinder, Raylib.GenMeshCylinder(0.5f, 2f, 14), Matrix4x4.CreateTranslation(0f, -1f, 0f));
-        Set(PrimitiveShape.Capsule, MakeCapsule(14, 5), Matrix4x4.Identity);
+        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
+        meshes[(int)PrimitiveShape.Sphere] = MakeSphere(16, 10);
+        meshes[(int)PrimitiveShape.Cylinder] = MakeCylinder(14);
+        meshes[(int)PrimitiveShape.Capsule] = MakeCapsule(14, 5);
         // Subdivided so that the light on a large ground varies smoothly.
-        Set(PrimitiveShape.Plane, Raylib.GenMeshPlane(10f, 10f, 4, 4), Matrix4x4.Identity);
-        ShadowQuad = Raylib.GenMeshPlane(1f, 1f, 1, 1);
+        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(10f, 10f, 4, 4);
+        ShadowDisc = MakeShadowDisc(12);
     }
 
-    public Mesh ShadowQuad { get; }
+    public Mesh ShadowDisc { get; }
 
     public Mesh this[PrimitiveShape shape] => meshes[(int)shape];
-
-    /// <summary>Applied before the object's own transform.</summary>
-    public ref readonly Matrix4x4 Fit(PrimitiveShape shape) => ref fits[(int)shape];
 
     public void Dispose()
     {
@@ -38,22 +33,97 @@ internal sealed class PrimitiveMeshes : IDisposable
         {
             Raylib.UnloadMesh(m);
         }
-        Raylib.UnloadMesh(ShadowQuad);
+        Raylib.UnloadMesh(ShadowDisc);
     }
 
-    private void Set(PrimitiveShape shape, Mesh mesh, Matrix4x4 fit)
+    /// <summary>
+    /// A flat polygon facing up around the unit blob (diameter 1), texture coordinates 0..1 across it like a unit
+    /// plane's: blobs are round, so the corners of a square would only be shaded to be left transparent.
+    /// </summary>
+    private static unsafe Mesh MakeShadowDisc(int sides)
     {
-        meshes[(int)shape] = mesh;
-        fits[(int)shape] = fit;
+        var mesh = new Mesh(sides + 1, sides);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        var positions = mesh.VerticesAs<Vector3>();
+        var normals = mesh.NormalsAs<Vector3>();
+        var uvs = mesh.TexCoordsAs<Vector2>();
+        var indices = mesh.IndicesAs<ushort>();
+        // The polygon's sides touch the circle.
+        var rim = 0.5f / MathF.Cos(MathF.PI / sides);
+        for (var v = 0; v <= sides; v++)
+        {
+            var (sin, cos) = v == sides ? (0f, 0f) : MathF.SinCos(2f * MathF.PI * v / sides);
+            positions[v] = new Vector3(rim * cos, 0f, rim * sin);
+            normals[v] = Vector3.UnitY;
+            uvs[v] = new Vector2(positions[v].X + 0.5f, positions[v].Z + 0.5f);
+        }
+        for (var t = 0; t < sides; t++)
+        {
+            // Wound as raylib's planes are, so that it faces up.
+            indices[3 * t] = (ushort)sides;
+            indices[3 * t + 1] = (ushort)((t + 1) % sides);
+            indices[3 * t + 2] = (ushort)t;
+        }
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    /// <summary>A sphere of diameter 1, smooth-shaded, from pole to pole.</summary>
+    private static Mesh MakeSphere(int slices, int rings)
+    {
+        var profile = new List<(float Radius, float Y, Vector2 Normal)>();
+        for (var ring = 0; ring <= rings; ring++)
+        {
+            var polar = MathF.PI * ring / rings;
+            var n = new Vector2(MathF.Sin(polar), MathF.Cos(polar));
+            profile.Add((n.X * 0.5f, n.Y * 0.5f, n));
+        }
+        return Lathe(profile, slices);
     }
 
     /// <summary>A capsule of diameter 1 and height 2: two hemispheres joined by a cylinder, lit like a sphere.</summary>
-    private static unsafe Mesh MakeCapsule(int slices, int ringsPerCap)
+    private static Mesh MakeCapsule(int slices, int ringsPerCap)
     {
-        var rings = ringsPerCap * 2 + 1;
+        var profile = new List<(float Radius, float Y, Vector2 Normal)>();
+        for (var ring = 0; ring <= 2 * ringsPerCap + 1; ring++)
+        {
+            // Rings 0..ringsPerCap cover the top cap, the next ones the bottom cap; the equator ring is doubled.
+            var top = ring <= ringsPerCap;
+            var polar = MathF.PI * (top ? ring : ring - 1) / (2 * ringsPerCap);
+            var n = new Vector2(MathF.Sin(polar), MathF.Cos(polar));
+            profile.Add((n.X * 0.5f, n.Y * 0.5f + (top ? 0.5f : -0.5f), n));
+        }
+        return Lathe(profile, slices);
+    }
+
+    /// <summary>A cylinder of diameter 1 and height 2 centred on the origin, with flat caps and smooth sides.</summary>
+    private static Mesh MakeCylinder(int slices)
+    {
+        var up = Vector2.UnitY;
+        var side = Vector2.UnitX;
+        // Each rim appears twice, once with the cap's normal and once with the side's, so the edges stay sharp.
+        return Lathe([(0f, 1f, up), (0.5f, 1f, up), (0.5f, 1f, side), (0.5f, -1f, side), (0.5f, -1f, -up), (0f, -1f, -up)], slices);
+    }
+
+    /// <summary>
+    /// An indexed mesh made by turning a profile, from top to bottom, about the Y axis: each profile point is a ring
+    /// of <paramref name="slices"/> + 1 vertices (radius, height and the normal's outward and upward parts). Shared
+    /// vertices keep the vertex work several times smaller than raylib's generators, which repeat them per triangle.
+    /// </summary>
+    private static unsafe Mesh Lathe(IReadOnlyList<(float Radius, float Y, Vector2 Normal)> profile, int slices)
+    {
+        var rings = profile.Count - 1;
         var columns = slices + 1;
-        var vertexCount = (rings + 1) * columns;
-        var mesh = new Mesh(vertexCount, rings * slices * 2);
+        var triangles = 0;
+        for (var ring = 0; ring < rings; ring++)
+        {
+            var (upper, lower) = BandTriangles(profile, ring);
+            triangles += ((upper ? 1 : 0) + (lower ? 1 : 0)) * slices;
+        }
+        var mesh = new Mesh(profile.Count * columns, triangles);
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocTexCoords();
@@ -65,19 +135,13 @@ internal sealed class PrimitiveMeshes : IDisposable
         var v = 0;
         for (var ring = 0; ring <= rings; ring++)
         {
-            // Rings 0..ringsPerCap cover the top cap, the next ones the bottom cap; the equator ring is doubled.
-            var top = ring <= ringsPerCap;
-            var capRing = top ? ring : ring - 1;
-            var polar = MathF.PI * capRing / (2 * ringsPerCap);
-            var y = MathF.Cos(polar);
-            var r = MathF.Sin(polar);
-            var centre = top ? 0.5f : -0.5f;
+            var (radius, y, normal) = profile[ring];
             for (var s = 0; s <= slices; s++)
             {
                 var azimuth = 2f * MathF.PI * s / slices;
-                var n = new Vector3(r * MathF.Cos(azimuth), y, r * MathF.Sin(azimuth));
-                positions[v] = new Vector3(n.X * 0.5f, n.Y * 0.5f + centre, n.Z * 0.5f);
-                normals[v] = n;
+                var (sin, cos) = MathF.SinCos(azimuth);
+                positions[v] = new Vector3(radius * cos, y, radius * sin);
+                normals[v] = new Vector3(normal.X * cos, normal.Y, normal.X * sin);
                 uvs[v] = new Vector2((float)s / slices, (float)ring / rings);
                 v++;
             }
@@ -85,19 +149,43 @@ internal sealed class PrimitiveMeshes : IDisposable
         var i = 0;
         for (var ring = 0; ring < rings; ring++)
         {
+            var (upper, lower) = BandTriangles(profile, ring);
             for (var s = 0; s < slices; s++)
             {
                 var a = (ushort)(ring * columns + s);
                 var b = (ushort)(a + columns);
-                indices[i++] = a;
-                indices[i++] = (ushort)(a + 1);
-                indices[i++] = b;
-                indices[i++] = (ushort)(a + 1);
-                indices[i++] = (ushort)(b + 1);
-                indices[i++] = b;
+                if (upper)
+                {
+                    indices[i++] = a;
+                    indices[i++] = (ushort)(a + 1);
+                    indices[i++] = b;
+                }
+                if (lower)
+                {
+                    indices[i++] = (ushort)(a + 1);
+                    indices[i++] = (ushort)(b + 1);
+                    indices[i++] = b;
+                }
             }
         }
         Raylib.UploadMesh(ref mesh, false);
         return mesh;
+    }
+
+    /// <summary>
+    /// Which of the two triangles of each quad between a ring and the next have an area: those with an edge on a
+    /// pole (a ring of radius 0) have none, nor has a band between two rings in the same place (a sharp rim).
+    /// They would be drawn for nothing.
+    /// </summary>
+    private static (bool Upper, bool Lower) BandTriangles(IReadOnlyList<(float Radius, float Y, Vector2 Normal)> profile, int ring)
+    {
+        const float Epsilon = 1e-5f;
+        var (r0, y0, _) = profile[ring];
+        var (r1, y1, _) = profile[ring + 1];
+        if (MathF.Abs(r0 - r1) < Epsilon && MathF.Abs(y0 - y1) < Epsilon)
+        {
+            return (false, false);
+        }
+        return (r0 > Epsilon, r1 > Epsilon);
     }
 }

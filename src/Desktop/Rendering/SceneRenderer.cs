@@ -9,7 +9,7 @@ namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
 /// Draws the loaded scenes from the main camera: every enabled mesh renderer, batched by shape and colour into
-/// instanced draws with our lit shader, then blob shadows on the ground when the quality settings allow them. At a
+/// instanced draws with our lit shader (those that stand still joined into static meshes), then blob shadows on the ground when the quality settings allow them. At a
 /// render scale below 1 the scene goes to a smaller texture that is stretched over the window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -17,6 +17,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
+    private const float ShadowLift = 0.03f;
     private static readonly PColor NoCameraColor = PColor.FromRgb(0x202020);
 
     private readonly Engine engine;
@@ -24,6 +25,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShaders shaders = new();
     private readonly Dictionary<(PrimitiveShape, uint), InstanceBatch> batchByKey = new();
     private readonly List<InstanceBatch> batches = new();
+    private readonly StaticGeometry staticGeometry = new();
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
     private RenderTexture2D target;
     private bool hasTarget;
@@ -97,11 +99,15 @@ internal sealed unsafe class SceneRenderer : IDisposable
         SetLight(world.MainLight);
         var forward = Vector3.Normalize(camera.Transform.Forward);
         shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
+        shaders.LitJoined.SetCameraAndFog(eye, forward, fog, fogRange);
 
         Begin3D(view, projection);
         DrawCalls = 0;
         DrawnInstances = 0;
+        // What moves goes first: it mostly stands in front of the static street and its ground.
+        staticGeometry.Update(batches, meshes, eye);
         DrawBatches(translucent: false);
+        DrawStaticGeometry();
         if (shadowsOn && shadows.Count > 0)
         {
             shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -110,7 +116,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.DisableDepthMask();
             fixed (Matrix4x4* m = shadows.Matrices)
             {
-                Raylib.DrawMeshInstanced(meshes.ShadowQuad, shaders.Blob.Material, m, shadows.Count);
+                Raylib.DrawMeshInstanced(meshes.ShadowDisc, shaders.Blob.Material, m, shadows.Count);
             }
             Rlgl.EnableDepthMask();
             DrawCalls++;
@@ -153,7 +159,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Culled++;
                 continue;
             }
-            Batch(shape, r.Color).Add(meshes.Fit(shape) * model);
+            Batch(shape, r.Color).Add(model);
+        }
+        foreach (var b in batches)
+        {
+            b.EndGather();
         }
         PruneIdleBatches();
     }
@@ -172,7 +182,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         // Higher objects cast a smaller, softer-looking blob.
         var diameter = 2f * radius * 1.35f / (1f + 0.15f * MathF.Max(0f, above));
-        var at = new Vector3(centre.X, ground + 0.02f, centre.Z);
+        // Lifted a little, so that a road a couple of centimetres thick does not flicker through it.
+        var at = new Vector3(centre.X, ground + ShadowLift, centre.Z);
         if (frustum.Intersects(at, diameter * 0.71f))
         {
             shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at));
@@ -211,7 +222,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in batches)
         {
-            if (b.Count == 0 || b.Translucent != translucent)
+            if (b.Count == 0 || b.Joined || b.Translucent != translucent)
             {
                 continue;
             }
@@ -225,17 +236,27 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
+    private void DrawStaticGeometry()
+    {
+        foreach (var mesh in staticGeometry.Chunks)
+        {
+            Raylib.DrawMesh(mesh, shaders.LitJoined.Material, Matrix4x4.Identity);
+            DrawCalls++;
+        }
+        foreach (var b in batches)
+        {
+            DrawnInstances += b.Joined ? b.Count : 0;
+        }
+    }
+
     private void SetLight(Light? light)
     {
         var direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Transform.Forward);
         var color = light is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(light.Color) * light.Intensity;
         var sky = light is null ? new Vector3(0.35f, 0.39f, 0.47f) : Rgb(light.AmbientSky);
         var groundColor = light is null ? new Vector3(0.23f, 0.2f, 0.16f) : Rgb(light.AmbientGround);
-        var s = shaders.Lit.Shader;
-        Raylib.SetShaderValue(s, shaders.LightDirection, direction, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, shaders.LightColor, color, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, shaders.AmbientSky, sky, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(s, shaders.AmbientGround, groundColor, ShaderUniformDataType.Vec3);
+        shaders.Lit.SetLight(direction, color, sky, groundColor);
+        shaders.LitJoined.SetLight(direction, color, sky, groundColor);
     }
 
     /// <summary>
@@ -307,6 +328,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
             hasTarget = false;
         }
+        staticGeometry.Dispose();
         shaders.Dispose();
         meshes.Dispose();
     }

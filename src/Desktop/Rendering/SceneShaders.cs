@@ -5,15 +5,17 @@ namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
 /// Our two GLSL 330 programs: the lit one (one directional light, sky and ground ambient, distance fog) for every
-/// primitive, and the blob-shadow one. Both draw instanced: each instance brings its model matrix.
+/// primitive, instanced or over joined meshes, and the blob-shadow one.
 /// </summary>
 internal sealed class SceneShaders : IDisposable
 {
-    private const string LitVertex = """
+    // The lit vertex stage, drawn instanced (each instance brings its model matrix and the draw its colour) or over a
+    // joined mesh whose vertices are already in world space and bring their colours.
+    private const string LitVertexTemplate = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        in mat4 instanceTransform;
+        INSTANCE_INPUT
         uniform mat4 mvp;
         uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
@@ -27,18 +29,31 @@ internal sealed class SceneShaders : IDisposable
         out float fragFog;
         void main()
         {
-            vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
-            // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
-            // inverse transpose per vertex.
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            WORLD_POSITION_AND_NORMAL
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            fragLit = colDiffuse.rgb * (ambient + lightColor * sun);
+            fragLit = BASE_COLOR * (ambient + lightColor * sun);
             // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
             // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
             gl_Position = mvp * world;
         }
+        """;
+
+    private const string InstancedInput = "in mat4 instanceTransform;";
+
+    private const string JoinedInput = "in vec4 vertexColor;";
+
+    private const string InstancedWorld = """
+        vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+            // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
+            // inverse transpose per vertex.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+        """;
+
+    private const string JoinedWorld = """
+        vec4 world = vec4(vertexPosition, 1.0);
+            vec3 n = vertexNormal;
         """;
 
     private const string LitFragment = """
@@ -54,6 +69,8 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
+    // Fog and the fade towards the shadow distance change little across one blob: they are worked out per vertex,
+    // leaving the fragment stage only the soft round edge.
     private const string BlobVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -63,14 +80,18 @@ internal sealed class SceneShaders : IDisposable
         uniform vec3 viewPosition;
         uniform vec3 viewForward;
         uniform vec2 fogRange;
+        uniform vec4 fogColor;
+        uniform vec3 shadowShape;
         out vec2 fragUv;
-        out vec2 fragDepth;
+        out float fragStrength;
         void main()
         {
             vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
             float depth = dot(world.xyz - viewPosition, viewForward);
+            float fog = fogColor.a * clamp((depth - fogRange.x) / (fogRange.y - fogRange.x), 0.0, 1.0);
+            float fade = 1.0 - smoothstep(shadowShape.z * 0.75, shadowShape.z, depth);
             fragUv = vertexTexCoord;
-            fragDepth = vec2(depth, (depth - fogRange.x) / (fogRange.y - fogRange.x));
+            fragStrength = shadowShape.x * (1.0 - fog) * fade;
             gl_Position = mvp * world;
         }
         """;
@@ -78,43 +99,32 @@ internal sealed class SceneShaders : IDisposable
     private const string BlobFragment = """
         #version 330
         in vec2 fragUv;
-        in vec2 fragDepth;
-        uniform vec4 fogColor;
+        in float fragStrength;
         uniform vec3 shadowShape;
         out vec4 finalColor;
         void main()
         {
             float r = length(fragUv - 0.5) * 2.0;
-            float fog = fogColor.a * clamp(fragDepth.y, 0.0, 1.0);
-            float fade = 1.0 - smoothstep(shadowShape.z * 0.75, shadowShape.z, fragDepth.x);
             // No discard: it would switch off the early depth test that skips the blob where an object stands on it.
-            float a = shadowShape.x * (1.0 - smoothstep(shadowShape.y, 1.0, r)) * (1.0 - fog) * fade;
-            finalColor = vec4(0.0, 0.0, 0.0, a);
+            finalColor = vec4(0.0, 0.0, 0.0, fragStrength * (1.0 - smoothstep(shadowShape.y, 1.0, r)));
         }
         """;
 
     public SceneShaders()
     {
-        Lit = new Program(LitVertex, LitFragment, "scene");
+        Lit = new Program(LitVertex(instanced: true), LitFragment, "scene");
+        LitJoined = new Program(LitVertex(instanced: false), LitFragment, "static scene");
         Blob = new Program(BlobVertex, BlobFragment, "blob shadow");
-        LightDirection = Lit.Uniform("lightDirection");
-        LightColor = Lit.Uniform("lightColor");
-        AmbientSky = Lit.Uniform("ambientSky");
-        AmbientGround = Lit.Uniform("ambientGround");
         ShadowShape = Blob.Uniform("shadowShape");
     }
 
+    /// <summary>The lit program for instanced draws.</summary>
     public Program Lit { get; }
 
+    /// <summary>The lit program for joined meshes: vertices in world space, each with its colour.</summary>
+    public Program LitJoined { get; }
+
     public Program Blob { get; }
-
-    public int LightDirection { get; }
-
-    public int LightColor { get; }
-
-    public int AmbientSky { get; }
-
-    public int AmbientGround { get; }
 
     /// <summary>x: darkness, y: radius where the edge starts to soften, z: the shadow distance.</summary>
     public int ShadowShape { get; }
@@ -122,8 +132,14 @@ internal sealed class SceneShaders : IDisposable
     public void Dispose()
     {
         Lit.Dispose();
+        LitJoined.Dispose();
         Blob.Dispose();
     }
+
+    private static string LitVertex(bool instanced) => LitVertexTemplate
+        .Replace("INSTANCE_INPUT", instanced ? InstancedInput : JoinedInput, StringComparison.Ordinal)
+        .Replace("BASE_COLOR", instanced ? "colDiffuse.rgb" : "vertexColor.rgb", StringComparison.Ordinal)
+        .Replace("WORLD_POSITION_AND_NORMAL", instanced ? InstancedWorld : JoinedWorld, StringComparison.Ordinal);
 
     /// <summary>A linked program with its material, and the uniforms both programs share (camera and fog).</summary>
     internal sealed unsafe class Program : IDisposable
@@ -132,6 +148,10 @@ internal sealed class SceneShaders : IDisposable
         private readonly int viewForward;
         private readonly int fogColor;
         private readonly int fogRange;
+        private readonly int lightDirection;
+        private readonly int lightColor;
+        private readonly int ambientSky;
+        private readonly int ambientGround;
         private Material material;
 
         public Program(string vertex, string fragment, string name)
@@ -149,6 +169,10 @@ internal sealed class SceneShaders : IDisposable
             viewForward = Raylib.GetShaderLocation(shader, "viewForward");
             fogColor = Raylib.GetShaderLocation(shader, "fogColor");
             fogRange = Raylib.GetShaderLocation(shader, "fogRange");
+            lightDirection = Raylib.GetShaderLocation(shader, "lightDirection");
+            lightColor = Raylib.GetShaderLocation(shader, "lightColor");
+            ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
+            ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
         }
 
         public Shader Shader => material.Shader;
@@ -165,6 +189,14 @@ internal sealed class SceneShaders : IDisposable
             Raylib.SetShaderValue(Shader, viewForward, forward, ShaderUniformDataType.Vec3);
             Raylib.SetShaderValue(Shader, fogColor, fog, ShaderUniformDataType.Vec4);
             Raylib.SetShaderValue(Shader, fogRange, range, ShaderUniformDataType.Vec2);
+        }
+
+        public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)
+        {
+            Raylib.SetShaderValue(Shader, lightDirection, direction, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, lightColor, color, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambientSky, sky, ShaderUniformDataType.Vec3);
+            Raylib.SetShaderValue(Shader, ambientGround, ground, ShaderUniformDataType.Vec3);
         }
 
         public void Dispose()
