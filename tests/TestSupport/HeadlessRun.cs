@@ -29,8 +29,46 @@ public sealed class HeadlessRun
 
     public string DataDirectory { get; }
 
-    /// <summary>A new empty folder for a run's data (a fresh install) or its files.</summary>
-    public static string NewFolder(string purpose) => Directory.CreateTempSubdirectory($"zh-{purpose}-").FullName;
+    private static readonly List<string> Folders = new();
+
+    static HeadlessRun()
+    {
+        // The runs' folders go when the test process ends, unless ZOMBIEHUNT_KEEP_TEST_FILES asks to keep them.
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            if (Environment.GetEnvironmentVariable("ZOMBIEHUNT_KEEP_TEST_FILES") is { Length: > 0 })
+            {
+                return;
+            }
+            lock (Folders)
+            {
+                foreach (var folder in Folders)
+                {
+                    try
+                    {
+                        Directory.Delete(folder, recursive: true);
+                    }
+                    catch (IOException)
+                    {
+                    }
+                    catch (UnauthorizedAccessException)
+                    {
+                    }
+                }
+            }
+        };
+    }
+
+    /// <summary>A new empty folder for a run's data (a fresh install) or its files, removed when the tests end.</summary>
+    public static string NewFolder(string purpose)
+    {
+        var folder = Directory.CreateTempSubdirectory($"zh-{purpose}-").FullName;
+        lock (Folders)
+        {
+            Folders.Add(folder);
+        }
+        return folder;
+    }
 
     /// <summary>Starts zombiehunt --headless with the scenario (a JSON list, or null) and extra arguments.</summary>
     public static HeadlessRun Start(string? scenarioJson = null, string? dataDirectory = null, string? profileJson = null,
@@ -41,13 +79,13 @@ public sealed class HeadlessRun
         var args = new List<string> { "--headless", "--out", outDir, "--data-dir", dataDir, "--seed", seed.ToString(), "--clock", clock };
         if (scenarioJson is not null)
         {
-            var path = Path.Combine(outDir, "..", Path.GetFileName(outDir) + "-scenario.json");
+            var path = Path.Combine(NewFolder("input"), "scenario.json");
             System.IO.File.WriteAllText(path, scenarioJson);
             args.AddRange(new[] { "--scenario", path });
         }
         if (profileJson is not null)
         {
-            var path = Path.Combine(outDir, "..", Path.GetFileName(outDir) + "-profile.json");
+            var path = Path.Combine(NewFolder("input"), "profile.json");
             System.IO.File.WriteAllText(path, profileJson);
             args.AddRange(new[] { "--profile", path });
         }
