@@ -20,8 +20,9 @@ internal sealed class PrimitiveMeshes : IDisposable
         meshes[(int)PrimitiveShape.Sphere] = levels.Select(l => MakeSphere(MeshDetail.SphereSlices[l], MeshDetail.SphereRings[l])).ToArray();
         meshes[(int)PrimitiveShape.Cylinder] = levels.Select(l => MakeCylinder(MeshDetail.RoundSlices[l])).ToArray();
         meshes[(int)PrimitiveShape.Capsule] = levels.Select(l => MakeCapsule(MeshDetail.RoundSlices[l], MeshDetail.CapRings[l])).ToArray();
-        // Subdivided so that the light on a large ground varies smoothly.
-        meshes[(int)PrimitiveShape.Plane] = [Raylib.GenMeshPlane(10f, 10f, 4, 4)];
+        // Two triangles: the light is the same all over a flat face and the fog is worked out exactly across any
+        // triangle, so more would only add vertex and setup work.
+        meshes[(int)PrimitiveShape.Plane] = [Raylib.GenMeshPlane(10f, 10f, 1, 1)];
         ShadowDisc = MakeShadowDisc(12);
     }
 
