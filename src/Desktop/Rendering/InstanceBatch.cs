@@ -5,7 +5,7 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// The instances of one shape in one colour gathered for this frame, as matrices in raylib's layout, and whether
+/// The instances of one shape at one level of detail in one colour gathered for this frame, as matrices in raylib's layout, and whether
 /// they have stood still long enough to be joined into the static geometry.
 /// </summary>
 internal sealed class InstanceBatch
@@ -20,14 +20,18 @@ internal sealed class InstanceBatch
     private Matrix4x4[] previous = [];
     private int previousCount = -1;
 
-    public InstanceBatch(PrimitiveShape shape, Platform.Rendering.Color color)
+    public InstanceBatch(PrimitiveShape shape, Platform.Rendering.Color color, int detail = 0)
     {
         Shape = shape;
         Color = color;
+        Detail = detail;
         Matrices = new Matrix4x4[16];
     }
 
     public PrimitiveShape Shape { get; }
+
+    /// <summary>The level of detail its mesh is drawn at (<see cref="MeshDetail"/>).</summary>
+    public int Detail { get; }
 
     public Platform.Rendering.Color Color { get; }
 

@@ -5,31 +5,45 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// One GPU mesh per primitive shape at the shape's unit size and centre, made once when the window opens, every one
-/// indexed so that shared vertices are shaded once. Also the disc that blob shadows are drawn with.
+/// GPU meshes for each primitive shape at the shape's unit size and centre (the round ones at several levels of
+/// detail), made once when the window opens, every one indexed so that shared vertices are shaded once. Also the disc that blob shadows are drawn with.
 /// </summary>
 internal sealed class PrimitiveMeshes : IDisposable
 {
-    private readonly Mesh[] meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length];
+    /// <summary>Per shape, its meshes from the finest level of detail down (one for the flat-sided shapes).</summary>
+    private readonly Mesh[][] meshes = new Mesh[Enum.GetValues<PrimitiveShape>().Length][];
 
     public PrimitiveMeshes()
     {
-        meshes[(int)PrimitiveShape.Box] = Raylib.GenMeshCube(1f, 1f, 1f);
-        meshes[(int)PrimitiveShape.Sphere] = MakeSphere(16, 10);
-        meshes[(int)PrimitiveShape.Cylinder] = MakeCylinder(14);
-        meshes[(int)PrimitiveShape.Capsule] = MakeCapsule(14, 5);
-        // Subdivided so that the light on a large ground varies smoothly.
-        meshes[(int)PrimitiveShape.Plane] = Raylib.GenMeshPlane(10f, 10f, 4, 4);
+        var levels = Enumerable.Range(0, MeshDetail.Levels).ToArray();
+        meshes[(int)PrimitiveShape.Box] = [Raylib.GenMeshCube(1f, 1f, 1f)];
+        meshes[(int)PrimitiveShape.Sphere] = levels.Select(l => MakeSphere(MeshDetail.SphereSlices[l], MeshDetail.SphereRings[l])).ToArray();
+        meshes[(int)PrimitiveShape.Cylinder] = levels.Select(l => MakeCylinder(MeshDetail.RoundSlices[l])).ToArray();
+        meshes[(int)PrimitiveShape.Capsule] = levels.Select(l => MakeCapsule(MeshDetail.RoundSlices[l], MeshDetail.CapRings[l])).ToArray();
+        // Two triangles: the light is the same all over a flat face and the fog is worked out exactly across any
+        // triangle, so more would only add vertex and setup work.
+        meshes[(int)PrimitiveShape.Plane] = [Raylib.GenMeshPlane(10f, 10f, 1, 1)];
         ShadowDisc = MakeShadowDisc(12);
     }
 
     public Mesh ShadowDisc { get; }
 
-    public Mesh this[PrimitiveShape shape] => meshes[(int)shape];
+    /// <summary>The shape's mesh at a level of detail (<see cref="MeshDetail"/>), the finest by default.</summary>
+    public Mesh this[PrimitiveShape shape, int detail = 0]
+    {
+        get
+        {
+            var levels = meshes[(int)shape];
+            return levels[Math.Min(detail, levels.Length - 1)];
+        }
+    }
+
+    /// <summary>The mesh a batch is drawn with.</summary>
+    public Mesh For(InstanceBatch batch) => this[batch.Shape, batch.Detail];
 
     public void Dispose()
     {
-        foreach (var m in meshes)
+        foreach (var m in meshes.SelectMany(levels => levels))
         {
             Raylib.UnloadMesh(m);
         }

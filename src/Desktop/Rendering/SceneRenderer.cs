@@ -23,7 +23,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly Engine engine;
     private readonly PrimitiveMeshes meshes = new();
     private readonly SceneShaders shaders = new();
-    private readonly Dictionary<(PrimitiveShape, uint), InstanceBatch> batchByKey = new();
+    private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> batchByKey = new();
     private readonly List<InstanceBatch> batches = new();
     private readonly StaticGeometry staticGeometry = new();
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
@@ -90,7 +90,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
         var shadowsOn = quality.ShadowsOn;
         var (view, projection) = Matrices(camera, w, h);
-        Gather(world, eye, ViewFrustum.FromViewProjection(view * projection), settings, quality, shadowsOn);
+        Gather(world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn);
 
         var fog = settings.Fog
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
@@ -127,7 +127,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sorts this frame's renderers into batches and places a blob shadow under each one that casts.</summary>
-    private void Gather(RenderWorld world, Vector3 eye, in ViewFrustum frustum, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn)
+    private void Gather(RenderWorld world, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn)
     {
         Culled = 0;
         foreach (var b in batches)
@@ -159,7 +159,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Culled++;
                 continue;
             }
-            Batch(shape, r.Color).Add(model);
+            var detail = MeshDetail.For(shape, extent, Vector3.Distance(model.Translation, eye), pixelsPerUnit);
+            Batch(shape, r.Color, detail).Add(model);
         }
         foreach (var b in batches)
         {
@@ -190,12 +191,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private InstanceBatch Batch(PrimitiveShape shape, PColor color)
+    private InstanceBatch Batch(PrimitiveShape shape, PColor color, int detail)
     {
-        var key = (shape, color.ToRgba());
+        var key = (shape, color.ToRgba(), detail);
         if (!batchByKey.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(shape, color);
+            batch = new InstanceBatch(shape, color, detail);
             batchByKey.Add(key, batch);
             // Planes (the ground) go last, so that what stands on them hides their pixels before they are shaded.
             var at = shape == PrimitiveShape.Plane ? batches.Count : batches.FindIndex(b => b.Shape == PrimitiveShape.Plane);
@@ -212,7 +213,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             if (b.IdleFrames > 120)
             {
-                batchByKey.Remove((b.Shape, b.Color.ToRgba()));
+                batchByKey.Remove((b.Shape, b.Color.ToRgba(), b.Detail));
                 batches.RemoveAt(i);
             }
         }
@@ -229,7 +230,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             shaders.Lit.SetColor(ToRaylib(b.Color));
             fixed (Matrix4x4* m = b.Matrices)
             {
-                Raylib.DrawMeshInstanced(meshes[b.Shape], shaders.Lit.Material, m, b.Count);
+                Raylib.DrawMeshInstanced(meshes.For(b), shaders.Lit.Material, m, b.Count);
             }
             DrawCalls++;
             DrawnInstances += b.Count;

@@ -31,7 +31,7 @@ internal sealed class StaticGeometry : IDisposable
         wanted.Clear();
         foreach (var b in batches)
         {
-            b.Joined = b.Settled && !b.Translucent && b.Count * meshes[b.Shape].VertexCount <= MaxVertices;
+            b.Joined = b.Settled && !b.Translucent && b.Count * meshes.For(b).VertexCount <= MaxVertices;
             if (b.Joined)
             {
                 wanted.Add((b, b.Version));
@@ -68,7 +68,7 @@ internal sealed class StaticGeometry : IDisposable
         }
     }
 
-    private static int VertexCount(InstanceBatch b, PrimitiveMeshes meshes) => b.Count * meshes[b.Shape].VertexCount;
+    private static int VertexCount(InstanceBatch b, PrimitiveMeshes meshes) => b.Count * meshes.For(b).VertexCount;
 
     private static float NearestDistanceSquared(InstanceBatch b, Vector3 eye)
     {
@@ -87,7 +87,7 @@ internal sealed class StaticGeometry : IDisposable
         var triangles = 0;
         for (var i = start; i < end; i++)
         {
-            triangles += order[i].Batch.Count * meshes[order[i].Batch.Shape].TriangleCount;
+            triangles += order[i].Batch.Count * meshes.For(order[i].Batch).TriangleCount;
         }
         var mesh = new Mesh(vertexCount, triangles);
         mesh.AllocVertices();
@@ -103,7 +103,7 @@ internal sealed class StaticGeometry : IDisposable
         for (var i = start; i < end; i++)
         {
             var b = order[i].Batch;
-            var shape = meshes[b.Shape];
+            var shape = meshes.For(b);
             var sourcePositions = shape.VerticesAs<Vector3>();
             var sourceNormals = shape.NormalsAs<Vector3>();
             var sourceIndices = shape.IndicesAs<ushort>();
