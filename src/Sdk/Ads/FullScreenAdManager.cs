@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Collections;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
@@ -147,6 +148,36 @@ public abstract class FullScreenAdManager : Component
         CheckFocus = true;
         Tracker.OnUserClickedAd();
         Analytics.logAdmobData(FirebaseManager.AdStatus.AdClick, Format, Placement, SubPlacement, null);
+    }
+
+    /// <summary>
+    /// Hands every event of a freshly loaded AdMob ad to the manager's handlers on the main thread; the impression and
+    /// click are logged with the format's own lines.
+    /// </summary>
+    protected void WireAdmobEvents(IFullScreenAd ad, Action opened, Action closed, Action<AdError> failedToShow, Action<AdValue> paid,
+        string impressionLogLine, string clickLogLine)
+    {
+        ad.OnAdFullScreenContentOpened += () => MainThreadWork.Run(opened);
+        ad.OnAdFullScreenContentClosed += () => MainThreadWork.Run(closed);
+        ad.OnAdImpressionRecorded += () => MainThreadWork.Run(() => Sdk.log(impressionLogLine));
+        ad.OnAdClicked += () => MainThreadWork.Run(() => OnAdmobClicked(clickLogLine));
+        ad.OnAdFullScreenContentFailed += e => MainThreadWork.Run(() => failedToShow(e));
+        ad.OnAdPaid += v => MainThreadWork.Run(() => paid(v));
+    }
+
+    /// <summary>
+    /// An AdMob impression was paid: its value and source are kept for the viewing event, the time gate restarts,
+    /// and the revenue goes to analytics and attribution.
+    /// </summary>
+    protected void ReportAdmobPaid(AdValue adValue)
+    {
+        var revenue = adValue.Value / 1_000_000f;
+        adValueForAdDurationEvent = revenue.ToString(CultureInfo.InvariantCulture);
+        adSourceForAdDUrationEvent = AdapterClassName.Shorten(AdmobmediationAdapterClassName);
+        Sdk.lastAdShownTime = Clock.UtcNow;
+        Sdk.AdShowingAtTheMoment = true;
+        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Placement, SubPlacement, adValue);
+        Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
     }
 
     protected abstract void OnMaxRevenuePaid(string adUnitId, MaxAdInfo adInfo);

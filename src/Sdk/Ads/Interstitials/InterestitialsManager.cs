@@ -260,12 +260,8 @@ public sealed class InterestitialsManager : FullScreenAdManager
         AdmobInterestitialAd = ad;
         Sdk.log("AdmobInterHandleAdLoaded event received");
         AdmobAdAvailable = true;
-        ad.OnAdFullScreenContentOpened += () => MainThreadWork.Run(OnAdmobOpened);
-        ad.OnAdFullScreenContentClosed += () => MainThreadWork.Run(OnAdmobClosed);
-        ad.OnAdImpressionRecorded += () => MainThreadWork.Run(() => Sdk.log("AdmobInterHandleAdRecorded event received"));
-        ad.OnAdClicked += () => MainThreadWork.Run(() => OnAdmobClicked("AdmobInterHandleAdClicked event received"));
-        ad.OnAdFullScreenContentFailed += e => MainThreadWork.Run(() => OnAdmobFailedToShow(e));
-        ad.OnAdPaid += v => MainThreadWork.Run(() => OnAdmobPaid(v));
+        WireAdmobEvents(ad, OnAdmobOpened, OnAdmobClosed, OnAdmobFailedToShow, ReportAdmobPaid,
+            "AdmobInterHandleAdRecorded event received", "AdmobInterHandleAdClicked event received");
     }
 
     private void OnAdmobOpened()
@@ -299,17 +295,6 @@ public sealed class InterestitialsManager : FullScreenAdManager
         AdmobAdOnScreen = false;
         AdmobAdAvailable = false;
         loadInterestitials();
-    }
-
-    private void OnAdmobPaid(AdValue adValue)
-    {
-        var revenue = adValue.Value / 1_000_000f;
-        adValueForAdDurationEvent = revenue.ToString(CultureInfo.InvariantCulture);
-        adSourceForAdDUrationEvent = AdapterClassName.Shorten(AdmobmediationAdapterClassName);
-        Sdk.lastAdShownTime = Clock.UtcNow;
-        Sdk.AdShowingAtTheMoment = true;
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Placement, SubPlacement, adValue);
-        Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
     }
 
     protected override void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo)

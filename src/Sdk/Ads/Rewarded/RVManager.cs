@@ -273,12 +273,8 @@ public sealed class RVManager : FullScreenAdManager
         rewardedVideoAd = ad;
         isAdmobRVAvailable = true;
         Sdk.log("HandleRewardedVideoAdLoaded event received with Network Admob.");
-        ad.OnAdFullScreenContentOpened += () => MainThreadWork.Run(OnAdmobOpened);
-        ad.OnAdFullScreenContentClosed += () => MainThreadWork.Run(OnAdmobClosed);
-        ad.OnAdImpressionRecorded += () => MainThreadWork.Run(() => Sdk.log("HandleRewardedVideoAdImpressionRecorded event received"));
-        ad.OnAdClicked += () => MainThreadWork.Run(() => OnAdmobClicked("HandleRewardedVideoAdClicked event received"));
-        ad.OnAdFullScreenContentFailed += e => MainThreadWork.Run(() => OnAdmobFailedToShow(e));
-        ad.OnAdPaid += v => MainThreadWork.Run(() => OnAdmobPaid(v));
+        WireAdmobEvents(ad, OnAdmobOpened, OnAdmobClosed, OnAdmobFailedToShow, OnAdmobPaid,
+            "HandleRewardedVideoAdImpressionRecorded event received", "HandleRewardedVideoAdClicked event received");
     }
 
     private void OnAdmobOpened()
@@ -312,15 +308,9 @@ public sealed class RVManager : FullScreenAdManager
 
     private void OnAdmobPaid(AdValue adValue)
     {
-        var revenue = adValue.Value / 1_000_000f;
-        adValueForAdDurationEvent = revenue.ToString(CultureInfo.InvariantCulture);
-        adSourceForAdDUrationEvent = AdapterClassName.Shorten(AdmobmediationAdapterClassName);
         isAdmobRVAvailable = false;
         Sdk.log("Admob Ad Paid.");
-        Sdk.lastAdShownTime = Clock.UtcNow;
-        Sdk.AdShowingAtTheMoment = true;
-        Analytics.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, Placement, SubPlacement, adValue);
-        Vantrel_AppsFlyer.Instance?.trackAdmobRevenue(adValue, Format);
+        ReportAdmobPaid(adValue);
     }
 
     protected override void OnMaxLoaded(string adUnitId, MaxAdInfo adInfo) =>
