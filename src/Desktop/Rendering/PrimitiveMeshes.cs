@@ -50,17 +50,24 @@ internal sealed class PrimitiveMeshes : IDisposable
         Raylib.UnloadMesh(ShadowDisc);
     }
 
+    /// <summary>A mesh with room for positions, normals, texture coordinates and 16-bit indices.</summary>
+    private static Mesh NewIndexedMesh(int vertexCount, int triangleCount)
+    {
+        var mesh = new Mesh(vertexCount, triangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocTexCoords();
+        mesh.AllocIndices();
+        return mesh;
+    }
+
     /// <summary>
     /// A flat polygon facing up around the unit blob (diameter 1), texture coordinates 0..1 across it like a unit
     /// plane's: blobs are round, so the corners of a square would only be shaded to be left transparent.
     /// </summary>
     private static unsafe Mesh MakeShadowDisc(int sides)
     {
-        var mesh = new Mesh(sides + 1, sides);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = NewIndexedMesh(sides + 1, sides);
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
@@ -137,11 +144,7 @@ internal sealed class PrimitiveMeshes : IDisposable
             var (upper, lower) = BandTriangles(profile, ring);
             triangles += ((upper ? 1 : 0) + (lower ? 1 : 0)) * slices;
         }
-        var mesh = new Mesh(profile.Count * columns, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocTexCoords();
-        mesh.AllocIndices();
+        var mesh = NewIndexedMesh(profile.Count * columns, triangles);
         var positions = mesh.VerticesAs<Vector3>();
         var normals = mesh.NormalsAs<Vector3>();
         var uvs = mesh.TexCoordsAs<Vector2>();
