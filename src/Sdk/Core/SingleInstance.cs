@@ -11,9 +11,14 @@ internal static class SingleInstance
 {
     public static T? Resolve<T>(ref T? cached) where T : Component
     {
-        if (IsLive(cached) || !MainThread.IsCurrent)
+        if (IsLive(cached))
         {
             return cached;
+        }
+        if (!MainThread.IsCurrent)
+        {
+            // Off the main thread only a live recorded instance may be handed out, never a destroyed or stale one.
+            return null;
         }
         cached = Component.FindObjectOfType<T>();
         return cached;
