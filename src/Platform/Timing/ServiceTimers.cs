@@ -60,6 +60,18 @@ public sealed class ServiceTimers
         }
     }
 
+    private bool AnyDue(double now)
+    {
+        foreach (var t in timers)
+        {
+            if (t.IsCancelled || t.Due <= now)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     internal void RunDue()
     {
         List<ServiceTimer> due;
@@ -70,6 +82,11 @@ public sealed class ServiceTimers
                 return;
             }
             var now = engine.Time.UnscaledTimeDouble + 1e-7;
+            // Most frames nothing is due: look before building a list.
+            if (!AnyDue(now))
+            {
+                return;
+            }
             due = timers.Where(t => t.IsCancelled || t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
             foreach (var t in due)
             {
