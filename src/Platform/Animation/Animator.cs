@@ -19,6 +19,32 @@ public sealed class Animator : Component
 
     public IReadOnlyDictionary<string, bool> Bools => bools;
 
+    /// <summary>The state machine that poses <see cref="Rig"/> from this animator's parameters; none: parameters only.</summary>
+    public AnimatorController? Controller { get; set; }
+
+    /// <summary>The joints this animator poses; the rig on its own object unless set.</summary>
+    public Rig? Rig { get; set; }
+
+    /// <summary>Playback speed of every state (1: as authored; 0 holds the pose).</summary>
+    public float Speed { get; set; } = 1f;
+
+    /// <summary>The state the machine is in, or null without a controller.</summary>
+    public string? CurrentState { get; internal set; }
+
+    /// <summary>Plays of the current state's clip so far (1.5: one and a half plays).</summary>
+    public float NormalizedTime { get; internal set; }
+
+    /// <summary>Jumps to a state at its start, without blending.</summary>
+    public void Play(string state)
+    {
+        if (Controller is null || !Controller.States.ContainsKey(state))
+        {
+            throw new ArgumentException($"the animator of '{Name}' has no state named '{state}'", nameof(state));
+        }
+        CurrentState = state;
+        NormalizedTime = 0f;
+    }
+
     public void SetBool(string name, bool value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);

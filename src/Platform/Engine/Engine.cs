@@ -10,7 +10,8 @@ namespace ZombieHunt.Platform;
 /// </summary>
 /// <remarks>
 /// Frame order: main-thread queue, service timers and the overlay, scene activations, first frames, focus events,
-/// updates, timed routines and delayed calls, late updates, end-of-frame routines, destruction. The runner draws after.
+/// the before-update systems (physics), updates, timed routines and delayed calls, the after-update systems (crowd,
+/// animators), late updates, end-of-frame routines, destruction. The runner draws after.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
@@ -18,6 +19,7 @@ public sealed class Engine : IDisposable
 
     private readonly Queue<bool> focusEvents = new();
     private readonly List<Action> betweenFrames = new();
+    private readonly FrameSteps frameSteps = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Action<Action> runPosted;
     private long nextObjectId;
@@ -173,6 +175,16 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds a system's own work to every frame (physics before the updates, the crowd and the animators after them),
+    /// run in <paramref name="order"/> within its stage.
+    /// </summary>
+    public void AddFrameStep(FrameStage stage, int order, Action step)
+    {
+        EnsureMainThread("Adding a frame step");
+        frameSteps.Add(stage, order, step);
+    }
+
     /// <summary>The app gains or loses focus; components hear of it in the next frame.</summary>
     public void SetFocus(bool focused)
     {
@@ -198,8 +210,10 @@ public sealed class Engine : IDisposable
             Scenes.ProcessLoads(Time.UnscaledDeltaTime);
             Lifecycle.RunStarts();
             DeliverFocusEvents();
+            frameSteps.Run(FrameStage.BeforeUpdate, Log);
             Lifecycle.RunUpdates();
             Routines.ResumeRoutines();
+            frameSteps.Run(FrameStage.AfterUpdate, Log);
             Lifecycle.RunLateUpdates();
             Routines.ResumeEndOfFrame();
             Objects.ProcessDestroyQueue();
