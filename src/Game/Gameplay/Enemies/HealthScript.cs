@@ -11,7 +11,7 @@ namespace ZombieHunt.Game.Gameplay;
 /// far away; at zero the owner dies: a cannibal topples, a boar plays its death, the player's death freezes every
 /// enemy, and 3 s later the corpse is hidden (or, for the player, the arena starts again).
 /// </summary>
-public sealed class HealthScript : Component
+public sealed class HealthScript : Component, IDamageable
 {
     /// <summary>Scene loaded 3 s after the player dies.</summary>
     public const string PlayerDeathScene = "SampleScene";
@@ -21,6 +21,8 @@ public sealed class HealthScript : Component
     public bool is_Boar;
     public bool is_Cannibal;
     public bool is_Dead;
+
+    bool IDamageable.IsDead => is_Dead;
 
     private EnemyAnimator? enemy_Anim;
     private EnemyController? enemy_Controller;
