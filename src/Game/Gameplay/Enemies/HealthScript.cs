@@ -9,7 +9,8 @@ namespace ZombieHunt.Game.Gameplay;
 /// <summary>
 /// Health of the player or of an enemy of the kit. Damage lowers it; a hit enemy on patrol comes for the player from
 /// far away; at zero the owner dies: a cannibal topples, a boar plays its death, the player's death freezes every
-/// enemy, and 3 s later the corpse is hidden (or, for the player, the arena starts again).
+/// enemy, and 3 s later the corpse is hidden (or, for the player, the arena starts again, unless a
+/// <see cref="IPlayerDeathHandler"/> on the player takes over).
 /// </summary>
 public sealed class HealthScript : Component, IDamageable
 {
@@ -129,7 +130,15 @@ public sealed class HealthScript : Component, IDamageable
         }
         if (Tag == Tags.PLAYER_TAG)
         {
-            Invoke(nameof(RestartGame), 3f);
+            var handlers = GameObject.GetComponents<IPlayerDeathHandler>().ToArray();
+            if (handlers.Length == 0)
+            {
+                Invoke(nameof(RestartGame), 3f);
+            }
+            foreach (var handler in handlers)
+            {
+                handler.OnPlayerDied();
+            }
         }
         else
         {
