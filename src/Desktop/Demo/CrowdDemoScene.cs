@@ -1,7 +1,9 @@
 using System.Numerics;
+using System.Text.Json.Nodes;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Platform.Animation.Characters;
+using ZombieHunt.Platform.Headless;
 using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
@@ -76,6 +78,7 @@ public static class CrowdDemoScene
         glowRenderer.Color = Color.FromRgb(0xFFD15C);
         lantern.AddComponent<LanternRound>();
         camera.AddComponent<FollowCamera>().Target = lantern.Transform;
+        lantern.AddComponent<CrowdReport>();
 
         var surface = new GameObject(engine, "Walkable Surface").AddComponent<NavMeshSurface>();
         surface.Settings = new NavBakeSettings { Min = new Vector3(-22f, -1f, -22f), Max = new Vector3(22f, 4f, 22f), CellSize = 0.5f, AgentRadius = 0.35f };
@@ -159,6 +162,38 @@ internal sealed class LanternRound : Component
         }
         Transform.Position = position + Vector3.Normalize(toGoal) * step;
     }
+}
+
+/// <summary>What a headless run says of the chase: where the lantern and every zombie are, and how close any two stand.</summary>
+internal sealed class CrowdReport : Component, ISummarySection
+{
+    public string SummarySectionName => "crowd";
+
+    public JsonNode? WriteSummarySection()
+    {
+        var zombies = FindObjectsOfType<CrowdChaser>();
+        var positions = zombies.Select(z => z.Transform.Position).ToArray();
+        var closest = float.PositiveInfinity;
+        for (var i = 0; i < positions.Length; i++)
+        {
+            for (var j = i + 1; j < positions.Length; j++)
+            {
+                var d = new Vector2(positions[i].X - positions[j].X, positions[i].Z - positions[j].Z).Length();
+                closest = MathF.Min(closest, d);
+            }
+        }
+        var target = Transform.Position;
+        return new JsonObject
+        {
+            ["lantern"] = Point(target),
+            ["zombies"] = positions.Length,
+            ["closestPair"] = positions.Length > 1 ? Math.Round(closest, 3) : null,
+            ["meanDistanceToLantern"] = positions.Length > 0 ? Math.Round(positions.Average(p => Vector3.Distance(p, target)), 3) : null,
+            ["positions"] = new JsonArray(positions.Select(p => (JsonNode?)Point(p)).ToArray()),
+        };
+    }
+
+    private static JsonArray Point(Vector3 p) => new(Math.Round(p.X, 3), Math.Round(p.Y, 3), Math.Round(p.Z, 3));
 }
 
 /// <summary>Watches the lantern from above and behind, easing after it, so the chase is seen from close by.</summary>
