@@ -44,12 +44,36 @@ public sealed class Pose
     /// <summary>Writes into <paramref name="result"/> the pose <paramref name="weight"/> of the way from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static void Blend(Pose from, Pose to, float weight, Pose result)
     {
-        result.Clear();
-        foreach (var name in from.joints.Keys.Union(to.joints.Keys))
+        if (ReferenceEquals(result, from) || ReferenceEquals(result, to))
         {
-            from.TryGet(name, out var r1, out var o1);
+            throw new ArgumentException("a blend writes into a pose of its own", nameof(result));
+        }
+        result.Clear();
+        foreach (var (name, (r1, o1)) in from.joints)
+        {
             to.TryGet(name, out var r2, out var o2);
             result.joints[name] = (Quaternion.Slerp(r1, r2, weight), Vector3.Lerp(o1, o2, weight));
+        }
+        foreach (var (name, (r2, o2)) in to.joints)
+        {
+            if (!from.joints.ContainsKey(name))
+            {
+                result.joints[name] = (Quaternion.Slerp(Quaternion.Identity, r2, weight), Vector3.Lerp(Vector3.Zero, o2, weight));
+            }
+        }
+    }
+
+    /// <summary>Makes this pose the same as <paramref name="other"/>.</summary>
+    public void CopyFrom(Pose other)
+    {
+        if (ReferenceEquals(other, this))
+        {
+            return;
+        }
+        joints.Clear();
+        foreach (var (name, value) in other.joints)
+        {
+            joints[name] = value;
         }
     }
 

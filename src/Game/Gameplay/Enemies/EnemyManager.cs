@@ -10,7 +10,14 @@ namespace ZombieHunt.Game.Gameplay;
 /// </summary>
 public sealed class EnemyManager : Component
 {
-    public static EnemyManager? instance;
+    private static readonly EngineLocal<EnemyManager?> Current = new();
+
+    /// <summary>The scene's manager: the first one created (kept per engine).</summary>
+    public static EnemyManager? instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
 
     public Template? cannibal_Enemy;
     public Template? boar_Enemy;
