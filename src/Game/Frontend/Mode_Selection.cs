@@ -21,6 +21,9 @@ public sealed class Mode_Selection : Component
     public GameObject? openworldmodebutton;
     public GameObject? unlockhint;
 
+    /// <summary>The loading panel to the survival arena.</summary>
+    public GameObject? loadingToSurvival;
+
     private GameObject? LockOverlay =>
         openworldmodebutton is { } button && button.Transform.ChildCount > 1 ? button.Transform.GetChild(1).GameObject : null;
 
@@ -101,6 +104,7 @@ public sealed class Mode_Selection : Component
                 menu?.loadingToGameplay?.SetActive(true);
                 break;
             case AvailableMode.SURVIVAL_MODE:
+                loadingToSurvival?.SetActive(true);
                 break;
         }
     }

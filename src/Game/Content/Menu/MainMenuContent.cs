@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Game.Frontend;
+using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.UI;
@@ -13,7 +14,8 @@ namespace ZombieHunt.Game.Content.Menu;
 /// </summary>
 public static class MainMenuContent
 {
-    public const int LevelCount = 12;
+    /// <summary>One button per level file built into the game.</summary>
+    public static int LevelCount => Town.LevelCatalog.LevelCount;
 
     public static void Build(Scene scene, FrontendSettings settings)
     {
@@ -30,10 +32,12 @@ public static class MainMenuContent
         var levelScreen = BuildLevelScreen(canvas, refs);
         var gunSelection = BuildGunSelection(canvas, refs, stand, defaultScreen);
 
-        var toGuns = LoadingPanel(canvas, "LoadingToGunSelection", "Choose your weapon", next: gunSelection, previous: levelScreen);
-        var toModes = LoadingPanel(canvas, "LoadingToModeScreen", "Pick how you want to survive", next: modeScreen, previous: defaultScreen);
-        var toLevels = LoadingPanel(canvas, "LoadingToLevelScreen", "Every level brings more of them", next: levelScreen, previous: modeScreen);
-        var toGameplay = LoadingPanel(canvas, "LoadingToGameplay", "Aim for the head", next: null, previous: null);
+        var toGuns = LoadingPanels.Build(canvas, "LoadingToGunSelection", "Choose your weapon", next: gunSelection, previous: levelScreen);
+        var toModes = LoadingPanels.Build(canvas, "LoadingToModeScreen", "Pick how you want to survive", next: modeScreen, previous: defaultScreen);
+        var toLevels = LoadingPanels.Build(canvas, "LoadingToLevelScreen", "Every level brings more of them", next: levelScreen, previous: modeScreen);
+        var toGameplay = LoadingPanels.Build(canvas, "LoadingToGameplay", "Aim for the head", next: null, previous: null);
+        var toSurvival = LoadingPanels.Build(canvas, "LoadingToSurvival", "Stay alive. Every wave brings more.", next: null, previous: null, all_Scene.SampleScene);
+        refs.ModeSelection!.loadingToSurvival = toSurvival;
 
         // The controller comes last, with every reference in place before it wakes.
         var manager = new MainMenuManager
@@ -63,6 +67,13 @@ public static class MainMenuContent
         };
         new GameObject(engine, "MainMenuManager").AttachComponent(manager);
         refs.Bind(manager);
+        if (MenuStart.TakeLevelScreen())
+        {
+            // After the last level: straight to the level screen of the levels mode.
+            Mode_Selection.selectedMode = AvailableMode.LEVELS_MODE;
+            defaultScreen.SetActive(false);
+            levelScreen.SetActive(true);
+        }
     }
 
     private sealed record MenuAudio(AudioMixer Music, AudioSource Sound);
@@ -134,7 +145,10 @@ public static class MainMenuContent
         refs.Coins.Add(CoinBox(screen, "CoinsBox"));
 
         var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 128), new Vector2(360, 330));
-        refs.Click(UiBuilder.Button(column, "Play", "PLAY", UiAnchors.Top, new Vector2(0, 0), new Vector2(360, 92), fontSize: 44, colors: MenuStyle.Primary), m => m.Play);
+        // Pivot in the middle, so the pulse grows the button evenly.
+        var play = UiBuilder.Button(column, "Play", "PLAY", UiAnchors.Top, new Vector2(0, 46), new Vector2(360, 92), fontSize: 44, colors: MenuStyle.Primary, pivot: new Vector2(0.5f, 0.5f));
+        play.GameObject.AddComponent<scale_animation>().animate_scale = true;
+        refs.Click(play, m => m.Play);
         refs.Click(UiBuilder.Button(column, "SettingsPanel", "SETTINGS", UiAnchors.Top, new Vector2(0, 112), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.SettingsPanel);
         refs.Click(UiBuilder.Button(column, "RateUs", "RATE US", UiAnchors.Top, new Vector2(0, 188), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.RateUs);
         refs.Click(UiBuilder.Button(column, "Quit", "QUIT", UiAnchors.Top, new Vector2(0, 264), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.Quit);
@@ -237,6 +251,13 @@ public static class MainMenuContent
         var screen = UiBuilder.Panel(canvas, "LevelScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
         UiBuilder.Label(screen, "Title", "SELECT LEVEL", UiAnchors.Top, new Vector2(0, 112), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
         var grid = UiBuilder.Group(screen, "Levels", UiAnchors.Center, new Vector2(0, 44), new Vector2(1000, 420));
+        // Two rows of six fit the screen; more levels make the grid smaller.
+        var rows = (LevelCount + 5) / 6;
+        if (rows > 2)
+        {
+            grid.SizeDelta = new Vector2(1000, rows * 210);
+            grid.GameObject.Transform.LocalScale = new Vector3(2f / rows, 2f / rows, 1f);
+        }
         var buttons = new Button[LevelCount];
         var locks = new GameObject[LevelCount];
         var videos = new GameObject[LevelCount];
@@ -332,23 +353,5 @@ public static class MainMenuContent
     {
         var g = GunCatalog.Guns[gun];
         return stat switch { 0 => g.Range, 1 => g.Target, 2 => g.Accuracy, _ => g.Speed };
-    }
-
-    private static GameObject LoadingPanel(Canvas canvas, string name, string tip, GameObject? next, GameObject? previous)
-    {
-        var panel = UiBuilder.Panel(canvas, name, UiAnchors.Stretch, color: new UiColor(6, 7, 10, 250), modal: true).GameObject;
-        UiBuilder.Label(panel, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -60), new Vector2(800, 90), fontSize: 72, color: MenuStyle.Title);
-        UiBuilder.Label(panel, "Tip", tip, UiAnchors.Center, new Vector2(0, 20), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
-        var slider = UiBuilder.Slider(panel, "LoadingSlider", UiAnchors.Bottom, new Vector2(0, -150), new Vector2(760, 26));
-        slider.Interactable = false;
-        panel.SetActive(false);
-        var loading = panel.AddComponent<LoadingManager>();
-        loading.loadingTime = 2f;
-        loading.loadingSlider = slider;
-        loading.isNextPanel = next is not null;
-        loading.nextPanel = next;
-        loading.previousPanel = previous;
-        loading.nextScene = all_Scene.Gameplay;
-        return panel;
     }
 }
