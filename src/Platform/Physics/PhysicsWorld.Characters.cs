@@ -173,12 +173,16 @@ public sealed partial class PhysicsWorld
             foreach (var o in obstacles)
             {
                 var (a, b) = character.SegmentAt(position);
-                var separation = ShapeMath.CapsuleSeparation(o.Collider.Shape, o.Triangle, a, b, r, out var normal);
+                var separation = ShapeMath.CapsuleSeparation(o.Collider.Shape, o.Triangle, a, b, r, out var normal, out var point, out var edge);
                 if (separation >= touch)
                 {
                     continue;
                 }
-                if (normal.Y >= groundCos)
+                // The rim of a kerb no higher than a step carries the character up over it, whatever the slope of the
+                // round capsule's touch; a slope face too steep does not.
+                var feet = a.Y - r;
+                var rim = edge && normal.Y > 0.02f && point.Y - feet <= character.StepOffset + skin;
+                if (normal.Y >= groundCos || rim)
                 {
                     grounded = true;
                     contacts.Flags |= CollisionFlags.Below;
@@ -199,7 +203,19 @@ public sealed partial class PhysicsWorld
                 {
                     continue;
                 }
-                position += Push(normal, skin - separation, groundCos);
+                if (rim && normal.Y < groundCos)
+                {
+                    // Ride up until the capsule rests on the rim: exact for a sphere over a point.
+                    var centre = point + normal * (separation + r);
+                    var flat = new Vector2(centre.X - point.X, centre.Z - point.Z).Length();
+                    var reach = r + skin;
+                    var rise = flat < reach ? point.Y + MathF.Sqrt(reach * reach - flat * flat) - centre.Y : 0f;
+                    position.Y += MathF.Max(rise, 0f);
+                }
+                else
+                {
+                    position += Push(normal, skin - separation, groundCos);
+                }
                 pushed = true;
             }
             if (!pushed)

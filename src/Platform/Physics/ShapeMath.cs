@@ -459,9 +459,14 @@ internal static class ShapeMath
     // A capsule against a shape: how far apart their surfaces are (negative: by how much they overlap) and the
     // direction that moves the capsule out.
 
-    /// <summary>Separation of the capsule (segment a-b, radius r) from one shape, or from one triangle of a mesh.</summary>
-    public static float CapsuleSeparation(in WorldShape shape, int triangle, Vector3 a, Vector3 b, float r, out Vector3 normal)
+    /// <summary>
+    /// Separation of the capsule (segment a-b, radius r) from one shape, or from one triangle of a mesh, with the
+    /// nearest point of the shape and whether that point lies on an edge or corner (where the direction out is not the
+    /// face's own).
+    /// </summary>
+    public static float CapsuleSeparation(in WorldShape shape, int triangle, Vector3 a, Vector3 b, float r, out Vector3 normal, out Vector3 point, out bool edge)
     {
+        edge = false;
         switch (shape.Kind)
         {
             case ShapeKind.Sphere:
@@ -470,6 +475,7 @@ internal static class ShapeMath
                 var offset = s - shape.Center;
                 var d = offset.Length();
                 normal = d > 1e-6f ? offset / d : Vector3.UnitY;
+                point = shape.Center + normal * shape.Radius;
                 return d - r - shape.Radius;
             }
             case ShapeKind.Capsule:
@@ -487,16 +493,22 @@ internal static class ShapeMath
                     apart.Y = 0;
                     normal = apart.LengthSquared() > 1e-10f ? Vector3.Normalize(apart) : Vector3.UnitX;
                 }
+                point = t + normal * shape.Radius;
                 return d - r - shape.Radius;
             }
             case ShapeKind.Box:
             {
                 ClosestSegmentBox(a, b, shape.Center, shape.Rotation, shape.HalfExtents, out var s, out var q);
+                point = q;
                 var offset = s - q;
                 var d = offset.Length();
                 if (d > 1e-5f)
                 {
                     normal = offset / d;
+                    var local = Vector3.Transform(q - shape.Center, Quaternion.Conjugate(shape.Rotation));
+                    var h = shape.HalfExtents;
+                    var onFaces = (MathF.Abs(local.X) >= h.X - 1e-4f ? 1 : 0) + (MathF.Abs(local.Y) >= h.Y - 1e-4f ? 1 : 0) + (MathF.Abs(local.Z) >= h.Z - 1e-4f ? 1 : 0);
+                    edge = onFaces >= 2;
                     return d - r;
                 }
                 return DeepBox(shape, a, b, r, out normal);
@@ -506,15 +518,18 @@ internal static class ShapeMath
                 var mesh = shape.Mesh!;
                 mesh.Triangle(triangle, out var v0, out var v1, out var v2);
                 ClosestSegmentTriangle(a, b, v0, v1, v2, out var s, out var q);
+                point = q;
                 var offset = s - q;
                 var d = offset.Length();
+                var n = mesh.Normal(triangle);
                 if (d > 1e-5f)
                 {
                     normal = offset / d;
+                    var along = Vector3.Dot(normal, n);
+                    edge = along * along < 0.998f;
                     return d - r;
                 }
                 // Pierced: out along the face normal, on the side of the capsule's middle.
-                var n = mesh.Normal(triangle);
                 if (Vector3.Dot((a + b) * 0.5f - v0, n) < 0)
                 {
                     n = -n;
