@@ -70,6 +70,9 @@ public abstract class Collider : Component
     /// <summary>Moved by a rigid body or a character rather than still.</summary>
     internal bool IsMover;
 
+    /// <summary>Once moved by its transform, a collider without a body counts as moving.</summary>
+    internal bool HasMoved;
+
     /// <summary>The rigid body found when the collider was placed (its parent chain is not walked again).</summary>
     internal Rigidbody? Body;
 

@@ -24,11 +24,15 @@ public sealed partial class PhysicsWorld
             {
                 continue;
             }
-            var bounds = SweptBounds(t);
-            var visitor = new TriggerQuery(this, t, statics, touchingNext);
-            staticTree.Query(bounds.Min, bounds.Max, ref visitor);
-            visitor = new TriggerQuery(this, t, movers, touchingNext);
-            moverTree.Query(bounds.Min, bounds.Max, ref visitor);
+            FindTriggerPairs(t);
+        }
+        // A solid body that went far in one step may have passed through a trigger it no longer touches.
+        foreach (var m in movers)
+        {
+            if (!m.IsTrigger && Vector3.DistanceSquared(m.Shape.Center, m.PreviousCenter) > m.Shape.Thickness * m.Shape.Thickness)
+            {
+                FindTriggerPairs(m);
+            }
         }
         touchingNext.Sort(static (x, y) => x.A.Sequence != y.A.Sequence ? x.A.Sequence.CompareTo(y.A.Sequence) : x.B.Sequence.CompareTo(y.B.Sequence));
         for (var i = touchingNext.Count - 1; i > 0; i--)
@@ -90,6 +94,15 @@ public sealed partial class PhysicsWorld
     private static int Compare((Collider A, Collider B) x, (Collider A, Collider B) y) =>
         x.A.Sequence != y.A.Sequence ? x.A.Sequence.CompareTo(y.A.Sequence) : x.B.Sequence.CompareTo(y.B.Sequence);
 
+    private void FindTriggerPairs(Collider c)
+    {
+        var bounds = SweptBounds(c);
+        var visitor = new TriggerQuery(this, c, statics, touchingNext);
+        staticTree.Query(bounds.Min, bounds.Max, ref visitor);
+        visitor = new TriggerQuery(this, c, movers, touchingNext);
+        moverTree.Query(bounds.Min, bounds.Max, ref visitor);
+    }
+
     /// <summary>The trigger's box, stretched back to where it was at the last pass (a fast trigger sweeps its path).</summary>
     private static Bounds SweptBounds(Collider c)
     {
@@ -103,12 +116,7 @@ public sealed partial class PhysicsWorld
         public void Visit(int item)
         {
             var other = list[item];
-            if (other == trigger || (!trigger.IsMover && !other.IsMover) || other.GameObject == trigger.GameObject)
-            {
-                return;
-            }
-            // Two triggers meet once: the pair is found from the one that joined first.
-            if (other.IsTrigger && other.Sequence < trigger.Sequence)
+            if (other == trigger || (!trigger.IsTrigger && !other.IsTrigger) || (!trigger.IsMover && !other.IsMover) || other.GameObject == trigger.GameObject)
             {
                 return;
             }

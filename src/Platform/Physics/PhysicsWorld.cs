@@ -303,7 +303,7 @@ public sealed partial class PhysicsWorld
         c.Recapture();
         c.PreviousCenter = c.Shape.Center;
         c.Body = c is CharacterController or MeshCollider ? null : FindBody(c);
-        c.IsMover = c is CharacterController || c.Body is not null;
+        c.IsMover = c is CharacterController || c.Body is not null || c.HasMoved || MovesWithCharacter(c);
         var list = c.IsMover ? movers : statics;
         c.Slot = list.Count;
         list.Add(c);
@@ -315,6 +315,9 @@ public sealed partial class PhysicsWorld
         else
         {
             staticsDirty = true;
+        }
+        if (c.Body is null && c is not CharacterController)
+        {
             MarkStaticSolverDirty(c);
         }
         if (c.Body is { } body)
@@ -334,6 +337,21 @@ public sealed partial class PhysicsWorld
         {
             characters.Add(character);
         }
+    }
+
+    private static bool MovesWithCharacter(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.Components)
+            {
+                if (component is CharacterController)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private Rigidbody? FindBody(Collider c)
@@ -375,6 +393,10 @@ public sealed partial class PhysicsWorld
             if (c.Body?.Link is { } link && (shapeChanged || c.GameObject != c.Body.GameObject || c.CapturedScale != c.Body.Transform.LossyScale))
             {
                 link.ShapesDirty = true;
+            }
+            if (c.Body is null && c is not CharacterController)
+            {
+                MarkStaticSolverDirty(c);
             }
         }
         else
@@ -421,8 +443,11 @@ public sealed partial class PhysicsWorld
             var c = statics[i];
             if (c.TransformMoved())
             {
-                c.Recapture();
-                AfterRecapture(c, shapeChanged: false);
+                // A still collider that moves (a door, an object a component walks about) joins the moving ones
+                // for good, so that the still tree is not rebuilt every step.
+                c.HasMoved = true;
+                Replace(c);
+                i--;
             }
         }
         for (var i = 0; i < movers.Count; i++)
@@ -484,7 +509,7 @@ public sealed partial class PhysicsWorld
         }
         foreach (var c in staticSolverDirty)
         {
-            if (!c.Placed || c.IsMover)
+            if (!c.Placed || c.Body is not null || c is CharacterController)
             {
                 continue;
             }
