@@ -171,10 +171,12 @@ internal sealed class AnimationSystem
     {
         var current = playback.State!;
         // Transitions from any state come first, then the current state's own, each in the order they were added.
+        var transitions = controller.TransitionList;
         for (var pass = 0; pass < 2; pass++)
         {
-            foreach (var t in controller.Transitions)
+            for (var i = 0; i < transitions.Count; i++)
             {
+                var t = transitions[i];
                 var fromAny = t.From == AnimatorController.AnyState;
                 if (pass == 0 ? !fromAny : fromAny || t.From != current.Name)
                 {
@@ -192,11 +194,11 @@ internal sealed class AnimationSystem
                 {
                     continue;
                 }
-                foreach (var c in t.Conditions)
+                for (var k = 0; k < t.Conditions.Count; k++)
                 {
-                    if (c.Mode == AnimatorConditionMode.Trigger)
+                    if (t.Conditions[k].Mode == AnimatorConditionMode.Trigger)
                     {
-                        animator.ConsumeTrigger(c.Parameter);
+                        animator.ConsumeTrigger(t.Conditions[k].Parameter);
                     }
                 }
                 playback.Enter(controller.States[t.To], t.BlendSeconds);
@@ -207,8 +209,9 @@ internal sealed class AnimationSystem
 
     private static bool Holds(Animator animator, IReadOnlyList<AnimatorCondition> conditions)
     {
-        foreach (var c in conditions)
+        for (var i = 0; i < conditions.Count; i++)
         {
+            var c = conditions[i];
             var holds = c.Mode switch
             {
                 AnimatorConditionMode.If => animator.GetBool(c.Parameter),
@@ -236,7 +239,7 @@ internal sealed class AnimationSystem
     /// <summary>Calls each event whose time the playback passed since the last frame, once per pass of a looping clip.</summary>
     private void FireEvents(Animator animator, AnimationClip clip, AnimatorPlayback playback)
     {
-        var events = clip.Events;
+        var events = clip.EventList;
         var before = playback.EventTime;
         var now = clip.Loop ? playback.Time : Math.Min(playback.Time, clip.Length);
         playback.EventTime = now;
@@ -250,8 +253,9 @@ internal sealed class AnimationSystem
         var lastLoop = clip.Loop ? (int)MathF.Floor(now / length) : 0;
         for (var loop = firstLoop; loop <= lastLoop; loop++)
         {
-            foreach (var e in events)
+            for (var i = 0; i < events.Count; i++)
             {
+                var e = events[i];
                 var at = e.Time + loop * length;
                 if (at > before && at <= now)
                 {
