@@ -51,7 +51,15 @@ public sealed class GameHost : IDisposable
             UiScenarioSteps.Register(actions);
         }
         var host = new GameHost(engine, profile, actions);
-        host.Install(options);
+        try
+        {
+            host.Install(options);
+        }
+        catch (UnknownSceneException)
+        {
+            host.Dispose();
+            throw;
+        }
         return host;
     }
 
@@ -79,6 +87,12 @@ public sealed class GameHost : IDisposable
         else
         {
             first = GameScenes.Register(Engine.Scenes);
+            if (options.StartScene is { } start)
+            {
+                first = Engine.Scenes.IsRegistered(start)
+                    ? start
+                    : throw new UnknownSceneException(start, Enumerable.Range(0, Engine.Scenes.SceneCountInBuildSettings).Select(Engine.Scenes.GetSceneName));
+            }
         }
         Engine.Log.Info($"Zombie Hunt starting ({(options.Headless ? "headless" : "window")}, seed {Engine.Options.Seed})");
         Engine.Scenes.LoadFirstScene(first);
@@ -101,3 +115,7 @@ public sealed class GameHost : IDisposable
         Engine.Dispose();
     }
 }
+
+/// <summary>The command line named a scene the game does not have.</summary>
+public sealed class UnknownSceneException(string name, IEnumerable<string> known)
+    : Exception($"there is no scene named '{name}' (scenes: {string.Join(", ", known)})");

@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>A scenario will be played (headless, or in the window for QA); its steps need registering.</summary>
     public bool PlaysScenario { get; init; }
 
+    /// <summary>Start in this scene of the game instead of the first one (QA: "Range", the weapons' test range).</summary>
+    public string? StartScene { get; init; }
+
     /// <summary>Start in the window's demo scene instead of the game (window only).</summary>
     public bool Demo { get; init; }
 }

@@ -236,23 +236,25 @@ public sealed class GameObject
             return;
         }
         ActiveInHierarchy = now;
-        if (now)
+        // By index rather than over a copy, so that showing and hiding pooled objects allocates nothing. A component
+        // added by a callback meanwhile is activated by its own adding; one removed goes at the end of the frame.
+        var count = components.Count;
+        for (var i = 0; i < count && i < components.Count; i++)
         {
-            foreach (var c in components.ToArray())
+            if (now)
             {
-                Engine.Lifecycle.Activate(c);
+                Engine.Lifecycle.Activate(components[i]);
+            }
+            else
+            {
+                Engine.Lifecycle.Deactivate(components[i]);
             }
         }
-        else
+        var children = Transform.Children;
+        var childCount = children.Count;
+        for (var i = 0; i < childCount && i < children.Count; i++)
         {
-            foreach (var c in components.ToArray())
-            {
-                Engine.Lifecycle.Deactivate(c);
-            }
-        }
-        foreach (var child in Transform.Children.ToArray())
-        {
-            child.GameObject.RefreshActiveInHierarchy();
+            children[i].GameObject.RefreshActiveInHierarchy();
         }
     }
 
@@ -274,7 +276,14 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
-    internal void Guard() => Engine.EnsureMainThread($"The scene object '{name}'");
+    internal void Guard()
+    {
+        // The message is only made when the check fails: transforms are guarded on every write.
+        if (!Engine.IsMainThread)
+        {
+            Engine.EnsureMainThread($"The scene object '{name}'");
+        }
+    }
 
     /// <summary>Keeps the object (a root object) alive when another scene is loaded.</summary>
     public void DontDestroyOnLoad() => Engine.Scenes.KeepAlive(this);
