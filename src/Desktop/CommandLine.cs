@@ -38,8 +38,8 @@ public static class CommandLine
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
         var screenshotAfter = new Option<double?>("--screenshot-after") { Description = "Write a screenshot after this many seconds and quit (needs --screenshot)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG file for --screenshot-after." };
-        var demo = new Option<bool>("--demo") { Description = "Open the window's demo scene instead of the game." };
-        var startScene = new Option<string?>("--scene") { Description = "Start in this scene instead of the splash screen (QA: Range, the weapons' test range)." };
+        var demo = new Option<bool>("--demo") { Description = "Open the engine's demo scenes instead of the game." };
+        var startScene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one (QA: a test level, a demo scene)." };
 
         var root = new RootCommand("Zombie Hunt: a first-person zombie shooter, with its monetization and analytics SDK running on sandbox services.")
         {
@@ -103,11 +103,6 @@ public static class CommandLine
                 return ExitUsage;
             }
             catch (ProfileException ex)
-            {
-                error.WriteLine($"zombiehunt: {ex.Message}");
-                return ExitUsage;
-            }
-            catch (UnknownSceneException ex)
             {
                 error.WriteLine($"zombiehunt: {ex.Message}");
                 return ExitUsage;

@@ -51,15 +51,7 @@ public sealed class GameHost : IDisposable
             UiScenarioSteps.Register(actions);
         }
         var host = new GameHost(engine, profile, actions);
-        try
-        {
-            host.Install(options);
-        }
-        catch (UnknownSceneException)
-        {
-            host.Dispose();
-            throw;
-        }
+        host.Install(options);
         return host;
     }
 
@@ -82,17 +74,20 @@ public sealed class GameHost : IDisposable
         if (options.Demo)
         {
             DemoScene.Register(Engine);
+            CrowdDemoScene.Register(Engine);
             first = DemoScene.Name;
         }
         else
         {
             first = GameScenes.Register(Engine.Scenes);
-            if (options.StartScene is { } start)
+        }
+        if (options.StartScene is { } start)
+        {
+            if (!Engine.Scenes.IsRegistered(start))
             {
-                first = Engine.Scenes.IsRegistered(start)
-                    ? start
-                    : throw new UnknownSceneException(start, Enumerable.Range(0, Engine.Scenes.SceneCountInBuildSettings).Select(Engine.Scenes.GetSceneName));
+                throw new UsageException($"--scene: there is no scene named '{start}'{(options.Demo ? " among the demo scenes" : "")}");
             }
+            first = start;
         }
         Engine.Log.Info($"Zombie Hunt starting ({(options.Headless ? "headless" : "window")}, seed {Engine.Options.Seed})");
         Engine.Scenes.LoadFirstScene(first);
@@ -115,7 +110,3 @@ public sealed class GameHost : IDisposable
         Engine.Dispose();
     }
 }
-
-/// <summary>The command line named a scene the game does not have.</summary>
-public sealed class UnknownSceneException(string name, IEnumerable<string> known)
-    : Exception($"there is no scene named '{name}' (scenes: {string.Join(", ", known)})");

@@ -43,8 +43,14 @@ public sealed class BowLauncher : Component
         BoltsLaunched++;
         handler?.ShootAnimation();
         handler?.Play_ShootSound();
+        Invoke(nameof(BeginSpan), SpanDelay);
         Invoke(nameof(Span), spanTime);
     }
+
+    /// <summary>Seconds after a launch before the string is drawn back (the kick plays first).</summary>
+    public const float SpanDelay = 0.15f;
+
+    private void BeginSpan() => handler?.anim?.SetTrigger(AnimationTags.RELOAD_TRIGGER);
 
     private void Span() => loaded = true;
 }

@@ -3,6 +3,7 @@ using ZombieHunt.Game.Content.Menu;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
+using ZombieHunt.Platform.Animation.Characters;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
@@ -202,8 +203,11 @@ public static class PlayerBuilder
         weapon.Tag = values.Kind == WeaponKind.Axe ? Tags.AXE_TAG : Tags.AIM_TAG;
         weapon.SetActive(false);
         var animator = weapon.AddComponent<Animator>();
-        var pivot = Child(weapon, "Pivot", pose.Hip);
+        // The holder slides between the hip and the sights; the animator poses the grip inside it.
+        var holder = Child(weapon, "Holder", pose.Hip);
+        var pivot = Child(holder, "Grip", Vector3.Zero);
         var muzzle = ViewModels.Build(pivot.Transform, slot);
+        weapon.AddComponent<Rig>().AddJoint(ViewModelClips.Weapon, pivot.Transform);
         var handler = weapon.AddComponent<WeaponHandler>();
         handler.anim = animator;
         handler.weapon_Aim = values.Kind == WeaponKind.Axe ? WeaponAim.NONE : WeaponAim.AIM;
@@ -275,13 +279,19 @@ public static class PlayerBuilder
                 break;
         }
         var motion = weapon.AddComponent<ViewModelMotion>();
-        motion.pivot = pivot.Transform;
+        motion.holder = holder.Transform;
         motion.hipPosition = pose.Hip;
         motion.aimPosition = pose.Aimed;
-        motion.isAxe = values.Kind == WeaponKind.Axe;
-        motion.swingLength = values.TimeBetweenShooting;
-        motion.kickBack = slot is WeaponCatalog.ShotgunSlot or WeaponCatalog.SniperSlot ? 0.09f : slot == WeaponCatalog.RevolverSlot ? 0.07f : 0.04f;
-        motion.kickPitch = slot is WeaponCatalog.ShotgunSlot or WeaponCatalog.SniperSlot ? 12f : slot == WeaponCatalog.RevolverSlot ? 10f : 5f;
+        var kick = slot switch
+        {
+            WeaponCatalog.ShotgunSlot or WeaponCatalog.SniperSlot => 1.7f,
+            WeaponCatalog.RevolverSlot => 1.4f,
+            WeaponCatalog.CrossbowSlot => 0.6f,
+            _ => 0.8f,
+        };
+        animator.Controller = values.Kind == WeaponKind.Axe
+            ? ViewModelAnimation.Axe(values.TimeBetweenShooting)
+            : ViewModelAnimation.Gun(values.TimeBetweenShooting, values.Kind == WeaponKind.Bow ? values.TimeBetweenShooting - BowLauncher.SpanDelay : values.ReloadTime, kick);
         return weapon;
     }
 

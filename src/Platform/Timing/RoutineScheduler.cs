@@ -25,7 +25,10 @@ public sealed class RoutineScheduler
     internal Coroutine Start(Component owner, IEnumerator routine, string? name)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        engine.EnsureMainThread($"Starting a timed routine on {owner.GetType().Name}");
+        if (!engine.IsMainThread)
+        {
+            engine.EnsureMainThread($"Starting a timed routine on {owner.GetType().Name}");
+        }
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             throw new InvalidOperationException(
