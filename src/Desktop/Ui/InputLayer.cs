@@ -9,7 +9,7 @@ namespace ZombieHunt.Desktop.Ui;
 /// Maps the keyboard and mouse to the engine's input state before each frame: WASD and the arrows to the movement
 /// axis, the mouse to the look delta while the pointer is captured (the game asks for it while playing; it is freed
 /// on menus, while a service covers the game and while the window has no focus), Shift to sprint, the left and
-/// right buttons to fire and aim, R to reload, 1 to 6, Esc to pause. It lies under the UI and the overlay, so a
+/// right buttons to fire and aim, R to reload, 1 to 6, the wheel and Q to cycle weapons, Esc to pause. It lies under the UI and the overlay, so a
 /// click they take does not fire. Draws nothing.
 /// </summary>
 public sealed class InputLayer : IWindowLayer
@@ -26,6 +26,7 @@ public sealed class InputLayer : IWindowLayer
         (InputKey.Right, new[] { KeyboardKey.Right }),
         (InputKey.Shift, new[] { KeyboardKey.LeftShift, KeyboardKey.RightShift }),
         (InputKey.R, new[] { KeyboardKey.R }),
+        (InputKey.Q, new[] { KeyboardKey.Q }),
         (InputKey.Escape, new[] { KeyboardKey.Escape }),
         (InputKey.Digit1, new[] { KeyboardKey.One, KeyboardKey.Kp1 }),
         (InputKey.Digit2, new[] { KeyboardKey.Two, KeyboardKey.Kp2 }),
@@ -81,6 +82,10 @@ public sealed class InputLayer : IWindowLayer
         input.SetKey(InputKey.MouseLeft, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left));
         input.SetKey(InputKey.MouseRight, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        if (gameHasPointer && Raylib.GetMouseWheelMove() is var notches and not 0f)
+        {
+            input.AddWheel(notches);
+        }
         if (captured)
         {
             var delta = Raylib.GetMouseDelta();

@@ -103,12 +103,16 @@ public sealed class EngineLogger : IDisposable
             {
                 recent.Dequeue();
             }
-            var text = line.ToString();
-            console?.WriteLine(text);
-            file?.WriteLine(text);
-            foreach (var mirror in mirrors)
+            // The line's text is only made for a place that writes it (an engine kept in memory logs for free).
+            if (console is not null || file is not null || mirrors.Count > 0)
             {
-                mirror.WriteLine(text);
+                var text = line.ToString();
+                console?.WriteLine(text);
+                file?.WriteLine(text);
+                foreach (var mirror in mirrors)
+                {
+                    mirror.WriteLine(text);
+                }
             }
             handlers = LineWritten;
         }

@@ -1,0 +1,108 @@
+using System.Numerics;
+using ZombieHunt.Game.Content;
+using ZombieHunt.Game.Content.Menu;
+using ZombieHunt.Game.Gameplay;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Rendering;
+
+namespace ZombieHunt.Game.FirstPerson;
+
+/// <summary>Where a weapon sits in the view: at the hip (lower right) and when aimed (centred, sights up).</summary>
+internal readonly record struct ViewPose(Vector3 Hip, Vector3 Aimed, Vector3 Muzzle);
+
+/// <summary>
+/// The first-person models of the weapons: the shop's model of each gun, turned to point into the view, with the
+/// player's hand and sleeve on it, drawn on the view-model layer (over the scene, at their own field of view).
+/// </summary>
+internal static class ViewModels
+{
+    private static readonly Color Skin = Color.FromRgb(0xC89270);
+    private static readonly Color Sleeve = Color.FromRgb(0x3B4A34);
+    private static readonly Color Glove = Color.FromRgb(0x2A2623);
+
+    /// <summary>The poses per shape: positions in the camera's frame (x right, y up, z forwards); the muzzle in the model's frame.</summary>
+    public static ViewPose PoseOf(GunShape shape) => shape switch
+    {
+        GunShape.Pistol => new(new(0.2f, -0.19f, 0.46f), new(0f, -0.115f, 0.38f), new(0.22f, 0.06f, 0f)),
+        GunShape.Revolver => new(new(0.2f, -0.2f, 0.46f), new(0f, -0.125f, 0.38f), new(0.31f, 0.07f, 0f)),
+        GunShape.Smg => new(new(0.2f, -0.2f, 0.44f), new(0f, -0.12f, 0.36f), new(0.3f, 0.06f, 0f)),
+        GunShape.Shotgun => new(new(0.2f, -0.22f, 0.36f), new(0f, -0.13f, 0.3f), new(0.5f, 0.05f, 0f)),
+        GunShape.Rifle => new(new(0.2f, -0.22f, 0.38f), new(0f, -0.135f, 0.3f), new(0.47f, 0.06f, 0f)),
+        GunShape.Sniper => new(new(0.2f, -0.22f, 0.34f), new(0f, -0.2f, 0.26f), new(0.68f, 0.05f, 0f)),
+        GunShape.Crossbow => new(new(0.19f, -0.2f, 0.38f), new(0f, -0.1f, 0.3f), new(0.26f, 0.04f, 0f)),
+        _ => new(new(0.26f, -0.3f, 0.42f), new(0.26f, -0.3f, 0.42f), new(0.3f, 0.08f, 0f)),
+    };
+
+    /// <summary>
+    /// Builds the model of slot <paramref name="slot"/> under <paramref name="pivot"/> (the object the motion moves);
+    /// returns the muzzle, a child at the barrel's end.
+    /// </summary>
+    public static Transform Build(Transform pivot, int slot)
+    {
+        var gun = GunCatalog.Guns[slot];
+        var pose = PoseOf(gun.Shape);
+        var model = new GameObject(pivot.GameObject.Engine, gun.Name + " Model");
+        model.Transform.SetParent(pivot, keepWorldPosition: false);
+        // The shop's model runs along +X; in the view the barrel points forwards (+Z).
+        model.Transform.LocalEulerAngles = new Vector3(0f, -90f, gun.Shape == GunShape.Axe ? -35f : 0f);
+        GunModels.Build(model, gun);
+        AddHand(model, gun.Shape);
+        var muzzle = new GameObject(pivot.GameObject.Engine, "Muzzle");
+        muzzle.Transform.SetParent(model.Transform, keepWorldPosition: false);
+        muzzle.Transform.LocalPosition = pose.Muzzle;
+        OnViewModelLayer(pivot.GameObject);
+        return muzzle.Transform;
+    }
+
+    /// <summary>Puts an object and all under it on the view-model layer, casting no shadow.</summary>
+    public static void OnViewModelLayer(GameObject root)
+    {
+        root.Layer = GameLayers.ViewModel;
+        if (root.GetComponent<MeshRenderer>() is { } renderer)
+        {
+            renderer.CastShadows = false;
+        }
+        foreach (var child in root.Transform.Children)
+        {
+            OnViewModelLayer(child.GameObject);
+        }
+    }
+
+    /// <summary>The right hand on the grip and the forearm going out of view to the lower right.</summary>
+    private static void AddHand(GameObject model, GunShape shape)
+    {
+        // Grip positions in the model's frame (+X along the barrel, +Y up).
+        var grip = shape switch
+        {
+            GunShape.Pistol => new Vector3(-0.06f, -0.05f, 0f),
+            GunShape.Revolver => new Vector3(-0.1f, -0.03f, 0f),
+            GunShape.Smg => new Vector3(0.02f, -0.08f, 0f),
+            GunShape.Shotgun => new Vector3(-0.1f, -0.03f, 0f),
+            GunShape.Rifle => new Vector3(0.06f, -0.08f, 0f),
+            GunShape.Sniper => new Vector3(-0.2f, -0.03f, 0f),
+            GunShape.Crossbow => new Vector3(-0.1f, -0.02f, 0f),
+            _ => new Vector3(-0.18f, 0f, 0f),
+        };
+        Box(model, "Hand", grip, new Vector3(0.09f, 0.08f, 0.085f), Skin, Vector3.Zero);
+        Box(model, "Glove", grip + new Vector3(-0.02f, 0.035f, 0f), new Vector3(0.07f, 0.03f, 0.09f), Glove, Vector3.Zero);
+        // The forearm runs back and down from the wrist, out of the bottom of the view.
+        Box(model, "Sleeve", grip + new Vector3(-0.2f, -0.08f, -0.03f), new Vector3(0.34f, 0.1f, 0.11f), Sleeve, new Vector3(0f, -12f, -24f));
+        if (shape is GunShape.Shotgun or GunShape.Rifle or GunShape.Sniper or GunShape.Crossbow or GunShape.Smg)
+        {
+            // The left hand under the fore-end of a long gun.
+            var fore = shape switch
+            {
+                GunShape.Shotgun => new Vector3(0.16f, -0.04f, 0f),
+                GunShape.Rifle => new Vector3(0.2f, 0.0f, 0f),
+                GunShape.Sniper => new Vector3(0.18f, -0.02f, 0f),
+                GunShape.Smg => new Vector3(0.14f, -0.0f, 0f),
+                _ => new Vector3(0.12f, -0.02f, 0f),
+            };
+            Box(model, "LeftHand", fore, new Vector3(0.1f, 0.06f, 0.08f), Skin, Vector3.Zero);
+            Box(model, "LeftSleeve", fore + new Vector3(-0.16f, -0.07f, 0.12f), new Vector3(0.3f, 0.09f, 0.1f), Sleeve, new Vector3(0f, 40f, -20f));
+        }
+    }
+
+    private static void Box(GameObject parent, string name, Vector3 position, Vector3 scale, Color color, Vector3 euler) =>
+        ModelParts.Add(parent, PrimitiveShape.Box, position, scale, color, euler, castShadows: false, name: name);
+}
