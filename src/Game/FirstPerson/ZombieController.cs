@@ -23,7 +23,7 @@ public sealed class ZombieController : Component
     public float walkSpeed = 1.1f;
 
     /// <summary>Beyond this distance the zombie shambles instead of running.</summary>
-    public float runWithin = 24f;
+    public float runWithin = 30f;
 
     public float attackRange = 1.7f;
     public float attackInterval = 1.6f;

@@ -23,12 +23,6 @@ public sealed record ZombieStats(float Health, float RunSpeed, float Damage, flo
 /// </summary>
 public static class ZombieFactory
 {
-    /// <summary>The layer of the zombies' bodies and heads, which the weapons aim at.</summary>
-    public const int ZombieLayer = 8;
-
-    /// <summary>The layer of the player's body, which the zombies' claws look for.</summary>
-    public const int PlayerLayer = 9;
-
     private static readonly HumanoidLook[] GoldenLooks =
     [
         new() { Skin = Color.FromRgb(0xB8963E), Shirt = Color.FromRgb(0x4A3A1E), Trousers = Color.FromRgb(0x2B2A30), Eyes = Color.FromRgb(0xFF5A1E) },
@@ -55,7 +49,7 @@ public static class ZombieFactory
     public static void Build(GameObject go, bool golden, ZombieStats stats, int variant = 0)
     {
         go.Tag = Tags.ENEMY_TAG;
-        go.Layer = ZombieLayer;
+        go.Layer = GameLayers.Enemy;
         var looks = golden ? GoldenLooks : PlainLooks;
         var look = looks[Math.Clamp(variant, 0, looks.Length - 1)];
         var rig = HumanoidRig.Build(go, look);
@@ -71,11 +65,12 @@ public static class ZombieFactory
         capsule.Radius = 0.3f * look.Bulk;
         if (rig.GetJoint(HumanoidRig.Head) is { } head)
         {
-            head.GameObject.Layer = ZombieLayer;
+            head.GameObject.Layer = GameLayers.Enemy;
             head.GameObject.Tag = Tags.ENEMY_TAG;
             var skull = head.GameObject.AddComponent<SphereCollider>();
             skull.Center = new Vector3(0f, 0.19f * look.Scale, 0.01f);
             skull.Radius = 0.16f * look.Scale;
+            head.GameObject.AddComponent<HitZone>();
         }
 
         var agent = go.AddComponent<NavMeshAgent>();
@@ -89,17 +84,17 @@ public static class ZombieFactory
         var claws = new GameObject(go.Engine, "AttackPoint");
         claws.Transform.SetParent(go.Transform, keepWorldPosition: false);
         claws.Transform.LocalPosition = new Vector3(0f, 1.2f, 0.7f);
-        var bite = claws.AddComponent<ZombieBite>();
+        var bite = claws.AddComponent<AttackScript>();
         bite.damage = stats.Damage;
         bite.radius = 1f;
-        bite.layerMask = 1 << PlayerLayer;
+        bite.layerMask = LayerMask.Of(GameLayers.Player);
         claws.SetActive(false);
 
         go.AttachComponent(new ZombieHealth { health = stats.Health, removeBody = golden });
         go.AttachComponent(new ZombieController
         {
             runSpeed = stats.RunSpeed,
-            walkSpeed = stats.RunSpeed * 0.6f,
+            walkSpeed = stats.RunSpeed * 0.75f,
             attackInterval = stats.AttackInterval,
             attackPoint = claws,
         });

@@ -34,7 +34,7 @@ public sealed class ZombieSpawner : Component
     public float spawnInterval = 0.4f;
 
     /// <summary>Spawn points nearer the player than this are not used while farther ones are free.</summary>
-    public float minSpawnDistance = 12f;
+    public float minSpawnDistance = 20f;
 
     /// <summary>Beyond this distance the fog hides a spawn point.</summary>
     public float sightDistance = float.PositiveInfinity;
@@ -197,14 +197,45 @@ public sealed class ZombieSpawner : Component
         return !Physics.Raycast(eye, direction, distance - 0.3f, 1 << 0, QueryTriggers.Ignore);
     }
 
+    /// <summary>
+    /// QA: turns the player's look onto the chest of the nearest zombie in the open (the nearest of all when none
+    /// is), so that fire hits it.
+    /// </summary>
+    public void AimAtNextZombie()
+    {
+        if (player is null || Camera.main is not { } camera)
+        {
+            return;
+        }
+        var eye = camera.Transform.Position;
+        var zombie = NearestZombie(z => !Physics.Raycast(eye, Chest(z) - eye, Vector3.Distance(Chest(z), eye) - 0.4f, 1 << GameLayers.Default, QueryTriggers.Ignore))
+            ?? NearestZombie(_ => true);
+        if (zombie is null)
+        {
+            return;
+        }
+        var to = Chest(zombie) - eye;
+        var yaw = MathF.Atan2(to.X, to.Z) * MathUtil.Rad2Deg;
+        var pitch = -MathF.Atan2(to.Y, new Vector2(to.X, to.Z).Length()) * MathUtil.Rad2Deg;
+        if (player.GameObject.GetComponent<MouseLook1>() is { } look)
+        {
+            look.look_Angles = new Vector2(pitch, yaw);
+        }
+    }
+
     /// <summary>QA: kills the zombie nearest the player through the real damage path (as a shot to it would).</summary>
-    public void KillNextZombie()
+    public void KillNextZombie() => NearestZombie(_ => true)?.ApplyDamage(float.MaxValue);
+
+    private static Vector3 Chest(ZombieHealth zombie) => zombie.Transform.Position + new Vector3(0f, 1.25f, 0f);
+
+    /// <summary>The live zombie nearest the player that has risen and passes <paramref name="accept"/> (any live one when none has risen).</summary>
+    private ZombieHealth? NearestZombie(Func<ZombieHealth, bool> accept)
     {
         ZombieHealth? nearest = null;
         var best = float.PositiveInfinity;
         foreach (var z in active)
         {
-            if (z.GetComponent<ZombieController>() is { State: ZombieController.Phase.Rising })
+            if (z.GetComponent<ZombieController>() is { State: ZombieController.Phase.Rising } || !accept(z))
             {
                 continue;
             }
@@ -215,6 +246,6 @@ public sealed class ZombieSpawner : Component
                 nearest = z;
             }
         }
-        (nearest ?? active.FirstOrDefault())?.ApplyDamage(float.MaxValue);
+        return nearest ?? active.FirstOrDefault(accept);
     }
 }

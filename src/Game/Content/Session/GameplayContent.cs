@@ -29,7 +29,9 @@ public static class GameplayContent
         var world = LevelObject(engine, null, "OpenWorld", LevelCatalog.OpenWorld);
 
         var start = LevelLoader.SceneStart;
-        var (player, controlsRoot, _) = InterimPlayer.Build(engine, TownParts.Ground(start), TownParts.Yaw(start[2]));
+        var fps = PlayerBuilder.Build(TownParts.Ground(start), start[2]);
+        var player = fps.Player;
+        var controlsRoot = fps.ControlsRoot;
         var deathHook = player.AddComponent<PlayerDeathHook>();
 
         GameManager? session = null;
@@ -92,7 +94,7 @@ public static class GameplayContent
         return content;
     }
 
-    private static void Moonlight(Engine engine)
+    internal static void Moonlight(Engine engine)
     {
         var moon = new GameObject(engine, "Moonlight");
         moon.Transform.Rotation = MathUtil.LookRotation(Vector3.Normalize(new Vector3(-0.35f, -0.8f, 0.5f)), Vector3.UnitY);

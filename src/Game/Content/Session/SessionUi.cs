@@ -84,14 +84,14 @@ internal static class SessionUi
     {
         var hud = UiBuilder.Group(canvas, "SessionHud", UiAnchors.Stretch).GameObject;
 
-        var badge = UiBuilder.Panel(hud, "LevelBadge", UiAnchors.TopLeft, new Vector2(20, 16), new Vector2(230, 70), color: MenuStyle.Card, cornerRadius: 12);
-        refs.LevelNumber = UiBuilder.Label(badge, "LevelNo", "LV.NO.1", UiAnchors.TopStretch, new Vector2(0, 6), new Vector2(-28, 34), fontSize: 28, color: MenuStyle.Gold, alignment: TextAlignment.Left);
-        refs.LevelProgress = UiBuilder.Slider(badge, "LevelProgress", UiAnchors.BottomStretch, new Vector2(0, -12), new Vector2(-28, 16), min: 0f, max: Math.Max(1, levelCount), value: 1f);
+        // Level and kills share the top of the screen; the player's vitals hold the top-left corner.
+        var top = UiBuilder.Panel(hud, "SessionBar", UiAnchors.Top, new Vector2(0, 16), new Vector2(420, 70), color: MenuStyle.Card, cornerRadius: 12);
+        refs.LevelNumber = UiBuilder.Label(top, "LevelNo", "LV.NO.1", UiAnchors.TopLeft, new Vector2(16, 8), new Vector2(170, 32), fontSize: 26, color: MenuStyle.Gold, alignment: TextAlignment.Left);
+        refs.LevelProgress = UiBuilder.Slider(top, "LevelProgress", UiAnchors.BottomLeft, new Vector2(16, -12), new Vector2(170, 16), min: 0f, max: Math.Max(1, levelCount), value: 1f);
         refs.LevelProgress.Interactable = false;
-
-        var kills = UiBuilder.Panel(hud, "KillBox", UiAnchors.Top, new Vector2(0, 16), new Vector2(220, 70), color: MenuStyle.Card, cornerRadius: 12);
-        Skull(kills, new Vector2(38, 0), 44f);
-        refs.KillCount = UiBuilder.Label(kills, "KillCount", "0/0", UiAnchors.Stretch, new Vector2(30, 0), new Vector2(-70, 0), fontSize: 40, color: MenuStyle.Text);
+        UiBuilder.Image(top, "Divider", UiAnchors.Center, new Vector2(-4, 0), new Vector2(2, 46), color: new UiColor(70, 76, 90));
+        Skull(top, new Vector2(222, 0), 42f);
+        refs.KillCount = UiBuilder.Label(top, "KillCount", "0/0", UiAnchors.TopLeft, new Vector2(272, 8), new Vector2(136, 54), fontSize: 40, color: MenuStyle.Text, alignment: TextAlignment.Left);
 
         refs.On(UiBuilder.Button(hud, "pauseMenu", "II", UiAnchors.TopRight, new Vector2(-20, 16), new Vector2(70, 70), fontSize: 34, colors: MenuStyle.Secondary), () => pause().pauseMenu);
         refs.On(UiBuilder.Button(hud, "Info", "?", UiAnchors.TopRight, new Vector2(-102, 16), new Vector2(70, 70), fontSize: 36, colors: MenuStyle.Secondary), () => session().Info);
@@ -146,6 +146,7 @@ internal static class SessionUi
         var next = refs.On(UiBuilder.Button(card, "nextLevel", openWorld ? "HUNT AGAIN" : "NEXT LEVEL", UiAnchors.Bottom, new Vector2(-150, -66), new Vector2(270, 80), fontSize: 32, colors: MenuStyle.Primary, pivot: new Vector2(0.5f, 0.5f)), () => pause().nextLevel);
         next.GameObject.AddComponent<scale_animation>().animate_scale = true;
         refs.On(UiBuilder.Button(card, "Home", "HOME", UiAnchors.Bottom, new Vector2(150, -66), new Vector2(270, 80), fontSize: 30, colors: MenuStyle.Secondary, pivot: new Vector2(0.5f, 0.5f)), () => pause().Home);
+        panel.AddComponent<PutControlsAway>();
         refs.CompletePanel = panel;
     }
 
@@ -159,6 +160,7 @@ internal static class SessionUi
         restartButton.GameObject.AddComponent<scale_animation>().animate_scale = true;
         refs.On(UiBuilder.Button(card, "WatchAd_To_Unlock", "\u25B6 SKIP", UiAnchors.Bottom, new Vector2(0, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Reward, pivot: new Vector2(0.5f, 0.5f)), () => pause().WatchAd_To_Unlock);
         refs.On(UiBuilder.Button(card, "Home", "HOME", UiAnchors.Bottom, new Vector2(216, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Secondary, pivot: new Vector2(0.5f, 0.5f)), () => pause().Home);
+        panel.AddComponent<PutControlsAway>();
         refs.FailedPanel = panel;
     }
 

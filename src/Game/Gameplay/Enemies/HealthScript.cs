@@ -23,6 +23,9 @@ public sealed class HealthScript : Component, IDamageable
     public bool is_Cannibal;
     public bool is_Dead;
 
+    /// <summary>Raised once, after the death step has run.</summary>
+    public event Action<HealthScript>? Died;
+
     bool IDamageable.IsDead => is_Dead;
 
     private EnemyAnimator? enemy_Anim;
@@ -77,6 +80,7 @@ public sealed class HealthScript : Component, IDamageable
         {
             Die();
             is_Dead = true;
+            Died?.Invoke(this);
         }
     }
 
@@ -94,7 +98,14 @@ public sealed class HealthScript : Component, IDamageable
             {
                 box.IsTrigger = false;
             }
-            GetComponent<Rigidbody>()?.AddTorque(-Transform.Forward * 5f);
+            if (GetComponent<Rigidbody>() is { } body)
+            {
+                // Alive, the agent carries the body; dead, physics has it, and the push about its forward axis
+                // (a change of turning speed, whatever its weight) tips it over.
+                body.IsKinematic = false;
+                body.UseGravity = true;
+                body.AddTorque(-Transform.Forward * 5f, ForceMode.VelocityChange);
+            }
             Disable(enemy_Controller);
             Disable(navAgent);
             Disable(enemy_Anim);
