@@ -57,8 +57,8 @@ public sealed class ZombieSpawner : Component
     protected override void Update()
     {
         WinHook();
-        // No more rise once the session is won: the ones about can still be hunted for their coins.
-        if (!spawningPaused && !won)
+        // No more rise once the session is won (the ones about can still be hunted for their coins) or the player is dead.
+        if (!spawningPaused && !ZombiesHalted)
         {
             nextSpawn -= Engine.Time.DeltaTime;
             if (active.Count < maxActiveEnemies && nextSpawn <= 0f && Engine.Time.DeltaTime > 0f)

@@ -121,6 +121,41 @@ public class UiLayoutTests
         Assert.Equal("6", buttons[5].TextLabel!.Text);
     }
 
+    [Fact]
+    public void AScaledElementGrowsAboutItsPivotWithWhatItHoldsAndAtZeroNeitherShowsNorCatchesThePointer()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        var panel = UiBuilder.Panel(canvas, "Panel", UiAnchors.Center, size: new Vector2(200, 100));
+        var button = UiBuilder.Button(panel, "Button", "GO", UiAnchors.TopLeft, new Vector2(10, 10), new Vector2(50, 20));
+        panel.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+
+        var frame = UiLayout.Compute(engine, 1280, 720);
+        Assert.Equal(new UiRect(440, 260, 400, 200), frame.Find(panel.GameObject)!.Rect, RectComparer.Instance);
+        Assert.Equal(new UiRect(460, 280, 100, 40), frame.Find(button.GameObject)!.Rect, RectComparer.Instance);
+
+        panel.Transform.LocalScale = Vector3.Zero;
+        frame = UiLayout.Compute(engine, 1280, 720);
+        Assert.Null(frame.Find(panel.GameObject));
+        Assert.Null(frame.Find(button.GameObject));
+        Assert.Null(frame.HitTest(new Vector2(640, 360)).Element);
+    }
+
+    [Fact]
+    public void ATurnedElementCarriesItsChildrenRoundItsPivotAndKeepsThemUpright()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        var ring = UiBuilder.Group(canvas, "Ring", UiAnchors.Center, size: new Vector2(100, 100));
+        var dot = UiBuilder.Image(ring, "Dot", UiAnchors.Center, new Vector2(0, -40), new Vector2(10, 10));
+        ring.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+
+        var rect = UiLayout.Compute(engine, 1280, 720).Find(dot.GameObject)!.Rect;
+
+        // A quarter turn counter-clockwise takes the dot from above the centre to its left.
+        Assert.Equal(new UiRect(640 - 40 - 5, 360 - 5, 10, 10), rect, RectComparer.Instance);
+    }
+
     private sealed class RectComparer : IEqualityComparer<UiRect>
     {
         public static readonly RectComparer Instance = new();
