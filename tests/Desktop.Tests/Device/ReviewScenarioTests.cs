@@ -137,4 +137,26 @@ public sealed class ReviewScenarioTests
         Assert.Contains(logged, run.LogMessages);
         Assert.Equal(eventName is null ? Array.Empty<string>() : new[] { eventName }, Ratings(run));
     }
+
+    [Theory]
+    [InlineData(true, "Vantrel: App Update Check is Successful.Starting Update Logic with Staneless Days: 3 and Priroty: 4", "Vantrel: Update Failed with Error: NoError")]
+    [InlineData(false, "Vantrel: App Update Check is Successful.Starting Update Logic with Staneless Days:  and Priroty: 0", "Vantrel: Update Failed with Error: ErrorDownloadNotPresent")]
+    public void TheFlexibleUpdateRunsWhetherOrNotTheStoreHasOneAndHoldsTheResumeAdsMeanwhile(bool available, string check, string completed)
+    {
+        // Nobody answers the store's prompt: after 5 s it takes "Update", and the download takes 4 s.
+        var profile = QuickMenu.Replace("\"Services\":{", $"\"Services\":{{\"Store\":{{\"UpdateAvailable\":{(available ? "true" : "false")},\"UpdateStalenessDays\":3,\"UpdatePriority\":4}},", StringComparison.Ordinal);
+        var run = HeadlessRun.Start("""[ {"at": 31, "do": "quit"} ]""", profileJson: profile, seconds: 40).AssertExit();
+
+        var messages = run.LogMessages.ToList();
+        var order = new[] { check, "Vantrel: App Update Started.", "Vantrel: Temporary OpenAds Paused Enabled", "Vantrel: App Update Finished.", completed }
+            .Select(m => messages.IndexOf(m)).ToArray();
+        Assert.DoesNotContain(-1, order);
+        Assert.Equal(order.OrderBy(i => i), order);
+        // The pause is lifted 15 s after the completion was asked for.
+        var lifted = run.LogLines.Single(l => l.EndsWith("Vantrel: Temporary OpenAds Paused Disabled", StringComparison.Ordinal));
+        var asked = run.LogLines.Single(l => l.EndsWith("Vantrel: Call sent to Enable Temporary OpenAds Paused", StringComparison.Ordinal));
+        Assert.Equal(15, Seconds(lifted) - Seconds(asked), 1);
+    }
+
+    private static double Seconds(string line) => double.Parse(line.Split(' ')[0], System.Globalization.CultureInfo.InvariantCulture);
 }
