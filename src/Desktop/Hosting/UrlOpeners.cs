@@ -74,7 +74,7 @@ internal sealed class DesktopUrlOpener : IUrlOpener
         {
             Kind = DialogKind,
             Title = "Open in your browser",
-            Message = "No web browser could be opened on this computer. Copy the address and open it in a browser:\n" + text,
+            Message = "No web browser could be opened on this computer. Copy the address and open it in a browser:\n" + Breakable(text),
             Buttons = new[]
             {
                 new DialogButton(CopyButton, () =>
@@ -85,6 +85,30 @@ internal sealed class DesktopUrlOpener : IUrlOpener
                 new DialogButton(CloseButton, static () => { }),
             },
         });
+    }
+
+    /// <summary>The address in lines of at most <paramref name="width"/> characters, broken after a '/' or before a
+    /// '?' or '&amp;' where it can be, so that a long address stays inside the dialog. The copy is the whole address.</summary>
+    public static string Breakable(string address, int width = 40)
+    {
+        var lines = new List<string>();
+        var rest = address;
+        while (rest.Length > width)
+        {
+            var cut = -1;
+            for (var i = Math.Min(width, rest.Length - 1); i > 0 && cut < 0; i--)
+            {
+                if (rest[i - 1] == '/' || rest[i] is '?' or '&')
+                {
+                    cut = i;
+                }
+            }
+            cut = cut < 0 ? width : cut;
+            lines.Add(rest[..cut]);
+            rest = rest[cut..];
+        }
+        lines.Add(rest);
+        return string.Join("\n", lines);
     }
 
     private static string? FindOnPath(string program)

@@ -126,6 +126,7 @@ public static class MainMenuContent
             gun.SetActive(false);
             guns[i] = gun;
         }
+        stand.AttachComponent(new GunStandPlacement { ViewFrom = engine.Objects.FindByName("Menu Camera")?.GetComponent<Platform.Rendering.Camera>() });
         stand.SetActive(false);
         return stand;
     }
@@ -330,7 +331,7 @@ public static class MainMenuContent
         UiBuilder.Label(locked, "Text", "LOCKED", UiAnchors.Stretch, fontSize: 26, color: MenuStyle.Gold);
         refs.LockedImage = locked.GameObject;
         refs.GunInfo = UiBuilder.Label(column, "GunInfo", "", UiAnchors.Bottom, new Vector2(0, -150), new Vector2(600, 50), fontSize: 40);
-        var feedback = UiBuilder.Label(column, "BuyFeedback", "", UiAnchors.Bottom, new Vector2(0, -116), new Vector2(600, 30), fontSize: 22, color: MenuStyle.Gold);
+        var feedback = UiBuilder.Label(column, "BuyFeedback", "", UiAnchors.Top, new Vector2(0, 152), new Vector2(600, 30), fontSize: 24, color: MenuStyle.Gold);
         feedback.GameObject.SetActive(false);
         refs.BuyFeedback = feedback;
 
@@ -389,9 +390,9 @@ public static class MainMenuContent
         content.GameObject.AttachComponent(new AdSafeArea { BottomLeftSlotDp = LoadingAdSlotDp, Slot = slot.GetComponent<RectTransform>() });
         UiBuilder.Label(content, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -60), new Vector2(440, 90), fontSize: 72, color: MenuStyle.Title);
         UiBuilder.Label(content, "Tip", tip, UiAnchors.Center, new Vector2(0, 30), new Vector2(440, 70), fontSize: 28, color: MenuStyle.Muted).WordWrap = true;
-        var track = UiBuilder.Image(content, "ProgressTrack", UiAnchors.Center, new Vector2(0, 110), new Vector2(420, 14), color: new UiColor(40, 46, 58));
+        var track = UiBuilder.Image(content, "ProgressTrack", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: new UiColor(40, 46, 58));
         track.CornerRadius = 7;
-        var bar = UiBuilder.Image(content, "ProgressBar", UiAnchors.Center, new Vector2(0, 110), new Vector2(420, 14), color: MenuStyle.Gold, fillAmount: 0f);
+        var bar = UiBuilder.Image(content, "ProgressBar", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: MenuStyle.Gold, fillAmount: 0f);
         bar.CornerRadius = 7;
         panel.SetActive(false);
         var loading = panel.AddComponent<LoadingManager>();
