@@ -148,9 +148,14 @@ public sealed class QualityAdjuster : Component
         {
             return;
         }
-        var device = Engine.GetService<IDeviceInformation>();
-        totalMemory = device?.SystemMemorySize ?? 0;
-        usedMemory = (device?.ManagedHeapBytes ?? GC.GetTotalMemory(false)) / Megabyte;
+        if (Engine.GetService<IDeviceInformation>() is not { } device)
+        {
+            // Without the device's readings nothing is known of its memory: the level stays.
+            Log("No device readings: the quality check from " + caller + " is skipped.");
+            return;
+        }
+        totalMemory = device.SystemMemorySize;
+        usedMemory = device.ManagedHeapBytes / Megabyte;
         availableMemory = totalMemory - usedMemory;
         Log(string.Format(CultureInfo.InvariantCulture, "Total Memory: {0} MB, Used Memory: {1} MB, Available Memory: {2} MB, called from {3}",
             totalMemory, usedMemory, availableMemory, caller));

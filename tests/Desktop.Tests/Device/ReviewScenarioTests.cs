@@ -6,8 +6,16 @@ namespace ZombieHunt.Desktop.Tests.Device;
 /// <summary>The rate-us prompt, the custom dialogs and the store's review sheet, played in the real program.</summary>
 public sealed class ReviewScenarioTests
 {
-    /// <summary>Straight to the menu: no consent form, no launch ad.</summary>
-    private const string QuickMenu = """{"Services":{"Consent":{"Required":false}},"Ads":{"AdMob":{"AppOpen":{"FillRate":0}}}}""";
+    /// <summary>Straight to the menu: no consent form, no launch ad, the notification permission given.</summary>
+    private const string QuickMenu = """{"Services":{"Consent":{"Required":false},"Device":{"NotificationPermission":"Granted"}},"Ads":{"AdMob":{"AppOpen":{"FillRate":0}}}}""";
+
+    /// <summary>An install whose player accepted the privacy notice in an earlier launch.</summary>
+    private static string PrivacyAccepted()
+    {
+        var data = HeadlessRun.NewFolder("data");
+        File.WriteAllText(Path.Combine(data, "prefs.json"), """{"ints": {"privacy": 1}, "floats": {}, "strings": {}}""");
+        return data;
+    }
 
     private static readonly string[] RatingEvents =
         { "UserRatedInGame", "BadRatingGiven", "GoodRatingGiven", "UserCancelledRating", "inAppReviewDialogShown", "inAppReviewDialogFailed" };
@@ -28,7 +36,7 @@ public sealed class ReviewScenarioTests
             steps.Add(Step(8.5 + i * 0.5, "click", ("target", clicks[i])));
         }
         steps.Add(Step(quitAt, "quit"));
-        return HeadlessRun.Start(new JsonArray(steps.ToArray()).ToJsonString(), profileJson: profile, seconds: 30).AssertExit();
+        return HeadlessRun.Start(new JsonArray(steps.ToArray()).ToJsonString(), PrivacyAccepted(), profile, seconds: 30).AssertExit();
     }
 
     private static JsonObject Step(double at, string action, params (string Name, JsonNode? Value)[] members)
@@ -97,7 +105,7 @@ public sealed class ReviewScenarioTests
               {"at": 8.4, "do": "call", "target": "Vantrel", "method": "ShowRateUsDialog", "args": [3]},
               {"at": 9, "do": "quit"} ]
             """;
-        var run = HeadlessRun.Start(scenario, profileJson: QuickMenu, seconds: 30).AssertExit();
+        var run = HeadlessRun.Start(scenario, PrivacyAccepted(), QuickMenu, seconds: 30).AssertExit();
 
         Assert.Contains("Vantrel: Level Not Matched.Rating Dialog will not be shown.4/3", run.LogMessages);
         Assert.Contains("Vantrel: Cannot Show Review, Already done by User.", run.LogMessages);
@@ -113,7 +121,7 @@ public sealed class ReviewScenarioTests
               {"at": 9, "do": "call", "target": "GooglePlayReviewManager", "method": "ShowRateUsDialog"},
               {"at": 9.5, "do": "quit"} ]
             """;
-        var run = HeadlessRun.Start(scenario, profileJson: QuickMenu, seconds: 30).AssertExit();
+        var run = HeadlessRun.Start(scenario, PrivacyAccepted(), QuickMenu, seconds: 30).AssertExit();
 
         Assert.Contains("Sandbox store: rated 5 of 5", run.LogMessages);
         Assert.Equal(new[] { "inAppReviewDialogShown" }, Ratings(run));
@@ -132,7 +140,7 @@ public sealed class ReviewScenarioTests
             [ {"at": 8, "do": "call", "target": "Vantrel", "method": "ShowRateUsDialog", "args": [3]},
               {"at": 9, "do": "quit"} ]
             """;
-        var run = HeadlessRun.Start(scenario, profileJson: profile, seconds: 30).AssertExit();
+        var run = HeadlessRun.Start(scenario, PrivacyAccepted(), profile, seconds: 30).AssertExit();
 
         Assert.Contains(logged, run.LogMessages);
         Assert.Equal(eventName is null ? Array.Empty<string>() : new[] { eventName }, Ratings(run));
