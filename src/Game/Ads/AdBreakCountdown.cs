@@ -36,10 +36,12 @@ public sealed class AdBreakCountdown : Component
         engine ??= Engine.Current;
         var root = new GameObject(engine, ObjectName);
         root.AddComponent<Canvas>().SortOrder = 150;
-        var box = UiBuilder.Panel(root, "AdBreakPanel", UiAnchors.Top, new Vector2(0, 132), new Vector2(300, 132), color: new UiColor(14, 16, 22), cornerRadius: 16);
-        UiBuilder.Image(box, "Edge", UiAnchors.TopStretch, size: new Vector2(-32, 5), color: MenuStyle.Gold).CornerRadius = 2.5f;
-        UiBuilder.Label(box, "Title", "AD BREAK", UiAnchors.TopStretch, new Vector2(0, 16), new Vector2(0, 36), fontSize: 30, color: MenuStyle.Gold);
-        var seconds = UiBuilder.Label(box, "Seconds", "", UiAnchors.TopStretch, new Vector2(0, 56), new Vector2(0, 60), fontSize: 48, color: MenuStyle.Text);
+        var belowBanner = UiBuilder.Group(root, "BelowBanner", UiAnchors.Stretch);
+        belowBanner.GameObject.AddComponent<AdSafeArea>();
+        var box = UiBuilder.Panel(belowBanner, "AdBreakPanel", UiAnchors.Top, new Vector2(0, 24), new Vector2(300, 132), color: new UiColor(14, 16, 22), cornerRadius: 16);
+        UiBuilder.Image(box, "Edge", UiAnchors.TopStretch, new Vector2(0, 8), new Vector2(-48, 4), color: MenuStyle.Gold).CornerRadius = 2f;
+        UiBuilder.Label(box, "Title", "AD BREAK", UiAnchors.TopStretch, new Vector2(0, 20), new Vector2(0, 36), fontSize: 30, color: MenuStyle.Gold);
+        var seconds = UiBuilder.Label(box, "Seconds", "", UiAnchors.TopStretch, new Vector2(0, 60), new Vector2(0, 60), fontSize: 48, color: MenuStyle.Text);
         box.RaycastTarget = false;
         box.GameObject.SetActive(false);
         return root.AttachComponent(new AdBreakCountdown { panel = box.GameObject, secondsLabel = seconds });

@@ -60,7 +60,7 @@ public static class RateUsDialogContent
     {
         var card = UiBuilder.Panel(dim, name, UiAnchors.Center, size: layout.Card, color: CardColor, cornerRadius: layout.Card.X / 36f);
         var edge = layout.Card.X / 90f;
-        UiBuilder.Image(card, "Edge", UiAnchors.TopStretch, size: new Vector2(-card.CornerRadius * 2f, edge), color: MenuStyle.Title).CornerRadius = edge / 2f;
+        UiBuilder.Image(card, "Edge", UiAnchors.TopStretch, new Vector2(0, edge * 2f), new Vector2(-card.CornerRadius * 3f, edge), color: MenuStyle.Title).CornerRadius = edge / 2f;
         var top = layout.Card.Y * 0.08f;
         var titleLabel = UiBuilder.Label(card, "Title", title, UiAnchors.TopStretch, new Vector2(0, top), new Vector2(-layout.Card.X * 0.2f, layout.Title * 2.4f), fontSize: layout.Title, color: MenuStyle.Title);
         titleLabel.WordWrap = true;
