@@ -21,9 +21,6 @@ public sealed class Mode_Selection : Component
     public GameObject? openworldmodebutton;
     public GameObject? unlockhint;
 
-    /// <summary>The loading panel to the survival arena.</summary>
-    public GameObject? loadingToSurvival;
-
     private GameObject? LockOverlay =>
         openworldmodebutton is { } button && button.Transform.ChildCount > 1 ? button.Transform.GetChild(1).GameObject : null;
 
@@ -104,7 +101,13 @@ public sealed class Mode_Selection : Component
                 menu?.loadingToGameplay?.SetActive(true);
                 break;
             case AvailableMode.SURVIVAL_MODE:
-                loadingToSurvival?.SetActive(true);
+                // The arena is played with a gun of the player's choosing: through the armory, which takes the
+                // place of this screen.
+                if (menu?.loadingToGunSelection is { } loading)
+                {
+                    loading.SetActive(true);
+                    GameObject.SetActive(false);
+                }
                 break;
         }
     }

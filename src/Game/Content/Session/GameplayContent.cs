@@ -71,6 +71,10 @@ public static class GameplayContent
         controller.AddComponent<PauseOnEscape>();
         controller.AttachComponent(new ObjectivePanel { missionTextUI = ui.MissionText });
         SessionUi.Wire(ui, () => session);
+        if (openWorld)
+        {
+            Ads.AdBreakCountdown.Add(engine);
+        }
     }
 
     /// <summary>A hidden level object: its start pose, and its content read from its file, made when it is switched on.</summary>

@@ -55,7 +55,7 @@ internal static class SessionUi
         BuildPause(canvas, refs, pause, openWorld);
         BuildComplete(canvas, refs, pause, openWorld);
         BuildFailed(canvas, refs, pause, restart);
-        refs.RateUs = RateUsPanel.Build(canvas);
+        refs.RateUs = Dialogs.RateUsDialogContent.Create(engine, "Rateuspanel", FrontendSettings.Default.StorePageUrl);
         refs.LoadingToHome = LoadingPanels.Build(canvas, "LoadingToHome", "Back to the safe house", next: null, previous: null, all_Scene.MainMenu);
         refs.LoadingToGameplay = LoadingPanels.Build(canvas, "LoadingToGameplay", "The dead are waiting", next: null, previous: null, all_Scene.Gameplay);
 

@@ -70,6 +70,7 @@ public static class SurvivalContent
         var pause = manager.GameObject.AttachComponent(new ArenaPause { pausePanel = ui.PausePanel, loadingToHome = ui.LoadingToHome, controlsRoot = fps.ControlsRoot });
         ui.Bind(pause);
         _ = waves;
+        Ads.AdBreakCountdown.Add(engine);
     }
 
     private static Transform[] Points(GameObject town, string name, float[][] points) =>
