@@ -45,8 +45,9 @@ internal static class LoadingPanels
     }
 
     /// <summary>A ring of dots fading round its tail, turned by a <see cref="RotateBar"/> on game time.</summary>
-    public static RectTransform Spinner(UiParent parent, Vector2 position, float radius = 20f)
+    public static RectTransform Spinner(UiParent parent, Vector2 position, float radius = 20f, UiColor? color = null)
     {
+        var tint = color ?? MenuStyle.Title;
         var ring = UiBuilder.Group(parent, "Spinner", UiAnchors.Center, position, new Vector2(radius * 2f, radius * 2f));
         const int dots = 10;
         for (var i = 0; i < dots; i++)
@@ -54,7 +55,7 @@ internal static class LoadingPanels
             var angle = i * MathF.Tau / dots;
             var at = new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * radius;
             var size = 5f + 5f * (1f - i / (float)dots);
-            var dot = UiBuilder.Image(ring, "Dot" + i, UiAnchors.Center, at, new Vector2(size, size), color: MenuStyle.Title.WithAlphaScaled(1f - i * 0.085f));
+            var dot = UiBuilder.Image(ring, "Dot" + i, UiAnchors.Center, at, new Vector2(size, size), color: tint.WithAlphaScaled(1f - i * 0.085f));
             dot.CornerRadius = size / 2f;
         }
         ring.GameObject.AddComponent<RotateBar>().speed = -300f;

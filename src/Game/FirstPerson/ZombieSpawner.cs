@@ -208,8 +208,8 @@ public sealed class ZombieSpawner : Component
             return;
         }
         var eye = camera.Transform.Position;
-        var zombie = NearestZombie(z => !Physics.Raycast(eye, Chest(z) - eye, Vector3.Distance(Chest(z), eye) - 0.4f, 1 << GameLayers.Default, QueryTriggers.Ignore))
-            ?? NearestZombie(_ => true);
+        aimFrom = eye;
+        var zombie = NearestZombie(inTheOpen ??= InTheOpen) ?? NearestZombie(anyZombie);
         if (zombie is null)
         {
             return;
@@ -224,7 +224,15 @@ public sealed class ZombieSpawner : Component
     }
 
     /// <summary>QA: kills the zombie nearest the player through the real damage path (as a shot to it would).</summary>
-    public void KillNextZombie() => NearestZombie(_ => true)?.ApplyDamage(float.MaxValue);
+    public void KillNextZombie() => NearestZombie(anyZombie)?.ApplyDamage(float.MaxValue);
+
+    private static readonly Func<ZombieHealth, bool> anyZombie = static _ => true;
+    private Func<ZombieHealth, bool>? inTheOpen;
+    private Vector3 aimFrom;
+
+    /// <summary>Whether nothing of the town stands between the aim and the zombie's chest.</summary>
+    private bool InTheOpen(ZombieHealth z) =>
+        !Physics.Raycast(aimFrom, Chest(z) - aimFrom, Vector3.Distance(Chest(z), aimFrom) - 0.4f, 1 << GameLayers.Default, QueryTriggers.Ignore);
 
     private static Vector3 Chest(ZombieHealth zombie) => zombie.Transform.Position + new Vector3(0f, 1.25f, 0f);
 

@@ -121,14 +121,10 @@ internal static class SessionUi
     {
         var (panel, card) = Modal(canvas, "PausePanel", new Vector2(640, 460));
         Title(card, "PAUSED", MenuStyle.Text);
-        // A slow ring round the title that keeps turning while the game stands still.
-        var ring = LoadingPanels.Spinner(card, new Vector2(0, -166), 150f);
+        // A ring of dots beside the title that keeps turning while the game stands still.
+        var ring = LoadingPanels.Spinner(card, new Vector2(-150, -166), 16f, MenuStyle.Gold);
         ring.GameObject.GetComponent<RotateBar>()!.Enabled = false;
-        ring.GameObject.AttachComponent(new RotateObject { z = -1f, speed = 20f });
-        foreach (var dot in ring.GameObject.GetComponentsInChildren<Image>())
-        {
-            dot.Color = MenuStyle.Gold.WithAlphaScaled(0.35f);
-        }
+        ring.GameObject.AttachComponent(new RotateObject { z = -1f, speed = 120f });
         var grid = UiBuilder.Group(card, "Buttons", UiAnchors.Center, new Vector2(0, 40), new Vector2(540, 220));
         refs.On(UiBuilder.Button(grid, "resumeButton", "RESUME", UiAnchors.TopLeft, new Vector2(0, 0), new Vector2(260, 96), fontSize: 32, colors: MenuStyle.Primary), () => pause().resumeButton);
         refs.On(UiBuilder.Button(grid, "nextLevel", openWorld ? "NEW HUNT" : "NEXT LEVEL", UiAnchors.TopRight, new Vector2(0, 0), new Vector2(260, 96), fontSize: 28, colors: MenuStyle.Secondary), () => pause().nextLevel);

@@ -116,7 +116,9 @@ public static class KitEnemies
         {
             walk_Speed = speeds.Walk,
             run_Speed = speeds.Run,
-            chase_Distance = 14f,
+            chase_Distance = 24f,
+            patrol_Radius_Min = 6f,
+            patrol_Radius_Max = 20f,
             attack_Point = claws,
         });
         go.AddComponent<HealthScript>();

@@ -55,6 +55,9 @@ public sealed class GameManager : Component, ISummarySection
 
     private ZombieSpawner? spawner;
     private float spawnerSearch;
+    private int shownReward = -1;
+    private int shownKill = -1;
+    private int shownTarget = -1;
 
     /// <summary>The scene's enemy spawner, found once the level is on.</summary>
     public ZombieSpawner? Spawner => spawner is { IsActiveAndEnabled: true } ? spawner : null;
@@ -118,22 +121,30 @@ public sealed class GameManager : Component, ISummarySection
 
     protected override void Update()
     {
-        var reward = Prefs.GetInt(GameKeys.Reward).ToString();
-        if (completePanelCurrency is not null)
+        // The labels are written only when their figures change: a frame of play makes no new text.
+        var reward = Prefs.GetInt(GameKeys.Reward);
+        if (reward != shownReward)
         {
-            completePanelCurrency.Text = reward;
-        }
-        if (failPanelCurrency is not null)
-        {
-            failPanelCurrency.Text = reward;
+            shownReward = reward;
+            var text = reward.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (completePanelCurrency is not null)
+            {
+                completePanelCurrency.Text = text;
+            }
+            if (failPanelCurrency is not null)
+            {
+                failPanelCurrency.Text = text;
+            }
         }
         if (Spawner is not { } s)
         {
             FindSpawnerNowAndThen();
             return;
         }
-        if (killCount is not null)
+        if (killCount is not null && (kill != shownKill || s.maxActiveEnemies != shownTarget))
         {
+            shownKill = kill;
+            shownTarget = s.maxActiveEnemies;
             killCount.Text = kill + "/" + s.maxActiveEnemies;
         }
         // Reaching or passing the target wins: two kills in one frame can step over it.
