@@ -21,7 +21,8 @@ namespace ZombieHunt.GameplayWindowBench;
 /// camera: the scene's primitives at one moment of that fight, each drawn as it stands, with no game behind. Each
 /// measurement runs in a child process of its own on the same display, rounds interleaved. Run under a display:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/GameplayWindowBench
-/// Options: --quality NAME (Medium), --seconds S per measurement (5), --rounds R (3), --level N, 1 to 12 (12).
+/// Options: --quality NAME (Medium), --seconds S per measurement (5), --rounds R (3), --level N, 1 to 12, or
+/// "open" for the open world (12).
 /// </summary>
 public static class Program
 {
@@ -43,7 +44,8 @@ public static class Program
             return 2;
         }
         var seconds = double.Parse(Value(args, "--seconds") ?? "5", CultureInfo.InvariantCulture);
-        var levelNumber = int.Parse(Value(args, "--level") ?? "12", CultureInfo.InvariantCulture);
+        // Level 0 stands for the open world.
+        var levelNumber = Value(args, "--level") is "open" ? 0 : int.Parse(Value(args, "--level") ?? "12", CultureInfo.InvariantCulture);
         if (Value(args, "--phase") is { } phase)
         {
             var fps = phase == "plain" ? PlainLoop(levelNumber, level, seconds) : GameLoop(levelNumber, level, seconds);
@@ -51,7 +53,7 @@ public static class Program
             return 0;
         }
         var rounds = int.Parse(Value(args, "--rounds") ?? "3", CultureInfo.InvariantCulture);
-        Console.WriteLine($"level {levelNumber} fight, 1280x720, quality '{quality.Names[level]}', {rounds} rounds of {seconds} s");
+        Console.WriteLine($"{(levelNumber == 0 ? "open world" : $"level {levelNumber}")} fight, 1280x720, quality '{quality.Names[level]}', {rounds} rounds of {seconds} s");
         var plain = new List<double>();
         var game = new List<double>();
         for (var round = 0; round < rounds; round++)
@@ -95,9 +97,9 @@ public static class Program
     private static Engine Session(int levelNumber, bool headless)
     {
         var engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = headless, Headless = headless });
-        engine.Prefs.SetInt(GameKeys.CurrentLevel, levelNumber - 1);
+        engine.Prefs.SetInt(GameKeys.CurrentLevel, Math.Max(0, levelNumber - 1));
         engine.Prefs.SetInt(GameKeys.Rate, 1);
-        Mode_Selection.selectedMode = AvailableMode.LEVELS_MODE;
+        Mode_Selection.selectedMode = levelNumber == 0 ? AvailableMode.OPEN_WORLD_MODE : AvailableMode.LEVELS_MODE;
         engine.Scenes.Register("Gameplay", GameplayContent.Build);
         engine.Scenes.Register("MainMenu", static _ => { });
         engine.Scenes.Register("SampleScene", static _ => { });

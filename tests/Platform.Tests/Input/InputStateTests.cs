@@ -67,6 +67,25 @@ public class InputStateTests
         Assert.True(input.WasReleased(InputKey.MouseLeft));
     }
 
+    [Fact]
+    public void AKeyAScenarioHoldsStaysDownWhileTheMouseSaysUpUntilTheScenarioLetsGo()
+    {
+        using var engine = TestEngine.Create();
+        var input = InputState.For(engine);
+        input.HoldKey(InputKey.MouseLeft, true);
+        for (var i = 0; i < 3; i++)
+        {
+            // The window writes the real mouse before every frame.
+            input.SetKey(InputKey.MouseLeft, false);
+            engine.Frames(1);
+            Assert.True(input.Fire);
+        }
+        input.HoldKey(InputKey.MouseLeft, false);
+        engine.Frames(1);
+        Assert.False(input.Fire);
+        Assert.True(input.WasReleased(InputKey.MouseLeft));
+    }
+
     // keys held, axis written -> movement
     [Theory]
     [InlineData("", 0f, 0f, 0f, 0f)]

@@ -209,12 +209,14 @@ public static class TownBuilder
         Part(house, "Plinth", PrimitiveShape.Box, wall * 0.7f, new Vector3(0f, 0.3f, 0f), new Vector3(size.X + 0.08f, 0.6f, size.Z + 0.08f));
         Solid(house, new Vector3(0f, size.Y / 2f, 0f), size);
 
-        // The front (+z, where the yaw points) has the door and an awning; front and back have rows of windows.
+        // The front (+z, where the yaw points) has the door and an awning; front and back have rows of windows: each
+        // floor's panes are one strip of dark glass, with the lit ones on it.
         var floors = Math.Max(1, (int)((size.Y - 0.8f) / 3f));
         foreach (var face in new[] { 1f, -1f })
         {
             var z = face * (size.Z / 2f + 0.03f);
             var columns = Math.Max(1, (int)(size.X / 2.6f));
+            var pitch = size.X / columns;
             for (var floor = 0; floor < floors; floor++)
             {
                 var y = 2.0f + floor * 3f;
@@ -222,11 +224,14 @@ public static class TownBuilder
                 {
                     continue;
                 }
+                Part(house, "Windows", PrimitiveShape.Box, DarkGlass, new Vector3(0f, y, z), new Vector3(size.X - pitch + 1.1f, 1.3f, 0.05f));
                 for (var c = 0; c < columns; c++)
                 {
-                    var x = (c + 0.5f) * size.X / columns - size.X / 2f;
-                    var on = lit.NextDouble() < data.LitWindows;
-                    Part(house, on ? "LitWindow" : "Window", PrimitiveShape.Box, on ? LitGlass : DarkGlass, new Vector3(x, y, z), new Vector3(1.1f, 1.3f, 0.06f));
+                    var x = (c + 0.5f) * pitch - size.X / 2f;
+                    if (lit.NextDouble() < data.LitWindows)
+                    {
+                        Part(house, "LitWindow", PrimitiveShape.Box, LitGlass, new Vector3(x, y, z + face * 0.01f), new Vector3(1.1f, 1.3f, 0.06f));
+                    }
                 }
             }
         }
