@@ -143,19 +143,6 @@ public static class BoarModel
         return joint.Transform;
     }
 
-    private static void Part(Transform joint, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Vector3? euler = null, bool shadow = false)
-    {
-        var part = new GameObject(joint.GameObject.Engine, shape.ToString());
-        part.Transform.SetParent(joint, keepWorldPosition: false);
-        part.Transform.LocalPosition = position;
-        part.Transform.LocalScale = scale;
-        if (euler is { } e)
-        {
-            part.Transform.LocalEulerAngles = e;
-        }
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
-        renderer.CastShadows = shadow;
-    }
+    private static void Part(Transform joint, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Vector3? euler = null, bool shadow = false) =>
+        ModelParts.Add(joint.GameObject, shape, position, scale, color, euler, shadow);
 }

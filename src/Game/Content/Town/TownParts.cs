@@ -27,22 +27,8 @@ public static class TownParts
 
     /// <summary>A child of <paramref name="parent"/> that draws one shape; it casts no blob shadow unless asked.</summary>
     public static GameObject Part(GameObject parent, string name, PrimitiveShape shape, Color color, Vector3 localPosition, Vector3 localScale,
-        Vector3? localEuler = null, bool shadow = false)
-    {
-        var part = new GameObject(parent.Engine, name);
-        part.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        part.Transform.LocalPosition = localPosition;
-        part.Transform.LocalScale = localScale;
-        if (localEuler is { } e)
-        {
-            part.Transform.LocalEulerAngles = e;
-        }
-        var renderer = part.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
-        renderer.CastShadows = shadow;
-        return part;
-    }
+        Vector3? localEuler = null, bool shadow = false) =>
+        ModelParts.Add(parent, shape, localPosition, localScale, color, localEuler, shadow, name).GameObject;
 
     /// <summary>An empty child placed on the ground at a point, turned by a yaw.</summary>
     public static GameObject Anchor(GameObject parent, string name, Vector3 position, float yaw)
