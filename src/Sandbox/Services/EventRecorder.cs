@@ -83,10 +83,11 @@ public sealed class EventRecorder : IDisposable
     public string? DatabasePath => store?.Path;
 
     /// <summary>Records one event; safe from any thread, in the order of the calls.</summary>
-    public void Record(string service, string name, IReadOnlyList<Parameter> parameters)
+    /// <param name="refused">The service's refusal of the request (status and error), or null when it took it.</param>
+    public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null)
     {
         var copy = parameters is null || parameters.Count == 0 ? Array.Empty<Parameter>() : parameters.ToArray();
-        var e = new RecordedEvent(service ?? "", name ?? "", copy, seconds(), utcNow());
+        var e = new RecordedEvent(service ?? "", name ?? "", copy, seconds(), utcNow(), refused);
         Interlocked.Increment(ref posted);
         if (!queue.Writer.TryWrite(e))
         {

@@ -20,14 +20,17 @@ public sealed class AnalyticsCommandTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private void Record(params (string Service, string Name, Parameter[] Parameters)[] events)
+    private void Record(params (string Service, string Name, Parameter[] Parameters)[] events) =>
+        RecordWithRefusals(events.Select(e => (e.Service, e.Name, e.Parameters, (string?)null)).ToArray());
+
+    private void RecordWithRefusals(params (string Service, string Name, Parameter[] Parameters, string? Refused)[] events)
     {
         var seconds = 0.0;
         var store = SqliteEventStore.Open(folder, new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc), null);
         using var recorder = new EventRecorder(() => seconds += 0.5, () => new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc).AddSeconds(seconds), store, null, null);
-        foreach (var (service, name, parameters) in events)
+        foreach (var (service, name, parameters, refused) in events)
         {
-            recorder.Record(service, name, parameters);
+            recorder.Record(service, name, parameters, refused);
         }
     }
 
@@ -107,5 +110,51 @@ public sealed class AnalyticsCommandTests : IDisposable
     {
         RecordSample();
         Assert.Equal(2, Run(last: 0).Code);
+    }
+
+    [Fact]
+    public void A_refused_request_is_shown_as_refused_in_the_table_and_the_json_lines()
+    {
+        RecordWithRefusals(
+            ("appsflyer", "launch", [new Parameter("app_id", "com.zombiehunt.fps")], "403 developer key is missing"),
+            ("analytics", "LevelStart", [new Parameter("LevelNo", 1)], null));
+
+        var table = Run().Lines;
+        Assert.Contains("REFUSED", table[0]);
+        Assert.Contains("403 developer key is missing", table[1]);
+        Assert.DoesNotContain("403", table[2]);
+        Assert.DoesNotContain("REFUSED", Run(service: "analytics").Lines[0]);
+
+        var json = Run(json: true).Lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("403 developer key is missing", json[0].GetProperty("refused").GetString());
+        Assert.False(json[1].TryGetProperty("refused", out _));
+    }
+
+    [Fact]
+    public void A_database_made_before_refusals_were_recorded_is_read_and_then_written_with_them()
+    {
+        var path = Path.Combine(folder, SqliteEventStore.FileName);
+        using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            old.Open();
+            using var create = old.CreateCommand();
+            create.CommandText = """
+                CREATE TABLE sessions (id INTEGER PRIMARY KEY, started_utc TEXT NOT NULL);
+                CREATE TABLE events (id INTEGER PRIMARY KEY, session INTEGER NOT NULL, time_ms INTEGER NOT NULL, seconds REAL NOT NULL,
+                    service TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);
+                INSERT INTO sessions (started_utc) VALUES ('2026-12-23T09:00:00.0000000Z');
+                INSERT INTO events VALUES (1, 1, 1798016400000, 1.5, 'analytics', 'LevelStart', '[["LevelNo","i",4]]');
+                """;
+            create.ExecuteNonQuery();
+        }
+
+        Assert.Equal("LevelStart", JsonDocument.Parse(Run(json: true).Lines.Single()).RootElement.GetProperty("name").GetString());
+
+        RecordWithRefusals(("appsflyer", "ad_revenue", [new Parameter("revenue", 0.01)], "500 request failed with status 500"));
+
+        var lines = Run(json: true).Lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(new[] { 1L, 2L }, lines.Select(l => l.GetProperty("id").GetInt64()));
+        Assert.False(lines[0].TryGetProperty("refused", out _));
+        Assert.Equal("500 request failed with status 500", lines[1].GetProperty("refused").GetString());
     }
 }
