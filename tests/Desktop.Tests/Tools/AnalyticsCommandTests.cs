@@ -157,4 +157,67 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.False(lines[0].TryGetProperty("refused", out _));
         Assert.Equal("500 request failed with status 500", lines[1].GetProperty("refused").GetString());
     }
+
+    private void RecordRevenue()
+    {
+        Record(
+            ("analytics", "ShowAdRequested", [new Parameter("Placeholder", "Menu"), new Parameter("AdFormat", "RewardedVideo"), new Parameter("AdPlatform", "Max")]),
+            ("analytics", "ad_impression", [new Parameter("ad_format", "REWARDED"), new Parameter("value", 0.02)]),
+            ("analytics", "AdPaid", [new Parameter("Placeholder", "Menu"), new Parameter("AdPlatform", "Max"), new Parameter("value", 0.02), new Parameter("AdFormat", "RewardedVideo")]),
+            ("analytics", "AdLTV_OneDay_Top20Percent", [new Parameter("value", 0.02), new Parameter("Format", "RewardedVideo")]),
+            ("analytics", "ad_duration", [new Parameter("format", "RewardedVideo"), new Parameter("ad_duration", 16L)]));
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"ints": {}, "floats": {"userLevelLTV": 0.02}, "strings": {}}""");
+        File.WriteAllText(Path.Combine(folder, "held-ad-reports.json"),
+            """[{"AdStatus":"ShowAdRequested","AdFormat":"Banner","PlaceholderName":"Menu","SubPlaceholder":"Main Menu show banner","network":"Max"}]""");
+    }
+
+    [Fact]
+    public void The_revenue_report_shows_each_format_and_placement_the_totals_thresholds_and_held_reports()
+    {
+        RecordRevenue();
+        var output = new StringWriter();
+
+        Assert.Equal(0, RevenueReportCommand.Run(folder, json: false, output));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.StartsWith("Revenue of the install in ", lines[0]);
+        Assert.EndsWith("(5 events)", lines[0]);
+        Assert.Equal(["FORMAT", "PLACEMENT", "REQUESTS", "IMPRESSIONS", "FILL", "REVENUE", "ECPM", "CLICKS", "MEDIAN", "AD", "DURATION"],
+            lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["RewardedVideo", "Menu", "1", "1", "100.0%", "0.020000", "20.0000", "0", "16", "s"], lines[2].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("all formats", lines[3]);
+        Assert.Contains("Running total: 0.020000 USD in analytics.db; kept by the SDK (userLevelLTV): 0.020000", lines);
+        Assert.Contains(lines, l => l.StartsWith("  AdLTV_OneDay_Top20Percent  total 0.020000  RewardedVideo", StringComparison.Ordinal));
+        Assert.Contains("Refused reports: none", lines);
+        Assert.Contains("Still held back: 1", lines);
+        Assert.Contains("  ShowAdRequested Banner Menu (1)", lines);
+    }
+
+    [Fact]
+    public void The_revenue_report_as_json_holds_the_same_figures()
+    {
+        RecordRevenue();
+        var output = new StringWriter();
+
+        Assert.Equal(0, RevenueReportCommand.Run(folder, json: true, output));
+
+        using var document = JsonDocument.Parse(output.ToString());
+        var root = document.RootElement;
+        var row = Assert.Single(root.GetProperty("rows").EnumerateArray());
+        Assert.Equal(("RewardedVideo", "Menu", 1, 1.0, 16.0), (row.GetProperty("format").GetString(), row.GetProperty("placement").GetString(),
+            row.GetProperty("impressions").GetInt32(), row.GetProperty("fill").GetDouble(), row.GetProperty("medianAdDuration").GetDouble()));
+        Assert.Equal(0.02, root.GetProperty("runningTotal").GetDouble(), 9);
+        Assert.Equal(0.02, root.GetProperty("storedTotal").GetDouble(), 6);
+        Assert.Equal("AdLTV_OneDay_Top20Percent", Assert.Single(root.GetProperty("thresholds").EnumerateArray()).GetProperty("event").GetString());
+        Assert.Equal("Main Menu show banner", Assert.Single(root.GetProperty("held").EnumerateArray()).GetProperty("subPlacement").GetString());
+        Assert.Empty(root.GetProperty("refused").EnumerateArray());
+    }
+
+    [Fact]
+    public void The_revenue_report_without_a_database_says_so()
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, RevenueReportCommand.Run(folder, json: false, output));
+        Assert.StartsWith("No analytics events recorded yet:", output.ToString());
+    }
 }
