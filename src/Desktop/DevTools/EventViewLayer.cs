@@ -6,11 +6,15 @@ using ZombieHunt.Sandbox.Services;
 namespace ZombieHunt.Desktop.DevTools;
 
 /// <summary>
-/// The event view (F3): the last events that left the app (analytics, ByteBrew, AppsFlyer) above the last SDK log
-/// lines, over the right half of the window. It only shows; the pointer goes on to the game.
+/// The event view (F3): its first page shows the last events that left the app (analytics, ByteBrew, AppsFlyer)
+/// above the last SDK log lines, over the right half of the window; F3 again turns to the second page, the revenue
+/// report of this install over the whole window; F3 once more hides it. It only shows; the pointer goes on to the
+/// game.
 /// </summary>
 public sealed class EventViewLayer : IWindowLayer
 {
+    private readonly RevenuePage revenue = new();
+
     private const int FontSize = 14;
     private const int LineHeight = 17;
     private const int Margin = 10;
@@ -20,7 +24,11 @@ public sealed class EventViewLayer : IWindowLayer
     private static readonly Color LogText = new(200, 255, 200, 255);
     private static readonly Color Muted = new(150, 150, 150, 255);
 
-    public bool Visible { get; set; }
+    public bool Visible
+    {
+        get => EventView.Page != EventView.Hidden;
+        set => EventView.Page = value ? EventView.Events : EventView.Hidden;
+    }
 
     public void Load(Engine engine)
     {
@@ -30,17 +38,26 @@ public sealed class EventViewLayer : IWindowLayer
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
-            Visible = !Visible;
+            EventView.Turn();
         }
         return false;
     }
 
     public void Draw(Engine engine, int width, int height)
     {
-        if (!Visible)
+        switch (EventView.Page)
         {
-            return;
+            case EventView.Events:
+                DrawEvents(engine, width, height);
+                break;
+            case EventView.Revenue:
+                revenue.Draw(engine, width, height);
+                break;
         }
+    }
+
+    private static void DrawEvents(Engine engine, int width, int height)
+    {
         var left = width / 2;
         var panelWidth = width - left;
         Raylib.DrawRectangle(left, 0, panelWidth, height, Panel);
@@ -52,7 +69,7 @@ public sealed class EventViewLayer : IWindowLayer
         var y = Margin;
 
         var recorder = engine.GetService<EventRecorder>();
-        Raylib.DrawText("Events sent (F3 hides)", x, y, FontSize, Heading);
+        Raylib.DrawText("Events sent (F3: revenue page)", x, y, FontSize, Heading);
         y += LineHeight;
         if (recorder is null)
         {
@@ -88,7 +105,7 @@ public sealed class EventViewLayer : IWindowLayer
     }
 
     /// <summary>The line cut to the width, with an ellipsis where it was cut.</summary>
-    private static string Fit(string line, int width)
+    internal static string Fit(string line, int width)
     {
         if (Raylib.MeasureText(line, FontSize) <= width)
         {
@@ -110,7 +127,5 @@ public sealed class EventViewLayer : IWindowLayer
         return line[..low] + "...";
     }
 
-    public void Unload()
-    {
-    }
+    public void Unload() => revenue.Dispose();
 }

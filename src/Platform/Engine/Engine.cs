@@ -208,6 +208,7 @@ public sealed class Engine : IDisposable
         finally
         {
             InFrame = false;
+            Log.Flush();
         }
     }
 

@@ -62,7 +62,8 @@ public sealed class EngineLogger : IDisposable
             {
                 File.Copy(path, Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path)), overwrite: true);
             }
-            file = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+            // Info lines reach the disk at the end of each frame (Flush); warnings and errors at once.
+            file = new StreamWriter(path, append: false) { AutoFlush = false, NewLine = "\n" };
         }
     }
 
@@ -106,6 +107,10 @@ public sealed class EngineLogger : IDisposable
             var text = line.ToString();
             console?.WriteLine(text);
             file?.WriteLine(text);
+            if (level != LogLevel.Info)
+            {
+                file?.Flush();
+            }
             foreach (var mirror in mirrors)
             {
                 mirror.WriteLine(text);
@@ -113,6 +118,15 @@ public sealed class EngineLogger : IDisposable
             handlers = LineWritten;
         }
         handlers?.Invoke(line);
+    }
+
+    /// <summary>Writes the lines logged so far to player.log (the engine calls it at the end of every frame).</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            file?.Flush();
+        }
     }
 
     /// <summary>The last lines logged, oldest first.</summary>
