@@ -30,9 +30,7 @@ public sealed class EventViewLayer : IWindowLayer
         set => EventView.Page = value ? EventView.Events : EventView.Hidden;
     }
 
-    public void Load(Engine engine)
-    {
-    }
+    public void Load(Engine engine) => revenue.Load(engine);
 
     public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken)
     {

@@ -1,6 +1,9 @@
+using System.Numerics;
 using Raylib_cs;
 using ZombieHunt.Desktop.Tools;
+using ZombieHunt.Desktop.Ui;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.UI;
 using ZombieHunt.Sandbox.Services;
 
 namespace ZombieHunt.Desktop.DevTools;
@@ -12,25 +15,28 @@ namespace ZombieHunt.Desktop.DevTools;
 /// </summary>
 internal sealed class RevenuePage : IDisposable
 {
-    private const int FontSize = 14;
-    private const int LineHeight = 18;
-    private const int Margin = 16;
-    private const int ColumnGap = 18;
+    private const float FontSize = 16;
+    private const int LineHeight = 21;
+    private const int Margin = 18;
+    private const int ColumnGap = 22;
     private static readonly TimeSpan Refresh = TimeSpan.FromSeconds(1);
-    private static readonly Color Panel = new(12, 14, 20, 250);
-    private static readonly Color Heading = new(255, 200, 80, 255);
-    private static readonly Color HeaderText = new(150, 190, 230, 255);
-    private static readonly Color RowText = new(225, 235, 245, 255);
-    private static readonly Color TotalText = new(255, 230, 160, 255);
-    private static readonly Color SummaryText = new(200, 255, 200, 255);
-    private static readonly Color Muted = new(150, 150, 150, 255);
+    private static readonly Color Panel = new(12, 14, 20, 255);
+    private static readonly UiColor Heading = new(255, 200, 80);
+    private static readonly UiColor HeaderText = new(150, 190, 230);
+    private static readonly UiColor RowText = new(225, 235, 245);
+    private static readonly UiColor TotalText = new(255, 230, 160);
+    private static readonly UiColor SummaryText = new(200, 255, 200);
+    private static readonly UiColor Muted = new(150, 150, 150);
     private static readonly Color Rule = new(70, 80, 95, 255);
 
     private readonly object gate = new();
+    private readonly UiFont font = new();
     private Task? reading;
     private DateTime lastRead = DateTime.MinValue;
     private InstallRevenue? latest;
     private string? problem;
+
+    public void Load(Engine engine) => font.Load(engine.Log);
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -38,8 +44,8 @@ internal sealed class RevenuePage : IDisposable
         Raylib.DrawRectangle(0, 0, width, height, Panel);
         var x = Margin;
         var y = Margin;
-        Raylib.DrawText("Revenue of this install (F3 hides)", x, y, FontSize, Heading);
-        y += LineHeight + LineHeight / 2;
+        Text("Revenue of this install (F3 hides)", x, y, Heading);
+        y += LineHeight * 3 / 2;
 
         InstallRevenue? install;
         string? failure;
@@ -50,26 +56,28 @@ internal sealed class RevenuePage : IDisposable
         }
         if (install is null)
         {
-            Raylib.DrawText(failure ?? "reading analytics.db ...", x, y, FontSize, Muted);
+            Text(failure ?? "reading analytics.db ...", x, y, Muted);
             return;
         }
+        // The SDK's total as it stands in this process, not as prefs.json last saved it.
+        var stored = engine.Prefs.HasKey(Sdk.Vantrel.Keys.userLevelLTV) ? engine.Prefs.GetFloat(Sdk.Vantrel.Keys.userLevelLTV) : (double?)null;
+        install = install with { StoredTotal = stored };
         var rows = RevenueTable.Rows(install.Report);
         var summary = RevenueTable.Summary(install);
         var widths = ColumnWidths(rows);
-        var rowsThatFit = Math.Max(1, (height - y - Margin - (summary.Count + 3) * LineHeight) / LineHeight);
-        DrawRow(RevenueTable.Header, widths, x, y, HeaderText, header: true);
+        var rowsThatFit = Math.Max(2, (height - y - Margin - (summary.Count + 3) * LineHeight) / LineHeight);
+        DrawRow(RevenueTable.Header, widths, x, y, HeaderText);
         y += LineHeight;
-        Raylib.DrawLine(x, y - 3, width - Margin, y - 3, Rule);
+        Raylib.DrawLine(x, y - 3, Math.Min(width - Margin, x + widths.Sum() + ColumnGap * (widths.Length - 1)), y - 3, Rule);
         var shown = rows.Count <= rowsThatFit ? rows : rows.Take(rowsThatFit - 1).Append(rows[^1]).ToList();
         foreach (var row in shown)
         {
-            var total = row[1] == RevenueTable.AllPlacements;
-            DrawRow(row, widths, x, y, total ? TotalText : RowText, header: false);
+            DrawRow(row, widths, x, y, row[1] == RevenueTable.AllPlacements ? TotalText : RowText);
             y += LineHeight;
         }
         if (shown.Count < rows.Count)
         {
-            Raylib.DrawText($"... {rows.Count - shown.Count} more rows: zombiehunt analytics --report", x, y, FontSize, Muted);
+            Text($"... {rows.Count - shown.Count} more rows: zombiehunt analytics --report", x, y, Muted);
             y += LineHeight;
         }
         y += LineHeight / 2;
@@ -79,30 +87,49 @@ internal sealed class RevenuePage : IDisposable
             {
                 break;
             }
-            Raylib.DrawText(EventViewLayer.Fit(line, width - 2 * Margin), x, y, FontSize, SummaryText);
+            Text(Fit(line, width - 2 * Margin), x, y, SummaryText);
             y += LineHeight;
         }
     }
 
-    private static int[] ColumnWidths(IReadOnlyList<string[]> rows)
+    private void Text(string text, int x, int y, UiColor color) => font.Draw(text, new Vector2(x, y), FontSize, color);
+
+    private float Width(string text) => font.Measure(text, FontSize).X;
+
+    /// <summary>The line cut to the width, with an ellipsis where it was cut.</summary>
+    private string Fit(string line, int width)
+    {
+        if (Width(line) <= width)
+        {
+            return line;
+        }
+        var length = line.Length;
+        while (length > 0 && Width(line[..length] + "...") > width)
+        {
+            length--;
+        }
+        return line[..length] + "...";
+    }
+
+    private int[] ColumnWidths(IReadOnlyList<string[]> rows)
     {
         var widths = new int[RevenueTable.Header.Length];
         foreach (var row in rows.Prepend(RevenueTable.Header))
         {
             for (var c = 0; c < row.Length; c++)
             {
-                widths[c] = Math.Max(widths[c], Raylib.MeasureText(row[c], FontSize));
+                widths[c] = Math.Max(widths[c], (int)MathF.Ceiling(Width(row[c])));
             }
         }
         return widths;
     }
 
-    private static void DrawRow(string[] cells, int[] widths, int x, int y, Color color, bool header)
+    private void DrawRow(string[] cells, int[] widths, int x, int y, UiColor color)
     {
         for (var c = 0; c < cells.Length; c++)
         {
-            var cellX = RevenueTable.RightAligned[c] && !header ? x + widths[c] - Raylib.MeasureText(cells[c], FontSize) : x;
-            Raylib.DrawText(cells[c], cellX, y, FontSize, color);
+            var cellX = RevenueTable.RightAligned[c] ? x + widths[c] - (int)MathF.Round(Width(cells[c])) : x;
+            Text(cells[c], cellX, y, color);
             x += widths[c] + ColumnGap;
         }
     }
@@ -155,6 +182,7 @@ internal sealed class RevenuePage : IDisposable
 
     public void Dispose()
     {
+        font.Unload();
         try
         {
             reading?.Wait(TimeSpan.FromSeconds(2));

@@ -189,7 +189,7 @@ public static class RevenueReportCommand
             var line = new StringBuilder();
             for (var c = 0; c < row.Length; c++)
             {
-                var cell = RevenueTable.RightAligned[c] && !ReferenceEquals(row, header) ? row[c].PadLeft(widths[c]) : row[c].PadRight(widths[c]);
+                var cell = RevenueTable.RightAligned[c] ? row[c].PadLeft(widths[c]) : row[c].PadRight(widths[c]);
                 line.Append(cell).Append("  ");
             }
             yield return line.ToString().TrimEnd();
