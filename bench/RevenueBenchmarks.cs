@@ -42,6 +42,7 @@ public class PaidImpressionBenchmark
         engine.Scenes.Register("Bench", _ =>
         {
             var sdkObject = new GameObject(engine, "Vantrel");
+            sdkObject.AddComponent<ZombieHunt.Sdk.Device.QualityAdjuster>();
             var sink = new GameObject(engine, "AppsFlyer");
             sink.AddComponent<Vantrel_AppsFlyer>();
             new GameObject(engine, "ByteBrew").AddComponent<ByteBrewHelper>();

@@ -51,6 +51,29 @@ public class RevenueScenarioTests
         Assert.Equal(1, run.Count("Scenario: callback rewarded"));
         var stored = (double)run.Run.Prefs["floats"]!["userLevelLTV"]!;
         Assert.InRange(stored, 0.05, 0.0502);
+        // A fresh install of the default build has its sandbox attribution key: the revenue reaches AppsFlyer.
+        var attributed = Sent(run, "appsflyer", "ad_revenue").Where(e => Param(e, "revenue") == "0.05").ToList();
+        Assert.Single(attributed);
+        Assert.Null(attributed[0]["refused"]);
+    }
+
+    [Fact]
+    public void WithoutADeveloperKeyEveryAttributionRequestIsRecordedAsRefusedAndTheReportsStayHeld()
+    {
+        var data = HeadlessRun.NewFolder("keyless");
+        File.WriteAllText(Path.Combine(data, "settings.json"), """{"appsFlyerDevKey": ""}""");
+
+        var run = Start(new[]
+        {
+            Call(30, "Vantrel", "ShowBanner", "Shop", "keyless banner", new JsonObject { ["Width"] = 320, ["Height"] = 50 }, "Top", "TopCenter", false),
+        }, seconds: 40, dataDirectory: data);
+
+        Assert.Contains("AppsFlyer: initialised without a developer key; the service will refuse its requests", run.Messages);
+        var requests = run.Run.Events.Where(e => (string?)e["service"] == "appsflyer").ToList();
+        Assert.NotEmpty(requests);
+        Assert.All(requests, e => Assert.Equal("403 developer key is missing", (string?)e["refused"]));
+        Assert.Contains("Vantrel: AF Conversion Data Failed with Eroor launch request failed with status 403", run.Messages);
+        Assert.True(File.Exists(Path.Combine(data, "held-ad-reports.json")));
     }
 
     [Fact]
