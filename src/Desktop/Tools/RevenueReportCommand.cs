@@ -118,6 +118,10 @@ public static class RevenueTable
             lines.Add($"  {t.EventName}  total {Money(t.Total)}  {t.Format}  "
                 + t.TimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss", CultureInfo.InvariantCulture) + $"  session {t.Session}");
         }
+        if (report.UnreadableEvents > 0)
+        {
+            lines.Add($"Unreadable ad events (damaged parameters, not counted): {report.UnreadableEvents}");
+        }
         var refusedCount = report.Refused.Sum(r => r.Count);
         lines.Add(refusedCount == 0 ? "Refused reports: none" : $"Refused reports: {refusedCount}");
         foreach (var r in report.Refused)
@@ -219,6 +223,7 @@ public static class RevenueReportCommand
             w.WriteEndArray();
             w.WritePropertyName("total");
             Row(w, RevenueRow.Total(RevenueTable.AllFormats, RevenueTable.AllPlacements, report.Rows));
+            w.WriteNumber("unreadableEvents", report.UnreadableEvents);
             w.WriteNumber("runningTotal", report.RunningTotal);
             if (install.StoredTotal is { } stored)
             {

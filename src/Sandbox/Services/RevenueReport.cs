@@ -150,6 +150,9 @@ public sealed class RevenueReport
 
     public IReadOnlyList<ThresholdCrossing> Thresholds => thresholds;
 
+    /// <summary>Ad events whose parameters could not be read (a damaged row); they count nowhere else.</summary>
+    public long UnreadableEvents => totals.Unreadable;
+
     public IReadOnlyList<RefusedReports> Refused =>
         totals.Refused.Select(r => new RefusedReports(r.Key.Service, r.Key.Name, r.Key.Refusal, r.Value))
             .OrderBy(r => r.Service, StringComparer.Ordinal).ThenBy(r => r.Name, StringComparer.Ordinal).ThenBy(r => r.Refusal, StringComparer.Ordinal).ToList();
@@ -302,6 +305,9 @@ public sealed class RevenueReport
         public readonly Dictionary<string, (long Count, double Revenue)> MaxImpressions = new();
         public readonly Dictionary<string, (long Count, double Revenue)> MaxPaid = new();
 
+        /// <summary>Events whose parameters could not be read.</summary>
+        public long Unreadable;
+
         public RevenueRow Row(string format, string placement)
         {
             if (!Rows.TryGetValue((format, placement), out var row))
@@ -319,6 +325,7 @@ public sealed class RevenueReport
 
         public void AddTo(Tally total)
         {
+            total.Unreadable += Unreadable;
             foreach (var (key, row) in Rows)
             {
                 total.Row(key.Format, key.Placement).Add(row);
@@ -509,7 +516,20 @@ public sealed class RevenueReport
                           && Text(json, "[\"Placeholder\",\"s\","u8, names.Placements, out fields.Placeholder)
                           && (!eventName.SequenceEqual("AdPaid"u8)
                               || (Text(json, "[\"AdPlatform\",\"s\","u8, names.Platforms, out fields.AdPlatform) && Number(json, "[\"value\",\"d\","u8, out fields.Value)));
-            return found ? fields : Read(json, names);
+            if (found)
+            {
+                return fields;
+            }
+            try
+            {
+                return Read(json, names);
+            }
+            catch (JsonException)
+            {
+                // A damaged parameter list tells the report nothing; the event is counted as unreadable.
+                names.Tally.Unreadable++;
+                return default;
+            }
         }
 
         private static bool Text(ReadOnlySpan<byte> json, ReadOnlySpan<byte> member, Interned interned, out string? value)

@@ -172,16 +172,24 @@ public class RevenueReportTests
             Assert.Equal(1, Assert.Single(report.Refused).Count);
             Assert.Equal(4, report.EventsRead);
 
-            using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqliteEventStore.FileName)};Pooling=False"))
+            void Change(string sql)
             {
+                using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqliteEventStore.FileName)};Pooling=False");
                 connection.Open();
-                using var drop = connection.CreateCommand();
-                drop.CommandText = "ALTER TABLE events DROP COLUMN refused";
-                drop.ExecuteNonQuery();
+                using var command = connection.CreateCommand();
+                command.CommandText = sql;
+                command.ExecuteNonQuery();
             }
+
+            Change("ALTER TABLE events DROP COLUMN refused");
             var older = RevenueReport.Read(Path.Combine(folder, SqliteEventStore.FileName));
             Assert.Empty(older.Refused);
             Assert.Equal(1, Row(older, "Interestitial", "Menu").Impressions);
+
+            Change("UPDATE events SET params = '[[\"Placeholder\",\"s\",\"Me' WHERE name = 'AdPaid'");
+            var damaged = RevenueReport.Read(Path.Combine(folder, SqliteEventStore.FileName));
+            Assert.Equal(1, damaged.UnreadableEvents);
+            Assert.Equal(0, Row(damaged, "Interestitial", "Menu").Impressions);
         }
         finally
         {
