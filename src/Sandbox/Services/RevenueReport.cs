@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Text;
 using System.Text.Json;
 using Microsoft.Data.Sqlite;
@@ -242,6 +243,7 @@ public sealed class RevenueReport
     }
 
     /// <summary>One id range: what depends on the order of the events as facts, the rest counted at once.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private static (List<Fact> Facts, Tally Tally) ReadFacts(string databasePath, string sql, long from, long to)
     {
         using var connection = Open(databasePath);
@@ -308,6 +310,7 @@ public sealed class RevenueReport
         /// <summary>Events whose parameters could not be read.</summary>
         public long Unreadable;
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public RevenueRow Row(string format, string placement)
         {
             if (!Rows.TryGetValue((format, placement), out var row))
@@ -356,6 +359,7 @@ public sealed class RevenueReport
     /// follow), viewing times, and thresholds crossed. Decoded on any thread, applied in recording order.</summary>
     private readonly record struct Fact(FactKind Kind, long Session, long TimeMs, string Format, string? Placement, double Value, int Duration, string? EventName);
 
+    [MethodImpl(MethodImplOptions.AggressiveOptimization)]
     private void Apply(in Fact fact)
     {
         if (fact.Session != lastSession)
@@ -408,6 +412,7 @@ public sealed class RevenueReport
 
         public Tally Tally { get; }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public Fact? Decode(long session, long timeMs, ReadOnlySpan<byte> service, ReadOnlySpan<byte> name, ReadOnlySpan<byte> parameters, ReadOnlySpan<byte> refusal)
         {
             if (!refusal.IsEmpty)
@@ -503,6 +508,7 @@ public sealed class RevenueReport
         /// the stored list a quote inside a text is always escaped, so that form cannot occur inside a value. A list
         /// this cannot read (a value with escapes, another layout) is read in full.
         /// </summary>
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public static Fields Find(ReadOnlySpan<byte> json, ReadOnlySpan<byte> eventName, Decoder names)
         {
             var fields = default(Fields);
@@ -532,6 +538,7 @@ public sealed class RevenueReport
             }
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static bool Text(ReadOnlySpan<byte> json, ReadOnlySpan<byte> member, Interned interned, out string? value)
         {
             value = null;
@@ -554,6 +561,7 @@ public sealed class RevenueReport
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static bool Number(ReadOnlySpan<byte> json, ReadOnlySpan<byte> member, out double? value)
         {
             value = null;
@@ -566,6 +574,7 @@ public sealed class RevenueReport
             return true;
         }
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         private static bool Whole(ReadOnlySpan<byte> json, ReadOnlySpan<byte> member, out int? value)
         {
             value = null;
@@ -656,6 +665,7 @@ public sealed class RevenueReport
     {
         private readonly List<(byte[] Bytes, string Text)> known = new();
 
+        [MethodImpl(MethodImplOptions.AggressiveOptimization)]
         public string Text(ReadOnlySpan<byte> bytes)
         {
             foreach (var (b, text) in known)
