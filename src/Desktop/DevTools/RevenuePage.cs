@@ -59,9 +59,11 @@ internal sealed class RevenuePage : IDisposable
             Text(failure ?? "reading analytics.db ...", x, y, Muted);
             return;
         }
-        // The SDK's total as it stands in this process, not as prefs.json last saved it.
+        // The SDK's total and held-back reports as they stand in this process, not as the files last kept them.
         var stored = engine.Prefs.HasKey(Sdk.Vantrel.Keys.userLevelLTV) ? engine.Prefs.GetFloat(Sdk.Vantrel.Keys.userLevelLTV) : (double?)null;
-        install = install with { StoredTotal = stored };
+        install = Sdk.Vantrel.Instance is { } sdk
+            ? install with { StoredTotal = stored, Held = sdk.HeldReports(), HeldProblem = null }
+            : install with { StoredTotal = stored };
         var rows = RevenueTable.Rows(install.Report);
         var summary = RevenueTable.Summary(install);
         var widths = ColumnWidths(rows);

@@ -122,6 +122,15 @@ public sealed partial class Vantrel
         }
     }
 
+    /// <summary>The reports held back right now, oldest first.</summary>
+    public IReadOnlyList<AdData> HeldReports()
+    {
+        lock (adDataList)
+        {
+            return adDataList.ToArray();
+        }
+    }
+
     public IEnumerator CallPushBufferDataAfterDelay(float delay)
     {
         yield return new WaitForSeconds(delay);
