@@ -11,9 +11,10 @@ using ZombieHunt.Sdk.Analytics;
 namespace ZombieHunt.Bench;
 
 /// <summary>
-/// What the main thread pays for one paid AdMob impression: the analytics report with its ByteBrew copy, the
-/// AppsFlyer revenue call, and the next frame's revenue update (total, stored value, threshold test). The
-/// services are the sandbox ones, recording to analytics.db on their writer thread.
+/// What the main thread pays for one paid impression. An AdMob payment is reported on the main thread: the
+/// analytics report with its ByteBrew copy, the AppsFlyer revenue call, and the next frame's revenue update (total,
+/// stored value, threshold test). A MAX payment is reported on the network's callback thread, so the main thread
+/// pays only the revenue update. The services are the sandbox ones, recording to analytics.db on their writer thread.
 /// </summary>
 [ShortRunJob]
 [MemoryDiagnoser]
@@ -26,6 +27,7 @@ public class PaidImpressionBenchmark
     private EventRecorder recorder = null!;
     private FirebaseManager analytics = null!;
     private Vantrel_AppsFlyer appsFlyer = null!;
+    private Vantrel vantrel = null!;
 
     [GlobalSetup]
     public void Boot()
@@ -61,6 +63,7 @@ public class PaidImpressionBenchmark
         analytics._FirebaseOkToUse = true;
         analytics.SendRevDataToBB = true;
         appsFlyer = Vantrel_AppsFlyer.Instance;
+        vantrel = Vantrel.Instance!;
         appsFlyer.initAppsFlyer();
         byteBrew.Initialize();
         for (var i = 0; i < 5 * 60; i++)
@@ -103,7 +106,16 @@ public class PaidImpressionBenchmark
         engine.RunFrame(1.0 / 60);
     }
 
-    /// <summary>A frame with nothing to add: subtract it from the one above.</summary>
+    /// <summary>A MAX payment as the main thread sees it: the pending revenue added to the total in the next frame.</summary>
+    [Benchmark]
+    [InvocationCount(50_000)]
+    public void MaxPaymentsMainThreadShare()
+    {
+        vantrel.updateUserLevelLTV(0.0125, "Interestitial");
+        engine.RunFrame(1.0 / 60);
+    }
+
+    /// <summary>A frame with nothing to add: subtract it from the ones above.</summary>
     [Benchmark(Baseline = true)]
     [InvocationCount(50_000)]
     public void FrameAlone() => engine.RunFrame(1.0 / 60);
