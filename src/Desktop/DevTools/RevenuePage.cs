@@ -30,13 +30,17 @@ internal sealed class RevenuePage : IDisposable
     private static readonly Color Rule = new(70, 80, 95, 255);
 
     private readonly object gate = new();
-    private readonly UiFont font = new();
+    private readonly UiFont font;
     private Task? reading;
     private DateTime lastRead = DateTime.MinValue;
     private InstallRevenue? latest;
     private string? problem;
 
-    public void Load(Engine engine) => font.Load(engine.Log);
+    /// <param name="font">The event view's font, loaded and unloaded by it.</param>
+    public RevenuePage(UiFont font)
+    {
+        this.font = font;
+    }
 
     public void Draw(Engine engine, int width, int height)
     {
@@ -98,20 +102,7 @@ internal sealed class RevenuePage : IDisposable
 
     private float Width(string text) => font.Measure(text, FontSize).X;
 
-    /// <summary>The line cut to the width, with an ellipsis where it was cut.</summary>
-    private string Fit(string line, int width)
-    {
-        if (Width(line) <= width)
-        {
-            return line;
-        }
-        var length = line.Length;
-        while (length > 0 && Width(line[..length] + "...") > width)
-        {
-            length--;
-        }
-        return line[..length] + "...";
-    }
+    private string Fit(string line, int width) => EventViewLayer.Fit(font, FontSize, line, width);
 
     private int[] ColumnWidths(IReadOnlyList<string[]> rows)
     {
@@ -184,7 +175,6 @@ internal sealed class RevenuePage : IDisposable
 
     public void Dispose()
     {
-        font.Unload();
         try
         {
             reading?.Wait(TimeSpan.FromSeconds(2));
