@@ -86,7 +86,7 @@ public sealed record BuildConfiguration
             {
                 try
                 {
-                    using var document = JsonDocument.Parse(File.ReadAllText(path));
+                    using var document = JsonDocument.Parse(File.ReadAllText(path), JsonReader.DocumentOptions);
                     if (document.RootElement.ValueKind == JsonValueKind.Object
                         && document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
                     {

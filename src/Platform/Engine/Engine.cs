@@ -35,7 +35,7 @@ public sealed class Engine : IDisposable
         if (Options.DataDirectory is { } dir)
         {
             Directory.CreateDirectory(dir);
-            Log.OpenFile(Path.Combine(dir, "player.log"));
+            LogFileProblem = Log.OpenFile(Path.Combine(dir, "player.log"));
         }
         Random = new Random(Options.Seed);
         Objects = new ObjectRegistry(this);
@@ -49,7 +49,14 @@ public sealed class Engine : IDisposable
         Prefs = new ProgressStore(
             Options.DataDirectory is { } d ? Path.Combine(d, ProgressStore.FileName) : null,
             Log,
-            () => Clock.Now);
+            () => Clock.Now,
+            writeBehind: true);
+        // Whatever the player earned is on disk before an ad or a dialog takes the screen.
+        Overlay.Covering += Prefs.Save;
+        if (LogFileProblem is { } problem)
+        {
+            Log.Warning(problem);
+        }
         runPosted = RunPosted;
         current = this;
         // As on a phone, the app hears that it has focus once it is up.
@@ -96,6 +103,9 @@ public sealed class Engine : IDisposable
     public MainThreadQueue MainThreadQueue { get; } = new();
 
     public string? DataDirectory => Options.DataDirectory;
+
+    /// <summary>What is wrong with the data folder's player.log when it could not be used (the run goes on without it).</summary>
+    public string? LogFileProblem { get; }
 
     /// <summary>Set while a frame runs; between frames the runner may draw.</summary>
     public bool InFrame { get; private set; }
@@ -266,6 +276,7 @@ public sealed class Engine : IDisposable
     public void Dispose()
     {
         Shutdown();
+        Prefs.Dispose();
         Log.Dispose();
         if (current == this)
         {

@@ -20,13 +20,13 @@ public sealed class DataFileException : Exception
 /// </summary>
 public static class DataFile
 {
-    public static readonly JsonSerializerOptions Json = new()
+    public static readonly JsonSerializerOptions Json = JsonReader.FollowRules(new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-    };
+    });
 
     /// <summary>Reads the file; null when it does not exist. A damaged file raises a <see cref="DataFileException"/>.</summary>
     public static T? Read<T>(string path) where T : class

@@ -44,7 +44,7 @@ public sealed class SandboxProfile
         SandboxProfile profile;
         try
         {
-            profile = JsonReader.FromJson<SandboxProfile>(text);
+            profile = JsonReader.FromJsonExact<SandboxProfile>(text);
         }
         catch (JsonReadException ex)
         {

@@ -293,7 +293,7 @@ public sealed class PlaceholderReader
     {
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            using var document = JsonDocument.Parse(text, JsonReader.DocumentOptions);
             return document.RootElement.ValueKind == JsonValueKind.Null;
         }
         catch (JsonException)
