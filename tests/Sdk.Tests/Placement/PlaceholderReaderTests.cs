@@ -61,6 +61,93 @@ public class PlaceholderReaderTests
     }
 
     [Theory]
+    [InlineData("""{"Unknown":{"Inter":{"Enabled":true,"Network":2}}}""")]
+    [InlineData("""{"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData("""{"Default":{"Inter":{"Enabled":true,"Network":2}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData("""{"":{"Inter":{"Enabled":true}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData(null)]
+    [InlineData("no BannerAds")]
+    [InlineData("no OpenAds")]
+    public void ARemoteDocumentWithoutEveryEntryOfTheBuiltInOneIsRefusedWithItsSettings(string? remote)
+    {
+        using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+        var builtIn = System.Text.Json.Nodes.JsonNode.Parse(TextResources.Load("AdsConfig")!)!.AsObject();
+        var document = remote switch
+        {
+            null => new System.Text.Json.Nodes.JsonObject(builtIn.Select(e => KeyValuePair.Create(e.Key, (System.Text.Json.Nodes.JsonNode?)null))).ToJsonString(),
+            "no BannerAds" or "no OpenAds" => Replaced(builtIn, remote[3..], null),
+            _ => remote.PadRight(60),
+        };
+        var flags = Flags(reader);
+        var before = reader.CurrentRoot;
+
+        reader.setRemoteJson(document);
+        reader.applyConfigs();
+
+        Assert.Same(before, reader.CurrentRoot);
+        Assert.Equal(flags, Flags(reader));
+        Assert.NotEqual(5, bed.Sdk.adTimerInter);
+        Assert.Single(bed.Messages, m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+
+        static string Replaced(System.Text.Json.Nodes.JsonObject document, string entry, System.Text.Json.Nodes.JsonNode? value)
+        {
+            var copy = document.DeepClone().AsObject();
+            copy.Remove(entry);
+            if (value is not null)
+            {
+                copy[entry] = value;
+            }
+            return copy.ToJsonString();
+        }
+    }
+
+    [Fact]
+    public void ARemoteDocumentWithEveryEntryIsTakenEvenWithEntriesOfItsOwn()
+    {
+        using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+        var document = System.Text.Json.Nodes.JsonNode.Parse(TextResources.Load("AdsConfig")!)!.AsObject();
+        document["Menu"]!["Name"] = "remote";
+        document["Extra"] = new System.Text.Json.Nodes.JsonObject();
+
+        reader.setRemoteJson(document.ToJsonString());
+
+        Assert.Equal("remote", reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
+        Assert.Contains("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+    }
+
+    [Theory]
+    [InlineData("SDKmaxWaitToShowOpenAd", 1_000_000_000, 15)]
+    [InlineData("SDKmaxWaitToShowOpenAd", -3, 0)]
+    [InlineData("SDKmaxWaitToShowOpenAd", 15, 15)]
+    [InlineData("SDK_adTimerInter", -30, 0)]
+    [InlineData("SDK_adTimerInter", 0, 0)]
+    [InlineData("SDK_adTimerInter", 3601, 3600)]
+    [InlineData("SDKAdBreakTimer", 0, 15)]
+    [InlineData("SDKAdBreakTimer", 15, 15)]
+    public void ATimingOutsideItsSaneRangeIsClampedWithAWarning(string field, int value, int used)
+    {
+        using var bed = new SdkBed("{\"Menu\":{},\"Configs\":{\"Config\":{\"" + field + "\":" + value + "}}}", addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+
+        var sdk = bed.Sdk;
+        var applied = field switch
+        {
+            "SDKmaxWaitToShowOpenAd" => (int)sdk.maxWaitToShowOpenAd,
+            "SDK_adTimerInter" => sdk.adTimerInter,
+            _ => sdk.AdBreakTimer,
+        };
+        Assert.Equal(used, applied);
+        var warnings = bed.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains(field, StringComparison.Ordinal)).ToList();
+        Assert.Equal(value == used ? 0 : 1, warnings.Count);
+    }
+
+    [Theory]
     [InlineData(49, false)]
     [InlineData(50, true)]
     public void ARemoteTextShorterThanFiftyCharactersIsRefused(int length, bool accepted)

@@ -14,7 +14,8 @@ public class RemoteConfigurationTests
     [InlineData(51, "remote")]
     public void ARemotePlacementDocumentIsOfferedToTheReaderFromFiftyOneCharacters(int length, string menuName)
     {
-        var remote = """{"Menu":{"Name":"remote","Inter":{"Network":2}}}""".PadRight(length);
+        // Every entry of the built-in document, so that a document long enough is taken.
+        var remote = """{"Menu":{"Name":"remote","Inter":{}},"Configs":{}}""".PadRight(length);
         using var bed = Online(b => b.Remote.Remote["AdsConfig"] = remote);
 
         bed.Seconds(1);
@@ -67,7 +68,7 @@ public class RemoteConfigurationTests
     [Fact]
     public void TestModeReplacesTheAdMobUnitIdsByThePublishedTestOnes()
     {
-        using var bed = Online(b => b.Remote.Remote["AdsConfig"] = """{"Configs":{"Config":{"SDKTestMode":true}}}""".PadRight(60));
+        using var bed = Online(b => b.Remote.Remote["AdsConfig"] = """{"Menu":{},"Configs":{"Config":{"SDKTestMode":true}}}""".PadRight(60));
 
         bed.Seconds(1);
 
