@@ -60,7 +60,7 @@ public static class CommandLine
         {
             headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo,
         };
-        root.Add(AnalyticsCommandLine(dataDir, output));
+        root.Add(AnalyticsCommandLine(dataDir, output, error));
         root.Add(NotificationsCommandLine(dataDir, output));
         root.SetAction(parse =>
         {
@@ -171,7 +171,7 @@ public static class CommandLine
     /// <summary>The files a headless run writes into its out folder.</summary>
     internal static readonly string[] OutFiles = ["player.log", "events.jsonl", ProgressStore.FileName, "summary.json"];
 
-    private static Command AnalyticsCommandLine(Option<string?> dataDir, TextWriter output)
+    private static Command AnalyticsCommandLine(Option<string?> dataDir, TextWriter output, TextWriter error)
     {
         var service = new Option<string?>("--service") { Description = "Only events of this service: analytics, bytebrew or appsflyer." };
         var name = new Option<string?>("--name") { Description = "Only events with this name." };
@@ -185,7 +185,7 @@ public static class CommandLine
                 Console.Error.WriteLine("zombiehunt: --last must be 1 or more");
                 return ExitUsage;
             }
-            return Tools.AnalyticsCommand.Run(DataDirectory(parse, dataDir), parse.GetValue(service), parse.GetValue(name), parse.GetValue(last), parse.GetValue(json), output);
+            return Tools.AnalyticsCommand.Run(DataDirectory(parse, dataDir), parse.GetValue(service), parse.GetValue(name), parse.GetValue(last), parse.GetValue(json), output, error);
         });
         return command;
     }

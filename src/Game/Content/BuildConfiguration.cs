@@ -87,8 +87,12 @@ public sealed record BuildConfiguration
                 try
                 {
                     using var document = JsonDocument.Parse(File.ReadAllText(path), JsonReader.DocumentOptions);
-                    if (document.RootElement.ValueKind == JsonValueKind.Object
-                        && document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
+                    if (document.RootElement.ValueKind != JsonValueKind.Object)
+                    {
+                        log.Warning($"{path} must hold a JSON object like {{\"{AppsFlyerDevKeyMember}\": \"…\"}}, not {Kind(document.RootElement.ValueKind)}; AppsFlyer starts without a developer key");
+                        return "";
+                    }
+                    if (document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
                     {
                         if (key.ValueKind == JsonValueKind.String && key.GetString() is { Length: > 0 } fromFile)
                         {
@@ -108,4 +112,13 @@ public sealed record BuildConfiguration
         log.Warning($"No AppsFlyer developer key is set ({AppsFlyerDevKeyVariable} or \"{AppsFlyerDevKeyMember}\" in the data folder's {SettingsFileName}); AppsFlyer starts without one");
         return "";
     }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 }
