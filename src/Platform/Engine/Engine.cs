@@ -59,9 +59,13 @@ public sealed class Engine : IDisposable
         }
         runPosted = RunPosted;
         current = this;
+        Created?.Invoke(this);
         // As on a phone, the app hears that it has focus once it is up.
         focusEvents.Enqueue(true);
     }
+
+    /// <summary>Raised for every engine once it is built (test harnesses watch its log).</summary>
+    public static event Action<Engine>? Created;
 
     /// <summary>The engine of this process; set when an engine is created.</summary>
     public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");

@@ -2,6 +2,7 @@ using System.Text.Json;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Profile;
 using ZombieHunt.Sandbox.Services;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sandbox.Tests.Services;
 
@@ -182,6 +183,7 @@ public class AppsFlyerTests
     [Fact]
     public void Without_a_developer_key_the_service_refuses_and_the_conversion_fails()
     {
+        StrictEngines.Expect("initialised without a developer key");
         var (fixture, client, listener) = Started(devKey: "");
         using (fixture)
         {
@@ -208,13 +210,16 @@ public class AppsFlyerTests
         fixture.Dispose();
 
         Assert.DoesNotContain(fixture.LogMessages, m => m.Contains(DevKey));
-        Assert.Contains(fixture.LogMessages, m => m.Contains("****StUv"));
+        // Not even its last characters are shown.
+        Assert.Contains(fixture.LogMessages, m => m.Contains("with developer key ****", StringComparison.Ordinal));
+        Assert.DoesNotContain(fixture.LogMessages, m => m.Contains("StUv", StringComparison.Ordinal));
         var database = File.ReadAllBytes(folder.File(SqliteEventStore.FileName));
         var wal = folder.File(SqliteEventStore.FileName + "-wal");
         var everything = System.Text.Encoding.UTF8.GetString(database) + (File.Exists(wal) ? System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(wal)) : "");
         Assert.DoesNotContain(DevKey, everything);
         Assert.DoesNotContain(DevKey, File.ReadAllText(folder.File("player.log")));
-        Assert.Contains("****StUv", everything);
+        Assert.Contains("key_****", everything);
+        Assert.DoesNotContain("StUv", everything);
     }
 
     [Fact]
