@@ -13,7 +13,8 @@ namespace ZombieHunt.Testing;
 [AttributeUsage(AttributeTargets.Assembly | AttributeTargets.Class | AttributeTargets.Method)]
 public sealed class StrictEnginesAttribute : BeforeAfterTestAttribute
 {
-    public override void Before(MethodInfo methodUnderTest) => StrictEngines.Begin(methodUnderTest);
+    public override void Before(MethodInfo methodUnderTest) =>
+        StrictEngines.Begin($"{methodUnderTest.DeclaringType?.Name}.{methodUnderTest.Name}");
 
     public override void After(MethodInfo methodUnderTest) => StrictEngines.End();
 }
@@ -27,15 +28,17 @@ public sealed class StrictEngines
     private readonly List<string> expected = new();
     private readonly List<string> unexpected = new();
     private readonly string test;
+    private readonly StrictEngines? outer;
 
     static StrictEngines()
     {
         Engine.Created += Watch;
     }
 
-    private StrictEngines(string test)
+    private StrictEngines(string test, StrictEngines? outer)
     {
         this.test = test;
+        this.outer = outer;
     }
 
     /// <summary>
@@ -51,16 +54,19 @@ public sealed class StrictEngines
         }
     }
 
-    internal static void Begin(MethodInfo method)
+    /// <summary>Starts watching for the test of that name (the attribute does it before each test; a test of this
+    /// mechanism may nest a watch of its own).</summary>
+    public static void Begin(string test)
     {
         // The class constructor may already have built engines; the test method and what it starts run here.
-        Running.Value = new StrictEngines($"{method.DeclaringType?.Name}.{method.Name}");
+        Running.Value = new StrictEngines(test, Running.Value);
     }
 
-    internal static void End()
+    /// <summary>Ends the innermost watch; raises when its engines logged an ERROR line that was not expected.</summary>
+    public static void End()
     {
         var watch = Running.Value;
-        Running.Value = null;
+        Running.Value = watch?.outer;
         if (watch is null)
         {
             return;
