@@ -76,6 +76,7 @@ public class JsonReadingRulesTests
     [InlineData("""{"Child": {"Name": "a", "Name": "b"}}""")]
     [InlineData("""{"Named": {"x": {}, "x": {}}}""")]
     [InlineData("""{"Items": [{"FillRate": 1, "FillRate": 1}]}""")]
+    [InlineData("""{"Unknown": 1, "Unknown": 2}""")]
     public void AMemberNamedTwiceIsRefusedByEveryWayOfReading(string json)
     {
         Assert.Contains("Duplicate", Assert.Throws<JsonReadException>(() => JsonReader.FromJson<Record>(json)).Message, StringComparison.Ordinal);

@@ -82,6 +82,11 @@ public sealed record BuildConfiguration
         if (dataDirectory is not null)
         {
             var path = Path.Combine(dataDirectory, SettingsFileName);
+            if (Directory.Exists(path) || new FileInfo(path).LinkTarget is not null && !File.Exists(path))
+            {
+                log.Warning($"{path} {FilePaths.ProblemAsFile(path) ?? "cannot be read"}; AppsFlyer starts without a developer key");
+                return "";
+            }
             if (File.Exists(path))
             {
                 try

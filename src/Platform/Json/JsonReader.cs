@@ -88,6 +88,8 @@ public static class JsonReader
         object? value;
         try
         {
+            // The serializer only sees duplicates among the members it fills; the document parse sees them all.
+            JsonDocument.Parse(json, DocumentOptions).Dispose();
             value = JsonSerializer.Deserialize(json, type, Options);
         }
         catch (JsonException ex)

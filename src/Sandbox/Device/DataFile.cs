@@ -46,6 +46,8 @@ public static class DataFile
         }
         try
         {
+            // The program's rules first: a member named twice, even one this record does not know, is damage.
+            JsonDocument.Parse(text, JsonReader.DocumentOptions).Dispose();
             return JsonSerializer.Deserialize<T>(text, Json) ?? throw new DataFileException($"{path} is damaged: it holds null");
         }
         catch (JsonException ex)
