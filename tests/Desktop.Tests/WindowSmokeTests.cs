@@ -30,4 +30,24 @@ public class WindowSmokeTests
         // No audio device under Xvfb: one warning line, nothing from the sound system itself.
         Assert.DoesNotContain("ALSA lib", stderr);
     }
+
+    [XvfbFact]
+    public void AScenarioStepThatFailsInTheWindowEndsTheRunAsFailedWithNoPicture()
+    {
+        var folder = HeadlessRun.NewFolder("window-scenario");
+        var shot = Path.Combine(folder, "shot.png");
+        var scenario = Path.Combine(folder, "scenario.json");
+        File.WriteAllText(scenario, """[{"at": 0.5, "do": "set", "target": "Time", "field": "timeScale", "value": -1}]""");
+
+        var (code, stdout, stderr) = HeadlessRun.RunProgram(
+            ["--data-dir", Path.Combine(folder, "data"), "--scenario", scenario, "--screenshot-after", "20", "--screenshot", shot],
+            TimeSpan.FromMinutes(2),
+            wrapper: Xvfb.Runner,
+            wrapperArgs: Xvfb.Arguments());
+
+        var output = $"exit {code}\nstdout: {stdout}\nstderr: {stderr}";
+        Assert.True(code == 1, output);
+        Assert.False(File.Exists(shot), output);
+        Assert.Contains("scenario step 0: Time.timeScale refused the value: ArgumentOutOfRangeException", File.ReadAllText(Path.Combine(folder, "data", "player.log")));
+    }
 }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Profile;
 using ZombieHunt.Sandbox.Services;
@@ -234,5 +235,31 @@ public class AppsFlyerTests
         Assert.Matches(@"^\d{13}-\d{19}$", first);
         using var again = ServiceFixture.WithData(folder.Path, seed: 2);
         Assert.Equal(first, again.Engine.RequireService<IAppsFlyerClient>().GetAppsFlyerId());
+    }
+
+    public static TheoryData<string> MalformedIds => new()
+    {
+        "",
+        "not-an-id",
+        "1766570400000-123",
+        "\u0000\u0000\u0000",
+        "1766570400000-1234567890123456789\u0000",
+        "1766570400000-1234567890123456789\n1766570400000-1234567890123456789",
+        new string('7', 300_000),
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedIds))]
+    public void An_install_id_that_is_not_well_formed_is_replaced_with_a_warning(string stored)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("appsflyer-id.txt"), stored);
+        using var fixture = ServiceFixture.WithData(folder.Path);
+
+        var id = fixture.Engine.RequireService<IAppsFlyerClient>().GetAppsFlyerId();
+
+        Assert.Matches(@"^\d{13}-\d{19}$", id);
+        Assert.Equal(id, File.ReadAllText(folder.File("appsflyer-id.txt")));
+        Assert.Single(fixture.Engine.Log.Recent(), l => l.Level == LogLevel.Warning && l.Message.Contains("is not a well-formed id", StringComparison.Ordinal));
     }
 }
