@@ -27,6 +27,21 @@ public class RemoteConfigurationTests
         Assert.Single(bed.Messages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: EnableLogs:True TestMode:False", StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutARemoteDocumentNothingIsReportedAsReadFromRemote(bool fetchFails)
+    {
+        using var bed = Online(b => b.Remote.FetchFails = fetchFails);
+
+        bed.Seconds(1);
+
+        Assert.Equal("built-in", PlaceholderReader.Instance.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
+        Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+        Assert.Contains("Vantrel: No remote Placeholder Json was fetched, keeping the current one.", bed.Messages);
+        Assert.Equal(30, bed.Sdk.adTimerInter);
+    }
+
     [Fact]
     public void AnUnreadableRemoteDocumentKeepsTheBuiltInOneAndTheBootGoesOn()
     {
