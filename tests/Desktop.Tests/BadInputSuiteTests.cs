@@ -40,12 +40,17 @@ public sealed class BadInputSuiteTests
     };
 
     /// <summary>A remote configuration whose "AdsConfig" is the built-in document changed by <paramref name="change"/>.</summary>
-    private static Arrange RemoteAdsConfig(Func<JsonObject, JsonNode?> change) => (_, inputs, args) =>
+    private static Arrange RemoteAdsConfig(Func<JsonObject, JsonNode?> change) => (data, inputs, args) =>
     {
         var builtIn = (JsonObject)JsonNode.Parse(TextResources.Load("AdsConfig") ?? throw new InvalidOperationException("no built-in AdsConfig"))!;
-        var remote = new JsonObject { ["AdsConfig"] = change(builtIn)?.ToJsonString() ?? "null" };
+        RemoteDocument(new JsonObject { ["AdsConfig"] = change(builtIn)?.ToJsonString() ?? "null" }.ToJsonString())(data, inputs, args);
+    };
+
+    /// <summary>A remote configuration served from a document of this text.</summary>
+    private static Arrange RemoteDocument(string text) => (_, inputs, args) =>
+    {
         var document = Path.Combine(inputs, "remote.json");
-        File.WriteAllText(document, remote.ToJsonString());
+        File.WriteAllText(document, text);
         var profile = Path.Combine(inputs, "profile.json");
         File.WriteAllText(profile, new JsonObject { ["Services"] = new JsonObject { ["RemoteConfig"] = new JsonObject { ["Document"] = document } } }.ToJsonString());
         args.AddRange(["--profile", profile]);
@@ -117,6 +122,9 @@ public sealed class BadInputSuiteTests
         ["remote AdsConfig with every entry null"] = new(RemoteAdsConfig(d => new JsonObject(d.Select(e => KeyValuePair.Create(e.Key, (JsonNode?)null)))), 0, "Remote Placeholder Json refused"),
         ["remote AdsConfig with an endless open-ad wait"] = new(RemoteAdsConfig(d => SetConfig(d, "SDKmaxWaitToShowOpenAd", 1_000_000_000)), 0, "SDKmaxWaitToShowOpenAd of 1000000000 s is outside 0 to 15 s"),
         ["remote AdsConfig with a negative interstitial gap"] = new(RemoteAdsConfig(d => SetConfig(d, "SDK_adTimerInter", -30)), 0, "SDK_adTimerInter of -30 s is outside 0 to 3600 s"),
+
+        ["remote LTV document with a member twice"] = new(RemoteDocument(new JsonObject { ["LTVjson_Android"] = """{"ltvjson": {"AdLTV_OneDay_Top10Percent": 1, "AdLTV_OneDay_Top10Percent": 2}}""" }.ToJsonString()), 0, "LTV Json could not be read"),
+        ["remote document with a key twice"] = new(RemoteDocument("""{"AdsConfig": "x", "AdsConfig": "y"}"""), 0, "Duplicate property 'AdsConfig'"),
 
         ["option unknown"] = new((_, _, args) => args.Add("--bogus"), 2, "--bogus"),
         ["option seconds not a number"] = new((_, _, args) => args.AddRange(["--seconds", "abc"]), 2, "abc"),
