@@ -102,6 +102,8 @@ public sealed partial class DurabilityTests
     /// <summary>Starts the game, watches its log, and kills it (SIGKILL) <paramref name="after"/> the first reward shows.</summary>
     private static (List<Action> Actions, TimeSpan KilledAt) RunAndKill(string data, string scenario, TimeSpan after, int chain, int k)
     {
+        // The last launch's log would pass for this one's until the new copy starts its own: it goes first.
+        File.Delete(Path.Combine(data, "player.log"));
         using var process = HeadlessRun.StartProgram(["--headless", "--seconds", "100000", "--data-dir", data, "--scenario", scenario,
             "--seed", (chain * 100 + k).ToString(CultureInfo.InvariantCulture), "--clock", "2026-12-24T10:00:00"]);
         process.StandardOutput.ReadToEndAsync();

@@ -69,7 +69,10 @@ public static class HeadlessRunner
             engine.Time.FrameCount,
             Math.Round(engine.Time.UnscaledTimeDouble, 6),
             exitReason,
-            failure);
+            failure)
+        {
+            Sections = RunSummary.CollectSections(engine),
+        };
         engine.Shutdown();
         if (options.OutDirectory is { } dir)
         {

@@ -10,18 +10,23 @@ namespace ZombieHunt.Platform;
 /// </summary>
 /// <remarks>
 /// Frame order: main-thread queue, service timers and the overlay, scene activations, first frames, focus events,
-/// updates, timed routines and delayed calls, late updates, end-of-frame routines, destruction. The runner draws after.
+/// the before-update systems (physics), updates, timed routines and delayed calls, the after-update systems (crowd,
+/// animators), late updates, end-of-frame routines, destruction. The runner draws after.
 /// </remarks>
 public sealed class Engine : IDisposable
 {
-    private static Engine? current;
+    /// <summary>The engine of this flow of execution: set where an engine is created or made current, and carried
+    /// into the threads, tasks and timers started from there.</summary>
+    private static readonly AsyncLocal<Engine?> ambient = new();
 
     private readonly Queue<bool> focusEvents = new();
     private readonly List<Action> betweenFrames = new();
+    private readonly FrameSteps frameSteps = new();
     private readonly Dictionary<Type, object> services = new();
     private readonly Action<Action> runPosted;
     private long nextObjectId;
     private bool shutDown;
+    private volatile bool disposed;
 
     public Engine(EngineOptions? options = null)
     {
@@ -58,19 +63,26 @@ public sealed class Engine : IDisposable
             Log.Warning(problem);
         }
         runPosted = RunPosted;
-        current = this;
+        ambient.Value = this;
         Created?.Invoke(this);
         // As on a phone, the app hears that it has focus once it is up.
         focusEvents.Enqueue(true);
     }
 
-    /// <summary>Raised for every engine once it is built (test harnesses watch its log).</summary>
+    /// <summary>Raised for every engine once it is built, in the flow that built it (test harnesses watch its log).</summary>
     public static event Action<Engine>? Created;
 
-    /// <summary>The engine of this process; set when an engine is created.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>
+    /// The current engine: the one created or made current in this flow of execution, that is on this thread and in
+    /// the threads, tasks and timers started from it after that. Several engines may run side by side (tests do),
+    /// each in its own flow; a disposed engine is current nowhere.
+    /// </summary>
+    public static Engine Current =>
+        CurrentOrNull ?? throw new InvalidOperationException("no engine is running here: create one, or call MakeCurrent, in this flow");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    internal static Engine? CurrentOrNull => ambient.Value is { disposed: false } engine ? engine : null;
 
     public EngineOptions Options { get; }
 
@@ -114,10 +126,11 @@ public sealed class Engine : IDisposable
     /// <summary>Set while a frame runs; between frames the runner may draw.</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>Makes this engine the current one and its calling thread the main thread (tests, runners on a new thread).</summary>
+    /// <summary>Makes this engine the current one of the calling flow of execution and its thread the main thread
+    /// (tests, runners on a new thread).</summary>
     public void MakeCurrent()
     {
-        current = this;
+        ambient.Value = this;
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -187,6 +200,16 @@ public sealed class Engine : IDisposable
         }
     }
 
+    /// <summary>
+    /// Adds a system's own work to every frame (physics before the updates, the crowd and the animators after them),
+    /// run in <paramref name="order"/> within its stage.
+    /// </summary>
+    public void AddFrameStep(FrameStage stage, int order, Action step)
+    {
+        EnsureMainThread("Adding a frame step");
+        frameSteps.Add(stage, order, step);
+    }
+
     /// <summary>The app gains or loses focus; components hear of it in the next frame.</summary>
     public void SetFocus(bool focused)
     {
@@ -212,8 +235,10 @@ public sealed class Engine : IDisposable
             Scenes.ProcessLoads(Time.UnscaledDeltaTime);
             Lifecycle.RunStarts();
             DeliverFocusEvents();
+            frameSteps.Run(FrameStage.BeforeUpdate, Log);
             Lifecycle.RunUpdates();
             Routines.ResumeRoutines();
+            frameSteps.Run(FrameStage.AfterUpdate, Log);
             Lifecycle.RunLateUpdates();
             Routines.ResumeEndOfFrame();
             Objects.ProcessDestroyQueue();
@@ -279,12 +304,17 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
         Shutdown();
         Prefs.Dispose();
         Log.Dispose();
-        if (current == this)
+        disposed = true;
+        if (ReferenceEquals(ambient.Value, this))
         {
-            current = null;
+            ambient.Value = null;
         }
     }
 }

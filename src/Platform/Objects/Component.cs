@@ -88,7 +88,11 @@ public abstract class Component
 
     protected internal virtual void OnApplicationQuit() { }
 
-    protected internal virtual void OnTriggerEnter(Component other) { }
+    /// <summary>A trigger collider of this object began to overlap another collider, or this object's collider entered a trigger.</summary>
+    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
+
+    /// <summary>The overlap that <see cref="OnTriggerEnter"/> reported has ended.</summary>
+    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

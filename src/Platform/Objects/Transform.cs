@@ -76,6 +76,9 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
+    /// <summary>The object's scale in the world: its own times its parents' (exact without skew).</summary>
+    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+
     public Vector3 EulerAngles
     {
         get => MathUtil.ToEulerDegrees(Rotation);

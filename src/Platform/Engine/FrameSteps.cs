@@ -1,0 +1,49 @@
+namespace ZombieHunt.Platform;
+
+/// <summary>Where in the frame a system's own step runs.</summary>
+public enum FrameStage
+{
+    /// <summary>After the first frames and focus events, before the components' updates (physics).</summary>
+    BeforeUpdate,
+
+    /// <summary>After the updates and timed routines, before the late updates (navigation crowd, animators).</summary>
+    AfterUpdate,
+}
+
+/// <summary>The well-known orders of the engine's own systems within a stage.</summary>
+public static class FrameStepOrder
+{
+    public const int Physics = 100;
+    public const int Navigation = 100;
+    public const int Animation = 200;
+}
+
+/// <summary>The systems' steps of each stage, in order; a failing step is logged and the frame goes on.</summary>
+internal sealed class FrameSteps
+{
+    private readonly List<(int Order, Action Step)>[] stages = [new(), new()];
+
+    public void Add(FrameStage stage, int order, Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        var list = stages[(int)stage];
+        var at = list.FindIndex(s => s.Order > order);
+        list.Insert(at < 0 ? list.Count : at, (order, step));
+    }
+
+    public void Run(FrameStage stage, EngineLogger log)
+    {
+        var list = stages[(int)stage];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try
+            {
+                list[i].Step();
+            }
+            catch (Exception ex)
+            {
+                log.Exception(ex, $"in the {stage} step {i}");
+            }
+        }
+    }
+}
