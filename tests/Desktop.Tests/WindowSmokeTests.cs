@@ -37,13 +37,20 @@ public class WindowSmokeTests
         var folder = HeadlessRun.NewFolder("window-scenario");
         var shot = Path.Combine(folder, "shot.png");
         var scenario = Path.Combine(folder, "scenario.json");
-        File.WriteAllText(scenario, """[{"at": 0.5, "do": "set", "target": "Time", "field": "timeScale", "value": -1}]""");
+        File.WriteAllText(scenario, """[{"at": 2, "do": "set", "target": "Time", "field": "timeScale", "value": -1}]""");
 
-        var (code, stdout, stderr) = HeadlessRun.RunProgram(
+        (int, string, string) Run() => HeadlessRun.RunProgram(
             ["--data-dir", Path.Combine(folder, "data"), "--scenario", scenario, "--screenshot-after", "20", "--screenshot", shot],
             TimeSpan.FromMinutes(2),
             wrapper: Xvfb.Runner,
             wrapperArgs: Xvfb.Arguments());
+        var (code, stdout, stderr) = Run();
+        // xvfb-run now and then fails to remove its own temporary folder and then exits with 5 of its own, whatever
+        // the program's exit: that says nothing about the program, so such a run is tried once more.
+        if (code == 5 && stderr.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal))
+        {
+            (code, stdout, stderr) = Run();
+        }
 
         var output = $"exit {code}\nstdout: {stdout}\nstderr: {stderr}";
         Assert.True(code == 1, output);
