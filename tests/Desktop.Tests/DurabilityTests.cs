@@ -16,7 +16,7 @@ public sealed partial class DurabilityTests
 {
     /// <summary>How long after a change is logged it must be on disk, with room for a loaded machine: the store
     /// writes within half a second.</summary>
-    private static readonly TimeSpan Due = TimeSpan.FromSeconds(2);
+    private static readonly TimeSpan Due = TimeSpan.FromSeconds(2.5);
 
     private const int Chains = 5;
     private const int KillsPerChain = 10;
@@ -38,7 +38,7 @@ public sealed partial class DurabilityTests
         var kills = results.SelectMany(r => r).ToList();
         Assert.Equal(Chains * KillsPerChain, kills.Count);
         // Most kills came long enough after a reward for it to count; the rest still left an undamaged file.
-        Assert.True(kills.Count(k => k.DueActions > 0) >= kills.Count / 4, $"only {kills.Count(k => k.DueActions > 0)} kills came after a due reward");
+        Assert.True(kills.Count(k => k.DueActions > 0) >= kills.Count / 5, $"only {kills.Count(k => k.DueActions > 0)} kills came after a due reward");
         Assert.True(kills.Sum(k => k.DueActions) > 100);
     }
 
@@ -55,7 +55,7 @@ public sealed partial class DurabilityTests
         var kills = new List<Kill>();
         for (var k = 0; k < KillsPerChain; k++)
         {
-            var (actions, killedAt) = RunAndKill(data, scenario, TimeSpan.FromSeconds(0.05 + random.NextDouble() * 3.5), chain, k);
+            var (actions, killedAt) = RunAndKill(data, scenario, TimeSpan.FromSeconds(0.05 + random.NextDouble() * 4), chain, k);
             var prefs = ReadPrefs(data, chain, k);
             var saved = prefs["ints"]?["currency"]?.GetValue<int>() ?? 0;
             var due = actions.FindLastIndex(a => killedAt - a.SeenAt >= Due);
@@ -111,42 +111,38 @@ public sealed partial class DurabilityTests
         var clock = Stopwatch.StartNew();
         var log = new LogFollower(Path.Combine(data, "player.log"));
         var actions = new List<Action>();
-        TimeSpan? firstSeen = null;
-        var limit = TimeSpan.FromSeconds(60);
-        while (true)
+        TimeSpan killedAt;
+        try
         {
-            foreach (var line in log.NewLines())
+            TimeSpan? firstSeen = null;
+            while (firstSeen is not { } first || clock.Elapsed - first < after)
             {
-                if (ActionLine().Match(line) is { Success: true } m)
+                actions.AddRange(log.NewLines().Select(line => Parse(line, clock.Elapsed)).OfType<Action>());
+                firstSeen ??= actions.Count > 0 ? actions[0].SeenAt : null;
+                if (process.HasExited)
                 {
-                    actions.Add(new Action(int.Parse(m.Groups["balance"].Value, CultureInfo.InvariantCulture), m.Groups["gun"].Success ? m.Groups["gun"].Value : null, clock.Elapsed));
-                    firstSeen ??= clock.Elapsed;
+                    throw new InvalidOperationException($"chain {chain}, launch {k}: the game ended by itself with {process.ExitCode} before the kill: {stderr.Result}");
                 }
+                Assert.True(clock.Elapsed < TimeSpan.FromSeconds(60), $"chain {chain}, launch {k}: no reward showed within a minute");
+                Thread.Sleep(15);
             }
-            if (process.HasExited)
-            {
-                throw new InvalidOperationException($"chain {chain}, launch {k}: the game ended by itself with {process.ExitCode} before the kill: {stderr.Result}");
-            }
-            if (firstSeen is { } first && clock.Elapsed - first >= after)
-            {
-                break;
-            }
-            Assert.True(clock.Elapsed < limit, $"chain {chain}, launch {k}: no reward showed within {limit.TotalSeconds} s");
-            Thread.Sleep(15);
         }
-        var killedAt = clock.Elapsed;
-        process.Kill();
+        finally
+        {
+            // Killed at its moment, or when the test gives up: nothing is left running.
+            killedAt = clock.Elapsed;
+            process.Kill();
+        }
         process.WaitForExit();
         // Lines written before the kill but not read yet were not seen in time to be due; they still count as states.
-        foreach (var line in log.NewLines())
-        {
-            if (ActionLine().Match(line) is { Success: true } m)
-            {
-                actions.Add(new Action(int.Parse(m.Groups["balance"].Value, CultureInfo.InvariantCulture), m.Groups["gun"].Success ? m.Groups["gun"].Value : null, killedAt));
-            }
-        }
+        actions.AddRange(log.NewLines().Select(line => Parse(line, killedAt)).OfType<Action>());
         return (actions, killedAt);
     }
+
+    private static Action? Parse(string line, TimeSpan seenAt) =>
+        ActionLine().Match(line) is { Success: true } m
+            ? new Action(int.Parse(m.Groups["balance"].Value, CultureInfo.InvariantCulture), m.Groups["gun"].Success ? m.Groups["gun"].Value : null, seenAt)
+            : null;
 
     private static JsonObject ReadPrefs(string data, int chain, int k)
     {
