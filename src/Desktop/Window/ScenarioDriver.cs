@@ -9,6 +9,9 @@ namespace ZombieHunt.Desktop.Window;
 /// </summary>
 internal sealed class ScenarioDriver : Component
 {
+    /// <summary>The quit reason of a run whose scenario failed.</summary>
+    public const string FailedQuitReason = "error";
+
     private ScenarioPlayer? player;
 
     public static void Attach(Engine engine, Scenario scenario, ScenarioActions actions)
@@ -32,7 +35,7 @@ internal sealed class ScenarioDriver : Component
         {
             player = null;
             Engine.Log.Error(ex.Message);
-            Engine.Application.Quit("error");
+            Engine.Application.Quit(FailedQuitReason);
         }
     }
 }
