@@ -23,15 +23,18 @@ internal static class ViewModels
     /// <summary>The poses per shape: positions in the camera's frame (x right, y up, z forwards); the muzzle in the model's frame.</summary>
     public static ViewPose PoseOf(GunShape shape) => shape switch
     {
-        GunShape.Pistol => new(new(0.2f, -0.19f, 0.46f), new(0f, -0.115f, 0.38f), new(0.22f, 0.06f, 0f)),
-        GunShape.Revolver => new(new(0.2f, -0.2f, 0.46f), new(0f, -0.125f, 0.38f), new(0.31f, 0.07f, 0f)),
-        GunShape.Smg => new(new(0.2f, -0.2f, 0.44f), new(0f, -0.12f, 0.36f), new(0.3f, 0.06f, 0f)),
-        GunShape.Shotgun => new(new(0.2f, -0.22f, 0.36f), new(0f, -0.13f, 0.3f), new(0.5f, 0.05f, 0f)),
-        GunShape.Rifle => new(new(0.2f, -0.22f, 0.38f), new(0f, -0.135f, 0.3f), new(0.47f, 0.06f, 0f)),
-        GunShape.Sniper => new(new(0.2f, -0.22f, 0.34f), new(0f, -0.2f, 0.26f), new(0.68f, 0.05f, 0f)),
-        GunShape.Crossbow => new(new(0.19f, -0.2f, 0.38f), new(0f, -0.1f, 0.3f), new(0.26f, 0.04f, 0f)),
-        _ => new(new(0.26f, -0.3f, 0.42f), new(0.26f, -0.3f, 0.42f), new(0.3f, 0.08f, 0f)),
+        GunShape.Pistol => new(new(0.16f, -0.19f, 0.56f), new(0f, -0.118f, 0.46f), new(0.22f, 0.06f, 0f)),
+        GunShape.Revolver => new(new(0.16f, -0.19f, 0.56f), new(0f, -0.125f, 0.46f), new(0.31f, 0.07f, 0f)),
+        GunShape.Smg => new(new(0.16f, -0.2f, 0.52f), new(0f, -0.12f, 0.42f), new(0.3f, 0.06f, 0f)),
+        GunShape.Shotgun => new(new(0.17f, -0.21f, 0.44f), new(0f, -0.125f, 0.36f), new(0.5f, 0.05f, 0f)),
+        GunShape.Rifle => new(new(0.17f, -0.21f, 0.46f), new(0f, -0.13f, 0.36f), new(0.47f, 0.06f, 0f)),
+        GunShape.Sniper => new(new(0.17f, -0.21f, 0.42f), new(0f, -0.19f, 0.3f), new(0.68f, 0.05f, 0f)),
+        GunShape.Crossbow => new(new(0.16f, -0.19f, 0.46f), new(0f, -0.11f, 0.36f), new(0.26f, 0.04f, 0f)),
+        _ => new(new(0.22f, -0.26f, 0.5f), new(0.22f, -0.26f, 0.5f), new(0.3f, 0.08f, 0f)),
     };
+
+    /// <summary>The models are the shop's, a little smaller: the shop shows them up close.</summary>
+    public const float ModelScale = 0.8f;
 
     /// <summary>
     /// Builds the model of slot <paramref name="slot"/> under <paramref name="pivot"/> (the object the motion moves);
@@ -45,7 +48,9 @@ internal static class ViewModels
         model.Transform.SetParent(pivot, keepWorldPosition: false);
         // The shop's model runs along +X; in the view the barrel points forwards (+Z).
         model.Transform.LocalEulerAngles = new Vector3(0f, -90f, gun.Shape == GunShape.Axe ? -35f : 0f);
-        GunModels.Build(model, gun);
+        model.Transform.LocalScale = new Vector3(ModelScale);
+        // Lit by the night scene's one light, the shop's colours would be near black in the view: a little lighter here.
+        GunModels.Build(model, gun with { Body = Lighter(gun.Body) });
         AddHand(model, gun.Shape);
         var muzzle = new GameObject(pivot.GameObject.Engine, "Muzzle");
         muzzle.Transform.SetParent(model.Transform, keepWorldPosition: false);
@@ -53,6 +58,8 @@ internal static class ViewModels
         OnViewModelLayer(pivot.GameObject);
         return muzzle.Transform;
     }
+
+    private static Color Lighter(Color c) => Color.Lerp(c, Color.White, 0.25f);
 
     /// <summary>Puts an object and all under it on the view-model layer, casting no shadow.</summary>
     public static void OnViewModelLayer(GameObject root)
