@@ -92,4 +92,29 @@ public sealed class ControlsTests
         f.Frames(1);
         Assert.Equal(f.Sprint.move_Speed, f.Movement.speed);
     }
+
+    [Fact]
+    public void The_stick_drags_past_its_edge_without_letting_go_and_walks_the_player()
+    {
+        using var f = new PlayerFixture();
+        var router = new Platform.UI.UiPointerRouter();
+        var stick = f.Built.Touch.stick!;
+        void Route(Vector2 at, bool down, bool pressed = false, bool released = false)
+        {
+            router.Route(Platform.UI.UiLayout.Compute(f.Engine, 1280, 720), at, down, pressed, released);
+            f.Frames(1);
+        }
+        // The stick's centre is 48 + 105 from the left and from the bottom of a 1280x720 window.
+        var centre = new Vector2(153f, 720f - 153f);
+        Route(centre, down: true, pressed: true);
+        Assert.True(stick.IsPressed);
+        Route(centre + new Vector2(0f, -400f), down: true);
+        Assert.True(stick.IsPressed);
+        Assert.Equal(new Vector2(0f, 1f), stick.Value);
+        f.Seconds(1);
+        Assert.True(f.Player.Transform.Position.Z > 4.5f);
+        Route(centre + new Vector2(0f, -400f), down: false, released: true);
+        Assert.Equal(Vector2.Zero, stick.Value);
+        Assert.Equal(Vector2.Zero, f.Movement.RunAxis);
+    }
 }
