@@ -47,11 +47,16 @@ public sealed class RangeScenarioTests
         var damage = near["damageTaken"]!.GetValue<double>();
         Assert.Equal(1000 - damage, near["health"]!.GetValue<double>());
         Assert.Equal(range["gunHits"]!.GetValue<int>(), hits);
-        Assert.Equal(0, range["headHits"]!.GetValue<int>());
-        // Only the pistol (25 a hit, 12 rounds) and the AK-47 (30 a hit) fired at it.
-        var split = Enumerable.Range(0, 13).Where(pistol => pistol <= hits && 25 * pistol + 30 * (hits - pistol) == damage).ToArray();
-        var pistolHits = Assert.Single(split);
-        Assert.InRange(pistolHits, 6, 12);
-        Assert.InRange(hits - pistolHits, 1, 10);
+        var heads = range["headHits"]!.GetValue<int>();
+        // Only the pistol (25 a hit, 12 rounds) and the AK-47 (30 a hit) fired at it, each doubled on the head.
+        var splits =
+            from pistol in Enumerable.Range(0, 13)
+            from pistolHeads in Enumerable.Range(0, pistol + 1)
+            let rifle = hits - pistol
+            let rifleHeads = heads - pistolHeads
+            where rifle >= 0 && rifleHeads >= 0 && rifleHeads <= rifle
+                && 25 * (pistol + pistolHeads) + 30 * (rifle + rifleHeads) == damage
+            select (pistol, rifle);
+        Assert.Contains(splits, split => split.pistol is >= 6 and <= 12 && split.rifle is >= 1 and <= 10);
     }
 }

@@ -13,7 +13,7 @@ namespace ZombieHunt.Game.Content.Range;
 
 /// <summary>
 /// The night range: a walled yard of packed earth under the moon, crates along its sides, a firing line, and target
-/// dummies at 12 and 30 units that show what they have left. The player starts behind the line holding every
+/// dummies at 8 and 30 units that show what they have left. The player starts behind the line holding every
 /// weapon. Esc pauses (the mouse is let go) with a way back to the menu.
 /// </summary>
 public static class RangeScene
@@ -21,7 +21,7 @@ public static class RangeScene
     public const string Name = "Range";
 
     /// <summary>Where the player starts: behind the firing line, facing down the range (+Z).</summary>
-    public static readonly Vector3 Start = new(0f, 0f, -5f);
+    public static readonly Vector3 Start = new(0f, 0f, -3f);
 
     private static readonly Color Earth = Color.FromRgb(0x4A4234);
     private static readonly Color Wall = Color.FromRgb(0x555A63);
@@ -85,7 +85,7 @@ public static class RangeScene
             Decor(engine, "Lamp", new Vector3(x, 3f, z), new Vector3(0.3f, 0.3f, 0.3f), Color.FromRgb(0xFFE7A0));
         }
 
-        var near = Dummy(engine, "Near Dummy", new Vector3(0f, 0f, 12f));
+        var near = Dummy(engine, "Near Dummy", new Vector3(0f, 0f, 8f));
         var far = Dummy(engine, "Far Dummy", new Vector3(4f, 0f, 30f));
 
         var player = PlayerBuilder.Build(Start, 0f, new PlayerBuildOptions { Slots = Enumerable.Range(0, WeaponCatalog.Slots.Count).ToArray() });
