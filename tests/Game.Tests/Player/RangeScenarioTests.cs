@@ -29,11 +29,12 @@ public sealed class RangeScenarioTests
         var run = HeadlessRun.Start(Tour, extra: ["--scene", "Range"]).AssertExit();
         var summary = run.Summary;
         var player = summary["player"]!.AsObject();
-        // Walked to z = -3, sprinted 8 to the right, walked back, then sprinted half a second to the left.
+        // Walked up to the firing line (its face at z = -2.25, the body 0.4 wide), sprinted 8 to the right, walked
+        // back, then sprinted half a second to the left.
         var position = player["position"]!.AsArray().Select(v => v!.GetValue<double>()).ToArray();
         Assert.Equal(-5, position[0], 0.1);
         Assert.Equal(0, position[1], 0.05);
-        Assert.Equal(-3, position[2], 0.1);
+        Assert.Equal(-2.65, position[2], 0.05);
         Assert.Equal(0, player["yaw"]!.GetValue<double>(), 0.001);
         Assert.Equal(95, player["stamina"]!.GetValue<double>(), 0.2);
         Assert.Equal(100, player["health"]!.GetValue<double>());
