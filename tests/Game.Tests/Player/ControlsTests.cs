@@ -117,4 +117,20 @@ public sealed class ControlsTests
         Assert.Equal(Vector2.Zero, stick.Value);
         Assert.Equal(Vector2.Zero, f.Movement.RunAxis);
     }
+
+    [Fact]
+    public void A_hurt_shows_on_the_health_bar_and_flashes_the_view_red_for_a_moment()
+    {
+        using var f = new PlayerFixture();
+        var hud = f.Built.Hud;
+        f.Built.Health.ApplyDamage(30f);
+        f.Frames(1);
+        Assert.Equal(0.7f, hud.healthFill!.FillAmount, 0.001f);
+        Assert.Equal("70", hud.healthValue!.Text);
+        Assert.True(hud.HurtFlashShown);
+        Assert.True(hud.hurtFlash!.GameObject.ActiveSelf);
+        f.Seconds(PlayerHud.HurtFlashSeconds + 0.1);
+        Assert.False(hud.HurtFlashShown);
+        Assert.False(hud.hurtFlash.GameObject.ActiveSelf);
+    }
 }

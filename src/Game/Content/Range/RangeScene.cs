@@ -90,13 +90,14 @@ public static class RangeScene
 
         var player = PlayerBuilder.Build(Start, 0f, new PlayerBuildOptions { Slots = Enumerable.Range(0, WeaponCatalog.Slots.Count).ToArray() });
 
-        var canvas = UiBuilder.Canvas(engine, "RangeCanvas", sortOrder: 4);
+        // Above the HUD and the controls, so that the pause covers them.
+        var canvas = UiBuilder.Canvas(engine, "RangeCanvas", sortOrder: 10);
         var board = UiBuilder.Panel(canvas, "TargetBoard", UiAnchors.TopRight, new Vector2(-24, 24), new Vector2(330, 84), color: new UiColor(10, 12, 18, 170), cornerRadius: 10);
         near.board = UiBuilder.Label(board, "NearDummyHealth", "", UiAnchors.TopStretch, new Vector2(0, 10), new Vector2(-28, 30), fontSize: 20, color: new UiColor(236, 236, 240), alignment: TextAlignment.Left);
         far.board = UiBuilder.Label(board, "FarDummyHealth", "", UiAnchors.TopStretch, new Vector2(0, 44), new Vector2(-28, 30), fontSize: 20, color: new UiColor(236, 236, 240), alignment: TextAlignment.Left);
 
-        var pause = UiBuilder.Panel(canvas, "RangePause", UiAnchors.Stretch, color: new UiColor(6, 8, 12, 190), modal: true);
-        var card = UiBuilder.Panel(pause, "PauseCard", UiAnchors.Center, size: new Vector2(460, 300), color: new UiColor(18, 22, 30, 235), cornerRadius: 16);
+        var pause = UiBuilder.Panel(canvas, "RangePause", UiAnchors.Stretch, color: new UiColor(6, 8, 12, 215), modal: true);
+        var card = UiBuilder.Panel(pause, "PauseCard", UiAnchors.Center, size: new Vector2(460, 300), color: new UiColor(18, 22, 30), cornerRadius: 16);
         UiBuilder.Label(card, "Title", "PAUSED", UiAnchors.TopStretch, new Vector2(0, 28), new Vector2(0, 50), fontSize: 40, color: new UiColor(214, 38, 38));
         var session = canvas.GameObject.AddComponent<RangeSession>();
         session.pausePanel = pause.GameObject;
