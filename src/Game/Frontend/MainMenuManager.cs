@@ -374,6 +374,8 @@ public sealed class MainMenuManager : Component
         {
             glowSensitivity[a].SetActive(true);
         }
+        // Gameplay turns the view by the chosen sensitivity for the rest of the run.
+        FirstPerson.LookSensitivity.Choose(a);
     }
 
     public void SFXsound() => SFXmanager.SFXinstance?.PlayClick();
