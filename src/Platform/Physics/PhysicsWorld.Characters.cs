@@ -170,8 +170,14 @@ public sealed partial class PhysicsWorld
         for (var round = 0; round < ResolveRounds; round++)
         {
             var pushed = false;
+            var (lo, hi) = character.SegmentAt(position);
+            var near = Bounds.FromMinMax(Vector3.Min(lo, hi) - new Vector3(r + touch), Vector3.Max(lo, hi) + new Vector3(r + touch));
             foreach (var o in obstacles)
             {
+                if (o.Triangle < 0 && !near.Intersects(o.Collider.Shape.Bounds))
+                {
+                    continue;
+                }
                 var (a, b) = character.SegmentAt(position);
                 var separation = ShapeMath.CapsuleSeparation(o.Collider.Shape, o.Triangle, a, b, r, out var normal, out var point, out var edge);
                 if (separation >= touch)
@@ -194,7 +200,8 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     contacts.Flags |= CollisionFlags.Sides;
-                    if (Vector3.Dot(new Vector3(delta.X, 0, delta.Z), normal) < 0)
+                    // Only something touched no higher than a step can be stepped onto; never another character.
+                    if (Vector3.Dot(new Vector3(delta.X, 0, delta.Z), normal) < 0 && point.Y - feet <= character.StepOffset && o.Collider is not CharacterController)
                     {
                         contacts.Blocked = true;
                     }

@@ -199,4 +199,36 @@ public class QueryTests
         Assert.InRange(cc.Transform.Position.Z, 4.9f, 5f);
         Assert.InRange(cc.Transform.Position.Y, 0f, 0.05f);
     }
+
+    [Fact]
+    public void Rays_overlaps_and_character_moves_allocate_nothing_once_warm()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        for (var i = 0; i < 20; i++)
+        {
+            scene.Box(new Vector3(i * 3 - 30, 1, 6), new Vector3(2, 2, 2), "crate");
+        }
+        scene.Mesh(CollisionMesh.FromBoxes([Matrix4x4.CreateScale(4) * Matrix4x4.CreateTranslation(0, 2, -8)]));
+        var zombies = Enumerable.Range(0, 10).Select(i => scene.Character(new Vector3(i * 2 - 10, 0, 0), "zombie")).ToList();
+        var buffer = new Collider[8];
+        void Work()
+        {
+            foreach (var z in zombies)
+            {
+                z.Move(new Vector3(0.02f, -0.1f, 0.05f));
+                scene.World.Raycast(z.Transform.Position + Vector3.UnitY, Vector3.UnitZ, out _, 50f);
+                scene.World.OverlapSphere(z.Transform.Position, 2f, buffer);
+            }
+        }
+        Work();
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Work();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
 }
