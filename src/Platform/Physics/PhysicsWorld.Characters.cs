@@ -92,10 +92,11 @@ public sealed partial class PhysicsWorld
         var reach = character.Radius + character.SkinWidth + character.StepOffset + 0.05f;
         var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(a, b) + motion) - new Vector3(reach);
         var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(a, b) + motion) + new Vector3(reach);
-        var visitor = new GatherQuery(statics, gathered);
-        staticTree.Query(min, max, ref visitor);
-        visitor = new GatherQuery(movers, gathered);
+        // Moving things first and still ones last, so that within each round the still world has the last word.
+        var visitor = new GatherQuery(movers, gathered);
         moverTree.Query(min, max, ref visitor);
+        visitor = new GatherQuery(statics, gathered);
+        staticTree.Query(min, max, ref visitor);
         var self = character.GameObject;
         foreach (var c in gathered)
         {
@@ -208,6 +209,18 @@ public sealed partial class PhysicsWorld
                 }
                 if (separation >= skin)
                 {
+                    continue;
+                }
+                if (o.Collider.Body is { IsKinematic: false })
+                {
+                    // A loose body stops the character walking into it but never shoves it about (nor down
+                    // through the floor when it lands on its head).
+                    var into = -Vector3.Dot(delta, normal);
+                    if (into > 0)
+                    {
+                        position += normal * MathF.Min(into, skin - separation);
+                        pushed = true;
+                    }
                     continue;
                 }
                 if (rim && normal.Y < groundCos)

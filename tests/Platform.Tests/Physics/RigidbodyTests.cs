@@ -44,6 +44,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_crate_dropped_on_a_character_lands_on_its_head_and_the_character_stays_put()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var player = scene.Character(Vector3.Zero, "player");
+        var crate = scene.Body(new Vector3(0, 6, 0), new Vector3(0.6f, 0.6f, 0.6f), mass: 20);
+
+        for (var i = 0; i < 120; i++)
+        {
+            player.Move(new Vector3(0, -0.05f, 0));
+            scene.Frames(1);
+        }
+
+        Assert.InRange(crate.Transform.Position.Y, 2.0f + 0.25f, 2.0f + 0.35f);
+        Assert.Equal(0f, player.Transform.Position.X, 3);
+        Assert.InRange(player.Transform.Position.Y, 0f, 0.05f);
+    }
+
+    [Fact]
     public void A_torque_over_one_step_turns_by_the_inverse_inertia()
     {
         using var scene = new PhysicsScene();
