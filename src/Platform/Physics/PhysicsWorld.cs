@@ -708,10 +708,18 @@ public sealed partial class PhysicsWorld
         {
             return Vector3.Zero;
         }
-        if (b.Link is null && b.IsActiveAndEnabled && !solver.IsDisposed)
+        if (b.IsActiveAndEnabled && !solver.IsDisposed)
         {
+            // The inertia must be that of the body's colliders as they are now (a trigger may just have become solid).
             EnsureReady();
-            b.Link = solver.CreateRigid(b);
+            if (b.Link is null)
+            {
+                b.Link = solver.CreateRigid(b);
+            }
+            else if (b.Link.ShapesDirty)
+            {
+                solver.BuildRigid(b.Link, b);
+            }
         }
         return b.Link is { } link ? SolverBodies.TurnByImpulse(link, impulse) : Vector3.Zero;
     }

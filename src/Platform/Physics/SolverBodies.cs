@@ -245,6 +245,8 @@ internal sealed class SolverBodies : IDisposable
     public void BuildRigid(BodyLink link, Rigidbody rigidbody)
     {
         var body = link.Body;
+        // New shapes, mass or motion type must not cost the body the motion it has.
+        var (velocity, spin, active) = (body.Velocity, body.AngularVelocity, body.IsActive);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rigidbody.Transform;
         var position = t.Position;
@@ -292,6 +294,15 @@ internal sealed class SolverBodies : IDisposable
         link.Position = position;
         link.Rotation = rotation;
         Configure(link, rigidbody);
+        if (!rigidbody.IsKinematic)
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = rigidbody.FreezeRotation ? JVector.Zero : spin;
+            if (active)
+            {
+                body.SetActivationState(true);
+            }
+        }
         link.ShapesDirty = false;
     }
 
@@ -315,15 +326,21 @@ internal sealed class SolverBodies : IDisposable
                 body.AngularVelocity = JVector.Zero;
             }
         }
+        var (velocity, spin) = (body.Velocity, body.AngularVelocity);
         if (rigidbody.FreezeRotation)
         {
             var none = JSymmetricMatrix.Zero;
             body.SetMassInertia(none, 1f / rigidbody.Mass, setAsInverse: true);
-            body.AngularVelocity = JVector.Zero;
+            spin = JVector.Zero;
         }
         else
         {
             body.SetMassInertia(rigidbody.Mass);
+        }
+        if (motion == MotionType.Dynamic)
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = spin;
         }
         body.AffectedByGravity = rigidbody.UseGravity;
         body.EnableCcd = rigidbody.ContinuousCollision;

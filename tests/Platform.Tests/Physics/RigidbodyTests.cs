@@ -1,15 +1,25 @@
 using System.Numerics;
 using ZombieHunt.Platform.Physics;
+using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Platform.Tests.Physics;
 
 public class RigidbodyTests
 {
-    [Fact]
-    public void A_dropped_crate_falls_lands_on_the_ground_and_goes_to_sleep()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dropped_crate_falls_lands_on_the_ground_and_goes_to_sleep(bool meshGround)
     {
         using var scene = new PhysicsScene();
-        scene.Ground();
+        if (meshGround)
+        {
+            scene.Mesh(new CollisionMeshBuilder().AddPrimitive(PrimitiveShape.Plane, Matrix4x4.CreateScale(4f)).Build());
+        }
+        else
+        {
+            scene.Ground();
+        }
         var crate = scene.Body(new Vector3(0, 5, 0), Vector3.One);
 
         scene.Frames(30);
@@ -30,11 +40,21 @@ public class RigidbodyTests
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.5f, 1.8f, 0.4f);
         box.Center = new Vector3(0, 0.9f, 0);
+        box.IsTrigger = true;
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 60f;
-        scene.Frames(30);
+        body.IsKinematic = true;
+        // Alive, the zombie walks about as a kinematic trigger.
+        for (var i = 0; i < 30; i++)
+        {
+            go.Transform.Position += new Vector3(0.02f, 0, 0);
+            scene.Frames(1);
+        }
         Assert.True(Vector3.Dot(go.Transform.Up, Vector3.UnitY) > 0.99f, "stands still before the blow");
 
+        // Dead: the box becomes solid, the body loose, and a blow fells it.
+        box.IsTrigger = false;
+        body.IsKinematic = false;
         body.AddTorque(-go.Transform.Forward * 120f, ForceMode.Impulse);
         scene.Frames(360);
 
