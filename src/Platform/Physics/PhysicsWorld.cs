@@ -578,7 +578,7 @@ public sealed partial class PhysicsWorld
         var jb = link.Body;
         if (b.SleepRequested)
         {
-            jb.SetActivationState(false);
+            solver.Sleep(link);
             b.SleepRequested = false;
         }
         if (b.WakeRequested)

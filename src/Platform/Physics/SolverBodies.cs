@@ -363,6 +363,15 @@ internal sealed class SolverBodies : IDisposable
         return link;
     }
 
+    /// <summary>Puts the body (and whatever rests against it) to sleep now, not at the end of the next step.</summary>
+    public void Sleep(BodyLink link)
+    {
+        if (world is not null && !disposed && link.Body.MotionType == MotionType.Dynamic)
+        {
+            world.ForceSleepIsland(link.Body.Island);
+        }
+    }
+
     public void Remove(BodyLink link)
     {
         if (world is not null && !disposed && link.Body.IsValid)

@@ -64,6 +64,34 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_put_to_sleep_hangs_still_until_woken_or_struck()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Body(new Vector3(0, 5, 0), Vector3.One);
+        scene.Frames(10);
+
+        crate.Sleep();
+        Assert.True(crate.IsSleeping);
+        var height = crate.Transform.Position.Y;
+        scene.Frames(60);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(height, crate.Transform.Position.Y);
+
+        crate.WakeUp();
+        Assert.False(crate.IsSleeping);
+        scene.Frames(10);
+        Assert.True(crate.Transform.Position.Y < height);
+
+        crate.Sleep();
+        scene.Frames(2);
+        crate.AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        scene.Frames(10);
+        Assert.False(crate.IsSleeping);
+        Assert.True(crate.Transform.Position.Z > 0.2f);
+    }
+
+    [Fact]
     public void A_crate_dropped_on_a_character_lands_on_its_head_and_the_character_stays_put()
     {
         using var scene = new PhysicsScene();
