@@ -7,7 +7,8 @@ namespace ZombieHunt.Bench;
 
 /// <summary>
 /// The physics of the test town: a ray against its 300 still colliders, and one physics step and one frame of
-/// character moves with a player, 100 characters walking at him and 20 tumbling crates.
+/// character moves with a player, 100 characters walking at him and 20 tumbling crates; and a step with 100 plain
+/// capsules that agents carry about by their transforms.
 /// </summary>
 [MemoryDiagnoser]
 public class PhysicsBenchmarks
@@ -23,6 +24,7 @@ public class PhysicsBenchmarks
     private readonly List<CharacterController> crowd = new();
     private readonly List<Rigidbody> crates = new();
     private int frame;
+    private IReadOnlyList<Vector3> streetPoints = [];
 
     [Params(100)]
     public int Characters { get; set; }
@@ -37,6 +39,7 @@ public class PhysicsBenchmarks
         engine.Scenes.Register("Bench", static _ => { });
         engine.Scenes.LoadFirstScene("Bench");
         var town = TestTown.Build(engine);
+        streetPoints = town.StreetPoints;
         world = PhysicsWorld.For(engine);
         var random = new Random(5);
         for (var i = 0; i < Rays; i++)
@@ -104,9 +107,54 @@ public class PhysicsBenchmarks
         world.Simulate(Dt);
     }
 
+    /// <summary>A whole frame of the crowd: every character's move, then the step that takes them and the crates in.</summary>
+    [Benchmark]
+    public void FrameWithCrowd()
+    {
+        MoveCharacters();
+        PhysicsStep();
+    }
+
     /// <summary>A frame's moves of the player and every character walking at him, with gravity.</summary>
     [Benchmark]
     public void CharacterMoves() => MoveCharacters();
+
+    /// <summary>One frame of a crowd whose agents carry plain capsules about by their transforms, and the step after.</summary>
+    [Benchmark]
+    public void StepWithWalkedCapsules()
+    {
+        walkers ??= CreateWalkers();
+        var t = frame++ * Dt;
+        for (var i = 0; i < walkers.Count; i++)
+        {
+            var home = walkerHomes[i];
+            walkers[i].Transform.Position = home + new Vector3(MathF.Sin(t + i), 0, MathF.Cos(t * 0.7f + i)) * 1.5f;
+        }
+        world.Simulate(Dt);
+    }
+
+    private List<CapsuleCollider>? walkers;
+    private readonly List<Vector3> walkerHomes = new();
+
+    private List<CapsuleCollider> CreateWalkers()
+    {
+        var list = new List<CapsuleCollider>();
+        var random = new Random(9);
+        var points = streetPoints;
+        for (var i = 0; i < Characters; i++)
+        {
+            var go = new GameObject(engine, "Walked");
+            var at = points[random.Next(points.Count)];
+            go.Transform.Position = at;
+            walkerHomes.Add(at);
+            var capsule = go.AddComponent<CapsuleCollider>();
+            capsule.Center = new Vector3(0, 0.9f, 0);
+            capsule.Height = 1.8f;
+            capsule.Radius = 0.3f;
+            list.Add(capsule);
+        }
+        return list;
+    }
 
     private void MoveCharacters()
     {

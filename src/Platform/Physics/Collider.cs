@@ -76,8 +76,11 @@ public abstract class Collider : Component
     /// <summary>The rigid body found when the collider was placed (its parent chain is not walked again).</summary>
     internal Rigidbody? Body;
 
-    /// <summary>The solver's own body of a static, solid collider.</summary>
+    /// <summary>The solver's own body of a collider that no rigid body moves.</summary>
     internal BodyLink? StaticLink;
+
+    /// <summary>The collider's size or kind changed since its solver body was made (not only its place).</summary>
+    internal bool SolverShapeDirty;
 
     /// <summary>The shape from the transform as it is now.</summary>
     internal abstract WorldShape Capture();

@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> statics = new();
     private readonly List<Collider> movers = new();
     private readonly List<Collider> staticSolverDirty = new();
+    private readonly List<BodyLink> driven = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<CharacterController> characters = new();
     private readonly BoundsTree staticTree = new();
@@ -318,7 +319,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.Body is null && c is not CharacterController)
         {
-            MarkStaticSolverDirty(c);
+            MarkStaticSolverDirty(c, shapeChanged: true);
         }
         if (c.Body is { } body)
         {
@@ -369,8 +370,9 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private void MarkStaticSolverDirty(Collider c)
+    private void MarkStaticSolverDirty(Collider c, bool shapeChanged)
     {
+        c.SolverShapeDirty |= shapeChanged;
         if (!staticSolverDirty.Contains(c))
         {
             staticSolverDirty.Add(c);
@@ -396,13 +398,13 @@ public sealed partial class PhysicsWorld
             }
             if (c.Body is null && c is not CharacterController)
             {
-                MarkStaticSolverDirty(c);
+                MarkStaticSolverDirty(c, shapeChanged);
             }
         }
         else
         {
             staticsDirty = true;
-            MarkStaticSolverDirty(c);
+            MarkStaticSolverDirty(c, shapeChanged);
         }
     }
 
@@ -455,8 +457,9 @@ public sealed partial class PhysicsWorld
             var c = movers[i];
             if (c.TransformMoved())
             {
+                var scaled = c.Transform.LossyScale != c.CapturedScale;
                 c.Recapture();
-                AfterRecapture(c, shapeChanged: false);
+                AfterRecapture(c, shapeChanged: scaled);
             }
         }
         EnsureReady();
@@ -507,6 +510,12 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        // Followers driven last step stop unless they are sent on again below.
+        foreach (var link in driven)
+        {
+            SolverBodies.Halt(link);
+        }
+        driven.Clear();
         foreach (var c in staticSolverDirty)
         {
             if (!c.Placed || c.Body is not null || c is CharacterController)
@@ -523,7 +532,14 @@ public sealed partial class PhysicsWorld
             }
             else if (c.StaticLink is { } link)
             {
-                if (!solver.PlaceStatic(link, c))
+                if (!c.SolverShapeDirty)
+                {
+                    if (solver.MoveStatic(link, c, step))
+                    {
+                        driven.Add(link);
+                    }
+                }
+                else if (!solver.PlaceStatic(link, c))
                 {
                     solver.Remove(link);
                     c.StaticLink = null;
@@ -533,6 +549,7 @@ public sealed partial class PhysicsWorld
             {
                 c.StaticLink = solver.CreateStatic(c);
             }
+            c.SolverShapeDirty = false;
         }
         staticSolverDirty.Clear();
 
@@ -548,7 +565,10 @@ public sealed partial class PhysicsWorld
             }
             else if (character.Transform.Position != character.Link.Position)
             {
-                character.Link.Body.Position = character.Shape.Center;
+                if (SolverBodies.Drive(character.Link, character.Shape.Center, step))
+                {
+                    driven.Add(character.Link);
+                }
                 character.Link.Position = character.Transform.Position;
             }
         }

@@ -136,7 +136,8 @@ internal sealed class SolverBodies : IDisposable
     public BodyLink? CreateStatic(Collider collider)
     {
         var body = World.CreateRigidBody();
-        body.MotionType = MotionType.Static;
+        // One that has been seen to move follows its transform as a kinematic body, driven rather than teleported.
+        body.MotionType = collider.IsMover ? MotionType.Kinematic : MotionType.Static;
         var link = new BodyLink(body);
         if (!AddStaticShapes(link, collider))
         {
@@ -152,6 +153,65 @@ internal sealed class SolverBodies : IDisposable
         link.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         return AddStaticShapes(link, collider);
     }
+
+    /// <summary>Moves a static or kinematic body with its collider, whose size has not changed.</summary>
+    public bool MoveStatic(BodyLink link, Collider collider, float step)
+    {
+        ref readonly var shape = ref collider.Shape;
+        if (shape.Kind == ShapeKind.Mesh)
+        {
+            return false;
+        }
+        var orientation = Orientation(shape);
+        if ((Quaternion)link.Body.Orientation != orientation)
+        {
+            link.Body.Orientation = orientation;
+        }
+        return link.Body.MotionType == MotionType.Kinematic ? Drive(link, shape.Center, step) : Teleport(link, shape.Center);
+    }
+
+    private static bool Teleport(BodyLink link, Vector3 centre)
+    {
+        link.Body.Position = centre;
+        return false;
+    }
+
+    /// <summary>
+    /// Sends a kinematic body to <paramref name="centre"/> over the next step by its velocity, so that the solver moves
+    /// it (and pushes what it meets) instead of being told a new place; a long jump is a teleport. True when driven.
+    /// </summary>
+    public static bool Drive(BodyLink link, Vector3 centre, float step)
+    {
+        var body = link.Body;
+        var offset = centre - (Vector3)body.Position;
+        if (offset.LengthSquared() > MaxDriveDistance * MaxDriveDistance)
+        {
+            body.Velocity = JVector.Zero;
+            body.Position = centre;
+            return false;
+        }
+        body.Velocity = offset / step;
+        return true;
+    }
+
+    /// <summary>Farther than this in one step, a kinematic follower is put in its new place rather than driven there.</summary>
+    private const float MaxDriveDistance = 1.5f;
+
+    /// <summary>Stops a follower that was driven last step and has not been sent anywhere since.</summary>
+    public static void Halt(BodyLink link)
+    {
+        if (link.Body.IsValid)
+        {
+            link.Body.Velocity = JVector.Zero;
+        }
+    }
+
+    private static Quaternion Orientation(in WorldShape shape) => shape.Kind switch
+    {
+        ShapeKind.Box => shape.Rotation,
+        ShapeKind.Capsule when Vector3.DistanceSquared(shape.A, shape.B) > 1e-12f => FromTo(Vector3.UnitY, Vector3.Normalize(shape.B - shape.A)),
+        _ => Quaternion.Identity,
+    };
 
     private static bool AddStaticShapes(BodyLink link, Collider collider)
     {
@@ -202,11 +262,10 @@ internal sealed class SolverBodies : IDisposable
     /// <summary>The solver's shape for a box, sphere or capsule, and the orientation that lines it up.</summary>
     private static RigidBodyShape? MakeShape(in WorldShape shape, out Quaternion orientation)
     {
-        orientation = Quaternion.Identity;
+        orientation = Orientation(shape);
         switch (shape.Kind)
         {
             case ShapeKind.Box:
-                orientation = shape.Rotation;
                 var size = Vector3.Max(shape.HalfExtents * 2f, new Vector3(MinimumSize));
                 return new BoxShape(size);
             case ShapeKind.Sphere:
@@ -216,9 +275,7 @@ internal sealed class SolverBodies : IDisposable
                 {
                     return null;
                 }
-                var axis = shape.B - shape.A;
-                var length = axis.Length();
-                orientation = length > 1e-6f ? FromTo(Vector3.UnitY, axis / length) : Quaternion.Identity;
+                var length = Vector3.Distance(shape.A, shape.B);
                 return length > 1e-6f ? new CapsuleShape(shape.Radius, length) : new SphereShape(shape.Radius);
             default:
                 return null;
@@ -426,6 +483,11 @@ internal sealed class SolverBodies : IDisposable
             if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b)
             {
                 return true;
+            }
+            // Only a loose body needs contacts: followers and still bodies never push each other.
+            if (proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic } && proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic })
+            {
+                return false;
             }
             var ga = a.Owner.GameObject;
             var gb = b.Owner.GameObject;

@@ -201,7 +201,7 @@ public class QueryTests
     }
 
     [Fact]
-    public void Rays_overlaps_and_character_moves_allocate_nothing_once_warm()
+    public void Rays_overlaps_character_moves_and_steps_allocate_nothing_once_warm()
     {
         using var scene = new PhysicsScene();
         scene.Ground();
@@ -211,20 +211,34 @@ public class QueryTests
         }
         scene.Mesh(CollisionMesh.FromBoxes([Matrix4x4.CreateScale(4) * Matrix4x4.CreateTranslation(0, 2, -8)]));
         var zombies = Enumerable.Range(0, 10).Select(i => scene.Character(new Vector3(i * 2 - 10, 0, 0), "zombie")).ToList();
+        var walked = Enumerable.Range(0, 10).Select(i => scene.Box(new Vector3(i * 2 - 10, 1, -3), Vector3.One, "walked")).ToList();
+        var zone = scene.Box(new Vector3(0, 1, 3), new Vector3(30, 2, 1), "zone");
+        zone.IsTrigger = true;
         var buffer = new Collider[8];
+        // Back and forth through the same places, so that the measured round meets nothing the warm-up did not.
+        var frame = 0;
         void Work()
         {
+            var forth = frame++ / 40 % 2 == 0 ? 1f : -1f;
             foreach (var z in zombies)
             {
-                z.Move(new Vector3(0.02f, -0.1f, 0.05f));
+                z.Move(new Vector3(0.02f * forth, -0.1f, 0.08f * forth));
                 scene.World.Raycast(z.Transform.Position + Vector3.UnitY, Vector3.UnitZ, out _, 50f);
                 scene.World.OverlapSphere(z.Transform.Position, 2f, buffer);
             }
+            foreach (var w in walked)
+            {
+                w.Transform.Position += new Vector3(0.01f * forth, 0, 0);
+            }
+            scene.World.Simulate(1 / 60f);
         }
-        Work();
+        for (var i = 0; i < 80; i++)
+        {
+            Work();
+        }
 
         var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 20; i++)
+        for (var i = 0; i < 80; i++)
         {
             Work();
         }
