@@ -45,6 +45,13 @@ public abstract class Collider : Component
     /// <summary>The shape's box in world space.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <summary>The point of the shape nearest to <paramref name="position"/> (the position itself when it is inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        var shape = Placed && !TransformMoved() ? Shape : Capture();
+        return ShapeMath.ClosestPoint(shape, position);
+    }
+
     /// <summary>Order of registration in the physics world; queries return colliders in this order when distances tie.</summary>
     internal long Sequence { get; set; }
 

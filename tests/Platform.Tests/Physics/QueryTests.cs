@@ -86,6 +86,13 @@ public class QueryTests
         Assert.True(scene.World.Raycast(new Vector3(0, 1, -10), Vector3.UnitZ, out var hit));
 
         Assert.True(Vector3.Distance(point, hit.Point) < 1e-3f, $"hit at {hit.Point}");
+        Assert.True(Vector3.Distance(point, hit.Collider.ClosestPoint(point + hit.Normal * 0.5f)) < 1e-3f, "nearest point of a point off the surface");
+        if (kind != "mesh")
+        {
+            // A point inside a solid is its own nearest point; a mesh is only a surface.
+            var inside = point - normal * 0.01f;
+            Assert.True(Vector3.Distance(inside, hit.Collider.ClosestPoint(inside)) < 1e-5f, "a point inside");
+        }
         if (kind != "turned box")
         {
             Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"normal {hit.Normal}");
