@@ -328,6 +328,8 @@ public sealed partial class Vantrel
         initAdsSDKs();
     }
 
+    private bool HasStore<TClient>() where TClient : class => App.IsAndroid || Engine.GetService<TClient>() is not null;
+
     private void initAdsSDKs()
     {
         if (EnableQualityControl)
@@ -345,8 +347,8 @@ public sealed partial class Vantrel
                 LogException(e, "QualityControl could not be started.");
             }
         }
-        var onAndroidWithGoodQuality = App.IsAndroid && !FirebaseManager.Instance.isQualityPoor();
-        if (onAndroidWithGoodQuality)
+        // The store's review and update run where the store is: on Android, or wherever its clients were given.
+        if (HasStore<IInAppReviewService>() && !FirebaseManager.Instance.isQualityPoor())
         {
             GooglePlayReviewManager.Instance?.loadData();
         }
@@ -356,7 +358,7 @@ public sealed partial class Vantrel
         {
             log("App Update is Disabled.");
         }
-        else if (App.IsAndroid && !FirebaseManager.Instance.isQualityPoor())
+        else if (HasStore<IInAppUpdateService>() && !FirebaseManager.Instance.isQualityPoor())
         {
             startCheckingForAnUpdate();
         }
