@@ -585,7 +585,7 @@ public sealed partial class PhysicsWorld
         {
             solver.BuildRigid(b.Link, b);
         }
-        else if (t.Position != b.Link.Position || t.Rotation != b.Link.Rotation)
+        else if (!b.IsKinematic && (t.Position != b.Link.Position || t.Rotation != b.Link.Rotation))
         {
             // Someone moved the object: the body is put there.
             var body = b.Link.Body;
@@ -609,17 +609,21 @@ public sealed partial class PhysicsWorld
         if (b.IsKinematic)
         {
             b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
-            if (b.TargetPosition is { } target)
+            // Sent somewhere (MovePosition) or carried by its transform (an agent, an animation): the solver drives
+            // it there over the step, pushing what is in the way.
+            if (b.TargetPosition is not null || b.TargetRotation is not null || t.Position != link.Position || t.Rotation != link.Rotation)
             {
-                jb.Velocity = (target + Vector3.Transform(link.CentreOfMass, b.TargetRotation ?? link.Rotation) - (Vector3)jb.Position) / step;
-            }
-            if (b.TargetRotation is { } turn)
-            {
-                jb.AngularVelocity = AngularVelocityBetween(link.Rotation, turn, step);
-            }
-            if (b.TargetPosition is not null || b.TargetRotation is not null)
-            {
-                jb.SetActivationState(true);
+                var position = b.TargetPosition ?? t.Position;
+                var rotation = b.TargetRotation ?? t.Rotation;
+                if (Drive(link, position, rotation, step))
+                {
+                    driven.Add(link);
+                }
+                if (b.TargetPosition is null && b.TargetRotation is null)
+                {
+                    link.Position = position;
+                    link.Rotation = rotation;
+                }
             }
         }
         else
@@ -636,6 +640,26 @@ public sealed partial class PhysicsWorld
             b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
         }
         jb.Damping = (Damping(b.Drag, step), Damping(b.AngularDrag, step));
+    }
+
+    /// <summary>
+    /// Sends a kinematic rigid body's object to a pose over the next step by its velocities (a long jump is a
+    /// teleport); true when driven.
+    /// </summary>
+    private static bool Drive(BodyLink link, Vector3 position, Quaternion rotation, float step)
+    {
+        var body = link.Body;
+        var centre = position + Vector3.Transform(link.CentreOfMass, rotation);
+        Quaternion now = body.Orientation;
+        if (!SolverBodies.Drive(link, centre, step))
+        {
+            body.Orientation = rotation;
+            body.AngularVelocity = Vector3.Zero;
+            return false;
+        }
+        body.AngularVelocity = AngularVelocityBetween(now, rotation, step);
+        body.SetActivationState(true);
+        return true;
     }
 
     private static float Damping(float perSecond, float step) => Math.Clamp(1f - 1f / (1f + perSecond * step), 0f, 1f);
@@ -671,18 +695,17 @@ public sealed partial class PhysicsWorld
             }
             var jb = link.Body;
             var t = b.Transform;
-            if (b.IsKinematic && (b.TargetPosition is not null || b.TargetRotation is not null))
+            if (b.IsKinematic)
             {
-                // Kinematic moves land exactly where they were sent.
-                var rotation = b.TargetRotation ?? link.Rotation;
-                var position = b.TargetPosition ?? link.Position;
-                jb.Velocity = Vector3.Zero;
-                jb.AngularVelocity = Vector3.Zero;
-                jb.Orientation = rotation;
-                jb.Position = position + Vector3.Transform(link.CentreOfMass, rotation);
-                b.TargetPosition = null;
-                b.TargetRotation = null;
-                WriteTransform(b, link, position, rotation);
+                // A kinematic body's transform leads; one sent by MovePosition arrives where it was sent.
+                if (b.TargetPosition is not null || b.TargetRotation is not null)
+                {
+                    var rotation = b.TargetRotation ?? link.Rotation;
+                    var position = b.TargetPosition ?? link.Position;
+                    b.TargetPosition = null;
+                    b.TargetRotation = null;
+                    WriteTransform(b, link, position, rotation);
+                }
                 continue;
             }
             if (link.IsSleeping)

@@ -200,9 +200,11 @@ internal sealed class SolverBodies : IDisposable
     /// <summary>Stops a follower that was driven last step and has not been sent anywhere since.</summary>
     public static void Halt(BodyLink link)
     {
-        if (link.Body.IsValid)
+        // A follower turned loose in the meantime keeps whatever motion it was given.
+        if (link.Body.IsValid && link.Body.MotionType == MotionType.Kinematic)
         {
             link.Body.Velocity = JVector.Zero;
+            link.Body.AngularVelocity = JVector.Zero;
         }
     }
 
