@@ -104,6 +104,7 @@ public sealed class GameHost : IDisposable
         {
             DemoScene.Register(Engine);
             CrowdDemoScene.Register(Engine);
+            PhysicsDemoScene.Register(Engine);
             first = DemoScene.Name;
         }
         else
