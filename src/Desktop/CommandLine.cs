@@ -38,11 +38,12 @@ public static class CommandLine
         var fullScreen = new Option<bool>("--fullscreen") { Description = "Open the window full screen." };
         var screenshotAfter = new Option<double?>("--screenshot-after") { Description = "Write a screenshot after this many seconds and quit (needs --screenshot)." };
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG file for --screenshot-after." };
-        var demo = new Option<bool>("--demo") { Description = "Open the window's demo scene instead of the game." };
+        var demo = new Option<bool>("--demo") { Description = "Open the engine's demo scenes instead of the game." };
+        var startScene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one (QA: a test level, a demo scene)." };
 
         var root = new RootCommand("Zombie Hunt: a first-person zombie shooter, with its monetization and analytics SDK running on sandbox services.")
         {
-            headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo,
+            headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo, startScene,
         };
         root.Add(AnalyticsCommandLine(dataDir, output));
         root.Add(NotificationsCommandLine(dataDir, output));
@@ -59,6 +60,7 @@ public static class CommandLine
                     Headless = parse.GetValue(headless),
                     OutDirectory = parse.GetValue(outDir),
                     Demo = parse.GetValue(demo),
+                    StartScene = parse.GetValue(startScene),
                     PlaysScenario = parse.GetValue(scenario) is not null,
                 };
                 if (host.Headless)

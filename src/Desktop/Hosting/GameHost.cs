@@ -74,11 +74,20 @@ public sealed class GameHost : IDisposable
         if (options.Demo)
         {
             DemoScene.Register(Engine);
+            CrowdDemoScene.Register(Engine);
             first = DemoScene.Name;
         }
         else
         {
             first = GameScenes.Register(Engine.Scenes);
+        }
+        if (options.StartScene is { } start)
+        {
+            if (!Engine.Scenes.IsRegistered(start))
+            {
+                throw new UsageException($"--scene: there is no scene named '{start}'{(options.Demo ? " among the demo scenes" : "")}");
+            }
+            first = start;
         }
         Engine.Log.Info($"Zombie Hunt starting ({(options.Headless ? "headless" : "window")}, seed {Engine.Options.Seed})");
         Engine.Scenes.LoadFirstScene(first);

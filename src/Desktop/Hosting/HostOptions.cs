@@ -18,6 +18,9 @@ public sealed record HostOptions
     /// <summary>A scenario will be played (headless, or in the window for QA); its steps need registering.</summary>
     public bool PlaysScenario { get; init; }
 
-    /// <summary>Start in the window's demo scene instead of the game (window only).</summary>
+    /// <summary>Start in the engine's demo scenes instead of the game.</summary>
     public bool Demo { get; init; }
+
+    /// <summary>The scene to start in instead of the first one (the splash, or the street demo); null: the first.</summary>
+    public string? StartScene { get; init; }
 }

@@ -5,7 +5,13 @@ namespace ZombieHunt.Game.Frontend;
 /// <summary>The background music object; a second one destroys itself.</summary>
 public sealed class BGmusicScript : Component
 {
-    public static BGmusicScript? BGinstance;
+    private static readonly EngineLocal<BGmusicScript?> recorded = new();
+
+    public static BGmusicScript? BGinstance
+    {
+        get => recorded.Value;
+        set => recorded.Value = value;
+    }
 
     protected override void Awake()
     {

@@ -17,7 +17,13 @@ public sealed class MainMenuManager : Component
     public const int CoinsPerVideo = 200;
 
     /// <summary>The live controller of the menu scene.</summary>
-    public static MainMenuManager? instance;
+    private static readonly EngineLocal<MainMenuManager?> current = new();
+
+    public static MainMenuManager? instance
+    {
+        get => current.Value;
+        set => current.Value = value;
+    }
 
     public GameObject[] Guns = Array.Empty<GameObject>();
     public int vehiclePointer;

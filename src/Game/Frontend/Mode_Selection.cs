@@ -7,8 +7,14 @@ namespace ZombieHunt.Game.Frontend;
 /// <summary>The mode screen: open world (locked until the sixth level), levels, survival.</summary>
 public sealed class Mode_Selection : Component
 {
-    /// <summary>The mode chosen last in this process; not stored.</summary>
-    public static AvailableMode selectedMode = AvailableMode.OPEN_WORLD_MODE;
+    private static readonly EngineLocal<AvailableMode> selected = new(AvailableMode.OPEN_WORLD_MODE);
+
+    /// <summary>The mode chosen last in this run; not stored.</summary>
+    public static AvailableMode selectedMode
+    {
+        get => selected.Value;
+        set => selected.Value = value;
+    }
 
     public GameObject[] hover = Array.Empty<GameObject>();
     public GameObject? nextButton;

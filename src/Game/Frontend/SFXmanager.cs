@@ -6,7 +6,13 @@ namespace ZombieHunt.Game.Frontend;
 /// <summary>The one click-sound source, kept across scene loads so that the menu and gameplay share it.</summary>
 public sealed class SFXmanager : Component
 {
-    public static SFXmanager? SFXinstance;
+    private static readonly EngineLocal<SFXmanager?> recorded = new();
+
+    public static SFXmanager? SFXinstance
+    {
+        get => recorded.Value;
+        set => recorded.Value = value;
+    }
 
     public AudioSource? Audio;
     public AudioClip? Click;

@@ -36,6 +36,8 @@ public sealed class AnimationClip
 
     public IReadOnlyList<AnimationEvent> Events => events;
 
+    internal List<AnimationEvent> EventList => events;
+
     /// <summary>Adds an event at <paramref name="time"/> seconds that calls <paramref name="function"/> on the animator's object.</summary>
     public AnimationClip WithEvent(float time, string function)
     {

@@ -1,9 +1,11 @@
 namespace ZombieHunt.Platform.Animation;
 
 /// <summary>
-/// The parameters that drive an object's animations: named booleans and triggers. It plays no motion itself; what
-/// animates listens to its events. A trigger stays set until something consumes it, it is reset, or the first full
-/// frame after it was set ends (so every component sees it in one update).
+/// The parameters that drive an object's animations, named booleans and triggers, and, with a
+/// <see cref="Controller"/>, the state machine that they drive: every frame after the updates the machine takes the
+/// transitions whose conditions hold, plays its state's clip on scaled time, blends from the state it left, fires the
+/// clip's events and poses the <see cref="Rig"/>. A trigger stays set until a transition or a component consumes it,
+/// it is reset, or the first full frame after it was set ends (so every component sees it in one update).
 /// </summary>
 public sealed class Animator : Component
 {
@@ -19,11 +21,38 @@ public sealed class Animator : Component
 
     public IReadOnlyDictionary<string, bool> Bools => bools;
 
-    /// <summary>The state machine that poses <see cref="Rig"/> from this animator's parameters; none: parameters only.</summary>
-    public AnimatorController? Controller { get; set; }
+    private AnimatorController? controller;
+    private Rig? rig;
 
-    /// <summary>The joints this animator poses; the rig on its own object unless set.</summary>
-    public Rig? Rig { get; set; }
+    /// <summary>The state machine that poses <see cref="Rig"/> from this animator's parameters; none: parameters only.</summary>
+    public AnimatorController? Controller
+    {
+        get => controller;
+        set
+        {
+            controller = value;
+            Playback.Reset();
+            CurrentState = null;
+            NormalizedTime = 0f;
+            if (IsAttached && IsActiveAndEnabled)
+            {
+                AnimationSystem.For(Engine).Add(this);
+            }
+        }
+    }
+
+    /// <summary>The joints this animator poses; the rig on its own object (or below it) unless set.</summary>
+    public Rig? Rig
+    {
+        get => rig ??= IsAttached ? GetComponent<Rig>() ?? GetComponentInChildren<Rig>() : null;
+        set => rig = value;
+    }
+
+    /// <summary>Where the machine is: the state it plays, the one it blends from, their times.</summary>
+    internal AnimatorPlayback Playback { get; } = new();
+
+    /// <summary>Index in the animation system's list; -1 when not there.</summary>
+    internal int SystemIndex { get; set; } = -1;
 
     /// <summary>Playback speed of every state (1: as authored; 0 holds the pose).</summary>
     public float Speed { get; set; } = 1f;
@@ -41,9 +70,23 @@ public sealed class Animator : Component
         {
             throw new ArgumentException($"the animator of '{Name}' has no state named '{state}'", nameof(state));
         }
+        Playback.Enter(Controller.States[state], blendSeconds: 0f);
         CurrentState = state;
         NormalizedTime = 0f;
     }
+
+    /// <summary>Whether the machine is blending from one state into another.</summary>
+    public bool IsInTransition => Playback.BlendDuration > 0f && Playback.BlendElapsed < Playback.BlendDuration;
+
+    protected internal override void OnEnable()
+    {
+        if (controller is not null)
+        {
+            AnimationSystem.For(Engine).Add(this);
+        }
+    }
+
+    protected internal override void OnDisable() => AnimationSystem.For(Engine).Remove(this);
 
     public void SetBool(string name, bool value)
     {

@@ -9,6 +9,7 @@ namespace ZombieHunt.Platform.Animation;
 public sealed class Rig : Component
 {
     private readonly Dictionary<string, Joint> joints = new(StringComparer.Ordinal);
+    private readonly List<(string Name, Joint Joint)> order = new();
 
     public IReadOnlyCollection<string> JointNames => joints.Keys;
 
@@ -17,10 +18,12 @@ public sealed class Rig : Component
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
         ArgumentNullException.ThrowIfNull(joint);
-        if (!joints.TryAdd(name, new Joint(joint, joint.LocalPosition, joint.LocalRotation)))
+        var entry = new Joint(joint, joint.LocalPosition, joint.LocalRotation);
+        if (!joints.TryAdd(name, entry))
         {
             throw new ArgumentException($"the rig already has a joint named '{name}'", nameof(name));
         }
+        order.Add((name, entry));
     }
 
     public Transform? GetJoint(string name) => joints.TryGetValue(name, out var j) ? j.Transform : null;
@@ -28,7 +31,7 @@ public sealed class Rig : Component
     /// <summary>Puts every joint back in its rest pose.</summary>
     public void ResetToRest()
     {
-        foreach (var j in joints.Values)
+        foreach (var (_, j) in order)
         {
             j.Transform.LocalPosition = j.RestPosition;
             j.Transform.LocalRotation = j.RestRotation;
@@ -39,8 +42,9 @@ public sealed class Rig : Component
     public void Apply(Pose pose)
     {
         ArgumentNullException.ThrowIfNull(pose);
-        foreach (var (name, j) in joints)
+        for (var i = 0; i < order.Count; i++)
         {
+            var (name, j) = order[i];
             pose.TryGet(name, out var rotation, out var offset);
             j.Transform.LocalRotation = Quaternion.Concatenate(rotation, j.RestRotation);
             j.Transform.LocalPosition = j.RestPosition + offset;

@@ -15,7 +15,9 @@ namespace ZombieHunt.Platform;
 /// </remarks>
 public sealed class Engine : IDisposable
 {
-    private static Engine? current;
+    /// <summary>The engine of this flow of execution: set where an engine is created or made current, and carried
+    /// into the threads, tasks and timers started from there.</summary>
+    private static readonly AsyncLocal<Engine?> ambient = new();
 
     private readonly Queue<bool> focusEvents = new();
     private readonly List<Action> betweenFrames = new();
@@ -24,6 +26,7 @@ public sealed class Engine : IDisposable
     private readonly Action<Action> runPosted;
     private long nextObjectId;
     private bool shutDown;
+    private volatile bool disposed;
 
     public Engine(EngineOptions? options = null)
     {
@@ -53,15 +56,22 @@ public sealed class Engine : IDisposable
             Log,
             () => Clock.Now);
         runPosted = RunPosted;
-        current = this;
+        ambient.Value = this;
         // As on a phone, the app hears that it has focus once it is up.
         focusEvents.Enqueue(true);
     }
 
-    /// <summary>The engine of this process; set when an engine is created.</summary>
-    public static Engine Current => current ?? throw new InvalidOperationException("no engine is running");
+    /// <summary>
+    /// The current engine: the one created or made current in this flow of execution, that is on this thread and in
+    /// the threads, tasks and timers started from it after that. Several engines may run side by side (tests do),
+    /// each in its own flow; a disposed engine is current nowhere.
+    /// </summary>
+    public static Engine Current =>
+        CurrentOrNull ?? throw new InvalidOperationException("no engine is running here: create one, or call MakeCurrent, in this flow");
 
-    public static bool HasCurrent => current is not null;
+    public static bool HasCurrent => CurrentOrNull is not null;
+
+    internal static Engine? CurrentOrNull => ambient.Value is { disposed: false } engine ? engine : null;
 
     public EngineOptions Options { get; }
 
@@ -102,10 +112,11 @@ public sealed class Engine : IDisposable
     /// <summary>Set while a frame runs; between frames the runner may draw.</summary>
     public bool InFrame { get; private set; }
 
-    /// <summary>Makes this engine the current one and its calling thread the main thread (tests, runners on a new thread).</summary>
+    /// <summary>Makes this engine the current one of the calling flow of execution and its thread the main thread
+    /// (tests, runners on a new thread).</summary>
     public void MakeCurrent()
     {
-        current = this;
+        ambient.Value = this;
         MainThreadId = Environment.CurrentManagedThreadId;
     }
 
@@ -279,11 +290,16 @@ public sealed class Engine : IDisposable
 
     public void Dispose()
     {
+        if (disposed)
+        {
+            return;
+        }
         Shutdown();
         Log.Dispose();
-        if (current == this)
+        disposed = true;
+        if (ReferenceEquals(ambient.Value, this))
         {
-            current = null;
+            ambient.Value = null;
         }
     }
 }

@@ -236,24 +236,8 @@ public sealed class GameObject
             return;
         }
         ActiveInHierarchy = now;
-        if (now)
-        {
-            foreach (var c in components.ToArray())
-            {
-                Engine.Lifecycle.Activate(c);
-            }
-        }
-        else
-        {
-            foreach (var c in components.ToArray())
-            {
-                Engine.Lifecycle.Deactivate(c);
-            }
-        }
-        foreach (var child in Transform.Children.ToArray())
-        {
-            child.GameObject.RefreshActiveInHierarchy();
-        }
+        ForEachComponentSnapshot(now);
+        ForEachChildSnapshot(static child => child.RefreshActiveInHierarchy());
     }
 
     internal void ForceInactiveForDestroy()
@@ -261,20 +245,76 @@ public sealed class GameObject
         if (ActiveInHierarchy)
         {
             ActiveInHierarchy = false;
-            foreach (var c in components.ToArray())
+            ForEachComponentSnapshot(activate: false);
+        }
+        ForEachChildSnapshot(static child => child.ForceInactiveForDestroy());
+    }
+
+    // The callbacks may add or remove components and children: work on a copy of the lists as they were, in a rented
+    // array so that showing and hiding pooled objects allocates nothing.
+    private void ForEachComponentSnapshot(bool activate)
+    {
+        var count = components.Count;
+        var copy = System.Buffers.ArrayPool<Component>.Shared.Rent(count);
+        try
+        {
+            components.CopyTo(copy);
+            for (var i = 0; i < count; i++)
             {
-                Engine.Lifecycle.Deactivate(c);
+                if (activate)
+                {
+                    Engine.Lifecycle.Activate(copy[i]);
+                }
+                else
+                {
+                    Engine.Lifecycle.Deactivate(copy[i]);
+                }
             }
         }
-        foreach (var child in Transform.Children.ToArray())
+        finally
         {
-            child.GameObject.ForceInactiveForDestroy();
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<Component>.Shared.Return(copy);
+        }
+    }
+
+    private void ForEachChildSnapshot(Action<GameObject> step)
+    {
+        var children = Transform.Children;
+        var count = children.Count;
+        if (count == 0)
+        {
+            return;
+        }
+        var copy = System.Buffers.ArrayPool<GameObject>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++)
+            {
+                copy[i] = children[i].GameObject;
+            }
+            for (var i = 0; i < count; i++)
+            {
+                step(copy[i]);
+            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            System.Buffers.ArrayPool<GameObject>.Shared.Return(copy);
         }
     }
 
     internal void RemoveComponent(Component component) => components.Remove(component);
 
-    internal void Guard() => Engine.EnsureMainThread($"The scene object '{name}'");
+    internal void Guard()
+    {
+        // The message is made only when the check fails: transforms are set many times a frame.
+        if (!Engine.IsMainThread)
+        {
+            Engine.EnsureMainThread($"The scene object '{name}'");
+        }
+    }
 
     /// <summary>Keeps the object (a root object) alive when another scene is loaded.</summary>
     public void DontDestroyOnLoad() => Engine.Scenes.KeepAlive(this);

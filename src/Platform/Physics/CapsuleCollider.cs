@@ -3,8 +3,8 @@ using System.Numerics;
 namespace ZombieHunt.Platform.Physics;
 
 /// <summary>
-/// An upright capsule: <see cref="Height"/> from end to end (at least twice the radius) along the object's local Y
-/// axis, around <see cref="Collider.Center"/>.
+/// A capsule: <see cref="Height"/> from end to end (at least twice the radius) along the object's local Y axis,
+/// around <see cref="Collider.Center"/>.
 /// </summary>
 public class CapsuleCollider : Collider
 {
@@ -16,7 +16,10 @@ public class CapsuleCollider : Collider
         get => radius;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (!(value >= 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a capsule's radius must be finite and not negative");
+            }
             radius = value;
             ShapeChanged();
         }
@@ -27,7 +30,10 @@ public class CapsuleCollider : Collider
         get => height;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (!(value >= 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a capsule's height must be finite and not negative");
+            }
             height = value;
             ShapeChanged();
         }
@@ -38,35 +44,21 @@ public class CapsuleCollider : Collider
     {
         get
         {
-            var s = Transform.LossyScale;
-            var r = radius * MathF.Max(MathF.Abs(s.X), MathF.Abs(s.Z));
-            var half = MathF.Max(0f, height * MathF.Abs(s.Y) * 0.5f - r);
-            var c = Vector3.Transform(Center, Transform.LocalToWorld);
-            var up = Transform.Up;
-            return (c - up * half, c + up * half, r);
+            var shape = Capture();
+            return (shape.A, shape.B, shape.Radius);
         }
     }
 
-    public override Bounds Bounds
-    {
-        get
-        {
-            var (a, b, r) = WorldSegment;
-            return Bounds.FromMinMax(Vector3.Min(a, b) - new Vector3(r), Vector3.Max(a, b) + new Vector3(r));
-        }
-    }
+    public override Bounds Bounds => Capture().Bounds;
 
-    internal override bool IntersectRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    internal override WorldShape Capture()
     {
-        var (a, b, r) = WorldSegment;
-        return ShapeMath.RayCapsule(origin, direction, a, b, r, maxDistance, out distance, out normal);
-    }
-
-    internal override Vector3 ClosestPoint(Vector3 point)
-    {
-        var (a, b, r) = WorldSegment;
-        var onAxis = ShapeMath.ClosestOnSegment(a, b, point);
-        var offset = point - onAxis;
-        return offset.LengthSquared() <= r * r ? point : onAxis + Vector3.Normalize(offset) * r;
+        var t = Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        var r = radius * MathF.Max(s.X, s.Z);
+        var half = MathF.Max(0f, height * s.Y * 0.5f - r);
+        var c = t.TransformPoint(Center);
+        var up = t.Up;
+        return WorldShape.Capsule(c - up * half, c + up * half, r);
     }
 }

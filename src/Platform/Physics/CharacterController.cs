@@ -5,12 +5,16 @@ namespace ZombieHunt.Platform.Physics;
 /// <summary>
 /// An upright capsule that a player or a creature moves by a displacement (<see cref="Move"/>): it slides along the
 /// colliders it meets and stops at them, climbs steps up to <see cref="StepOffset"/>, and knows whether it stands on
-/// ground. It is not pushed by physics; it collides with static colliders and rigid bodies, never with triggers.
+/// ground. It is not pushed by physics; it collides with static colliders, rigid bodies and other characters, never
+/// with triggers, and it never moves another character. Its capsule keeps its size whatever the object's scale.
 /// </summary>
 public sealed class CharacterController : Collider
 {
     private float radius = 0.5f;
     private float height = 2f;
+    private float stepOffset = 0.35f;
+    private float slopeLimit = 45f;
+    private float skinWidth = 0.02f;
 
     /// <summary>Capsule radius in world units.</summary>
     public float Radius
@@ -18,7 +22,7 @@ public sealed class CharacterController : Collider
         get => radius;
         set
         {
-            if (!(value > 0))
+            if (!(value > 0) || !float.IsFinite(value))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a character's radius must be positive");
             }
@@ -33,7 +37,7 @@ public sealed class CharacterController : Collider
         get => height;
         set
         {
-            if (!(value > 0))
+            if (!(value > 0) || !float.IsFinite(value))
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a character's height must be positive");
             }
@@ -43,13 +47,31 @@ public sealed class CharacterController : Collider
     }
 
     /// <summary>The highest step (kerb, stair) the character walks onto.</summary>
-    public float StepOffset { get; set; } = 0.35f;
+    public float StepOffset
+    {
+        get => stepOffset;
+        set => stepOffset = value >= 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "a step offset must be finite and not negative");
+    }
 
-    /// <summary>The steepest slope, in degrees, the character counts as ground.</summary>
-    public float SlopeLimit { get; set; } = 45f;
+    /// <summary>The steepest slope, in degrees, the character counts as ground and walks up.</summary>
+    public float SlopeLimit
+    {
+        get => slopeLimit;
+        set => slopeLimit = value is >= 0 and <= 90
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "a slope limit is an angle from 0 to 90 degrees");
+    }
 
     /// <summary>Gap kept between the capsule and what it touches.</summary>
-    public float SkinWidth { get; set; } = 0.02f;
+    public float SkinWidth
+    {
+        get => skinWidth;
+        set => skinWidth = value >= 0 && float.IsFinite(value)
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "a skin width must be finite and not negative");
+    }
 
     /// <summary>Whether the last move ended touching ground below.</summary>
     public bool IsGrounded { get; internal set; }
@@ -60,25 +82,36 @@ public sealed class CharacterController : Collider
     /// <summary>Which sides touched something during the last move.</summary>
     public CollisionFlags CollisionFlags { get; internal set; }
 
+    /// <summary>The solver's kinematic capsule, which dynamic bodies bump into.</summary>
+    internal BodyLink? Link { get; set; }
+
     /// <summary>The two centres of the end spheres and the radius, in world space.</summary>
     internal (Vector3 Bottom, Vector3 Top, float Radius) WorldSegment
     {
         get
         {
-            var c = Transform.Position + Center;
-            var half = MathF.Max(0f, height * 0.5f - radius);
-            return (c - Vector3.UnitY * half, c + Vector3.UnitY * half, radius);
+            var (a, b) = SegmentAt(Transform.Position);
+            return (a, b, radius);
         }
     }
 
-    public override Bounds Bounds
+    /// <summary>The ends of the capsule's inner segment with the object at <paramref name="position"/>.</summary>
+    internal (Vector3 Bottom, Vector3 Top) SegmentAt(Vector3 position)
     {
-        get
-        {
-            var c = Transform.Position + Center;
-            return new Bounds(c, new Vector3(radius, MathF.Max(height * 0.5f, radius), radius));
-        }
+        var c = position + Center;
+        var half = MathF.Max(0f, height * 0.5f - radius);
+        return (c - Vector3.UnitY * half, c + Vector3.UnitY * half);
     }
+
+    public override Bounds Bounds => Capture().Bounds;
+
+    internal override WorldShape Capture()
+    {
+        var (a, b) = SegmentAt(Transform.Position);
+        return WorldShape.Capsule(a, b, radius);
+    }
+
+    internal override bool TransformMoved() => Transform.Position != CapturedPosition;
 
     /// <summary>
     /// Moves by <paramref name="motion"/> (world units, this frame's whole displacement), sliding along and stopping at
@@ -87,22 +120,21 @@ public sealed class CharacterController : Collider
     public CollisionFlags Move(Vector3 motion)
     {
         GameObject.Guard();
+        if (!float.IsFinite(motion.X) || !float.IsFinite(motion.Y) || !float.IsFinite(motion.Z))
+        {
+            throw new ArgumentException($"a character's motion must be finite, not {motion}", nameof(motion));
+        }
         var flags = World.MoveCharacter(this, motion);
         CollisionFlags = flags;
         return flags;
     }
 
-    internal override bool IntersectRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    /// <summary>Moves horizontally at <paramref name="speed"/> (units per second) for this frame, with gravity; reports grounding.</summary>
+    public bool SimpleMove(Vector3 speed)
     {
-        var (a, b, r) = WorldSegment;
-        return ShapeMath.RayCapsule(origin, direction, a, b, r, maxDistance, out distance, out normal);
-    }
-
-    internal override Vector3 ClosestPoint(Vector3 point)
-    {
-        var (a, b, r) = WorldSegment;
-        var onAxis = ShapeMath.ClosestOnSegment(a, b, point);
-        var offset = point - onAxis;
-        return offset.LengthSquared() <= r * r ? point : onAxis + Vector3.Normalize(offset) * r;
+        var dt = Engine.Time.DeltaTime;
+        var fall = IsGrounded ? -0.5f : Velocity.Y + World.Gravity.Y * dt;
+        Move(new Vector3(speed.X * dt, fall * dt, speed.Z * dt));
+        return IsGrounded;
     }
 }

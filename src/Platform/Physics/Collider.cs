@@ -8,6 +8,11 @@ namespace ZombieHunt.Platform.Physics;
 /// collision response: it reports <see cref="Component.OnTriggerEnter"/> and <see cref="Component.OnTriggerExit"/> to
 /// the components of both objects instead.
 /// </summary>
+/// <remarks>
+/// A component that moves a collider's transform moves the collider at the next physics step (or at once with
+/// <see cref="Physics.SyncTransforms"/>); a collider that has just been enabled takes its place at the first query or
+/// step after it.
+/// </remarks>
 public abstract class Collider : Component
 {
     private bool isTrigger;
@@ -17,7 +22,14 @@ public abstract class Collider : Component
     public bool IsTrigger
     {
         get => isTrigger;
-        set { isTrigger = value; ShapeChanged(); }
+        set
+        {
+            if (isTrigger != value)
+            {
+                isTrigger = value;
+                ShapeChanged();
+            }
+        }
     }
 
     /// <summary>Offset of the shape from the object's position, in the object's local frame.</summary>
@@ -36,18 +48,62 @@ public abstract class Collider : Component
     /// <summary>Order of registration in the physics world; queries return colliders in this order when distances tie.</summary>
     internal long Sequence { get; set; }
 
-    /// <summary>Intersects a world-space ray with the shape; the distance and normal of the nearest entry point.</summary>
-    internal abstract bool IntersectRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal);
+    /// <summary>The shape as the queries see it, captured from the transform at the last synchronisation.</summary>
+    internal WorldShape Shape;
 
-    /// <summary>The point of the shape nearest to <paramref name="point"/> (the point itself when inside).</summary>
-    internal abstract Vector3 ClosestPoint(Vector3 point);
+    /// <summary>The transform's pose when <see cref="Shape"/> was captured.</summary>
+    internal Vector3 CapturedPosition;
+    internal Quaternion CapturedRotation;
+    internal Vector3 CapturedScale;
+
+    /// <summary>Where the shape's centre was at the last trigger pass (a fast body may pass through a trigger in one step).</summary>
+    internal Vector3 PreviousCenter;
+
+    /// <summary>Registered with the world (enabled), whether or not its shape has been captured yet.</summary>
+    internal bool Registered;
+
+    /// <summary>Captured and in one of the world's trees, at <see cref="Slot"/>.</summary>
+    internal bool Placed;
+
+    internal int Slot = -1;
+
+    /// <summary>Moved by a rigid body or a character rather than still.</summary>
+    internal bool IsMover;
+
+    /// <summary>Once moved by its transform, a collider without a body counts as moving.</summary>
+    internal bool HasMoved;
+
+    /// <summary>The rigid body found when the collider was placed (its parent chain is not walked again).</summary>
+    internal Rigidbody? Body;
+
+    /// <summary>The solver's own body of a static, solid collider.</summary>
+    internal BodyLink? StaticLink;
+
+    /// <summary>The shape from the transform as it is now.</summary>
+    internal abstract WorldShape Capture();
+
+    /// <summary>Whether the transform has moved, turned or been scaled since the shape was captured.</summary>
+    internal virtual bool TransformMoved()
+    {
+        var t = Transform;
+        return t.Position != CapturedPosition || t.Rotation != CapturedRotation || t.LossyScale != CapturedScale;
+    }
+
+    internal void Recapture()
+    {
+        var t = Transform;
+        CapturedPosition = t.Position;
+        CapturedRotation = t.Rotation;
+        CapturedScale = t.LossyScale;
+        Shape = Capture();
+    }
 
     /// <summary>The physics world this collider belongs to.</summary>
     protected PhysicsWorld World => PhysicsWorld.For(Engine);
 
     protected void ShapeChanged()
     {
-        if (IsActiveAndEnabled)
+        if (Registered)
         {
             World.ColliderChanged(this);
         }

@@ -6,21 +6,43 @@ namespace ZombieHunt.Platform.Physics;
 /// The physics of an engine: every enabled collider and rigid body, stepped on a fixed step of scaled time before the
 /// components' updates (time scale 0 freezes it), with the queries that any component may make.
 /// </summary>
-public sealed class PhysicsWorld
+/// <remarks>
+/// Rigid bodies are simulated by the solver on the main thread; queries, triggers and characters use the world's own
+/// trees of captured shapes (still colliders in one, moving ones in another). Everything is kept in the order the
+/// colliders and bodies joined, so the same run gives the same numbers every time.
+/// </remarks>
+public sealed partial class PhysicsWorld
 {
+    /// <summary>How many steps the moving colliders' tree is refitted before it is built afresh.</summary>
+    private const int MoverRebuildSteps = 20;
+
     private readonly Engine engine;
     private readonly List<Collider> colliders = new();
+    private readonly List<Collider> pending = new();
+    private readonly List<Collider> statics = new();
+    private readonly List<Collider> movers = new();
+    private readonly List<Collider> staticSolverDirty = new();
     private readonly List<Rigidbody> bodies = new();
-    private readonly HashSet<(Collider, Collider)> touching = new();
-    private readonly HashSet<(Collider, Collider)> touchingNow = new();
-    private readonly List<(Collider, Collider)> ended = new();
+    private readonly List<CharacterController> characters = new();
+    private readonly BoundsTree staticTree = new();
+    private readonly BoundsTree moverTree = new();
+    private readonly SolverBodies solver;
+    private readonly uint[] ignoredLayers = new uint[32];
+    private bool staticsDirty;
+    private bool moversDirty;
+    private int stepsSinceMoverBuild;
     private long nextSequence;
     private double accumulated;
+    private Vector3 gravity = new(0f, -9.81f, 0f);
+    private float fixedTimeStep = 1f / 60f;
+    private int maxStepsPerFrame = 8;
 
     private PhysicsWorld(Engine engine)
     {
         this.engine = engine;
+        solver = new SolverBodies(this);
         engine.AddFrameStep(FrameStage.BeforeUpdate, FrameStepOrder.Physics, Step);
+        engine.Application.Quitting += solver.Dispose;
     }
 
     /// <summary>The physics world of an engine, created on first use.</summary>
@@ -35,53 +57,426 @@ public sealed class PhysicsWorld
         return world;
     }
 
-    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+    public Vector3 Gravity
+    {
+        get => gravity;
+        set
+        {
+            gravity = value;
+            solver.Gravity = value;
+        }
+    }
 
-    /// <summary>Seconds of scaled time per physics step.</summary>
-    public float FixedTimeStep { get; set; } = 1f / 60f;
+    /// <summary>Seconds of scaled time per physics step (at most 1/30 s).</summary>
+    public float FixedTimeStep
+    {
+        get => fixedTimeStep;
+        set => fixedTimeStep = value is > 0 and <= 1f / 30f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "a physics step is more than 0 and at most 1/30 s");
+    }
 
     /// <summary>The most steps one frame may take (a long frame slows the simulation instead of stalling it).</summary>
-    public int MaxStepsPerFrame { get; set; } = 8;
+    public int MaxStepsPerFrame
+    {
+        get => maxStepsPerFrame;
+        set => maxStepsPerFrame = value >= 1 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a frame takes at least one step");
+    }
 
+    /// <summary>Every enabled collider, in the order they joined.</summary>
     public IReadOnlyList<Collider> Colliders => colliders;
+
+    /// <summary>Physics steps taken so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Makes colliders on two layers pass through each other (or collide again): bodies, characters and triggers alike.</summary>
+    public void IgnoreLayerCollision(int layerA, int layerB, bool ignore = true)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        if (ignore)
+        {
+            ignoredLayers[layerA] |= 1u << layerB;
+            ignoredLayers[layerB] |= 1u << layerA;
+        }
+        else
+        {
+            ignoredLayers[layerA] &= ~(1u << layerB);
+            ignoredLayers[layerB] &= ~(1u << layerA);
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int layerA, int layerB)
+    {
+        CheckLayer(layerA, nameof(layerA));
+        CheckLayer(layerB, nameof(layerB));
+        return !LayersCollide(layerA, layerB);
+    }
+
+    private static void CheckLayer(int layer, string name)
+    {
+        if (layer is < 0 or > 31)
+        {
+            throw new ArgumentOutOfRangeException(name, layer, "a layer is a number from 0 to 31");
+        }
+    }
+
+    internal bool LayersCollide(int a, int b) => (uint)a > 31 || (uint)b > 31 || (ignoredLayers[a] & (1u << b)) == 0;
+
+    // Joining and leaving.
 
     internal void Add(Collider c)
     {
+        if (c.Registered)
+        {
+            return;
+        }
         if (c.Sequence == 0)
         {
             c.Sequence = ++nextSequence;
         }
-        var at = colliders.FindIndex(x => x.Sequence > c.Sequence);
-        colliders.Insert(at < 0 ? colliders.Count : at, c);
+        var at = colliders.Count;
+        while (at > 0 && colliders[at - 1].Sequence > c.Sequence)
+        {
+            at--;
+        }
+        colliders.Insert(at, c);
+        c.Registered = true;
+        pending.Add(c);
     }
 
-    internal void Remove(Collider c) => colliders.Remove(c);
+    internal void Remove(Collider c)
+    {
+        if (!c.Registered)
+        {
+            return;
+        }
+        c.Registered = false;
+        colliders.Remove(c);
+        if (!c.Placed)
+        {
+            pending.Remove(c);
+            return;
+        }
+        Unplace(c);
+    }
 
     internal void ColliderChanged(Collider c)
     {
+        if (!c.Placed)
+        {
+            return;
+        }
+        c.Recapture();
+        AfterRecapture(c, shapeChanged: true);
+        if (c is CharacterController character && character.Link is { } link)
+        {
+            // A new radius or height: the solver's capsule is made again at the next step.
+            solver.Remove(link);
+            character.Link = null;
+        }
     }
 
     internal void Add(Rigidbody b)
     {
-        if (!bodies.Contains(b))
+        if (bodies.Contains(b))
         {
-            bodies.Add(b);
+            return;
+        }
+        bodies.Add(b);
+        ReattachColliders(b);
+    }
+
+    internal void Remove(Rigidbody b)
+    {
+        if (!bodies.Remove(b))
+        {
+            return;
+        }
+        if (b.Link is { } link)
+        {
+            var sleeping = link.IsSleeping;
+            var (v, w) = (link.Velocity, link.AngularVelocity);
+            solver.Remove(link);
+            b.Detached(v, w, sleeping);
+        }
+        // Its colliders become still (or join a body further up).
+        foreach (var c in b.Colliders.ToArray())
+        {
+            Replace(c);
+        }
+        b.Colliders.Clear();
+    }
+
+    internal void BodyChanged(Rigidbody b)
+    {
+        if (b.Link is { } link)
+        {
+            solver.Configure(link, b);
         }
     }
 
-    internal void Remove(Rigidbody b) => bodies.Remove(b);
+    /// <summary>A body joined: colliders below it that were still, or moved by a body higher up, are now its own.</summary>
+    private void ReattachColliders(Rigidbody b)
+    {
+        foreach (var c in b.GameObject.GetComponentsInChildren<Collider>())
+        {
+            if (c.Placed && c.Body != b && c is not CharacterController and not MeshCollider && c.GameObject.GetComponentInParent<Rigidbody>() == b)
+            {
+                Replace(c);
+            }
+        }
+    }
+
+    /// <summary>Takes a placed collider out and queues it to be placed again (its body has changed).</summary>
+    private void Replace(Collider c)
+    {
+        if (c.Placed)
+        {
+            Unplace(c);
+        }
+        if (c.Registered && !pending.Contains(c))
+        {
+            pending.Add(c);
+        }
+    }
+
+    private void Unplace(Collider c)
+    {
+        c.Placed = false;
+        var list = c.IsMover ? movers : statics;
+        list.RemoveAt(c.Slot);
+        for (var i = c.Slot; i < list.Count; i++)
+        {
+            list[i].Slot = i;
+        }
+        c.Slot = -1;
+        if (c.IsMover)
+        {
+            moversDirty = true;
+        }
+        else
+        {
+            staticsDirty = true;
+        }
+        if (c.StaticLink is { } link)
+        {
+            solver.Remove(link);
+            c.StaticLink = null;
+        }
+        if (c.Body is { } body)
+        {
+            body.Colliders.Remove(c);
+            if (body.Link is { } bodyLink)
+            {
+                bodyLink.ShapesDirty = true;
+            }
+            c.Body = null;
+        }
+        if (c is CharacterController character)
+        {
+            characters.Remove(character);
+            if (character.Link is { } charLink)
+            {
+                solver.Remove(charLink);
+                character.Link = null;
+            }
+        }
+    }
+
+    private void PlacePending()
+    {
+        // Placing may not add to the list, but a collider may be queued again while we go: take a copy of the count.
+        for (var i = 0; i < pending.Count; i++)
+        {
+            Place(pending[i]);
+        }
+        pending.Clear();
+    }
+
+    private void Place(Collider c)
+    {
+        if (c.Placed || !c.Registered)
+        {
+            return;
+        }
+        c.Recapture();
+        c.PreviousCenter = c.Shape.Center;
+        c.Body = c is CharacterController or MeshCollider ? null : FindBody(c);
+        c.IsMover = c is CharacterController || c.Body is not null || c.HasMoved || MovesWithCharacter(c);
+        var list = c.IsMover ? movers : statics;
+        c.Slot = list.Count;
+        list.Add(c);
+        c.Placed = true;
+        if (c.IsMover)
+        {
+            moversDirty = true;
+        }
+        else
+        {
+            staticsDirty = true;
+        }
+        if (c.Body is null && c is not CharacterController)
+        {
+            MarkStaticSolverDirty(c);
+        }
+        if (c.Body is { } body)
+        {
+            var at = body.Colliders.Count;
+            while (at > 0 && body.Colliders[at - 1].Sequence > c.Sequence)
+            {
+                at--;
+            }
+            body.Colliders.Insert(at, c);
+            if (body.Link is { } link)
+            {
+                link.ShapesDirty = true;
+            }
+        }
+        if (c is CharacterController character)
+        {
+            characters.Add(character);
+        }
+    }
+
+    private static bool MovesWithCharacter(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.Components)
+            {
+                if (component is CharacterController)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private Rigidbody? FindBody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            foreach (var component in t.GameObject.Components)
+            {
+                if (component is Rigidbody rb && bodies.Contains(rb))
+                {
+                    return rb;
+                }
+            }
+        }
+        return null;
+    }
+
+    private void MarkStaticSolverDirty(Collider c)
+    {
+        if (!staticSolverDirty.Contains(c))
+        {
+            staticSolverDirty.Add(c);
+        }
+    }
+
+    /// <summary>After a collider's shape was captured again: its tree and its solver body follow.</summary>
+    private void AfterRecapture(Collider c, bool shapeChanged)
+    {
+        if (c.IsMover)
+        {
+            if (!moversDirty && c.Slot < moverTree.Count)
+            {
+                moverTree.Refit(c.Slot, c.Shape.Bounds);
+            }
+            else
+            {
+                moversDirty = true;
+            }
+            if (c.Body?.Link is { } link && (shapeChanged || c.GameObject != c.Body.GameObject || c.CapturedScale != c.Body.Transform.LossyScale))
+            {
+                link.ShapesDirty = true;
+            }
+            if (c.Body is null && c is not CharacterController)
+            {
+                MarkStaticSolverDirty(c);
+            }
+        }
+        else
+        {
+            staticsDirty = true;
+            MarkStaticSolverDirty(c);
+        }
+    }
+
+    /// <summary>Places newly enabled colliders and rebuilds the trees that changed: before any query, move or step.</summary>
+    internal void EnsureReady()
+    {
+        if (pending.Count > 0)
+        {
+            PlacePending();
+        }
+        if (staticsDirty)
+        {
+            staticTree.Build(statics.Count, new ColliderBounds(statics));
+            staticsDirty = false;
+        }
+        if (moversDirty)
+        {
+            moverTree.Build(movers.Count, new ColliderBounds(movers));
+            moversDirty = false;
+            stepsSinceMoverBuild = 0;
+        }
+    }
+
+    private readonly struct ColliderBounds(List<Collider> list) : IItemBounds
+    {
+        public Bounds BoundsOf(int item) => list[item].Shape.Bounds;
+    }
+
+    /// <summary>
+    /// Takes in what components did to transforms since the last step: moved colliders take their new place at once
+    /// (queries made before the next step see them there).
+    /// </summary>
+    public void SyncTransforms()
+    {
+        EnsureReady();
+        for (var i = 0; i < statics.Count; i++)
+        {
+            var c = statics[i];
+            if (c.TransformMoved())
+            {
+                // A still collider that moves (a door, an object a component walks about) joins the moving ones
+                // for good, so that the still tree is not rebuilt every step.
+                c.HasMoved = true;
+                Replace(c);
+                i--;
+            }
+        }
+        for (var i = 0; i < movers.Count; i++)
+        {
+            var c = movers[i];
+            if (c.TransformMoved())
+            {
+                c.Recapture();
+                AfterRecapture(c, shapeChanged: false);
+            }
+        }
+        EnsureReady();
+    }
+
+    // Stepping.
 
     private void Step()
     {
         accumulated += engine.Time.DeltaTime;
         var steps = 0;
-        while (accumulated >= FixedTimeStep && steps < MaxStepsPerFrame)
+        // A frame of exactly one step counts as one despite rounding.
+        var step = fixedTimeStep;
+        while (accumulated >= step - 1e-6 && steps < maxStepsPerFrame)
         {
-            accumulated -= FixedTimeStep;
-            Simulate(FixedTimeStep);
+            accumulated -= step;
+            Simulate(step);
             steps++;
         }
-        if (steps == MaxStepsPerFrame)
+        if (accumulated < 0 || (steps == maxStepsPerFrame && accumulated >= step))
         {
             accumulated = 0;
         }
@@ -90,200 +485,234 @@ public sealed class PhysicsWorld
     /// <summary>Advances the bodies by one step of <paramref name="step"/> seconds and reports trigger changes.</summary>
     public void Simulate(float step)
     {
-        foreach (var body in bodies.ToArray())
+        if (!(step > 0))
         {
-            if (body.IsKinematic || body.IsSleeping)
-            {
-                continue;
-            }
-            var acceleration = body.PendingForce / body.Mass + (body.UseGravity ? Gravity : Vector3.Zero);
-            body.Velocity = (body.Velocity + acceleration * step) * MathF.Max(0f, 1f - body.Drag * step);
-            body.PendingForce = Vector3.Zero;
-            body.Transform.Position += body.Velocity * step;
-            if (!body.FreezeRotation)
-            {
-                body.AngularVelocity += body.PendingTorque / body.Mass * step;
-                var w = body.AngularVelocity;
-                if (w.LengthSquared() > 1e-12f)
-                {
-                    var turn = Quaternion.CreateFromAxisAngle(Vector3.Normalize(w), w.Length() * step);
-                    body.Transform.Rotation = Quaternion.Normalize(Quaternion.Concatenate(body.Transform.Rotation, turn));
-                }
-            }
-            body.PendingTorque = Vector3.Zero;
+            throw new ArgumentOutOfRangeException(nameof(step), step, "a physics step must be positive");
+        }
+        SyncTransforms();
+        PrepareSolver(step);
+        solver.Step(step);
+        ReadBack();
+        StepCount++;
+        if (++stepsSinceMoverBuild >= MoverRebuildSteps)
+        {
+            moversDirty = true;
         }
         UpdateTriggers();
     }
 
-    private void UpdateTriggers()
+    private void PrepareSolver(float step)
     {
-        touchingNow.Clear();
-        for (var i = 0; i < colliders.Count; i++)
-        {
-            var a = colliders[i];
-            for (var j = i + 1; j < colliders.Count; j++)
-            {
-                var b = colliders[j];
-                if ((a.IsTrigger || b.IsTrigger) && a.GameObject != b.GameObject && a.Bounds.Intersects(b.Bounds))
-                {
-                    touchingNow.Add((a, b));
-                }
-            }
-        }
-        foreach (var pair in touchingNow)
-        {
-            if (touching.Add(pair))
-            {
-                Notify(pair.Item1, pair.Item2, enter: true);
-            }
-        }
-        foreach (var pair in touching)
-        {
-            if (!touchingNow.Contains(pair))
-            {
-                ended.Add(pair);
-            }
-        }
-        foreach (var pair in ended)
-        {
-            touching.Remove(pair);
-            Notify(pair.Item1, pair.Item2, enter: false);
-        }
-        ended.Clear();
-    }
-
-    private static void Notify(Collider a, Collider b, bool enter)
-    {
-        Send(a.GameObject, b, enter);
-        Send(b.GameObject, a, enter);
-    }
-
-    private static void Send(GameObject target, Collider other, bool enter)
-    {
-        if (target.IsDestroyed)
+        if (solver.IsDisposed)
         {
             return;
         }
-        foreach (var c in target.Components.ToArray())
+        foreach (var c in staticSolverDirty)
         {
-            if (!c.IsActiveAndEnabled)
+            if (!c.Placed || c.Body is not null || c is CharacterController)
             {
                 continue;
             }
-            try
+            if (c.IsTrigger)
             {
-                if (enter)
+                if (c.StaticLink is { } old)
                 {
-                    c.OnTriggerEnter(other);
-                }
-                else
-                {
-                    c.OnTriggerExit(other);
+                    solver.Remove(old);
+                    c.StaticLink = null;
                 }
             }
-            catch (Exception ex)
+            else if (c.StaticLink is { } link)
             {
-                target.Engine.Log.Exception(ex, $"in {c.GetType().Name}.{(enter ? "OnTriggerEnter" : "OnTriggerExit")}");
+                if (!solver.PlaceStatic(link, c))
+                {
+                    solver.Remove(link);
+                    c.StaticLink = null;
+                }
+            }
+            else
+            {
+                c.StaticLink = solver.CreateStatic(c);
+            }
+        }
+        staticSolverDirty.Clear();
+
+        foreach (var b in bodies)
+        {
+            PrepareBody(b, step);
+        }
+        foreach (var character in characters)
+        {
+            if (character.Link is null)
+            {
+                character.Link = solver.CreateCharacter(character);
+            }
+            else if (character.Transform.Position != character.Link.Position)
+            {
+                character.Link.Body.Position = character.Shape.Center;
+                character.Link.Position = character.Transform.Position;
             }
         }
     }
 
-    /// <summary>The nearest collider along a ray, within <paramref name="maxDistance"/>, on the layers of the mask.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance = float.PositiveInfinity,
-        int layerMask = Physics.AllLayers, QueryTriggers triggers = QueryTriggers.Collide)
+    private void PrepareBody(Rigidbody b, float step)
     {
-        hit = default;
-        if (direction.LengthSquared() < 1e-12f || !(maxDistance > 0))
+        var t = b.Transform;
+        if (b.Link is null)
         {
-            return false;
+            b.Link = solver.CreateRigid(b);
         }
-        direction = Vector3.Normalize(direction);
-        var best = float.PositiveInfinity;
-        var found = false;
-        foreach (var c in colliders)
+        else if (b.Link.ShapesDirty)
         {
-            if (!Accepts(c, layerMask, triggers))
+            solver.BuildRigid(b.Link, b);
+        }
+        else if (t.Position != b.Link.Position || t.Rotation != b.Link.Rotation)
+        {
+            // Someone moved the object: the body is put there.
+            var body = b.Link.Body;
+            body.Position = t.Position + Vector3.Transform(b.Link.CentreOfMass, t.Rotation);
+            body.Orientation = t.Rotation;
+            b.Link.Position = t.Position;
+            b.Link.Rotation = t.Rotation;
+        }
+        var link = b.Link;
+        var jb = link.Body;
+        if (b.SleepRequested)
+        {
+            jb.SetActivationState(false);
+            b.SleepRequested = false;
+        }
+        if (b.WakeRequested)
+        {
+            jb.SetActivationState(true);
+            b.WakeRequested = false;
+        }
+        if (b.IsKinematic)
+        {
+            b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
+            if (b.TargetPosition is { } target)
+            {
+                jb.Velocity = (target + Vector3.Transform(link.CentreOfMass, b.TargetRotation ?? link.Rotation) - (Vector3)jb.Position) / step;
+            }
+            if (b.TargetRotation is { } turn)
+            {
+                jb.AngularVelocity = AngularVelocityBetween(link.Rotation, turn, step);
+            }
+            if (b.TargetPosition is not null || b.TargetRotation is not null)
+            {
+                jb.SetActivationState(true);
+            }
+        }
+        else
+        {
+            if (b.PendingForce != Vector3.Zero)
+            {
+                jb.Velocity = (Vector3)jb.Velocity + b.PendingForce / b.Mass * step;
+            }
+            if (b.PendingTorque != Vector3.Zero || b.PendingAngularAcceleration != Vector3.Zero)
+            {
+                jb.AngularVelocity = (Vector3)jb.AngularVelocity + SolverBodies.TurnByImpulse(link, b.PendingTorque * step)
+                    + (b.FreezeRotation ? Vector3.Zero : b.PendingAngularAcceleration * step);
+            }
+            b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
+        }
+        jb.Damping = (Damping(b.Drag, step), Damping(b.AngularDrag, step));
+    }
+
+    private static float Damping(float perSecond, float step) => Math.Clamp(1f - 1f / (1f + perSecond * step), 0f, 1f);
+
+    private static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float step)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0)
+        {
+            delta = -delta;
+        }
+        var sinHalf = MathF.Sqrt(MathF.Max(0f, 1f - delta.W * delta.W));
+        if (sinHalf < 1e-6f)
+        {
+            return Vector3.Zero;
+        }
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / step);
+    }
+
+    /// <summary>Writes where the solver put each awake body into its transform, and its colliders' shapes after it.</summary>
+    private void ReadBack()
+    {
+        if (solver.IsDisposed)
+        {
+            return;
+        }
+        foreach (var b in bodies)
+        {
+            if (b.Link is not { } link)
             {
                 continue;
             }
-            if (c.IntersectRay(origin, direction, maxDistance, out var d, out var n) && d < best)
+            var jb = link.Body;
+            var t = b.Transform;
+            if (b.IsKinematic && (b.TargetPosition is not null || b.TargetRotation is not null))
             {
-                best = d;
-                hit = new RaycastHit(c, origin + direction * d, n, d);
-                found = true;
+                // Kinematic moves land exactly where they were sent.
+                var rotation = b.TargetRotation ?? link.Rotation;
+                var position = b.TargetPosition ?? link.Position;
+                jb.Velocity = Vector3.Zero;
+                jb.AngularVelocity = Vector3.Zero;
+                jb.Orientation = rotation;
+                jb.Position = position + Vector3.Transform(link.CentreOfMass, rotation);
+                b.TargetPosition = null;
+                b.TargetRotation = null;
+                WriteTransform(b, link, position, rotation);
+                continue;
+            }
+            if (link.IsSleeping)
+            {
+                continue;
+            }
+            Quaternion r = jb.Orientation;
+            r = Quaternion.Normalize(r);
+            var p = (Vector3)jb.Position - Vector3.Transform(link.CentreOfMass, r);
+            if (p != link.Position || r != link.Rotation)
+            {
+                WriteTransform(b, link, p, r);
             }
         }
-        return found;
     }
 
-    /// <summary>Writes the colliders overlapping a sphere into <paramref name="results"/>, in a stable order; returns how many.</summary>
-    public int OverlapSphere(Vector3 position, float radius, Collider[] results, int layerMask = Physics.AllLayers,
-        QueryTriggers triggers = QueryTriggers.Collide)
+    private void WriteTransform(Rigidbody b, BodyLink link, Vector3 position, Quaternion rotation)
     {
-        var count = 0;
-        foreach (var c in colliders)
+        var t = b.Transform;
+        t.Rotation = rotation;
+        t.Position = position;
+        // What the transform holds after rounding is what the next step compares against.
+        link.Position = t.Position;
+        link.Rotation = t.Rotation;
+        foreach (var c in b.Colliders)
         {
-            if (count == results.Length)
+            c.Recapture();
+            if (!moversDirty && c.Slot < moverTree.Count)
             {
-                break;
+                moverTree.Refit(c.Slot, c.Shape.Bounds);
             }
-            if (Accepts(c, layerMask, triggers) && Vector3.DistanceSquared(c.ClosestPoint(position), position) <= radius * radius)
+            else
             {
-                results[count++] = c;
+                moversDirty = true;
             }
         }
-        return count;
     }
 
-    private static bool Accepts(Collider c, int layerMask, QueryTriggers triggers) =>
-        (layerMask & (1 << c.GameObject.Layer)) != 0 && (triggers == QueryTriggers.Collide || !c.IsTrigger);
-
-    internal CollisionFlags MoveCharacter(CharacterController character, Vector3 motion)
+    /// <summary>The angular velocity change a torque impulse gives the body (nothing until it has joined the solver).</summary>
+    internal Vector3 TurnByImpulse(Rigidbody b, Vector3 impulse)
     {
-        // A first, simple resolution: move, then push the capsule out of what it overlaps.
-        var start = character.Transform.Position;
-        character.Transform.Position = start + motion;
-        var flags = CollisionFlags.None;
-        var grounded = false;
-        var groundCos = MathF.Cos(character.SlopeLimit * MathUtil.Deg2Rad);
-        for (var pass = 0; pass < 4; pass++)
+        if (b.FreezeRotation || b.IsKinematic)
         {
-            foreach (var c in colliders)
-            {
-                if (c == character || c.IsTrigger || c.GameObject == character.GameObject)
-                {
-                    continue;
-                }
-                var (a, b, r) = character.WorldSegment;
-                var onBox = c.ClosestPoint((a + b) * 0.5f);
-                var onAxis = ShapeMath.ClosestOnSegment(a, b, onBox);
-                onBox = c.ClosestPoint(onAxis);
-                var offset = onAxis - onBox;
-                var d = offset.Length();
-                if (d >= r || d < 1e-6f)
-                {
-                    continue;
-                }
-                var normal = offset / d;
-                character.Transform.Position += normal * (r - d);
-                if (normal.Y >= groundCos)
-                {
-                    grounded = true;
-                    flags |= CollisionFlags.Below;
-                }
-                else if (normal.Y < -0.5f)
-                {
-                    flags |= CollisionFlags.Above;
-                }
-                else
-                {
-                    flags |= CollisionFlags.Sides;
-                }
-            }
+            return Vector3.Zero;
         }
-        character.IsGrounded = grounded;
-        var dt = engine.Time.DeltaTime;
-        character.Velocity = dt > 0 ? (character.Transform.Position - start) / dt : Vector3.Zero;
-        return flags;
+        if (b.Link is null && b.IsActiveAndEnabled && !solver.IsDisposed)
+        {
+            EnsureReady();
+            b.Link = solver.CreateRigid(b);
+        }
+        return b.Link is { } link ? SolverBodies.TurnByImpulse(link, impulse) : Vector3.Zero;
     }
 }

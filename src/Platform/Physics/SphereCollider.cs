@@ -12,33 +12,21 @@ public sealed class SphereCollider : Collider
         get => radius;
         set
         {
-            ArgumentOutOfRangeException.ThrowIfNegative(value);
+            if (!(value >= 0) || !float.IsFinite(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "a sphere's radius must be finite and not negative");
+            }
             radius = value;
             ShapeChanged();
         }
     }
 
-    internal Vector3 WorldCenter => Vector3.Transform(Center, Transform.LocalToWorld);
+    public override Bounds Bounds => Capture().Bounds;
 
-    internal float WorldRadius
+    internal override WorldShape Capture()
     {
-        get
-        {
-            var s = Transform.LossyScale;
-            return radius * MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        }
-    }
-
-    public override Bounds Bounds => new(WorldCenter, new Vector3(WorldRadius));
-
-    internal override bool IntersectRay(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal) =>
-        ShapeMath.RaySphere(origin, direction, WorldCenter, WorldRadius, maxDistance, out distance, out normal);
-
-    internal override Vector3 ClosestPoint(Vector3 point)
-    {
-        var c = WorldCenter;
-        var offset = point - c;
-        var r = WorldRadius;
-        return offset.LengthSquared() <= r * r ? point : c + Vector3.Normalize(offset) * r;
+        var t = Transform;
+        var s = Vector3.Abs(t.LossyScale);
+        return WorldShape.Sphere(t.TransformPoint(Center), radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
     }
 }

@@ -12,7 +12,8 @@ public static class TextResources
 
     private static readonly object Gate = new();
     private static readonly List<Assembly> Assemblies = new();
-    private static readonly Dictionary<string, string> Overrides = new(StringComparer.Ordinal);
+    /// <summary>Replaced resources, for the flow of execution that replaced them and what it starts (each test its own).</summary>
+    private static readonly AsyncLocal<Dictionary<string, string>?> Overrides = new();
 
     /// <summary>Adds an assembly to search (assemblies already loaded into the process are searched anyway).</summary>
     public static void AddAssembly(Assembly assembly)
@@ -26,31 +27,31 @@ public static class TextResources
         }
     }
 
-    /// <summary>Replaces a resource for this process (tests and QA builds).</summary>
+    /// <summary>Replaces a resource, or with null puts the built-in one back, for the calling flow of execution: the
+    /// thread, and the threads, tasks and engines it starts from then on (tests and QA builds).</summary>
     public static void Override(string name, string? text)
     {
-        lock (Gate)
+        // A new dictionary each time, so that flows started earlier keep what they were given.
+        var replaced = Overrides.Value is { } existing
+            ? new Dictionary<string, string>(existing, StringComparer.Ordinal)
+            : new Dictionary<string, string>(StringComparer.Ordinal);
+        if (text is null)
         {
-            if (text is null)
-            {
-                Overrides.Remove(name);
-            }
-            else
-            {
-                Overrides[name] = text;
-            }
+            replaced.Remove(name);
         }
+        else
+        {
+            replaced[name] = text;
+        }
+        Overrides.Value = replaced.Count == 0 ? null : replaced;
     }
 
     /// <summary>The text of the resource, or null when no assembly carries it.</summary>
     public static string? Load(string name)
     {
-        lock (Gate)
+        if (Overrides.Value is { } replaced && replaced.TryGetValue(name, out var text))
         {
-            if (Overrides.TryGetValue(name, out var text))
-            {
-                return text;
-            }
+            return text;
         }
         var logical = Prefix + name;
         foreach (var assembly in Candidates())

@@ -32,7 +32,8 @@ public sealed class ClientCompletions
     {
         if (!lockstep)
         {
-            ThreadPool.UnsafeQueueUserWorkItem(static work => work(), completion, preferLocal: false);
+            // The work item carries the caller's flow, and with it the current engine.
+            ThreadPool.QueueUserWorkItem(static work => work(), completion, preferLocal: false);
             return;
         }
         lock (due)

@@ -14,8 +14,14 @@ namespace ZombieHunt.Sdk.Analytics;
 /// </summary>
 public sealed class ByteBrewHelper : Component
 {
+    private static readonly EngineLocal<ByteBrewHelper?> instance = new();
+
     /// <summary>The recorded instance; none until the sink's object is first activated.</summary>
-    public static ByteBrewHelper? Instance;
+    public static ByteBrewHelper? Instance
+    {
+        get => instance.Value;
+        set => instance.Value = value;
+    }
 
     private const int MaxRetries = 10;
 
@@ -67,7 +73,8 @@ public sealed class ByteBrewHelper : Component
     protected override void Awake()
     {
         LevelStartTime = Clock.Now;
-        if (Instance is not null && Instance != this && !Instance.IsDestroyed && ReferenceEquals(Instance.Engine, Engine))
+        var recorded = Instance;
+        if (recorded is not null && recorded != this && !recorded.IsDestroyed && ReferenceEquals(recorded.Engine, Engine))
         {
             Destroy(GameObject);
             return;

@@ -7,12 +7,11 @@ namespace ZombieHunt.Sdk.Analytics;
 
 /// <summary>
 /// Everything the SDK reports to analytics goes out here, and the analytics and remote-configuration services are
-/// brought up here. A plain object: one instance for the process, created on first use.
+/// brought up here. A plain object: one instance for the engine's run, created on first use.
 /// </summary>
 public sealed partial class FirebaseManager
 {
-    private static FirebaseManager? instance;
-    private static readonly object InstanceGate = new();
+    private static readonly EngineLocal<FirebaseManager?> instance = new();
 
     /// <summary>The analytics service is ready; set once remote defaults have been registered, never cleared.</summary>
     public volatile bool _FirebaseOkToUse;
@@ -26,30 +25,10 @@ public sealed partial class FirebaseManager
     public bool DisableSDKOnLowMemory;
     public bool SendRevDataToBB;
 
-    public static FirebaseManager Instance
-    {
-        get
-        {
-            var existing = instance;
-            if (existing is not null)
-            {
-                return existing;
-            }
-            lock (InstanceGate)
-            {
-                return instance ??= new FirebaseManager();
-            }
-        }
-    }
+    public static FirebaseManager Instance => instance.Value ?? instance.GetOrCreate(static () => new FirebaseManager())!;
 
-    /// <summary>Forgets the process's manager (tests and a fresh engine).</summary>
-    internal static void Reset()
-    {
-        lock (InstanceGate)
-        {
-            instance = null;
-        }
-    }
+    /// <summary>Forgets the engine's manager (tests).</summary>
+    internal static void Reset() => instance.Reset();
 
     public bool isFirebaseOkToUse() => _FirebaseOkToUse;
 

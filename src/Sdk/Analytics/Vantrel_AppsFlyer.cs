@@ -14,7 +14,7 @@ namespace ZombieHunt.Sdk.Analytics;
 /// </summary>
 public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
 {
-    private static Vantrel_AppsFlyer? instance;
+    private static readonly EngineLocal<Vantrel_AppsFlyer?> instance = new();
 
     public bool AppsFlyerInit_Sent;
     public bool ObjAddedToScene;
@@ -28,28 +28,28 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
     {
         get
         {
-            var recorded = instance;
+            var recorded = instance.Value;
             if (recorded is not null && (!recorded.ObjAddedToScene || (Engine.HasCurrent && ReferenceEquals(recorded.Engine, Engine.Current) && !recorded.IsDestroyed)))
             {
                 return recorded;
             }
-            return instance = new Vantrel_AppsFlyer();
+            return instance.Value = new Vantrel_AppsFlyer();
         }
     }
 
-    internal static void Reset() => instance = null;
+    internal static void Reset() => instance.Value = null;
 
     private static IAppsFlyerClient? Client => Engine.HasCurrent ? Engine.Current.GetService<IAppsFlyerClient>() : null;
 
     protected override void Awake()
     {
-        var recorded = instance;
+        var recorded = instance.Value;
         if (recorded is not null && recorded != this && recorded.ObjAddedToScene && !recorded.IsDestroyed)
         {
             Destroy(GameObject);
             return;
         }
-        instance = this;
+        instance.Value = this;
         ObjAddedToScene = true;
         if (GameObject.Transform.Parent is null)
         {

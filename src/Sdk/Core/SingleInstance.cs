@@ -3,14 +3,14 @@ using ZombieHunt.Platform;
 namespace ZombieHunt.Sdk;
 
 /// <summary>
-/// The one live instance of an SDK component: the cached one while it lives, otherwise found again by type. The
-/// search runs on the main thread only; another thread gets the cached instance. An instance left by an earlier
-/// engine of the process (tests run many) counts as gone.
+/// The one live instance of an SDK component: the recorded one while it lives, otherwise found again by type. The
+/// search runs on the main thread only; another thread gets the recorded instance. Each engine records its own.
 /// </summary>
 internal static class SingleInstance
 {
-    public static T? Resolve<T>(ref T? cached) where T : Component
+    public static T? Resolve<T>(EngineLocal<T?> recorded) where T : Component
     {
+        var cached = recorded.Value;
         if (IsLive(cached))
         {
             return cached;
@@ -21,15 +21,16 @@ internal static class SingleInstance
             return null;
         }
         cached = Component.FindObjectOfType<T>();
+        recorded.Value = cached;
         return cached;
     }
 
     /// <summary>Records a newly created component unless a live one is recorded already.</summary>
-    public static void Record<T>(ref T? cached, T created) where T : Component
+    public static void Record<T>(EngineLocal<T?> recorded, T created) where T : Component
     {
-        if (!IsLive(cached))
+        if (!IsLive(recorded.Value))
         {
-            cached = created;
+            recorded.Value = created;
         }
     }
 

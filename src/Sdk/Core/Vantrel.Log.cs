@@ -44,5 +44,5 @@ public sealed partial class Vantrel
     public void logSettings(string place) => log("Settings from " + place + ": " + Analytics.FirebaseManager.Instance.SettingsSummary(this));
 
     /// <summary>Writes through the recorded instance's gate; without an instance the line goes nowhere.</summary>
-    public static void Log(string msg) => instance?.log(msg);
+    public static void Log(string msg) => instance.Value?.log(msg);
 }

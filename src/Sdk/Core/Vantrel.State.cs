@@ -116,7 +116,7 @@ public sealed partial class Vantrel
     public void setUserDayPlayingTheGame(int value) => UserDayPlayingTheGame = value;
 
     /// <summary>This launch's session number, from the recorded instance (0 when there is none).</summary>
-    public static int getSessionNumber() => instance?.SDKsessionNumber ?? 0;
+    public static int getSessionNumber() => instance.Value?.SDKsessionNumber ?? 0;
 
     // Boot bookkeeping.
 

@@ -12,14 +12,14 @@ namespace ZombieHunt.Sdk;
 /// </remarks>
 public sealed partial class Vantrel : Component
 {
-    private static Vantrel? instance;
+    private static readonly EngineLocal<Vantrel?> instance = new();
 
     /// <summary>The recorded instance; found among the loaded scenes on first use; none if no Vantrel exists.</summary>
     public static Vantrel? Instance
     {
         get
         {
-            var recorded = instance;
+            var recorded = instance.Value;
             if (recorded is not null && !recorded.IsDestroyed && ReferenceEquals(recorded.Engine, Platform.Engine.Current))
             {
                 return recorded;
@@ -29,12 +29,12 @@ public sealed partial class Vantrel : Component
                 // Off the main thread only the recorded instance may be handed out.
                 return null;
             }
-            instance = FindObjectOfType<Vantrel>();
-            if (instance is not null)
+            instance.Value = FindObjectOfType<Vantrel>();
+            if (instance.Value is not null)
             {
-                DontDestroyOnLoad(instance.GameObject);
+                DontDestroyOnLoad(instance.Value.GameObject);
             }
-            return instance;
+            return instance.Value;
         }
     }
 
@@ -42,7 +42,7 @@ public sealed partial class Vantrel : Component
     {
         SDKStartTime = lastAdShownTime = Clock.UtcNow;
         currentActiveSceneName = SplashSceneName;
-        if (instance is null || instance.IsDestroyed || !ReferenceEquals(instance.Engine, Engine))
+        if (instance.Value is null || instance.Value.IsDestroyed || !ReferenceEquals(instance.Value.Engine, Engine))
         {
             _ = Instance;
         }

@@ -9,7 +9,7 @@ namespace ZombieHunt.Sdk.Device;
 /// </summary>
 public sealed class GooglePlayReviewManager : Component
 {
-    private static GooglePlayReviewManager? instance;
+    private static readonly EngineLocal<GooglePlayReviewManager?> instance = new();
 
     /// <summary>The review system is switched on (from the placement configuration).</summary>
     public bool EnableInAppReview;
@@ -20,9 +20,9 @@ public sealed class GooglePlayReviewManager : Component
     private IReviewManager? reviewManager;
     private ReviewInfo? reviewInfo;
 
-    public static GooglePlayReviewManager? Instance => SingleInstance.Resolve(ref instance);
+    public static GooglePlayReviewManager? Instance => SingleInstance.Resolve(instance);
 
-    protected override void Awake() => SingleInstance.Record(ref instance, this);
+    protected override void Awake() => SingleInstance.Record(instance, this);
 
     /// <summary>Prepares a review flow in advance so that the sheet opens without delay later.</summary>
     public void loadData()

@@ -19,7 +19,7 @@ public sealed class QualityAdjuster : Component
         UnDefined = 6,
     }
 
-    private static QualityAdjuster? instance;
+    private static readonly EngineLocal<QualityAdjuster?> instance = new();
 
     public bool EnableQualityAdjuster;
     public bool KeepCheckingQuality;
@@ -29,9 +29,9 @@ public sealed class QualityAdjuster : Component
     public volatile DeviceQualityLevel CurrentQuality = DeviceQualityLevel.UnDefined;
 
     /// <summary>The recorded adjuster, found among the loaded scenes on first use (off the main thread: the recorded one only).</summary>
-    public static QualityAdjuster? Instance => SingleInstance.Resolve(ref instance);
+    public static QualityAdjuster? Instance => SingleInstance.Resolve(instance);
 
-    protected override void Awake() => SingleInstance.Record(ref instance, this);
+    protected override void Awake() => SingleInstance.Record(instance, this);
 
     public DeviceQualityLevel getDeviceQuality() => CurrentQuality;
 

@@ -16,7 +16,7 @@ public sealed class PlaceholderReader
     /// <summary>Shortest remote text that is worth parsing.</summary>
     public const int MinimumRemoteLength = 50;
 
-    private static PlaceholderReader? instance;
+    private static readonly EngineLocal<PlaceholderReader?> instance = new();
 
     public string jsonFileName = "AdsConfig";
 
@@ -37,13 +37,13 @@ public sealed class PlaceholderReader
 
     private volatile Root? root;
 
-    public static PlaceholderReader Instance => instance ??= new PlaceholderReader();
+    public static PlaceholderReader Instance => instance.Value ??= new PlaceholderReader();
 
     /// <summary>The current document; none until one has been loaded.</summary>
     public Root? CurrentRoot => root;
 
     /// <summary>Forgets the process's reader (tests and a fresh engine).</summary>
-    internal static void Reset() => instance = null;
+    internal static void Reset() => instance.Value = null;
 
     /// <summary>Loads the built-in document, recomputes the network flags and applies the global settings.
     /// A missing resource or unreadable text ends the load quietly at that step.</summary>

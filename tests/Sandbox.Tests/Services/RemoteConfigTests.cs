@@ -313,7 +313,7 @@ public class RemoteConfigLockstepTests
                     client.ActivateAsync().ContinueWithOnMainThread(_ => activated = engine.Time.FrameCount);
                 });
             });
-        });
+        }, CancellationToken.None, TaskContinuationOptions.ExecuteSynchronously, TaskScheduler.Default);
         fixture.RunUntil(() => activated > 0);
         return (defaults, fetched, activated, answerOnWorker);
     }

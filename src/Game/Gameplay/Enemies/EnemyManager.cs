@@ -6,7 +6,14 @@ namespace ZombieHunt.Game.Gameplay;
 /// <remarks>First shape of the component: what the health component calls; built with the enemies.</remarks>
 public sealed class EnemyManager : Component
 {
-    public static EnemyManager? instance;
+    private static readonly EngineLocal<EnemyManager?> Current = new();
+
+    /// <summary>The scene's manager: the first one created (kept per engine).</summary>
+    public static EnemyManager? instance
+    {
+        get => Current.Value;
+        set => Current.Value = value;
+    }
 
     public int cannibal_Enemy_Count;
     public int boar_Enemy_Count;

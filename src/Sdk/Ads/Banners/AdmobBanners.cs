@@ -12,7 +12,7 @@ namespace ZombieHunt.Sdk.Ads;
 /// </summary>
 public sealed class AdmobBanners : Component
 {
-    private static AdmobBanners? instance;
+    private static readonly EngineLocal<AdmobBanners?> instance = new();
 
     private Vantrel? vantrel;
 
@@ -41,7 +41,7 @@ public sealed class AdmobBanners : Component
     /// <summary>The last simple banner was asked for adaptive.</summary>
     public bool isCurrentoverRideFirebaseSize;
 
-    public static AdmobBanners? Instance => SingleInstance.Resolve(ref instance);
+    public static AdmobBanners? Instance => SingleInstance.Resolve(instance);
 
     private Vantrel Sdk => vantrel ??= Vantrel.Instance ?? throw new InvalidOperationException("AdmobBanners needs the Vantrel object");
 
@@ -49,7 +49,7 @@ public sealed class AdmobBanners : Component
 
     private static FirebaseManager Analytics => FirebaseManager.Instance;
 
-    protected override void Awake() => SingleInstance.Record(ref instance, this);
+    protected override void Awake() => SingleInstance.Record(instance, this);
 
     protected override void Start() => vantrel = Vantrel.Instance;
 

@@ -16,7 +16,7 @@ namespace ZombieHunt.Sdk.Ads;
 /// </remarks>
 public sealed class MaxBanners : Component
 {
-    private static MaxBanners? instance;
+    private static readonly EngineLocal<MaxBanners?> instance = new();
 
     private Vantrel? vantrel;
     private IMaxClient? subscribedMax;
@@ -29,7 +29,7 @@ public sealed class MaxBanners : Component
 
     public bool CurrentBannerTypeIsAdaptive;
 
-    public static MaxBanners? Instance => SingleInstance.Resolve(ref instance);
+    public static MaxBanners? Instance => SingleInstance.Resolve(instance);
 
     private Vantrel Sdk => vantrel ??= Vantrel.Instance ?? throw new InvalidOperationException("MaxBanners needs the Vantrel object");
 
@@ -37,7 +37,7 @@ public sealed class MaxBanners : Component
 
     private static FirebaseManager Analytics => FirebaseManager.Instance;
 
-    protected override void Awake() => SingleInstance.Record(ref instance, this);
+    protected override void Awake() => SingleInstance.Record(instance, this);
 
     protected override void Start()
     {

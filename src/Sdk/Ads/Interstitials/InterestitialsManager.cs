@@ -14,7 +14,7 @@ namespace ZombieHunt.Sdk.Ads;
 /// <remarks>AdMob events arrive on the main thread, MAX events on the MAX client's callback thread.</remarks>
 public sealed class InterestitialsManager : FullScreenAdManager
 {
-    private static InterestitialsManager? instance;
+    private static readonly EngineLocal<InterestitialsManager?> instance = new();
 
     /// <summary>The caller's close callback, held until an interstitial closes.</summary>
     public Action? InterAdClosedCallBack;
@@ -34,11 +34,11 @@ public sealed class InterestitialsManager : FullScreenAdManager
     /// <summary>Placement entry of the last readiness check or show request.</summary>
     public Placeholder? interTemp;
 
-    public static InterestitialsManager? Instance => SingleInstance.Resolve(ref instance);
+    public static InterestitialsManager? Instance => SingleInstance.Resolve(instance);
 
     protected override FirebaseManager.AdFormats Format => FirebaseManager.AdFormats.Interestitial;
 
-    protected override void Awake() => SingleInstance.Record(ref instance, this);
+    protected override void Awake() => SingleInstance.Record(instance, this);
 
     protected override Vantrel.Placeholders Placement => Sdk.Placeholder_Inter;
 

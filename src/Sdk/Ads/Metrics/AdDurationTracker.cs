@@ -10,7 +10,7 @@ namespace ZombieHunt.Sdk.Ads;
 /// </summary>
 public sealed class AdDurationTracker
 {
-    private static AdDurationTracker? instance;
+    private static readonly EngineLocal<AdDurationTracker?> instance = new();
 
     /// <summary>What one ad's viewing came to.</summary>
     public sealed class AdMetrics
@@ -43,9 +43,9 @@ public sealed class AdDurationTracker
 
     public bool UserClickedAd;
 
-    public static AdDurationTracker Instance => instance ??= new AdDurationTracker();
+    public static AdDurationTracker Instance => instance.Value ??= new AdDurationTracker();
 
-    internal static void Reset() => instance = null;
+    internal static void Reset() => instance.Value = null;
 
     private static DateTime Now => Clock.Now;
 

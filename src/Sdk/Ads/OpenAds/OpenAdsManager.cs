@@ -26,7 +26,7 @@ public sealed partial class OpenAdsManager : Component
     private const double ResumeGapSeconds = 30;
     private const int MaxPreloadRetries = 3;
 
-    private static OpenAdsManager? instance;
+    private static readonly EngineLocal<OpenAdsManager?> instance = new();
 
     /// <summary>Request to run the launch logic on the next frame (set once by Vantrel.StartOpenAdLogic).</summary>
     public bool StartOpenAdLogic;
@@ -74,7 +74,7 @@ public sealed partial class OpenAdsManager : Component
     {
         get
         {
-            var recorded = instance;
+            var recorded = instance.Value;
             if (recorded is not null && !recorded.IsDestroyed && ReferenceEquals(recorded.engine, Engine.Current))
             {
                 return recorded;
@@ -84,9 +84,9 @@ public sealed partial class OpenAdsManager : Component
                 // Off the main thread only the recorded instance may be handed out.
                 return null;
             }
-            instance = FindObjectOfType<OpenAdsManager>();
-            instance?.Record();
-            return instance;
+            instance.Value = FindObjectOfType<OpenAdsManager>();
+            instance.Value?.Record();
+            return instance.Value;
         }
     }
 
@@ -106,10 +106,10 @@ public sealed partial class OpenAdsManager : Component
 
     protected override void Awake()
     {
-        var recorded = instance;
+        var recorded = instance.Value;
         if (recorded is null || recorded.IsDestroyed || !ReferenceEquals(recorded.engine, Engine))
         {
-            instance = this;
+            instance.Value = this;
             Record();
         }
         else if (recorded != this)
@@ -130,9 +130,9 @@ public sealed partial class OpenAdsManager : Component
 
     protected override void OnDestroy()
     {
-        if (instance == this)
+        if (instance.Value == this)
         {
-            instance = null;
+            instance.Value = null;
         }
     }
 

@@ -19,7 +19,7 @@ namespace ZombieHunt.Sdk.Ads;
 /// </remarks>
 public sealed class RVManager : FullScreenAdManager
 {
-    private static RVManager? instance;
+    private static readonly EngineLocal<RVManager?> instance = new();
 
     /// <summary>The caller's completion callback for the video being shown.</summary>
     public Action? rewardedVideoAdCallbackAction;
@@ -36,11 +36,11 @@ public sealed class RVManager : FullScreenAdManager
     /// <summary>An AdMob rewarded ad has loaded and has not been opened, paid or failed.</summary>
     public bool isAdmobRVAvailable;
 
-    public static RVManager? Instance => SingleInstance.Resolve(ref instance);
+    public static RVManager? Instance => SingleInstance.Resolve(instance);
 
     protected override FirebaseManager.AdFormats Format => FirebaseManager.AdFormats.RewardedVideo;
 
-    protected override void Awake() => SingleInstance.Record(ref instance, this);
+    protected override void Awake() => SingleInstance.Record(instance, this);
 
     protected override Vantrel.Placeholders Placement => Sdk.Placeholder_RV;
 

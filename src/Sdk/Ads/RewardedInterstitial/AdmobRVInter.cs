@@ -13,7 +13,7 @@ public sealed class AdmobRVInter : Component
 {
     private const FirebaseManager.AdFormats Format = FirebaseManager.AdFormats.RewardedInterestitial;
 
-    private static AdmobRVInter? instance;
+    private static readonly EngineLocal<AdmobRVInter?> instance = new();
 
     public bool CheckFocus;
     public string AdmobmediationAdapterClassName = "Admob";
@@ -32,9 +32,9 @@ public sealed class AdmobRVInter : Component
     private Action? rvCompletedCallBack;
     private Action? rvFailedCallBack;
 
-    public static AdmobRVInter? Instance => SingleInstance.Resolve(ref instance);
+    public static AdmobRVInter? Instance => SingleInstance.Resolve(instance);
 
-    protected override void Awake() => SingleInstance.Record(ref instance, this);
+    protected override void Awake() => SingleInstance.Record(instance, this);
 
     private static Vantrel? Sdk => Vantrel.Instance;
 

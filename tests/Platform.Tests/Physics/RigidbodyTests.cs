@@ -1,0 +1,195 @@
+using System.Numerics;
+using ZombieHunt.Platform.Physics;
+
+namespace ZombieHunt.Platform.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void A_dropped_crate_falls_lands_on_the_ground_and_goes_to_sleep()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Body(new Vector3(0, 5, 0), Vector3.One);
+
+        scene.Frames(30);
+        Assert.True(crate.Velocity.Y < -3f, $"falling at {crate.Velocity}");
+        scene.Frames(300);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(crate.IsSleeping);
+    }
+
+    [Fact]
+    public void A_standing_corpse_given_a_torque_topples_and_comes_to_rest_lying_down()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var go = new GameObject(scene.Engine, "corpse");
+        go.Transform.Position = Vector3.Zero;
+        var box = go.AddComponent<BoxCollider>();
+        box.Size = new Vector3(0.5f, 1.8f, 0.4f);
+        box.Center = new Vector3(0, 0.9f, 0);
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = 60f;
+        scene.Frames(30);
+        Assert.True(Vector3.Dot(go.Transform.Up, Vector3.UnitY) > 0.99f, "stands still before the blow");
+
+        body.AddTorque(-go.Transform.Forward * 120f, ForceMode.Impulse);
+        scene.Frames(360);
+
+        Assert.True(MathF.Abs(Vector3.Dot(go.Transform.Up, Vector3.UnitY)) < 0.1f, $"up is {go.Transform.Up}");
+        Assert.InRange(box.Bounds.Max.Y, 0.35f, 0.55f);
+        Assert.True(body.IsSleeping);
+    }
+
+    [Fact]
+    public void A_torque_over_one_step_turns_by_the_inverse_inertia()
+    {
+        using var scene = new PhysicsScene();
+        var body = scene.Body(new Vector3(0, 10, 0), new Vector3(1, 2, 1));
+        body.UseGravity = false;
+        scene.Frames(1);
+
+        // A 1 kg box of 1 x 2 x 1 has I_xx = (2^2 + 1^2) / 12 about its centre.
+        body.AddTorque(new Vector3(5f, 0, 0));
+        scene.Frames(1);
+
+        Assert.Equal(5f / (5f / 12f) / 60f, body.AngularVelocity.X, 2);
+    }
+
+    [Fact]
+    public void Time_scale_zero_freezes_bodies_and_the_step_count()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Body(new Vector3(0, 5, 0), Vector3.One);
+        scene.Frames(10);
+        var steps = scene.World.StepCount;
+        var height = crate.Transform.Position.Y;
+
+        scene.Engine.Time.TimeScale = 0f;
+        scene.Frames(60);
+        Assert.Equal(steps, scene.World.StepCount);
+        Assert.Equal(height, crate.Transform.Position.Y);
+
+        scene.Engine.Time.TimeScale = 1f;
+        scene.Frames(5);
+        Assert.True(crate.Transform.Position.Y < height);
+    }
+
+    [Theory]
+    [InlineData(1 / 30.0, 2)]
+    [InlineData(1 / 60.0, 1)]
+    [InlineData(1 / 120.0, 0)]
+    public void A_frame_takes_as_many_fixed_steps_as_its_time_holds(double frame, int stepsInFirstFrame)
+    {
+        using var scene = new PhysicsScene();
+        scene.Body(new Vector3(0, 5, 0), Vector3.One);
+        scene.Frames(1, frame);
+        Assert.Equal(stepsInFirstFrame, scene.World.StepCount);
+        scene.Frames(119, frame);
+        Assert.Equal((long)Math.Round(120 * frame * 60), scene.World.StepCount);
+    }
+
+    [Fact]
+    public void Moving_a_transform_moves_the_body_and_a_moved_floor_catches_what_falls()
+    {
+        using var scene = new PhysicsScene();
+        var floor = scene.Box(new Vector3(50, 0, 0), new Vector3(4, 1, 4), "floor");
+        var crate = scene.Body(new Vector3(0, 3, 0), Vector3.One);
+        scene.Frames(1);
+
+        // A scene builder moves the floor under the crate, and a component puts the crate back up.
+        floor.Transform.Position = Vector3.Zero;
+        crate.Transform.Position = new Vector3(0, 3, 0);
+        scene.Frames(240);
+
+        Assert.InRange(crate.Transform.Position.Y, 0.95f, 1.05f);
+        Assert.Equal(0f, crate.Transform.Position.X, 2);
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_into_a_crate_pushes_it_away()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Body(new Vector3(0, 0.5f, 0), Vector3.One);
+        var door = scene.Body(new Vector3(-2, 1, 0), new Vector3(0.5f, 2, 3), mass: 100, name: "door");
+        door.IsKinematic = true;
+        scene.Frames(30);
+
+        for (var i = 1; i <= 60; i++)
+        {
+            door.MovePosition(new Vector3(-2 + i * 0.05f, 1, 0));
+            scene.Frames(1);
+        }
+
+        Assert.Equal(1f, door.Transform.Position.X, 3);
+        Assert.True(crate.Transform.Position.X > 1.3f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void Layers_told_to_ignore_each_other_pass_through()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var ghost = scene.Body(new Vector3(0, 2, 0), Vector3.One, name: "ghost");
+        ghost.GameObject.Layer = 9;
+        var crate = scene.Body(new Vector3(3, 2, 0), Vector3.One);
+        scene.World.IgnoreLayerCollision(0, 9);
+
+        scene.Frames(120);
+
+        Assert.True(ghost.Transform.Position.Y < -2f);
+        Assert.InRange(crate.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(scene.World.GetIgnoreLayerCollision(9, 0));
+        Assert.Throws<ArgumentOutOfRangeException>(() => scene.World.IgnoreLayerCollision(0, 32));
+    }
+
+    [Fact]
+    public void Two_runs_of_the_same_pile_end_in_the_same_bytes()
+    {
+        Assert.Equal(RunPile(7), RunPile(7));
+        Assert.NotEqual(RunPile(7), RunPile(8));
+    }
+
+    /// <summary>Crates and round bodies dropped on each other from seeded places, toppled by seeded torques.</summary>
+    private static string RunPile(int seed)
+    {
+        using var scene = new PhysicsScene(seed);
+        scene.Ground();
+        var random = scene.Engine.Random;
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 24; i++)
+        {
+            var at = new Vector3((float)random.NextDouble() * 3, 1 + i * 1.1f, (float)random.NextDouble() * 3);
+            Rigidbody body;
+            if (i % 3 == 0)
+            {
+                var go = new GameObject(scene.Engine, "ball");
+                go.Transform.Position = at;
+                go.AddComponent<SphereCollider>().Radius = 0.4f;
+                body = go.AddComponent<Rigidbody>();
+            }
+            else
+            {
+                body = scene.Body(at, new Vector3(0.6f, 1.2f, 0.4f));
+            }
+            body.AddTorque(new Vector3((float)random.NextDouble() - 0.5f, 0, (float)random.NextDouble() - 0.5f) * 3f, ForceMode.Impulse);
+            bodies.Add(body);
+        }
+        scene.Frames(240);
+        var bytes = new List<byte>();
+        foreach (var b in bodies)
+        {
+            var p = b.Transform.Position;
+            var r = b.Transform.Rotation;
+            foreach (var f in new[] { p.X, p.Y, p.Z, r.X, r.Y, r.Z, r.W })
+            {
+                bytes.AddRange(BitConverter.GetBytes(f));
+            }
+        }
+        return Convert.ToHexString(bytes.ToArray());
+    }
+}

@@ -1,2 +1,0 @@
-// Engine.Current is process-wide: tests that create engines run one at a time.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
