@@ -194,7 +194,7 @@ internal sealed class Crowd
         FlowField? lastField = null;
         for (var i = 0; i < agents.Count; i++)
         {
-            if (key[i] == NoKey || sharing[key[i]] < 2)
+            if (key[i] == NoKey)
             {
                 continue;
             }
@@ -207,13 +207,24 @@ internal sealed class Crowd
                 }
                 if (!fields.TryGetValue(key[i], out lastField))
                 {
-                    lastField = (lastGoal >= 0 ? Reusable(lastGoal) : null) ?? NewField(surface, key[i], agents[i].Destination);
-                    fields.Add(key[i], lastField);
-                    fieldKeys[lastField].Add(key[i]);
+                    // A lone agent takes a field already going its way, or finds its own path.
+                    lastField = lastGoal >= 0 ? Reusable(lastGoal) : null;
+                    if (lastField is null && sharing[key[i]] >= 2)
+                    {
+                        lastField = NewField(surface, key[i], agents[i].Destination);
+                    }
+                    if (lastField is not null)
+                    {
+                        fields.Add(key[i], lastField);
+                        fieldKeys[lastField].Add(key[i]);
+                    }
                 }
                 lastKey = key[i];
             }
-            var f = lastField!;
+            if (lastField is not { } f)
+            {
+                continue;
+            }
             goal[i] = lastGoal;
             f.LastUsedFrame = frame;
             var searches = f.Searches;

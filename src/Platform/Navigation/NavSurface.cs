@@ -291,7 +291,8 @@ internal sealed class NavSurface
     /// <summary>
     /// The cell and point to head for when going to <paramref name="target"/> from within <paramref name="region"/>: the
     /// target itself when it stands on that region, else the region's point nearest to it. True when the target counts as
-    /// reached there (it is on the region or within <see cref="SnapDistance"/> of it, as a player at a wall is).
+    /// reached there: it stands on the region, or on no floor at all but within <see cref="SnapDistance"/> of the region
+    /// (a player at a wall); a target on a floor of another region (a crate's top) is not reached from beside it.
     /// </summary>
     public bool ResolveGoal(Vector3 target, int region, out int node, out Vector3 point)
     {
@@ -301,7 +302,12 @@ internal sealed class NavSurface
             point = new Vector3(target.X, Floor[node], target.Z);
             return true;
         }
+        var elsewhere = node >= 0;
         node = Nearest(target, float.PositiveInfinity, region, out point);
+        if (elsewhere)
+        {
+            return false;
+        }
         var dx = point.X - target.X;
         var dz = point.Z - target.Z;
         return node >= 0 && dx * dx + dz * dz <= SnapDistance * SnapDistance && point.Y <= target.Y + StepUp && point.Y >= target.Y - ReachDown;

@@ -48,26 +48,27 @@ internal static class NavSurfaceBaker
         return BuildSurface(field, s, width, depth);
     }
 
+    /// <summary>Rasterizes a collider as the physics sees it: its captured world shape.</summary>
     private static void Rasterize(ShapeRasterizer rasterizer, Collider collider)
     {
-        switch (collider)
+        var shape = collider.Capture();
+        switch (shape.Kind)
         {
-            case BoxCollider box:
-                var world = Matrix4x4.CreateScale(box.Size) * Matrix4x4.CreateTranslation(box.Center) * box.Transform.LocalToWorld;
-                var mesh = CollisionMesh.FromBoxes([world]);
-                rasterizer.AddConvex(mesh.Vertices, mesh.Indices);
+            case ShapeKind.Box:
+                var world = Matrix4x4.CreateScale(shape.HalfExtents * 2f) * Matrix4x4.CreateFromQuaternion(shape.Rotation) * Matrix4x4.CreateTranslation(shape.Center);
+                var box = CollisionMesh.FromBoxes([world]);
+                rasterizer.AddConvex(box.Vertices, box.Indices);
                 break;
-            case SphereCollider sphere:
-                rasterizer.AddSweptSphere(sphere.WorldCenter, sphere.WorldCenter, sphere.WorldRadius);
+            case ShapeKind.Sphere:
+                rasterizer.AddSweptSphere(shape.Center, shape.Center, shape.Radius);
                 break;
-            case CapsuleCollider capsule:
-                var (bottom, top, radius) = capsule.WorldSegment;
-                rasterizer.AddSweptSphere(bottom, top, radius);
+            case ShapeKind.Capsule:
+                rasterizer.AddSweptSphere(shape.A, shape.B, shape.Radius);
                 break;
-            case MeshCollider { Mesh: { } triangles }:
-                rasterizer.AddMesh(triangles.Vertices, triangles.Indices);
+            case ShapeKind.Mesh when collider is MeshCollider { Mesh: { } mesh }:
+                rasterizer.AddMesh(mesh.Vertices, mesh.Indices);
                 break;
-            case MeshCollider:
+            case ShapeKind.Mesh:
                 break;
             default:
                 var bounds = collider.Bounds;
@@ -84,6 +85,7 @@ internal static class NavSurfaceBaker
         var floor = new List<float>();
         var ceiling = new List<float>();
         var nodeColumn = new List<int>();
+
         for (var c = 0; c < columns; c++)
         {
             columnStart[c] = floor.Count;
@@ -112,7 +114,7 @@ internal static class NavSurfaceBaker
 
         if (s.AgentRadius > 0)
         {
-            var keep = KeepClearOfEdges(s, floors.Length, links, width, owners);
+            var keep = KeepClearOfEdges(field, s, width, depth, floors, owners, links);
             (columnStart, floors, ceilings, owners, links) = Compact(keep, s, width, depth, columnStart, floors, ceilings, owners);
         }
         var (region, regionCount) = Regions(floors.Length, links);
@@ -192,47 +194,101 @@ internal static class NavSurfaceBaker
     }
 
     /// <summary>
-    /// Marks the floors at least the agent's radius from any edge (a wall, a drop, the end of the area). A floor missing a
-    /// straight neighbour is an edge floor: the edge lies at least half a cell from its centre. Distances to the nearest
-    /// edge floor come from a two-pass chamfer over the links (2 per straight step, 3 per diagonal, in half cells).
+    /// Marks the floors at least the agent's radius from any edge: a wall or anything else in the agent's way, a drop,
+    /// the end of the area. A floor missing a neighbour measures its distance to the edge there: to the part of the
+    /// neighbour's square that the obstacle covers, or, at a drop, to the end of its own floor. Floors farther in take
+    /// the distance of a neighbour plus the step to it (two passes over the grid), the nearest edge winning.
     /// </summary>
-    private static bool[] KeepClearOfEdges(NavBakeSettings s, int count, int[] links, int width, int[] owners)
+    private static bool[] KeepClearOfEdges(Heightfield field, NavBakeSettings s, int width, int depth, float[] floors, int[] owners, int[] links)
     {
-        var distance = new int[count];
+        var count = floors.Length;
+        var clearance = new float[count];
         for (var n = 0; n < count; n++)
         {
-            var edge = links[n * 8] < 0 || links[n * 8 + 1] < 0 || links[n * 8 + 2] < 0 || links[n * 8 + 3] < 0;
-            distance[n] = edge ? 0 : int.MaxValue / 2;
+            clearance[n] = EdgeDistance(field, s, width, depth, floors, owners, links, n);
         }
+        var straight = s.CellSize;
+        var diagonal = s.CellSize * MathF.Sqrt(2f);
         // Forward over the columns (west and south first), then backward (east and north).
         ReadOnlySpan<int> forward = [2, 3, 6, 7];
         ReadOnlySpan<int> backward = [0, 1, 4, 5];
         for (var n = 0; n < count; n++)
         {
-            Relax(distance, links, n, forward);
+            Spread(clearance, links, n, forward, straight, diagonal);
         }
         for (var n = count - 1; n >= 0; n--)
         {
-            Relax(distance, links, n, backward);
+            Spread(clearance, links, n, backward, straight, diagonal);
         }
         var keep = new bool[count];
         for (var n = 0; n < count; n++)
         {
-            keep[n] = (0.5f + distance[n] * 0.5f) * s.CellSize >= s.AgentRadius - 1e-4f;
+            keep[n] = clearance[n] >= s.AgentRadius - 1e-4f;
         }
         return keep;
     }
 
-    private static void Relax(int[] distance, int[] links, int n, ReadOnlySpan<int> directions)
+    private static void Spread(float[] clearance, int[] links, int n, ReadOnlySpan<int> directions, float straight, float diagonal)
     {
         foreach (var d in directions)
         {
             var m = links[n * 8 + d];
             if (m >= 0)
             {
-                distance[n] = Math.Min(distance[n], distance[m] + (d < 4 ? 2 : 3));
+                clearance[n] = MathF.Min(clearance[n], clearance[m] + (d < 4 ? straight : diagonal));
             }
         }
+    }
+
+    /// <summary>The distance from a floor's centre to the nearest edge beside it; infinity when every neighbour is linked.</summary>
+    private static float EdgeDistance(Heightfield field, NavBakeSettings s, int width, int depth, float[] floors, int[] owners, int[] links, int n)
+    {
+        var x = owners[n] % width;
+        var z = owners[n] / width;
+        var cx = s.Min.X + (x + 0.5f) * s.CellSize;
+        var cz = s.Min.Z + (z + 0.5f) * s.CellSize;
+        var half = s.CellSize * 0.5f;
+        var nearest = float.PositiveInfinity;
+        for (var d = 0; d < 8; d++)
+        {
+            if (links[n * 8 + d] >= 0)
+            {
+                continue;
+            }
+            if (d >= 4 && (links[n * 8 + NavSurface.DiagonalSideA[d - 4]] < 0 || links[n * 8 + NavSurface.DiagonalSideB[d - 4]] < 0))
+            {
+                // A side of this corner is closed already, and nearer.
+                continue;
+            }
+            var sx = NavSurface.StepX[d];
+            var sz = NavSurface.StepZ[d];
+            var nx = x + sx;
+            var nz = z + sz;
+            float distance;
+            if ((uint)nx >= (uint)width || (uint)nz >= (uint)depth)
+            {
+                distance = d < 4 ? half : half * MathF.Sqrt(2f);
+            }
+            else
+            {
+                // What stands in the agent's way in the neighbour's column: solids between a step up and its head.
+                var obstacle = field.Between(nz * width + nx, floors[n] + s.MaxStepHeight, floors[n] + s.AgentHeight);
+                if (!obstacle.IsEmpty)
+                {
+                    distance = obstacle.DistanceTo(cx, cz);
+                }
+                else
+                {
+                    // Nothing in the way: the floor ends (a drop), where the solid it is the top of ends.
+                    var own = field.TopsAt(owners[n], floors[n]);
+                    var ex = sx > 0 ? own.MaxX - cx : sx < 0 ? cx - own.MinX : 0f;
+                    var ez = sz > 0 ? own.MaxZ - cz : sz < 0 ? cz - own.MinZ : 0f;
+                    distance = own.IsEmpty ? 0f : MathF.Sqrt(MathF.Max(0f, ex) * MathF.Max(0f, ex) + MathF.Max(0f, ez) * MathF.Max(0f, ez));
+                }
+            }
+            nearest = MathF.Min(nearest, distance);
+        }
+        return nearest;
     }
 
     private static (int[] ColumnStart, float[] Floors, float[] Ceilings, int[] Owners, int[] Links) Compact(bool[] keep, NavBakeSettings s,

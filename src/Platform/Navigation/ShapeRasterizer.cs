@@ -33,6 +33,7 @@ internal sealed class ShapeRasterizer
     private float[] convexHigh = [];
     private bool[] convexTop = [];
     private bool[] convexHit = [];
+    private Area[] convexArea = [];
 
     // The surface pieces of the mesh being rasterized, chained per column.
     private readonly int[] pieceHead;
@@ -44,8 +45,9 @@ internal sealed class ShapeRasterizer
     private int triangleKind;
     private bool triangleWalkable;
     private bool triangleVertical;
+    private Vector3 triangleNormal;
 
-    private readonly record struct Piece(float Low, float High, int Kind, bool Walkable, int Next);
+    private readonly record struct Piece(float Low, float High, int Kind, bool Walkable, Area Covered, int Next);
 
     public ShapeRasterizer(Heightfield field, NavBakeSettings settings, int width, int depth)
     {
@@ -139,7 +141,8 @@ internal sealed class ShapeRasterizer
                         continue;
                     }
                     var h = MathF.Sqrt(radius * radius - d2);
-                    AddToConvex(x, z, p.Y - h, p.Y + h, h / radius >= minWalkableNormalY);
+                    var covered = new Area(MathF.Max(x0, p.X - radius), MathF.Max(z0, p.Z - radius), MathF.Min(x0 + cell, p.X + radius), MathF.Min(z0 + cell, p.Z + radius));
+                    AddToConvex(x, z, p.Y - h, p.Y + h, h / radius >= minWalkableNormalY, covered);
                 }
             }
         }
@@ -159,9 +162,10 @@ internal sealed class ShapeRasterizer
             {
                 var x0 = originX + (rectX + x) * cell;
                 var z0 = originZ + (rectZ + z) * cell;
-                if (MathF.Min(max.X, x0 + cell) - MathF.Max(min.X, x0) > sliver && MathF.Min(max.Z, z0 + cell) - MathF.Max(min.Z, z0) > sliver)
+                var covered = new Area(MathF.Max(min.X, x0), MathF.Max(min.Z, z0), MathF.Min(max.X, x0 + cell), MathF.Min(max.Z, z0 + cell));
+                if (covered.MaxX - covered.MinX > sliver && covered.MaxZ - covered.MinZ > sliver)
                 {
-                    AddToConvex(x, z, min.Y, max.Y, true);
+                    AddToConvex(x, z, min.Y, max.Y, true, covered);
                 }
             }
         }
@@ -193,6 +197,7 @@ internal sealed class ShapeRasterizer
             return false;
         }
         var ny = normal.Y / length;
+        triangleNormal = normal;
         triangleVertical = MathF.Abs(ny) < 1e-4f;
         triangleKind = triangleVertical ? 0 : ny > 0 ? 1 : -1;
         triangleWalkable = ny >= minWalkableNormalY;
@@ -222,19 +227,21 @@ internal sealed class ShapeRasterizer
             convexHigh = new float[capacity];
             convexTop = new bool[capacity];
             convexHit = new bool[capacity];
+            convexArea = new Area[capacity];
         }
         Array.Clear(convexHit, 0, size);
         return true;
     }
 
-    private void AddToConvex(int x, int z, float lo, float hi, bool top)
+    private void AddToConvex(int x, int z, float lo, float hi, bool top, Area covered)
     {
         var i = z * rectWidth + x;
         if (!convexHit[i])
         {
-            (convexHit[i], convexLow[i], convexHigh[i], convexTop[i]) = (true, lo, hi, top);
+            (convexHit[i], convexLow[i], convexHigh[i], convexTop[i], convexArea[i]) = (true, lo, hi, top, covered);
             return;
         }
+        convexArea[i] = convexArea[i].Union(covered);
         convexLow[i] = MathF.Min(convexLow[i], lo);
         if (hi > convexHigh[i])
         {
@@ -256,17 +263,17 @@ internal sealed class ShapeRasterizer
                 var i = z * rectWidth + x;
                 if (convexHit[i])
                 {
-                    field.Add((rectZ + z) * width + rectX + x, convexLow[i], convexHigh[i], convexTop[i]);
+                    field.Add((rectZ + z) * width + rectX + x, convexLow[i], convexHigh[i], convexTop[i], convexArea[i]);
                 }
             }
         }
     }
 
-    private void Emit(int cx, int cz, float lo, float hi)
+    private void Emit(int cx, int cz, float lo, float hi, Area covered)
     {
         if (!meshMode)
         {
-            AddToConvex(cx - rectX, cz - rectZ, lo, hi, triangleKind > 0 && triangleWalkable);
+            AddToConvex(cx - rectX, cz - rectZ, lo, hi, triangleKind > 0 && triangleWalkable, covered);
             return;
         }
         var column = cz * width + cx;
@@ -274,7 +281,7 @@ internal sealed class ShapeRasterizer
         {
             touched.Add(column);
         }
-        pieces.Add(new Piece(lo, hi, triangleKind, triangleKind > 0 && triangleWalkable, pieceHead[column]));
+        pieces.Add(new Piece(lo, hi, triangleKind, triangleKind > 0 && triangleWalkable, covered, pieceHead[column]));
         pieceHead[column] = pieces.Count - 1;
     }
 
@@ -296,12 +303,14 @@ internal sealed class ShapeRasterizer
             {
                 var piece = columnPieces[i];
                 var low = piece.Low;
+                var covered = piece.Covered;
                 if (piece.Kind > 0 && i > 0 && columnPieces[i - 1].Kind < 0)
                 {
                     // Between a face looking down and the next face above looking up lies the inside of a solid.
                     low = MathF.Min(low, columnPieces[i - 1].Low);
+                    covered = covered.Union(columnPieces[i - 1].Covered);
                 }
-                field.Add(column, low, piece.High, piece.Walkable);
+                field.Add(column, low, piece.High, piece.Walkable, covered);
             }
         }
         touched.Clear();
@@ -383,15 +392,37 @@ internal sealed class ShapeRasterizer
                 }
                 // A piece that only touches the square's edge does not cover it; an upright face needs only length.
                 var covers = triangleVertical
-                    ? pMaxX - pMinX > sliver || pMaxZ - pMinZ > sliver
+                    ? UprightCovers(pMinX, pMaxX, pMinZ, pMaxZ, originX + x * cell, originZ + z * cell)
                     : pMaxX - pMinX > sliver && pMaxZ - pMinZ > sliver;
                 if (covers)
                 {
-                    Emit(x, z, lo, hi);
+                    Emit(x, z, lo, hi, new Area(pMinX, pMinZ, pMaxX, pMaxZ));
                 }
             }
         }
     }
+
+    /// <summary>
+    /// Whether an upright face's piece covers a column: it must run some way through the square, and when it lies on
+    /// the square's edge, it belongs to the column behind it (the one its solid is in), not to both.
+    /// </summary>
+    private bool UprightCovers(float minX, float maxX, float minZ, float maxZ, float x0, float z0)
+    {
+        var alongX = maxX - minX > sliver;
+        var alongZ = maxZ - minZ > sliver;
+        if (!alongX && !alongZ)
+        {
+            return false;
+        }
+        if (!alongX && !OwnsEdge(minX, x0, triangleNormal.X))
+        {
+            return false;
+        }
+        return alongZ || OwnsEdge(minZ, z0, triangleNormal.Z);
+    }
+
+    private bool OwnsEdge(float line, float start, float facing) =>
+        MathF.Abs(line - start) <= sliver ? facing < 0 : MathF.Abs(line - (start + cell)) > sliver || facing > 0;
 
     /// <summary>Cuts a convex polygon by the plane where the coordinate <paramref name="axis"/> equals <paramref name="value"/>.</summary>
     private static void Split(ReadOnlySpan<Vector3> poly, int n, float value, int axis, Span<Vector3> below, out int nBelow,
