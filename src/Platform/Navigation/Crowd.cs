@@ -60,6 +60,7 @@ internal sealed class Crowd
     private Vector3[] before = [];
     private Vector3[] velocity = [];
     private Vector3[] push = [];
+    private Vector3[] heading = [];
     private int[] cell = [];
     private long[] key = [];
     private float[] give = [];
@@ -106,7 +107,7 @@ internal sealed class Crowd
             maxStep = MathF.Max(maxStep, Steer(agents[i], i, surface, dt) * dt);
         }
         FindPairs(agents, n, SeparationRange + 2f * maxStep);
-        Separate(agents);
+        Separate(agents, surface);
         for (var i = 0; i < n; i++)
         {
             Move(agents[i], i, surface, dt);
@@ -140,6 +141,7 @@ internal sealed class Crowd
         before = new Vector3[size];
         velocity = new Vector3[size];
         push = new Vector3[size];
+        heading = new Vector3[size];
         cell = new int[size];
         key = new long[size];
         give = new float[size];
@@ -339,7 +341,8 @@ internal sealed class Crowd
         {
             speed = MathF.Min(speed, MathF.Sqrt(2f * agent.Acceleration * MathF.Max(0f, remaining - agent.StoppingDistance)));
         }
-        push[i] = toTarget / distance * speed;
+        heading[i] = toTarget / distance;
+        push[i] = heading[i] * speed;
         give[i] = 1f;
         if (last)
         {
@@ -379,7 +382,7 @@ internal sealed class Crowd
                 }
             }
         }
-        var w = f.Waypoint(c);
+        var w = WaypointInSight(agent, f, surface, c, p);
         if (!own && f.IsStart(w))
         {
             return (seed.Point, Flat(seed.Point - p).Length(), true);
@@ -387,6 +390,27 @@ internal sealed class Crowd
         var corner = surface.Centre(w);
         var beyond = own ? f.Cost(d, seed) : 0;
         return (corner, Flat(corner - p).Length() + (f.Cost(w, seed) + beyond) * step, false);
+    }
+
+    /// <summary>
+    /// The field's waypoint for the agent's cell, if a straight line from where the agent really stands (pushed aside,
+    /// perhaps) reaches it; else the next cell along, which always does. Checked again when the agent enters another
+    /// cell, the field changes, or the agent is held up.
+    /// </summary>
+    private static int WaypointInSight(NavMeshAgent agent, FlowField f, NavSurface surface, int c, Vector3 p)
+    {
+        var slow = agent.Velocity.LengthSquared() < 0.0625f * agent.Speed * agent.Speed;
+        if (!slow && agent.WaypointFrom == c && agent.WaypointSerial == f.Serial && agent.Waypoint >= 0)
+        {
+            return agent.Waypoint;
+        }
+        var w = f.Waypoint(c);
+        if (w != c && !surface.HasLineOfSight(c, p, w, surface.Centre(w)))
+        {
+            w = f.Parent(c);
+        }
+        (agent.Waypoint, agent.WaypointFrom, agent.WaypointSerial) = (w, c, f.Serial);
+        return w;
     }
 
     private (Vector3 Target, float Remaining, bool Last) FollowPath(NavMeshAgent agent, NavSurface surface, int i, Vector3 p)
@@ -529,8 +553,11 @@ internal sealed class Crowd
         pairCount++;
     }
 
-    /// <summary>Walking agents steer away from neighbours within reach, more the closer they are.</summary>
-    private void Separate(List<NavMeshAgent> agents)
+    /// <summary>
+    /// Walking agents steer away from neighbours within reach, more the closer they are, and round one standing in their
+    /// way: to the side it is not on, so a crowd arriving behind others spreads round them instead of queueing.
+    /// </summary>
+    private void Separate(List<NavMeshAgent> agents, NavSurface? surface)
     {
         for (var k = 0; k < pairCount; k++)
         {
@@ -547,13 +574,35 @@ internal sealed class Crowd
             var weight = (1f - d / range) * SeparationStrength;
             if (give[i] >= 1f)
             {
-                push[i] += direction * (weight * agents[i].Speed);
+                push[i] += (direction + Round(surface, i, -direction)) * (weight * agents[i].Speed);
             }
             if (give[j] >= 1f)
             {
-                push[j] -= direction * (weight * agents[j].Speed);
+                push[j] -= (direction - Round(surface, j, direction)) * (weight * agents[j].Speed);
             }
         }
+    }
+
+    /// <summary>
+    /// The sideways way round a neighbour at <paramref name="toOther"/> (a unit direction) when it stands ahead on the
+    /// agent's heading: perpendicular to the heading, away from the neighbour's side (a fixed side, by index, when it is
+    /// dead ahead), unless the surface ends that way (a wall beside the agent); zero when the neighbour is not ahead.
+    /// </summary>
+    private Vector3 Round(NavSurface? surface, int i, Vector3 toOther)
+    {
+        var ahead = Vector3.Dot(heading[i], toOther);
+        if (ahead <= 0.5f)
+        {
+            return Vector3.Zero;
+        }
+        var side = new Vector3(-heading[i].Z, 0, heading[i].X);
+        var across = Vector3.Dot(side, toOther);
+        var turn = MathF.Abs(across) > 1e-3f ? -MathF.Sign(across) : (i & 1) == 0 ? 1f : -1f;
+        if (surface is not null && surface.Locate(position[i] + side * (turn * (radius[i] + surface.CellSize))) < 0)
+        {
+            turn = -turn;
+        }
+        return side * (turn * ahead);
     }
 
     /// <summary>Velocity towards the wanted one within the acceleration, then the move over the surface.</summary>

@@ -118,6 +118,13 @@ public sealed class NavMeshAgent : Component
 
     internal int LastFieldSerial { get; set; }
 
+    /// <summary>The field cell the agent heads for, checked in sight from where it stood in <see cref="WaypointFrom"/>.</summary>
+    internal int Waypoint { get; set; } = -1;
+
+    internal int WaypointFrom { get; set; } = -1;
+
+    internal int WaypointSerial { get; set; }
+
     /// <summary>The cell the agent stood on after its last step.</summary>
     internal int Cell { get; set; } = -1;
 
