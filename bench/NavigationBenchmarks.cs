@@ -6,8 +6,8 @@ using ZombieHunt.Platform.Navigation;
 namespace ZombieHunt.Bench;
 
 /// <summary>
-/// The crowd on the test town: one headless frame with agents chasing a player who walks round the streets (each
-/// agent sets its destination to the player every frame, as a chasing zombie does).
+/// The crowd on the test town: one headless frame with agents chasing a player who runs round the streets (each agent
+/// sets its destination to the player every frame, as a chasing zombie does).
 /// </summary>
 [MemoryDiagnoser]
 public class CrowdBenchmarks
@@ -53,14 +53,16 @@ public class CrowdBenchmarks
         engine = NavigationBakeBenchmarks.CreateTown(out var town);
         NavigationWorld.For(engine).Bake(NavigationBakeBenchmarks.TownSettings);
         var player = new GameObject(engine, "Player");
-        player.Transform.Position = town.PlayerLoop[0];
-        player.AddComponent<Walker>().Loop = town.PlayerLoop;
+        player.Transform.Position = PlayerLoop[0];
+        player.AddComponent<Walker>().Loop = PlayerLoop;
         var random = new Random(11);
         var placed = 0;
         while (placed < Agents)
         {
-            var guess = new Vector3((random.NextSingle() - 0.5f) * TestTown.Size, 0, (random.NextSingle() - 0.5f) * TestTown.Size);
-            if (!NavigationWorld.For(engine).SamplePosition(guess, out var hit, 2f))
+            // Somewhere along the streets.
+            var street = town.StreetPoints[random.Next(town.StreetPoints.Count)];
+            var guess = street + new Vector3(random.NextSingle() - 0.5f, 0, random.NextSingle() - 0.5f) * 3f;
+            if (!NavigationWorld.For(engine).SamplePosition(guess, out var hit, 1f))
             {
                 continue;
             }
@@ -79,6 +81,17 @@ public class CrowdBenchmarks
         }
     }
 
+    /// <summary>Round the streets two blocks in from the town's edge.</summary>
+    private static readonly Vector3[] PlayerLoop =
+    [
+        new(-TestTown.Size / 2 + 2 * Pitch, 0, -TestTown.Size / 2 + 2 * Pitch),
+        new(TestTown.Size / 2 - 2 * Pitch, 0, -TestTown.Size / 2 + 2 * Pitch),
+        new(TestTown.Size / 2 - 2 * Pitch, 0, TestTown.Size / 2 - 2 * Pitch),
+        new(-TestTown.Size / 2 + 2 * Pitch, 0, TestTown.Size / 2 - 2 * Pitch),
+    ];
+
+    private const float Pitch = TestTown.Size / TestTown.Blocks;
+
     [GlobalCleanup]
     public void Cleanup() => engine.Dispose();
 
@@ -92,9 +105,13 @@ public class NavigationBakeBenchmarks
 {
     private Engine engine = null!;
 
-    public static NavBakeSettings TownSettings => new() { Min = TestTown.Min, Max = TestTown.Max };
+    public static NavBakeSettings TownSettings => new()
+    {
+        Min = new Vector3(-TestTown.Size / 2, -1f, -TestTown.Size / 2),
+        Max = new Vector3(TestTown.Size / 2, 15f, TestTown.Size / 2),
+    };
 
-    public static Engine CreateTown(out TestTown town)
+    public static Engine CreateTown(out TestTown.Layout town)
     {
         var e = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true });
         e.Scenes.Register("Town", static _ => { });

@@ -1,82 +1,124 @@
 using System.Numerics;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Physics;
+using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Bench;
 
 /// <summary>
-/// A 120 x 120 unit town of 300 static colliders for the gameplay engine's benchmarks: a ground box, 7 x 7 blocks each
-/// with a pavement (a 0.2 unit kerb) and a building on it, and crates, cars and low walls scattered over the streets,
-/// placed from a seed so every run builds the same town.
+/// A 120 x 120 unit town of exactly 300 still colliders on a ground slab, laid out from a seed: a 6 x 6 grid of
+/// blocks (a building each, with walls, crates, parked cars and lamp posts about it) between 4-unit streets. Shared
+/// by the benchmarks that need a level: rays, physics steps, walkable-surface baking, crowds.
 /// </summary>
-public sealed class TestTown
+public static class TestTown
 {
     public const float Size = 120f;
-    public const int Blocks = 7;
-    public const float Pitch = 17f;
-    public const float Street = 5f;
-    public const int Colliders = 300;
+    public const int ColliderCount = 300;
+    public const int Blocks = 6;
+    public const float Street = 4f;
+    public const float BlockSize = Size / Blocks - Street;
 
-    private TestTown(IReadOnlyList<Vector3> loop) => PlayerLoop = loop;
+    /// <summary>What a built town is made of.</summary>
+    public sealed record Layout(GameObject Root, IReadOnlyList<Collider> Colliders, IReadOnlyList<Vector3> StreetPoints);
 
-    public static Vector3 Min => new(-Size / 2, -1f, -Size / 2);
-
-    public static Vector3 Max => new(Size / 2, 12f, Size / 2);
-
-    /// <summary>Corners of a walk round the streets, for a player the crowd chases.</summary>
-    public IReadOnlyList<Vector3> PlayerLoop { get; }
-
-    public static TestTown Build(Engine engine, int seed = 7)
+    /// <summary>Builds the town under one root object; <paramref name="renderers"/> also draws every part.</summary>
+    public static Layout Build(Engine engine, int seed = 1, bool renderers = false)
     {
         var random = new Random(seed);
-        var count = 0;
-        void Box(Vector3 centre, Vector3 size, float yaw = 0f)
+        var root = new GameObject(engine, "Town");
+        var colliders = new List<Collider>();
+
+        Collider Add(string name, PrimitiveShape shape, Vector3 centre, Vector3 size, float yaw = 0f)
         {
-            var box = new GameObject(engine, "Town");
-            box.Transform.Position = centre;
-            box.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
-            box.AddComponent<BoxCollider>().Size = size;
-            count++;
-        }
-        Box(new Vector3(0, -0.5f, 0), new Vector3(Size, 1f, Size));
-        var start = -Blocks * Pitch / 2;
-        for (var bz = 0; bz < Blocks; bz++)
-        {
-            for (var bx = 0; bx < Blocks; bx++)
+            var go = new GameObject(engine, name);
+            go.Transform.SetParent(root.Transform, keepWorldPosition: false);
+            go.Transform.Position = centre;
+            go.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw);
+            Collider collider;
+            if (shape == PrimitiveShape.Cylinder)
             {
-                var x = start + (bx + 0.5f) * Pitch;
-                var z = start + (bz + 0.5f) * Pitch;
-                var block = Pitch - Street;
-                Box(new Vector3(x, 0.1f, z), new Vector3(block, 0.2f, block));
-                var w = 6f + random.NextSingle() * 4f;
-                var d = 6f + random.NextSingle() * 4f;
-                var h = 4f + random.NextSingle() * 8f;
-                Box(new Vector3(x, 0.2f + h / 2, z), new Vector3(w, h, d));
+                go.Transform.LocalScale = new Vector3(size.X, size.Y / 2f, size.Z);
+                var capsule = go.AddComponent<CapsuleCollider>();
+                capsule.Radius = 0.5f;
+                capsule.Height = 2f;
+                collider = capsule;
+            }
+            else
+            {
+                go.Transform.LocalScale = size;
+                collider = go.AddComponent<BoxCollider>();
+            }
+            if (renderers)
+            {
+                go.AddComponent<MeshRenderer>().Shape = shape;
+            }
+            colliders.Add(collider);
+            return collider;
+        }
+
+        Add("Ground", PrimitiveShape.Box, new Vector3(0, -0.5f, 0), new Vector3(Size, 1, Size));
+        var pitch = Size / Blocks;
+        for (var bx = 0; bx < Blocks; bx++)
+        {
+            for (var bz = 0; bz < Blocks; bz++)
+            {
+                // The block's middle, with the streets around it.
+                var centre = new Vector3(-Size / 2 + pitch * (bx + 0.5f), 0, -Size / 2 + pitch * (bz + 0.5f));
+                var width = 6f + (float)random.NextDouble() * 5f;
+                var depth = 6f + (float)random.NextDouble() * 5f;
+                var height = 4f + (float)random.NextDouble() * 10f;
+                Add("Building", PrimitiveShape.Box, centre + new Vector3(0, height / 2, 0), new Vector3(width, height, depth));
             }
         }
-        // Props on the streets between the blocks: never across a whole street.
-        while (count < Colliders)
+        // Walls, crates, cars and lamp posts fill the blocks' yards until the town has its 300 colliders.
+        var kinds = new[] { "Wall", "Crate", "Car", "Lamp" };
+        var n = 0;
+        while (colliders.Count < ColliderCount)
         {
-            var line = random.Next(Blocks + 1);
-            var along = start + random.NextSingle() * Blocks * Pitch;
-            var across = start + line * Pitch + (random.NextSingle() - 0.5f) * (Street - 2.5f);
-            var vertical = random.Next(2) == 0;
-            var at = vertical ? new Vector3(across, 0, along) : new Vector3(along, 0, across);
-            switch (random.Next(3))
+            var kind = kinds[n++ % kinds.Length];
+            var bx = random.Next(Blocks);
+            var bz = random.Next(Blocks);
+            var centre = new Vector3(-Size / 2 + pitch * (bx + 0.5f), 0, -Size / 2 + pitch * (bz + 0.5f));
+            var side = random.Next(4);
+            var along = ((float)random.NextDouble() - 0.5f) * (BlockSize - 2f);
+            var edge = BlockSize / 2 - 1f;
+            var offset = side switch
             {
-                case 0:
-                    Box(at + new Vector3(0, 0.5f, 0), new Vector3(1f), random.NextSingle() * MathF.PI);
+                0 => new Vector3(along, 0, edge),
+                1 => new Vector3(along, 0, -edge),
+                2 => new Vector3(edge, 0, along),
+                _ => new Vector3(-edge, 0, along),
+            };
+            var yaw = side < 2 ? 0f : MathF.PI / 2;
+            switch (kind)
+            {
+                case "Wall":
+                    Add(kind, PrimitiveShape.Box, centre + offset + new Vector3(0, 1f, 0), new Vector3(3f + (float)random.NextDouble() * 3f, 2f, 0.3f), yaw);
                     break;
-                case 1:
-                    Box(at + new Vector3(0, 0.75f, 0), vertical ? new Vector3(1.8f, 1.5f, 4.2f) : new Vector3(4.2f, 1.5f, 1.8f));
+                case "Crate":
+                    var s = 0.6f + (float)random.NextDouble() * 0.8f;
+                    Add(kind, PrimitiveShape.Box, centre + offset * 0.8f + new Vector3(0, s / 2, 0), new Vector3(s), (float)random.NextDouble() * MathF.PI);
+                    break;
+                case "Car":
+                    Add(kind, PrimitiveShape.Box, centre + offset * 1.05f + new Vector3(0, 0.75f, 0), new Vector3(1.8f, 1.5f, 4f), yaw + MathF.PI / 2);
                     break;
                 default:
-                    Box(at + new Vector3(0, 0.4f, 0), vertical ? new Vector3(0.3f, 0.8f, 2.5f) : new Vector3(2.5f, 0.8f, 0.3f));
+                    Add(kind, PrimitiveShape.Cylinder, centre + offset * 1.1f + new Vector3(0, 2f, 0), new Vector3(0.2f, 4f, 0.2f));
                     break;
             }
         }
-        var ring = start + 2 * Pitch;
-        var far = start + 5 * Pitch;
-        return new TestTown([new(ring, 0, ring), new(far, 0, ring), new(far, 0, far), new(ring, 0, far)]);
+
+        // Points in the middle of the streets: where characters can stand.
+        var points = new List<Vector3>();
+        for (var i = 0; i <= Blocks; i++)
+        {
+            var line = -Size / 2 + pitch * i;
+            for (var t = -Size / 2 + 2f; t < Size / 2 - 1f; t += 2f)
+            {
+                points.Add(new Vector3(Math.Clamp(line, -Size / 2 + 1f, Size / 2 - 1f), 0, t));
+                points.Add(new Vector3(t, 0, Math.Clamp(line, -Size / 2 + 1f, Size / 2 - 1f)));
+            }
+        }
+        return new Layout(root, colliders, points);
     }
 }

@@ -210,10 +210,10 @@ internal sealed class Crowd
                 if (!fields.TryGetValue(key[i], out lastField))
                 {
                     // A lone agent takes a field already going its way, or finds its own path.
-                    lastField = lastGoal >= 0 ? Reusable(lastGoal) : null;
+                    lastField = lastGoal >= 0 ? Reusable(surface, lastGoal) : null;
                     if (lastField is null && sharing[key[i]] >= 2)
                     {
-                        lastField = NewField(surface, key[i], agents[i].Destination);
+                        lastField = NewField(surface, agents[i].Destination, agents.Count);
                     }
                     if (lastField is not null)
                     {
@@ -238,7 +238,7 @@ internal sealed class Crowd
 
     /// <summary>
     /// The field an agent follows this frame: its target's, once that has reached the agent's cell; until then the one it
-    /// followed before, while that still knows both the agent's cell and its destination's.
+    /// followed before, while that one still knows the agent's cell and was made for a target near the agent's.
     /// </summary>
     private FlowField Ready(NavMeshAgent agent, FlowField f, int c, int d, long frame)
     {
@@ -249,7 +249,8 @@ internal sealed class Crowd
             {
                 behind.Add(f);
             }
-            if (previous is not null && previous != f && previous.Serial == agent.LastFieldSerial && previous.LastUsedFrame >= frame - 1
+            if (previous is not null && previous != f && previous.Surface == f.Surface && previous.Serial == agent.LastFieldSerial
+                && previous.LastUsedFrame >= frame - 1
                 && previous.IsSettled(c) && Vector3.DistanceSquared(previous.Target, agent.Destination) <= PreviousReach * PreviousReach)
             {
                 previous.LastUsedFrame = frame;
@@ -261,13 +262,9 @@ internal sealed class Crowd
         return f;
     }
 
-    private FlowField? Reusable(int cell)
+    /// <summary>A field already under way whose target is a short walk from the cell a target stands on.</summary>
+    private FlowField? Reusable(NavSurface surface, int cell)
     {
-        var surface = fieldOrder.Count > 0 ? fieldOrder[0].Surface : null;
-        if (surface is null)
-        {
-            return null;
-        }
         var most = (int)(FieldReuse / surface.CellSize * NavSurface.StraightCost);
         foreach (var f in fieldOrder)
         {
@@ -279,10 +276,10 @@ internal sealed class Crowd
         return null;
     }
 
-    private FlowField NewField(NavSurface surface, long target, Vector3 destination)
+    private FlowField NewField(NavSurface surface, Vector3 destination, int agents)
     {
         var f = spare.Count > 0 ? spare.Pop() : new FlowField(surface);
-        f.Reset(target, destination);
+        f.Reset(destination, cell.AsSpan(0, agents));
         fieldOrder.Add(f);
         if (!fieldKeys.TryGetValue(f, out var keys))
         {

@@ -3,26 +3,36 @@ using System.Numerics;
 namespace ZombieHunt.Platform.Navigation;
 
 /// <summary>
-/// The shared way to one target cell: a search outwards from the target (Dijkstra with a bucket queue, the costs being
-/// small integers) that leaves every cell it settles pointing at its next cell towards the target. It grows only as far
-/// as the agents that use it stand, and resumes when one farther away asks. Every agent going to the same target cell
-/// reads the same field, so a crowd chasing the player costs one search per cell the player enters, and each agent's
-/// own step stays a few look-ups. Agents standing in a region the target is not on head for that region's point
-/// nearest to the target: each such region gets its own start.
+/// The shared way to one target: a search outwards from the target's cell (Dijkstra with a bucket queue, the costs
+/// being small integers) that leaves every cell it settles pointing at its next cell towards the target. It grows only
+/// as far as the agents that use it stand, and resumes when one farther away asks. Every agent going to that target
+/// (or to one a short walk from it) reads the same field, so a crowd chasing the player costs one search each time the
+/// player has moved on a few steps, and each agent's own step stays a few look-ups. Agents standing in a region the
+/// target is not on head for that region's point nearest to the target: each such region gets its own start. Cells
+/// where agents stood when the field was started cost more to cross, so a crowd spreads round a packed pinch (and
+/// round the agents ahead of it) when another way is nearly as short.
 /// </summary>
 internal sealed class FlowField
 {
     /// <summary>How many cells ahead along the way an agent looks for the farthest one it can walk to straight.</summary>
     private const int LookAhead = 32;
 
-    /// <summary>Above the dearest step (a diagonal's 14).</summary>
-    private const int Buckets = 16;
+    /// <summary>What one agent standing in a cell adds to the cost of crossing it, and the most a crowded cell adds.</summary>
+    private const int CrowdCost = 10;
+    private const int MostCrowdCost = 20;
+
+    /// <summary>Above the dearest step (a diagonal's 14, and a crowded cell's most).</summary>
+    private const int Buckets = 64;
+
+    private static long serials;
 
     private readonly NavSurface surface;
     private readonly int[] cost;
     private readonly int[] parent;
     private readonly bool[] settled;
     private readonly int[] waypoint;
+    private readonly byte[] crowding;
+    private readonly List<int> crowded = new();
     private readonly BucketQueue queue = new(Buckets);
     private readonly List<Seed> seeds = new();
 
@@ -37,11 +47,10 @@ internal sealed class FlowField
         parent = new int[n];
         settled = new bool[n];
         waypoint = new int[n];
+        crowding = new byte[n];
     }
 
     public NavSurface Surface => surface;
-
-    public long Key { get; private set; }
 
     /// <summary>The target the field was started from (the first agent's destination in its cell).</summary>
     public Vector3 Target { get; private set; }
@@ -49,19 +58,35 @@ internal sealed class FlowField
     /// <summary>The last frame an agent used this field.</summary>
     public long LastUsedFrame { get; set; }
 
-    /// <summary>Changes with every new target, so a holder of an old reference can tell it was recycled.</summary>
-    public int Serial { get; private set; }
+    /// <summary>New with every target, unique among all fields, so a holder of an old reference can tell it was recycled.</summary>
+    public long Serial { get; private set; }
 
     /// <summary>How many times a search was started (for a new target).</summary>
     public int Searches { get; private set; }
 
-    /// <summary>Starts the field over for a new target cell.</summary>
-    public void Reset(long key, Vector3 target)
+    /// <summary>Starts the field over for a new target, with the cells the crowd stands in now (a cell for each agent).</summary>
+    public void Reset(Vector3 target, ReadOnlySpan<int> agentCells)
     {
-        Key = key;
         Target = target;
-        Serial++;
+        Serial = Interlocked.Increment(ref serials);
         seeds.Clear();
+        foreach (var c in crowded)
+        {
+            crowding[c] = 0;
+        }
+        crowded.Clear();
+        foreach (var c in agentCells)
+        {
+            if (c < 0)
+            {
+                continue;
+            }
+            if (crowding[c] == 0)
+            {
+                crowded.Add(c);
+            }
+            crowding[c] = (byte)Math.Min(MostCrowdCost, crowding[c] + CrowdCost);
+        }
         Restart();
     }
 
@@ -126,7 +151,7 @@ internal sealed class FlowField
                 {
                     continue;
                 }
-                var c = cursor + (d < 4 ? NavSurface.StraightCost : NavSurface.DiagonalCost);
+                var c = cursor + (d < 4 ? NavSurface.StraightCost : NavSurface.DiagonalCost) + crowding[m];
                 if (c < cost[m])
                 {
                     cost[m] = c;

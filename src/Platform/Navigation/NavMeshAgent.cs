@@ -116,14 +116,14 @@ public sealed class NavMeshAgent : Component
     /// <summary>The shared field the agent followed last, and its serial then (a recycled field has another).</summary>
     internal FlowField? LastField { get; set; }
 
-    internal int LastFieldSerial { get; set; }
+    internal long LastFieldSerial { get; set; }
 
     /// <summary>The field cell the agent heads for, checked in sight from where it stood in <see cref="WaypointFrom"/>.</summary>
     internal int Waypoint { get; set; } = -1;
 
     internal int WaypointFrom { get; set; } = -1;
 
-    internal int WaypointSerial { get; set; }
+    internal long WaypointSerial { get; set; }
 
     /// <summary>The cell the agent stood on after its last step.</summary>
     internal int Cell { get; set; } = -1;
