@@ -130,10 +130,20 @@ public static class CommandLine
         var service = new Option<string?>("--service") { Description = "Only events of this service: analytics, bytebrew or appsflyer." };
         var name = new Option<string?>("--name") { Description = "Only events with this name." };
         var last = new Option<int?>("--last") { Description = "Only the last K events." };
-        var json = new Option<bool>("--json") { Description = "One JSON object per line." };
-        var command = new Command("analytics", "Prints the events recorded in the data folder's analytics.db.") { service, name, last, json };
+        var json = new Option<bool>("--json") { Description = "One JSON object per line (with --report: the report as one JSON object)." };
+        var report = new Option<bool>("--report") { Description = "The install's revenue per format and placement, thresholds crossed, refused and held-back reports." };
+        var command = new Command("analytics", "Prints the events recorded in the data folder's analytics.db.") { service, name, last, json, report };
         command.SetAction(parse =>
         {
+            if (parse.GetValue(report))
+            {
+                if (parse.GetValue(service) is not null || parse.GetValue(name) is not null || parse.GetValue(last) is not null)
+                {
+                    Console.Error.WriteLine("zombiehunt: --report covers every event; it takes no --service, --name or --last");
+                    return ExitUsage;
+                }
+                return Tools.RevenueReportCommand.Run(DataDirectory(parse, dataDir), parse.GetValue(json), output);
+            }
             if (parse.GetValue(last) is <= 0)
             {
                 Console.Error.WriteLine("zombiehunt: --last must be 1 or more");

@@ -11,7 +11,7 @@ public class GunShopTests
         Assert.True(menu.Prefs.HasKey(GameKeys.Currency));
         Assert.Equal(0, menu.Prefs.GetInt(GameKeys.Currency));
         Assert.Equal("Pistol", menu.Prefs.GetString("Pistol"));
-        Assert.Equal("Owned", menu.Menu.gunInfo!.Text);
+        Assert.Equal("Pistol  Owned", menu.Menu.gunInfo!.Text);
         Assert.True(menu.Menu.startButton!.ActiveSelf);
         Assert.False(menu.Menu.buyButton!.ActiveSelf);
         Assert.All(menu.Menu.coins, l => Assert.Equal("0", l.Text));
@@ -53,8 +53,30 @@ public class GunShopTests
 
         Assert.Equal(expectedBalance, menu.Prefs.GetInt(GameKeys.Currency));
         Assert.Equal(owned ? "Revolver" : "", menu.Prefs.GetString("Revolver"));
-        Assert.Equal(owned ? "Owned" : "Revolver  600", menu.Menu.gunInfo!.Text);
+        Assert.Equal(owned ? "Revolver  Owned" : "Revolver  600", menu.Menu.gunInfo!.Text);
         Assert.Equal(expectedBalance.ToString(), menu.Menu.currency!.Text);
+        // An owned gun offers no unlock; one that is not offers it, and a purchase that fell short says why.
+        Assert.Equal(!owned, menu.Menu.unlockButton!.ActiveSelf);
+        Assert.Equal(!owned, menu.Menu.buyFeedback!.GameObject.ActiveSelf);
+        if (!owned)
+        {
+            Assert.Equal("Not enough coins: 1 more needed", menu.Menu.buyFeedback.Text);
+            menu.Seconds(MainMenuManager.FeedbackSeconds + 0.1);
+            Assert.False(menu.Menu.buyFeedback.GameObject.ActiveSelf);
+        }
+    }
+
+    [Fact]
+    public void TheSettingsMarkMediumSensitivityUntilThePlayerPicksAnother()
+    {
+        MainMenuManager.selectedSensitivity = 1;
+        using var menu = new MenuFixture();
+        Assert.Equal(new[] { false, true, false }, menu.Menu.glowSensitivity.Select(g => g.ActiveSelf));
+
+        menu.Menu.SensitivityCheck(2);
+        using var again = new MenuFixture();
+        Assert.Equal(new[] { false, false, true }, again.Menu.glowSensitivity.Select(g => g.ActiveSelf));
+        MainMenuManager.selectedSensitivity = 1;
     }
 
     [Theory]

@@ -40,7 +40,7 @@ public class ScreenFlowTests
     }
 
     [Fact]
-    public void SurvivalStaysOnTheModeScreen()
+    public void SurvivalLeadsThroughTheArmory()
     {
         using var menu = new MenuFixture();
         ToModeScreen(menu);
@@ -48,8 +48,10 @@ public class ScreenFlowTests
         menu.Click("Survival_Mode");
         Assert.True(menu.IsShown("Hover2"));
         menu.Click("NextButton");
+        Assert.True(menu.IsShown("LoadingToGunSelection"));
         menu.Seconds(3);
-        Assert.True(menu.IsShown("ModeScreen"));
+        Assert.False(menu.IsShown("ModeScreen"));
+        Assert.True(menu.IsShown("GunSelection"));
         Assert.Equal(AvailableMode.SURVIVAL_MODE, Mode_Selection.selectedMode);
         Assert.Equal("MainMenu", menu.Engine.Scenes.ActiveScene.Name);
     }

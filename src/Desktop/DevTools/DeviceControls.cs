@@ -54,6 +54,5 @@ public static class DeviceControls
             }
         });
         panel.AddAction(ResetConsent, device.Consent.Reset);
-        device.Bridge.WifiSettingsRequested += () => panel.OpenOn(Internet);
     }
 }

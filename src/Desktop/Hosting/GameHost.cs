@@ -66,7 +66,7 @@ public sealed class GameHost : IDisposable
         }
         else
         {
-            Engine.Application.UrlOpener = new DesktopUrlOpener();
+            Engine.Application.UrlOpener = new DesktopUrlOpener(Engine, Raylib_cs.Raylib.SetClipboardText);
         }
         var context = new SandboxContext(Engine, Profile, options.Headless, ScenarioActions, options.OutDirectory);
         SandboxInstallation.InstallAll(context, owned);

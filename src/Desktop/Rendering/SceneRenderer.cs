@@ -29,6 +29,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
     private RenderTexture2D target;
     private bool hasTarget;
+    private TextureFilter targetFilter;
 
     public SceneRenderer(Engine engine)
     {
@@ -70,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var offscreen = w < width || h < height;
         if (offscreen)
         {
-            EnsureTarget(w, h);
+            EnsureTarget(w, h, quality.AnisotropicFiltering);
             Raylib.BeginTextureMode(target);
         }
         Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
@@ -297,10 +298,17 @@ internal sealed unsafe class SceneRenderer : IDisposable
             0, 0, 2 * far * near / (near - far), 0);
     }
 
-    private void EnsureTarget(int w, int h)
+    private void EnsureTarget(int w, int h, AnisotropicFiltering anisotropic)
     {
+        // The scaled scene is the one picture the window stretches: filtering follows the quality setting.
+        var filter = anisotropic == AnisotropicFiltering.Disable ? TextureFilter.Bilinear : TextureFilter.Anisotropic4X;
         if (hasTarget && target.Texture.Width == w && target.Texture.Height == h)
         {
+            if (filter != targetFilter)
+            {
+                targetFilter = filter;
+                Raylib.SetTextureFilter(target.Texture, filter);
+            }
             return;
         }
         if (hasTarget)
@@ -308,7 +316,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
         }
         target = Raylib.LoadRenderTexture(w, h);
-        Raylib.SetTextureFilter(target.Texture, TextureFilter.Bilinear);
+        targetFilter = filter;
+        Raylib.SetTextureFilter(target.Texture, filter);
         // Stretching filters across the edge; wrapping would bleed the opposite edge into it.
         Raylib.SetTextureWrap(target.Texture, TextureWrap.Clamp);
         hasTarget = true;

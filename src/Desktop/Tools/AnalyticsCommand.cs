@@ -56,7 +56,12 @@ public static class AnalyticsCommand
         line.Append(",\"seconds\":").Append(e.Seconds.ToString("0.0##", CultureInfo.InvariantCulture));
         line.Append(",\"service\":").Append(System.Text.Json.JsonSerializer.Serialize(e.Service));
         line.Append(",\"name\":").Append(System.Text.Json.JsonSerializer.Serialize(e.Name));
-        line.Append(",\"params\":").Append(parameters).Append('}');
+        line.Append(",\"params\":").Append(parameters);
+        if (e.Refused is { } refused)
+        {
+            line.Append(",\"refused\":").Append(EventJson.Quoted(refused));
+        }
+        line.Append('}');
         return line.ToString();
     }
 
@@ -67,6 +72,8 @@ public static class AnalyticsCommand
             output.WriteLine("No matching events.");
             return;
         }
+        // Refused requests get a column of their own, shown when the listing holds any.
+        var anyRefused = events.Any(e => e.Refused is not null);
         var rows = events.Select(e => new[]
         {
             e.Id.ToString(CultureInfo.InvariantCulture),
@@ -74,9 +81,12 @@ public static class AnalyticsCommand
             e.TimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
             e.Service,
             e.Name,
+            anyRefused ? e.Refused ?? "" : null,
             FormatParameters(e.Parameters),
-        }).ToList();
-        string[] header = ["ID", "SESSION", "TIME", "SERVICE", "NAME", "PARAMETERS"];
+        }.OfType<string>().ToArray()).ToList();
+        string[] header = anyRefused
+            ? ["ID", "SESSION", "TIME", "SERVICE", "NAME", "REFUSED", "PARAMETERS"]
+            : ["ID", "SESSION", "TIME", "SERVICE", "NAME", "PARAMETERS"];
         var widths = new int[header.Length - 1];
         for (var c = 0; c < widths.Length; c++)
         {

@@ -10,10 +10,10 @@ namespace ZombieHunt.Desktop.Ui;
 /// </summary>
 public static class OverlayLayout
 {
-    public const float ShortSideDp = 360f;
+    public const float ShortSideDp = DisplayMetrics.ShortSideDp;
 
     /// <summary>Pixels per density-independent pixel.</summary>
-    public static float DpScale(int width, int height) => Math.Min(width, height) / ShortSideDp;
+    public static float DpScale(int width, int height) => DisplayMetrics.PixelsPerDp(width, height);
 
     /// <summary>Pixels per layout unit of the overlay's own controls (dialogs, full-screen ad, toasts): 1 when the
     /// shorter side is 720 pixels, so text stays readable in a portrait window too.</summary>

@@ -24,6 +24,7 @@ internal sealed class GameWindow : IDisposable
     private int loadedLayers;
     private int appliedFrameRate = int.MinValue;
     private bool? appliedVSync;
+    private bool? appliedMultisampling;
 
     private GameWindow(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
     {
@@ -45,11 +46,9 @@ internal sealed class GameWindow : IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        if (quality.AntiAliasing > 0)
-        {
-            // Multisampling is chosen when the window opens; later changes of the setting wait for the next start.
-            flags |= ConfigFlags.Msaa4xHint;
-        }
+        // The frame buffer is multisampled from the start, so that the quality setting can switch anti-aliasing on
+        // and off while the game runs (the samples are the window's: 4).
+        flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
 
         // raylib writes its own F12 picture into the folder the window opens in: make that the data folder.
@@ -82,7 +81,7 @@ internal sealed class GameWindow : IDisposable
         engine.Screen.ResolutionHandler = ApplyResolution;
         if (options.FullScreen)
         {
-            ApplyResolution(Raylib.GetMonitorWidth(Raylib.GetCurrentMonitor()), Raylib.GetMonitorHeight(Raylib.GetCurrentMonitor()), true);
+            EnterFullScreen();
         }
         AudioClips.Preload();
         audio = RaylibAudioBackend.Open(errors);
@@ -197,6 +196,12 @@ internal sealed class GameWindow : IDisposable
             appliedFrameRate = frameRate;
             Raylib.SetTargetFPS(frameRate > 0 ? frameRate : 0);
         }
+        var multisampling = quality.AntiAliasing > 0;
+        if (multisampling != appliedMultisampling)
+        {
+            appliedMultisampling = multisampling;
+            Multisampling.Set(multisampling);
+        }
         var vsync = quality.VSyncCount > 0;
         if (vsync != appliedVSync)
         {
@@ -213,22 +218,19 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>
-    /// A resolution asked for by the game. In a window the window takes that size. Full screen keeps the monitor's
-    /// mode (no mode switch on the desktop) and draws the scene at the asked-for fraction of it instead.
+    /// A resolution asked for by the game. On the desktop the app's screen is its window, or the monitor once it is
+    /// full screen: a full-screen request keeps the window as it is (the desktop never switches modes on its own)
+    /// and draws the scene at the asked-for fraction of it, the picture stretched over the whole; half the size
+    /// draws a quarter of the pixels, and the full size (or more) draws every pixel again. A windowed request
+    /// resizes the window and draws it whole.
     /// </summary>
     private void ApplyResolution(int width, int height, bool fullScreen)
     {
-        var monitor = Raylib.GetCurrentMonitor();
-        var monitorWidth = Raylib.GetMonitorWidth(monitor);
-        var monitorHeight = Raylib.GetMonitorHeight(monitor);
-        if (fullScreen && monitorWidth > 0 && monitorHeight > 0)
+        if (fullScreen)
         {
-            if (!Raylib.IsWindowFullscreen())
-            {
-                Raylib.SetWindowSize(monitorWidth, monitorHeight);
-                Raylib.ToggleFullscreen();
-            }
-            renderer!.ResolutionScale = Math.Min(1f, Math.Min((float)width / monitorWidth, (float)height / monitorHeight));
+            renderer!.ResolutionScale = Math.Min(1f, Math.Min((float)width / Math.Max(1, Raylib.GetScreenWidth()), (float)height / Math.Max(1, Raylib.GetScreenHeight())));
+            engine.Log.Info(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Resolution {width}x{height}: the scene is drawn at {renderer.ResolutionScale:0.##} of the {(Raylib.IsWindowFullscreen() ? "screen" : "window")}"));
             return;
         }
         if (Raylib.IsWindowFullscreen())
@@ -237,6 +239,19 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetWindowSize(Math.Max(WindowOptions.MinimumWidth, width), Math.Max(WindowOptions.MinimumHeight, height));
         renderer!.ResolutionScale = 1f;
+    }
+
+    /// <summary>The --fullscreen option: the window takes the monitor's size and goes full screen.</summary>
+    private void EnterFullScreen()
+    {
+        var monitor = Raylib.GetCurrentMonitor();
+        var monitorWidth = Raylib.GetMonitorWidth(monitor);
+        var monitorHeight = Raylib.GetMonitorHeight(monitor);
+        if (monitorWidth > 0 && monitorHeight > 0 && !Raylib.IsWindowFullscreen())
+        {
+            Raylib.SetWindowSize(monitorWidth, monitorHeight);
+            Raylib.ToggleFullscreen();
+        }
     }
 
     public void Dispose()

@@ -8,5 +8,8 @@ public sealed record FrontendSettings
     /// <summary>The game's store page, opened by "Rate us".</summary>
     public string StorePageUrl { get; init; } = "https://play.google.com/store/apps/details?id=com.vantrel.zombiehunt";
 
+    /// <summary>The AdMob native ad unit of the menu's native ad card.</summary>
+    public string NativeAdUnitId { get; init; } = "ca-app-pub-7261983904532718/2967410583";
+
     public string PrivacyPolicyUrl { get; init; } = "https://vantrel.example/zombie-hunt/privacy";
 }

@@ -29,6 +29,7 @@ public static class SplashScene
         var openAdBackdrop = Child(engine, sdkObject, "OpenAdBG");
         Splash.SplashContent.BuildAdBackdrop(openAdBackdrop);
         var rateUs = Child(engine, sdkObject, "RateUsDialog");
+        Dialogs.RateUsDialogContent.Build(rateUs, FrontendSettings.Default.StorePageUrl);
         var noInternet = Child(engine, sdkObject, "NoInternetDialog");
         noInternet.AddComponent<NoInternetDialog>();
         var rewardedInterstitials = Child(engine, sdkObject, "RVInter");

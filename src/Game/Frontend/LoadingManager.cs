@@ -7,13 +7,16 @@ using ZombieHunt.Sdk;
 namespace ZombieHunt.Game.Frontend;
 
 /// <summary>
-/// A loading panel: its slider fills over <see cref="loadingTime"/> seconds of game time while a big banner shows,
+/// A loading panel: its progress bar (a slider, or a plain filled image) fills over <see cref="loadingTime"/> seconds of game time while a big banner shows,
 /// then it switches to the next panel or loads a scene, once. Showing it again starts it over.
 /// </summary>
 public sealed class LoadingManager : Component
 {
     public float loadingTime = 2f;
     public Slider? loadingSlider;
+
+    /// <summary>A plain bar that shows the same progress as <see cref="loadingSlider"/>, by its fill.</summary>
+    public Image? progressBar;
     public bool isNextPanel = true;
     public GameObject? nextPanel;
     public GameObject? previousPanel;
@@ -27,6 +30,10 @@ public sealed class LoadingManager : Component
 
     protected override void OnEnable()
     {
+        if (progressBar is not null)
+        {
+            progressBar.FillAmount = 0f;
+        }
         currentTime = 0f;
         elapsed = 0;
         isLoading = false;
@@ -39,9 +46,14 @@ public sealed class LoadingManager : Component
         {
             return;
         }
+        var progress = loadingTime > 0 ? currentTime / loadingTime : 1f;
         if (loadingSlider is not null)
         {
-            loadingSlider.Value = loadingTime > 0 ? currentTime / loadingTime : 1f;
+            loadingSlider.Value = progress;
+        }
+        if (progressBar is not null)
+        {
+            progressBar.FillAmount = Math.Clamp(progress, 0f, 1f);
         }
         elapsed += Engine.Time.DeltaTime;
         currentTime = (float)elapsed;

@@ -50,6 +50,19 @@ public sealed class MainMenuManager : Component
     /// <summary>The store page opened by <see cref="RateUs"/>; a setting of the build.</summary>
     public string StorePageUrl = "";
 
+    /// <summary>The two-video unlock, offered only for a gun not owned.</summary>
+    public GameObject? unlockButton;
+
+    /// <summary>Says why a purchase did not go through; hidden again after <see cref="FeedbackSeconds"/>.</summary>
+    public Label? buyFeedback;
+
+    public const float FeedbackSeconds = 2.5f;
+
+    /// <summary>The look-sensitivity choice marked in the settings: medium until the player picks another in this process.</summary>
+    public static int selectedSensitivity = 1;
+
+    private Coroutine? feedbackRoutine;
+
     private static int Balance => Prefs.GetInt(GameKeys.Currency);
 
     private static int Pointer => Prefs.GetInt(GameKeys.Pointer);
@@ -90,10 +103,8 @@ public sealed class MainMenuManager : Component
 
     protected override void Start()
     {
-        foreach (var glow in glowSensitivity)
-        {
-            glow.SetActive(false);
-        }
+        // One choice is always marked: the default, or the one picked earlier in this process.
+        SensitivityCheck(selectedSensitivity);
         StartCoroutine(BannerAfterHalfASecond());
     }
 
@@ -178,9 +189,10 @@ public sealed class MainMenuManager : Component
         if (gun.IsOwned(Engine.Prefs))
         {
             LockedImage?.SetActive(false);
-            SetText(gunInfo, "Owned");
+            SetText(gunInfo, OwnedText(gun));
             startButton?.SetActive(true);
             buyButton?.SetActive(false);
+            unlockButton?.SetActive(false);
             SetText(currency, Balance.ToString());
             if (p >= 3 && p <= 7)
             {
@@ -194,14 +206,19 @@ public sealed class MainMenuManager : Component
             startButton?.SetActive(false);
             LockedImage?.SetActive(true);
             buyButton?.SetActive(true);
+            unlockButton?.SetActive(true);
         }
     }
+
+    /// <summary>The gun's name stays on show with its state: "Pistol  Owned", as "Revolver  600" for one on sale.</summary>
+    private static string OwnedText(BuyInfoScript gun) => gun.carName + "  Owned";
 
     /// <summary>Shows the owned layout.</summary>
     public void GetCarInfoDefault()
     {
         LockedImage?.SetActive(false);
-        SetText(gunInfo, "Owned");
+        SetText(gunInfo, GunInfoAt(Pointer) is { } gun ? OwnedText(gun) : "Owned");
+        unlockButton?.SetActive(false);
         startButton?.SetActive(true);
         buyButton?.SetActive(false);
         SetText(currency, Balance.ToString());
@@ -219,13 +236,37 @@ public sealed class MainMenuManager : Component
 
     public void BuyButton()
     {
-        if (GunInfoAt(Pointer) is not { } gun || Balance < gun.carPrice)
+        if (GunInfoAt(Pointer) is not { } gun)
         {
+            return;
+        }
+        if (Balance < gun.carPrice)
+        {
+            ShowFeedback($"Not enough coins: {gun.carPrice - Balance} more needed");
             return;
         }
         Prefs.SetInt(GameKeys.Currency, Balance - gun.carPrice);
         Prefs.SetString(gun.carName, gun.carName);
         GetCarInfo();
+    }
+
+    private void ShowFeedback(string text)
+    {
+        if (buyFeedback is null)
+        {
+            return;
+        }
+        buyFeedback.Text = text;
+        buyFeedback.GameObject.SetActive(true);
+        StopCoroutine(feedbackRoutine);
+        feedbackRoutine = StartCoroutine(HideFeedback());
+    }
+
+    private IEnumerator HideFeedback()
+    {
+        yield return new WaitForSecondsRealtime(FeedbackSeconds);
+        buyFeedback?.GameObject.SetActive(false);
+        feedbackRoutine = null;
     }
 
     public void WatchVideo_Reward() =>
@@ -315,6 +356,10 @@ public sealed class MainMenuManager : Component
 
     public void SensitivityCheck(int a)
     {
+        if (a >= 0 && a < glowSensitivity.Length)
+        {
+            selectedSensitivity = a;
+        }
         foreach (var glow in glowSensitivity)
         {
             glow.SetActive(false);

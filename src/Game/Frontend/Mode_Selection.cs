@@ -101,6 +101,13 @@ public sealed class Mode_Selection : Component
                 menu?.loadingToGameplay?.SetActive(true);
                 break;
             case AvailableMode.SURVIVAL_MODE:
+                // The arena is played with a gun of the player's choosing: through the armory, which takes the
+                // place of this screen.
+                if (menu?.loadingToGunSelection is { } loading)
+                {
+                    loading.SetActive(true);
+                    GameObject.SetActive(false);
+                }
                 break;
         }
     }

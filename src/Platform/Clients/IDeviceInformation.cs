@@ -26,6 +26,9 @@ public interface IDeviceInformation
     /// <summary>Battery charge from 0 to 1; -1 when the device has no battery or it cannot be read.</summary>
     float BatteryLevel { get; }
 
+    /// <summary>Bytes the app's managed heap holds now.</summary>
+    long ManagedHeapBytes => GC.GetTotalMemory(false);
+
     /// <summary>The system is short of memory: free what can be freed.</summary>
     event Action LowMemory;
 }

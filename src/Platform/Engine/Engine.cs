@@ -233,6 +233,7 @@ public sealed class Engine : IDisposable
         finally
         {
             InFrame = false;
+            Log.Flush();
         }
     }
 

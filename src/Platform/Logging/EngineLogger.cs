@@ -22,6 +22,23 @@ public readonly record struct LogLine(double Seconds, LogLevel Level, string Mes
     /// <summary>The line as written to player.log: seconds since launch, level, then the message as it was logged.</summary>
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{Seconds:F3} {LevelText} {Message}");
+
+    /// <summary>Writes "seconds level " (the line before its message) into <paramref name="destination"/>; its length.</summary>
+    public int Head(Span<char> destination)
+    {
+        if (!Seconds.TryFormat(destination, out var written, "F3", CultureInfo.InvariantCulture) || written + LevelText.Length + 2 > destination.Length)
+        {
+            var text = string.Create(CultureInfo.InvariantCulture, $"{Seconds:F3} {LevelText} ");
+            var length = Math.Min(text.Length, destination.Length);
+            text.AsSpan(0, length).CopyTo(destination);
+            return length;
+        }
+        destination[written++] = ' ';
+        LevelText.AsSpan().CopyTo(destination[written..]);
+        written += LevelText.Length;
+        destination[written++] = ' ';
+        return written;
+    }
 }
 
 /// <summary>
@@ -62,7 +79,8 @@ public sealed class EngineLogger : IDisposable
             {
                 File.Copy(path, Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path)), overwrite: true);
             }
-            file = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+            // Info lines reach the disk at the end of each frame (Flush); warnings and errors at once.
+            file = new StreamWriter(path, append: false) { AutoFlush = false, NewLine = "\n" };
         }
     }
 
@@ -103,16 +121,40 @@ public sealed class EngineLogger : IDisposable
             {
                 recent.Dequeue();
             }
-            var text = line.ToString();
-            console?.WriteLine(text);
-            file?.WriteLine(text);
+            // The line goes out in two pieces, its time and level and then the message, without a copy of the whole.
+            Span<char> head = stackalloc char[64];
+            var length = line.Head(head);
+            WriteLine(console, head[..length], line.Message);
+            WriteLine(file, head[..length], line.Message);
+            if (level != LogLevel.Info)
+            {
+                file?.Flush();
+            }
             foreach (var mirror in mirrors)
             {
-                mirror.WriteLine(text);
+                WriteLine(mirror, head[..length], line.Message);
             }
             handlers = LineWritten;
         }
         handlers?.Invoke(line);
+    }
+
+    private static void WriteLine(TextWriter? writer, ReadOnlySpan<char> head, string message)
+    {
+        if (writer is not null)
+        {
+            writer.Write(head);
+            writer.WriteLine(message);
+        }
+    }
+
+    /// <summary>Writes the lines logged so far to player.log (the engine calls it at the end of every frame).</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            file?.Flush();
+        }
     }
 
     /// <summary>The last lines logged, oldest first.</summary>

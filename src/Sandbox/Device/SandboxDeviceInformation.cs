@@ -14,6 +14,7 @@ public sealed class SandboxDeviceInformation : IDeviceInformation, IDisposable
 {
     public const int HeadlessMemoryMb = 8192;
     public const int HeadlessAvailableMemoryMb = 4096;
+    public const int HeadlessManagedHeapMb = 64;
     public static readonly BatteryReading HeadlessBattery = new(0.8f, BatteryStatus.Discharging);
 
     private const long Megabyte = 1024 * 1024;
@@ -48,6 +49,9 @@ public sealed class SandboxDeviceInformation : IDeviceInformation, IDisposable
         profile.AvailableMemoryMb is { } mb ? mb * Megabyte
         : headless ? HeadlessAvailableMemoryMb * Megabyte
         : machine.ReadMemory()?.AvailableBytes ?? -1;
+
+    /// <summary>The process's own heap in the window; a fixed figure in a headless run, whose log must repeat.</summary>
+    public long ManagedHeapBytes => headless ? HeadlessManagedHeapMb * Megabyte : GC.GetTotalMemory(false);
 
     /// <summary>Below this the system counts memory as low (the activity manager's threshold).</summary>
     public long LowMemoryThresholdBytes => (long)(profile.LowMemoryBelowMb * Megabyte);

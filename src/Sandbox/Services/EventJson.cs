@@ -123,6 +123,11 @@ public static class EventJson
         AppendString(buffer, e.Name);
         buffer.Append(",\"params\":");
         buffer.Append(parametersJson);
+        if (e.Refused is { } refused)
+        {
+            buffer.Append(",\"refused\":");
+            AppendString(buffer, refused);
+        }
         buffer.Append('}');
         return buffer.ToString();
     }
@@ -168,6 +173,14 @@ public static class EventJson
                 }
                 break;
         }
+    }
+
+    /// <summary>The text as a JSON string.</summary>
+    public static string Quoted(string text)
+    {
+        var buffer = new StringBuilder(text.Length + 2);
+        AppendString(buffer, text);
+        return buffer.ToString();
     }
 
     private static void AppendString(StringBuilder buffer, string text)

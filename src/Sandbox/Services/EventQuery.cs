@@ -3,8 +3,9 @@ using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sandbox.Services;
 
-/// <summary>One event as read back from analytics.db.</summary>
-public sealed record QueriedEvent(long Id, long Session, DateTime TimeUtc, double Seconds, string Service, string Name, IReadOnlyList<Parameter> Parameters);
+/// <summary>One event as read back from analytics.db; <paramref name="Refused"/> is the service's refusal, or null.</summary>
+public sealed record QueriedEvent(long Id, long Session, DateTime TimeUtc, double Seconds, string Service, string Name, IReadOnlyList<Parameter> Parameters,
+    string? Refused = null);
 
 /// <summary>Reads recorded events back from analytics.db (read-only; safe while the game is writing).</summary>
 public static class EventQuery
@@ -21,8 +22,9 @@ public static class EventQuery
         using var connection = new SqliteConnection(builder.ToString());
         connection.Open();
         using var command = connection.CreateCommand();
-        command.CommandText = """
-            SELECT id, session, time_ms, seconds, service, name, params FROM events
+        var refused = SqliteEventStore.HasColumn(connection, "events", "refused") ? "refused" : "NULL";
+        command.CommandText = $"""
+            SELECT id, session, time_ms, seconds, service, name, params, {refused} FROM events
             WHERE ($service IS NULL OR service = $service) AND ($name IS NULL OR name = $name)
             ORDER BY id DESC LIMIT $limit
             """;
@@ -41,7 +43,8 @@ public static class EventQuery
                     reader.GetDouble(3),
                     reader.GetString(4),
                     reader.GetString(5),
-                    EventJson.ReadStored(reader.GetString(6))));
+                    EventJson.ReadStored(reader.GetString(6)),
+                    reader.IsDBNull(7) ? null : reader.GetString(7)));
             }
         }
         events.Reverse();

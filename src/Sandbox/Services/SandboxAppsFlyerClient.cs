@@ -235,7 +235,11 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
             key = devKey;
         }
         var scrubbed = parameters.Select(p => p.Type == ParameterType.String ? new Parameter(p.Name, SecretText.Scrub(p.StringValue!, key)) : p).ToArray();
-        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), scrubbed);
+        // The service's answer depends only on the key and the profile, so the record says at once whether it was refused.
+        var status = string.IsNullOrEmpty(key) ? 403 : profile.RequestStatusCode;
+        var error = status is >= 200 and < 300 ? null : string.IsNullOrEmpty(key) ? "developer key is missing" : $"request failed with status {status}";
+        var refused = error is null ? null : string.Create(CultureInfo.InvariantCulture, $"{status} {error}");
+        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), scrubbed, refused);
         void Answer()
         {
             if (engine.Application.InternetReachability == NetworkReachability.NotReachable)
@@ -243,8 +247,6 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
                 engine.Timers.After(OfflineRetry, Answer);
                 return;
             }
-            var status = string.IsNullOrEmpty(key) ? 403 : profile.RequestStatusCode;
-            var error = status is >= 200 and < 300 ? null : string.IsNullOrEmpty(key) ? "developer key is missing" : $"request failed with status {status}";
             OnRequestResponse?.Invoke(this, new AppsFlyerRequestEventArgs(status, error));
             answered?.Invoke(status);
         }

@@ -9,6 +9,8 @@ namespace ZombieHunt.Sandbox.Services;
 /// analytics.db: every recorded event with its service, name, ordered typed parameters (a JSON array), the launch
 /// it belongs to and its time (engine clock, milliseconds since 1970 UTC, and seconds since launch). Write-ahead logging; batches are written in one transaction with a prepared command.
 /// Parameters are kept compact as <c>[["name","s|i|d",value],…]</c> (s text, i 64-bit integer, d double).
+/// A request the service refused carries the refusal (status and error) in <c>refused</c>, NULL otherwise; a database
+/// made before that column existed gets it when it is next opened for writing.
 /// One writer at a time (the recorder's writer thread); readers (the analytics command) open their own connection.
 /// </summary>
 public sealed class SqliteEventStore : IDisposable
@@ -27,7 +29,8 @@ public sealed class SqliteEventStore : IDisposable
             seconds REAL NOT NULL,
             service TEXT NOT NULL,
             name TEXT NOT NULL,
-            params TEXT NOT NULL
+            params TEXT NOT NULL,
+            refused TEXT
         );
         """;
 
@@ -52,7 +55,7 @@ public sealed class SqliteEventStore : IDisposable
         db = connection.Handle!;
         parameterWriter = EventJson.StoredWriter(parameterBytes);
         Check(raw.sqlite3_prepare_v2(db,
-            "INSERT INTO events (id, session, time_ms, seconds, service, name, params) VALUES (?, ?, ?, ?, ?, ?, ?)", out insert));
+            "INSERT INTO events (id, session, time_ms, seconds, service, name, params, refused) VALUES (?, ?, ?, ?, ?, ?, ?, ?)", out insert));
     }
 
     public string Path { get; }
@@ -104,6 +107,10 @@ public sealed class SqliteEventStore : IDisposable
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
             Execute(connection, Schema);
+            if (!HasColumn(connection, "events", "refused"))
+            {
+                Execute(connection, "ALTER TABLE events ADD COLUMN refused TEXT");
+            }
             using var start = connection.CreateCommand();
             start.CommandText = "INSERT INTO sessions (started_utc) VALUES ($t); SELECT last_insert_rowid();";
             start.Parameters.AddWithValue("$t", startedUtc.ToString("O", CultureInfo.InvariantCulture));
@@ -118,6 +125,16 @@ public sealed class SqliteEventStore : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Whether the table has the column (older databases lack the ones added since).</summary>
+    public static bool HasColumn(SqliteConnection connection, string table, string column)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column";
+        command.Parameters.AddWithValue("$table", table);
+        command.Parameters.AddWithValue("$column", column);
+        return (long)command.ExecuteScalar()! > 0;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -146,6 +163,14 @@ public sealed class SqliteEventStore : IDisposable
                 raw.sqlite3_bind_text(insert, 5, e.Service);
                 raw.sqlite3_bind_text(insert, 6, e.Name);
                 raw.sqlite3_bind_text(insert, 7, parameterBytes.WrittenSpan);
+                if (e.Refused is { } refused)
+                {
+                    raw.sqlite3_bind_text(insert, 8, refused);
+                }
+                else
+                {
+                    raw.sqlite3_bind_null(insert, 8);
+                }
                 var step = raw.sqlite3_step(insert);
                 raw.sqlite3_reset(insert);
                 if (step != raw.SQLITE_DONE)

@@ -33,6 +33,7 @@ public sealed partial class Vantrel
         PlaceholderReader.Instance.getfromFile();
         log("Start Method Called.");
         previousOnedayAdRevenueCache = Prefs.GetFloat(Keys.userLevelLTV, 0f);
+        RestoreHeldReports();
         currentActiveSceneName = SplashSceneName;
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
@@ -223,6 +224,7 @@ public sealed partial class Vantrel
             logLTV = false;
             updateUserLevelLTVOnMainThread();
         }
+        ReplayHeldReportsOnceSinksAreReady();
     }
 
     // Hand-over to the main menu.
@@ -328,6 +330,8 @@ public sealed partial class Vantrel
         initAdsSDKs();
     }
 
+    private bool HasStore<TClient>() where TClient : class => App.IsAndroid || Engine.GetService<TClient>() is not null;
+
     private void initAdsSDKs()
     {
         if (EnableQualityControl)
@@ -345,8 +349,8 @@ public sealed partial class Vantrel
                 LogException(e, "QualityControl could not be started.");
             }
         }
-        var onAndroidWithGoodQuality = App.IsAndroid && !FirebaseManager.Instance.isQualityPoor();
-        if (onAndroidWithGoodQuality)
+        // The store's review and update run where the store is: on Android, or wherever its clients were given.
+        if (HasStore<IInAppReviewService>() && !FirebaseManager.Instance.isQualityPoor())
         {
             GooglePlayReviewManager.Instance?.loadData();
         }
@@ -356,7 +360,7 @@ public sealed partial class Vantrel
         {
             log("App Update is Disabled.");
         }
-        else if (App.IsAndroid && !FirebaseManager.Instance.isQualityPoor())
+        else if (HasStore<IInAppUpdateService>() && !FirebaseManager.Instance.isQualityPoor())
         {
             startCheckingForAnUpdate();
         }
@@ -366,11 +370,20 @@ public sealed partial class Vantrel
         {
             log("Show Banner Called Before Init.");
             var admobBanners = AdmobBanners.Instance;
-            ShowBanner(Placeholder_Banner, banner_subPlaceholder,
-                admobBanners?.CurrentSimpleBannerSize ?? AdSize.Banner,
-                admobBanners?.CurrentSimpleBannerPosition ?? AdMobPosition.Top,
-                MaxBanners.Instance?.CurrentSimpleBannerPosition ?? AdPosition.TopCenter,
-                mBannerExpandable);
+            replayingReportedBanner = bannerReportedBeforeInit;
+            try
+            {
+                ShowBanner(Placeholder_Banner, banner_subPlaceholder,
+                    admobBanners?.CurrentSimpleBannerSize ?? AdSize.Banner,
+                    admobBanners?.CurrentSimpleBannerPosition ?? AdMobPosition.Top,
+                    MaxBanners.Instance?.CurrentSimpleBannerPosition ?? AdPosition.TopCenter,
+                    mBannerExpandable);
+            }
+            finally
+            {
+                replayingReportedBanner = false;
+                bannerReportedBeforeInit = false;
+            }
             bannerCalledBeforeInit = false;
             SDKInitSuccessCallback?.Invoke();
         }

@@ -1,11 +1,12 @@
+using System.Collections;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sdk.Device;
 
 /// <summary>
-/// Runs the store's review sheet. Written as far as the boot needs it: the switches copied from the placement
-/// configuration, the preload at initialisation and the sheet itself.
+/// Runs the store's own review sheet: a review flow is prepared at initialisation and launched when asked; the
+/// prepared flow is used once, so a second launch in the same process is refused until it is prepared again.
 /// </summary>
 public sealed class GooglePlayReviewManager : Component
 {
@@ -14,7 +15,7 @@ public sealed class GooglePlayReviewManager : Component
     /// <summary>The review system is switched on (from the placement configuration).</summary>
     public bool EnableInAppReview;
 
-    /// <summary>Which custom rate-us dialog is used.</summary>
+    /// <summary>Design of the custom rate-us dialog: 1 the star rating, any other value the plain question.</summary>
     public int ReviewDialogType = 2;
 
     private IReviewManager? reviewManager;
@@ -22,39 +23,78 @@ public sealed class GooglePlayReviewManager : Component
 
     public static GooglePlayReviewManager? Instance => SingleInstance.Resolve(instance);
 
+    /// <summary>A flow is prepared and not yet used.</summary>
+    public bool HasReviewInfo => reviewInfo is not null;
+
     protected override void Awake() => SingleInstance.Record(instance, this);
 
-    /// <summary>Prepares a review flow in advance so that the sheet opens without delay later.</summary>
-    public void loadData()
+    /// <summary>Prepares a review flow in advance, so that the sheet opens without delay later.</summary>
+    public void loadData() => StartCoroutine(LoadReviewFlow());
+
+    private IEnumerator LoadReviewFlow()
     {
-        var service = Engine.GetService<IInAppReviewService>();
-        if (service is null)
+        if (!EnableInAppReview)
         {
-            return;
+            Log("Cannot Show inApp Review its Disabled.");
+            yield break;
         }
-        reviewManager ??= service.CreateReviewManager();
+        reviewManager = Engine.RequireService<IInAppReviewService>().CreateReviewManager();
         var request = reviewManager.RequestReviewFlow();
-        StartCoroutine(WaitForFlow(request));
-    }
-
-    private System.Collections.IEnumerator WaitForFlow(PlayOperation<ReviewInfo, ReviewErrorCode> request)
-    {
         yield return request;
-        if (request.IsSuccessful)
+        if (!request.IsSuccessful)
         {
-            reviewInfo = request.GetResult();
+            Log("inAppReviewDialog Error While Loading.: " + request.Error);
+            reviewInfo = null;
+            yield break;
         }
+        reviewInfo = request.GetResult();
     }
 
-    /// <summary>Opens the store's review sheet when a prepared flow exists; true when it was launched.</summary>
+    /// <summary>Launches the store's review sheet; true when the launch was started.</summary>
     public bool ShowRateUsDialog()
     {
-        if (reviewManager is null || reviewInfo is null)
+        if (!EnableInAppReview)
         {
+            Log("Cannot Show inApp Review its Disabled.");
             return false;
         }
-        reviewManager.LaunchReviewFlow(reviewInfo);
+        var sdk = Vantrel.Instance;
+        sdk?.pauseOpenAdsTemporarily();
+        if (reviewManager is null || reviewInfo is null)
+        {
+            // The resume ads stay paused until the next return to the app lifts the pause.
+            Log("inAppReviewDialog: Review Manager is Null or _playReviewInfo is Null because it has Failed or Shown once.");
+            return false;
+        }
+        // The prepared flow is used once: a second launch while this one runs is refused like a later one.
+        var info = reviewInfo;
         reviewInfo = null;
+        StartCoroutine(ShowReviewFlow(reviewManager, info));
+        sdk?.enableOpenAdsWhichWereTemporarilyPaused();
         return true;
     }
+
+    private IEnumerator ShowReviewFlow(IReviewManager manager, ReviewInfo info)
+    {
+        if (!EnableInAppReview)
+        {
+            yield break;
+        }
+        Log("inAppReviewDialog: Tyring to launch Review Dialog.");
+        var launch = manager.LaunchReviewFlow(info);
+        yield return launch;
+        var sdk = Vantrel.Instance;
+        if (!launch.IsSuccessful)
+        {
+            Log("inAppReviewDialog Error While Showing..: " + launch.Error);
+            sdk?.logEvent("inAppReviewDialogFailed");
+            yield break;
+        }
+        Log("inAppReviewDialog Showing");
+        sdk?.pauseOpenAdsTemporarily();
+        sdk?.enableOpenAdsWhichWereTemporarilyPaused();
+        sdk?.logEvent("inAppReviewDialogShown");
+    }
+
+    private static void Log(string message) => Vantrel.Log(message);
 }

@@ -275,30 +275,56 @@ public sealed class PlaceholderReader
 
     private static int NetworkOf(AdType? format) => format?.Network ?? 0;
 
-    /// <summary>Reads a document; JSON null is no document; anything unreadable raises <see cref="JsonReadException"/>.</summary>
+    /// <summary>
+    /// Reads a document; JSON null is no document; anything unreadable raises <see cref="JsonReadException"/>. An
+    /// entry the text does not hold (or holds as null) stays absent, so that look-ups fall back to "Default" for it.
+    /// </summary>
     internal static Root? Parse(string text)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
             throw new JsonReadException("the placement configuration text is empty");
         }
-        if (IsJsonNull(text))
+        var present = PresentEntries(text, out var isNull);
+        if (isNull)
         {
             return null;
         }
-        return JsonReader.FromJson<Root>(text);
+        var document = JsonReader.FromJson<Root>(text);
+        if (present is not null)
+        {
+            document.KeepOnlyEntries(present);
+        }
+        return document;
     }
 
-    private static bool IsJsonNull(string text)
+    /// <summary>The names of the members of the text's top object whose value is not null; none when the text is
+    /// not a JSON object (the reader then says what is wrong with it).</summary>
+    private static HashSet<string>? PresentEntries(string text, out bool isNull)
     {
+        isNull = false;
         try
         {
             using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return document.RootElement.ValueKind == JsonValueKind.Null;
+            var top = document.RootElement;
+            isNull = top.ValueKind == JsonValueKind.Null;
+            if (top.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in top.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.Null)
+                {
+                    names.Add(member.Name);
+                }
+            }
+            return names;
         }
         catch (JsonException)
         {
-            return false;
+            return null;
         }
     }
 }

@@ -3,6 +3,7 @@ using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox;
 using ZombieHunt.Sandbox.Device;
+using ZombieHunt.Sandbox.Device.Bridge;
 using ZombieHunt.Sandbox.Profile;
 
 namespace ZombieHunt.Desktop.Tests.DevTools;
@@ -68,14 +69,11 @@ public sealed class DeveloperPanelTests : IDisposable
     }
 
     [Fact]
-    public void The_WiFi_settings_of_the_app_open_the_panel_on_its_internet_switch()
+    public void The_WiFi_settings_of_the_app_tell_the_player_and_leave_the_developer_panel_closed()
     {
-        Assert.False(panel.IsOpen);
         device.Bridge.FindClass(AndroidNames.WifiHelperClass).CallStatic("openWifiSettings");
-        Assert.True(panel.IsOpen);
-        Assert.Equal(DeviceControls.Internet, panel.Highlighted);
-        panel.Tick(DeveloperPanel.HighlightSeconds + 0.1);
-        Assert.Null(panel.Highlighted);
+        Assert.False(panel.IsOpen);
+        Assert.Equal(SandboxAndroidBridge.WifiSettingsToast, Assert.Single(device.Engine.Overlay.Toasts).Text);
     }
 
     [Fact]

@@ -160,6 +160,7 @@ public class AppsFlyerTests
 
             var recorded = fixture.Recorded(EventServices.AppsFlyer);
             Assert.Equal(["launch", "ad_revenue", "af_level_achieved_Boss_3", "uninstall_token"], recorded.Select(e => e.Name));
+            Assert.All(recorded, e => Assert.Equal(error is null ? null : $"{status} {error}", e.Refused));
             Assert.Equal("app_id=\"com.example.zombiehunt\" is_debug=1 tcf_data_collection=\"off\" gdpr_applies=\"true\" consent_data_usage=\"false\" consent_ads_personalization=\"false\"",
                 string.Join(" ", recorded[0].Parameters));
             Assert.Equal("monetization_network=\"applovin\" mediation_network=\"ApplovinMax\" currency=\"USD\" revenue=0.0125 ad_unit=\"unit-1\" ad_type=\"INTER\"",
@@ -190,6 +191,7 @@ public class AppsFlyerTests
             fixture.RunUntil(() => listener.Calls.Count > 0);
             Assert.Equal([403], codes);
             Assert.Equal(["fail launch request failed with status 403"], listener.Calls);
+            Assert.Equal("403 developer key is missing", Assert.Single(fixture.Recorded(EventServices.AppsFlyer)).Refused);
         }
     }
 

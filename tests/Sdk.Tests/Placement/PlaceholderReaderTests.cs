@@ -183,7 +183,7 @@ public class PlaceholderReaderTests
     [Fact]
     public void MembersAndNestedRecordsThatAreAbsentReadAsDefaultsAndUnknownOnesAreIgnored()
     {
-        using var bed = new SdkBed("""{"Menu":{"Inter":{"Enabled":true,"Colour":"red"},"Extra":{"x":1}},"Unknown":{"Network":1}}""");
+        using var bed = new SdkBed("""{"Menu":{"Inter":{"Enabled":true,"Colour":"red"},"Extra":{"x":1}},"Configs":{"Name":"c"},"Unknown":{"Network":1}}""");
         var reader = PlaceholderReader.Instance;
         reader.getfromFile();
 
@@ -191,9 +191,47 @@ public class PlaceholderReaderTests
         Assert.True(menu.Inter.Enabled);
         Assert.Equal(0, menu.Inter.Network);
         Assert.False(menu.RV.Enabled);
-        Assert.NotNull(reader.getPlceHolderObj(Vantrel.Placeholders.Shop));
         Assert.Equal(30, reader.getPlceHolderObj("Configs")!.Config.SDK_adTimerInter);
         Assert.Equal("00000000", Flags(reader));
+    }
+
+    private const string MissingEntryMessage =
+        "Vantrel: There is an issue with yout Ads JSON please verify it if it contains all the placeholders. Meanwhile returning Default Placeholder: Exception is ";
+
+    [Theory]
+    [InlineData("""{"Default":{"Name":"Default","Inter":{"Enabled":true,"Network":2}},"Shop":{"Name":"Shop"}}""", "Default")]
+    [InlineData("""{"Default":{"Name":"Default"},"Menu":null,"Shop":{"Name":"Shop"}}""", "Default")]
+    [InlineData("""{"Shop":{"Name":"Shop"}}""", null)]
+    public void APlacementEntryMissingFromTheDocumentFallsBackToDefault(string document, string? expectedName)
+    {
+        using var bed = new SdkBed(document);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+
+        var menu = reader.getPlceHolderObj(Vantrel.Placeholders.Menu);
+
+        Assert.Equal(expectedName, menu?.Name);
+        Assert.Single(bed.Messages, m => m.StartsWith(MissingEntryMessage, StringComparison.Ordinal));
+        Assert.Null(reader.CurrentRoot!.Menu);
+        Assert.Equal("Shop", reader.getPlceHolderObj(Vantrel.Placeholders.Shop)!.Name);
+    }
+
+    [Fact]
+    public void ARemoteDocumentWithoutMenuServesTheMenuFromDefaultAndOneWithoutBannerAdsHasNoBannerEntry()
+    {
+        using var bed = new SdkBed("""{"Menu":{"Name":"built-in menu"},"BannerAds":{"SimpleBanner":{"Enabled":true}}}""");
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+
+        reader.setRemoteJson("""{"Default":{"Name":"remote default","Inter":{"Enabled":true,"Network":2},"RV":{"Enabled":true,"Network":1}}}""");
+
+        var menu = reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!;
+        Assert.Equal("remote default", menu.Name);
+        Assert.True(menu.Inter.Enabled);
+        Assert.True(menu.RV.Enabled);
+        Assert.Null(reader.getPlceHolderObj(reader.SimpleBannerPlaceHolder));
+        Assert.Null(reader.getPlceHolderObj(reader.MrectPlaceHolder));
+        Assert.Equal(1, reader.CurrentRoot!.Entries().Count(e => e is not null));
     }
 
     private const string NamedEntries = """

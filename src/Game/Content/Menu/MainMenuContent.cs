@@ -24,11 +24,14 @@ public static class MainMenuContent
 
         var canvas = UiBuilder.Canvas(engine, "MenuCanvas");
         var refs = new MenuRefs();
-        var defaultScreen = BuildDefaultScreen(canvas, refs);
+        // The screens live below the banner; the settings and loading panels cover the whole window.
+        var screens = UiBuilder.Group(canvas, "Screens", UiAnchors.Stretch);
+        screens.GameObject.AddComponent<AdSafeArea>();
+        var defaultScreen = BuildDefaultScreen(screens, refs, settings);
         var settingsPanel = BuildSettings(canvas, refs);
-        var modeScreen = BuildModeScreen(canvas, refs);
-        var levelScreen = BuildLevelScreen(canvas, refs);
-        var gunSelection = BuildGunSelection(canvas, refs, stand, defaultScreen);
+        var modeScreen = BuildModeScreen(screens, refs);
+        var levelScreen = BuildLevelScreen(screens, refs);
+        var gunSelection = BuildGunSelection(screens, refs, stand, defaultScreen);
 
         var toGuns = LoadingPanel(canvas, "LoadingToGunSelection", "Choose your weapon", next: gunSelection, previous: levelScreen);
         var toModes = LoadingPanel(canvas, "LoadingToModeScreen", "Pick how you want to survive", next: modeScreen, previous: defaultScreen);
@@ -60,9 +63,12 @@ public static class MainMenuContent
             loadingToLevelScreen = toLevels,
             loadingToGameplay = toGameplay,
             StorePageUrl = settings.StorePageUrl,
+            unlockButton = refs.UnlockButton,
+            buyFeedback = refs.BuyFeedback,
         };
         new GameObject(engine, "MainMenuManager").AttachComponent(manager);
         refs.Bind(manager);
+        Dialogs.PrivacyPanelContent.Build(engine, settings);
     }
 
     private sealed record MenuAudio(AudioMixer Music, AudioSource Sound);
@@ -120,31 +126,48 @@ public static class MainMenuContent
             gun.SetActive(false);
             guns[i] = gun;
         }
+        stand.AttachComponent(new GunStandPlacement { ViewFrom = engine.Objects.FindByName("Menu Camera")?.GetComponent<Platform.Rendering.Camera>() });
         stand.SetActive(false);
         return stand;
     }
 
     // The screens.
 
-    private static GameObject BuildDefaultScreen(Canvas canvas, MenuRefs refs)
+    private static GameObject BuildDefaultScreen(RectTransform parent, MenuRefs refs, FrontendSettings settings)
     {
-        var screen = UiBuilder.Panel(canvas, "DefaultScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop).GameObject;
-        UiBuilder.Label(screen, "Title", "ZOMBIE HUNT", UiAnchors.Top, new Vector2(0, 122), new Vector2(900, 110), fontSize: 92, color: MenuStyle.Title);
-        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Top, new Vector2(0, 222), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
+        var screen = UiBuilder.Panel(parent, "DefaultScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop).GameObject;
+        UiBuilder.Label(screen, "Title", "ZOMBIE HUNT", UiAnchors.Top, new Vector2(0, 18), new Vector2(900, 104), fontSize: 88, color: MenuStyle.Title);
+        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Top, new Vector2(0, 120), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
         refs.Coins.Add(CoinBox(screen, "CoinsBox"));
 
-        var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 128), new Vector2(360, 330));
+        var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 70), new Vector2(360, 330));
         refs.Click(UiBuilder.Button(column, "Play", "PLAY", UiAnchors.Top, new Vector2(0, 0), new Vector2(360, 92), fontSize: 44, colors: MenuStyle.Primary), m => m.Play);
         refs.Click(UiBuilder.Button(column, "SettingsPanel", "SETTINGS", UiAnchors.Top, new Vector2(0, 112), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.SettingsPanel);
         refs.Click(UiBuilder.Button(column, "RateUs", "RATE US", UiAnchors.Top, new Vector2(0, 188), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.RateUs);
         refs.Click(UiBuilder.Button(column, "Quit", "QUIT", UiAnchors.Top, new Vector2(0, 264), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.Quit);
         UiBuilder.Label(screen, "Version", "v1.0  ·  Vantrel 5.2", UiAnchors.BottomLeft, new Vector2(24, -16), new Vector2(320, 28), fontSize: 18, color: MenuStyle.Muted, alignment: TextAlignment.Left);
+        NativeAdCard(screen, settings);
         return screen;
+    }
+
+    /// <summary>The menu's native ad: a card in the bottom-right corner, switched on or off by the SDK's configuration.</summary>
+    private static void NativeAdCard(GameObject screen, FrontendSettings settings)
+    {
+        var holderObject = UiBuilder.Group(screen, "NativeAd", UiAnchors.BottomRight, new Vector2(-24, -24), new Vector2(380, 190)).GameObject;
+        holderObject.SetActive(false);
+        var holder = holderObject.AddComponent<Platform.Clients.AdMob.NativeAdHolder>();
+        holder.AdUnitId = settings.NativeAdUnitId;
+        holder.CardColor = new UiColor(24, 28, 38);
+        holder.AccentColor = MenuStyle.Gold;
+        holder.TextColor = MenuStyle.Text;
+        holder.MutedColor = MenuStyle.Muted;
+        holder.ButtonColor = MenuStyle.Green;
+        screen.AttachComponent(new Sdk.Ads.Vantrel_NativeAdsHandler { nativeAdHolder = holder });
     }
 
     private static Label CoinBox(GameObject parent, string name)
     {
-        var box = UiBuilder.Panel(parent, name, UiAnchors.TopRight, new Vector2(-24, 118), new Vector2(220, 60), color: MenuStyle.Card, cornerRadius: 30);
+        var box = UiBuilder.Panel(parent, name, UiAnchors.TopRight, new Vector2(-24, 16), new Vector2(220, 60), color: MenuStyle.Card, cornerRadius: 30);
         UiBuilder.Image(box, "CoinIcon", UiAnchors.Left, new Vector2(14, 0), new Vector2(38, 38), color: MenuStyle.Gold).CornerRadius = 19;
         return UiBuilder.Label(box, "Coins", "0", UiAnchors.Stretch, new Vector2(30, 0), new Vector2(-70, 0), fontSize: 32, color: MenuStyle.Gold);
     }
@@ -152,7 +175,7 @@ public static class MainMenuContent
     private static GameObject BuildSettings(Canvas canvas, MenuRefs refs)
     {
         var panel = UiBuilder.Panel(canvas, "Settings", UiAnchors.Stretch, color: new UiColor(0, 0, 0, 150), modal: true).GameObject;
-        var card = UiBuilder.Panel(panel, "SettingsCard", UiAnchors.Center, size: new Vector2(560, 460), color: MenuStyle.Card, cornerRadius: 16);
+        var card = UiBuilder.Panel(panel, "SettingsCard", UiAnchors.Center, size: new Vector2(560, 460), color: MenuStyle.OpaqueCard, cornerRadius: 16);
         UiBuilder.Label(card, "Title", "SETTINGS", UiAnchors.TopStretch, new Vector2(0, 22), new Vector2(0, 50), fontSize: 40, color: MenuStyle.Title);
         UiBuilder.Label(card, "SoundLabel", "Sound", UiAnchors.TopLeft, new Vector2(40, 110), new Vector2(140, 32), fontSize: 26, alignment: TextAlignment.Left);
         var sound = UiBuilder.Slider(card, "SetVolumeSound", UiAnchors.TopLeft, new Vector2(190, 112), new Vector2(320, 30), value: 1f);
@@ -176,10 +199,10 @@ public static class MainMenuContent
         return panel;
     }
 
-    private static GameObject BuildModeScreen(Canvas canvas, MenuRefs refs)
+    private static GameObject BuildModeScreen(RectTransform parent, MenuRefs refs)
     {
-        var screen = UiBuilder.Panel(canvas, "ModeScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
-        UiBuilder.Label(screen, "Title", "SELECT MODE", UiAnchors.Top, new Vector2(0, 112), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
+        var screen = UiBuilder.Panel(parent, "ModeScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
+        UiBuilder.Label(screen, "Title", "SELECT MODE", UiAnchors.Top, new Vector2(0, 14), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
         var modes = new (string Handler, string Title, string Text, Func<Mode_Selection, Action> Call)[]
         {
             ("OpenWorld_Mode", "OPEN WORLD", "Roam the town freely", s => s.OpenWorld_Mode),
@@ -191,13 +214,13 @@ public static class MainMenuContent
         Button? openWorld = null;
         for (var i = 0; i < modes.Length; i++)
         {
-            var x = (i - 1) * 360f;
-            var glow = UiBuilder.Image(screen, "Hover" + i, UiAnchors.Center, new Vector2(x, 40), new Vector2(324, 384), color: MenuStyle.Gold);
+            var x = (i - 1) * 330f;
+            var glow = UiBuilder.Image(screen, "Hover" + i, UiAnchors.Center, new Vector2(x, -10), new Vector2(304, 324), color: MenuStyle.Gold);
             glow.CornerRadius = 18;
             hovers.Add(glow.GameObject);
-            var card = UiBuilder.Button(screen, modes[i].Handler, modes[i].Title, UiAnchors.Center, new Vector2(x, 40), new Vector2(300, 360), fontSize: 36, colors: ControlColors.From(new UiColor(28, 34, 46)));
+            var card = UiBuilder.Button(screen, modes[i].Handler, modes[i].Title, UiAnchors.Center, new Vector2(x, -10), new Vector2(280, 300), fontSize: 34, colors: ControlColors.From(new UiColor(28, 34, 46)));
             var title = card.GameObject.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
-            UiBuilder.Place(title, UiAnchors.TopStretch, new Vector2(0, 40), new Vector2(0, 50));
+            UiBuilder.Place(title, UiAnchors.TopStretch, new Vector2(0, 36), new Vector2(0, 50));
             if (i == 0)
             {
                 // Child 1 of the open-world button is its lock: a control of its own that explains how to open it.
@@ -207,20 +230,21 @@ public static class MainMenuContent
                 openWorld = card;
                 refs.ModeClick(overlay, s => s.OnUnlockClick);
             }
-            UiBuilder.Label(card, "Description", modes[i].Text, UiAnchors.BottomStretch, new Vector2(0, -40), new Vector2(-30, 70), fontSize: 22, color: MenuStyle.Muted).WordWrap = true;
+            UiBuilder.Label(card, "Description", modes[i].Text, UiAnchors.BottomStretch, new Vector2(0, -36), new Vector2(-30, 70), fontSize: 22, color: MenuStyle.Muted).WordWrap = true;
             buttons.Add((card, modes[i].Call));
         }
-        var hint = UiBuilder.Label(screen, "UnlockHint", "Reach level 6 in the levels mode to open the open world", UiAnchors.Bottom, new Vector2(0, -130), new Vector2(900, 36), fontSize: 24, color: MenuStyle.Gold);
-        var next = UiBuilder.Button(screen, "NextButton", "NEXT", UiAnchors.BottomRight, new Vector2(-40, -36), new Vector2(220, 70), fontSize: 32, colors: MenuStyle.Primary);
-        var back = UiBuilder.Button(screen, "Back", "BACK", UiAnchors.BottomLeft, new Vector2(40, -36), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
+        // Hints sit in the strip between the cards and the buttons below them.
+        var hint = Hint(screen, "UnlockHint", "Reach level 6 in the levels mode to open the open world");
+        var next = UiBuilder.Button(screen, "NextButton", "NEXT", UiAnchors.BottomRight, new Vector2(-40, -30), new Vector2(220, 70), fontSize: 32, colors: MenuStyle.Primary);
+        var back = UiBuilder.Button(screen, "Back", "BACK", UiAnchors.BottomLeft, new Vector2(40, -30), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
         screen.SetActive(false);
-        hint.GameObject.SetActive(false);
+        hint.SetActive(false);
 
         var selection = screen.AddComponent<Mode_Selection>();
         selection.hover = hovers.ToArray();
         selection.nextButton = next.GameObject;
         selection.openworldmodebutton = openWorld!.GameObject;
-        selection.unlockhint = hint.GameObject;
+        selection.unlockhint = hint;
         foreach (var (button, call) in buttons)
         {
             refs.ModeClick(button, call);
@@ -232,11 +256,20 @@ public static class MainMenuContent
         return screen;
     }
 
-    private static GameObject BuildLevelScreen(Canvas canvas, MenuRefs refs)
+    /// <summary>A short message on a dark pill under the mode cards, hidden until needed.</summary>
+    private static GameObject Hint(GameObject screen, string name, string text)
     {
-        var screen = UiBuilder.Panel(canvas, "LevelScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
-        UiBuilder.Label(screen, "Title", "SELECT LEVEL", UiAnchors.Top, new Vector2(0, 112), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
-        var grid = UiBuilder.Group(screen, "Levels", UiAnchors.Center, new Vector2(0, 44), new Vector2(1000, 420));
+        var pill = UiBuilder.Panel(screen, name, UiAnchors.Center, new Vector2(0, 180), new Vector2(820, 44), color: MenuStyle.OpaqueCard, cornerRadius: 22);
+        pill.RaycastTarget = false;
+        UiBuilder.Label(pill, "Text", text, UiAnchors.Stretch, fontSize: 22, color: MenuStyle.Gold).RaycastTarget = false;
+        return pill.GameObject;
+    }
+
+    private static GameObject BuildLevelScreen(RectTransform parent, MenuRefs refs)
+    {
+        var screen = UiBuilder.Panel(parent, "LevelScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
+        UiBuilder.Label(screen, "Title", "SELECT LEVEL", UiAnchors.Top, new Vector2(0, 14), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
+        var grid = UiBuilder.Group(screen, "Levels", UiAnchors.Center, new Vector2(0, -12), new Vector2(944, 326));
         var buttons = new Button[LevelCount];
         var locks = new GameObject[LevelCount];
         var videos = new GameObject[LevelCount];
@@ -245,23 +278,23 @@ public static class MainMenuContent
         {
             var column = i % 6;
             var row = i / 6;
-            var position = new Vector2(column * 168f, row * 210f);
-            var glow = UiBuilder.Image(grid, "SelectedGlow" + i, UiAnchors.TopLeft, position - new Vector2(6, 6), new Vector2(156, 176), color: MenuStyle.Gold);
+            var position = new Vector2(column * 162f, row * 176f);
+            var glow = UiBuilder.Image(grid, "SelectedGlow" + i, UiAnchors.TopLeft, position - new Vector2(6, 6), new Vector2(142, 162), color: MenuStyle.Gold);
             glow.CornerRadius = 14;
             glows[i] = glow.GameObject;
-            var button = UiBuilder.Button(grid, "SelectLevel_" + i, (i + 1).ToString(), UiAnchors.TopLeft, position, new Vector2(144, 164), fontSize: 54, colors: ControlColors.From(new UiColor(40, 48, 64)));
+            var button = UiBuilder.Button(grid, "SelectLevel_" + i, (i + 1).ToString(), UiAnchors.TopLeft, position, new Vector2(130, 150), fontSize: 50, colors: ControlColors.From(new UiColor(40, 48, 64)));
             UiBuilder.Label(button, "Caption", "LEVEL", UiAnchors.TopStretch, new Vector2(0, 10), new Vector2(0, 26), fontSize: 20, color: MenuStyle.Muted);
             var padlock = UiBuilder.Panel(button, "Lock", UiAnchors.Stretch, color: MenuStyle.Lock, cornerRadius: 8);
             padlock.RaycastTarget = false;
-            UiBuilder.Label(padlock, "LockText", "LOCKED", UiAnchors.Bottom, new Vector2(0, -14), new Vector2(140, 28), fontSize: 20, color: MenuStyle.Gold);
+            UiBuilder.Label(padlock, "LockText", "LOCKED", UiAnchors.Bottom, new Vector2(0, -14), new Vector2(120, 28), fontSize: 20, color: MenuStyle.Gold);
             locks[i] = padlock.GameObject;
             var video = UiBuilder.Panel(button, "WatchAd", UiAnchors.TopRight, new Vector2(-6, 6), new Vector2(44, 26), color: MenuStyle.Green, cornerRadius: 6);
             UiBuilder.Label(video, "AdText", "AD", UiAnchors.Stretch, fontSize: 18);
             videos[i] = video.GameObject;
             buttons[i] = button;
         }
-        var next = UiBuilder.Button(screen, "NextButton", "NEXT", UiAnchors.BottomRight, new Vector2(-40, -36), new Vector2(220, 70), fontSize: 32, colors: MenuStyle.Primary);
-        var back = UiBuilder.Button(screen, "Back", "BACK", UiAnchors.BottomLeft, new Vector2(40, -36), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
+        var next = UiBuilder.Button(screen, "NextButton", "NEXT", UiAnchors.BottomRight, new Vector2(-40, -30), new Vector2(220, 70), fontSize: 32, colors: MenuStyle.Primary);
+        var back = UiBuilder.Button(screen, "Back", "BACK", UiAnchors.BottomLeft, new Vector2(40, -30), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
         screen.SetActive(false);
 
         var selection = screen.AddComponent<LevelSelection>();
@@ -283,25 +316,31 @@ public static class MainMenuContent
         return screen;
     }
 
-    private static GameObject BuildGunSelection(Canvas canvas, MenuRefs refs, GameObject stand, GameObject defaultScreen)
+    private static GameObject BuildGunSelection(RectTransform parent, MenuRefs refs, GameObject stand, GameObject defaultScreen)
     {
-        var screen = UiBuilder.Group(canvas, "GunSelection", UiAnchors.Stretch).GameObject;
-        UiBuilder.Label(screen, "Title", "ARMORY", UiAnchors.TopLeft, new Vector2(40, 116), new Vector2(400, 64), fontSize: 52, color: MenuStyle.Title, alignment: TextAlignment.Left);
+        var screen = UiBuilder.Group(parent, "GunSelection", UiAnchors.Stretch).GameObject;
+        UiBuilder.Label(screen, "Title", "ARMORY", UiAnchors.TopLeft, new Vector2(40, 14), new Vector2(400, 64), fontSize: 52, color: MenuStyle.Title, alignment: TextAlignment.Left);
         refs.Currency = CoinBox(screen, "CurrencyBox");
-        refs.Click(UiBuilder.Button(screen, "LeftButton", "<", UiAnchors.Left, new Vector2(40, -20), new Vector2(84, 120), fontSize: 64, colors: MenuStyle.Secondary), m => m.LeftButton);
-        refs.Click(UiBuilder.Button(screen, "RightButton", ">", UiAnchors.Right, new Vector2(-420, -20), new Vector2(84, 120), fontSize: 64, colors: MenuStyle.Secondary), m => m.RightButton);
+        refs.Click(UiBuilder.Button(screen, "WatchVideo_Reward", "+200 COINS  (VIDEO)", UiAnchors.TopRight, new Vector2(-260, 16), new Vector2(280, 60), fontSize: 22, colors: MenuStyle.Reward), m => m.WatchVideo_Reward);
 
-        var locked = UiBuilder.Panel(screen, "LockedImage", UiAnchors.Top, new Vector2(-200, 196), new Vector2(190, 48), color: MenuStyle.Lock, cornerRadius: 10);
+        // The gun's column, left of the stats: the arrows mirror each other about the turning stand.
+        var column = UiBuilder.Group(screen, "GunColumn", UiAnchors.LeftStretch, new Vector2(0, 0), new Vector2(880, 0));
+        refs.Click(UiBuilder.Button(column, "LeftButton", "\u25C0", UiAnchors.Left, new Vector2(40, -10), new Vector2(84, 120), fontSize: 44, colors: MenuStyle.Secondary), m => m.LeftButton);
+        refs.Click(UiBuilder.Button(column, "RightButton", "\u25B6", UiAnchors.Right, new Vector2(-40, -10), new Vector2(84, 120), fontSize: 44, colors: MenuStyle.Secondary), m => m.RightButton);
+        var locked = UiBuilder.Panel(column, "LockedImage", UiAnchors.Top, new Vector2(0, 96), new Vector2(190, 48), color: MenuStyle.Lock, cornerRadius: 10);
         UiBuilder.Label(locked, "Text", "LOCKED", UiAnchors.Stretch, fontSize: 26, color: MenuStyle.Gold);
         refs.LockedImage = locked.GameObject;
-        refs.GunInfo = UiBuilder.Label(screen, "GunInfo", "", UiAnchors.Bottom, new Vector2(-200, -150), new Vector2(600, 50), fontSize: 40);
+        refs.GunInfo = UiBuilder.Label(column, "GunInfo", "", UiAnchors.Bottom, new Vector2(0, -150), new Vector2(600, 50), fontSize: 40);
+        var feedback = UiBuilder.Label(column, "BuyFeedback", "", UiAnchors.Top, new Vector2(0, 152), new Vector2(600, 30), fontSize: 24, color: MenuStyle.Gold);
+        feedback.GameObject.SetActive(false);
+        refs.BuyFeedback = feedback;
 
-        var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, 50), new Vector2(360, 440), color: MenuStyle.Card, cornerRadius: 14);
+        var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, 20), new Vector2(360, 420), color: MenuStyle.OpaqueCard, cornerRadius: 14);
         UiBuilder.Label(stats, "StatsTitle", "STATS", UiAnchors.TopStretch, new Vector2(0, 16), new Vector2(0, 40), fontSize: 30, color: MenuStyle.Title);
         var statNames = new[] { "Range", "Target", "Accuracy", "Speed" };
         for (var i = 0; i < statNames.Length; i++)
         {
-            var y = 76 + i * 62;
+            var y = 72 + i * 60;
             UiBuilder.Label(stats, statNames[i] + "Label", statNames[i], UiAnchors.TopLeft, new Vector2(24, y), new Vector2(300, 26), fontSize: 22, color: MenuStyle.Muted, alignment: TextAlignment.Left);
             var track = UiBuilder.Image(stats, statNames[i] + "Track", UiAnchors.TopLeft, new Vector2(24, y + 30), new Vector2(312, 14), color: new UiColor(50, 56, 70));
             track.CornerRadius = 7;
@@ -309,17 +348,18 @@ public static class MainMenuContent
             fill.CornerRadius = 7;
             refs.Stats.Add(fill);
         }
-        refs.Click(UiBuilder.Button(stats, "UnlockGunsAd", "UNLOCK: 2 VIDEOS", UiAnchors.Bottom, new Vector2(0, -62), new Vector2(312, 52), fontSize: 22, colors: MenuStyle.Reward), m => m.UnlockGunsAd);
-        refs.WatchStatus = UiBuilder.Label(stats, "WatchStatus", "", UiAnchors.Bottom, new Vector2(0, -16), new Vector2(312, 30), fontSize: 20, color: MenuStyle.Gold);
+        var unlock = UiBuilder.Button(stats, "UnlockGunsAd", "UNLOCK: 2 VIDEOS", UiAnchors.Bottom, new Vector2(0, -56), new Vector2(312, 52), fontSize: 22, colors: MenuStyle.Reward);
+        refs.Click(unlock, m => m.UnlockGunsAd);
+        refs.UnlockButton = unlock.GameObject;
+        refs.WatchStatus = UiBuilder.Label(stats, "WatchStatus", "", UiAnchors.Bottom, new Vector2(0, -14), new Vector2(312, 30), fontSize: 20, color: MenuStyle.Gold);
 
-        var buy = UiBuilder.Button(screen, "BuyButton", "BUY", UiAnchors.Bottom, new Vector2(-200, -60), new Vector2(280, 76), fontSize: 36, colors: MenuStyle.Buy);
+        var buy = UiBuilder.Button(column, "BuyButton", "BUY", UiAnchors.Bottom, new Vector2(0, -30), new Vector2(280, 76), fontSize: 36, colors: MenuStyle.Buy);
         refs.Click(buy, m => m.BuyButton);
         refs.BuyButton = buy.GameObject;
-        var start = UiBuilder.Button(screen, "StartGameButton", "PLAY", UiAnchors.Bottom, new Vector2(-200, -60), new Vector2(280, 76), fontSize: 36, colors: ControlColors.From(MenuStyle.Green));
+        var start = UiBuilder.Button(column, "StartGameButton", "PLAY", UiAnchors.Bottom, new Vector2(0, -30), new Vector2(280, 76), fontSize: 36, colors: ControlColors.From(MenuStyle.Green));
         refs.Click(start, m => m.StartGameButton);
         refs.StartButton = start.GameObject;
-        refs.Click(UiBuilder.Button(screen, "WatchVideo_Reward", "+200 COINS  (VIDEO)", UiAnchors.TopRight, new Vector2(-260, 118), new Vector2(280, 60), fontSize: 22, colors: MenuStyle.Reward), m => m.WatchVideo_Reward);
-        var back = UiBuilder.Button(screen, "BackFromVehicleSelectToDefaultCanvas", "BACK", UiAnchors.BottomLeft, new Vector2(40, -36), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
+        var back = UiBuilder.Button(screen, "BackFromVehicleSelectToDefaultCanvas", "BACK", UiAnchors.BottomLeft, new Vector2(40, -30), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
         refs.Click(back, m => m.BackFromVehicleSelectToDefaultCanvas);
         back.OnClick.AddListener(() => refs.Navigate(screen, "DefaultScreen"));
 
@@ -334,17 +374,30 @@ public static class MainMenuContent
         return stat switch { 0 => g.Range, 1 => g.Target, 2 => g.Accuracy, _ => g.Speed };
     }
 
+    /// <summary>The medium rectangle the loading panels show, in density-independent pixels.</summary>
+    public static readonly Vector2 LoadingAdSlotDp = new(300, 250);
+
+    /// <summary>
+    /// A loading panel: opaque night over the whole window, the ad slot in the bottom-left corner where the medium
+    /// rectangle appears, and the title, the tip and a plain progress bar in the space beside it, below the banner.
+    /// </summary>
     private static GameObject LoadingPanel(Canvas canvas, string name, string tip, GameObject? next, GameObject? previous)
     {
-        var panel = UiBuilder.Panel(canvas, name, UiAnchors.Stretch, color: new UiColor(6, 7, 10, 250), modal: true).GameObject;
-        UiBuilder.Label(panel, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -60), new Vector2(800, 90), fontSize: 72, color: MenuStyle.Title);
-        UiBuilder.Label(panel, "Tip", tip, UiAnchors.Center, new Vector2(0, 20), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
-        var slider = UiBuilder.Slider(panel, "LoadingSlider", UiAnchors.Bottom, new Vector2(0, -150), new Vector2(760, 26));
-        slider.Interactable = false;
+        var panel = UiBuilder.Panel(canvas, name, UiAnchors.Stretch, color: MenuStyle.Night, modal: true).GameObject;
+        var slot = UiBuilder.Panel(panel, "AdSlot", UiAnchors.BottomLeft, size: new Vector2(600, 500), color: new UiColor(16, 19, 26));
+        UiBuilder.Label(slot, "SlotLabel", "ADVERTISEMENT", UiAnchors.Center, size: new Vector2(400, 30), fontSize: 20, color: new UiColor(70, 78, 96));
+        var content = UiBuilder.Group(panel, "Content", UiAnchors.Stretch);
+        content.GameObject.AttachComponent(new AdSafeArea { BottomLeftSlotDp = LoadingAdSlotDp, Slot = slot.GetComponent<RectTransform>() });
+        UiBuilder.Label(content, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -60), new Vector2(440, 90), fontSize: 72, color: MenuStyle.Title);
+        UiBuilder.Label(content, "Tip", tip, UiAnchors.Center, new Vector2(0, 30), new Vector2(440, 70), fontSize: 28, color: MenuStyle.Muted).WordWrap = true;
+        var track = UiBuilder.Image(content, "ProgressTrack", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: new UiColor(40, 46, 58));
+        track.CornerRadius = 7;
+        var bar = UiBuilder.Image(content, "ProgressBar", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: MenuStyle.Gold, fillAmount: 0f);
+        bar.CornerRadius = 7;
         panel.SetActive(false);
         var loading = panel.AddComponent<LoadingManager>();
         loading.loadingTime = 2f;
-        loading.loadingSlider = slider;
+        loading.progressBar = bar;
         loading.isNextPanel = next is not null;
         loading.nextPanel = next;
         loading.previousPanel = previous;

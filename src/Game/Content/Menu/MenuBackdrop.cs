@@ -1,5 +1,7 @@
 using System.Numerics;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Animation;
+using ZombieHunt.Platform.Animation.Characters;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Content.Menu;
@@ -40,12 +42,19 @@ internal static class MenuBackdrop
         Solid(engine, "House", PrimitiveShape.Box, new Vector3(-7, 1.6f, 14), new Vector3(6, 3.2f, 5), Color.FromRgb(0x3B3630));
         Solid(engine, "Roof", PrimitiveShape.Box, new Vector3(-7, 3.4f, 14), new Vector3(6.6f, 0.5f, 5.6f), Color.FromRgb(0x4A1E1A));
         Solid(engine, "Window", PrimitiveShape.Box, new Vector3(-5.2f, 1.8f, 11.45f), new Vector3(1.2f, 0.9f, 0.1f), Color.FromRgb(0xE0A040));
-        var zombieColors = new[] { 0x4E6B3A, 0x5C6E48, 0x3F5A36 };
+        var skins = new[] { 0x6E8A5C, 0x7C9066, 0x5F7A52 };
+        var shirts = new[] { 0x5A3431, 0x37465C, 0x4E4A34, 0x43354A };
         for (var i = 0; i < 6; i++)
         {
             var x = (float)(random.NextDouble() * 12 - 6);
             var z = (float)(random.NextDouble() * 8 + 5);
-            Zombie(engine, new Vector3(x, 0, z), Color.FromRgb((uint)zombieColors[i % zombieColors.Length]), (float)random.NextDouble() * 360f);
+            var look = new HumanoidLook
+            {
+                Skin = Color.FromRgb((uint)skins[i % skins.Length]),
+                Shirt = Color.FromRgb((uint)shirts[i % shirts.Length]),
+                Scale = 0.95f + (float)random.NextDouble() * 0.1f,
+            };
+            Zombie(engine, new Vector3(x, 0, z), look, (float)random.NextDouble() * 360f, shamble: i % 3 == 1, random);
         }
     }
 
@@ -57,15 +66,17 @@ internal static class MenuBackdrop
         _ = trunk;
     }
 
-    private static void Zombie(Engine engine, Vector3 at, Color skin, float yaw)
+    /// <summary>A zombie swaying where it stands, or shambling on the spot, each at its own point of the motion.</summary>
+    private static void Zombie(Engine engine, Vector3 at, HumanoidLook look, float yaw, bool shamble, Random random)
     {
         var root = new GameObject(engine, "Zombie");
         root.Transform.Position = at;
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        Child(root, PrimitiveShape.Capsule, new Vector3(0, 1.0f, 0), new Vector3(0.5f, 0.8f, 0.35f), Color.FromRgb(0x3A3A48));
-        Child(root, PrimitiveShape.Sphere, new Vector3(0, 1.75f, 0.05f), new Vector3(0.34f, 0.38f, 0.34f), skin);
-        Child(root, PrimitiveShape.Capsule, new Vector3(-0.3f, 1.3f, 0.3f), new Vector3(0.14f, 0.4f, 0.14f), skin, new Vector3(80, 0, 0));
-        Child(root, PrimitiveShape.Capsule, new Vector3(0.3f, 1.3f, 0.3f), new Vector3(0.14f, 0.4f, 0.14f), skin, new Vector3(70, 0, 0));
+        HumanoidRig.Build(root, look);
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = HumanoidController.Create();
+        animator.Speed = 0.8f + (float)random.NextDouble() * 0.4f;
+        animator.SetBool("Walk", shamble);
     }
 
     private static GameObject Solid(Engine engine, string name, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, bool castShadows = true)
@@ -80,18 +91,4 @@ internal static class MenuBackdrop
         return go;
     }
 
-    private static void Child(GameObject parent, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Vector3? euler = null)
-    {
-        var go = new GameObject(parent.Engine, shape.ToString());
-        go.Transform.SetParent(parent.Transform, keepWorldPosition: false);
-        go.Transform.LocalPosition = position;
-        go.Transform.LocalScale = scale;
-        if (euler is { } e)
-        {
-            go.Transform.LocalEulerAngles = e;
-        }
-        var renderer = go.AddComponent<MeshRenderer>();
-        renderer.Shape = shape;
-        renderer.Color = color;
-    }
 }

@@ -21,6 +21,8 @@ internal sealed class MenuRefs
     public GameObject? BuyButton { get; set; }
     public GameObject? StartButton { get; set; }
     public GameObject? LockedImage { get; set; }
+    public GameObject? UnlockButton { get; set; }
+    public Label? BuyFeedback { get; set; }
     public Mode_Selection? ModeSelection { get; set; }
 
     public void Bind(MainMenuManager menu) => manager = menu;

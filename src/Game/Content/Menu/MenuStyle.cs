@@ -7,6 +7,8 @@ internal static class MenuStyle
 {
     public static readonly UiColor Backdrop = new(8, 10, 14, 96);
     public static readonly UiColor Card = new(18, 22, 30, 225);
+    public static readonly UiColor OpaqueCard = new(18, 22, 30);
+    public static readonly UiColor Night = new(8, 10, 14);
     public static readonly UiColor CardEdge = new(120, 24, 24, 255);
     public static readonly UiColor Title = new(214, 38, 38);
     public static readonly UiColor Text = new(236, 236, 240);

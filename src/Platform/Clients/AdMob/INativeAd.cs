@@ -13,6 +13,8 @@ public interface INativeAd
 
     string GetHeadlineText();
 
+    string GetBodyText();
+
     string GetCallToActionText();
 
     string GetAdvertiserText();
@@ -21,6 +23,12 @@ public interface INativeAd
     void Show(AdPosition position, int widthDp, int heightDp);
 
     void Hide();
+
+    /// <summary>The app drew the ad in its own interface: the first call counts the impression (and its payment).</summary>
+    void RecordImpression();
+
+    /// <summary>The player touched the ad the app drew: the click is counted and the advertiser's page opens.</summary>
+    void PerformClick();
 
     void Destroy();
 

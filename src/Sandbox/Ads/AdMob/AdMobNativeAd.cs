@@ -32,13 +32,16 @@ internal sealed class AdMobNativeAd : INativeAd
 
     public string GetHeadlineText() => outcome.IsTestUnit ? "Test Ad: Google Native Ad" : "Test Ad: Sandbox Native Ad";
 
+    public string GetBodyText() => outcome.IsTestUnit
+        ? "The native test ad of Google's published unit: headline, text and a button, drawn by the app."
+        : "A sandbox advertiser's native ad, drawn by the app in its own interface.";
+
     public string GetCallToActionText() => "Install";
 
     public string GetAdvertiserText() => outcome.IsTestUnit ? "Google" : "Sandbox advertiser";
 
     public void Show(AdPosition position, int widthDp, int heightDp)
     {
-        bool firstImpression;
         lock (gate)
         {
             if (destroyed)
@@ -57,7 +60,16 @@ internal sealed class AdMobNativeAd : INativeAd
             box.WidthDp = widthDp;
             box.HeightDp = heightDp;
             client.Engine.Overlay.AddBanner(box);
-            firstImpression = !impressionRecorded;
+        }
+        RecordImpression();
+    }
+
+    public void RecordImpression()
+    {
+        bool firstImpression;
+        lock (gate)
+        {
+            firstImpression = !destroyed && !impressionRecorded;
             impressionRecorded = true;
         }
         if (firstImpression)
@@ -98,6 +110,8 @@ internal sealed class AdMobNativeAd : INativeAd
     }
 
     public ResponseInfo? GetResponseInfo() => responseInfo;
+
+    public void PerformClick() => Clicked();
 
     private void Clicked()
     {

@@ -18,6 +18,7 @@ public sealed class SandboxAndroidBridge : IAndroidBridge
     public const string MemoryInfoClass = "android.app.ActivityManager$MemoryInfo";
     public const string BatteryManagerClass = "android.os.BatteryManager";
     public const string ToastClass = "android.widget.Toast";
+    public const string WifiSettingsToast = "Still no internet connection. Check your network and try again.";
     public const int BatteryPropertyCapacity = 4;
     public const int BatteryPropertyStatus = 6;
 
@@ -167,9 +168,12 @@ public sealed class SandboxAndroidBridge : IAndroidBridge
         return null;
     }
 
+    /// <summary>The desktop has no Wi-Fi settings to open: the player is told the connection is still missing (the
+    /// developer panel's internet switch, F2, is the stand-in's network).</summary>
     private object? OpenWifiSettings()
     {
         engine.Log.Info("Sandbox Android: Wi-Fi settings opened (the developer panel's internet switch)");
+        engine.Overlay.ShowToast(WifiSettingsToast);
         if (engine.IsMainThread)
         {
             WifiSettingsRequested?.Invoke();

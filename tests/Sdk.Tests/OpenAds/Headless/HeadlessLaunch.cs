@@ -31,6 +31,8 @@ public sealed class HeadlessLaunch
     {
         var document = JsonNode.Parse(TextResources.Load("AdsConfig") ?? throw new InvalidOperationException("the game's AdsConfig is not embedded"))!.AsObject();
         openAd?.Invoke(document["OpenAds"]!["OpenAd"]!.AsObject());
+        // The store's update check pauses the resume ads for a while after launch; these runs leave it out.
+        document["Configs"]!["Config"]!["SDKEnableForceUpdate"] = false;
         config?.Invoke(document["Configs"]!["Config"]!.AsObject());
         var remotePath = Path.Combine(HeadlessRun.NewFolder("remote"), "remote-config.json");
         File.WriteAllText(remotePath, new JsonObject { ["AdsConfig"] = document.ToJsonString() }.ToJsonString());
