@@ -1,9 +1,11 @@
+using ZombieHunt.Platform.Headless;
 namespace ZombieHunt.Desktop.DevTools;
 
 /// <summary>
 /// Which page of the event view (F3) is shown. A scenario can turn to a page, for QA and screenshots:
 /// <c>{"do": "set", "target": "EventView", "field": "Page", "value": 2}</c>.
 /// </summary>
+[ScenarioReachable]
 public static class EventView
 {
     public const int Hidden = 0;

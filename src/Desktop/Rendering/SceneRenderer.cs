@@ -27,6 +27,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly List<InstanceBatch> batches = new();
     private readonly StaticGeometry staticGeometry = new();
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
+    private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> foregroundByKey = new();
+    private readonly List<InstanceBatch> foreground = new();
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -91,7 +93,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
         var shadowsOn = quality.ShadowsOn;
         var (view, projection) = Matrices(camera, w, h);
-        Gather(world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn);
+        var foregroundProjection = ForegroundProjection(camera, (float)w / h);
+        Gather(world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn,
+            camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
 
         var fog = settings.Fog
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
@@ -123,15 +127,50 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawCalls++;
         }
         DrawBatches(translucent: true);
+        if (foreground.Count > 0)
+        {
+            // The held gun: its own projection, whose depths all lie in front of the scene's.
+            Rlgl.DrawRenderBatchActive();
+            Rlgl.MatrixMode(MatrixMode.Projection);
+            Rlgl.LoadIdentity();
+            Rlgl.MultMatrixf(&foregroundProjection.M11);
+            Rlgl.MatrixMode(MatrixMode.ModelView);
+            DrawBatches(foreground, translucent: false);
+            DrawBatches(foreground, translucent: true);
+        }
         Rlgl.SetCullFace(RlCullFaceBack);
         Raylib.EndMode3D();
     }
 
+    /// <summary>
+    /// The projection of the camera's foreground layers: their own field of view and a near plane a few centimetres
+    /// away, with depth squeezed into the front hundredth of the range, so that they are drawn over whatever of the
+    /// scene lies beyond the scene camera's near plane.
+    /// </summary>
+    internal static Matrix4x4 ForegroundProjection(Camera camera, float aspect)
+    {
+        const float near = 0.01f;
+        const float far = 20f;
+        const float squeeze = 0.01f;
+        var p = Projection(camera.ForegroundFieldOfView, aspect, near, far);
+        // Depth after division becomes -1 + (depth + 1) * squeeze: z' = squeeze * z + (squeeze - 1) * w.
+        p.M13 = squeeze * p.M13 + (squeeze - 1f) * p.M14;
+        p.M23 = squeeze * p.M23 + (squeeze - 1f) * p.M24;
+        p.M33 = squeeze * p.M33 + (squeeze - 1f) * p.M34;
+        p.M43 = squeeze * p.M43 + (squeeze - 1f) * p.M44;
+        return p;
+    }
+
     /// <summary>Sorts this frame's renderers into batches and places a blob shadow under each one that casts.</summary>
-    private void Gather(RenderWorld world, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn)
+    private void Gather(RenderWorld world, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn,
+        int foregroundLayers, in ViewFrustum foregroundFrustum)
     {
         Culled = 0;
         foreach (var b in batches)
+        {
+            b.Clear();
+        }
+        foreach (var b in foreground)
         {
             b.Clear();
         }
@@ -149,6 +188,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 new Vector3(model.M11, model.M12, model.M13).Length() * half.X,
                 new Vector3(model.M21, model.M22, model.M23).Length() * half.Y,
                 new Vector3(model.M31, model.M32, model.M33).Length() * half.Z);
+            if (foregroundLayers != 0 && (foregroundLayers & (1 << r.GameObject.Layer)) != 0)
+            {
+                if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
+                {
+                    ForegroundBatch(shape, r.Color).Add(model);
+                }
+                continue;
+            }
             var castsShadow = shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane;
             // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
             if (castsShadow)
@@ -167,7 +214,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
         {
             b.EndGather();
         }
-        PruneIdleBatches();
+        PruneIdleBatches(batches, batchByKey);
+        PruneIdleBatches(foreground, foregroundByKey);
+    }
+
+    /// <summary>The foreground's batches: drawn instanced at full detail, never joined into the static geometry.</summary>
+    private InstanceBatch ForegroundBatch(PrimitiveShape shape, PColor color)
+    {
+        var key = (shape, color.ToRgba(), 0);
+        if (!foregroundByKey.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(shape, color);
+            foregroundByKey.Add(key, batch);
+            foreground.Add(batch);
+        }
+        return batch;
     }
 
     private void AddShadow(Vector3 centre, Vector3 extent, Vector3 eye, float ground, float maxDistanceSquared, in ViewFrustum frustum)
@@ -206,23 +267,25 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return batch;
     }
 
-    private void PruneIdleBatches()
+    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<(PrimitiveShape, uint, int), InstanceBatch> byKey)
     {
-        for (var i = batches.Count - 1; i >= 0; i--)
+        for (var i = list.Count - 1; i >= 0; i--)
         {
-            var b = batches[i];
+            var b = list[i];
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             if (b.IdleFrames > 120)
             {
-                batchByKey.Remove((b.Shape, b.Color.ToRgba(), b.Detail));
-                batches.RemoveAt(i);
+                byKey.Remove((b.Shape, b.Color.ToRgba(), b.Detail));
+                list.RemoveAt(i);
             }
         }
     }
 
-    private void DrawBatches(bool translucent)
+    private void DrawBatches(bool translucent) => DrawBatches(batches, translucent);
+
+    private void DrawBatches(List<InstanceBatch> list, bool translucent)
     {
-        foreach (var b in batches)
+        foreach (var b in list)
         {
             if (b.Count == 0 || b.Joined || b.Translucent != translucent)
             {

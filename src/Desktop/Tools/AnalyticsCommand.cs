@@ -11,8 +11,10 @@ public static class AnalyticsCommand
 {
     /// <returns>0 when the events were printed (none matching included), 1 when there is no readable database,
     /// 2 for a bad argument.</returns>
-    public static int Run(string dataDirectory, string? service, string? name, int? last, bool json, TextWriter output)
+    public static int Run(string dataDirectory, string? service, string? name, int? last, bool json, TextWriter output, TextWriter? error = null)
     {
+        // Notes on rows that cannot be read go apart from the events, so that --json output stays one event a line.
+        var notes = error ?? output;
         if (last is <= 0)
         {
             output.WriteLine($"--last must be a number above zero, not {last}");
@@ -27,7 +29,8 @@ public static class AnalyticsCommand
         IReadOnlyList<QueriedEvent> events;
         try
         {
-            events = EventQuery.Read(path, service, name, last);
+            events = EventQuery.Read(path, service, name, last, (id, problem) =>
+                notes.WriteLine(id is { } n ? $"Row {n} of {path} is skipped: {problem}" : $"A row of {path} is skipped: {problem}"));
         }
         catch (SqliteException ex)
         {

@@ -90,7 +90,16 @@ public sealed record BuildConfiguration
         foreach (var path in new[] { dataDirectory is null ? null : Path.Combine(dataDirectory, SettingsFileName),
                      buildDirectory is null ? null : Path.Combine(buildDirectory, BuildSettingsFileName) })
         {
-            if (path is not null && File.Exists(path) && KeyIn(path, log) is { } key)
+            if (path is null)
+            {
+                continue;
+            }
+            if (Directory.Exists(path) || new FileInfo(path).LinkTarget is not null && !File.Exists(path))
+            {
+                log.Warning($"{path} {FilePaths.ProblemAsFile(path) ?? "cannot be read"}; AppsFlyer starts without a developer key");
+                return "";
+            }
+            if (File.Exists(path) && KeyIn(path, log) is { } key)
             {
                 return key;
             }
@@ -104,8 +113,13 @@ public sealed record BuildConfiguration
     {
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
+            using var document = JsonDocument.Parse(File.ReadAllText(path), JsonReader.DocumentOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"{path} must hold a JSON object like {{\"{AppsFlyerDevKeyMember}\": \"…\"}}, not {Kind(document.RootElement.ValueKind)}; AppsFlyer starts without a developer key");
+                return "";
+            }
+            if (!document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
             {
                 return null;
             }
@@ -122,4 +136,13 @@ public sealed record BuildConfiguration
             return "";
         }
     }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 }

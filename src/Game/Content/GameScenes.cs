@@ -9,12 +9,16 @@ public static class GameScenes
     public const string MainMenu = "MainMenu";
     public const string Gameplay = "Gameplay";
 
+    /// <summary>The weapons' test range, for QA (`--scene Range`); it follows the game's own scenes.</summary>
+    public const string Range = Content.Range.RangeScene.Name;
+
     /// <summary>Registers the game's scenes; returns the name of the scene the app starts in.</summary>
     public static string Register(SceneManager scenes)
     {
         scenes.Register(Splash, SplashScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
         scenes.Register(Gameplay, GameplayScene.Build);
+        scenes.Register(Range, Content.Range.RangeScene.Build);
         return Splash;
     }
 }

@@ -16,6 +16,12 @@ public static class AudioClips
     public const string ZombieAttack = "zombie_attack";
     public const string ZombieDeath = "zombie_death";
     public const string MenuMusic = "menu_music";
+    public const string GunshotLight = "gunshot_light";
+    public const string GunshotHeavy = "gunshot_heavy";
+    public const string BowRelease = "bow_release";
+    public const string AxeWoosh = "axe_woosh";
+    public const string HitMarker = "hit_marker";
+    public const string PlayerHurt = "player_hurt";
 
     public const int SampleRate = 22050;
 
@@ -51,6 +57,13 @@ public static class AudioClips
             new(ZombieAttack, MakeAttack(synth), SampleRate),
             new(ZombieDeath, MakeDeath(synth), SampleRate),
             new(MenuMusic, MakeMenuMusic(synth), SampleRate),
+            // Made after the older clips, so that those keep their samples.
+            new(GunshotLight, MakeGunshotLight(synth), SampleRate),
+            new(GunshotHeavy, MakeGunshotHeavy(synth), SampleRate),
+            new(BowRelease, MakeBowRelease(synth), SampleRate),
+            new(AxeWoosh, MakeWoosh(synth), SampleRate),
+            new(HitMarker, MakeHitMarker(synth), SampleRate),
+            new(PlayerHurt, MakeHurt(synth), SampleRate),
         };
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
@@ -81,6 +94,53 @@ public static class AudioClips
         s.NoiseBurst(b, 0.38f, 0.05f, 1.2f, 0.05f, decay: 0.012f);
         s.Tone(b, 0.38f, 0.07f, 2400f, 2200f, 0.5f, Wave.Square, attack: 0.001f, decay: 0.015f);
         return Finish(b, 0.8f);
+    }
+
+    private static float[] MakeGunshotLight(ClipSynth s)
+    {
+        var b = s.Buffer(0.25f);
+        s.NoiseBurst(b, 0f, 0.25f, 1.4f, 0.2f, decay: 0.035f);
+        s.Tone(b, 0f, 0.12f, 420f, 120f, 0.8f, Wave.Square, attack: 0.001f, decay: 0.03f);
+        return Finish(b, 0.8f);
+    }
+
+    private static float[] MakeGunshotHeavy(ClipSynth s)
+    {
+        var b = s.Buffer(0.7f);
+        s.NoiseBurst(b, 0f, 0.7f, 1.8f, 0.55f, decay: 0.12f);
+        s.NoiseBurst(b, 0f, 0.05f, 1.4f, 0.0f, decay: 0.015f);
+        s.Tone(b, 0f, 0.45f, 110f, 32f, 1.6f, Wave.Sine, attack: 0.001f, decay: 0.12f);
+        return Finish(b);
+    }
+
+    private static float[] MakeBowRelease(ClipSynth s)
+    {
+        var b = s.Buffer(0.35f);
+        s.Tone(b, 0f, 0.3f, 190f, 150f, 0.9f, Wave.Triangle, attack: 0.001f, decay: 0.08f, vibratoHz: 40f, vibratoDepth: 0.05f);
+        s.NoiseBurst(b, 0f, 0.2f, 0.6f, 0.5f, attack: 0.01f, decay: 0.05f);
+        return Finish(b, 0.7f);
+    }
+
+    private static float[] MakeWoosh(ClipSynth s)
+    {
+        var b = s.Buffer(0.35f);
+        s.NoiseBurst(b, 0f, 0.35f, 1.2f, 0.8f, attack: 0.12f, decay: 0.06f);
+        return Finish(b, 0.55f);
+    }
+
+    private static float[] MakeHitMarker(ClipSynth s)
+    {
+        var b = s.Buffer(0.06f);
+        s.Tone(b, 0f, 0.06f, 1500f, 1300f, 0.7f, Wave.Sine, attack: 0.001f, decay: 0.015f);
+        return Finish(b, 0.45f);
+    }
+
+    private static float[] MakeHurt(ClipSynth s)
+    {
+        var b = s.Buffer(0.4f);
+        s.Tone(b, 0f, 0.35f, 210f, 140f, 0.9f, Wave.Saw, attack: 0.02f, decay: 0.12f, vibratoHz: 9f, vibratoDepth: 0.04f);
+        s.NoiseBurst(b, 0f, 0.3f, 0.4f, 0.7f, attack: 0.02f, decay: 0.1f);
+        return Finish(b, 0.6f);
     }
 
     private static float[] MakeFootstep(ClipSynth s)

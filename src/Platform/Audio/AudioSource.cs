@@ -8,6 +8,7 @@ namespace ZombieHunt.Platform.Audio;
 public sealed class AudioSource : Component
 {
     private readonly List<AudioVoice> oneShots = new();
+    private readonly Stack<AudioVoice> spareVoices = new();
     private AudioVoice? main;
     private float volume = 1f;
     private bool paused;
@@ -49,7 +50,7 @@ public sealed class AudioSource : Component
             Engine.Log.Warning($"The audio source on '{Name}' has no clip to play");
             return;
         }
-        main = new AudioVoice(Clip, 1f, Loop);
+        main = TakeVoice(Clip, 1f, Loop);
         main.Start(Audio.Backend, EffectiveVolume(1f));
         ApplyListenerPause(main);
     }
@@ -62,7 +63,7 @@ public sealed class AudioSource : Component
             Engine.Log.Warning($"The audio source on '{Name}' was asked to play a missing clip once");
             return;
         }
-        var voice = new AudioVoice(clip, Math.Clamp(volumeScale, 0f, 1f), loop: false);
+        var voice = TakeVoice(clip, Math.Clamp(volumeScale, 0f, 1f), loop: false);
         voice.Start(Audio.Backend, EffectiveVolume(voice.VolumeScale));
         ApplyListenerPause(voice);
         oneShots.Add(voice);
@@ -75,6 +76,7 @@ public sealed class AudioSource : Component
         foreach (var v in oneShots)
         {
             v.Stop();
+            spareVoices.Push(v);
         }
         oneShots.Clear();
         paused = false;
@@ -127,6 +129,7 @@ public sealed class AudioSource : Component
             if (v.Finished)
             {
                 oneShots.RemoveAt(i);
+                spareVoices.Push(v);
             }
             else
             {
@@ -140,8 +143,24 @@ public sealed class AudioSource : Component
 
     private void StopMain()
     {
-        main?.Stop();
-        main = null;
+        if (main is not null)
+        {
+            main.Stop();
+            spareVoices.Push(main);
+            main = null;
+        }
+    }
+
+    /// <summary>A voice for a clip: a finished one of this source's again, or a new one (a sound played often costs nothing).</summary>
+    private AudioVoice TakeVoice(AudioClip clip, float volumeScale, bool loop)
+    {
+        if (spareVoices.Count > 0)
+        {
+            var voice = spareVoices.Pop();
+            voice.Reset(clip, volumeScale, loop);
+            return voice;
+        }
+        return new AudioVoice(clip, volumeScale, loop);
     }
 
     private void ApplyListenerPause(AudioVoice voice)

@@ -12,11 +12,23 @@ internal sealed class AudioVoice
         Loop = loop;
     }
 
-    public AudioClip Clip { get; }
+    public AudioClip Clip { get; private set; }
 
-    public float VolumeScale { get; }
+    public float VolumeScale { get; private set; }
 
-    public bool Loop { get; }
+    public bool Loop { get; private set; }
+
+    /// <summary>Makes a finished voice ready to play another clip from its start (sources reuse their voices).</summary>
+    public void Reset(AudioClip clip, float volumeScale, bool loop)
+    {
+        Clip = clip;
+        VolumeScale = volumeScale;
+        Loop = loop;
+        Position = 0f;
+        Finished = false;
+        Playback = null;
+        pushedVolume = -1f;
+    }
 
     /// <summary>Seconds into the clip.</summary>
     public float Position { get; private set; }

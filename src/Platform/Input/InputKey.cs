@@ -13,6 +13,9 @@ public enum InputKey
     Right,
     Shift,
     R,
+
+    /// <summary>Cycles to the next weapon held.</summary>
+    Q,
     Escape,
     Digit1,
     Digit2,
@@ -43,6 +46,7 @@ public static class InputKeys
         ["Aim"] = InputKey.MouseRight,
         ["Sprint"] = InputKey.Shift,
         ["Reload"] = InputKey.R,
+        ["NextWeapon"] = InputKey.Q,
         ["Pause"] = InputKey.Escape,
         ["ArrowUp"] = InputKey.Up,
         ["ArrowDown"] = InputKey.Down,
@@ -61,7 +65,7 @@ public static class InputKeys
     }
 
     /// <summary>The names a scenario may use, for error messages.</summary>
-    public static string KnownNames => "W, A, S, D, Up, Down, Left, Right, Shift, R, Escape, 1 to 6, MouseLeft (Fire), MouseRight (Aim)";
+    public static string KnownNames => "W, A, S, D, Up, Down, Left, Right, Shift, R, Q (NextWeapon), Escape, 1 to 6, MouseLeft (Fire), MouseRight (Aim)";
 
     /// <summary>The digit key 1 to 6.</summary>
     public static InputKey Digit(int number) =>

@@ -6,7 +6,8 @@ namespace ZombieHunt.Platform.Input;
 
 /// <summary>
 /// Steps that write the input state as the keyboard and mouse do: "key" (pressed for one frame, or "held": true /
-/// false), "pointer" {"x", "y", "down"?}, "look" {"dx", "dy"} for one frame, "move" {"axis": [x, y]} until changed.
+/// false), "pointer" {"x", "y", "down"?}, "look" {"dx", "dy"} for one frame, "wheel" {"notches"} for one frame (up
+/// positive), "move" {"axis": [x, y]} until changed.
 /// </summary>
 public static class InputScenarioSteps
 {
@@ -49,6 +50,9 @@ public static class InputScenarioSteps
                 step.RequireNumber("dx");
                 step.RequireNumber("dy");
             });
+
+        actions.Register("wheel", static (step, engine) => InputState.For(engine).AddWheel((float)step.RequireNumber("notches")),
+            static step => step.RequireNumber("notches"));
 
         actions.Register("move", static (step, engine) => InputState.For(engine).AxisInput = Axis(step),
             static step => Axis(step));

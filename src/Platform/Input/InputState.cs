@@ -20,6 +20,8 @@ public sealed class InputState
     private Vector2 axisInput;
     private Vector2 look;
     private long lookFrame;
+    private float wheel;
+    private long wheelFrame;
     private bool pointerHeld;
     private long pointerDownFrame;
     private long pointerUpFrame;
@@ -30,7 +32,7 @@ public sealed class InputState
         Array.Fill(downFrame, -1);
         Array.Fill(upFrame, -1);
         Array.Fill(tapFrame, -1);
-        pointerDownFrame = pointerUpFrame = lookFrame = -1;
+        pointerDownFrame = pointerUpFrame = lookFrame = wheelFrame = -1;
     }
 
     /// <summary>The engine's input state, created and registered on first use.</summary>
@@ -62,6 +64,12 @@ public sealed class InputState
 
     /// <summary>The pointer's movement this frame while it is captured, in pixels (x right, y down).</summary>
     public Vector2 LookDelta => lookFrame == CurrentFrame ? look : Vector2.Zero;
+
+    /// <summary>The mouse wheel's turn this frame, in notches: positive away from the player (up), negative towards.</summary>
+    public float WheelDelta => wheelFrame == CurrentFrame ? wheel : 0f;
+
+    /// <summary>Whether the "next weapon" key went down this frame.</summary>
+    public bool NextWeaponPressed => WasPressed(InputKey.Q);
 
     public bool Sprint => IsHeld(InputKey.Shift);
 
@@ -176,6 +184,23 @@ public sealed class InputState
             lookFrame = frame;
         }
         look += delta;
+    }
+
+    /// <summary>Adds a turn of the mouse wheel (notches, up positive) to the frame it is written for.</summary>
+    public void AddWheel(float notches)
+    {
+        Guard();
+        if (!float.IsFinite(notches))
+        {
+            throw new ArgumentOutOfRangeException(nameof(notches), notches, "a wheel turn must be finite");
+        }
+        var frame = StampFrame;
+        if (wheelFrame != frame)
+        {
+            wheel = 0f;
+            wheelFrame = frame;
+        }
+        wheel += notches;
     }
 
     public void SetPointer(Vector2 position, bool down)

@@ -64,23 +64,56 @@ public sealed class EngineLogger : IDisposable
     /// <summary>Raised for each line, on the thread that logged it.</summary>
     public event Action<LogLine>? LineWritten;
 
-    /// <summary>Writes every later line to this file too (the previous run's file is kept as player-prev.log).</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Writes every later line to this file too (the previous run's file is kept as player-prev.log). A path that
+    /// cannot take the log (a folder, a broken link) leaves the log on the console and its other copies only; the
+    /// answer says what is wrong, null when the file is open.
+    /// </summary>
+    public string? OpenFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
+            file = null;
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
+            var previous = Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
+            if (FilePaths.ProblemAsFile(path) is { } problem)
             {
-                Directory.CreateDirectory(dir);
+                return $"the log file {path} {problem}; this run keeps no log file";
             }
-            if (File.Exists(path))
+            string? note = null;
+            try
             {
-                File.Copy(path, Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path)), overwrite: true);
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                if (File.Exists(path))
+                {
+                    if (FilePaths.ProblemAsFile(previous) is { } previousProblem)
+                    {
+                        note = $"the previous run's log cannot be kept: {previous} {previousProblem}";
+                    }
+                    else
+                    {
+                        File.Copy(path, previous, overwrite: true);
+                    }
+                }
             }
-            // Info lines reach the disk at the end of each frame (Flush); warnings and errors at once.
-            file = new StreamWriter(path, append: false) { AutoFlush = false, NewLine = "\n" };
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                note = $"the previous run's log cannot be kept as {previous}: {ex.Message}";
+            }
+            try
+            {
+                // Info lines reach the disk at the end of each frame (Flush); warnings and errors at once.
+                file = new StreamWriter(path, append: false) { AutoFlush = false, NewLine = "\n" };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return $"the log file {path} cannot be written ({ex.Message}); this run keeps no log file";
+            }
+            return note;
         }
     }
 

@@ -14,9 +14,7 @@ public sealed class Camera : Component
     public float FieldOfView
     {
         get => fieldOfView;
-        set => fieldOfView = value is >= 1f and <= 179f
-            ? value
-            : throw new ArgumentOutOfRangeException(nameof(value), value, "the field of view must be from 1 to 179 degrees");
+        set => fieldOfView = CheckFieldOfView(value);
     }
 
     public float NearClipPlane
@@ -35,10 +33,30 @@ public sealed class Camera : Component
             : throw new ArgumentOutOfRangeException(nameof(value), value, $"the far plane must be beyond the near plane ({nearClipPlane})");
     }
 
+    /// <summary>
+    /// Layers drawn after the scene and in front of all of it, from this camera with <see cref="ForegroundFieldOfView"/>:
+    /// what the player holds in first person, which must never sink into a wall nor grow when the view zooms.
+    /// </summary>
+    public Physics.LayerMask ForegroundLayers { get; set; } = Physics.LayerMask.Nothing;
+
+    private float foregroundFieldOfView = 60f;
+
+    /// <summary>Vertical field of view in degrees of the <see cref="ForegroundLayers"/>, 1 to 179.</summary>
+    public float ForegroundFieldOfView
+    {
+        get => foregroundFieldOfView;
+        set => foregroundFieldOfView = CheckFieldOfView(value);
+    }
+
     /// <summary>The sky: the colour the screen is cleared to before the scene is drawn.</summary>
     public Color BackgroundColor { get; set; } = Color.FromRgb(0x314D79);
 
     internal int WorldIndex { get; set; } = -1;
+
+    private static float CheckFieldOfView(float value) =>
+        value is >= 1f and <= 179f
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), value, "the field of view must be from 1 to 179 degrees");
 
     /// <summary>The first enabled camera of the running engine, or null.</summary>
     public static Camera? main => Engine.HasCurrent ? RenderWorld.For(Engine.Current).MainCamera : null;

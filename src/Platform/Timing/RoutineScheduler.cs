@@ -255,11 +255,15 @@ public sealed class RoutineScheduler
 
     // Delayed and repeated calls by method name.
 
+    private static readonly Dictionary<(Type, string), MethodInfo?> MethodCache = new();
+
+    private readonly Stack<DelayedCall> spareCalls = new();
+
     private sealed class DelayedCall
     {
-        public required Component Owner;
-        public required MethodInfo Method;
-        public required string Name;
+        public Component Owner = null!;
+        public MethodInfo Method = null!;
+        public string Name = string.Empty;
         public double Due;
         public double Repeat;
         public bool Realtime;
@@ -275,18 +279,37 @@ public sealed class RoutineScheduler
         var method = FindMethod(owner.GetType(), methodName)
             ?? throw new MissingMethodException($"{owner.GetType().Name} has no method '{methodName}' without parameters to call later");
         var now = realtime ? engine.Time.UnscaledTimeDouble : engine.Time.TimeDouble;
-        calls.Add(new DelayedCall
-        {
-            Owner = owner,
-            Method = method,
-            Name = methodName,
-            Due = now + Math.Max(0, delay),
-            Repeat = repeat,
-            Realtime = realtime,
-        });
+        // Calls are reused once done, so that a gun's delayed steps cost nothing per shot.
+        var call = spareCalls.Count > 0 ? spareCalls.Pop() : new DelayedCall();
+        call.Owner = owner;
+        call.Method = method;
+        call.Name = methodName;
+        call.Due = now + Math.Max(0, delay);
+        call.Repeat = repeat;
+        call.Realtime = realtime;
+        call.Cancelled = false;
+        calls.Add(call);
     }
 
     private static MethodInfo? FindMethod(Type type, string name)
+    {
+        var key = (type, name);
+        lock (MethodCache)
+        {
+            if (MethodCache.TryGetValue(key, out var cached))
+            {
+                return cached;
+            }
+        }
+        var found = LookUpMethod(type, name);
+        lock (MethodCache)
+        {
+            MethodCache[key] = found;
+        }
+        return found;
+    }
+
+    private static MethodInfo? LookUpMethod(Type type, string name)
     {
         for (var t = type; t is not null; t = t.BaseType)
         {
@@ -355,6 +378,24 @@ public sealed class RoutineScheduler
                 engine.Log.Exception(ex.InnerException, $"in {call.Owner.GetType().Name}.{call.Name} called later");
             }
         }
-        calls.RemoveAll(static c => c.Cancelled);
+        RemoveCancelledCalls();
+    }
+
+    private void RemoveCancelledCalls()
+    {
+        var write = 0;
+        for (var read = 0; read < calls.Count; read++)
+        {
+            var call = calls[read];
+            if (call.Cancelled)
+            {
+                call.Owner = null!;
+                call.Method = null!;
+                spareCalls.Push(call);
+                continue;
+            }
+            calls[write++] = call;
+        }
+        calls.RemoveRange(write, calls.Count - write);
     }
 }

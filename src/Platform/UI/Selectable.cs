@@ -63,6 +63,15 @@ public abstract class Selectable : UiComponent
     /// <summary>The pointer went down on the control and is still held.</summary>
     public bool IsPressed { get; internal set; }
 
+    /// <summary>While the control holds the pointer: where the pointer is, in window pixels (from the last routing).</summary>
+    public System.Numerics.Vector2 PointerPosition { get; internal set; }
+
+    /// <summary>While the control holds the pointer: the control's rectangle in window pixels (from the last routing).</summary>
+    public UiRect PressedRect { get; internal set; }
+
+    /// <summary>Whether the control keeps its press while the pointer moves off it (a slider, a stick): a drag.</summary>
+    protected internal virtual bool HoldsDrag => false;
+
     /// <summary>The colour for the control's present state.</summary>
     public UiColor CurrentColor =>
         !IsInteractable ? colors.Disabled

@@ -26,6 +26,8 @@ public sealed class Slider : Selectable
 
     public UiEvent<float> OnValueChanged { get; } = new();
 
+    protected internal override bool HoldsDrag => true;
+
     public float MinValue
     {
         get => minValue;

@@ -28,6 +28,12 @@ public static class UiLayout
         {
             return;
         }
+        // An element scaled to nothing (on-screen controls put away) is neither drawn nor touched, nor is what it holds.
+        var localScale = go.Transform.LocalScale;
+        if (localScale.X == 0f || localScale.Y == 0f)
+        {
+            return;
+        }
         // The canvas itself covers the window; every other object is placed by its rect transform, if it has one.
         var rect = parent is not null && go.GetComponent<RectTransform>() is { } placement
             ? placement.Place(parentRect, scale)

@@ -34,10 +34,15 @@ public sealed class UiPointerRouter
         }
         if (pressed is not null)
         {
-            pressed.IsPressed = pressed is Slider || hit.Control == pressed;
-            if (pressed is Slider slider && frame.Find(slider.GameObject) is { } node)
+            pressed.IsPressed = pressed.HoldsDrag || hit.Control == pressed;
+            pressed.PointerPosition = position;
+            if (frame.Find(pressed.GameObject) is { } node)
             {
-                slider.DragTo(node.Rect, position);
+                pressed.PressedRect = node.Rect;
+                if (pressed is Slider slider)
+                {
+                    slider.DragTo(node.Rect, position);
+                }
             }
             if (releasedThisFrame || !down)
             {

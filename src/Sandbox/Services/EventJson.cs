@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sandbox.Services;
@@ -90,7 +91,7 @@ public static class EventJson
     /// <summary>Reads back a parameter list written by <see cref="Stored"/>.</summary>
     public static IReadOnlyList<Parameter> ReadStored(string json)
     {
-        using var document = JsonDocument.Parse(json);
+        using var document = JsonDocument.Parse(json, JsonReader.DocumentOptions);
         var list = new List<Parameter>(document.RootElement.GetArrayLength());
         foreach (var item in document.RootElement.EnumerateArray())
         {

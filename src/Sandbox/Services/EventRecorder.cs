@@ -67,7 +67,7 @@ public sealed class EventRecorder : IDisposable
             {
                 store = SqliteEventStore.Open(dir, engine.Clock.UtcNow, engine.Log);
             }
-            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException or InvalidCastException)
             {
                 engine.Log.Error($"Cannot open analytics.db in {dir} ({ex.Message}); this run's analytics events are kept in memory only");
             }

@@ -52,18 +52,30 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
         }
     }
 
+    /// <summary>An install id as this client makes them: milliseconds since 1970, a dash, nineteen digits.</summary>
+    private static readonly System.Text.RegularExpressions.Regex WellFormedId = new(@"^[0-9]{1,16}-[0-9]{19}$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Longer than any well-formed id: such a file is not read at all.</summary>
+    private const int LongestIdFile = 64;
+
     private string LoadOrCreateInstallId()
     {
         var path = engine.DataDirectory is { } dir ? Path.Combine(dir, "appsflyer-id.txt") : null;
         try
         {
-            if (path is not null && File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored)
+            if (path is not null && File.Exists(path))
             {
-                return stored;
+                var stored = new FileInfo(path).Length <= LongestIdFile ? File.ReadAllText(path).Trim() : null;
+                if (stored is not null && WellFormedId.IsMatch(stored))
+                {
+                    return stored;
+                }
+                engine.Log.Warning($"AppsFlyer: the install id in {path} is not a well-formed id; a new one replaces it");
             }
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            engine.Log.Warning($"AppsFlyer: the install id in {path} cannot be read ({ex.Message}); a new one replaces it");
         }
         var random = engine.CreateRandom("appsflyer-install-id");
         var millis = new DateTimeOffset(engine.Clock.UtcNow).ToUnixTimeMilliseconds();
@@ -72,10 +84,12 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
         {
             if (path is not null)
             {
-                File.WriteAllText(path, id);
+                var temp = path + ".tmp";
+                File.WriteAllText(temp, id);
+                File.Move(temp, path, overwrite: true);
             }
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             engine.Log.Warning($"AppsFlyer: could not keep the install id: {ex.Message}");
         }

@@ -79,7 +79,7 @@ public sealed class SqliteEventStore : IDisposable
         {
             return OpenAt(path, startedUtc);
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or DamagedDatabaseException or InvalidCastException)
         {
             var aside = path + ".damaged-" + startedUtc.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             log?.Error($"analytics.db is not a usable database ({ex.Message}); it is kept as {System.IO.Path.GetFileName(aside)} and a new one is started");
@@ -93,9 +93,53 @@ public sealed class SqliteEventStore : IDisposable
 
     private static void MoveAside(string from, string to)
     {
-        if (File.Exists(from))
+        if (Directory.Exists(from))
+        {
+            // A folder where the database belongs goes aside too: the new database needs its place.
+            Directory.Move(from, to);
+        }
+        else if (File.Exists(from) || new FileInfo(from).LinkTarget is not null)
         {
             File.Move(from, to, overwrite: true);
+        }
+    }
+
+    /// <summary>The tables this store writes, each column with the type it must have.</summary>
+    private static readonly (string Table, (string Name, string Type)[] Columns)[] Tables =
+    [
+        ("sessions", [("id", "INTEGER"), ("started_utc", "TEXT")]),
+        ("events", [("id", "INTEGER"), ("session", "INTEGER"), ("time_ms", "INTEGER"), ("seconds", "REAL"), ("service", "TEXT"), ("name", "TEXT"), ("params", "TEXT")]),
+    ];
+
+    /// <summary>A database whose tables are not the ones this store writes (another program's, or damaged) is
+    /// treated as damaged rather than written into.</summary>
+    private static void CheckTables(SqliteConnection connection)
+    {
+        foreach (var (table, columns) in Tables)
+        {
+            using var info = connection.CreateCommand();
+            info.CommandText = $"SELECT name, type FROM pragma_table_info('{table}')";
+            var found = new List<(string, string)>();
+            using (var reader = info.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    found.Add((reader.GetString(0), reader.IsDBNull(1) ? "" : reader.GetString(1).ToUpperInvariant()));
+                }
+            }
+            // Columns of its own that a later version added are fine; the ones written here must be there, in their types.
+            if (!columns.All(found.Contains))
+            {
+                throw new DamagedDatabaseException(
+                    $"its table {table} has the columns ({string.Join(", ", found.Select(c => $"{c.Item1} {c.Item2}"))}), not ({string.Join(", ", columns.Select(c => $"{c.Name} {c.Type}"))})");
+            }
+        }
+        // A row whose id is not a whole number (the column type alone does not keep one out) makes the ids unusable.
+        using var ids = connection.CreateCommand();
+        ids.CommandText = "SELECT COUNT(*) FROM events WHERE typeof(id) <> 'integer'";
+        if ((long)ids.ExecuteScalar()! > 0)
+        {
+            throw new DamagedDatabaseException("some events have an id that is not a whole number");
         }
     }
 
@@ -107,6 +151,7 @@ public sealed class SqliteEventStore : IDisposable
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
             Execute(connection, Schema);
+            CheckTables(connection);
             if (!HasColumn(connection, "events", "refused"))
             {
                 Execute(connection, "ALTER TABLE events ADD COLUMN refused TEXT");
@@ -233,5 +278,14 @@ public sealed class SqliteEventStore : IDisposable
         insert.Dispose();
         parameterWriter.Dispose();
         connection.Dispose();
+    }
+}
+
+/// <summary>analytics.db holds tables that this store does not write.</summary>
+internal sealed class DamagedDatabaseException : Exception
+{
+    public DamagedDatabaseException(string message)
+        : base(message)
+    {
     }
 }

@@ -222,7 +222,7 @@ public sealed partial class Vantrel
         catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             var path = HeldAdReportsFile.PathIn(folder);
-            EngineLog.Error($"{HeldAdReportsFile.FileName} cannot be read ({e.Message}); it is kept as {HeldAdReportsFile.FileName}.damaged");
+            EngineLog.Warning($"{HeldAdReportsFile.FileName} cannot be read ({e.Message}); it is kept as {HeldAdReportsFile.FileName}.damaged");
             try
             {
                 File.Move(path, path + ".damaged", overwrite: true);

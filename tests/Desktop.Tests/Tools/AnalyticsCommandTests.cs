@@ -41,6 +41,38 @@ public sealed class AnalyticsCommandTests : IDisposable
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
     }
 
+    [Theory]
+    [InlineData("'not json'", "Row 2 of")]
+    [InlineData("'[[\"a\",\"q\",1]]'", "unknown parameter type")]
+    [InlineData("'{\"a\":1}'", "Row 2 of")]
+    [InlineData("NULL", "its params is NULL")]
+    public void A_row_that_cannot_be_read_is_reported_apart_and_the_others_are_printed(string parameters, string report)
+    {
+        Record(("analytics", "first", []), ("analytics", "second", []), ("analytics", "third", []));
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqliteEventStore.FileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            // A hand-edited or foreign database: the table's own NOT NULL is gone, and row 2 is damaged.
+            command.CommandText = $"""
+                CREATE TABLE copy (id INTEGER PRIMARY KEY, session INTEGER, time_ms INTEGER, seconds REAL, service TEXT, name TEXT, params TEXT, refused TEXT);
+                INSERT INTO copy SELECT * FROM events; DROP TABLE events; ALTER TABLE copy RENAME TO events;
+                UPDATE events SET params = {parameters} WHERE name = 'second';
+                """;
+            command.ExecuteNonQuery();
+        }
+        var output = new StringWriter();
+        var notes = new StringWriter();
+
+        var code = AnalyticsCommand.Run(folder, null, null, null, json: true, output, notes);
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["first", "third"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.Contains(report, notes.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("Row 2 of ", notes.ToString(), StringComparison.Ordinal);
+    }
+
     private void RecordSample() => Record(
         ("analytics", "LevelStart", [new Parameter("LevelType", "Classic"), new Parameter("LevelNo", 1)]),
         ("bytebrew", "LevelStart", [new Parameter("LevelNo", "1")]),

@@ -53,6 +53,8 @@ public sealed record AdsConfigDocument
             },
             ["MedRect"] = new JsonObject { ["Enabled"] = MedRectEnabled, ["Network"] = MedRectNetwork, ["StartFromSession"] = MedRectStartFromSession },
         };
+        // A remote document has to hold every entry of the built-in one to be taken: the app-open entry too.
+        root["OpenAds"] = new JsonObject { ["OpenAd"] = new JsonObject() };
         root["RVInters"] = new JsonObject { ["RVInter"] = new JsonObject { ["Enabled"] = RvInterEnabled, ["Network"] = RvInterNetwork } };
         root["Configs"] = new JsonObject { ["Config"] = new JsonObject { ["ShowAdmobOnMaxFailOver"] = ShowAdmobOnMaxFailOver } };
         foreach (var name in Without)

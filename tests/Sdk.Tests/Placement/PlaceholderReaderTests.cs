@@ -61,6 +61,93 @@ public class PlaceholderReaderTests
     }
 
     [Theory]
+    [InlineData("""{"Unknown":{"Inter":{"Enabled":true,"Network":2}}}""")]
+    [InlineData("""{"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData("""{"Default":{"Inter":{"Enabled":true,"Network":2}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData("""{"":{"Inter":{"Enabled":true}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData(null)]
+    [InlineData("no BannerAds")]
+    [InlineData("no OpenAds")]
+    public void ARemoteDocumentWithoutEveryEntryOfTheBuiltInOneIsRefusedWithItsSettings(string? remote)
+    {
+        using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+        var builtIn = System.Text.Json.Nodes.JsonNode.Parse(TextResources.Load("AdsConfig")!)!.AsObject();
+        var document = remote switch
+        {
+            null => new System.Text.Json.Nodes.JsonObject(builtIn.Select(e => KeyValuePair.Create(e.Key, (System.Text.Json.Nodes.JsonNode?)null))).ToJsonString(),
+            "no BannerAds" or "no OpenAds" => Replaced(builtIn, remote[3..], null),
+            _ => remote.PadRight(60),
+        };
+        var flags = Flags(reader);
+        var before = reader.CurrentRoot;
+
+        reader.setRemoteJson(document);
+        reader.applyConfigs();
+
+        Assert.Same(before, reader.CurrentRoot);
+        Assert.Equal(flags, Flags(reader));
+        Assert.NotEqual(5, bed.Sdk.adTimerInter);
+        Assert.Single(bed.Messages, m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+
+        static string Replaced(System.Text.Json.Nodes.JsonObject document, string entry, System.Text.Json.Nodes.JsonNode? value)
+        {
+            var copy = document.DeepClone().AsObject();
+            copy.Remove(entry);
+            if (value is not null)
+            {
+                copy[entry] = value;
+            }
+            return copy.ToJsonString();
+        }
+    }
+
+    [Fact]
+    public void ARemoteDocumentWithEveryEntryIsTakenEvenWithEntriesOfItsOwn()
+    {
+        using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+        var document = System.Text.Json.Nodes.JsonNode.Parse(TextResources.Load("AdsConfig")!)!.AsObject();
+        document["Menu"]!["Name"] = "remote";
+        document["Extra"] = new System.Text.Json.Nodes.JsonObject();
+
+        reader.setRemoteJson(document.ToJsonString());
+
+        Assert.Equal("remote", reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
+        Assert.Contains("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+    }
+
+    [Theory]
+    [InlineData("SDKmaxWaitToShowOpenAd", 1_000_000_000, 15)]
+    [InlineData("SDKmaxWaitToShowOpenAd", -3, 0)]
+    [InlineData("SDKmaxWaitToShowOpenAd", 15, 15)]
+    [InlineData("SDK_adTimerInter", -30, 0)]
+    [InlineData("SDK_adTimerInter", 0, 0)]
+    [InlineData("SDK_adTimerInter", 3601, 3600)]
+    [InlineData("SDKAdBreakTimer", 0, 15)]
+    [InlineData("SDKAdBreakTimer", 15, 15)]
+    public void ATimingOutsideItsSaneRangeIsClampedWithAWarning(string field, int value, int used)
+    {
+        using var bed = new SdkBed("{\"Menu\":{},\"Configs\":{\"Config\":{\"" + field + "\":" + value + "}}}", addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+
+        var sdk = bed.Sdk;
+        var applied = field switch
+        {
+            "SDKmaxWaitToShowOpenAd" => (int)sdk.maxWaitToShowOpenAd,
+            "SDK_adTimerInter" => sdk.adTimerInter,
+            _ => sdk.AdBreakTimer,
+        };
+        Assert.Equal(used, applied);
+        var warnings = bed.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains(field, StringComparison.Ordinal)).ToList();
+        Assert.Equal(value == used ? 0 : 1, warnings.Count);
+    }
+
+    [Theory]
     [InlineData(49, false)]
     [InlineData(50, true)]
     public void ARemoteTextShorterThanFiftyCharactersIsRefused(int length, bool accepted)
@@ -217,16 +304,16 @@ public class PlaceholderReaderTests
     }
 
     [Fact]
-    public void ARemoteDocumentWithoutMenuServesTheMenuFromDefaultAndOneWithoutBannerAdsHasNoBannerEntry()
+    public void ADocumentWithoutMenuServesTheMenuFromDefaultAndOneWithoutBannerAdsHasNoBannerEntry()
     {
-        using var bed = new SdkBed("""{"Menu":{"Name":"built-in menu"},"BannerAds":{"SimpleBanner":{"Enabled":true}}}""");
+        // A remote document must hold every entry of the built-in one (it is refused otherwise), so an entry can be
+        // missing only from the built-in document itself.
+        using var bed = new SdkBed("""{"Default":{"Name":"the default","Inter":{"Enabled":true,"Network":2},"RV":{"Enabled":true,"Network":1}}}""");
         var reader = PlaceholderReader.Instance;
         reader.getfromFile();
 
-        reader.setRemoteJson("""{"Default":{"Name":"remote default","Inter":{"Enabled":true,"Network":2},"RV":{"Enabled":true,"Network":1}}}""");
-
         var menu = reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!;
-        Assert.Equal("remote default", menu.Name);
+        Assert.Equal("the default", menu.Name);
         Assert.True(menu.Inter.Enabled);
         Assert.True(menu.RV.Enabled);
         Assert.Null(reader.getPlceHolderObj(reader.SimpleBannerPlaceHolder));

@@ -1,3 +1,4 @@
+using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Content.Menu;
@@ -17,18 +18,27 @@ internal enum GunShape
     Axe,
 }
 
-/// <summary>The shop's eight guns in carousel order; gun N is gameplay weapon N.</summary>
+/// <summary>
+/// The shop's eight guns in carousel order; gun N is gameplay weapon N, and its four stat bars are read from that
+/// weapon's values, so the shop tells the truth about what the player buys.
+/// </summary>
 internal static class GunCatalog
 {
     public static readonly IReadOnlyList<GunEntry> Guns = new[]
     {
-        new GunEntry("Pistol", 0, 0.35f, 0.40f, 0.55f, 0.70f, GunShape.Pistol, Color.FromRgb(0x3A3F47)),
-        new GunEntry("Revolver", 600, 0.45f, 0.50f, 0.65f, 0.45f, GunShape.Revolver, Color.FromRgb(0x8C8F94)),
-        new GunEntry("Uzi", 1200, 0.40f, 0.45f, 0.40f, 0.95f, GunShape.Smg, Color.FromRgb(0x2B2E33)),
-        new GunEntry("Shotgun", 2000, 0.30f, 0.85f, 0.35f, 0.35f, GunShape.Shotgun, Color.FromRgb(0x6B4A2E)),
-        new GunEntry("AK-47", 3200, 0.70f, 0.70f, 0.60f, 0.80f, GunShape.Rifle, Color.FromRgb(0x7A5230)),
-        new GunEntry("Sniper", 4500, 1.00f, 0.90f, 0.95f, 0.20f, GunShape.Sniper, Color.FromRgb(0x3E4A3A)),
-        new GunEntry("Crossbow", 5500, 0.80f, 0.75f, 0.85f, 0.30f, GunShape.Crossbow, Color.FromRgb(0x5B3A22)),
-        new GunEntry("Axe", 7000, 0.10f, 1.00f, 0.90f, 0.55f, GunShape.Axe, Color.FromRgb(0x9A9EA5)),
+        Entry(0, 0, GunShape.Pistol, Color.FromRgb(0x3A3F47)),
+        Entry(1, 600, GunShape.Revolver, Color.FromRgb(0x8C8F94)),
+        Entry(2, 1200, GunShape.Smg, Color.FromRgb(0x2B2E33)),
+        Entry(3, 2000, GunShape.Shotgun, Color.FromRgb(0x6B4A2E)),
+        Entry(4, 3200, GunShape.Rifle, Color.FromRgb(0x7A5230)),
+        Entry(5, 4500, GunShape.Sniper, Color.FromRgb(0x3E4A3A)),
+        Entry(6, 5500, GunShape.Crossbow, Color.FromRgb(0x5B3A22)),
+        Entry(7, 7000, GunShape.Axe, Color.FromRgb(0x9A9EA5)),
     };
+
+    private static GunEntry Entry(int slot, int price, GunShape shape, Color body)
+    {
+        var weapon = WeaponCatalog.Slots[slot];
+        return new GunEntry(weapon.Name, price, weapon.RangeBar, weapon.TargetBar, weapon.AccuracyBar, weapon.SpeedBar, shape, body);
+    }
 }

@@ -1,0 +1,78 @@
+using System.Numerics;
+using ZombieHunt.Game.Content;
+using ZombieHunt.Game.Gameplay;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Physics;
+using ZombieHunt.Platform.Rendering;
+
+namespace ZombieHunt.Game.FirstPerson;
+
+/// <summary>The pooled short-lived things of the weapons: bullet holes, muzzle flashes and crossbow bolts.</summary>
+internal sealed class ShotEffects
+{
+    public const float BulletHoleSeconds = 8f;
+    public const float MuzzleFlashSeconds = 0.05f;
+
+    private ShotEffects(ObjectPool bulletHoles, ObjectPool muzzleFlashes, ObjectPool bolts)
+    {
+        BulletHoles = bulletHoles;
+        MuzzleFlashes = muzzleFlashes;
+        Bolts = bolts;
+    }
+
+    public ObjectPool BulletHoles { get; }
+
+    public ObjectPool MuzzleFlashes { get; }
+
+    public ObjectPool Bolts { get; }
+
+    public static ShotEffects Create()
+    {
+        var holes = new ObjectPool("Bullet Hole", static go =>
+        {
+            go.Layer = GameLayers.IgnoreRaycast;
+            go.Transform.LocalScale = new Vector3(0.07f);
+            var r = go.AddComponent<MeshRenderer>();
+            r.Shape = PrimitiveShape.Sphere;
+            r.Color = Color.FromRgb(0x0E0D0C);
+            r.CastShadows = false;
+        }, capacity: 48, lifetime: BulletHoleSeconds);
+        var flashes = new ObjectPool("Muzzle Flash", static go =>
+        {
+            // A small star of light at the muzzle, drawn with the gun.
+            go.Layer = GameLayers.ViewModel;
+            Flash(go, new Vector3(0.07f, 0.07f, 0.16f), Vector3.Zero, Color.FromRgb(0xFFD36B));
+            Flash(go, new Vector3(0.12f, 0.035f, 0.035f), new Vector3(0f, 0f, 45f), Color.FromRgb(0xFFF1B0));
+            Flash(go, new Vector3(0.035f, 0.12f, 0.035f), new Vector3(0f, 0f, 45f), Color.FromRgb(0xFFF1B0));
+        }, capacity: 8, lifetime: MuzzleFlashSeconds);
+        var bolts = new ObjectPool("Crossbow Bolt", static go =>
+        {
+            go.Tag = Tags.ARROW_TAG;
+            go.Layer = GameLayers.IgnoreRaycast;
+            Part(go, PrimitiveShape.Box, new Vector3(0.025f, 0.025f, 0.5f), Vector3.Zero, Color.FromRgb(0x6B4A2E));
+            Part(go, PrimitiveShape.Box, new Vector3(0.04f, 0.04f, 0.07f), new Vector3(0f, 0f, 0.27f), Color.FromRgb(0x9AA0A8));
+            Part(go, PrimitiveShape.Box, new Vector3(0.08f, 0.01f, 0.08f), new Vector3(0f, 0f, -0.22f), Color.FromRgb(0xB03030));
+            var body = go.AddComponent<Rigidbody>();
+            body.UseGravity = false;
+            body.FreezeRotation = true;
+            var box = go.AddComponent<BoxCollider>();
+            box.Size = new Vector3(0.06f, 0.06f, 0.55f);
+            box.IsTrigger = true;
+            var arrow = go.AddComponent<ArrowBowScript>();
+            arrow.speed = WeaponCatalog.BoltSpeed;
+            arrow.deactivate_Timer = WeaponCatalog.BoltSeconds;
+            arrow.damage = WeaponCatalog.Slots[WeaponCatalog.CrossbowSlot].Damage;
+            arrow.hitLayers = GameLayers.Shootable;
+        }, capacity: 12);
+        holes.Prewarm(24);
+        flashes.Prewarm(4);
+        bolts.Prewarm(4);
+        return new ShotEffects(holes, flashes, bolts);
+    }
+
+    private static void Flash(GameObject go, Vector3 scale, Vector3 euler, Color color) =>
+        ModelParts.Add(go, PrimitiveShape.Box, Vector3.Zero, scale, color, euler, castShadows: false);
+
+    private static MeshRenderer Part(GameObject parent, PrimitiveShape shape, Vector3 scale, Vector3 position, Color color) =>
+        ModelParts.Add(parent, shape, position, scale, color, castShadows: false);
+}

@@ -1,0 +1,24 @@
+using ZombieHunt.Game.Frontend;
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.FirstPerson;
+
+/// <summary>
+/// Which weapon slots the player gets at the start of gameplay: slots 0, 1 and 2 always; a slot N from 3 on only when
+/// the progress store holds N under "Gun" followed by N (the gun is owned in the shop). Each comes with a full magazine.
+/// </summary>
+public static class WeaponGrant
+{
+    public static IReadOnlyList<int> GrantedSlots(ProgressStore prefs, int slotCount)
+    {
+        var slots = new List<int>();
+        for (var n = 0; n < slotCount; n++)
+        {
+            if (n < WeaponCatalog.AlwaysGranted || prefs.GetInt(GameKeys.GunAvailable(n)) == n)
+            {
+                slots.Add(n);
+            }
+        }
+        return slots;
+    }
+}
