@@ -4,5 +4,16 @@ namespace ZombieHunt.Bench;
 
 public static class Program
 {
-    public static void Main(string[] args) => BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    /// <summary>Runs the benchmarks; <c>million DIR</c> instead writes a data folder whose analytics.db holds a million
+    /// events, for timing <c>zombiehunt analytics --report --data-dir DIR</c> itself.</summary>
+    public static void Main(string[] args)
+    {
+        if (args is ["million", var folder])
+        {
+            MillionEvents.Write(folder, RevenueReportBenchmark.Events);
+            Console.WriteLine($"{RevenueReportBenchmark.Events} events written to {Path.Combine(Path.GetFullPath(folder), "analytics.db")}");
+            return;
+        }
+        BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
+    }
 }

@@ -15,13 +15,29 @@ namespace ZombieHunt.Desktop;
 /// </summary>
 public static class CommandLine
 {
+    public const int ExitScenario = 1;
     public const int ExitUsage = 2;
 
-    public static int Run(string[] args) => Build(Console.Out, Console.Error).Parse(args).Invoke(new InvocationConfiguration
+    /// <summary>Another running copy holds the data folder.</summary>
+    public const int ExitFolderInUse = 4;
+
+    public static int Run(string[] args) => Run(args, Console.Out, Console.Error);
+
+    internal static int Run(string[] args, TextWriter output, TextWriter error)
     {
-        Output = Console.Out,
-        Error = Console.Error,
-    });
+        var parse = Build(output, error).Parse(args);
+        if (parse.Errors.Count > 0)
+        {
+            // A command line that does not parse is a usage error, whatever the parser's own habit.
+            foreach (var problem in parse.Errors)
+            {
+                error.WriteLine($"zombiehunt: {problem.Message}");
+            }
+            error.WriteLine("zombiehunt: see zombiehunt --help");
+            return ExitUsage;
+        }
+        return parse.Invoke(new InvocationConfiguration { Output = output, Error = error });
+    }
 
     internal static RootCommand Build(TextWriter output, TextWriter error)
     {
@@ -45,7 +61,7 @@ public static class CommandLine
         {
             headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo, startScene,
         };
-        root.Add(AnalyticsCommandLine(dataDir, output));
+        root.Add(AnalyticsCommandLine(dataDir, output, error));
         root.Add(NotificationsCommandLine(dataDir, output));
         root.SetAction(parse =>
         {
@@ -53,12 +69,12 @@ public static class CommandLine
             {
                 var host = new HostOptions
                 {
-                    DataDirectory = DataDirectory(parse, dataDir),
+                    DataDirectory = CheckFolder(DataDirectory(parse, dataDir), "--data-dir"),
                     Seed = parse.GetValue(seed),
                     Clock = parse.GetValue(clock) is { } c ? EngineOptions.ParseClock(c) : null,
                     ProfilePath = parse.GetValue(profile),
                     Headless = parse.GetValue(headless),
-                    OutDirectory = parse.GetValue(outDir),
+                    OutDirectory = parse.GetValue(outDir) is { } o ? CheckOutFolder(o) : null,
                     Demo = parse.GetValue(demo),
                     StartScene = parse.GetValue(startScene),
                     PlaysScenario = parse.GetValue(scenario) is not null,
@@ -107,6 +123,16 @@ public static class CommandLine
                 error.WriteLine($"zombiehunt: {ex.Message}");
                 return ExitUsage;
             }
+            catch (ScenarioFileException ex)
+            {
+                error.WriteLine($"zombiehunt: {ex.Message}");
+                return ExitScenario;
+            }
+            catch (DataFolderInUseException ex)
+            {
+                error.WriteLine($"zombiehunt: {ex.Message}");
+                return ExitFolderInUse;
+            }
         });
         return root;
     }
@@ -125,21 +151,53 @@ public static class CommandLine
     private static string DataDirectory(ParseResult parse, Option<string?> dataDir) =>
         parse.GetValue(dataDir) is { Length: > 0 } d ? Path.GetFullPath(d) : DataFolder.Default();
 
-    private static Command AnalyticsCommandLine(Option<string?> dataDir, TextWriter output)
+    /// <summary>The folder as given, or a usage error that names it and says what is wrong with it.</summary>
+    private static string CheckFolder(string folder, string option) =>
+        FilePaths.ProblemAsFolder(folder) is { } problem ? throw new UsageException($"{option} {folder} {problem}") : folder;
+
+    /// <summary>The out folder and the files a run writes into it must all be usable before the run starts.</summary>
+    private static string CheckOutFolder(string folder)
+    {
+        CheckFolder(folder, "--out");
+        foreach (var name in OutFiles)
+        {
+            var file = Path.Combine(folder, name);
+            if (FilePaths.ProblemAsFile(file) is { } problem)
+            {
+                throw new UsageException($"--out: {file} {problem}");
+            }
+        }
+        return folder;
+    }
+
+    /// <summary>The files a headless run writes into its out folder.</summary>
+    internal static readonly string[] OutFiles = ["player.log", "events.jsonl", ProgressStore.FileName, "summary.json"];
+
+    private static Command AnalyticsCommandLine(Option<string?> dataDir, TextWriter output, TextWriter error)
     {
         var service = new Option<string?>("--service") { Description = "Only events of this service: analytics, bytebrew or appsflyer." };
         var name = new Option<string?>("--name") { Description = "Only events with this name." };
         var last = new Option<int?>("--last") { Description = "Only the last K events." };
-        var json = new Option<bool>("--json") { Description = "One JSON object per line." };
-        var command = new Command("analytics", "Prints the events recorded in the data folder's analytics.db.") { service, name, last, json };
+        var json = new Option<bool>("--json") { Description = "One JSON object per line (with --report: the report as one JSON object)." };
+        var report = new Option<bool>("--report") { Description = "The install's revenue per format and placement, thresholds crossed, refused and held-back reports." };
+        var command = new Command("analytics", "Prints the events recorded in the data folder's analytics.db.") { service, name, last, json, report };
         command.SetAction(parse =>
         {
+            if (parse.GetValue(report))
+            {
+                if (parse.GetValue(service) is not null || parse.GetValue(name) is not null || parse.GetValue(last) is not null)
+                {
+                    Console.Error.WriteLine("zombiehunt: --report covers every event; it takes no --service, --name or --last");
+                    return ExitUsage;
+                }
+                return Tools.RevenueReportCommand.Run(DataDirectory(parse, dataDir), parse.GetValue(json), output);
+            }
             if (parse.GetValue(last) is <= 0)
             {
                 Console.Error.WriteLine("zombiehunt: --last must be 1 or more");
                 return ExitUsage;
             }
-            return Tools.AnalyticsCommand.Run(DataDirectory(parse, dataDir), parse.GetValue(service), parse.GetValue(name), parse.GetValue(last), parse.GetValue(json), output);
+            return Tools.AnalyticsCommand.Run(DataDirectory(parse, dataDir), parse.GetValue(service), parse.GetValue(name), parse.GetValue(last), parse.GetValue(json), output, error);
         });
         return command;
     }
@@ -156,6 +214,7 @@ public static class CommandLine
         // The scenario is read and checked against the known steps before anything runs.
         var text = run.ScenarioPath is { } path ? ReadScenario(path) : null;
         using var host = GameHost.Create(options, console: null);
+        ReportLogProblem(host, error);
         Scenario scenario;
         try
         {
@@ -169,16 +228,38 @@ public static class CommandLine
         return HeadlessRunner.Run(host, run, scenario, error);
     }
 
+    /// <summary>The game plays on without a log file; the terminal hears why once.</summary>
+    internal static void ReportLogProblem(GameHost host, TextWriter error)
+    {
+        if (host.Engine.LogFileProblem is { } problem)
+        {
+            error.WriteLine($"zombiehunt: {problem}");
+        }
+    }
+
     internal static string ReadScenario(string path)
     {
+        if (Directory.Exists(path))
+        {
+            throw new ScenarioFileException($"the scenario {path} is a folder, not a file");
+        }
         try
         {
             return File.ReadAllText(path);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"cannot read the scenario {path}: {ex.Message}");
+            throw new ScenarioFileException($"cannot read the scenario {path}: {ex.Message}");
         }
+    }
+}
+
+/// <summary>A scenario file that cannot be read (exit code 1, as for a scenario that cannot be played).</summary>
+internal sealed class ScenarioFileException : Exception
+{
+    public ScenarioFileException(string message)
+        : base(message)
+    {
     }
 }
 

@@ -43,6 +43,15 @@ public class HeadlessRunTests
     [InlineData("""[{"do": "quit"}]""", "scenario step 0: \"at\" must be a number")]
     [InlineData("""[{"at": 1, "do": "internet"}]""", "scenario step 0: \"internet\" needs a true or false member \"on\"")]
     [InlineData("""{"at": 1}""", "a scenario is a JSON list")]
+    [InlineData("""[{"at": 1, "do": "quit", "at": 2}]""", "Duplicate property 'at'")]
+    [InlineData("""[{"at": 0.5, "do": "call", "target": "NoSuchThing", "method": "Go"}]""", "scenario step 0: no component or class of the game is named 'NoSuchThing'")]
+    [InlineData("""[{"at": 0, "do": "quit"}, {"at": 0, "do": "call", "target": "Prefs", "method": "Fly"}]""", "scenario step 1: Prefs has no public method 'Fly'")]
+    [InlineData("""[{"at": 1, "do": "call", "target": "Prefs", "method": "SetInt", "args": ["a"]}]""", "scenario step 0: Prefs.SetInt takes 2 arguments, not 1")]
+    [InlineData("""[{"at": 1, "do": "call", "target": "System.IO.File", "method": "WriteAllText", "args": ["/tmp/zh-escape", "x"]}]""", "scenario step 0: 'System.IO.File' (System.IO.File) is not part of the game")]
+    [InlineData("""[{"at": 1, "do": "call", "target": "Environment", "method": "Exit", "args": [0]}]""", "is not part of the game")]
+    [InlineData("""[{"at": 1, "do": "call", "target": "Prefs", "method": "GetType"}]""", "scenario step 0: Prefs has no public method 'GetType'")]
+    [InlineData("""[{"at": 1, "do": "set", "target": "Environment", "field": "ExitCode", "value": 3}]""", "is not part of the game")]
+    [InlineData("""[{"at": 1, "do": "set", "target": "Time", "field": "speed", "value": 3}]""", "scenario step 0: Time has no public field or settable property 'speed'")]
     public void AScenarioThatCannotBeReadIsRefusedBeforeTheRun(string scenario, string message)
     {
         var run = HeadlessRun.Start(scenario).AssertExit(1);
@@ -50,24 +59,16 @@ public class HeadlessRunTests
         Assert.False(run.Has("summary.json"));
     }
 
-    [Theory]
-    [InlineData("""[{"at": 0.5, "do": "call", "target": "NoSuchThing", "method": "Go"}]""", "scenario step 0: no live component or class is named 'NoSuchThing'")]
-    [InlineData("""[{"at": 0, "do": "quit"}, {"at": 0, "do": "call", "target": "Prefs", "method": "Fly"}]""", "")]
-    [InlineData("""[{"at": 1, "do": "call", "target": "Prefs", "method": "SetInt", "args": ["a"]}, {"at": 2, "do": "quit"}]""", "scenario step 0: Prefs.SetInt takes 2 arguments, not 1")]
-    [InlineData("""[{"at": 1, "do": "set", "target": "Time", "field": "timeScale", "value": -1}]""", "scenario step 0: ")]
-    public void AStepThatCannotBeDoneFailsTheRunWithItsIndex(string scenario, string message)
+    [Fact]
+    public void AStepThatCannotBeDoneFailsTheRunWithItsIndexAndTheRealError()
     {
-        var run = HeadlessRun.Start(scenario, seconds: 5);
-        if (message.Length == 0)
-        {
-            // The quit comes first, so the bad call is never reached.
-            run.AssertExit(0);
-            return;
-        }
+        var run = HeadlessRun.Start("""[{"at": 1, "do": "set", "target": "Time", "field": "timeScale", "value": -1}]""", seconds: 5);
+
         run.AssertExit(1);
-        Assert.Contains(message, run.StandardError);
+        Assert.Contains("scenario step 0: Time.timeScale refused the value: ArgumentOutOfRangeException", run.StandardError);
+        Assert.DoesNotContain("target of an invocation", run.StandardError);
         Assert.Equal("error", run.Summary["exitReason"]!.GetValue<string>());
-        Assert.StartsWith(message, run.Summary["error"]!.GetValue<string>());
+        Assert.StartsWith("scenario step 0: ", run.Summary["error"]!.GetValue<string>());
     }
 
     [Theory]

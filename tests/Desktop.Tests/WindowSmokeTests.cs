@@ -30,4 +30,31 @@ public class WindowSmokeTests
         // No audio device under Xvfb: one warning line, nothing from the sound system itself.
         Assert.DoesNotContain("ALSA lib", stderr);
     }
+
+    [XvfbFact]
+    public void AScenarioStepThatFailsInTheWindowEndsTheRunAsFailedWithNoPicture()
+    {
+        var folder = HeadlessRun.NewFolder("window-scenario");
+        var shot = Path.Combine(folder, "shot.png");
+        var scenario = Path.Combine(folder, "scenario.json");
+        File.WriteAllText(scenario, """[{"at": 2, "do": "set", "target": "Time", "field": "timeScale", "value": -1}]""");
+
+        (int, string, string) Run() => HeadlessRun.RunProgram(
+            ["--data-dir", Path.Combine(folder, "data"), "--scenario", scenario, "--screenshot-after", "20", "--screenshot", shot],
+            TimeSpan.FromMinutes(2),
+            wrapper: Xvfb.Runner,
+            wrapperArgs: Xvfb.Arguments());
+        var (code, stdout, stderr) = Run();
+        // xvfb-run now and then fails to remove its own temporary folder and then exits with 5 of its own, whatever
+        // the program's exit: that says nothing about the program, so such a run is tried once more.
+        if (code == 5 && stderr.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal))
+        {
+            (code, stdout, stderr) = Run();
+        }
+
+        var output = $"exit {code}\nstdout: {stdout}\nstderr: {stderr}";
+        Assert.True(code == 1, output);
+        Assert.False(File.Exists(shot), output);
+        Assert.Contains("scenario step 0: Time.timeScale refused the value: ArgumentOutOfRangeException", File.ReadAllText(Path.Combine(folder, "data", "player.log")));
+    }
 }

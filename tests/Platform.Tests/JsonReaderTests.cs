@@ -54,3 +54,52 @@ public class JsonReaderTests
         Assert.Contains(mentioned, ex.Message);
     }
 }
+
+public class JsonReadingRulesTests
+{
+    public sealed class Record
+    {
+        public int Count;
+        public Nested Child = new();
+        public Nested[] Items = [];
+        public Dictionary<string, Nested> Named = new();
+    }
+
+    public sealed class Nested
+    {
+        public string Name = "";
+        public double FillRate;
+    }
+
+    [Theory]
+    [InlineData("""{"Count": 1, "Count": 2}""")]
+    [InlineData("""{"Child": {"Name": "a", "Name": "b"}}""")]
+    [InlineData("""{"Named": {"x": {}, "x": {}}}""")]
+    [InlineData("""{"Items": [{"FillRate": 1, "FillRate": 1}]}""")]
+    [InlineData("""{"Unknown": 1, "Unknown": 2}""")]
+    public void AMemberNamedTwiceIsRefusedByEveryWayOfReading(string json)
+    {
+        Assert.Contains("Duplicate", Assert.Throws<JsonReadException>(() => JsonReader.FromJson<Record>(json)).Message, StringComparison.Ordinal);
+        Assert.Contains("Duplicate", Assert.Throws<JsonReadException>(() => JsonReader.Parse(json)).Message, StringComparison.Ordinal);
+        Assert.ThrowsAny<System.Text.Json.JsonException>(() => System.Text.Json.JsonDocument.Parse(json, JsonReader.DocumentOptions));
+    }
+
+    [Theory]
+    [InlineData("""{"count": 1}""", "Record has no member \"count\" at $.count (did you mean \"Count\"?)")]
+    [InlineData("""{"Child": {"FillRat": 1}}""", "Nested has no member \"FillRat\" at $.Child.FillRat (did you mean \"FillRate\"?)")]
+    [InlineData("""{"Items": [{}, {"Nme": "x"}]}""", "Nested has no member \"Nme\" at $.Items[1].Nme (did you mean \"Name\"?)")]
+    [InlineData("""{"Named": {"free key": {"Colour": 1}}}""", "Nested has no member \"Colour\" at $.Named.free key.Colour (known: FillRate, Name)")]
+    public void AnExactReaderRefusesAMemberTheRecordDoesNotHaveNamingTheNearestOne(string json, string message)
+    {
+        Assert.Equal(message, Assert.Throws<JsonReadException>(() => JsonReader.FromJsonExact<Record>(json)).Message);
+        // The lenient reader of outside documents still ignores it.
+        Assert.NotNull(JsonReader.FromJson<Record>(json));
+    }
+
+    [Fact]
+    public void AnExactReaderTakesEveryMemberTheRecordHas()
+    {
+        var record = JsonReader.FromJsonExact<Record>("""{"Count": 3, "Child": {"Name": "a", "FillRate": 0.5}, "Items": [{"Name": "b"}], "Named": {"k": {"FillRate": 1}}}""");
+        Assert.Equal((3, "a", "b", 1.0), (record.Count, record.Child.Name, record.Items[0].Name, record.Named["k"].FillRate));
+    }
+}

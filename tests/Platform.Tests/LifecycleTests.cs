@@ -1,3 +1,5 @@
+using ZombieHunt.Testing;
+
 namespace ZombieHunt.Platform.Tests;
 
 public class LifecycleTests
@@ -84,6 +86,7 @@ public class LifecycleTests
     [Fact]
     public void AnExceptionInOneComponentIsLoggedAndTheFrameGoesOn()
     {
+        StrictEngines.Expect("boom");
         using var engine = TestEngine.Create();
         var journal = new List<string>();
         new GameObject(engine, "bad").AddComponent<Thrower>();

@@ -5,7 +5,7 @@ namespace ZombieHunt.Platform.Tests;
 
 public class MemberInvokerCallbackTests
 {
-    private sealed class Requester : Component
+    public sealed class Requester : Component
     {
         public Action? Stored;
 

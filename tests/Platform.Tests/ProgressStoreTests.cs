@@ -1,3 +1,5 @@
+using ZombieHunt.Testing;
+
 namespace ZombieHunt.Platform.Tests;
 
 public sealed class ProgressStoreTests : IDisposable
@@ -43,6 +45,8 @@ public sealed class ProgressStoreTests : IDisposable
     [InlineData("[1, 2, 3]")]
     [InlineData("{\"ints\": {\"currency\": \"many\"}}")]
     [InlineData("{\"ints\": []}")]
+    [InlineData("{\"ints\": {\"currency\": 1, \"currency\": 2}}")]
+    [InlineData("{\"ints\": {}, \"ints\": {\"currency\": 2}}")]
     public void ADamagedFileStartsEmptyIsKeptAsideAndWarnedOnce(string content)
     {
         File.WriteAllText(PrefsPath, content);
@@ -80,5 +84,113 @@ public sealed class ProgressStoreTests : IDisposable
         store.SetInt("currency", 200);
         store.Save();
         Assert.Equal(good, File.ReadAllText(PrefsPath));
+    }
+
+    /// <summary>Waits (without sleeping a fixed time) until the store has written its file <paramref name="writes"/> times.</summary>
+    private static void WaitForWrites(ProgressStore store, int writes)
+    {
+        var deadline = DateTime.UtcNow.AddSeconds(20);
+        while (store.Writes < writes)
+        {
+            Assert.True(DateTime.UtcNow < deadline, $"the store wrote {store.Writes} times, not {writes}");
+            Thread.Sleep(10);
+        }
+    }
+
+    [Fact]
+    public void ABurstOfChangesIsWrittenByItselfInOneWrite()
+    {
+        using var engine = TestEngine.Create(dir);
+
+        for (var i = 1; i <= 200; i++)
+        {
+            engine.Prefs.SetInt("currency", i * 10);
+        }
+        engine.Prefs.SetString("gun", "Shotgun");
+        WaitForWrites(engine.Prefs, 1);
+
+        Assert.Equal(2000, new ProgressStore(PrefsPath, null, () => DateTime.UtcNow).GetInt("currency"));
+        Assert.False(engine.Prefs.HasUnsavedChanges);
+        Assert.Equal(1, engine.Prefs.Writes);
+    }
+
+    [Fact]
+    public void AValueSetAgainUnchangedIsNotAChange()
+    {
+        using var engine = TestEngine.Create(dir);
+        engine.Prefs.SetInt("currency", 5);
+        engine.Prefs.SetFloat("volume", 0.5f);
+        engine.Prefs.SetString("gun", "Rifle");
+        engine.Prefs.Save();
+
+        engine.Prefs.SetInt("currency", 5);
+        engine.Prefs.SetFloat("volume", 0.5f);
+        engine.Prefs.SetString("gun", "Rifle");
+        engine.Prefs.DeleteKey("never there");
+
+        Assert.False(engine.Prefs.HasUnsavedChanges);
+    }
+
+    [Fact]
+    public void ASaveThatFailedIsDoneAgainOnceTheDiskTakesIt()
+    {
+        StrictEngines.Expect("progress store: could not save");
+        using var engine = TestEngine.Create(dir);
+        engine.Prefs.SetInt("currency", 100);
+        engine.Prefs.Save();
+        // The temporary file's place taken by a folder: every write fails until it goes.
+        Directory.CreateDirectory(PrefsPath + ".tmp");
+
+        engine.Prefs.SetInt("currency", 300);
+        engine.Prefs.Save();
+        Assert.True(engine.Prefs.HasUnsavedChanges);
+        Assert.Equal(100, new ProgressStore(PrefsPath, null, () => DateTime.UtcNow).GetInt("currency"));
+
+        Directory.Delete(PrefsPath + ".tmp");
+        WaitForWrites(engine.Prefs, 2);
+
+        Assert.Equal(300, new ProgressStore(PrefsPath, null, () => DateTime.UtcNow).GetInt("currency"));
+        var lines = engine.Log.Recent();
+        Assert.Single(lines, l => l.Level == LogLevel.Error);
+        Assert.Contains(lines, l => l.Message.Contains("is saved again after", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData("ad")]
+    [InlineData("dialog")]
+    public void WhatWasEarnedIsOnDiskBeforeAnAdOrADialogTakesTheScreen(string cover)
+    {
+        using var engine = TestEngine.Create(dir);
+        engine.Prefs.SetInt("currency", 1200);
+
+        if (cover == "dialog")
+        {
+            engine.Overlay.ShowDialog(new Overlay.OverlayDialog { Title = "Rate us", Buttons = [new Overlay.DialogButton("Later", static () => { })] });
+        }
+        else
+        {
+            engine.Overlay.ShowFullScreen(new TestAd { Network = "AdMob", Format = "Interstitial", UnitId = "unit" });
+        }
+
+        Assert.Equal(1200, new ProgressStore(PrefsPath, null, () => DateTime.UtcNow).GetInt("currency"));
+    }
+
+    private sealed class TestAd : Overlay.FullScreenView
+    {
+        public override void Close()
+        {
+        }
+
+        public override void Click()
+        {
+        }
+
+        public override void Return()
+        {
+        }
+
+        public override void WatchToEnd()
+        {
+        }
     }
 }

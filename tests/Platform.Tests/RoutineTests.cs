@@ -133,4 +133,36 @@ public class RoutineTests
         Assert.False(c.IsInvoking("Ping"));
         Assert.Throws<MissingMethodException>(() => c.Invoke("Missing", 1f));
     }
+
+    [Fact]
+    public void A_delayed_call_that_calls_itself_again_at_once_runs_once_a_frame()
+    {
+        using var engine = TestEngine.Create();
+        var again = new GameObject(engine, "Again").AddComponent<Again>();
+        engine.Frames(1);
+        again.Invoke(nameof(Again.Step), 0f);
+        engine.Frames(3);
+        // Calls made while the due calls run wait for the next frame, also when a finished call is reused for them.
+        Assert.Equal(new long[] { 2, 3, 4 }, again.Frames);
+        again.CancelInvoke();
+        engine.Frames(2);
+        Assert.Equal(3, again.Frames.Count);
+        again.Invoke(nameof(Again.Step), 0.05f);
+        engine.Frames(4);
+        Assert.Equal(new long[] { 2, 3, 4, 9, 10 }, again.Frames);
+    }
+
+    private sealed class Again : Component
+    {
+        public readonly List<long> Frames = new();
+
+        public void Step()
+        {
+            Frames.Add(Engine.Time.FrameCount);
+            if (Frames.Count < 3 || Frames.Count == 4)
+            {
+                Invoke(nameof(Step), 0f);
+            }
+        }
+    }
 }

@@ -102,6 +102,23 @@ public sealed class HeadlessRun
     public static (int ExitCode, string StandardOutput, string StandardError) RunProgram(IEnumerable<string> args, TimeSpan timeout,
         IDictionary<string, string?>? environment = null, string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
     {
+        var list = args.ToList();
+        using var process = StartProgram(list, environment, wrapper, wrapperArgs);
+        var stdout = process.StandardOutput.ReadToEndAsync();
+        var stderr = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            throw new TimeoutException($"zombiehunt did not finish within {timeout}: {string.Join(' ', list)}");
+        }
+        return (process.ExitCode, stdout.Result, stderr.Result);
+    }
+
+    /// <summary>Starts zombiehunt with any arguments and hands the running process over (to be watched, or killed).
+    /// Its standard output and error are redirected: read them, or the process may stall on a full pipe.</summary>
+    public static Process StartProgram(IEnumerable<string> args, IDictionary<string, string?>? environment = null,
+        string? wrapper = null, IEnumerable<string>? wrapperArgs = null)
+    {
         var program = Path.Combine(AppContext.BaseDirectory, "zombiehunt.dll");
         var start = new ProcessStartInfo(wrapper ?? "dotnet")
         {
@@ -139,15 +156,7 @@ public sealed class HeadlessRun
                 }
             }
         }
-        using var process = Process.Start(start)!;
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeout))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"zombiehunt did not finish within {timeout}: {string.Join(' ', args)}");
-        }
-        return (process.ExitCode, stdout.Result, stderr.Result);
+        return Process.Start(start)!;
     }
 
     public string File(string name) => System.IO.File.ReadAllText(Path.Combine(OutDirectory, name));

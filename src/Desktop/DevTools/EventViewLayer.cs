@@ -1,49 +1,75 @@
+using System.Numerics;
 using Raylib_cs;
+using ZombieHunt.Desktop.Ui;
 using ZombieHunt.Desktop.Window;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.UI;
 using ZombieHunt.Sandbox.Services;
 
 namespace ZombieHunt.Desktop.DevTools;
 
 /// <summary>
-/// The event view (F3): the last events that left the app (analytics, ByteBrew, AppsFlyer) above the last SDK log
-/// lines, over the right half of the window. It only shows; the pointer goes on to the game.
+/// The event view (F3): its first page shows the last events that left the app (analytics, ByteBrew, AppsFlyer)
+/// above the last SDK log lines, on an opaque panel over the right half of the window; F3 again turns to the second
+/// page, the revenue report of this install over the whole window; F3 once more hides it. It only shows; the
+/// pointer goes on to the game.
 /// </summary>
 public sealed class EventViewLayer : IWindowLayer
 {
-    private const int FontSize = 14;
-    private const int LineHeight = 17;
-    private const int Margin = 10;
-    private static readonly Color Panel = new(10, 12, 16, 215);
-    private static readonly Color Heading = new(255, 200, 80, 255);
-    private static readonly Color EventText = new(210, 235, 255, 255);
-    private static readonly Color LogText = new(200, 255, 200, 255);
-    private static readonly Color Muted = new(150, 150, 150, 255);
+    private const float FontSize = 14;
+    private const int LineHeight = 18;
+    private const int Margin = 12;
+    private static readonly Color Panel = new(12, 14, 20, 255);
+    private static readonly Color Rule = new(70, 80, 95, 255);
+    private static readonly UiColor Heading = new(255, 200, 80);
+    private static readonly UiColor EventText = new(210, 235, 255);
+    private static readonly UiColor LogText = new(200, 255, 200);
+    private static readonly UiColor Muted = new(150, 150, 150);
 
-    public bool Visible { get; set; }
+    private readonly UiFont font = new();
+    private readonly RevenuePage revenue;
 
-    public void Load(Engine engine)
+    public EventViewLayer()
     {
+        revenue = new RevenuePage(font);
     }
+
+    public bool Visible
+    {
+        get => EventView.Page != EventView.Hidden;
+        set => EventView.Page = value ? EventView.Events : EventView.Hidden;
+    }
+
+    public void Load(Engine engine) => font.Load(engine.Log);
 
     public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F3))
         {
-            Visible = !Visible;
+            EventView.Turn();
         }
         return false;
     }
 
     public void Draw(Engine engine, int width, int height)
     {
-        if (!Visible)
+        switch (EventView.Page)
         {
-            return;
+            case EventView.Events:
+                DrawEvents(engine, width, height);
+                break;
+            case EventView.Revenue:
+                revenue.Draw(engine, width, height);
+                break;
         }
+    }
+
+    private void DrawEvents(Engine engine, int width, int height)
+    {
         var left = width / 2;
         var panelWidth = width - left;
         Raylib.DrawRectangle(left, 0, panelWidth, height, Panel);
+        Raylib.DrawLine(left, 0, left, height, Rule);
         var rows = Math.Max(1, (height - 4 * Margin - 2 * LineHeight) / LineHeight);
         var eventRows = Math.Max(1, rows * 3 / 5);
         var logRows = Math.Max(1, rows - eventRows);
@@ -52,45 +78,50 @@ public sealed class EventViewLayer : IWindowLayer
         var y = Margin;
 
         var recorder = engine.GetService<EventRecorder>();
-        Raylib.DrawText("Events sent (F3 hides)", x, y, FontSize, Heading);
+        Text("Events sent (F3: revenue page)", x, y, Heading);
         y += LineHeight;
         if (recorder is null)
         {
-            Raylib.DrawText("analytics recording is not installed", x, y, FontSize, Muted);
+            Text("analytics recording is not installed", x, y, Muted);
         }
         else
         {
             var lines = EventViewText.EventLines(recorder.Recent(), eventRows);
             if (lines.Count == 0)
             {
-                Raylib.DrawText("no events yet", x, y, FontSize, Muted);
+                Text("no events yet", x, y, Muted);
             }
             foreach (var line in lines)
             {
-                Raylib.DrawText(Fit(line, textWidth), x, y, FontSize, EventText);
+                Text(Fit(line, textWidth), x, y, EventText);
                 y += LineHeight;
             }
         }
 
         y = Margin + (eventRows + 1) * LineHeight + 2 * Margin;
-        Raylib.DrawText("SDK log", x, y, FontSize, Heading);
+        Text("SDK log", x, y, Heading);
         y += LineHeight;
         var log = EventViewText.SdkLogLines(engine.Log.Recent(), logRows);
         if (log.Count == 0)
         {
-            Raylib.DrawText("no SDK log lines yet", x, y, FontSize, Muted);
+            Text("no SDK log lines yet", x, y, Muted);
         }
         foreach (var line in log)
         {
-            Raylib.DrawText(Fit(line, textWidth), x, y, FontSize, LogText);
+            Text(Fit(line, textWidth), x, y, LogText);
             y += LineHeight;
         }
     }
 
+    private void Text(string text, int x, int y, UiColor color) => font.Draw(text, new Vector2(x, y), FontSize, color);
+
     /// <summary>The line cut to the width, with an ellipsis where it was cut.</summary>
-    private static string Fit(string line, int width)
+    private string Fit(string line, int width) => Fit(font, FontSize, line, width);
+
+    /// <summary>The line cut to the width in that font, with an ellipsis where it was cut.</summary>
+    internal static string Fit(UiFont font, float size, string line, int width)
     {
-        if (Raylib.MeasureText(line, FontSize) <= width)
+        if (font.Measure(line, size).X <= width)
         {
             return line;
         }
@@ -98,7 +129,7 @@ public sealed class EventViewLayer : IWindowLayer
         while (low < high)
         {
             var mid = (low + high + 1) / 2;
-            if (Raylib.MeasureText(line[..mid] + "...", FontSize) <= width)
+            if (font.Measure(line[..mid] + "...", size).X <= width)
             {
                 low = mid;
             }
@@ -112,5 +143,7 @@ public sealed class EventViewLayer : IWindowLayer
 
     public void Unload()
     {
+        revenue.Dispose();
+        font.Unload();
     }
 }

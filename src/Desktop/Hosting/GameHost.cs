@@ -16,9 +16,11 @@ namespace ZombieHunt.Desktop.Hosting;
 public sealed class GameHost : IDisposable
 {
     private readonly List<IDisposable> owned = new();
+    private readonly DataFolderLock folderLock;
 
-    private GameHost(Engine engine, SandboxProfile profile, ScenarioActions? actions)
+    private GameHost(Engine engine, SandboxProfile profile, ScenarioActions? actions, DataFolderLock folderLock)
     {
+        this.folderLock = folderLock;
         Engine = engine;
         Profile = profile;
         ScenarioActions = actions;
@@ -30,11 +32,49 @@ public sealed class GameHost : IDisposable
 
     public ScenarioActions? ScenarioActions { get; }
 
-    /// <summary>Builds the engine and everything around it; a bad profile raises a <see cref="ProfileException"/>.</summary>
+    /// <summary>Builds the engine and everything around it; a bad profile raises a <see cref="ProfileException"/>,
+    /// a data folder that another running copy holds a <see cref="DataFolderInUseException"/>.</summary>
     public static GameHost Create(HostOptions options, TextWriter? console)
     {
         var profile = options.ProfilePath is { } path ? SandboxProfile.Load(path) : SandboxProfile.Default();
-        var engine = new Engine(new EngineOptions
+        // Nothing touches the folder before it is this copy's own.
+        var folderLock = DataFolderLock.Acquire(options.DataDirectory);
+        Engine engine;
+        try
+        {
+            engine = NewEngine(options, console);
+        }
+        catch
+        {
+            folderLock.Dispose();
+            throw;
+        }
+        if (folderLock.TakenOverFrom is { } previous)
+        {
+            engine.Log.Warning($"The previous run (process {previous}) did not end cleanly; its hold on the data folder is taken over");
+        }
+        ScenarioActions? actions = null;
+        if (options.Headless || options.PlaysScenario)
+        {
+            actions = new ScenarioActions();
+            CoreSteps.Register(actions);
+            UiScenarioSteps.Register(actions);
+        }
+        var host = new GameHost(engine, profile, actions, folderLock);
+        try
+        {
+            host.Install(options);
+        }
+        catch
+        {
+            host.Dispose();
+            throw;
+        }
+        return host;
+    }
+
+    private static Engine NewEngine(HostOptions options, TextWriter? console) =>
+        new(new EngineOptions
         {
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount),
@@ -43,17 +83,6 @@ public sealed class GameHost : IDisposable
             Console = console,
             Headless = options.Headless,
         });
-        ScenarioActions? actions = null;
-        if (options.Headless || options.PlaysScenario)
-        {
-            actions = new ScenarioActions();
-            CoreSteps.Register(actions);
-            UiScenarioSteps.Register(actions);
-        }
-        var host = new GameHost(engine, profile, actions);
-        host.Install(options);
-        return host;
-    }
 
     private void Install(HostOptions options)
     {
@@ -75,6 +104,7 @@ public sealed class GameHost : IDisposable
         {
             DemoScene.Register(Engine);
             CrowdDemoScene.Register(Engine);
+            PhysicsDemoScene.Register(Engine);
             first = DemoScene.Name;
         }
         else
@@ -108,5 +138,6 @@ public sealed class GameHost : IDisposable
             }
         }
         Engine.Dispose();
+        folderLock.Dispose();
     }
 }

@@ -11,8 +11,10 @@ public static class AnalyticsCommand
 {
     /// <returns>0 when the events were printed (none matching included), 1 when there is no readable database,
     /// 2 for a bad argument.</returns>
-    public static int Run(string dataDirectory, string? service, string? name, int? last, bool json, TextWriter output)
+    public static int Run(string dataDirectory, string? service, string? name, int? last, bool json, TextWriter output, TextWriter? error = null)
     {
+        // Notes on rows that cannot be read go apart from the events, so that --json output stays one event a line.
+        var notes = error ?? output;
         if (last is <= 0)
         {
             output.WriteLine($"--last must be a number above zero, not {last}");
@@ -27,7 +29,8 @@ public static class AnalyticsCommand
         IReadOnlyList<QueriedEvent> events;
         try
         {
-            events = EventQuery.Read(path, service, name, last);
+            events = EventQuery.Read(path, service, name, last, (id, problem) =>
+                notes.WriteLine(id is { } n ? $"Row {n} of {path} is skipped: {problem}" : $"A row of {path} is skipped: {problem}"));
         }
         catch (SqliteException ex)
         {
@@ -56,7 +59,12 @@ public static class AnalyticsCommand
         line.Append(",\"seconds\":").Append(e.Seconds.ToString("0.0##", CultureInfo.InvariantCulture));
         line.Append(",\"service\":").Append(System.Text.Json.JsonSerializer.Serialize(e.Service));
         line.Append(",\"name\":").Append(System.Text.Json.JsonSerializer.Serialize(e.Name));
-        line.Append(",\"params\":").Append(parameters).Append('}');
+        line.Append(",\"params\":").Append(parameters);
+        if (e.Refused is { } refused)
+        {
+            line.Append(",\"refused\":").Append(EventJson.Quoted(refused));
+        }
+        line.Append('}');
         return line.ToString();
     }
 
@@ -67,6 +75,8 @@ public static class AnalyticsCommand
             output.WriteLine("No matching events.");
             return;
         }
+        // Refused requests get a column of their own, shown when the listing holds any.
+        var anyRefused = events.Any(e => e.Refused is not null);
         var rows = events.Select(e => new[]
         {
             e.Id.ToString(CultureInfo.InvariantCulture),
@@ -74,9 +84,12 @@ public static class AnalyticsCommand
             e.TimeUtc.ToLocalTime().ToString("yyyy-MM-dd HH:mm:ss.fff", CultureInfo.InvariantCulture),
             e.Service,
             e.Name,
+            anyRefused ? e.Refused ?? "" : null,
             FormatParameters(e.Parameters),
-        }).ToList();
-        string[] header = ["ID", "SESSION", "TIME", "SERVICE", "NAME", "PARAMETERS"];
+        }.OfType<string>().ToArray()).ToList();
+        string[] header = anyRefused
+            ? ["ID", "SESSION", "TIME", "SERVICE", "NAME", "REFUSED", "PARAMETERS"]
+            : ["ID", "SESSION", "TIME", "SERVICE", "NAME", "PARAMETERS"];
         var widths = new int[header.Length - 1];
         for (var c = 0; c < widths.Length; c++)
         {

@@ -27,6 +27,10 @@ public static class NotificationsCommand
             output.WriteLine($"No notifications are scheduled ({path} does not exist yet).");
             return 0;
         }
+        foreach (var dropped in document.DropBadEntries())
+        {
+            output.WriteLine($"zombiehunt notifications: {path}: {dropped}; it is left out");
+        }
         var c = CultureInfo.InvariantCulture;
         output.WriteLine(document.Channels.Count == 0 ? "No notification channels are registered." : "Notification channels:");
         foreach (var channel in document.Channels)

@@ -37,6 +37,12 @@ public sealed class InputLayer : IWindowLayer
     };
 
     private readonly HashSet<KeyboardKey> tapped = new();
+
+    // What the keyboard and mouse held at the last frame: only their changes are written, so that a key or button a
+    // scenario holds in the window stays held until the player presses and lets go of the real one.
+    private readonly bool[] physical = new bool[KeyMap.Length];
+    private bool physicalFire;
+    private bool physicalAim;
     private bool captured;
     private bool skipNextDelta;
 
@@ -57,6 +63,8 @@ public sealed class InputLayer : IWindowLayer
             // Nothing reaches the game while it is covered or in the background.
             input.ReleaseAll();
             input.SetPointer(Raylib.GetMousePosition(), false);
+            Array.Clear(physical);
+            physicalFire = physicalAim = false;
             return false;
         }
         // Keys that went down and up again between two frames (a quick tap at a low frame rate) are only in raylib's
@@ -66,21 +74,23 @@ public sealed class InputLayer : IWindowLayer
         {
             tapped.Add((KeyboardKey)k);
         }
-        foreach (var (key, keys) in KeyMap)
+        for (var i = 0; i < KeyMap.Length; i++)
         {
+            var (key, keys) = KeyMap[i];
             var down = keys.Any(k => Raylib.IsKeyDown(k));
             if (!down && keys.Any(tapped.Contains) && !input.IsHeld(key))
             {
                 input.TapKey(key);
             }
-            else
+            else if (down != physical[i])
             {
                 input.SetKey(key, down);
             }
+            physical[i] = down;
         }
         var gameHasPointer = captured || !pointerTaken;
-        input.SetKey(InputKey.MouseLeft, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left));
-        input.SetKey(InputKey.MouseRight, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Right));
+        physicalFire = Follow(input, InputKey.MouseLeft, physicalFire, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left));
+        physicalAim = Follow(input, InputKey.MouseRight, physicalAim, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Right));
         input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         if (gameHasPointer && Raylib.GetMouseWheelMove() is var notches and not 0f)
         {
@@ -104,6 +114,16 @@ public sealed class InputLayer : IWindowLayer
 
     public void Draw(Engine engine, int width, int height)
     {
+    }
+
+    /// <summary>Writes a button's change; returns its state now.</summary>
+    private static bool Follow(InputState input, InputKey key, bool was, bool now)
+    {
+        if (now != was)
+        {
+            input.SetKey(key, now);
+        }
+        return now;
     }
 
     public void Unload()

@@ -108,7 +108,8 @@ internal sealed class GameWindow : IDisposable
                 }
                 if (engine.Application.IsQuitRequested)
                 {
-                    return WindowRunner.ExitOk;
+                    // A scenario step that could not be done ends the run as failed, with no picture taken.
+                    return engine.Application.QuitReason == ScenarioDriver.FailedQuitReason ? WindowRunner.ExitFailed : WindowRunner.ExitOk;
                 }
                 ApplyFramePacing();
                 var width = Raylib.GetScreenWidth();

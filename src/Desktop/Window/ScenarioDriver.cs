@@ -4,21 +4,34 @@ using ZombieHunt.Platform.Headless;
 namespace ZombieHunt.Desktop.Window;
 
 /// <summary>
-/// Plays a scenario in the window, for QA: each frame it runs the steps whose time has come. A step that cannot be
-/// done is logged with its index and ends the run.
+/// Plays a scenario in the window, for QA: each frame, before the components' updates, it runs the steps whose time
+/// has come, so that a key press or a look a step writes is seen by that frame's updates as a real one is. A step that
+/// cannot be done is logged with its index and ends the run.
 /// </summary>
-internal sealed class ScenarioDriver : Component
+internal sealed class ScenarioDriver
 {
+    /// <summary>The quit reason of a run whose scenario failed.</summary>
+    public const string FailedQuitReason = "error";
+
+    /// <summary>Before the physics and everything else of the stage.</summary>
+    private const int Order = -1000;
+
+    private readonly Engine engine;
     private ScenarioPlayer? player;
+
+    private ScenarioDriver(Engine engine, ScenarioPlayer player)
+    {
+        this.engine = engine;
+        this.player = player;
+    }
 
     public static void Attach(Engine engine, Scenario scenario, ScenarioActions actions)
     {
-        var go = new GameObject(engine, "ScenarioDriver");
-        go.DontDestroyOnLoad();
-        go.AddComponent<ScenarioDriver>().player = new ScenarioPlayer(scenario, actions);
+        var driver = new ScenarioDriver(engine, new ScenarioPlayer(scenario, actions));
+        engine.AddFrameStep(FrameStage.BeforeUpdate, Order, driver.Run);
     }
 
-    protected override void Update()
+    private void Run()
     {
         if (player is null)
         {
@@ -26,13 +39,13 @@ internal sealed class ScenarioDriver : Component
         }
         try
         {
-            player.RunDue(Engine, Engine.Time.UnscaledTimeDouble);
+            player.RunDue(engine, engine.Time.UnscaledTimeDouble);
         }
         catch (ScenarioException ex)
         {
             player = null;
-            Engine.Log.Error(ex.Message);
-            Engine.Application.Quit("error");
+            engine.Log.Error(ex.Message);
+            engine.Application.Quit(FailedQuitReason);
         }
     }
 }

@@ -24,6 +24,7 @@ internal static class WindowMode
         }
         var scenarioText = window.ScenarioPath is { } path ? CommandLine.ReadScenario(path) : null;
         using var host = GameHost.Create(options, Console.Out);
+        CommandLine.ReportLogProblem(host, error);
         if (scenarioText is not null)
         {
             try

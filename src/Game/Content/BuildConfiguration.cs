@@ -69,43 +69,80 @@ public sealed record BuildConfiguration
         return sdk;
     }
 
+    /// <summary>The build's own settings file beside the program; this build carries the sandbox attribution key there.</summary>
+    public const string BuildSettingsFileName = "build-settings.json";
+
     /// <summary>
-    /// The AppsFlyer developer key: the environment variable first, then the data folder's settings file; empty
-    /// when neither has one (with a warning that never shows the key).
+    /// The AppsFlyer developer key: the environment variable first, then the data folder's settings file, then the
+    /// build's settings file beside the program; empty when none has one (with a warning that never shows the key).
+    /// A settings file that names the key but gives no usable text starts attribution without one.
     /// </summary>
-    public static string ReadAppsFlyerDevKey(string? dataDirectory, Func<string, string?> environment, EngineLogger log)
+    public static string ReadAppsFlyerDevKey(string? dataDirectory, Func<string, string?> environment, EngineLogger log) =>
+        ReadAppsFlyerDevKey(dataDirectory, environment, log, AppContext.BaseDirectory);
+
+    /// <param name="buildDirectory">Where the build's settings file is looked for (the program's folder).</param>
+    public static string ReadAppsFlyerDevKey(string? dataDirectory, Func<string, string?> environment, EngineLogger log, string? buildDirectory)
     {
         if (environment(AppsFlyerDevKeyVariable) is { Length: > 0 } fromEnvironment)
         {
             return fromEnvironment.Trim();
         }
-        if (dataDirectory is not null)
+        foreach (var path in new[] { dataDirectory is null ? null : Path.Combine(dataDirectory, SettingsFileName),
+                     buildDirectory is null ? null : Path.Combine(buildDirectory, BuildSettingsFileName) })
         {
-            var path = Path.Combine(dataDirectory, SettingsFileName);
-            if (File.Exists(path))
+            if (path is null)
             {
-                try
-                {
-                    using var document = JsonDocument.Parse(File.ReadAllText(path));
-                    if (document.RootElement.ValueKind == JsonValueKind.Object
-                        && document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
-                    {
-                        if (key.ValueKind == JsonValueKind.String && key.GetString() is { Length: > 0 } fromFile)
-                        {
-                            return fromFile.Trim();
-                        }
-                        log.Warning($"{path}: \"{AppsFlyerDevKeyMember}\" must be a non-empty string; AppsFlyer starts without a developer key");
-                        return "";
-                    }
-                }
-                catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
-                {
-                    log.Warning($"{path} cannot be read ({e.GetType().Name}); AppsFlyer starts without a developer key");
-                    return "";
-                }
+                continue;
+            }
+            if (Directory.Exists(path) || new FileInfo(path).LinkTarget is not null && !File.Exists(path))
+            {
+                log.Warning($"{path} {FilePaths.ProblemAsFile(path) ?? "cannot be read"}; AppsFlyer starts without a developer key");
+                return "";
+            }
+            if (File.Exists(path) && KeyIn(path, log) is { } key)
+            {
+                return key;
             }
         }
-        log.Warning($"No AppsFlyer developer key is set ({AppsFlyerDevKeyVariable} or \"{AppsFlyerDevKeyMember}\" in the data folder's {SettingsFileName}); AppsFlyer starts without one");
+        log.Warning($"No AppsFlyer developer key is set ({AppsFlyerDevKeyVariable}, \"{AppsFlyerDevKeyMember}\" in the data folder's {SettingsFileName} or in the build's {BuildSettingsFileName}); AppsFlyer starts without one");
         return "";
     }
+
+    /// <summary>The key of one settings file: its text, "" when the file names it unusably, none when it does not name it.</summary>
+    private static string? KeyIn(string path, EngineLogger log)
+    {
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path), JsonReader.DocumentOptions);
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                log.Warning($"{path} must hold a JSON object like {{\"{AppsFlyerDevKeyMember}\": \"…\"}}, not {Kind(document.RootElement.ValueKind)}; AppsFlyer starts without a developer key");
+                return "";
+            }
+            if (!document.RootElement.TryGetProperty(AppsFlyerDevKeyMember, out var key))
+            {
+                return null;
+            }
+            if (key.ValueKind == JsonValueKind.String && key.GetString() is { Length: > 0 } text && text.Trim().Length > 0)
+            {
+                return text.Trim();
+            }
+            log.Warning($"{path}: \"{AppsFlyerDevKeyMember}\" must be a non-empty string; AppsFlyer starts without a developer key");
+            return "";
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{path} cannot be read ({e.GetType().Name}); AppsFlyer starts without a developer key");
+            return "";
+        }
+    }
+
+    private static string Kind(JsonValueKind kind) => kind switch
+    {
+        JsonValueKind.Array => "a list",
+        JsonValueKind.String => "a text",
+        JsonValueKind.Number => "a number",
+        JsonValueKind.True or JsonValueKind.False => "true or false",
+        _ => "null",
+    };
 }

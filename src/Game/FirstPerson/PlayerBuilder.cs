@@ -276,6 +276,7 @@ public static class PlayerBuilder
         motion.holder = holder.Transform;
         motion.hipPosition = pose.Hip;
         motion.aimPosition = pose.Aimed;
+        motion.hipYaw = pose.HipYaw;
         var kick = slot switch
         {
             WeaponCatalog.ShotgunSlot or WeaponCatalog.SniperSlot => 1.7f,

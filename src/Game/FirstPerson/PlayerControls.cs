@@ -30,7 +30,7 @@ public sealed class PlayerControls : Component
     /// <summary>The on-screen controls' root: scaled to zero, the controls are put away.</summary>
     public GameObject? controlsRoot;
 
-    /// <summary>The group of touch controls, shown while the mouse is not captured.</summary>
+    /// <summary>The group of touch controls, shown in play while the mouse is not captured.</summary>
     public GameObject? touchGroup;
 
     private readonly List<GunScript> guns = new();
@@ -78,9 +78,11 @@ public sealed class PlayerControls : Component
     {
         var active = Active;
         input.CaptureRequested = active;
-        if (touchGroup is not null && touchGroup.ActiveSelf == input.PointerCaptured)
+        // The phone's controls show while they can be used: in play, with the mouse not captured.
+        var touchShown = active && !input.PointerCaptured;
+        if (touchGroup is not null && touchGroup.ActiveSelf != touchShown)
         {
-            touchGroup.SetActive(!input.PointerCaptured);
+            touchGroup.SetActive(touchShown);
         }
         var move = Vector2.Zero;
         var lookAxis = Vector2.Zero;

@@ -242,7 +242,7 @@ public sealed class PlayerHud : Component
         hud.reloadLabel.GameObject.SetActive(false);
 
         // The weapons held, bottom centre.
-        const float cellWidth = 92f, cellGap = 6f;
+        const float cellWidth = 80f, cellGap = 5f;
         var stripWidth = heldSlots.Count * cellWidth + Math.Max(0, heldSlots.Count - 1) * cellGap;
         var strip = UiBuilder.Group(canvas, "WeaponStrip", UiAnchors.Bottom, new Vector2(0, -24), new Vector2(stripWidth, 52));
         for (var i = 0; i < heldSlots.Count; i++)
@@ -251,10 +251,13 @@ public sealed class PlayerHud : Component
             var back = UiBuilder.Image(strip, "Slot" + slot, UiAnchors.TopLeft, new Vector2(i * (cellWidth + cellGap), 0), new Vector2(cellWidth, 52), color: PanelColor);
             back.CornerRadius = 8;
             back.RaycastTarget = false;
-            var key = UiBuilder.Label(back, "Key", slot < WeaponManager1.DigitKeys ? (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "Q", UiAnchors.TopStretch, new Vector2(0, 3), new Vector2(0, 20), fontSize: 16, color: Muted);
-            var name = UiBuilder.Label(back, "Name", WeaponCatalog.Slots[slot].Name.ToUpperInvariant(), UiAnchors.TopStretch, new Vector2(0, 24), new Vector2(-6, 24), fontSize: 16, color: Muted);
+            // The digit keys reach slots 0 to 5; the rest are reached by cycling (the hint beside the strip).
+            var key = UiBuilder.Label(back, "Key", slot < WeaponManager1.DigitKeys ? (slot + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "", UiAnchors.TopStretch, new Vector2(0, 3), new Vector2(0, 20), fontSize: 16, color: Muted);
+            var name = UiBuilder.Label(back, "Name", WeaponCatalog.Slots[slot].Name.ToUpperInvariant(), UiAnchors.TopStretch, new Vector2(0, 24), new Vector2(-6, 24), fontSize: 14, color: Muted);
             hud.cells.Add((slot, back, key, name));
         }
+        UiBuilder.Label(strip, "CycleHint", "Q / WHEEL", UiAnchors.Point(0f, 0.5f), new Vector2(-10, 0), new Vector2(100, 24), fontSize: 15,
+            color: Muted, alignment: TextAlignment.Right, pivot: new Vector2(1f, 0.5f));
         hud.weaponStrip = strip;
         return hud;
     }

@@ -94,7 +94,7 @@ public sealed class TouchControls : Component
         controls.reloadButton = RoundButton(group, ReloadButtonName, "R", UiAnchors.BottomRight, new Vector2(-70, -300), 80, new UiColor(60, 72, 96, 170));
         controls.switchButton = RoundButton(group, SwitchButtonName, "SWAP", UiAnchors.BottomRight, new Vector2(-186, -250), 80, new UiColor(60, 72, 96, 170));
         controls.weaponSwitch = controls.switchButton.GameObject.AddComponent<WeaponSwitch>();
-        controls.sprintButton = RoundButton(group, SprintButtonName, "RUN", UiAnchors.BottomLeft, new Vector2(282, -64), 88, new UiColor(60, 72, 96, 170));
+        controls.sprintButton = RoundButton(group, SprintButtonName, "RUN", UiAnchors.BottomLeft, new Vector2(282, -110), 88, new UiColor(60, 72, 96, 170));
         controls.Wire();
         return controls;
     }

@@ -22,6 +22,9 @@ public sealed class ViewModelMotion : Component
     public Vector3 hipPosition;
     public Vector3 aimPosition;
 
+    /// <summary>Degrees the weapon is turned in at the hip (towards the crosshair); straight when aimed.</summary>
+    public float hipYaw;
+
     private Animator? animator;
     private WeaponHandler? handler;
     private CharacterController? body;
@@ -48,7 +51,7 @@ public sealed class ViewModelMotion : Component
         if (holder is not null)
         {
             holder.LocalPosition = hipPosition;
-            holder.LocalRotation = Quaternion.Identity;
+            holder.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, hipYaw, 0f));
         }
     }
 
@@ -77,7 +80,7 @@ public sealed class ViewModelMotion : Component
         }
         var steady = 1f - 0.8f * aimBlend;
         holder.LocalPosition = Vector3.Lerp(hipPosition, aimPosition, aimBlend) + new Vector3(-sway.X, -sway.Y, 0f) * (0.004f * steady);
-        holder.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(sway.Y * 0.6f * steady, sway.X * 0.6f * steady, 0f));
+        holder.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(sway.Y * 0.6f * steady, hipYaw * (1f - aimBlend) + sway.X * 0.6f * steady, 0f));
     }
 
     /// <summary>The reload's sound (an event of the reload clip).</summary>

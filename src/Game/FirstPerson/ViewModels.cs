@@ -7,8 +7,11 @@ using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.FirstPerson;
 
-/// <summary>Where a weapon sits in the view: at the hip (lower right) and when aimed (centred, sights up).</summary>
-internal readonly record struct ViewPose(Vector3 Hip, Vector3 Aimed, Vector3 Muzzle);
+/// <summary>
+/// Where a weapon sits in the view: at the hip (lower right, turned in by <see cref="HipYaw"/> degrees so that it
+/// points towards the crosshair) and when aimed (centred, sights up, straight).
+/// </summary>
+internal readonly record struct ViewPose(Vector3 Hip, Vector3 Aimed, Vector3 Muzzle, float HipYaw);
 
 /// <summary>
 /// The first-person models of the weapons: the shop's model of each gun, turned to point into the view, with the
@@ -23,15 +26,18 @@ internal static class ViewModels
     /// <summary>The poses per shape: positions in the camera's frame (x right, y up, z forwards); the muzzle in the model's frame.</summary>
     public static ViewPose PoseOf(GunShape shape) => shape switch
     {
-        GunShape.Pistol => new(new(0.2f, -0.19f, 0.46f), new(0f, -0.115f, 0.38f), new(0.22f, 0.06f, 0f)),
-        GunShape.Revolver => new(new(0.2f, -0.2f, 0.46f), new(0f, -0.125f, 0.38f), new(0.31f, 0.07f, 0f)),
-        GunShape.Smg => new(new(0.2f, -0.2f, 0.44f), new(0f, -0.12f, 0.36f), new(0.3f, 0.06f, 0f)),
-        GunShape.Shotgun => new(new(0.2f, -0.22f, 0.36f), new(0f, -0.13f, 0.3f), new(0.5f, 0.05f, 0f)),
-        GunShape.Rifle => new(new(0.2f, -0.22f, 0.38f), new(0f, -0.135f, 0.3f), new(0.47f, 0.06f, 0f)),
-        GunShape.Sniper => new(new(0.2f, -0.22f, 0.34f), new(0f, -0.2f, 0.26f), new(0.68f, 0.05f, 0f)),
-        GunShape.Crossbow => new(new(0.19f, -0.2f, 0.38f), new(0f, -0.1f, 0.3f), new(0.26f, 0.04f, 0f)),
-        _ => new(new(0.26f, -0.3f, 0.42f), new(0.26f, -0.3f, 0.42f), new(0.3f, 0.08f, 0f)),
+        GunShape.Pistol => new(new(0.15f, -0.16f, 0.6f), new(0f, -0.098f, 0.46f), new(0.22f, 0.06f, 0f), -3f),
+        GunShape.Revolver => new(new(0.15f, -0.17f, 0.6f), new(0f, -0.108f, 0.46f), new(0.31f, 0.07f, 0f), -3f),
+        GunShape.Smg => new(new(0.16f, -0.18f, 0.58f), new(0f, -0.12f, 0.46f), new(0.3f, 0.06f, 0f), -4f),
+        GunShape.Shotgun => new(new(0.17f, -0.2f, 0.58f), new(0f, -0.125f, 0.46f), new(0.5f, 0.05f, 0f), -5f),
+        GunShape.Rifle => new(new(0.17f, -0.19f, 0.64f), new(0f, -0.13f, 0.5f), new(0.47f, 0.06f, 0f), -5f),
+        GunShape.Sniper => new(new(0.17f, -0.19f, 0.62f), new(0f, -0.19f, 0.44f), new(0.68f, 0.05f, 0f), -5f),
+        GunShape.Crossbow => new(new(0.16f, -0.19f, 0.58f), new(0f, -0.11f, 0.46f), new(0.26f, 0.04f, 0f), -4f),
+        _ => new(new(0.36f, -0.2f, 0.8f), new(0.36f, -0.2f, 0.8f), new(0.3f, 0.08f, 0f), 0f),
     };
+
+    /// <summary>The models are the shop's, a little smaller: the shop shows them up close.</summary>
+    public const float ModelScale = 0.8f;
 
     /// <summary>
     /// Builds the model of slot <paramref name="slot"/> under <paramref name="pivot"/> (the object the motion moves);
@@ -44,15 +50,35 @@ internal static class ViewModels
         var model = new GameObject(pivot.GameObject.Engine, gun.Name + " Model");
         model.Transform.SetParent(pivot, keepWorldPosition: false);
         // The shop's model runs along +X; in the view the barrel points forwards (+Z).
-        model.Transform.LocalEulerAngles = new Vector3(0f, -90f, gun.Shape == GunShape.Axe ? -35f : 0f);
-        GunModels.Build(model, gun);
+        // The shop's model runs along +X; in the view the barrel points forwards (+Z). The axe stands up in the hand,
+        // its handle along +Y and its blade forwards, leaning in a little.
+        model.Transform.LocalRotation = gun.Shape == GunShape.Axe
+            ? Quaternion.Concatenate(Upright, MathUtil.FromEulerDegrees(new Vector3(30f, -55f, 4f)))
+            : MathUtil.FromEulerDegrees(new Vector3(0f, -90f, 0f));
+        model.Transform.LocalScale = new Vector3(ModelScale);
+        // Lit by the night scene's one light, the shop's colours would be near black in the view: a little lighter here.
+        GunModels.Build(model, gun with { Body = Lighter(gun.Body) });
         AddHand(model, gun.Shape);
+        if (gun.Shape == GunShape.Axe)
+        {
+            // The forearm comes up from the bottom of the view to the hand on the handle.
+            var hand = Vector3.Transform(new Vector3(-0.5f, 0f, 0f) * ModelScale, model.Transform.LocalRotation);
+            ModelParts.Add(pivot.GameObject, PrimitiveShape.Box, hand + new Vector3(0.05f, -0.15f, -0.06f), new Vector3(0.1f, 0.32f, 0.11f), Sleeve,
+                new Vector3(-30f, 0f, 18f), castShadows: false, name: "Sleeve");
+        }
         var muzzle = new GameObject(pivot.GameObject.Engine, "Muzzle");
         muzzle.Transform.SetParent(model.Transform, keepWorldPosition: false);
         muzzle.Transform.LocalPosition = pose.Muzzle;
         OnViewModelLayer(pivot.GameObject);
         return muzzle.Transform;
     }
+
+    /// <summary>Turns the shop's model so that its +X runs up (+Y), its +Y forwards (+Z) and its +Z to the right (+X).</summary>
+    private static readonly Quaternion Upright = Quaternion.Concatenate(
+        Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
+        Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
+
+    private static Color Lighter(Color c) => Color.Lerp(c, Color.White, 0.25f);
 
     /// <summary>Puts an object and all under it on the view-model layer, casting no shadow.</summary>
     public static void OnViewModelLayer(GameObject root)
@@ -81,12 +107,15 @@ internal static class ViewModels
             GunShape.Rifle => new Vector3(0.06f, -0.08f, 0f),
             GunShape.Sniper => new Vector3(-0.2f, -0.03f, 0f),
             GunShape.Crossbow => new Vector3(-0.1f, -0.02f, 0f),
-            _ => new Vector3(-0.18f, 0f, 0f),
+            _ => new Vector3(-0.5f, 0f, 0f),
         };
         Box(model, "Hand", grip, new Vector3(0.09f, 0.08f, 0.085f), Skin, Vector3.Zero);
         Box(model, "Glove", grip + new Vector3(-0.02f, 0.035f, 0f), new Vector3(0.07f, 0.03f, 0.09f), Glove, Vector3.Zero);
         // The forearm runs back and down from the wrist, out of the bottom of the view.
-        Box(model, "Sleeve", grip + new Vector3(-0.2f, -0.08f, -0.03f), new Vector3(0.34f, 0.1f, 0.11f), Sleeve, new Vector3(0f, -12f, -24f));
+        if (shape != GunShape.Axe)
+        {
+            Box(model, "Sleeve", grip + new Vector3(-0.2f, -0.08f, -0.03f), new Vector3(0.34f, 0.1f, 0.11f), Sleeve, new Vector3(0f, -12f, -24f));
+        }
         if (shape is GunShape.Shotgun or GunShape.Rifle or GunShape.Sniper or GunShape.Crossbow or GunShape.Smg)
         {
             // The left hand under the fore-end of a long gun.

@@ -87,6 +87,7 @@ public sealed class MainMenuManager : Component
         {
             Prefs.SetInt(GameKeys.Currency, Balance - selected.carPrice);
             Prefs.SetString(selected.carName, selected.carName);
+            Engine.Log.Info($"Bought {selected.carName} for {selected.carPrice} coins, {Balance} left");
             GetCarInfo();
         }
         if (vehiclePointer >= 0 && vehiclePointer < Guns.Length)
@@ -250,6 +251,7 @@ public sealed class MainMenuManager : Component
         }
         Prefs.SetInt(GameKeys.Currency, Balance - gun.carPrice);
         Prefs.SetString(gun.carName, gun.carName);
+        Engine.Log.Info($"Bought {gun.carName} for {gun.carPrice} coins, {Balance} left");
         GetCarInfo();
     }
 
@@ -276,7 +278,11 @@ public sealed class MainMenuManager : Component
         Vantrel.Instance?.showRewardedVideoAds(Vantrel.Placeholders.Menu, "Rewarded Interesetitial ", Reward_Video, null);
 
     /// <summary>The reward of the coin video.</summary>
-    public void Reward_Video() => Prefs.SetInt(GameKeys.Currency, Balance + CoinsPerVideo);
+    public void Reward_Video()
+    {
+        Prefs.SetInt(GameKeys.Currency, Balance + CoinsPerVideo);
+        Engine.Log.Info($"Coins: +{CoinsPerVideo} for a video, {Balance} in all");
+    }
 
     public void UnlockGunsAd() =>
         Vantrel.Instance?.showRewardedVideoAds(Vantrel.Placeholders.Menu, "guns unlock", Gunno, null);

@@ -40,7 +40,7 @@ public sealed class Engine : IDisposable
         if (Options.DataDirectory is { } dir)
         {
             Directory.CreateDirectory(dir);
-            Log.OpenFile(Path.Combine(dir, "player.log"));
+            LogFileProblem = Log.OpenFile(Path.Combine(dir, "player.log"));
         }
         Random = new Random(Options.Seed);
         Objects = new ObjectRegistry(this);
@@ -54,12 +54,23 @@ public sealed class Engine : IDisposable
         Prefs = new ProgressStore(
             Options.DataDirectory is { } d ? Path.Combine(d, ProgressStore.FileName) : null,
             Log,
-            () => Clock.Now);
+            () => Clock.Now,
+            writeBehind: true);
+        // Whatever the player earned is on disk before an ad or a dialog takes the screen.
+        Overlay.Covering += Prefs.Save;
+        if (LogFileProblem is { } problem)
+        {
+            Log.Warning(problem);
+        }
         runPosted = RunPosted;
         ambient.Value = this;
+        Created?.Invoke(this);
         // As on a phone, the app hears that it has focus once it is up.
         focusEvents.Enqueue(true);
     }
+
+    /// <summary>Raised for every engine once it is built, in the flow that built it (test harnesses watch its log).</summary>
+    public static event Action<Engine>? Created;
 
     /// <summary>
     /// The current engine: the one created or made current in this flow of execution, that is on this thread and in
@@ -108,6 +119,9 @@ public sealed class Engine : IDisposable
     public MainThreadQueue MainThreadQueue { get; } = new();
 
     public string? DataDirectory => Options.DataDirectory;
+
+    /// <summary>What is wrong with the data folder's player.log when it could not be used (the run goes on without it).</summary>
+    public string? LogFileProblem { get; }
 
     /// <summary>Set while a frame runs; between frames the runner may draw.</summary>
     public bool InFrame { get; private set; }
@@ -233,6 +247,7 @@ public sealed class Engine : IDisposable
         finally
         {
             InFrame = false;
+            Log.Flush();
         }
     }
 
@@ -295,6 +310,7 @@ public sealed class Engine : IDisposable
             return;
         }
         Shutdown();
+        Prefs.Dispose();
         Log.Dispose();
         disposed = true;
         if (ReferenceEquals(ambient.Value, this))

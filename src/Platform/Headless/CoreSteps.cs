@@ -27,11 +27,15 @@ public static class CoreSteps
             MemberInvoker.Call(engine, step.RequireString("target"), step.RequireString("method"), args);
         }, static step =>
         {
-            step.RequireString("target");
-            step.RequireString("method");
+            var target = step.RequireString("target");
+            var method = step.RequireString("method");
             if (step.Get("args") is { } args && args is not JsonArray)
             {
                 throw step.Error("\"args\" must be a list");
+            }
+            if (MemberInvoker.CheckReach(target, method, (step.Get("args") as JsonArray)?.Count ?? 0) is { } problem)
+            {
+                throw step.Error(problem);
             }
         });
 
@@ -39,11 +43,15 @@ public static class CoreSteps
             MemberInvoker.Set(engine, step.RequireString("target"), step.RequireString("field"), step.Get("value")),
             static step =>
             {
-                step.RequireString("target");
-                step.RequireString("field");
+                var target = step.RequireString("target");
+                var field = step.RequireString("field");
                 if (!step.Has("value"))
                 {
                     throw step.Error("\"set\" needs a \"value\"");
+                }
+                if (MemberInvoker.CheckReach(target, field, argumentCount: null) is { } problem)
+                {
+                    throw step.Error(problem);
                 }
             });
 

@@ -9,16 +9,96 @@ namespace ZombieHunt.Platform.Headless;
 /// Reaches the code by name for QA: calls a public method, or writes a public field or property, of the first live
 /// component whose class has the name (or of a static class of that name), converting JSON values to the member's types.
 /// </summary>
+/// <remarks>
+/// Only the program's own code is in reach: scene components, the engine's facades (Prefs, Time, Scenes...), and
+/// the SDK's and the game's classes, through members they declare themselves. The rest of the .NET library (files,
+/// processes, the environment) is not, so a scenario can neither write outside the data folder nor end the process.
+/// </remarks>
 public static class MemberInvoker
 {
+    private const string ProgramPrefix = "ZombieHunt.";
+
+    /// <summary>Whether a scenario may reach the members of <paramref name="type"/>.</summary>
+    public static bool IsReachable(Type type)
+    {
+        if (!IsProgramAssembly(type.Assembly) || !(type.IsPublic || type.IsNestedPublic))
+        {
+            return false;
+        }
+        if (typeof(Component).IsAssignableFrom(type))
+        {
+            return true;
+        }
+        var assembly = type.Assembly.GetName().Name;
+        if (assembly is "ZombieHunt.Sdk" or "ZombieHunt.Game" || type.IsDefined(typeof(ScenarioReachableAttribute), inherit: false))
+        {
+            return true;
+        }
+        // The engine's static facades, such as Prefs, Time and Scenes.
+        return assembly == "ZombieHunt.Platform" && type.IsAbstract && type.IsSealed && type.Namespace == "ZombieHunt.Platform";
+    }
+
+    /// <summary>
+    /// Checks, when a scenario is read, that a call or a write can reach its target: a class of the program that
+    /// scenarios may reach, with a member of that name it declares (and, for a call, one that takes
+    /// <paramref name="argumentCount"/> arguments). The answer says what is wrong, null when nothing is.
+    /// </summary>
+    public static string? CheckReach(string target, string member, int? argumentCount)
+    {
+        var type = FindType(target);
+        if (type is null)
+        {
+            return FindAnyType(target) is { } outside
+                ? $"'{target}' ({outside.FullName}) is not part of the game: scenarios reach only its components, the engine's Prefs, Time and Scenes, and the SDK's and the game's classes"
+                : $"no component or class of the game is named '{target}'";
+        }
+        if (argumentCount is { } count)
+        {
+            var methods = ReachableMethods(type, member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance).ToArray();
+            if (methods.Length == 0)
+            {
+                return $"{type.Name} has no public method '{member}'";
+            }
+            if (!methods.Any(m => m.GetParameters().Length == count))
+            {
+                return $"{type.Name}.{member} takes {string.Join(" or ", methods.Select(m => m.GetParameters().Length).Distinct())} arguments, not {count}";
+            }
+            return null;
+        }
+        return WritableMember(type, member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance) is null
+            ? $"{type.Name} has no public field or settable property '{member}'"
+            : null;
+    }
+
+    // The libraries are ZombieHunt.*; the program itself is zombiehunt.
+    private static bool IsProgramAssembly(Assembly assembly) =>
+        assembly.GetName().Name is { } name && (name.StartsWith(ProgramPrefix, StringComparison.Ordinal) || name == "zombiehunt");
+
+    /// <summary>Methods of that name that the program's own classes declare (not those of System.Object).</summary>
+    private static IEnumerable<MethodInfo> ReachableMethods(Type type, string name, BindingFlags flags) =>
+        type.GetMethods(flags).Where(m => m.Name == name && !m.IsSpecialName && m.DeclaringType is { } d && IsProgramAssembly(d.Assembly));
+
+    private static MemberInfo? WritableMember(Type type, string name, BindingFlags flags)
+    {
+        if (type.GetField(name, flags) is { IsInitOnly: false, IsLiteral: false } field && field.DeclaringType is { } fd && IsProgramAssembly(fd.Assembly))
+        {
+            return field;
+        }
+        if (type.GetProperty(name, flags) is { CanWrite: true, SetMethod.IsPublic: true } property && property.DeclaringType is { } pd && IsProgramAssembly(pd.Assembly))
+        {
+            return property;
+        }
+        return null;
+    }
+
     public static object? Call(Engine engine, string target, string method, JsonArray args)
     {
         var (instance, type) = Resolve(engine, target);
         var flags = BindingFlags.Public | (instance is null ? BindingFlags.Static : BindingFlags.Instance | BindingFlags.Static);
-        var candidates = type.GetMethods(flags).Where(m => m.Name == method && m.GetParameters().Length == args.Count).ToArray();
+        var candidates = ReachableMethods(type, method, flags).Where(m => m.GetParameters().Length == args.Count).ToArray();
         if (candidates.Length == 0)
         {
-            var any = type.GetMethods(flags).Where(m => m.Name == method).ToArray();
+            var any = ReachableMethods(type, method, flags).ToArray();
             throw new InvalidOperationException(any.Length == 0
                 ? $"{type.Name} has no public method '{method}'"
                 : $"{type.Name}.{method} takes {string.Join(" or ", any.Select(m => m.GetParameters().Length).Distinct())} arguments, not {args.Count}");
@@ -52,15 +132,22 @@ public static class MemberInvoker
     {
         var (instance, type) = Resolve(engine, target);
         var flags = BindingFlags.Public | (instance is null ? BindingFlags.Static : BindingFlags.Instance | BindingFlags.Static);
-        if (type.GetField(member, flags) is { } field && !field.IsInitOnly && !field.IsLiteral)
+        try
         {
-            field.SetValue(field.IsStatic ? null : instance, Convert(value, field.FieldType));
-            return;
+            switch (WritableMember(type, member, flags))
+            {
+                case FieldInfo field:
+                    field.SetValue(field.IsStatic ? null : instance, Convert(value, field.FieldType));
+                    return;
+                case PropertyInfo property:
+                    property.SetValue(property.SetMethod!.IsStatic ? null : instance, Convert(value, property.PropertyType));
+                    return;
+            }
         }
-        if (type.GetProperty(member, flags) is { CanWrite: true } property && property.SetMethod is { IsPublic: true })
+        catch (TargetInvocationException ex) when (ex.InnerException is not null)
         {
-            property.SetValue(property.SetMethod.IsStatic ? null : instance, Convert(value, property.PropertyType));
-            return;
+            // The setter's own refusal, not the reflection wrapper around it.
+            throw new InvalidOperationException($"{type.Name}.{member} refused the value: {ex.InnerException.GetType().Name}: {ex.InnerException.Message}", ex.InnerException);
         }
         throw new InvalidOperationException($"{type.Name} has no public field or settable property '{member}'");
     }
@@ -68,7 +155,7 @@ public static class MemberInvoker
     private static (object? Instance, Type Type) Resolve(Engine engine, string target)
     {
         var component = engine.Objects.FindComponentByTypeName(target);
-        if (component is not null)
+        if (component is not null && IsReachable(component.GetType()))
         {
             return (component, component.GetType());
         }
@@ -85,7 +172,10 @@ public static class MemberInvoker
         return (null, type);
     }
 
-    private static Type? FindType(string name)
+    /// <summary>A class of the program, reachable by scenarios, with that name.</summary>
+    private static Type? FindType(string name) => FindAnyType(name, IsReachable);
+
+    private static Type? FindAnyType(string name, Func<Type, bool>? accept = null)
     {
         foreach (var assembly in AppDomain.CurrentDomain.GetAssemblies())
         {
@@ -104,7 +194,7 @@ public static class MemberInvoker
             }
             foreach (var t in types)
             {
-                if ((t.Name == name || t.FullName == name) && t.IsPublic | t.IsNestedPublic)
+                if ((t.Name == name || t.FullName == name) && t.IsPublic | t.IsNestedPublic && (accept is null || accept(t)))
                 {
                     return t;
                 }

@@ -24,7 +24,7 @@ public sealed class Scenario
         JsonNode? root;
         try
         {
-            root = JsonNode.Parse(json, documentOptions: new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            root = JsonNode.Parse(json, documentOptions: JsonReader.DocumentOptions);
         }
         catch (JsonException ex)
         {

@@ -19,7 +19,7 @@ public static class InputScenarioSteps
             var input = InputState.For(engine);
             if (step.Has("held"))
             {
-                input.HoldKey(key, step.RequireBool("held"));
+                input.SetKey(key, step.RequireBool("held"));
             }
             else
             {

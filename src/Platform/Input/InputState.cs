@@ -14,8 +14,6 @@ public sealed class InputState
 
     private readonly Engine engine;
     private readonly bool[] held = new bool[KeyCount];
-    private readonly bool[] byDevice = new bool[KeyCount];
-    private readonly bool[] byScenario = new bool[KeyCount];
     private readonly long[] downFrame = new long[KeyCount];
     private readonly long[] upFrame = new long[KeyCount];
     private readonly long[] tapFrame = new long[KeyCount];
@@ -140,28 +138,11 @@ public sealed class InputState
         }
     }
 
-    /// <summary>A key goes down or up and stays so (the keyboard and mouse, or the on-screen controls).</summary>
+    /// <summary>A key goes down or up and stays so.</summary>
     public void SetKey(InputKey key, bool down)
     {
         Guard();
-        byDevice[(int)key] = down;
-        Apply((int)key);
-    }
-
-    /// <summary>
-    /// A scenario holds a key down, or lets it go: the key stays down whatever the keyboard and mouse say meanwhile, so
-    /// a scenario played in the window can keep the trigger held.
-    /// </summary>
-    public void HoldKey(InputKey key, bool down)
-    {
-        Guard();
-        byScenario[(int)key] = down;
-        Apply((int)key);
-    }
-
-    private void Apply(int k)
-    {
-        var down = byDevice[k] || byScenario[k];
+        var k = (int)key;
         if (held[k] == down)
         {
             return;
@@ -246,7 +227,6 @@ public sealed class InputState
     {
         foreach (var key in Enum.GetValues<InputKey>())
         {
-            byScenario[(int)key] = false;
             SetKey(key, false);
         }
         axisInput = Vector2.Zero;

@@ -22,6 +22,23 @@ public readonly record struct LogLine(double Seconds, LogLevel Level, string Mes
     /// <summary>The line as written to player.log: seconds since launch, level, then the message as it was logged.</summary>
     public override string ToString() =>
         string.Create(CultureInfo.InvariantCulture, $"{Seconds:F3} {LevelText} {Message}");
+
+    /// <summary>Writes "seconds level " (the line before its message) into <paramref name="destination"/>; its length.</summary>
+    public int Head(Span<char> destination)
+    {
+        if (!Seconds.TryFormat(destination, out var written, "F3", CultureInfo.InvariantCulture) || written + LevelText.Length + 2 > destination.Length)
+        {
+            var text = string.Create(CultureInfo.InvariantCulture, $"{Seconds:F3} {LevelText} ");
+            var length = Math.Min(text.Length, destination.Length);
+            text.AsSpan(0, length).CopyTo(destination);
+            return length;
+        }
+        destination[written++] = ' ';
+        LevelText.AsSpan().CopyTo(destination[written..]);
+        written += LevelText.Length;
+        destination[written++] = ' ';
+        return written;
+    }
 }
 
 /// <summary>
@@ -47,22 +64,56 @@ public sealed class EngineLogger : IDisposable
     /// <summary>Raised for each line, on the thread that logged it.</summary>
     public event Action<LogLine>? LineWritten;
 
-    /// <summary>Writes every later line to this file too (the previous run's file is kept as player-prev.log).</summary>
-    public void OpenFile(string path)
+    /// <summary>
+    /// Writes every later line to this file too (the previous run's file is kept as player-prev.log). A path that
+    /// cannot take the log (a folder, a broken link) leaves the log on the console and its other copies only; the
+    /// answer says what is wrong, null when the file is open.
+    /// </summary>
+    public string? OpenFile(string path)
     {
         lock (gate)
         {
             file?.Dispose();
+            file = null;
             var dir = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(dir))
+            var previous = Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
+            if (FilePaths.ProblemAsFile(path) is { } problem)
             {
-                Directory.CreateDirectory(dir);
+                return $"the log file {path} {problem}; this run keeps no log file";
             }
-            if (File.Exists(path))
+            string? note = null;
+            try
             {
-                File.Copy(path, Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path)), overwrite: true);
+                if (!string.IsNullOrEmpty(dir))
+                {
+                    Directory.CreateDirectory(dir);
+                }
+                if (File.Exists(path))
+                {
+                    if (FilePaths.ProblemAsFile(previous) is { } previousProblem)
+                    {
+                        note = $"the previous run's log cannot be kept: {previous} {previousProblem}";
+                    }
+                    else
+                    {
+                        File.Copy(path, previous, overwrite: true);
+                    }
+                }
             }
-            file = new StreamWriter(path, append: false) { AutoFlush = true, NewLine = "\n" };
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                note = $"the previous run's log cannot be kept as {previous}: {ex.Message}";
+            }
+            try
+            {
+                // Info lines reach the disk at the end of each frame (Flush); warnings and errors at once.
+                file = new StreamWriter(path, append: false) { AutoFlush = false, NewLine = "\n" };
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                return $"the log file {path} cannot be written ({ex.Message}); this run keeps no log file";
+            }
+            return note;
         }
     }
 
@@ -103,20 +154,40 @@ public sealed class EngineLogger : IDisposable
             {
                 recent.Dequeue();
             }
-            // The line's text is only made for a place that writes it (an engine kept in memory logs for free).
-            if (console is not null || file is not null || mirrors.Count > 0)
+            // The line goes out in two pieces, its time and level and then the message, without a copy of the whole.
+            Span<char> head = stackalloc char[64];
+            var length = line.Head(head);
+            WriteLine(console, head[..length], line.Message);
+            WriteLine(file, head[..length], line.Message);
+            if (level != LogLevel.Info)
             {
-                var text = line.ToString();
-                console?.WriteLine(text);
-                file?.WriteLine(text);
-                foreach (var mirror in mirrors)
-                {
-                    mirror.WriteLine(text);
-                }
+                file?.Flush();
+            }
+            foreach (var mirror in mirrors)
+            {
+                WriteLine(mirror, head[..length], line.Message);
             }
             handlers = LineWritten;
         }
         handlers?.Invoke(line);
+    }
+
+    private static void WriteLine(TextWriter? writer, ReadOnlySpan<char> head, string message)
+    {
+        if (writer is not null)
+        {
+            writer.Write(head);
+            writer.WriteLine(message);
+        }
+    }
+
+    /// <summary>Writes the lines logged so far to player.log (the engine calls it at the end of every frame).</summary>
+    public void Flush()
+    {
+        lock (gate)
+        {
+            file?.Flush();
+        }
     }
 
     /// <summary>The last lines logged, oldest first.</summary>

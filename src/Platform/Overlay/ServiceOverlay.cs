@@ -14,6 +14,10 @@ public sealed class ServiceOverlay
     private readonly List<OverlayToast> toasts = new();
     private FullScreenView? fullScreen;
 
+    /// <summary>Raised, on the caller's thread, just before a full-screen ad or a dialog goes on screen and takes
+    /// the player's attention (the engine saves the progress store here).</summary>
+    public event Action? Covering;
+
     /// <summary>Close a full-screen ad nobody acts on after this many seconds (rewarded ones watched first); null: never.</summary>
     public double? AutoCloseFullScreenAfter { get; set; }
 
@@ -71,6 +75,7 @@ public sealed class ServiceOverlay
     /// <summary>Puts a full-screen ad on screen; one at a time.</summary>
     public void ShowFullScreen(FullScreenView view)
     {
+        Covering?.Invoke();
         lock (gate)
         {
             if (fullScreen is not null && !fullScreen.IsClosed)
@@ -99,6 +104,7 @@ public sealed class ServiceOverlay
         {
             throw new ArgumentException("a dialog needs at least one button", nameof(dialog));
         }
+        Covering?.Invoke();
         lock (gate) { dialogs.Add(dialog); }
     }
 

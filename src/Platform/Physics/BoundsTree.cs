@@ -100,8 +100,8 @@ internal sealed class BoundsTree
         }
         var extent = cMax - cMin;
         var axis = extent.X >= extent.Y && extent.X >= extent.Z ? 0 : extent.Y >= extent.Z ? 1 : 2;
-        order.AsSpan(start, end - start).Sort(new ByCentre(centres, axis));
         var middle = (start + end) / 2;
+        SelectMiddle(start, end - 1, middle, axis);
         var left = BuildRange(start, middle, index);
         var right = BuildRange(middle, end, index);
         ref var self = ref nodes[index];
@@ -113,13 +113,53 @@ internal sealed class BoundsTree
         return index;
     }
 
-    private readonly struct ByCentre(Vector3[] centres, int axis) : IComparer<int>
+    /// <summary>
+    /// Puts the item that sorts at <paramref name="k"/> there, smaller ones before it and larger after (quickselect,
+    /// ties broken by item number so that every build is the same; no allocation).
+    /// </summary>
+    private void SelectMiddle(int left, int right, int k, int axis)
     {
-        public int Compare(int x, int y)
+        while (right > left)
         {
-            var c = centres[x][axis].CompareTo(centres[y][axis]);
-            return c != 0 ? c : x.CompareTo(y);
+            var pivot = order[(left + right) / 2];
+            int i = left, j = right;
+            while (i <= j)
+            {
+                while (Less(order[i], pivot, axis))
+                {
+                    i++;
+                }
+                while (Less(pivot, order[j], axis))
+                {
+                    j--;
+                }
+                if (i <= j)
+                {
+                    (order[i], order[j]) = (order[j], order[i]);
+                    i++;
+                    j--;
+                }
+            }
+            if (k <= j)
+            {
+                right = j;
+            }
+            else if (k >= i)
+            {
+                left = i;
+            }
+            else
+            {
+                return;
+            }
         }
+    }
+
+    private bool Less(int x, int y, int axis)
+    {
+        var cx = centres[x][axis];
+        var cy = centres[y][axis];
+        return cx < cy || (cx == cy && x < y);
     }
 
     /// <summary>Moves one item's box and widens or narrows its ancestors to fit.</summary>

@@ -45,6 +45,13 @@ public abstract class Collider : Component
     /// <summary>The shape's box in world space.</summary>
     public abstract Bounds Bounds { get; }
 
+    /// <summary>The point of the shape nearest to <paramref name="position"/> (the position itself when it is inside).</summary>
+    public Vector3 ClosestPoint(Vector3 position)
+    {
+        var shape = Placed && !TransformMoved() ? Shape : Capture();
+        return ShapeMath.ClosestPoint(shape, position);
+    }
+
     /// <summary>Order of registration in the physics world; queries return colliders in this order when distances tie.</summary>
     internal long Sequence { get; set; }
 
@@ -76,8 +83,11 @@ public abstract class Collider : Component
     /// <summary>The rigid body found when the collider was placed (its parent chain is not walked again).</summary>
     internal Rigidbody? Body;
 
-    /// <summary>The solver's own body of a static, solid collider.</summary>
+    /// <summary>The solver's own body of a collider that no rigid body moves.</summary>
     internal BodyLink? StaticLink;
+
+    /// <summary>The collider's size or kind changed since its solver body was made (not only its place).</summary>
+    internal bool SolverShapeDirty;
 
     /// <summary>The shape from the transform as it is now.</summary>
     internal abstract WorldShape Capture();

@@ -92,10 +92,11 @@ public sealed partial class PhysicsWorld
         var reach = character.Radius + character.SkinWidth + character.StepOffset + 0.05f;
         var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(a, b) + motion) - new Vector3(reach);
         var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(a, b) + motion) + new Vector3(reach);
-        var visitor = new GatherQuery(statics, gathered);
-        staticTree.Query(min, max, ref visitor);
-        visitor = new GatherQuery(movers, gathered);
+        // Moving things first and still ones last, so that within each round the still world has the last word.
+        var visitor = new GatherQuery(movers, gathered);
         moverTree.Query(min, max, ref visitor);
+        visitor = new GatherQuery(statics, gathered);
+        staticTree.Query(min, max, ref visitor);
         var self = character.GameObject;
         foreach (var c in gathered)
         {
@@ -170,8 +171,14 @@ public sealed partial class PhysicsWorld
         for (var round = 0; round < ResolveRounds; round++)
         {
             var pushed = false;
+            var (lo, hi) = character.SegmentAt(position);
+            var near = Bounds.FromMinMax(Vector3.Min(lo, hi) - new Vector3(r + touch), Vector3.Max(lo, hi) + new Vector3(r + touch));
             foreach (var o in obstacles)
             {
+                if (o.Triangle < 0 && !near.Intersects(o.Collider.Shape.Bounds))
+                {
+                    continue;
+                }
                 var (a, b) = character.SegmentAt(position);
                 var separation = ShapeMath.CapsuleSeparation(o.Collider.Shape, o.Triangle, a, b, r, out var normal, out var point, out var edge);
                 if (separation >= touch)
@@ -194,13 +201,26 @@ public sealed partial class PhysicsWorld
                 else
                 {
                     contacts.Flags |= CollisionFlags.Sides;
-                    if (Vector3.Dot(new Vector3(delta.X, 0, delta.Z), normal) < 0)
+                    // Only something touched no higher than a step can be stepped onto; never another character.
+                    if (Vector3.Dot(new Vector3(delta.X, 0, delta.Z), normal) < 0 && point.Y - feet <= character.StepOffset && o.Collider is not CharacterController)
                     {
                         contacts.Blocked = true;
                     }
                 }
                 if (separation >= skin)
                 {
+                    continue;
+                }
+                if (o.Collider.Body is { IsKinematic: false })
+                {
+                    // A loose body stops the character walking into it but never shoves it about (nor down
+                    // through the floor when it lands on its head).
+                    var into = -Vector3.Dot(delta, normal);
+                    if (into > 0)
+                    {
+                        position += normal * MathF.Min(into, skin - separation);
+                        pushed = true;
+                    }
                     continue;
                 }
                 if (rim && normal.Y < groundCos)

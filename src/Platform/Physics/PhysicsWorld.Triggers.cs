@@ -10,9 +10,9 @@ public sealed partial class PhysicsWorld
     private readonly List<Component> receivers = new();
 
     /// <summary>
-    /// After each step: which trigger pairs began or stopped overlapping. A pair is two colliders of different objects,
-    /// at least one a trigger and at least one moving; a pair ends when they part, or when either is disabled, removed or
-    /// stops being a trigger. Each start and each end is reported once, in a fixed order.
+    /// After each step: which trigger pairs began or stopped overlapping. A pair is two colliders of objects neither of
+    /// which is part of the other, at least one a trigger and at least one moving; a pair ends when they part, or when
+    /// either is disabled, removed or stops being a trigger. Each start and each end is reported once, in a fixed order.
     /// </summary>
     private void UpdateTriggers()
     {
@@ -121,6 +121,11 @@ public sealed partial class PhysicsWorld
                 return;
             }
             if (!world.LayersCollide(trigger.GameObject.Layer, other.GameObject.Layer) || (trigger.Body is not null && trigger.Body == other.Body))
+            {
+                return;
+            }
+            // A part of an object (a hit box under a zombie) is no news to the object itself.
+            if (IsPartOf(other.GameObject, trigger.GameObject) || IsPartOf(trigger.GameObject, other.GameObject))
             {
                 return;
             }

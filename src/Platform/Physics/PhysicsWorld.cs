@@ -22,6 +22,7 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> statics = new();
     private readonly List<Collider> movers = new();
     private readonly List<Collider> staticSolverDirty = new();
+    private readonly List<BodyLink> driven = new();
     private readonly List<Rigidbody> bodies = new();
     private readonly List<CharacterController> characters = new();
     private readonly BoundsTree staticTree = new();
@@ -318,7 +319,7 @@ public sealed partial class PhysicsWorld
         }
         if (c.Body is null && c is not CharacterController)
         {
-            MarkStaticSolverDirty(c);
+            MarkStaticSolverDirty(c, shapeChanged: true);
         }
         if (c.Body is { } body)
         {
@@ -369,8 +370,9 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    private void MarkStaticSolverDirty(Collider c)
+    private void MarkStaticSolverDirty(Collider c, bool shapeChanged)
     {
+        c.SolverShapeDirty |= shapeChanged;
         if (!staticSolverDirty.Contains(c))
         {
             staticSolverDirty.Add(c);
@@ -396,13 +398,13 @@ public sealed partial class PhysicsWorld
             }
             if (c.Body is null && c is not CharacterController)
             {
-                MarkStaticSolverDirty(c);
+                MarkStaticSolverDirty(c, shapeChanged);
             }
         }
         else
         {
             staticsDirty = true;
-            MarkStaticSolverDirty(c);
+            MarkStaticSolverDirty(c, shapeChanged);
         }
     }
 
@@ -455,8 +457,9 @@ public sealed partial class PhysicsWorld
             var c = movers[i];
             if (c.TransformMoved())
             {
+                var scaled = c.Transform.LossyScale != c.CapturedScale;
                 c.Recapture();
-                AfterRecapture(c, shapeChanged: false);
+                AfterRecapture(c, shapeChanged: scaled);
             }
         }
         EnsureReady();
@@ -507,6 +510,12 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        // Followers driven last step stop unless they are sent on again below.
+        foreach (var link in driven)
+        {
+            SolverBodies.Halt(link);
+        }
+        driven.Clear();
         foreach (var c in staticSolverDirty)
         {
             if (!c.Placed || c.Body is not null || c is CharacterController)
@@ -523,7 +532,14 @@ public sealed partial class PhysicsWorld
             }
             else if (c.StaticLink is { } link)
             {
-                if (!solver.PlaceStatic(link, c))
+                if (!c.SolverShapeDirty)
+                {
+                    if (solver.MoveStatic(link, c, step))
+                    {
+                        driven.Add(link);
+                    }
+                }
+                else if (!solver.PlaceStatic(link, c))
                 {
                     solver.Remove(link);
                     c.StaticLink = null;
@@ -533,6 +549,7 @@ public sealed partial class PhysicsWorld
             {
                 c.StaticLink = solver.CreateStatic(c);
             }
+            c.SolverShapeDirty = false;
         }
         staticSolverDirty.Clear();
 
@@ -548,7 +565,10 @@ public sealed partial class PhysicsWorld
             }
             else if (character.Transform.Position != character.Link.Position)
             {
-                character.Link.Body.Position = character.Shape.Center;
+                if (SolverBodies.Drive(character.Link, character.Shape.Center, step))
+                {
+                    driven.Add(character.Link);
+                }
                 character.Link.Position = character.Transform.Position;
             }
         }
@@ -565,7 +585,7 @@ public sealed partial class PhysicsWorld
         {
             solver.BuildRigid(b.Link, b);
         }
-        else if (t.Position != b.Link.Position || t.Rotation != b.Link.Rotation)
+        else if (!b.IsKinematic && (t.Position != b.Link.Position || t.Rotation != b.Link.Rotation))
         {
             // Someone moved the object: the body is put there.
             var body = b.Link.Body;
@@ -578,7 +598,7 @@ public sealed partial class PhysicsWorld
         var jb = link.Body;
         if (b.SleepRequested)
         {
-            jb.SetActivationState(false);
+            solver.Sleep(link);
             b.SleepRequested = false;
         }
         if (b.WakeRequested)
@@ -589,17 +609,21 @@ public sealed partial class PhysicsWorld
         if (b.IsKinematic)
         {
             b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
-            if (b.TargetPosition is { } target)
+            // Sent somewhere (MovePosition) or carried by its transform (an agent, an animation): the solver drives
+            // it there over the step, pushing what is in the way.
+            if (b.TargetPosition is not null || b.TargetRotation is not null || t.Position != link.Position || t.Rotation != link.Rotation)
             {
-                jb.Velocity = (target + Vector3.Transform(link.CentreOfMass, b.TargetRotation ?? link.Rotation) - (Vector3)jb.Position) / step;
-            }
-            if (b.TargetRotation is { } turn)
-            {
-                jb.AngularVelocity = AngularVelocityBetween(link.Rotation, turn, step);
-            }
-            if (b.TargetPosition is not null || b.TargetRotation is not null)
-            {
-                jb.SetActivationState(true);
+                var position = b.TargetPosition ?? t.Position;
+                var rotation = b.TargetRotation ?? t.Rotation;
+                if (Drive(link, position, rotation, step))
+                {
+                    driven.Add(link);
+                }
+                if (b.TargetPosition is null && b.TargetRotation is null)
+                {
+                    link.Position = position;
+                    link.Rotation = rotation;
+                }
             }
         }
         else
@@ -616,6 +640,26 @@ public sealed partial class PhysicsWorld
             b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
         }
         jb.Damping = (Damping(b.Drag, step), Damping(b.AngularDrag, step));
+    }
+
+    /// <summary>
+    /// Sends a kinematic rigid body's object to a pose over the next step by its velocities (a long jump is a
+    /// teleport); true when driven.
+    /// </summary>
+    private static bool Drive(BodyLink link, Vector3 position, Quaternion rotation, float step)
+    {
+        var body = link.Body;
+        var centre = position + Vector3.Transform(link.CentreOfMass, rotation);
+        Quaternion now = body.Orientation;
+        if (!SolverBodies.Drive(link, centre, step))
+        {
+            body.Orientation = rotation;
+            body.AngularVelocity = Vector3.Zero;
+            return false;
+        }
+        body.AngularVelocity = AngularVelocityBetween(now, rotation, step);
+        body.SetActivationState(true);
+        return true;
     }
 
     private static float Damping(float perSecond, float step) => Math.Clamp(1f - 1f / (1f + perSecond * step), 0f, 1f);
@@ -651,18 +695,17 @@ public sealed partial class PhysicsWorld
             }
             var jb = link.Body;
             var t = b.Transform;
-            if (b.IsKinematic && (b.TargetPosition is not null || b.TargetRotation is not null))
+            if (b.IsKinematic)
             {
-                // Kinematic moves land exactly where they were sent.
-                var rotation = b.TargetRotation ?? link.Rotation;
-                var position = b.TargetPosition ?? link.Position;
-                jb.Velocity = Vector3.Zero;
-                jb.AngularVelocity = Vector3.Zero;
-                jb.Orientation = rotation;
-                jb.Position = position + Vector3.Transform(link.CentreOfMass, rotation);
-                b.TargetPosition = null;
-                b.TargetRotation = null;
-                WriteTransform(b, link, position, rotation);
+                // A kinematic body's transform leads; one sent by MovePosition arrives where it was sent.
+                if (b.TargetPosition is not null || b.TargetRotation is not null)
+                {
+                    var rotation = b.TargetRotation ?? link.Rotation;
+                    var position = b.TargetPosition ?? link.Position;
+                    b.TargetPosition = null;
+                    b.TargetRotation = null;
+                    WriteTransform(b, link, position, rotation);
+                }
                 continue;
             }
             if (link.IsSleeping)
@@ -708,10 +751,18 @@ public sealed partial class PhysicsWorld
         {
             return Vector3.Zero;
         }
-        if (b.Link is null && b.IsActiveAndEnabled && !solver.IsDisposed)
+        if (b.IsActiveAndEnabled && !solver.IsDisposed)
         {
+            // The inertia must be that of the body's colliders as they are now (a trigger may just have become solid).
             EnsureReady();
-            b.Link = solver.CreateRigid(b);
+            if (b.Link is null)
+            {
+                b.Link = solver.CreateRigid(b);
+            }
+            else if (b.Link.ShapesDirty)
+            {
+                solver.BuildRigid(b.Link, b);
+            }
         }
         return b.Link is { } link ? SolverBodies.TurnByImpulse(link, impulse) : Vector3.Zero;
     }

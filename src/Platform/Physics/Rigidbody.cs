@@ -49,6 +49,11 @@ public sealed class Rigidbody : Component
             if (isKinematic != value)
             {
                 isKinematic = value;
+                if (!value)
+                {
+                    TargetPosition = null;
+                    TargetRotation = null;
+                }
                 Changed();
             }
         }
@@ -82,13 +87,14 @@ public sealed class Rigidbody : Component
         set => angularDrag = value >= 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "angular drag must be finite and not negative");
     }
 
+    /// <summary>Linear velocity in units per second; a kinematic body moves only where it is put, whatever is set here.</summary>
     public Vector3 Velocity
     {
         get => Link is { } link ? link.Velocity : velocity;
         set
         {
             velocity = value;
-            if (Link is { } link)
+            if (Link is { } link && !isKinematic)
             {
                 link.Velocity = value;
                 RequestWake();
@@ -103,7 +109,7 @@ public sealed class Rigidbody : Component
         set
         {
             angularVelocity = value;
-            if (Link is { } link)
+            if (Link is { } link && !isKinematic)
             {
                 link.AngularVelocity = value;
                 RequestWake();

@@ -136,7 +136,8 @@ internal sealed class SolverBodies : IDisposable
     public BodyLink? CreateStatic(Collider collider)
     {
         var body = World.CreateRigidBody();
-        body.MotionType = MotionType.Static;
+        // One that has been seen to move follows its transform as a kinematic body, driven rather than teleported.
+        body.MotionType = collider.IsMover ? MotionType.Kinematic : MotionType.Static;
         var link = new BodyLink(body);
         if (!AddStaticShapes(link, collider))
         {
@@ -152,6 +153,67 @@ internal sealed class SolverBodies : IDisposable
         link.Body.ClearShapes(MassInertiaUpdateMode.Preserve);
         return AddStaticShapes(link, collider);
     }
+
+    /// <summary>Moves a static or kinematic body with its collider, whose size has not changed.</summary>
+    public bool MoveStatic(BodyLink link, Collider collider, float step)
+    {
+        ref readonly var shape = ref collider.Shape;
+        if (shape.Kind == ShapeKind.Mesh)
+        {
+            return false;
+        }
+        var orientation = Orientation(shape);
+        if ((Quaternion)link.Body.Orientation != orientation)
+        {
+            link.Body.Orientation = orientation;
+        }
+        return link.Body.MotionType == MotionType.Kinematic ? Drive(link, shape.Center, step) : Teleport(link, shape.Center);
+    }
+
+    private static bool Teleport(BodyLink link, Vector3 centre)
+    {
+        link.Body.Position = centre;
+        return false;
+    }
+
+    /// <summary>
+    /// Sends a kinematic body to <paramref name="centre"/> over the next step by its velocity, so that the solver moves
+    /// it (and pushes what it meets) instead of being told a new place; a long jump is a teleport. True when driven.
+    /// </summary>
+    public static bool Drive(BodyLink link, Vector3 centre, float step)
+    {
+        var body = link.Body;
+        var offset = centre - (Vector3)body.Position;
+        if (offset.LengthSquared() > MaxDriveDistance * MaxDriveDistance)
+        {
+            body.Velocity = JVector.Zero;
+            body.Position = centre;
+            return false;
+        }
+        body.Velocity = offset / step;
+        return true;
+    }
+
+    /// <summary>Farther than this in one step, a kinematic follower is put in its new place rather than driven there.</summary>
+    private const float MaxDriveDistance = 1.5f;
+
+    /// <summary>Stops a follower that was driven last step and has not been sent anywhere since.</summary>
+    public static void Halt(BodyLink link)
+    {
+        // A follower turned loose in the meantime keeps whatever motion it was given.
+        if (link.Body.IsValid && link.Body.MotionType == MotionType.Kinematic)
+        {
+            link.Body.Velocity = JVector.Zero;
+            link.Body.AngularVelocity = JVector.Zero;
+        }
+    }
+
+    private static Quaternion Orientation(in WorldShape shape) => shape.Kind switch
+    {
+        ShapeKind.Box => shape.Rotation,
+        ShapeKind.Capsule when Vector3.DistanceSquared(shape.A, shape.B) > 1e-12f => FromTo(Vector3.UnitY, Vector3.Normalize(shape.B - shape.A)),
+        _ => Quaternion.Identity,
+    };
 
     private static bool AddStaticShapes(BodyLink link, Collider collider)
     {
@@ -202,11 +264,10 @@ internal sealed class SolverBodies : IDisposable
     /// <summary>The solver's shape for a box, sphere or capsule, and the orientation that lines it up.</summary>
     private static RigidBodyShape? MakeShape(in WorldShape shape, out Quaternion orientation)
     {
-        orientation = Quaternion.Identity;
+        orientation = Orientation(shape);
         switch (shape.Kind)
         {
             case ShapeKind.Box:
-                orientation = shape.Rotation;
                 var size = Vector3.Max(shape.HalfExtents * 2f, new Vector3(MinimumSize));
                 return new BoxShape(size);
             case ShapeKind.Sphere:
@@ -216,9 +277,7 @@ internal sealed class SolverBodies : IDisposable
                 {
                     return null;
                 }
-                var axis = shape.B - shape.A;
-                var length = axis.Length();
-                orientation = length > 1e-6f ? FromTo(Vector3.UnitY, axis / length) : Quaternion.Identity;
+                var length = Vector3.Distance(shape.A, shape.B);
                 return length > 1e-6f ? new CapsuleShape(shape.Radius, length) : new SphereShape(shape.Radius);
             default:
                 return null;
@@ -245,6 +304,8 @@ internal sealed class SolverBodies : IDisposable
     public void BuildRigid(BodyLink link, Rigidbody rigidbody)
     {
         var body = link.Body;
+        // New shapes, mass or motion type must not cost the body the motion it has.
+        var (velocity, spin, active) = (body.Velocity, body.AngularVelocity, body.IsActive);
         body.ClearShapes(MassInertiaUpdateMode.Preserve);
         var t = rigidbody.Transform;
         var position = t.Position;
@@ -292,6 +353,15 @@ internal sealed class SolverBodies : IDisposable
         link.Position = position;
         link.Rotation = rotation;
         Configure(link, rigidbody);
+        if (!rigidbody.IsKinematic)
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = rigidbody.FreezeRotation ? JVector.Zero : spin;
+            if (active)
+            {
+                body.SetActivationState(true);
+            }
+        }
         link.ShapesDirty = false;
     }
 
@@ -315,15 +385,21 @@ internal sealed class SolverBodies : IDisposable
                 body.AngularVelocity = JVector.Zero;
             }
         }
+        var (velocity, spin) = (body.Velocity, body.AngularVelocity);
         if (rigidbody.FreezeRotation)
         {
             var none = JSymmetricMatrix.Zero;
             body.SetMassInertia(none, 1f / rigidbody.Mass, setAsInverse: true);
-            body.AngularVelocity = JVector.Zero;
+            spin = JVector.Zero;
         }
         else
         {
             body.SetMassInertia(rigidbody.Mass);
+        }
+        if (motion == MotionType.Dynamic)
+        {
+            body.Velocity = velocity;
+            body.AngularVelocity = spin;
         }
         body.AffectedByGravity = rigidbody.UseGravity;
         body.EnableCcd = rigidbody.ContinuousCollision;
@@ -344,6 +420,15 @@ internal sealed class SolverBodies : IDisposable
         body.Position = character.Shape.Center;
         var link = new BodyLink(body) { Position = character.Transform.Position };
         return link;
+    }
+
+    /// <summary>Puts the body (and whatever rests against it) to sleep now, not at the end of the next step.</summary>
+    public void Sleep(BodyLink link)
+    {
+        if (world is not null && !disposed && link.Body.MotionType == MotionType.Dynamic)
+        {
+            world.ForceSleepIsland(link.Body.Island);
+        }
     }
 
     public void Remove(BodyLink link)
@@ -400,6 +485,11 @@ internal sealed class SolverBodies : IDisposable
             if (proxyA is not IOwnedShape a || proxyB is not IOwnedShape b)
             {
                 return true;
+            }
+            // Only a loose body needs contacts: followers and still bodies never push each other.
+            if (proxyA is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic } && proxyB is RigidBodyShape { RigidBody.MotionType: not MotionType.Dynamic })
+            {
+                return false;
             }
             var ga = a.Owner.GameObject;
             var gb = b.Owner.GameObject;

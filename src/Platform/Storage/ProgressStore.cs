@@ -9,17 +9,36 @@ namespace ZombieHunt.Platform;
 /// {"ints": {…}, "floats": {…}, "strings": {…}}, written atomically (a temporary file renamed over the old one).
 /// A file that cannot be read is kept aside and the store starts empty, with one warning. Safe from any thread.
 /// </summary>
-public sealed class ProgressStore
+/// <remarks>
+/// A store with a file writes every change behind the caller's back: the first change after a quiet spell arms a
+/// timer, and <see cref="WriteBehindDelay"/> later one atomic write on a pool thread takes every change made in the
+/// meantime, so a crash or a kill loses at most that much and the frame never waits for the disk. A write that
+/// fails is tried again every <see cref="RetryDelay"/> until the disk takes it; <see cref="Save"/> writes at once
+/// (focus lost, quit, an ad or a dialog about to take focus).
+/// </remarks>
+public sealed class ProgressStore : IDisposable
 {
     public const string FileName = "prefs.json";
 
+    /// <summary>How long after the first change of a burst the burst is written.</summary>
+    public static readonly TimeSpan WriteBehindDelay = TimeSpan.FromSeconds(0.5);
+
+    /// <summary>How long after a failed write it is tried again.</summary>
+    public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
+
     private readonly object gate = new();
+    private readonly object writeGate = new();
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
     private readonly EngineLogger? log;
     private readonly Func<DateTime> now;
+    private readonly Timer? writer;
     private bool dirty;
+    private bool armed;
+    private bool disposed;
+    private int failedWrites;
+    private int writes;
 
     /// <summary>A store that lives in memory only.</summary>
     public ProgressStore()
@@ -27,13 +46,28 @@ public sealed class ProgressStore
     {
     }
 
-    public ProgressStore(string? path, EngineLogger? log, Func<DateTime> now)
+    /// <param name="writeBehind">Whether changes are written by themselves shortly after they are made; without
+    /// it they reach the file only through <see cref="Save"/>.</param>
+    public ProgressStore(string? path, EngineLogger? log, Func<DateTime> now, bool writeBehind = false)
     {
         FilePath = path;
         this.log = log;
         this.now = now;
         Load();
+        if (path is not null && writeBehind)
+        {
+            writer = new Timer(static state => ((ProgressStore)state!).WriteBehind(), this, Timeout.Infinite, Timeout.Infinite);
+        }
     }
+
+    /// <summary>Whether a change is still waiting to be written to the file.</summary>
+    public bool HasUnsavedChanges
+    {
+        get { lock (gate) { return dirty; } }
+    }
+
+    /// <summary>Successful writes of the file so far (tests wait on it instead of on the clock).</summary>
+    public int Writes => Volatile.Read(ref writes);
 
     public string? FilePath { get; }
 
@@ -55,19 +89,47 @@ public sealed class ProgressStore
     public void SetInt(string key, int value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) { RemoveEverywhere(key); ints[key] = value; dirty = true; }
+        lock (gate)
+        {
+            if (ints.TryGetValue(key, out var old) && old == value)
+            {
+                return;
+            }
+            RemoveEverywhere(key);
+            ints[key] = value;
+            Changed();
+        }
     }
 
     public void SetFloat(string key, float value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) { RemoveEverywhere(key); floats[key] = value; dirty = true; }
+        lock (gate)
+        {
+            if (floats.TryGetValue(key, out var old) && old.Equals(value))
+            {
+                return;
+            }
+            RemoveEverywhere(key);
+            floats[key] = value;
+            Changed();
+        }
     }
 
     public void SetString(string key, string value)
     {
         ArgumentNullException.ThrowIfNull(key);
-        lock (gate) { RemoveEverywhere(key); strings[key] = value ?? string.Empty; dirty = true; }
+        value ??= string.Empty;
+        lock (gate)
+        {
+            if (strings.TryGetValue(key, out var old) && old == value)
+            {
+                return;
+            }
+            RemoveEverywhere(key);
+            strings[key] = value;
+            Changed();
+        }
     }
 
     public bool HasKey(string key)
@@ -81,7 +143,7 @@ public sealed class ProgressStore
         {
             if (RemoveEverywhere(key))
             {
-                dirty = true;
+                Changed();
             }
         }
     }
@@ -93,8 +155,34 @@ public sealed class ProgressStore
             ints.Clear();
             floats.Clear();
             strings.Clear();
-            dirty = true;
+            Changed();
         }
+    }
+
+    /// <summary>Under the gate: the store differs from its file; the writer is armed for the burst.</summary>
+    private void Changed()
+    {
+        dirty = true;
+        Arm(WriteBehindDelay);
+    }
+
+    private void Arm(TimeSpan delay)
+    {
+        if (writer is null || armed || disposed)
+        {
+            return;
+        }
+        armed = true;
+        writer.Change(delay, Timeout.InfiniteTimeSpan);
+    }
+
+    private void WriteBehind()
+    {
+        lock (gate)
+        {
+            armed = false;
+        }
+        Save();
     }
 
     private bool RemoveEverywhere(string key) => ints.Remove(key) | floats.Remove(key) | strings.Remove(key);
@@ -124,41 +212,81 @@ public sealed class ProgressStore
         }
     }
 
-    /// <summary>Writes the store to its file when it changed: a temporary file first, then renamed over the old one.</summary>
+    /// <summary>Writes the store to its file now when it changed: a temporary file first, then renamed over the old one.
+    /// A failure is logged once, and the write is tried again until it succeeds.</summary>
     public void Save()
     {
         if (FilePath is null)
         {
             return;
         }
-        string json;
+        // One write at a time, each of the latest values, so an older snapshot never lands after a newer one.
+        lock (writeGate)
+        {
+            string json;
+            lock (gate)
+            {
+                if (!dirty && File.Exists(FilePath))
+                {
+                    return;
+                }
+                json = ToJson();
+                dirty = false;
+            }
+            var temp = FilePath + ".tmp";
+            try
+            {
+                Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
+                using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
+                using (var writer = new StreamWriter(stream))
+                {
+                    writer.Write(json);
+                    writer.Flush();
+                    stream.Flush(flushToDisk: true);
+                }
+                File.Move(temp, FilePath, overwrite: true);
+                Interlocked.Increment(ref writes);
+                if (failedWrites > 0)
+                {
+                    log?.Info($"progress store: {FilePath} is saved again after {failedWrites} failed attempt{(failedWrites == 1 ? "" : "s")}");
+                    failedWrites = 0;
+                }
+            }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+            {
+                lock (gate)
+                {
+                    dirty = true;
+                    Arm(RetryDelay);
+                }
+                if (failedWrites++ == 0)
+                {
+                    log?.Error($"progress store: could not save {FilePath}: {ex.Message}; the previous file is unchanged and the save is tried again");
+                }
+                TryDelete(temp);
+            }
+        }
+    }
+
+    /// <summary>Stops writing behind; what is still unsaved stays for <see cref="Save"/>.</summary>
+    public void Dispose()
+    {
         lock (gate)
         {
-            if (!dirty && File.Exists(FilePath))
-            {
-                return;
-            }
-            json = ToJson();
-            dirty = false;
+            disposed = true;
         }
-        var temp = FilePath + ".tmp";
-        try
+        if (writer is null)
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(FilePath))!);
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            using (var writer = new StreamWriter(stream))
-            {
-                writer.Write(json);
-                writer.Flush();
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, FilePath, overwrite: true);
+            return;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        using var done = new ManualResetEvent(false);
+        if (writer.Dispose(done))
         {
-            lock (gate) { dirty = true; }
-            log?.Error($"progress store: could not save {FilePath}: {ex.Message}; the previous file is unchanged");
-            TryDelete(temp);
+            done.WaitOne();
+        }
+        // A write already running finishes before the store is let go.
+        lock (writeGate)
+        {
         }
     }
 
@@ -219,7 +347,7 @@ public sealed class ProgressStore
 
     private void Parse(string text)
     {
-        var root = JsonNode.Parse(text, documentOptions: new JsonDocumentOptions { AllowTrailingCommas = false }) as JsonObject
+        var root = JsonNode.Parse(text, documentOptions: JsonReader.DocumentOptions) as JsonObject
             ?? throw new FormatException("the top level is not an object");
         foreach (var (key, node) in Section(root, "ints"))
         {

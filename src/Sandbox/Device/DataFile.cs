@@ -20,13 +20,13 @@ public sealed class DataFileException : Exception
 /// </summary>
 public static class DataFile
 {
-    public static readonly JsonSerializerOptions Json = new()
+    public static readonly JsonSerializerOptions Json = JsonReader.FollowRules(new()
     {
         PropertyNamingPolicy = JsonNamingPolicy.CamelCase,
         WriteIndented = true,
         Converters = { new JsonStringEnumConverter(allowIntegerValues: false) },
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Skip,
-    };
+    });
 
     /// <summary>Reads the file; null when it does not exist. A damaged file raises a <see cref="DataFileException"/>.</summary>
     public static T? Read<T>(string path) where T : class
@@ -46,6 +46,8 @@ public static class DataFile
         }
         try
         {
+            // The program's rules first: a member named twice, even one this record does not know, is damage.
+            JsonDocument.Parse(text, JsonReader.DocumentOptions).Dispose();
             return JsonSerializer.Deserialize<T>(text, Json) ?? throw new DataFileException($"{path} is damaged: it holds null");
         }
         catch (JsonException ex)

@@ -20,6 +20,61 @@ public sealed class NotificationsDocument
     public List<StoredNotification> Notifications { get; set; } = new();
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
+
+    /// <summary>
+    /// Leaves out what a hand-edited or damaged file holds that is not an entry (a null list, a null channel or
+    /// notification, a channel without an id, a null permission answer) and says what was left out, one line each,
+    /// so that the rest of the file is still used.
+    /// </summary>
+    public IReadOnlyList<string> DropBadEntries()
+    {
+        var dropped = new List<string>();
+        if (Permissions is null)
+        {
+            dropped.Add("\"permissions\" is null, not an object of answers");
+            Permissions = new(StringComparer.Ordinal);
+        }
+        if (Refusals is null)
+        {
+            dropped.Add("\"refusals\" is null, not an object of counts");
+            Refusals = new(StringComparer.Ordinal);
+        }
+        if (Channels is null)
+        {
+            dropped.Add("\"channels\" is null, not a list");
+            Channels = new();
+        }
+        if (Notifications is null)
+        {
+            dropped.Add("\"notifications\" is null, not a list");
+            Notifications = new();
+        }
+        for (var i = Channels.Count - 1; i >= 0; i--)
+        {
+            if (Channels[i] is not { Id.Length: > 0 } channel)
+            {
+                dropped.Add(Channels[i] is null ? $"channel {i} is null" : $"channel {i} has no id");
+                Channels.RemoveAt(i);
+                continue;
+            }
+            channel.Name ??= "";
+            channel.Description ??= "";
+        }
+        for (var i = Notifications.Count - 1; i >= 0; i--)
+        {
+            if (Notifications[i] is not { } notification)
+            {
+                dropped.Add($"notification {i} is null");
+                Notifications.RemoveAt(i);
+                continue;
+            }
+            notification.Title ??= "";
+            notification.Text ??= "";
+            notification.ChannelId ??= "";
+        }
+        dropped.Reverse();
+        return dropped;
+    }
 }
 
 public sealed class StoredChannel

@@ -29,6 +29,10 @@ public sealed class SandboxNotifications : ILocalNotifications
         path = engine.DataDirectory is null ? null : NotificationsDocument.PathIn(engine.DataDirectory);
         document = (path is null ? null : DataFile.ReadOrSetAside<NotificationsDocument>(path, engine.Log, engine.Clock.Now, "no notifications are scheduled"))
             ?? new NotificationsDocument();
+        foreach (var dropped in document.DropBadEntries())
+        {
+            engine.Log.Warning($"Sandbox notifications: {path}: {dropped}; it is left out");
+        }
     }
 
     public IReadOnlyList<StoredNotification> Scheduled => document.Notifications;

@@ -20,7 +20,7 @@ public sealed class AdFormatProfile
     public void Validate(string member)
     {
         ProfileCheck.Rate(FillRate, member + ".FillRate");
-        LoadLatency.Validate(member + ".LoadLatency");
+        LoadLatency.ValidateSeconds(member + ".LoadLatency");
         Revenue.Validate(member + ".Revenue");
         ProfileCheck.Rate(ShowFailureRate, member + ".ShowFailureRate");
     }

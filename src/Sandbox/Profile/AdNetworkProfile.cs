@@ -37,9 +37,9 @@ public abstract class AdNetworkProfile
 
     public virtual void Validate(string member)
     {
-        InitLatency.Validate(member + ".InitLatency");
-        ProfileCheck.NotNegative(RewardedSeconds, member + ".RewardedSeconds");
-        ProfileCheck.NotNegative(BannerRefreshSeconds, member + ".BannerRefreshSeconds");
+        InitLatency.ValidateSeconds(member + ".InitLatency");
+        ProfileCheck.Seconds(RewardedSeconds, member + ".RewardedSeconds");
+        ProfileCheck.Seconds(BannerRefreshSeconds, member + ".BannerRefreshSeconds");
         for (var i = 0; i < Units.Length; i++)
         {
             if (Units[i] is null)

@@ -17,6 +17,6 @@ public sealed class AnalyticsProfile
         {
             throw new ProfileException($"profile member \"Services.Analytics.DependencyStatus\" has no status {(int)DependencyStatus}");
         }
-        ProfileCheck.NotNegative(DependencyLatency, "Services.Analytics.DependencyLatency");
+        ProfileCheck.Seconds(DependencyLatency, "Services.Analytics.DependencyLatency");
     }
 }

@@ -30,8 +30,8 @@ public sealed class ByteBrewProfile
 
     public void Validate()
     {
-        ProfileCheck.NotNegative(InitLatency, "Services.Attribution.ByteBrew.InitLatency");
-        ProfileCheck.NotNegative(RemoteValuesLatency, "Services.Attribution.ByteBrew.RemoteValuesLatency");
+        ProfileCheck.Seconds(InitLatency, "Services.Attribution.ByteBrew.InitLatency");
+        ProfileCheck.Seconds(RemoteValuesLatency, "Services.Attribution.ByteBrew.RemoteValuesLatency");
         RemoteValues ??= new();
         foreach (var (key, value) in RemoteValues)
         {
@@ -69,8 +69,8 @@ public sealed class AppsFlyerProfile
 
     public void Validate()
     {
-        ProfileCheck.NotNegative(ConversionLatency, "Services.Attribution.AppsFlyer.ConversionLatency");
-        ProfileCheck.NotNegative(RequestLatency, "Services.Attribution.AppsFlyer.RequestLatency");
+        ProfileCheck.Seconds(ConversionLatency, "Services.Attribution.AppsFlyer.ConversionLatency");
+        ProfileCheck.Seconds(RequestLatency, "Services.Attribution.AppsFlyer.RequestLatency");
         if (AfStatus is not ("Organic" or "Non-organic"))
         {
             throw new ProfileException($"profile member \"Services.Attribution.AppsFlyer.AfStatus\" must be \"Organic\" or \"Non-organic\", not \"{AfStatus}\"");

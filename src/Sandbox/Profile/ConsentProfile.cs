@@ -23,7 +23,7 @@ public sealed class ConsentProfile
 
     public void Validate()
     {
-        ProfileCheck.NotNegative(UpdateLatency, "Services.Consent." + nameof(UpdateLatency));
-        ProfileCheck.NotNegative(FormLoadLatency, "Services.Consent." + nameof(FormLoadLatency));
+        ProfileCheck.Seconds(UpdateLatency, "Services.Consent." + nameof(UpdateLatency));
+        ProfileCheck.Seconds(FormLoadLatency, "Services.Consent." + nameof(FormLoadLatency));
     }
 }

@@ -54,10 +54,7 @@ public sealed class DeviceProfile
             ProfileCheck.Defined(status, section + nameof(BatteryStatus));
         }
         ProfileCheck.NotNegative(LowMemoryBelowMb, section + nameof(LowMemoryBelowMb));
-        if (!(MemoryPollSeconds >= 0.5) || double.IsInfinity(MemoryPollSeconds))
-        {
-            throw new ProfileException($"profile member \"{section}{nameof(MemoryPollSeconds)}\" must be 0.5 or more, not {MemoryPollSeconds}");
-        }
+        ProfileCheck.Seconds(MemoryPollSeconds, section + nameof(MemoryPollSeconds), min: 0.5);
         if (NotificationPermission is not ("Ask" or "Granted" or "Denied"))
         {
             throw new ProfileException($"profile member \"{section}{nameof(NotificationPermission)}\" must be \"Ask\", \"Granted\" or \"Denied\", not \"{NotificationPermission}\"");

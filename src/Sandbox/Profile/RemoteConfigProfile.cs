@@ -56,12 +56,9 @@ public sealed class RemoteConfigProfile
         {
             throw new ProfileException($"profile member \"Services.RemoteConfig.FetchOutcome\" has no outcome {(int)FetchOutcome}");
         }
-        ProfileCheck.NotNegative(FetchLatency, "Services.RemoteConfig.FetchLatency");
-        ProfileCheck.NotNegative(TokenLatency, "Services.RemoteConfig.TokenLatency");
-        if (!(HttpTimeout > 0) || double.IsInfinity(HttpTimeout))
-        {
-            throw new ProfileException($"profile member \"Services.RemoteConfig.HttpTimeout\" must be above zero, not {HttpTimeout}");
-        }
+        ProfileCheck.Seconds(FetchLatency, "Services.RemoteConfig.FetchLatency");
+        ProfileCheck.Seconds(TokenLatency, "Services.RemoteConfig.TokenLatency");
+        ProfileCheck.Seconds(HttpTimeout, "Services.RemoteConfig.HttpTimeout", min: 0.1, max: 120);
         FailureMessage ??= "";
         MessagingToken ??= "";
     }

@@ -44,7 +44,7 @@ public sealed class SandboxProfile
         SandboxProfile profile;
         try
         {
-            profile = JsonReader.FromJson<SandboxProfile>(text);
+            profile = JsonReader.FromJsonExact<SandboxProfile>(text);
         }
         catch (JsonReadException ex)
         {
@@ -56,8 +56,8 @@ public sealed class SandboxProfile
 
     public void Validate()
     {
-        ProfileCheck.NotNegative(AutoCloseAdsAfter, nameof(AutoCloseAdsAfter));
-        ProfileCheck.NotNegative(AutoAnswerDialogsAfter, nameof(AutoAnswerDialogsAfter));
+        ProfileCheck.Seconds(AutoCloseAdsAfter, nameof(AutoCloseAdsAfter));
+        ProfileCheck.Seconds(AutoAnswerDialogsAfter, nameof(AutoAnswerDialogsAfter));
         Ads.Validate();
         Services.Validate();
     }
@@ -75,6 +75,30 @@ public sealed class ProfileException : Exception
 /// <summary>Range checks for profile entries; each names the member it refuses.</summary>
 public static class ProfileCheck
 {
+    /// <summary>The longest duration a profile may give (an hour): anything longer is a slip of the keyboard, and
+    /// would overflow the timers or keep a run waiting for good.</summary>
+    public const double LongestSeconds = 3600;
+
+    /// <summary>A duration in seconds: from <paramref name="min"/> to <paramref name="max"/> (an hour unless said).</summary>
+    public static void Seconds(double value, string member, double min = 0, double max = LongestSeconds)
+    {
+        if (!(value >= min && value <= max))
+        {
+            throw new ProfileException($"profile member \"{member}\" must be from {min} to {max} seconds, not {value}");
+        }
+    }
+
+    /// <summary>A range of durations in seconds, each end within <see cref="Seconds"/>.</summary>
+    public static void SecondsRange(double min, double max, string member)
+    {
+        Seconds(min, member + ".Min");
+        Seconds(max, member + ".Max");
+        if (min > max)
+        {
+            throw new ProfileException($"profile member \"{member}\" has Min {min} above Max {max}");
+        }
+    }
+
     public static void NotNegative(double value, string member)
     {
         if (!(value >= 0) || double.IsInfinity(value))

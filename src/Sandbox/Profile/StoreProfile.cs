@@ -46,9 +46,9 @@ public sealed class StoreProfile
 
     public void Validate()
     {
-        ProfileCheck.NotNegative(ReviewRequestLatency, "Services.Store." + nameof(ReviewRequestLatency));
-        ProfileCheck.NotNegative(UpdateInfoLatency, "Services.Store." + nameof(UpdateInfoLatency));
-        ProfileCheck.NotNegative(UpdateDownloadSeconds, "Services.Store." + nameof(UpdateDownloadSeconds));
+        ProfileCheck.Seconds(ReviewRequestLatency, "Services.Store." + nameof(ReviewRequestLatency));
+        ProfileCheck.Seconds(UpdateInfoLatency, "Services.Store." + nameof(UpdateInfoLatency));
+        ProfileCheck.Seconds(UpdateDownloadSeconds, "Services.Store." + nameof(UpdateDownloadSeconds));
         ProfileCheck.Defined(ReviewRequestError, "Services.Store." + nameof(ReviewRequestError));
         ProfileCheck.Defined(ReviewLaunchError, "Services.Store." + nameof(ReviewLaunchError));
         ProfileCheck.Defined(UpdateInfoError, "Services.Store." + nameof(UpdateInfoError));

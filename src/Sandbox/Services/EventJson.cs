@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sandbox.Services;
@@ -90,7 +91,7 @@ public static class EventJson
     /// <summary>Reads back a parameter list written by <see cref="Stored"/>.</summary>
     public static IReadOnlyList<Parameter> ReadStored(string json)
     {
-        using var document = JsonDocument.Parse(json);
+        using var document = JsonDocument.Parse(json, JsonReader.DocumentOptions);
         var list = new List<Parameter>(document.RootElement.GetArrayLength());
         foreach (var item in document.RootElement.EnumerateArray())
         {
@@ -123,6 +124,11 @@ public static class EventJson
         AppendString(buffer, e.Name);
         buffer.Append(",\"params\":");
         buffer.Append(parametersJson);
+        if (e.Refused is { } refused)
+        {
+            buffer.Append(",\"refused\":");
+            AppendString(buffer, refused);
+        }
         buffer.Append('}');
         return buffer.ToString();
     }
@@ -168,6 +174,14 @@ public static class EventJson
                 }
                 break;
         }
+    }
+
+    /// <summary>The text as a JSON string.</summary>
+    public static string Quoted(string text)
+    {
+        var buffer = new StringBuilder(text.Length + 2);
+        AppendString(buffer, text);
+        return buffer.ToString();
     }
 
     private static void AppendString(StringBuilder buffer, string text)

@@ -1,4 +1,4 @@
-using System.Threading.Channels;
+using System.Collections.Concurrent;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
@@ -6,7 +6,8 @@ namespace ZombieHunt.Sandbox.Services;
 
 /// <summary>
 /// Records every event that leaves the app. Posting takes the event's time and puts it on a queue, so the calling
-/// thread (the main thread, or a network's callback thread) never waits for the disk; one writer thread takes the
+/// thread (the main thread, or a network's callback thread) never waits for the disk, nor wakes another thread: one
+/// writer thread looks at the queue every few milliseconds (at once when a batch is full or a flush asks), takes the
 /// events in posting order and writes them in batches to analytics.db and, in a headless run, to events.jsonl.
 /// Without a data folder the recording stays in memory. <see cref="Flush"/> waits until everything posted so far is
 /// written; <see cref="Dispose"/> writes the rest and closes the files.
@@ -17,8 +18,12 @@ public sealed class EventRecorder : IDisposable
     private const int MaxBatch = 4096;
     private const int RecentCapacity = 200;
 
-    private readonly Channel<RecordedEvent> queue = Channel.CreateUnbounded<RecordedEvent>(
-        new UnboundedChannelOptions { SingleReader = true, SingleWriter = false, AllowSynchronousContinuations = false });
+    /// <summary>How long the writer lets events gather before it writes them.</summary>
+    private static readonly TimeSpan WriteEvery = TimeSpan.FromMilliseconds(10);
+
+    private readonly ConcurrentQueue<RecordedEvent> queue = new();
+    private readonly AutoResetEvent wake = new(false);
+    private volatile bool closing;
     private readonly Func<double> seconds;
     private readonly Func<DateTime> utcNow;
     private readonly EngineLogger? log;
@@ -62,7 +67,7 @@ public sealed class EventRecorder : IDisposable
             {
                 store = SqliteEventStore.Open(dir, engine.Clock.UtcNow, engine.Log);
             }
-            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException)
+            catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException or InvalidCastException)
             {
                 engine.Log.Error($"Cannot open analytics.db in {dir} ({ex.Message}); this run's analytics events are kept in memory only");
             }
@@ -83,18 +88,25 @@ public sealed class EventRecorder : IDisposable
     public string? DatabasePath => store?.Path;
 
     /// <summary>Records one event; safe from any thread, in the order of the calls.</summary>
-    public void Record(string service, string name, IReadOnlyList<Parameter> parameters)
+    /// <param name="refused">The service's refusal of the request (status and error), or null when it took it.</param>
+    public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null)
     {
         var copy = parameters is null || parameters.Count == 0 ? Array.Empty<Parameter>() : parameters.ToArray();
-        var e = new RecordedEvent(service ?? "", name ?? "", copy, seconds(), utcNow());
-        Interlocked.Increment(ref posted);
-        if (!queue.Writer.TryWrite(e))
+        var e = new RecordedEvent(service ?? "", name ?? "", copy, seconds(), utcNow(), refused);
+        if (closing)
         {
-            Interlocked.Decrement(ref posted);
             if (Interlocked.Increment(ref droppedAfterClose) == 1)
             {
                 log?.Error($"Analytics recording is closed: the {service} event \"{name}\" sent after it closed was not recorded");
             }
+            return;
+        }
+        Interlocked.Increment(ref posted);
+        queue.Enqueue(e);
+        if (queue.Count >= MaxBatch)
+        {
+            // A burst: write it now rather than let the queue grow.
+            wake.Set();
         }
     }
 
@@ -125,6 +137,7 @@ public sealed class EventRecorder : IDisposable
     {
         var target = Interlocked.Read(ref posted);
         var deadline = DateTime.UtcNow + (timeout ?? TimeSpan.FromSeconds(30));
+        wake.Set();
         lock (progress)
         {
             while (written < target)
@@ -151,46 +164,71 @@ public sealed class EventRecorder : IDisposable
             }
             disposed = true;
         }
-        queue.Writer.TryComplete();
+        closing = true;
+        wake.Set();
         writer.Join();
+        // An event posted while the recording was closing is written here, after the writer's last batch.
+        var rest = new List<EncodedEvent>();
+        while (queue.TryDequeue(out var e))
+        {
+            rest.Add(new EncodedEvent(++nextId, e));
+        }
+        if (rest.Count > 0)
+        {
+            WriteBatch(rest);
+        }
         lines?.Dispose();
         store?.Dispose();
     }
 
     private void WriteLoop()
     {
-        var reader = queue.Reader;
         var batch = new List<EncodedEvent>(MaxBatch);
-        while (reader.WaitToReadAsync().AsTask().GetAwaiter().GetResult())
+        while (true)
         {
-            while (batch.Count < MaxBatch && reader.TryRead(out var e))
+            var stop = closing;
+            while (queue.TryDequeue(out var e))
             {
                 batch.Add(new EncodedEvent(++nextId, e));
-            }
-            try
-            {
-                WriteBatch(batch);
-            }
-            catch (Exception ex)
-            {
-                // The writer must outlive any one batch: a fault here would otherwise end the process.
-                log?.Error($"Analytics writer failed on a batch of {batch.Count} events: {ex.Message}");
-                lock (progress)
+                if (batch.Count == MaxBatch)
                 {
-                    written += batch.Count;
-                    Monitor.PulseAll(progress);
+                    WriteSafely(batch);
                 }
             }
-            batch.Clear();
-            if (!reader.TryPeek(out _))
+            if (batch.Count > 0)
             {
+                WriteSafely(batch);
                 Idle();
             }
+            if (stop)
+            {
+                break;
+            }
+            wake.WaitOne(WriteEvery);
         }
         if (unwritten.Count > 0)
         {
             log?.Error($"Analytics recording closed with {unwritten.Count} events that analytics.db refused");
         }
+    }
+
+    private void WriteSafely(List<EncodedEvent> batch)
+    {
+        try
+        {
+            WriteBatch(batch);
+        }
+        catch (Exception ex)
+        {
+            // The writer must outlive any one batch: a fault here would otherwise end the process.
+            log?.Error($"Analytics writer failed on a batch of {batch.Count} events: {ex.Message}");
+            lock (progress)
+            {
+                written += batch.Count;
+                Monitor.PulseAll(progress);
+            }
+        }
+        batch.Clear();
     }
 
     private void WriteBatch(List<EncodedEvent> batch)

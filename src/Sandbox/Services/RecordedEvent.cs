@@ -5,7 +5,8 @@ namespace ZombieHunt.Sandbox.Services;
 /// <summary>One event that left the app: the service it went to, its name, its parameters in order, and when.</summary>
 /// <param name="Seconds">Unscaled seconds since launch (simulated seconds in a headless run).</param>
 /// <param name="TimeUtc">The engine clock's reading when it was sent.</param>
-public sealed record RecordedEvent(string Service, string Name, IReadOnlyList<Parameter> Parameters, double Seconds, DateTime TimeUtc);
+/// <param name="Refused">Why the service refused the request (its status and error), or null when it took it.</param>
+public sealed record RecordedEvent(string Service, string Name, IReadOnlyList<Parameter> Parameters, double Seconds, DateTime TimeUtc, string? Refused = null);
 
 /// <summary>A recorded event as stored: with its place in the recording and the launch (session) it belongs to.</summary>
 public sealed record StoredEvent(long Id, long Session, RecordedEvent Event);

@@ -65,7 +65,7 @@ public sealed class RemoteConfigCache
 
     private void Read(string text)
     {
-        using var document = JsonDocument.Parse(text);
+        using var document = JsonDocument.Parse(text, JsonReader.DocumentOptions);
         var root = document.RootElement;
         if (root.ValueKind != JsonValueKind.Object)
         {

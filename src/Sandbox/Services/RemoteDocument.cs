@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Profile;
 
@@ -69,7 +70,7 @@ public static class RemoteDocument
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(text, new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
+            document = JsonDocument.Parse(text, JsonReader.DocumentOptions);
         }
         catch (JsonException ex)
         {

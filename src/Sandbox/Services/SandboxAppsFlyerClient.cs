@@ -52,18 +52,30 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
         }
     }
 
+    /// <summary>An install id as this client makes them: milliseconds since 1970, a dash, nineteen digits.</summary>
+    private static readonly System.Text.RegularExpressions.Regex WellFormedId = new(@"^[0-9]{1,16}-[0-9]{19}$", System.Text.RegularExpressions.RegexOptions.CultureInvariant);
+
+    /// <summary>Longer than any well-formed id: such a file is not read at all.</summary>
+    private const int LongestIdFile = 64;
+
     private string LoadOrCreateInstallId()
     {
         var path = engine.DataDirectory is { } dir ? Path.Combine(dir, "appsflyer-id.txt") : null;
         try
         {
-            if (path is not null && File.Exists(path) && File.ReadAllText(path).Trim() is { Length: > 0 } stored)
+            if (path is not null && File.Exists(path))
             {
-                return stored;
+                var stored = new FileInfo(path).Length <= LongestIdFile ? File.ReadAllText(path).Trim() : null;
+                if (stored is not null && WellFormedId.IsMatch(stored))
+                {
+                    return stored;
+                }
+                engine.Log.Warning($"AppsFlyer: the install id in {path} is not a well-formed id; a new one replaces it");
             }
         }
-        catch (IOException)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
+            engine.Log.Warning($"AppsFlyer: the install id in {path} cannot be read ({ex.Message}); a new one replaces it");
         }
         var random = engine.CreateRandom("appsflyer-install-id");
         var millis = new DateTimeOffset(engine.Clock.UtcNow).ToUnixTimeMilliseconds();
@@ -72,10 +84,12 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
         {
             if (path is not null)
             {
-                File.WriteAllText(path, id);
+                var temp = path + ".tmp";
+                File.WriteAllText(temp, id);
+                File.Move(temp, path, overwrite: true);
             }
         }
-        catch (IOException ex)
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             engine.Log.Warning($"AppsFlyer: could not keep the install id: {ex.Message}");
         }
@@ -235,7 +249,11 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
             key = devKey;
         }
         var scrubbed = parameters.Select(p => p.Type == ParameterType.String ? new Parameter(p.Name, SecretText.Scrub(p.StringValue!, key)) : p).ToArray();
-        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), scrubbed);
+        // The service's answer depends only on the key and the profile, so the record says at once whether it was refused.
+        var status = string.IsNullOrEmpty(key) ? 403 : profile.RequestStatusCode;
+        var error = status is >= 200 and < 300 ? null : string.IsNullOrEmpty(key) ? "developer key is missing" : $"request failed with status {status}";
+        var refused = error is null ? null : string.Create(CultureInfo.InvariantCulture, $"{status} {error}");
+        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), scrubbed, refused);
         void Answer()
         {
             if (engine.Application.InternetReachability == NetworkReachability.NotReachable)
@@ -243,8 +261,6 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
                 engine.Timers.After(OfflineRetry, Answer);
                 return;
             }
-            var status = string.IsNullOrEmpty(key) ? 403 : profile.RequestStatusCode;
-            var error = status is >= 200 and < 300 ? null : string.IsNullOrEmpty(key) ? "developer key is missing" : $"request failed with status {status}";
             OnRequestResponse?.Invoke(this, new AppsFlyerRequestEventArgs(status, error));
             answered?.Invoke(status);
         }

@@ -88,7 +88,9 @@ public sealed class SandboxRemoteConfigClient : IRemoteConfigClient, IDisposable
         bool fresh;
         lock (gate)
         {
-            fresh = cache.Fetched is not null && engine.Clock.UtcNow - cache.FetchedUtc < cacheExpiration;
+            // A fetch time in the future (the clock was set back) makes the age negative: such values count as expired.
+            var age = engine.Clock.UtcNow - cache.FetchedUtc;
+            fresh = cache.Fetched is not null && age >= TimeSpan.Zero && age < cacheExpiration;
         }
         var outcome = profile.FetchOutcome;
         Task<Dictionary<string, string>>? download = null;

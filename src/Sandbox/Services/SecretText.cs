@@ -3,15 +3,8 @@ namespace ZombieHunt.Sandbox.Services;
 /// <summary>Keeps a secret (a developer key) out of logs, records and the screen.</summary>
 public static class SecretText
 {
-    /// <summary>A form that tells keys apart without giving them away: the last four characters of a long key.</summary>
-    public static string Mask(string? secret)
-    {
-        if (string.IsNullOrEmpty(secret))
-        {
-            return "(none)";
-        }
-        return secret.Length >= 16 ? "****" + secret[^4..] : "****";
-    }
+    /// <summary>What is shown in place of a secret: whether there is one, and nothing of it.</summary>
+    public static string Mask(string? secret) => string.IsNullOrEmpty(secret) ? "(none)" : "****";
 
     /// <summary><paramref name="text"/> with every occurrence of <paramref name="secret"/> masked.</summary>
     public static string Scrub(string text, string? secret) =>

@@ -9,6 +9,8 @@ namespace ZombieHunt.Sandbox.Services;
 /// analytics.db: every recorded event with its service, name, ordered typed parameters (a JSON array), the launch
 /// it belongs to and its time (engine clock, milliseconds since 1970 UTC, and seconds since launch). Write-ahead logging; batches are written in one transaction with a prepared command.
 /// Parameters are kept compact as <c>[["name","s|i|d",value],…]</c> (s text, i 64-bit integer, d double).
+/// A request the service refused carries the refusal (status and error) in <c>refused</c>, NULL otherwise; a database
+/// made before that column existed gets it when it is next opened for writing.
 /// One writer at a time (the recorder's writer thread); readers (the analytics command) open their own connection.
 /// </summary>
 public sealed class SqliteEventStore : IDisposable
@@ -27,7 +29,8 @@ public sealed class SqliteEventStore : IDisposable
             seconds REAL NOT NULL,
             service TEXT NOT NULL,
             name TEXT NOT NULL,
-            params TEXT NOT NULL
+            params TEXT NOT NULL,
+            refused TEXT
         );
         """;
 
@@ -52,7 +55,7 @@ public sealed class SqliteEventStore : IDisposable
         db = connection.Handle!;
         parameterWriter = EventJson.StoredWriter(parameterBytes);
         Check(raw.sqlite3_prepare_v2(db,
-            "INSERT INTO events (id, session, time_ms, seconds, service, name, params) VALUES (?, ?, ?, ?, ?, ?, ?)", out insert));
+            "INSERT INTO events (id, session, time_ms, seconds, service, name, params, refused) VALUES (?, ?, ?, ?, ?, ?, ?, ?)", out insert));
     }
 
     public string Path { get; }
@@ -76,7 +79,7 @@ public sealed class SqliteEventStore : IDisposable
         {
             return OpenAt(path, startedUtc);
         }
-        catch (SqliteException ex)
+        catch (Exception ex) when (ex is SqliteException or DamagedDatabaseException or InvalidCastException)
         {
             var aside = path + ".damaged-" + startedUtc.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             log?.Error($"analytics.db is not a usable database ({ex.Message}); it is kept as {System.IO.Path.GetFileName(aside)} and a new one is started");
@@ -90,9 +93,53 @@ public sealed class SqliteEventStore : IDisposable
 
     private static void MoveAside(string from, string to)
     {
-        if (File.Exists(from))
+        if (Directory.Exists(from))
+        {
+            // A folder where the database belongs goes aside too: the new database needs its place.
+            Directory.Move(from, to);
+        }
+        else if (File.Exists(from) || new FileInfo(from).LinkTarget is not null)
         {
             File.Move(from, to, overwrite: true);
+        }
+    }
+
+    /// <summary>The tables this store writes, each column with the type it must have.</summary>
+    private static readonly (string Table, (string Name, string Type)[] Columns)[] Tables =
+    [
+        ("sessions", [("id", "INTEGER"), ("started_utc", "TEXT")]),
+        ("events", [("id", "INTEGER"), ("session", "INTEGER"), ("time_ms", "INTEGER"), ("seconds", "REAL"), ("service", "TEXT"), ("name", "TEXT"), ("params", "TEXT")]),
+    ];
+
+    /// <summary>A database whose tables are not the ones this store writes (another program's, or damaged) is
+    /// treated as damaged rather than written into.</summary>
+    private static void CheckTables(SqliteConnection connection)
+    {
+        foreach (var (table, columns) in Tables)
+        {
+            using var info = connection.CreateCommand();
+            info.CommandText = $"SELECT name, type FROM pragma_table_info('{table}')";
+            var found = new List<(string, string)>();
+            using (var reader = info.ExecuteReader())
+            {
+                while (reader.Read())
+                {
+                    found.Add((reader.GetString(0), reader.IsDBNull(1) ? "" : reader.GetString(1).ToUpperInvariant()));
+                }
+            }
+            // Columns of its own that a later version added are fine; the ones written here must be there, in their types.
+            if (!columns.All(found.Contains))
+            {
+                throw new DamagedDatabaseException(
+                    $"its table {table} has the columns ({string.Join(", ", found.Select(c => $"{c.Item1} {c.Item2}"))}), not ({string.Join(", ", columns.Select(c => $"{c.Name} {c.Type}"))})");
+            }
+        }
+        // A row whose id is not a whole number (the column type alone does not keep one out) makes the ids unusable.
+        using var ids = connection.CreateCommand();
+        ids.CommandText = "SELECT COUNT(*) FROM events WHERE typeof(id) <> 'integer'";
+        if ((long)ids.ExecuteScalar()! > 0)
+        {
+            throw new DamagedDatabaseException("some events have an id that is not a whole number");
         }
     }
 
@@ -104,6 +151,11 @@ public sealed class SqliteEventStore : IDisposable
             connection.Open();
             Execute(connection, "PRAGMA journal_mode=WAL; PRAGMA synchronous=NORMAL; PRAGMA wal_autocheckpoint=0;");
             Execute(connection, Schema);
+            CheckTables(connection);
+            if (!HasColumn(connection, "events", "refused"))
+            {
+                Execute(connection, "ALTER TABLE events ADD COLUMN refused TEXT");
+            }
             using var start = connection.CreateCommand();
             start.CommandText = "INSERT INTO sessions (started_utc) VALUES ($t); SELECT last_insert_rowid();";
             start.Parameters.AddWithValue("$t", startedUtc.ToString("O", CultureInfo.InvariantCulture));
@@ -118,6 +170,16 @@ public sealed class SqliteEventStore : IDisposable
             connection.Dispose();
             throw;
         }
+    }
+
+    /// <summary>Whether the table has the column (older databases lack the ones added since).</summary>
+    public static bool HasColumn(SqliteConnection connection, string table, string column)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT COUNT(*) FROM pragma_table_info($table) WHERE name = $column";
+        command.Parameters.AddWithValue("$table", table);
+        command.Parameters.AddWithValue("$column", column);
+        return (long)command.ExecuteScalar()! > 0;
     }
 
     private static void Execute(SqliteConnection connection, string sql)
@@ -146,6 +208,14 @@ public sealed class SqliteEventStore : IDisposable
                 raw.sqlite3_bind_text(insert, 5, e.Service);
                 raw.sqlite3_bind_text(insert, 6, e.Name);
                 raw.sqlite3_bind_text(insert, 7, parameterBytes.WrittenSpan);
+                if (e.Refused is { } refused)
+                {
+                    raw.sqlite3_bind_text(insert, 8, refused);
+                }
+                else
+                {
+                    raw.sqlite3_bind_null(insert, 8);
+                }
                 var step = raw.sqlite3_step(insert);
                 raw.sqlite3_reset(insert);
                 if (step != raw.SQLITE_DONE)
@@ -208,5 +278,14 @@ public sealed class SqliteEventStore : IDisposable
         insert.Dispose();
         parameterWriter.Dispose();
         connection.Dispose();
+    }
+}
+
+/// <summary>analytics.db holds tables that this store does not write.</summary>
+internal sealed class DamagedDatabaseException : Exception
+{
+    public DamagedDatabaseException(string message)
+        : base(message)
+    {
     }
 }

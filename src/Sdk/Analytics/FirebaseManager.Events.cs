@@ -61,6 +61,11 @@ public sealed partial class FirebaseManager
                 return;
             }
             ByteBrewHelper.Instance?.logMaxAdData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adInfo);
+            if (adStatus == AdStatus.AdPaid && adInfo is not null)
+            {
+                // Every paid impression adds to the install's total; the switches below only govern the report.
+                Vantrel.Instance?.updateUserLevelLTV((float)adInfo.Revenue, adFormat.ToString());
+            }
             if (!FirebaseLogsEnabled)
             {
                 EngineLog.Info(CustomLogsDisabled);
@@ -91,10 +96,6 @@ public sealed partial class FirebaseManager
                 new Parameter("AdFormat", adFormat.ToString()),
                 new Parameter("CurrentDay", DayText),
             });
-            if (adStatus == AdStatus.AdPaid && adInfo is not null)
-            {
-                Vantrel.Instance?.updateUserLevelLTV((float)adInfo.Revenue, adFormat.ToString());
-            }
             log(string.Format(CultureInfo.InvariantCulture, "Max Data Log Successful for Firebase for AdStatus {0}: Placeholder: {1}: SubPlaceholder: {2}",
                 adStatus, placeholderName, subPlaceholder));
         }
@@ -114,6 +115,13 @@ public sealed partial class FirebaseManager
                 return;
             }
             ByteBrewHelper.Instance?.logAdmobData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adValue);
+            var paid = adStatus == AdStatus.AdPaid && adValue is not null;
+            var amount = paid ? (float)adValue!.Value / 1000000f : 0f;
+            if (paid)
+            {
+                // Every paid impression adds to the install's total; the checks below only govern the report.
+                Vantrel.Instance?.updateUserLevelLTV(amount, adFormat.ToString());
+            }
             if (!FirebaseLogsEnabled)
             {
                 EngineLog.Info(CustomLogsDisabled);
@@ -135,13 +143,11 @@ public sealed partial class FirebaseManager
                 new("AdFormat", adFormat.ToString()),
                 new("CurrentDay", DayText),
             };
-            if (adStatus == AdStatus.AdPaid && adValue is not null)
+            if (paid)
             {
-                var amount = (float)adValue.Value / 1000000f;
-                parameters.Add(new Parameter("Currency", string.IsNullOrEmpty(adValue.CurrencyCode) ? NotApplicable : adValue.CurrencyCode));
+                parameters.Add(new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode));
                 parameters.Add(new Parameter("value", (double)amount));
                 Analytics.LogEvent(AdStatus.AdPaid.ToString(), parameters);
-                Vantrel.Instance?.updateUserLevelLTV(amount, adFormat.ToString());
             }
             else
             {

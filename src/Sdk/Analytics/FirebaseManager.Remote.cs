@@ -184,8 +184,14 @@ public sealed partial class FirebaseManager
     {
         var client = RemoteConfig;
         var reader = PlaceholderReader.Instance;
-        AdsJson = client.GetValue(AdsConfigKey).AsString();
-        if (AdsJson.Length > PlaceholderReader.MinimumRemoteLength)
+        var adsConfig = client.GetValue(AdsConfigKey);
+        AdsJson = adsConfig.AsString();
+        if (adsConfig.Source != ValueSource.RemoteValue)
+        {
+            // No remote document: the value is the registered default, the built-in copy already in force.
+            log("No remote Placeholder Json was fetched, keeping the current one.");
+        }
+        else if (AdsJson.Length > PlaceholderReader.MinimumRemoteLength)
         {
             try
             {

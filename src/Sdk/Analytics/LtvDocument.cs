@@ -56,7 +56,7 @@ public static class LtvDocument
         }
         try
         {
-            using (var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }))
+            using (var document = JsonDocument.Parse(text, JsonReader.DocumentOptions))
             {
                 if (document.RootElement.ValueKind != JsonValueKind.Object
                     || !document.RootElement.TryGetProperty("ltvjson", out var member)

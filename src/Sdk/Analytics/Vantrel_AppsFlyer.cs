@@ -167,7 +167,7 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
         isAppsFlyerInitialized = true;
         try
         {
-            using var document = JsonDocument.Parse(conversionData);
+            using var document = JsonDocument.Parse(conversionData, JsonReader.DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object || !document.RootElement.TryGetProperty("af_status", out var status))
             {
                 return;

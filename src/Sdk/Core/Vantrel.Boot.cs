@@ -33,6 +33,7 @@ public sealed partial class Vantrel
         PlaceholderReader.Instance.getfromFile();
         log("Start Method Called.");
         previousOnedayAdRevenueCache = Prefs.GetFloat(Keys.userLevelLTV, 0f);
+        RestoreHeldReports();
         currentActiveSceneName = SplashSceneName;
         Engine.Scenes.SceneLoaded -= OnSceneLoaded;
         Engine.Scenes.SceneLoaded += OnSceneLoaded;
@@ -223,6 +224,7 @@ public sealed partial class Vantrel
             logLTV = false;
             updateUserLevelLTVOnMainThread();
         }
+        ReplayHeldReportsOnceSinksAreReady();
     }
 
     // Hand-over to the main menu.
@@ -368,11 +370,20 @@ public sealed partial class Vantrel
         {
             log("Show Banner Called Before Init.");
             var admobBanners = AdmobBanners.Instance;
-            ShowBanner(Placeholder_Banner, banner_subPlaceholder,
-                admobBanners?.CurrentSimpleBannerSize ?? AdSize.Banner,
-                admobBanners?.CurrentSimpleBannerPosition ?? AdMobPosition.Top,
-                MaxBanners.Instance?.CurrentSimpleBannerPosition ?? AdPosition.TopCenter,
-                mBannerExpandable);
+            replayingReportedBanner = bannerReportedBeforeInit;
+            try
+            {
+                ShowBanner(Placeholder_Banner, banner_subPlaceholder,
+                    admobBanners?.CurrentSimpleBannerSize ?? AdSize.Banner,
+                    admobBanners?.CurrentSimpleBannerPosition ?? AdMobPosition.Top,
+                    MaxBanners.Instance?.CurrentSimpleBannerPosition ?? AdPosition.TopCenter,
+                    mBannerExpandable);
+            }
+            finally
+            {
+                replayingReportedBanner = false;
+                bannerReportedBeforeInit = false;
+            }
             bannerCalledBeforeInit = false;
             SDKInitSuccessCallback?.Invoke();
         }

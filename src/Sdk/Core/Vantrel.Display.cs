@@ -24,6 +24,12 @@ public sealed partial class Vantrel
     /// <summary>The "NoInternetConnection" event has not been sent yet in this process.</summary>
     private bool logNoInternetOnceOnly = true;
 
+    /// <summary>The last banner request was made, and reported, before initialisation.</summary>
+    private bool bannerReportedBeforeInit;
+
+    /// <summary>Initialisation is replaying that request: it shows the banner without a second report.</summary>
+    private bool replayingReportedBanner;
+
     /// <summary>Result of the last evaluation of the interstitial time gate.</summary>
     private bool tempBoolForTimeCheckInter;
 
@@ -80,6 +86,12 @@ public sealed partial class Vantrel
             {
                 MaxBanners.Instance!.ShowBanner(bannerPosition, banner.Adaptive);
             }
+            if (replayingReportedBanner)
+            {
+                // Initialisation replays a request made before it: that request has been reported already.
+                return;
+            }
+            bannerReportedBeforeInit = !AdsSDKInitialized;
             var platform = PlatformText(banner.Network);
             if (FirebaseManager.areSinksReady())
             {

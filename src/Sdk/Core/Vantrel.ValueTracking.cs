@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Collections.Concurrent;
 using System.Globalization;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
@@ -14,62 +15,69 @@ public sealed partial class Vantrel
     /// <summary>The running total before the update in progress.</summary>
     public double previousOnedayAdRevenueCache;
 
+    /// <summary>Revenue of the paid impression handled last.</summary>
     public double AdRevenueByFormat;
+
+    /// <summary>Format name of the paid impression handled last.</summary>
     public string AdFormat = "";
+
+    /// <summary>Paid impressions wait for the next frame.</summary>
     public volatile bool logLTV;
+
     public string thresholdEventName = "";
 
     /// <summary>Ad reports held back until the sinks are ready; appended from the MAX callback thread too.</summary>
     public readonly List<AdData> adDataList = new();
 
-    private readonly object revenueGate = new();
+    /// <summary>
+    /// Paid impressions reported since the last frame, in the order they were reported. Every one is added to the
+    /// total on the main thread, so several impressions within one frame (from any thread) all count, and each
+    /// threshold crossing is seen at the impression that makes it.
+    /// </summary>
+    private readonly ConcurrentQueue<(double Value, string Format)> pendingRevenue = new();
 
-    /// <summary>Records one paid impression's revenue; the total and its events follow on the next frame.</summary>
+    /// <summary>Records one paid impression's revenue; the total and its events follow on the next frame. Safe from any thread.</summary>
     public void updateUserLevelLTV(double value, string format)
     {
-        lock (revenueGate)
-        {
-            AdRevenueByFormat = value;
-            AdFormat = format;
-        }
+        pendingRevenue.Enqueue((value, format ?? ""));
         logLTV = true;
     }
 
+    /// <summary>Adds every pending paid impression to the total, one at a time and in order.</summary>
     private void updateUserLevelLTVOnMainThread()
     {
-        double added;
-        string format;
-        lock (revenueGate)
+        while (pendingRevenue.TryDequeue(out var pending))
         {
-            added = AdRevenueByFormat;
-            format = AdFormat;
+            AdRevenueByFormat = pending.Value;
+            AdFormat = pending.Format;
+            userLevelLTV = previousOnedayAdRevenueCache + pending.Value;
+            Prefs.SetFloat(Keys.userLevelLTV, (float)userLevelLTV);
+            LogTcpaFirebaseAdRevenueEvent(previousOnedayAdRevenueCache, userLevelLTV, pending.Format);
+            log("*** " + N(previousOnedayAdRevenueCache) + " : " + N(pending.Value) + " : " + N(userLevelLTV));
+            previousOnedayAdRevenueCache = userLevelLTV;
         }
-        userLevelLTV = previousOnedayAdRevenueCache + added;
-        Prefs.SetFloat(Keys.userLevelLTV, (float)userLevelLTV);
-        LogTcpaFirebaseAdRevenueEvent(previousOnedayAdRevenueCache, userLevelLTV, format);
-        log("*** " + N(previousOnedayAdRevenueCache) + " : " + N(added) + " : " + N(userLevelLTV));
-        previousOnedayAdRevenueCache = userLevelLTV;
     }
 
     private static string N(double value) => value.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>The five value-threshold events, lowest share of users first, in the order they are tested.</summary>
+    public static readonly IReadOnlyList<string> ThresholdEventNames =
+    [
+        "AdLTV_OneDay_Top50Percent", "AdLTV_OneDay_Top40Percent", "AdLTV_OneDay_Top30Percent", "AdLTV_OneDay_Top20Percent", "AdLTV_OneDay_Top10Percent",
+    ];
+
     private void LogTcpaFirebaseAdRevenueEvent(double previousAdsLTV, double currentAdsLTV, string format)
     {
         var analytics = FirebaseManager.Instance;
-        var thresholds = new (double Threshold, string Name)[]
+        Span<double> thresholds = [analytics.LtvDay1Top50, analytics.LtvDay1Top40, analytics.LtvDay1Top30, analytics.LtvDay1Top20, analytics.LtvDay1Top10];
+        for (var i = 0; i < thresholds.Length; i++)
         {
-            (analytics.LtvDay1Top50, "AdLTV_OneDay_Top50Percent"),
-            (analytics.LtvDay1Top40, "AdLTV_OneDay_Top40Percent"),
-            (analytics.LtvDay1Top30, "AdLTV_OneDay_Top30Percent"),
-            (analytics.LtvDay1Top20, "AdLTV_OneDay_Top20Percent"),
-            (analytics.LtvDay1Top10, "AdLTV_OneDay_Top10Percent"),
-        };
-        foreach (var (threshold, name) in thresholds)
-        {
+            var threshold = thresholds[i];
             if (!(previousAdsLTV < threshold && threshold <= currentAdsLTV))
             {
                 continue;
             }
+            var name = ThresholdEventNames[i];
             thresholdEventName = name;
             if (!analytics._FirebaseOkToUse)
             {
@@ -88,6 +96,10 @@ public sealed partial class Vantrel
         }
     }
 
+    /// <summary>The first replay, 10 seconds after hand-over, has run: from then on held reports go out as soon as
+    /// the sinks are ready.</summary>
+    private volatile bool bufferReplayed;
+
     /// <summary>Holds back a report until the buffer is replayed after hand-over. Safe from any thread.</summary>
     public void setBufferDataObjs(AdData obj)
     {
@@ -98,14 +110,50 @@ public sealed partial class Vantrel
         log("Object Added to Buffer");
     }
 
+    /// <summary>The number of reports held back right now.</summary>
+    public int HeldReportCount
+    {
+        get
+        {
+            lock (adDataList)
+            {
+                return adDataList.Count;
+            }
+        }
+    }
+
+    /// <summary>The reports held back right now, oldest first.</summary>
+    public IReadOnlyList<AdData> HeldReports()
+    {
+        lock (adDataList)
+        {
+            return adDataList.ToArray();
+        }
+    }
+
     public IEnumerator CallPushBufferDataAfterDelay(float delay)
     {
         yield return new WaitForSeconds(delay);
         pushBufferData();
     }
 
+    /// <summary>
+    /// After the first replay, reports held since (the sinks were not ready when they came) go out on the first
+    /// frame at which the sinks are ready.
+    /// </summary>
+    private void ReplayHeldReportsOnceSinksAreReady()
+    {
+        if (!bufferReplayed || HeldReportCount == 0 || !FirebaseManager.areSinksReady())
+        {
+            return;
+        }
+        log("Analytics Sinks are Ready: Sending the Ad Reports Held since the First Replay.");
+        pushBufferData();
+    }
+
     private void pushBufferData()
     {
+        bufferReplayed = true;
         AdData[] entries;
         lock (adDataList)
         {
@@ -144,7 +192,74 @@ public sealed partial class Vantrel
                 log(string.Format(CultureInfo.InvariantCulture, "Error while Logging Caches Data {0}", e));
             }
         }
+        if (entries.Length > 0)
+        {
+            // What the last launch left is now sent: it must not be sent again by the next one.
+            SaveHeldReports();
+        }
     }
+
+    /// <summary>Takes back the reports the last launch still held when it quit; they go out with this launch's replay.</summary>
+    private void RestoreHeldReports()
+    {
+        if (Engine.DataDirectory is not { } folder)
+        {
+            return;
+        }
+        try
+        {
+            var restored = HeldAdReportsFile.Read(folder);
+            if (restored.Count == 0)
+            {
+                return;
+            }
+            lock (adDataList)
+            {
+                adDataList.InsertRange(0, restored);
+            }
+            log(string.Format(CultureInfo.InvariantCulture, "Restored {0} Ad Reports Held by the Last Session.", restored.Count));
+        }
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+        {
+            var path = HeldAdReportsFile.PathIn(folder);
+            EngineLog.Warning($"{HeldAdReportsFile.FileName} cannot be read ({e.Message}); it is kept as {HeldAdReportsFile.FileName}.damaged");
+            try
+            {
+                File.Move(path, path + ".damaged", overwrite: true);
+            }
+            catch (IOException)
+            {
+            }
+        }
+    }
+
+    /// <summary>Writes the reports held right now to the data folder (none: the file goes).</summary>
+    private void SaveHeldReports()
+    {
+        if (Engine.DataDirectory is not { } folder)
+        {
+            return;
+        }
+        AdData[] held;
+        lock (adDataList)
+        {
+            held = adDataList.ToArray();
+        }
+        try
+        {
+            HeldAdReportsFile.Write(folder, held);
+            if (held.Length > 0)
+            {
+                log(string.Format(CultureInfo.InvariantCulture, "Kept {0} Held Ad Reports for the Next Session.", held.Length));
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            EngineLog.Error($"The held ad reports could not be kept in {HeldAdReportsFile.FileName}: {e.Message}");
+        }
+    }
+
+    protected override void OnApplicationQuit() => SaveHeldReports();
 
     /// <summary>The three-hour band of the local hour, e.g. "07_10_AM" for 8 o'clock.</summary>
     public static string TimeOfDayBucket(int hour)

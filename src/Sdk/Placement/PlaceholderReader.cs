@@ -1,4 +1,5 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
 using ZombieHunt.Platform;
 using ZombieHunt.Sdk.Ads;
 using ZombieHunt.Sdk.Analytics;
@@ -15,6 +16,15 @@ public sealed class PlaceholderReader
 {
     /// <summary>Shortest remote text that is worth parsing.</summary>
     public const int MinimumRemoteLength = 50;
+
+    /// <summary>The sane range of each timing in "Configs": a value outside it is clamped with a warning, so that no
+    /// document (remote or built in) can hold the launch on the splash screen or lift the gap between ads.</summary>
+    public static readonly IReadOnlyList<(string Field, int Min, int Max)> TimingRanges =
+    [
+        (nameof(AdType.SDK_adTimerInter), 0, 3600),
+        (nameof(AdType.SDKmaxWaitToShowOpenAd), 0, 15),
+        (nameof(AdType.SDKAdBreakTimer), 15, 3600),
+    ];
 
     private static readonly EngineLocal<PlaceholderReader?> instance = new();
 
@@ -76,6 +86,13 @@ public sealed class PlaceholderReader
             return;
         }
         var parsed = Parse(jsonStrVal);
+        if (parsed is not null && MissingEntries(jsonStrVal) is { Count: > 0 } missing)
+        {
+            // A document that would switch ads off by leaving entries out is not taken; nor are its settings.
+            Vantrel.Log("Remote Placeholder Json refused, keeping the current one: it lacks the entries the built-in one holds, or has them in another type: "
+                + string.Join(", ", missing));
+            return;
+        }
         root = parsed;
         if (parsed is not null)
         {
@@ -231,16 +248,16 @@ public sealed class PlaceholderReader
             vantrel.EnableLogs = config.SDKEnableLogs;
             vantrel.DoubleBannerAds = config.SDKDoubleBannerAds;
             vantrel.EnableQualityControl = config.SDKEnableQualityControl;
-            vantrel.adTimerInter = config.SDK_adTimerInter;
+            vantrel.adTimerInter = Timing(nameof(AdType.SDK_adTimerInter), config.SDK_adTimerInter);
             vantrel.enableFirebaseLogs = config.SDKEnableFirebaseLogs;
-            vantrel.maxWaitToShowOpenAd = config.SDKmaxWaitToShowOpenAd;
+            vantrel.maxWaitToShowOpenAd = Timing(nameof(AdType.SDKmaxWaitToShowOpenAd), config.SDKmaxWaitToShowOpenAd);
             vantrel.UserReviewLevelNo = config.UserReviewLevelNo;
             vantrel.ShowAdmobOnMaxFailOver = config.ShowAdmobOnMaxFailOver;
             vantrel.isTestModeEnabled = config.SDKTestMode;
             vantrel.setEnableNoInternetCheck(config.SDKEnableNoInternetCheck);
             vantrel.LogAFExtraEvents = config.LogAFExtraEvents;
             vantrel.EnableAdBreak = config.SDKEnableAdBreak;
-            vantrel.AdBreakTimer = config.SDKAdBreakTimer;
+            vantrel.AdBreakTimer = Timing(nameof(AdType.SDKAdBreakTimer), config.SDKAdBreakTimer);
             vantrel.byPassCutomRateUsDialog = config.byPassCutomRateUsDialog;
             vantrel.EnableForceUpdate = config.SDKEnableForceUpdate;
         }
@@ -275,30 +292,98 @@ public sealed class PlaceholderReader
 
     private static int NetworkOf(AdType? format) => format?.Network ?? 0;
 
-    /// <summary>Reads a document; JSON null is no document; anything unreadable raises <see cref="JsonReadException"/>.</summary>
+    /// <summary>A timing of "Configs" within its sane range; a value outside is clamped, with an engine warning.</summary>
+    internal static int Timing(string field, int value)
+    {
+        foreach (var (name, min, max) in TimingRanges)
+        {
+            if (name != field)
+            {
+                continue;
+            }
+            var clamped = Math.Clamp(value, min, max);
+            if (clamped != value && Engine.HasCurrent)
+            {
+                EngineLog.Warning($"Vantrel: the placement configuration's {field} of {value} s is outside {min} to {max} s; {clamped} s is used");
+            }
+            return clamped;
+        }
+        return value;
+    }
+
+    /// <summary>
+    /// The entries of the built-in document that <paramref name="remoteText"/> lacks or holds as something other than
+    /// an object, by name ("Menu", "OpenAds"...). Without a built-in document there is nothing to compare with.
+    /// </summary>
+    internal List<string> MissingEntries(string remoteText)
+    {
+        var missing = new List<string>();
+        if (TextResources.Load(jsonFileName) is not { } builtInText
+            || JsonReader.Parse(builtInText) is not JsonObject builtIn)
+        {
+            return missing;
+        }
+        var remote = JsonReader.Parse(remoteText) as JsonObject;
+        foreach (var (name, entry) in builtIn)
+        {
+            if (entry is JsonObject && remote?[name] is not JsonObject)
+            {
+                missing.Add(remote?.ContainsKey(name) == true ? $"{name} (not an object)" : name);
+            }
+        }
+        return missing;
+    }
+
+    /// <summary>
+    /// Reads a document; JSON null is no document; anything unreadable raises <see cref="JsonReadException"/>. An
+    /// entry the text does not hold (or holds as null) stays absent, so that look-ups fall back to "Default" for it.
+    /// </summary>
     internal static Root? Parse(string text)
     {
         if (string.IsNullOrWhiteSpace(text))
         {
             throw new JsonReadException("the placement configuration text is empty");
         }
-        if (IsJsonNull(text))
+        var present = PresentEntries(text, out var isNull);
+        if (isNull)
         {
             return null;
         }
-        return JsonReader.FromJson<Root>(text);
+        var document = JsonReader.FromJson<Root>(text);
+        if (present is not null)
+        {
+            document.KeepOnlyEntries(present);
+        }
+        return document;
     }
 
-    private static bool IsJsonNull(string text)
+    /// <summary>The names of the members of the text's top object whose value is not null; none when the text is
+    /// not a JSON object (the reader then says what is wrong with it).</summary>
+    private static HashSet<string>? PresentEntries(string text, out bool isNull)
     {
+        isNull = false;
         try
         {
-            using var document = JsonDocument.Parse(text, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
-            return document.RootElement.ValueKind == JsonValueKind.Null;
+            using var document = JsonDocument.Parse(text, JsonReader.DocumentOptions);
+            var top = document.RootElement;
+            isNull = top.ValueKind == JsonValueKind.Null;
+            if (top.ValueKind != JsonValueKind.Object)
+            {
+                return null;
+            }
+            var names = new HashSet<string>(StringComparer.Ordinal);
+            foreach (var member in top.EnumerateObject())
+            {
+                if (member.Value.ValueKind != JsonValueKind.Null)
+                {
+                    names.Add(member.Name);
+                }
+            }
+            return names;
         }
         catch (JsonException)
         {
-            return false;
+            return null;
         }
     }
 }

@@ -45,4 +45,27 @@ public sealed class Root
         yield return RVInters;
         yield return Configs;
     }
+
+    /// <summary>Forgets every entry whose name is not among <paramref name="present"/>: the text did not hold it.</summary>
+    internal void KeepOnlyEntries(IReadOnlySet<string> present)
+    {
+        Placeholder? Keep(string name, Placeholder? entry) => present.Contains(name) ? entry : null;
+        Default = Keep(nameof(Default), Default);
+        Menu = Keep(nameof(Menu), Menu);
+        Selection = Keep(nameof(Selection), Selection);
+        Selection1 = Keep(nameof(Selection1), Selection1);
+        LevelComplete = Keep(nameof(LevelComplete), LevelComplete);
+        LevelFailed = Keep(nameof(LevelFailed), LevelFailed);
+        GamePlay = Keep(nameof(GamePlay), GamePlay);
+        GamePlay1 = Keep(nameof(GamePlay1), GamePlay1);
+        AdBreak = Keep(nameof(AdBreak), AdBreak);
+        Revive = Keep(nameof(Revive), Revive);
+        Reward = Keep(nameof(Reward), Reward);
+        SkipLevel = Keep(nameof(SkipLevel), SkipLevel);
+        Shop = Keep(nameof(Shop), Shop);
+        BannerAds = Keep(nameof(BannerAds), BannerAds);
+        OpenAds = Keep(nameof(OpenAds), OpenAds);
+        RVInters = Keep(nameof(RVInters), RVInters);
+        Configs = Keep(nameof(Configs), Configs);
+    }
 }

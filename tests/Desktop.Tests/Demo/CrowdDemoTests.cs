@@ -15,7 +15,7 @@ public class CrowdDemoTests
     }
 
     [Fact]
-    public void TheChaseRepeatsExactlyWithTheSameSeedAndTheCrowdKeepsUpWithTheLantern()
+    public void TheChaseRepeatsExactlyWithTheSameSeedAndTheCrowdKeepsUpWithTheLanternWithoutStacking()
     {
         var (first, crowd) = Chase(seed: 7, seconds: 25);
         var (second, _) = Chase(seed: 7, seconds: 25);
@@ -24,5 +24,7 @@ public class CrowdDemoTests
         Assert.Equal(File.ReadAllText(Path.Combine(first.OutDirectory, "player.log")), File.ReadAllText(Path.Combine(second.OutDirectory, "player.log")));
         Assert.Equal(50, (int)crowd["zombies"]!);
         Assert.InRange((double)crowd["meanDistanceToLantern"]!, 0.0, 12.0);
+        // Agents of radius 0.35 keep apart: no two closer than most of a body width.
+        Assert.True((double)crowd["closestPair"]! >= 0.5, $"closest pair {crowd["closestPair"]}");
     }
 }

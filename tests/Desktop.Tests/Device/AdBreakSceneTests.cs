@@ -4,6 +4,7 @@ using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
 using ZombieHunt.Sdk;
 using ZombieHunt.TestSupport;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Desktop.Tests.Device;
 
@@ -37,6 +38,7 @@ public sealed class AdBreakSceneTests
     [Fact]
     public void EveryPeriodACountdownShowsThenTheAdBreakInterstitialIsAskedForUntilTheSceneEnds()
     {
+        StrictEngines.Expect("AppsFlyer: initialised without a developer key");
         using var host = Host();
         var engine = host.Engine;
         var lines = new List<string>();
@@ -70,6 +72,7 @@ public sealed class AdBreakSceneTests
     [Fact]
     public void WithTheAdBreakOffTheSceneShowsNothing()
     {
+        StrictEngines.Expect("AppsFlyer: initialised without a developer key");
         using var host = Host();
         var engine = host.Engine;
         var lines = new List<string>();

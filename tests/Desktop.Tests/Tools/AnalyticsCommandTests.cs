@@ -20,14 +20,17 @@ public sealed class AnalyticsCommandTests : IDisposable
         Directory.Delete(folder, recursive: true);
     }
 
-    private void Record(params (string Service, string Name, Parameter[] Parameters)[] events)
+    private void Record(params (string Service, string Name, Parameter[] Parameters)[] events) =>
+        RecordWithRefusals(events.Select(e => (e.Service, e.Name, e.Parameters, (string?)null)).ToArray());
+
+    private void RecordWithRefusals(params (string Service, string Name, Parameter[] Parameters, string? Refused)[] events)
     {
         var seconds = 0.0;
         var store = SqliteEventStore.Open(folder, new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc), null);
         using var recorder = new EventRecorder(() => seconds += 0.5, () => new DateTime(2026, 12, 24, 9, 0, 0, DateTimeKind.Utc).AddSeconds(seconds), store, null, null);
-        foreach (var (service, name, parameters) in events)
+        foreach (var (service, name, parameters, refused) in events)
         {
-            recorder.Record(service, name, parameters);
+            recorder.Record(service, name, parameters, refused);
         }
     }
 
@@ -36,6 +39,38 @@ public sealed class AnalyticsCommandTests : IDisposable
         var output = new StringWriter();
         var code = AnalyticsCommand.Run(folder, service, name, last, json, output);
         return (code, output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
+    }
+
+    [Theory]
+    [InlineData("'not json'", "Row 2 of")]
+    [InlineData("'[[\"a\",\"q\",1]]'", "unknown parameter type")]
+    [InlineData("'{\"a\":1}'", "Row 2 of")]
+    [InlineData("NULL", "its params is NULL")]
+    public void A_row_that_cannot_be_read_is_reported_apart_and_the_others_are_printed(string parameters, string report)
+    {
+        Record(("analytics", "first", []), ("analytics", "second", []), ("analytics", "third", []));
+        using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={Path.Combine(folder, SqliteEventStore.FileName)};Pooling=False"))
+        {
+            connection.Open();
+            using var command = connection.CreateCommand();
+            // A hand-edited or foreign database: the table's own NOT NULL is gone, and row 2 is damaged.
+            command.CommandText = $"""
+                CREATE TABLE copy (id INTEGER PRIMARY KEY, session INTEGER, time_ms INTEGER, seconds REAL, service TEXT, name TEXT, params TEXT, refused TEXT);
+                INSERT INTO copy SELECT * FROM events; DROP TABLE events; ALTER TABLE copy RENAME TO events;
+                UPDATE events SET params = {parameters} WHERE name = 'second';
+                """;
+            command.ExecuteNonQuery();
+        }
+        var output = new StringWriter();
+        var notes = new StringWriter();
+
+        var code = AnalyticsCommand.Run(folder, null, null, null, json: true, output, notes);
+
+        Assert.Equal(0, code);
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
+        Assert.Equal(["first", "third"], lines.Select(l => JsonDocument.Parse(l).RootElement.GetProperty("name").GetString()));
+        Assert.Contains(report, notes.ToString(), StringComparison.Ordinal);
+        Assert.StartsWith("Row 2 of ", notes.ToString(), StringComparison.Ordinal);
     }
 
     private void RecordSample() => Record(
@@ -107,5 +142,114 @@ public sealed class AnalyticsCommandTests : IDisposable
     {
         RecordSample();
         Assert.Equal(2, Run(last: 0).Code);
+    }
+
+    [Fact]
+    public void A_refused_request_is_shown_as_refused_in_the_table_and_the_json_lines()
+    {
+        RecordWithRefusals(
+            ("appsflyer", "launch", [new Parameter("app_id", "com.zombiehunt.fps")], "403 developer key is missing"),
+            ("analytics", "LevelStart", [new Parameter("LevelNo", 1)], null));
+
+        var table = Run().Lines;
+        Assert.Contains("REFUSED", table[0]);
+        Assert.Contains("403 developer key is missing", table[1]);
+        Assert.DoesNotContain("403", table[2]);
+        Assert.DoesNotContain("REFUSED", Run(service: "analytics").Lines[0]);
+
+        var json = Run(json: true).Lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal("403 developer key is missing", json[0].GetProperty("refused").GetString());
+        Assert.False(json[1].TryGetProperty("refused", out _));
+    }
+
+    [Fact]
+    public void A_database_made_before_refusals_were_recorded_is_read_and_then_written_with_them()
+    {
+        var path = Path.Combine(folder, SqliteEventStore.FileName);
+        using (var old = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            old.Open();
+            using var create = old.CreateCommand();
+            create.CommandText = """
+                CREATE TABLE sessions (id INTEGER PRIMARY KEY, started_utc TEXT NOT NULL);
+                CREATE TABLE events (id INTEGER PRIMARY KEY, session INTEGER NOT NULL, time_ms INTEGER NOT NULL, seconds REAL NOT NULL,
+                    service TEXT NOT NULL, name TEXT NOT NULL, params TEXT NOT NULL);
+                INSERT INTO sessions (started_utc) VALUES ('2026-12-23T09:00:00.0000000Z');
+                INSERT INTO events VALUES (1, 1, 1798016400000, 1.5, 'analytics', 'LevelStart', '[["LevelNo","i",4]]');
+                """;
+            create.ExecuteNonQuery();
+        }
+
+        Assert.Equal("LevelStart", JsonDocument.Parse(Run(json: true).Lines.Single()).RootElement.GetProperty("name").GetString());
+
+        RecordWithRefusals(("appsflyer", "ad_revenue", [new Parameter("revenue", 0.01)], "500 request failed with status 500"));
+
+        var lines = Run(json: true).Lines.Select(l => JsonDocument.Parse(l).RootElement).ToList();
+        Assert.Equal(new[] { 1L, 2L }, lines.Select(l => l.GetProperty("id").GetInt64()));
+        Assert.False(lines[0].TryGetProperty("refused", out _));
+        Assert.Equal("500 request failed with status 500", lines[1].GetProperty("refused").GetString());
+    }
+
+    private void RecordRevenue()
+    {
+        Record(
+            ("analytics", "ShowAdRequested", [new Parameter("Placeholder", "Menu"), new Parameter("AdFormat", "RewardedVideo"), new Parameter("AdPlatform", "Max")]),
+            ("analytics", "ad_impression", [new Parameter("ad_format", "REWARDED"), new Parameter("value", 0.02)]),
+            ("analytics", "AdPaid", [new Parameter("Placeholder", "Menu"), new Parameter("AdPlatform", "Max"), new Parameter("value", 0.02), new Parameter("AdFormat", "RewardedVideo")]),
+            ("analytics", "AdLTV_OneDay_Top20Percent", [new Parameter("value", 0.02), new Parameter("Format", "RewardedVideo")]),
+            ("analytics", "ad_duration", [new Parameter("format", "RewardedVideo"), new Parameter("ad_duration", 16L)]));
+        File.WriteAllText(Path.Combine(folder, "prefs.json"), """{"ints": {}, "floats": {"userLevelLTV": 0.02}, "strings": {}}""");
+        File.WriteAllText(Path.Combine(folder, "held-ad-reports.json"),
+            """[{"AdStatus":"ShowAdRequested","AdFormat":"Banner","PlaceholderName":"Menu","SubPlaceholder":"Main Menu show banner","network":"Max"}]""");
+    }
+
+    [Fact]
+    public void The_revenue_report_shows_each_format_and_placement_the_totals_thresholds_and_held_reports()
+    {
+        RecordRevenue();
+        var output = new StringWriter();
+
+        Assert.Equal(0, RevenueReportCommand.Run(folder, json: false, output));
+
+        var lines = output.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        Assert.StartsWith("Revenue of the install in ", lines[0]);
+        Assert.EndsWith("(5 events)", lines[0]);
+        Assert.Equal(["FORMAT", "PLACEMENT", "REQUESTS", "IMPRESSIONS", "FILL", "REVENUE", "ECPM", "CLICKS", "MEDIAN", "AD", "DURATION"],
+            lines[1].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Equal(["RewardedVideo", "Menu", "1", "1", "100.0%", "0.020000", "20.0000", "0", "16", "s"], lines[2].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith("all formats", lines[3]);
+        Assert.Contains("Running total: 0.020000 USD in analytics.db; kept by the SDK (userLevelLTV): 0.020000", lines);
+        Assert.Contains(lines, l => l.StartsWith("  AdLTV_OneDay_Top20Percent  total 0.020000  RewardedVideo", StringComparison.Ordinal));
+        Assert.Contains("Refused reports: none", lines);
+        Assert.Contains("Still held back: 1", lines);
+        Assert.Contains("  ShowAdRequested Banner Menu (1)", lines);
+    }
+
+    [Fact]
+    public void The_revenue_report_as_json_holds_the_same_figures()
+    {
+        RecordRevenue();
+        var output = new StringWriter();
+
+        Assert.Equal(0, RevenueReportCommand.Run(folder, json: true, output));
+
+        using var document = JsonDocument.Parse(output.ToString());
+        var root = document.RootElement;
+        var row = Assert.Single(root.GetProperty("rows").EnumerateArray());
+        Assert.Equal(("RewardedVideo", "Menu", 1, 1.0, 16.0), (row.GetProperty("format").GetString(), row.GetProperty("placement").GetString(),
+            row.GetProperty("impressions").GetInt32(), row.GetProperty("fill").GetDouble(), row.GetProperty("medianAdDuration").GetDouble()));
+        Assert.Equal(0.02, root.GetProperty("runningTotal").GetDouble(), 9);
+        Assert.Equal(0.02, root.GetProperty("storedTotal").GetDouble(), 6);
+        Assert.Equal("AdLTV_OneDay_Top20Percent", Assert.Single(root.GetProperty("thresholds").EnumerateArray()).GetProperty("event").GetString());
+        Assert.Equal("Main Menu show banner", Assert.Single(root.GetProperty("held").EnumerateArray()).GetProperty("subPlacement").GetString());
+        Assert.Empty(root.GetProperty("refused").EnumerateArray());
+    }
+
+    [Fact]
+    public void The_revenue_report_without_a_database_says_so()
+    {
+        var output = new StringWriter();
+        Assert.Equal(1, RevenueReportCommand.Run(folder, json: false, output));
+        Assert.StartsWith("No analytics events recorded yet:", output.ToString());
     }
 }

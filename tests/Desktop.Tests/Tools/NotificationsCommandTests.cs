@@ -61,4 +61,21 @@ public sealed class NotificationsCommandTests : IDisposable
         Assert.Equal(1, code);
         Assert.Contains("notifications.json is damaged", text);
     }
+
+    [Theory]
+    [InlineData("""{"channels": null}""", "\"channels\" is null, not a list")]
+    [InlineData("""{"notifications": [null]}""", "notification 0 is null")]
+    [InlineData("""{"permissions": null}""", "\"permissions\" is null, not an object of answers")]
+    [InlineData("""{"channels": [null, {"id": "DailyNotification", "name": "Daily"}]}""", "channel 0 is null")]
+    [InlineData("""{"channels": [{"name": "no id"}]}""", "channel 0 has no id")]
+    public void A_bad_entry_is_reported_and_the_rest_is_listed(string content, string report)
+    {
+        File.WriteAllText(NotificationsDocument.PathIn(folder), content);
+
+        var (code, text) = Run();
+
+        Assert.Equal(0, code);
+        Assert.Contains($"zombiehunt notifications: {NotificationsDocument.PathIn(folder)}: {report}; it is left out", text, StringComparison.Ordinal);
+        Assert.Contains("No notifications are scheduled.", text, StringComparison.Ordinal);
+    }
 }

@@ -67,25 +67,6 @@ public class InputStateTests
         Assert.True(input.WasReleased(InputKey.MouseLeft));
     }
 
-    [Fact]
-    public void AKeyAScenarioHoldsStaysDownWhileTheMouseSaysUpUntilTheScenarioLetsGo()
-    {
-        using var engine = TestEngine.Create();
-        var input = InputState.For(engine);
-        input.HoldKey(InputKey.MouseLeft, true);
-        for (var i = 0; i < 3; i++)
-        {
-            // The window writes the real mouse before every frame.
-            input.SetKey(InputKey.MouseLeft, false);
-            engine.Frames(1);
-            Assert.True(input.Fire);
-        }
-        input.HoldKey(InputKey.MouseLeft, false);
-        engine.Frames(1);
-        Assert.False(input.Fire);
-        Assert.True(input.WasReleased(InputKey.MouseLeft));
-    }
-
     // keys held, axis written -> movement
     [Theory]
     [InlineData("", 0f, 0f, 0f, 0f)]
@@ -134,5 +115,32 @@ public class InputStateTests
         thread.Start();
         thread.Join();
         Assert.IsType<WrongThreadException>(error);
+    }
+
+    [Fact]
+    public void A_turn_of_the_wheel_holds_for_the_one_frame_it_was_written_for()
+    {
+        using var engine = TestEngine.Create();
+        var input = InputState.For(engine);
+        var seen = new List<float>();
+        new GameObject(engine, "Reader").AddComponent<WheelReader>().Seen = seen;
+        engine.Frames(1);
+        seen.Clear();
+        input.AddWheel(1f);
+        input.AddWheel(0.5f);
+        engine.Frames(2);
+        input.AddWheel(-1f);
+        engine.Frames(1);
+        Assert.Equal(new[] { 1.5f, 0f, -1f }, seen);
+        Assert.Throws<ArgumentOutOfRangeException>(() => input.AddWheel(float.NaN));
+        Assert.True(InputKeys.TryParse("Q", out var q) && q == InputKey.Q);
+        Assert.True(InputKeys.TryParse("NextWeapon", out var next) && next == InputKey.Q);
+    }
+
+    private sealed class WheelReader : Component
+    {
+        public List<float> Seen = new();
+
+        protected internal override void Update() => Seen.Add(InputState.For(Engine).WheelDelta);
     }
 }

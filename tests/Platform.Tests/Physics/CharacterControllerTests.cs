@@ -121,6 +121,42 @@ public class CharacterControllerTests
         Assert.True(cc.IsGrounded);
     }
 
+    [Theory]
+    [InlineData(30f, true)]
+    [InlineData(60f, false)]
+    public void Walks_up_a_ramp_within_its_slope_limit_and_stands_on_it_without_sliding(float degrees, bool climbs)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        // A long ramp rising along +Z from z = 2.
+        var angle = degrees * MathUtil.Deg2Rad;
+        var length = 8f;
+        var centre = new Vector3(0, MathF.Sin(angle) * length / 2 - 0.25f * MathF.Cos(angle), 2 + MathF.Cos(angle) * length / 2 + 0.25f * MathF.Sin(angle));
+        scene.Box(centre, new Vector3(4, 0.5f, length), "ramp", rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitX, -angle));
+        var cc = scene.Character(Vector3.Zero);
+
+        for (var i = 0; i < 90; i++)
+        {
+            cc.Move(new Vector3(0, -9.81f / 60f, 3f / 60f));
+        }
+        var reached = cc.Transform.Position;
+        for (var i = 0; i < 60; i++)
+        {
+            cc.Move(new Vector3(0, -9.81f / 60f, 0));
+        }
+
+        if (climbs)
+        {
+            Assert.True(reached.Y > 1.5f, $"only got to {reached}");
+            Assert.True(cc.IsGrounded);
+            Assert.True(Vector3.Distance(reached, cc.Transform.Position) < 0.05f, $"slid from {reached} to {cc.Transform.Position}");
+        }
+        else
+        {
+            Assert.True(reached.Y < 0.5f, $"climbed to {reached}");
+        }
+    }
+
     [Fact]
     public void Reports_ground_and_velocity_and_leaves_the_ground_when_walking_off_an_edge()
     {
@@ -193,5 +229,44 @@ public class CharacterControllerTests
 
         Assert.True(pinned.Transform.Position.Z <= 2.45f - 0.5f, $"pinned at z={pinned.Transform.Position.Z}");
         Assert.True(pusher.Transform.Position.Z <= pinned.Transform.Position.Z - 0.99f, $"pusher at z={pusher.Transform.Position.Z}");
+    }
+
+    [Fact]
+    public void A_crowd_pressing_at_a_wall_stays_on_its_side_and_out_of_each_other()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        scene.Box(new Vector3(0, 1.5f, 5.2f), new Vector3(30, 3, 0.4f), "wall");
+        var target = new Vector3(0, 0, 4.5f);
+        var crowd = new List<CharacterController>();
+        for (var i = 0; i < 30; i++)
+        {
+            crowd.Add(scene.Character(new Vector3(i % 6 * 1.2f - 3f, 0, -2f - i / 6 * 1.2f), $"z{i}", radius: 0.4f, height: 1.8f));
+        }
+
+        for (var frame = 0; frame < 480; frame++)
+        {
+            foreach (var cc in crowd)
+            {
+                var to = target - cc.Transform.Position;
+                to.Y = 0;
+                var walk = to.LengthSquared() > 1e-4f ? Vector3.Normalize(to) * 4f : Vector3.Zero;
+                cc.Move(new Vector3(walk.X, -2f, walk.Z) / 60f);
+            }
+            scene.Frames(1);
+        }
+
+        foreach (var cc in crowd)
+        {
+            Assert.True(cc.Transform.Position.Z <= 5f - 0.4f + 1e-3f, $"{cc.Name} is at {cc.Transform.Position}");
+        }
+        for (var i = 0; i < crowd.Count; i++)
+        {
+            for (var j = i + 1; j < crowd.Count; j++)
+            {
+                var gap = Vector2.Distance(new Vector2(crowd[i].Transform.Position.X, crowd[i].Transform.Position.Z), new Vector2(crowd[j].Transform.Position.X, crowd[j].Transform.Position.Z));
+                Assert.True(gap >= 0.8f - 0.02f, $"{crowd[i].Name} and {crowd[j].Name} are {gap} apart");
+            }
+        }
     }
 }

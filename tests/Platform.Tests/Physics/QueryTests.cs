@@ -86,6 +86,13 @@ public class QueryTests
         Assert.True(scene.World.Raycast(new Vector3(0, 1, -10), Vector3.UnitZ, out var hit));
 
         Assert.True(Vector3.Distance(point, hit.Point) < 1e-3f, $"hit at {hit.Point}");
+        Assert.True(Vector3.Distance(point, hit.Collider.ClosestPoint(point + hit.Normal * 0.5f)) < 1e-3f, "nearest point of a point off the surface");
+        if (kind != "mesh")
+        {
+            // A point inside a solid is its own nearest point; a mesh is only a surface.
+            var inside = point - normal * 0.01f;
+            Assert.True(Vector3.Distance(inside, hit.Collider.ClosestPoint(inside)) < 1e-5f, "a point inside");
+        }
         if (kind != "turned box")
         {
             Assert.True(Vector3.Distance(normal, hit.Normal) < 1e-3f, $"normal {hit.Normal}");
@@ -198,5 +205,51 @@ public class QueryTests
         }
         Assert.InRange(cc.Transform.Position.Z, 4.9f, 5f);
         Assert.InRange(cc.Transform.Position.Y, 0f, 0.05f);
+    }
+
+    [Fact]
+    public void Rays_overlaps_character_moves_and_steps_allocate_nothing_once_warm()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        for (var i = 0; i < 20; i++)
+        {
+            scene.Box(new Vector3(i * 3 - 30, 1, 6), new Vector3(2, 2, 2), "crate");
+        }
+        scene.Mesh(CollisionMesh.FromBoxes([Matrix4x4.CreateScale(4) * Matrix4x4.CreateTranslation(0, 2, -8)]));
+        var zombies = Enumerable.Range(0, 10).Select(i => scene.Character(new Vector3(i * 2 - 10, 0, 0), "zombie")).ToList();
+        var walked = Enumerable.Range(0, 10).Select(i => scene.Box(new Vector3(i * 2 - 10, 1, -3), Vector3.One, "walked")).ToList();
+        var zone = scene.Box(new Vector3(0, 1, 3), new Vector3(30, 2, 1), "zone");
+        zone.IsTrigger = true;
+        var buffer = new Collider[8];
+        // Back and forth through the same places, so that the measured round meets nothing the warm-up did not.
+        var frame = 0;
+        void Work()
+        {
+            var forth = frame++ / 40 % 2 == 0 ? 1f : -1f;
+            foreach (var z in zombies)
+            {
+                z.Move(new Vector3(0.02f * forth, -0.1f, 0.08f * forth));
+                scene.World.Raycast(z.Transform.Position + Vector3.UnitY, Vector3.UnitZ, out _, 50f);
+                scene.World.OverlapSphere(z.Transform.Position, 2f, buffer);
+            }
+            foreach (var w in walked)
+            {
+                w.Transform.Position += new Vector3(0.01f * forth, 0, 0);
+            }
+            scene.World.Simulate(1 / 60f);
+        }
+        for (var i = 0; i < 80; i++)
+        {
+            Work();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 80; i++)
+        {
+            Work();
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }

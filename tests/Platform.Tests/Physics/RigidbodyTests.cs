@@ -1,15 +1,25 @@
 using System.Numerics;
 using ZombieHunt.Platform.Physics;
+using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Platform.Tests.Physics;
 
 public class RigidbodyTests
 {
-    [Fact]
-    public void A_dropped_crate_falls_lands_on_the_ground_and_goes_to_sleep()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_dropped_crate_falls_lands_on_the_ground_and_goes_to_sleep(bool meshGround)
     {
         using var scene = new PhysicsScene();
-        scene.Ground();
+        if (meshGround)
+        {
+            scene.Mesh(new CollisionMeshBuilder().AddPrimitive(PrimitiveShape.Plane, Matrix4x4.CreateScale(4f)).Build());
+        }
+        else
+        {
+            scene.Ground();
+        }
         var crate = scene.Body(new Vector3(0, 5, 0), Vector3.One);
 
         scene.Frames(30);
@@ -30,17 +40,74 @@ public class RigidbodyTests
         var box = go.AddComponent<BoxCollider>();
         box.Size = new Vector3(0.5f, 1.8f, 0.4f);
         box.Center = new Vector3(0, 0.9f, 0);
+        box.IsTrigger = true;
         var body = go.AddComponent<Rigidbody>();
         body.Mass = 60f;
-        scene.Frames(30);
+        body.IsKinematic = true;
+        // Alive, the zombie walks about as a kinematic trigger.
+        for (var i = 0; i < 30; i++)
+        {
+            go.Transform.Position += new Vector3(0.02f, 0, 0);
+            scene.Frames(1);
+        }
         Assert.True(Vector3.Dot(go.Transform.Up, Vector3.UnitY) > 0.99f, "stands still before the blow");
 
+        // Dead: the box becomes solid, the body loose, and a blow fells it.
+        box.IsTrigger = false;
+        body.IsKinematic = false;
         body.AddTorque(-go.Transform.Forward * 120f, ForceMode.Impulse);
         scene.Frames(360);
 
         Assert.True(MathF.Abs(Vector3.Dot(go.Transform.Up, Vector3.UnitY)) < 0.1f, $"up is {go.Transform.Up}");
         Assert.InRange(box.Bounds.Max.Y, 0.35f, 0.55f);
         Assert.True(body.IsSleeping);
+    }
+
+    [Fact]
+    public void A_body_put_to_sleep_hangs_still_until_woken_or_struck()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var crate = scene.Body(new Vector3(0, 5, 0), Vector3.One);
+        scene.Frames(10);
+
+        crate.Sleep();
+        Assert.True(crate.IsSleeping);
+        var height = crate.Transform.Position.Y;
+        scene.Frames(60);
+        Assert.True(crate.IsSleeping);
+        Assert.Equal(height, crate.Transform.Position.Y);
+
+        crate.WakeUp();
+        Assert.False(crate.IsSleeping);
+        scene.Frames(10);
+        Assert.True(crate.Transform.Position.Y < height);
+
+        crate.Sleep();
+        scene.Frames(2);
+        crate.AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        scene.Frames(10);
+        Assert.False(crate.IsSleeping);
+        Assert.True(crate.Transform.Position.Z > 0.2f);
+    }
+
+    [Fact]
+    public void A_crate_dropped_on_a_character_lands_on_its_head_and_the_character_stays_put()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var player = scene.Character(Vector3.Zero, "player");
+        var crate = scene.Body(new Vector3(0, 6, 0), new Vector3(0.6f, 0.6f, 0.6f), mass: 20);
+
+        for (var i = 0; i < 120; i++)
+        {
+            player.Move(new Vector3(0, -0.05f, 0));
+            scene.Frames(1);
+        }
+
+        Assert.InRange(crate.Transform.Position.Y, 2.0f + 0.25f, 2.0f + 0.35f);
+        Assert.Equal(0f, player.Transform.Position.X, 3);
+        Assert.InRange(player.Transform.Position.Y, 0f, 0.05f);
     }
 
     [Fact]

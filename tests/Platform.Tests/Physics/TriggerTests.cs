@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Platform.Physics;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Platform.Tests.Physics;
 
@@ -92,6 +93,7 @@ public class TriggerTests
     [Fact]
     public void A_failing_handler_is_logged_and_the_others_still_hear()
     {
+        StrictEngines.Expect("broken handler");
         using var scene = new PhysicsScene();
         var zone = scene.Box(Vector3.Zero, new Vector3(4, 2, 4), "zone");
         zone.IsTrigger = true;

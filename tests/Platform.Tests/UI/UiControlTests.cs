@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Platform.UI;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Platform.Tests.UI;
 
@@ -27,6 +28,8 @@ public class UiControlTests
     [Fact]
     public void AFailingListenerIsLoggedAndTheOthersStillRun()
     {
+        StrictEngines.Expect("out of coins");
+        StrictEngines.Expect("out of coins");
         using var engine = TestEngine.Create();
         var button = UiBuilder.Button(UiBuilder.Canvas(engine, "C"), "Buy", "Buy", UiAnchors.Center,
             onClick: () => throw new InvalidOperationException("out of coins"));

@@ -165,4 +165,23 @@ public class UiLayoutTests
 
         public int GetHashCode(UiRect r) => 0;
     }
+
+    [Fact]
+    public void An_element_scaled_to_nothing_is_neither_laid_out_nor_hit_and_nor_is_what_it_holds()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "C");
+        var controls = UiBuilder.Group(canvas, "Controls", UiAnchors.Stretch);
+        var button = UiBuilder.Button(controls, "Fire", "FIRE", UiAnchors.Center, size: new Vector2(100, 100));
+        Assert.Equal(button, UiLayout.Compute(engine, 1280, 720).HitTest(new Vector2(640, 360)).Control);
+
+        controls.GameObject.Transform.LocalScale = new Vector3(0f, 0f, 1f);
+        var frame = UiLayout.Compute(engine, 1280, 720);
+        Assert.Null(frame.Find(controls.GameObject));
+        Assert.Null(frame.Find(button.GameObject));
+        Assert.Null(frame.HitTest(new Vector2(640, 360)).Control);
+
+        controls.GameObject.Transform.LocalScale = Vector3.One;
+        Assert.NotNull(UiLayout.Compute(engine, 1280, 720).Find(button.GameObject));
+    }
 }

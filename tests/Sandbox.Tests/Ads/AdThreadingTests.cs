@@ -1,5 +1,6 @@
 using ZombieHunt.Platform.Clients.AdMob;
 using ZombieHunt.Platform.Overlay;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sandbox.Tests.Ads;
 
@@ -89,6 +90,7 @@ public sealed class AdThreadingTests
     [Fact]
     public void A_failing_handler_on_the_callback_thread_is_logged_and_later_callbacks_still_arrive()
     {
+        StrictEngines.Expect("handler fault");
         using var run = new AdSandboxRun();
         var max = run.Ads.Max;
         var later = false;

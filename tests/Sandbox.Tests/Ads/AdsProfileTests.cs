@@ -17,8 +17,8 @@ public sealed class AdsProfileTests
         { """{"Ads": {"AdMob": {"AdapterClassName": ""}}}""", "\"Ads.AdMob.AdapterClassName\" must not be empty" },
         { """{"Ads": {"AdMob": {"Units": [{"Id": "ca-app-pub-1234567890123456/1234567890", "Format": "Video"}]}}}""", "\"Ads.AdMob.Units[0].Format\" must be one of Interstitial, Rewarded" },
         { """{"Ads": {"Max": {"Units": [{"Format": "Banner"}]}}}""", "\"Ads.Max.Units[0].Id\" must name the ad unit" },
-        { """{"Ads": {"Max": {"RewardedSeconds": -5}}}""", "\"Ads.Max.RewardedSeconds\" must be zero or more" },
-        { """{"Ads": {"AdMob": {"BannerRefreshSeconds": -1}}}""", "\"Ads.AdMob.BannerRefreshSeconds\" must be zero or more" },
+        { """{"Ads": {"Max": {"RewardedSeconds": -5}}}""", "\"Ads.Max.RewardedSeconds\" must be from 0 to 3600 seconds" },
+        { """{"Ads": {"AdMob": {"BannerRefreshSeconds": -1}}}""", "\"Ads.AdMob.BannerRefreshSeconds\" must be from 0 to 3600 seconds" },
     };
 
     [Theory]

@@ -1,5 +1,6 @@
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Device.Bridge;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sandbox.Tests.Device;
 
@@ -74,6 +75,7 @@ public sealed class AndroidBridgeTests
     [Fact]
     public void A_failing_runnable_is_logged_and_the_UI_thread_goes_on()
     {
+        StrictEngines.Expect("runnable broke");
         using var f = new DeviceFixture();
         var activity = CurrentActivity(f.Sandbox.Bridge);
         var ranAfter = false;

@@ -1,6 +1,7 @@
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Platform.Headless;
 using ZombieHunt.Sandbox.Device;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sandbox.Tests.Device;
 
@@ -85,6 +86,7 @@ public sealed class DeviceInformationTests
     [Fact]
     public void A_failing_low_memory_handler_is_logged_and_the_others_still_hear()
     {
+        StrictEngines.Expect("handler broke");
         using var f = new DeviceFixture();
         var heard = false;
         f.Sandbox.Device.LowMemory += () => throw new InvalidOperationException("handler broke");

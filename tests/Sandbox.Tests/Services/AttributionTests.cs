@@ -1,7 +1,9 @@
 using System.Text.Json;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Profile;
 using ZombieHunt.Sandbox.Services;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sandbox.Tests.Services;
 
@@ -160,6 +162,7 @@ public class AppsFlyerTests
 
             var recorded = fixture.Recorded(EventServices.AppsFlyer);
             Assert.Equal(["launch", "ad_revenue", "af_level_achieved_Boss_3", "uninstall_token"], recorded.Select(e => e.Name));
+            Assert.All(recorded, e => Assert.Equal(error is null ? null : $"{status} {error}", e.Refused));
             Assert.Equal("app_id=\"com.example.zombiehunt\" is_debug=1 tcf_data_collection=\"off\" gdpr_applies=\"true\" consent_data_usage=\"false\" consent_ads_personalization=\"false\"",
                 string.Join(" ", recorded[0].Parameters));
             Assert.Equal("monetization_network=\"applovin\" mediation_network=\"ApplovinMax\" currency=\"USD\" revenue=0.0125 ad_unit=\"unit-1\" ad_type=\"INTER\"",
@@ -182,6 +185,7 @@ public class AppsFlyerTests
     [Fact]
     public void Without_a_developer_key_the_service_refuses_and_the_conversion_fails()
     {
+        StrictEngines.Expect("initialised without a developer key");
         var (fixture, client, listener) = Started(devKey: "");
         using (fixture)
         {
@@ -190,6 +194,7 @@ public class AppsFlyerTests
             fixture.RunUntil(() => listener.Calls.Count > 0);
             Assert.Equal([403], codes);
             Assert.Equal(["fail launch request failed with status 403"], listener.Calls);
+            Assert.Equal("403 developer key is missing", Assert.Single(fixture.Recorded(EventServices.AppsFlyer)).Refused);
         }
     }
 
@@ -208,13 +213,16 @@ public class AppsFlyerTests
         fixture.Dispose();
 
         Assert.DoesNotContain(fixture.LogMessages, m => m.Contains(DevKey));
-        Assert.Contains(fixture.LogMessages, m => m.Contains("****StUv"));
+        // Not even its last characters are shown.
+        Assert.Contains(fixture.LogMessages, m => m.Contains("with developer key ****", StringComparison.Ordinal));
+        Assert.DoesNotContain(fixture.LogMessages, m => m.Contains("StUv", StringComparison.Ordinal));
         var database = File.ReadAllBytes(folder.File(SqliteEventStore.FileName));
         var wal = folder.File(SqliteEventStore.FileName + "-wal");
         var everything = System.Text.Encoding.UTF8.GetString(database) + (File.Exists(wal) ? System.Text.Encoding.UTF8.GetString(File.ReadAllBytes(wal)) : "");
         Assert.DoesNotContain(DevKey, everything);
         Assert.DoesNotContain(DevKey, File.ReadAllText(folder.File("player.log")));
-        Assert.Contains("****StUv", everything);
+        Assert.Contains("key_****", everything);
+        Assert.DoesNotContain("StUv", everything);
     }
 
     [Fact]
@@ -229,5 +237,31 @@ public class AppsFlyerTests
         Assert.Matches(@"^\d{13}-\d{19}$", first);
         using var again = ServiceFixture.WithData(folder.Path, seed: 2);
         Assert.Equal(first, again.Engine.RequireService<IAppsFlyerClient>().GetAppsFlyerId());
+    }
+
+    public static TheoryData<string> MalformedIds => new()
+    {
+        "",
+        "not-an-id",
+        "1766570400000-123",
+        "\u0000\u0000\u0000",
+        "1766570400000-1234567890123456789\u0000",
+        "1766570400000-1234567890123456789\n1766570400000-1234567890123456789",
+        new string('7', 300_000),
+    };
+
+    [Theory]
+    [MemberData(nameof(MalformedIds))]
+    public void An_install_id_that_is_not_well_formed_is_replaced_with_a_warning(string stored)
+    {
+        using var folder = new TempFolder();
+        File.WriteAllText(folder.File("appsflyer-id.txt"), stored);
+        using var fixture = ServiceFixture.WithData(folder.Path);
+
+        var id = fixture.Engine.RequireService<IAppsFlyerClient>().GetAppsFlyerId();
+
+        Assert.Matches(@"^\d{13}-\d{19}$", id);
+        Assert.Equal(id, File.ReadAllText(folder.File("appsflyer-id.txt")));
+        Assert.Single(fixture.Engine.Log.Recent(), l => l.Level == LogLevel.Warning && l.Message.Contains("is not a well-formed id", StringComparison.Ordinal));
     }
 }

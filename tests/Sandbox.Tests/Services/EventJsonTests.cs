@@ -36,4 +36,15 @@ public class EventJsonTests
         Assert.Equal(parameter.Name, written.GetProperty("name").GetString());
         Assert.Equal(EventJson.TypeName(parameter.Type), written.GetProperty("type").GetString());
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("403 developer key is missing")]
+    public void A_refused_request_carries_its_refusal_in_events_jsonl_and_an_accepted_one_has_no_such_member(string? refused)
+    {
+        var line = EventJson.Line(new RecordedEvent("appsflyer", "launch", [new Parameter("app_id", "a")], 1.5, DateTime.UnixEpoch, refused));
+        using var document = System.Text.Json.JsonDocument.Parse(line);
+        Assert.Equal(refused, document.RootElement.TryGetProperty("refused", out var value) ? value.GetString() : null);
+        Assert.StartsWith("{\"time\":1.5,\"service\":\"appsflyer\",\"name\":\"launch\",\"params\":[", line);
+    }
 }

@@ -1,6 +1,7 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Services;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sandbox.Tests.Services;
 
@@ -63,6 +64,7 @@ public class EventRecorderTests
     [Fact]
     public void Events_after_the_recording_closed_are_refused_with_an_error_line()
     {
+        StrictEngines.Expect("Analytics recording is closed");
         using var fixture = ServiceFixture.InMemory();
         fixture.Sandbox.Recorder.Dispose();
         fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("late");
@@ -135,29 +137,52 @@ public class EventRecorderTests
         Assert.Equal([1L, 2L], events.Select(e => e.Id));
     }
 
-    [Fact]
-    public void A_damaged_database_is_kept_aside_and_a_new_one_started()
+    public enum Damage
     {
+        NotADatabase,
+        AFolderInItsPlace,
+        ATextId,
+        AnotherTableShape,
+    }
+
+    [Theory]
+    [InlineData(Damage.NotADatabase)]
+    [InlineData(Damage.AFolderInItsPlace)]
+    [InlineData(Damage.ATextId)]
+    [InlineData(Damage.AnotherTableShape)]
+    public void A_damaged_database_is_kept_aside_and_a_new_one_started(Damage damage)
+    {
+        StrictEngines.Expect("is not a usable database");
         using var folder = new TempFolder();
-        File.WriteAllText(folder.File(SqliteEventStore.FileName), "this is not a database, just some text that is long enough to be looked at");
+        var path = folder.File(SqliteEventStore.FileName);
+        switch (damage)
+        {
+            case Damage.NotADatabase:
+                File.WriteAllText(path, "this is not a database, just some text that is long enough to be looked at");
+                break;
+            case Damage.AFolderInItsPlace:
+                Directory.CreateDirectory(path);
+                break;
+            default:
+                using (var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+                {
+                    connection.Open();
+                    using var command = connection.CreateCommand();
+                    command.CommandText = damage == Damage.ATextId
+                        ? "CREATE TABLE events (id TEXT PRIMARY KEY, session INTEGER, time_ms INTEGER, seconds REAL, service TEXT, name TEXT, params TEXT); INSERT INTO events VALUES ('x', 1, 0, 0, 'analytics', 'a', '[]');"
+                        : "CREATE TABLE events (id INTEGER PRIMARY KEY, what TEXT);";
+                    command.ExecuteNonQuery();
+                }
+                break;
+        }
         using (var fixture = ServiceFixture.WithData(folder.Path))
         {
             Assert.Contains(fixture.LogMessages, m => m.StartsWith("analytics.db is not a usable database", StringComparison.Ordinal));
             fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("after_damage");
         }
-        Assert.Single(EventQuery.Read(folder.File(SqliteEventStore.FileName)));
-        Assert.Single(Directory.GetFiles(folder.Path, SqliteEventStore.FileName + ".damaged-*"));
-    }
-
-    [Fact]
-    public void A_database_that_cannot_be_opened_leaves_the_recording_in_memory_with_an_error()
-    {
-        using var folder = new TempFolder();
-        Directory.CreateDirectory(folder.File(SqliteEventStore.FileName));
-        using var fixture = ServiceFixture.WithData(folder.Path);
-        fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("kept");
-        Assert.Contains(fixture.LogMessages, m => m.StartsWith("Cannot open analytics.db in", StringComparison.Ordinal));
-        Assert.Equal("kept", Assert.Single(fixture.Recorded()).Name);
+        Assert.Equal("after_damage", Assert.Single(EventQuery.Read(path)).Name);
+        // What was there is really moved aside, a folder as well as a file.
+        Assert.Single(Directory.GetFileSystemEntries(folder.Path, SqliteEventStore.FileName + ".damaged-*"), e => !e.EndsWith("-wal", StringComparison.Ordinal) && !e.EndsWith("-shm", StringComparison.Ordinal));
     }
 
     [Fact]

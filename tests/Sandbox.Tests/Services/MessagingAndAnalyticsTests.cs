@@ -67,7 +67,10 @@ public class AnalyticsClientTests
     [InlineData("1stEvent", "must start with a letter")]
     [InlineData("has space", "only letters, digits and underscores")]
     [InlineData("firebase_event", "prefix \"firebase_\" is reserved")]
+    [InlineData("google_event", "prefix \"google_\" is reserved")]
+    [InlineData("ga_event", "prefix \"ga_\" is reserved")]
     [InlineData("AnEventNameThatIsFarTooLongForTheService_1", "longer than 40 characters")]
+    [InlineData("A_name_of_exactly_forty_one_characters_xy", "longer than 40 characters")]
     public void Names_the_service_would_refuse_are_not_sent_and_say_why(string name, string why)
     {
         using var fixture = ServiceFixture.InMemory();
@@ -76,12 +79,29 @@ public class AnalyticsClientTests
         Assert.Contains(fixture.LogMessages, m => m.StartsWith($"Analytics: event \"{name}\" not sent:", StringComparison.Ordinal) && m.Contains(why));
     }
 
-    [Fact]
-    public void Only_the_first_25_parameters_are_sent()
+    [Theory]
+    [InlineData("A_name_of_exactly_forty_characters_xxxxx")]
+    [InlineData("a")]
+    [InlineData("my_firebase_event")]
+    [InlineData("Ga_event")]
+    [InlineData("level_9_done")]
+    public void Names_just_inside_the_limits_are_sent(string name)
     {
         using var fixture = ServiceFixture.InMemory();
-        fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("many", Enumerable.Range(0, 30).Select(i => new Parameter("p" + i, i)).ToList());
-        Assert.Equal(25, Assert.Single(fixture.Recorded()).Parameters.Count);
+        fixture.Engine.RequireService<IAnalyticsClient>().LogEvent(name);
+        Assert.Equal(name, Assert.Single(fixture.Recorded()).Name);
+    }
+
+    [Theory]
+    [InlineData(30, 25)]
+    [InlineData(26, 25)]
+    [InlineData(25, 25)]
+    [InlineData(24, 24)]
+    public void Only_the_first_25_parameters_are_sent(int given, int sent)
+    {
+        using var fixture = ServiceFixture.InMemory();
+        fixture.Engine.RequireService<IAnalyticsClient>().LogEvent("many", Enumerable.Range(0, given).Select(i => new Parameter("p" + i, i)).ToList());
+        Assert.Equal(sent, Assert.Single(fixture.Recorded()).Parameters.Count);
     }
 }
 

@@ -4,6 +4,7 @@ using System.Text;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Profile;
 using ZombieHunt.Sandbox.Services;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sandbox.Tests.Services;
 
@@ -168,12 +169,34 @@ public class RemoteConfigTests
             first.WaitFor(client.ActivateAsync());
         }
         File.Delete(document);
-        using var second = ServiceFixture.WithData(folder.Path, profile);
+        using var second = ServiceFixture.WithData(folder.Path, profile, clock: ServiceFixture.DefaultClock.AddHours(1));
         var again = second.Engine.RequireService<IRemoteConfigClient>();
         Assert.Equal(42, again.GetValue("Var1").AsLong());
         var fetch = again.FetchAsync(TimeSpan.FromHours(12));
         second.WaitFor(fetch);
         Assert.True(fetch.IsCompletedSuccessfully, "the fetch within the expiration is answered from the cache");
+    }
+
+    [Theory]
+    [InlineData(-1.0, false)]
+    [InlineData(11.9, true)]
+    [InlineData(12.1, false)]
+    public void CachedValuesAreReusedOnlyWhileTheirAgeIsFromZeroToTheExpiration(double hoursLater, bool reused)
+    {
+        using var folder = new TempFolder();
+        var document = folder.File("remote.json");
+        File.WriteAllText(document, """{"Var1": 42}""");
+        var profile = WithRemote(r => r.Document = document);
+        using (var first = ServiceFixture.WithData(folder.Path, profile))
+        {
+            first.WaitFor(first.Engine.RequireService<IRemoteConfigClient>().FetchAsync(TimeSpan.FromHours(12)));
+        }
+        // Without the document a fetch that goes to the service fails; one answered from the cache does not.
+        File.Delete(document);
+        using var later = ServiceFixture.WithData(folder.Path, profile, clock: ServiceFixture.DefaultClock.AddHours(hoursLater));
+        var fetch = later.Engine.RequireService<IRemoteConfigClient>().FetchAsync(TimeSpan.FromHours(12));
+        later.WaitFor(fetch);
+        Assert.Equal(reused, fetch.IsCompletedSuccessfully);
     }
 
     [Theory]
@@ -215,6 +238,7 @@ public class RemoteConfigTests
     [Fact]
     public void A_damaged_cache_file_is_kept_aside_with_an_error_and_the_defaults_are_used()
     {
+        StrictEngines.Expect("is not valid");
         using var folder = new TempFolder();
         File.WriteAllText(folder.File(RemoteConfigCache.FileName), """{"active": {"Var1": 5}, "activeFetchedUtc": "x"}""");
         using var fixture = ServiceFixture.WithData(folder.Path);

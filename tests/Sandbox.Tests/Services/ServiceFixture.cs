@@ -9,10 +9,12 @@ internal sealed class ServiceFixture : IDisposable
 {
     public const double Step = 1 / 60.0;
 
-    private ServiceFixture(string? dataDirectory, SandboxProfile profile, string? outDirectory, int seed, bool headless = false)
+    public static readonly DateTime DefaultClock = new(2026, 12, 24, 10, 0, 0);
+
+    private ServiceFixture(string? dataDirectory, SandboxProfile profile, string? outDirectory, int seed, bool headless = false, DateTime? clock = null)
     {
         DataDirectory = dataDirectory;
-        Engine = new Engine(new EngineOptions { Seed = seed, SimulatedClock = true, DataDirectory = dataDirectory, ClockStart = new DateTime(2026, 12, 24, 10, 0, 0) });
+        Engine = new Engine(new EngineOptions { Seed = seed, SimulatedClock = true, DataDirectory = dataDirectory, ClockStart = clock ?? DefaultClock });
         Profile = profile;
         Sandbox = AnalyticsSandbox.Install(new SandboxContext(Engine, profile, headless, null, outDirectory));
     }
@@ -30,8 +32,8 @@ internal sealed class ServiceFixture : IDisposable
     /// <summary>As the headless runner has it: lockstep work between frames.</summary>
     public static ServiceFixture Headless(SandboxProfile? profile = null) => new(null, profile ?? SandboxProfile.Default(), null, 1, headless: true);
 
-    public static ServiceFixture WithData(string dataDirectory, SandboxProfile? profile = null, string? outDirectory = null, int seed = 1) =>
-        new(dataDirectory, profile ?? SandboxProfile.Default(), outDirectory, seed, headless: outDirectory is not null);
+    public static ServiceFixture WithData(string dataDirectory, SandboxProfile? profile = null, string? outDirectory = null, int seed = 1, DateTime? clock = null) =>
+        new(dataDirectory, profile ?? SandboxProfile.Default(), outDirectory, seed, headless: outDirectory is not null, clock);
 
     /// <summary>One frame as a runner does it: the frame, then the work between frames.</summary>
     public void Frame()

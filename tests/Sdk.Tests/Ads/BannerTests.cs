@@ -183,6 +183,29 @@ public class BannerTests
         Assert.DoesNotContain("Object Added to Buffer", f.SdkLog);
     }
 
+    [Theory]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    public void ABannerRequestIsReportedOnceWhetherItCameBeforeInitialisationOrWithIt(bool requestedEarly, bool bannerOnInit)
+    {
+        using var f = new AdsFixture(new AdsConfigDocument { BannerNetwork = 1 });
+        Analytics.Vantrel_AppsFlyer.Instance.isAppsFlyerInitialized = true;
+        f.Sdk.AdsSDKInitialized = false;
+        f.Sdk.SDKInitCallSent = false;
+        f.Sdk.EnableBannerOnInit = bannerOnInit;
+        if (requestedEarly)
+        {
+            ShowMenuBanner(f);
+        }
+
+        f.Sdk.initVantrel(AdMobPosition.Top, AdPosition.TopCenter, false);
+        f.Frames(2);
+
+        Assert.Single(f.AdEvents, e => e.StartsWith("ShowAdRequested Banner", StringComparison.Ordinal));
+        Assert.Equal(1, f.CountCalls("CreateBanner max-banner TopCenter"));
+    }
+
     [Fact]
     public void AnAdaptiveMaxBannerAsksForTheAdaptiveExtra()
     {

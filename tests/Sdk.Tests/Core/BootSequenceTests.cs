@@ -4,6 +4,7 @@ using ZombieHunt.Platform.Clients.AdMob;
 using ZombieHunt.Platform.Overlay;
 using ZombieHunt.Sdk.Analytics;
 using ZombieHunt.Sdk.Tests.Support;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sdk.Tests.Core;
 
@@ -49,6 +50,11 @@ public class BootSequenceTests
     [InlineData(ConsentAnswer.FormClosedButAdsNotAllowed, 1, "Vantrel: Consent does not allow Ads to be Requested. Continuing to the Main Menu.")]
     public void EveryConsentAnswerInTimeStartsAnalyticsOnce(ConsentAnswer answer, int formsShown, string message)
     {
+        if (answer == ConsentAnswer.FormError)
+        {
+            // The form's error goes to the engine's error log, outside the SDK's own.
+            StrictEngines.Expect("form failed to load");
+        }
         using var bed = new SdkBed(addComponents: SdkBed.AddManagers, configure: s => s.isChildDirected = true);
         bed.Seconds(1);
         Assert.True(bed.Consent.LastRequest!.TagForUnderAgeOfConsent);

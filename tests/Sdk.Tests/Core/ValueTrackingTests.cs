@@ -51,12 +51,11 @@ public class ValueTrackingTests
     }
 
     [Fact]
-    public void ATotalLandingOnAThresholdSendsItOnceAndOnlyTheLastImpressionOfAFrameCounts()
+    public void ATotalLandingOnAThresholdSendsItOnceAndTheNextImpressionDoesNotRepeatIt()
     {
         using var bed = Ready();
         var top50 = FirebaseManager.Instance.LtvDay1Top50;
 
-        bed.Sdk.updateUserLevelLTV(0.5, "RewardedVideo");
         bed.Sdk.updateUserLevelLTV(top50, "RewardedVideo");
         bed.Frames(1);
         bed.Sdk.updateUserLevelLTV(0.0001, "RewardedVideo");
@@ -64,6 +63,59 @@ public class ValueTrackingTests
 
         Assert.Equal(new[] { "AdLTV_OneDay_Top50Percent" }, bed.Analytics.Names);
         Assert.Equal(top50 + 0.0001, bed.Sdk.userLevelLTV, 12);
+    }
+
+    [Fact]
+    public void EveryImpressionReportedWithinOneFrameCountsAndEachCrossingIsSeenAtItsOwnImpression()
+    {
+        using var bed = Ready();
+        var analytics = FirebaseManager.Instance;
+
+        bed.Sdk.updateUserLevelLTV(analytics.LtvDay1Top50, "Banner");
+        bed.Sdk.updateUserLevelLTV(analytics.LtvDay1Top40 - analytics.LtvDay1Top50, "Interestitial");
+        bed.Sdk.updateUserLevelLTV(0.0001, "RewardedVideo");
+        bed.Frames(1);
+
+        Assert.Equal(new[] { "AdLTV_OneDay_Top50Percent", "AdLTV_OneDay_Top40Percent" }, bed.Analytics.Names);
+        Assert.Equal("Format=string:Banner", bed.Analytics.ParametersOf("AdLTV_OneDay_Top50Percent")[1]);
+        Assert.Equal("Format=string:Interestitial", bed.Analytics.ParametersOf("AdLTV_OneDay_Top40Percent")[1]);
+        Assert.Equal(analytics.LtvDay1Top40 + 0.0001, bed.Sdk.userLevelLTV, 12);
+        Assert.Equal(bed.Sdk.userLevelLTV, bed.Sdk.previousOnedayAdRevenueCache);
+        Assert.Equal(3, bed.Messages.Count(m => m.StartsWith("Vantrel: *** ", StringComparison.Ordinal)));
+        Assert.Equal("RewardedVideo", bed.Sdk.AdFormat);
+    }
+
+    [Fact]
+    public void TenThousandPaidImpressionsFromTwoThreadsAllCountWhileTheMainThreadRunsFrames()
+    {
+        using var bed = Ready();
+        const int PerThread = 5000;
+        // Multiples of 2^-20 add up exactly in a double, in any order.
+        static double Revenue(int i) => (i % 7 + 1) / 1048576.0;
+        var expected = 0.0;
+        for (var i = 0; i < PerThread; i++)
+        {
+            expected += 2 * Revenue(i);
+        }
+        var threads = Enumerable.Range(0, 2).Select(t => new Thread(() =>
+        {
+            for (var i = 0; i < PerThread; i++)
+            {
+                bed.Sdk.updateUserLevelLTV(Revenue(i), t == 0 ? "Interestitial" : "RewardedVideo");
+            }
+        })).ToList();
+
+        threads.ForEach(t => t.Start());
+        while (threads.Any(t => t.IsAlive))
+        {
+            bed.Frames(1);
+        }
+        bed.Frames(1);
+
+        Assert.Equal(expected, bed.Sdk.userLevelLTV);
+        Assert.Equal((float)expected, bed.Engine.Prefs.GetFloat("userLevelLTV"));
+        Assert.Equal(Vantrel.ThresholdEventNames, bed.Analytics.Names);
+        Assert.Equal(2 * PerThread, bed.Messages.Count(m => m.StartsWith("Vantrel: *** ", StringComparison.Ordinal)));
     }
 
     [Fact]

@@ -6,6 +6,7 @@ using ZombieHunt.Sdk.Device;
 using ZombieHunt.Sdk.Tests.Fakes;
 using ZombieHunt.Sdk.Tests.Support;
 using Level = ZombieHunt.Sdk.Device.QualityAdjuster.DeviceQualityLevel;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sdk.Tests.Device;
 
@@ -134,6 +135,7 @@ public class QualityAdjusterTests
     [Fact]
     public void WithoutTheAndroidSideFreeMemoryFallsBackToTotalLessUsed()
     {
+        StrictEngines.Expect("Failed to get device temperature: no IAndroidBridge");
         var (bed, _, adjuster) = Booted(100, bridge: false);
         using var _bed = bed;
 

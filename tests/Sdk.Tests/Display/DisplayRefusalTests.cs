@@ -52,6 +52,8 @@ public class DisplayRefusalTests
     {
         new("banner offline", Default, Offline, Banner, "No Internet to Show Banner Ads"),
         new("banner without configuration", Default with { Missing = true }, Nothing, Banner, "Banners Json Object is Null. Check JSON"),
+        new("banner entry missing from the document", Default with { Without = ["BannerAds"] }, Nothing, Banner, "Banners Json Object is Null. Check JSON"),
+        new("big banner entry missing from the document", Default with { Without = ["BannerAds"] }, Nothing, BigBanner, "MedRect Json Object is Null. Check JSON"),
         new("banner disabled", Default with { BannerEnabled = false }, Nothing, Banner, "Banners are Disabled from Json"),
         new("banner session", Default with { BannerStartFromSession = 3 }, Session2, Banner, "Banners Cannot be Shown Due to Session Number.3/2"),
         new("big banner offline", Default, Offline, BigBanner, "No Internet to Show MRect Banner Ads"),

@@ -1,6 +1,7 @@
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sdk.Tests.Fakes;
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Sdk.Tests.Display;
 
@@ -89,6 +90,7 @@ public class NoInternetDialogTests
     [Fact]
     public void AWifiHelperThatCannotBeReachedIsAnErrorOfTheEngineLogAndTheDialogStays()
     {
+        StrictEngines.Expect("Error opening Android WiFi settings");
         using var f = OfflineWithMaxReady(check: true);
         f.Bridge.MissingClasses.Add(AndroidNames.WifiHelperClass);
         AskForInterstitial(f);

@@ -27,6 +27,9 @@ public sealed record AdsConfigDocument
     public int RvInterNetwork { get; init; } = 2;
     public bool ShowAdmobOnMaxFailOver { get; init; }
 
+    /// <summary>Entries left out of the document.</summary>
+    public string[] Without { get; init; } = [];
+
     /// <summary>No document at all: every look-up answers none.</summary>
     public bool Missing { get; init; }
 
@@ -50,8 +53,14 @@ public sealed record AdsConfigDocument
             },
             ["MedRect"] = new JsonObject { ["Enabled"] = MedRectEnabled, ["Network"] = MedRectNetwork, ["StartFromSession"] = MedRectStartFromSession },
         };
+        // A remote document has to hold every entry of the built-in one to be taken: the app-open entry too.
+        root["OpenAds"] = new JsonObject { ["OpenAd"] = new JsonObject() };
         root["RVInters"] = new JsonObject { ["RVInter"] = new JsonObject { ["Enabled"] = RvInterEnabled, ["Network"] = RvInterNetwork } };
         root["Configs"] = new JsonObject { ["Config"] = new JsonObject { ["ShowAdmobOnMaxFailOver"] = ShowAdmobOnMaxFailOver } };
+        foreach (var name in Without)
+        {
+            root.Remove(name);
+        }
         return root.ToJsonString();
     }
 }

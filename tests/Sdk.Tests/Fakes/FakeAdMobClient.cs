@@ -22,8 +22,30 @@ public sealed class FakeAdMobClient : IAdMobClient
     public void LoadRewardedAd(string adUnitId, AdRequest request, Action<IRewardedAd?, LoadAdError?> adLoadCallback) =>
         RewardedLoads.Add((adUnitId, adLoadCallback));
 
-    public void LoadRewardedInterstitialAd(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, LoadAdError?> adLoadCallback) =>
+    /// <summary>Rewarded interstitial loads wait for <see cref="FillRewardedInterstitial"/> instead of failing at once.</summary>
+    public bool HoldRewardedInterstitialLoads { get; set; }
+
+    public List<(string Unit, Action<IRewardedInterstitialAd?, LoadAdError?> Answer)> RewardedInterstitialLoads { get; } = new();
+
+    public void LoadRewardedInterstitialAd(string adUnitId, AdRequest request, Action<IRewardedInterstitialAd?, LoadAdError?> adLoadCallback)
+    {
+        if (HoldRewardedInterstitialLoads)
+        {
+            RewardedInterstitialLoads.Add((adUnitId, adLoadCallback));
+            return;
+        }
         adLoadCallback(null, new LoadAdError(3, "no fill"));
+    }
+
+    /// <summary>Answers the oldest unanswered rewarded interstitial load with a fresh ad.</summary>
+    public FakeRewardedInterstitialAd FillRewardedInterstitial()
+    {
+        var (_, answer) = RewardedInterstitialLoads[0];
+        RewardedInterstitialLoads.RemoveAt(0);
+        var ad = new FakeRewardedInterstitialAd();
+        answer(ad, null);
+        return ad;
+    }
 
     public void LoadAppOpenAd(string adUnitId, AdRequest request, Action<IAppOpenAd?, LoadAdError?> adLoadCallback) =>
         adLoadCallback(null, new LoadAdError(3, "no fill"));
@@ -221,4 +243,22 @@ public sealed class FakeBannerView : IBannerView
         OnAdImpressionRecorded?.Invoke();
         OnAdFullScreenContentClosed?.Invoke();
     }
+}
+
+public sealed class FakeRewardedInterstitialAd : FakeFullScreenAd, IRewardedInterstitialAd
+{
+    private Action<Reward>? earned;
+
+    public FakeRewardedInterstitialAd()
+        : base("com.google.ads.mediation.admob.AdMobAdapter")
+    {
+    }
+
+    public void Show(Action<Reward> userRewardEarnedCallback)
+    {
+        Shown();
+        earned = userRewardEarnedCallback;
+    }
+
+    public void Reward() => Raise(() => earned?.Invoke(new Reward("coins", 1)));
 }

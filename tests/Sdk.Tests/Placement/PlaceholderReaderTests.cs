@@ -61,6 +61,93 @@ public class PlaceholderReaderTests
     }
 
     [Theory]
+    [InlineData("""{"Unknown":{"Inter":{"Enabled":true,"Network":2}}}""")]
+    [InlineData("""{"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData("""{"Default":{"Inter":{"Enabled":true,"Network":2}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData("""{"":{"Inter":{"Enabled":true}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
+    [InlineData(null)]
+    [InlineData("no BannerAds")]
+    [InlineData("no OpenAds")]
+    public void ARemoteDocumentWithoutEveryEntryOfTheBuiltInOneIsRefusedWithItsSettings(string? remote)
+    {
+        using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+        var builtIn = System.Text.Json.Nodes.JsonNode.Parse(TextResources.Load("AdsConfig")!)!.AsObject();
+        var document = remote switch
+        {
+            null => new System.Text.Json.Nodes.JsonObject(builtIn.Select(e => KeyValuePair.Create(e.Key, (System.Text.Json.Nodes.JsonNode?)null))).ToJsonString(),
+            "no BannerAds" or "no OpenAds" => Replaced(builtIn, remote[3..], null),
+            _ => remote.PadRight(60),
+        };
+        var flags = Flags(reader);
+        var before = reader.CurrentRoot;
+
+        reader.setRemoteJson(document);
+        reader.applyConfigs();
+
+        Assert.Same(before, reader.CurrentRoot);
+        Assert.Equal(flags, Flags(reader));
+        Assert.NotEqual(5, bed.Sdk.adTimerInter);
+        Assert.Single(bed.Messages, m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: ", StringComparison.Ordinal));
+        Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+
+        static string Replaced(System.Text.Json.Nodes.JsonObject document, string entry, System.Text.Json.Nodes.JsonNode? value)
+        {
+            var copy = document.DeepClone().AsObject();
+            copy.Remove(entry);
+            if (value is not null)
+            {
+                copy[entry] = value;
+            }
+            return copy.ToJsonString();
+        }
+    }
+
+    [Fact]
+    public void ARemoteDocumentWithEveryEntryIsTakenEvenWithEntriesOfItsOwn()
+    {
+        using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+        var document = System.Text.Json.Nodes.JsonNode.Parse(TextResources.Load("AdsConfig")!)!.AsObject();
+        document["Menu"]!["Name"] = "remote";
+        document["Extra"] = new System.Text.Json.Nodes.JsonObject();
+
+        reader.setRemoteJson(document.ToJsonString());
+
+        Assert.Equal("remote", reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
+        Assert.Contains("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+    }
+
+    [Theory]
+    [InlineData("SDKmaxWaitToShowOpenAd", 1_000_000_000, 15)]
+    [InlineData("SDKmaxWaitToShowOpenAd", -3, 0)]
+    [InlineData("SDKmaxWaitToShowOpenAd", 15, 15)]
+    [InlineData("SDK_adTimerInter", -30, 0)]
+    [InlineData("SDK_adTimerInter", 0, 0)]
+    [InlineData("SDK_adTimerInter", 3601, 3600)]
+    [InlineData("SDKAdBreakTimer", 0, 15)]
+    [InlineData("SDKAdBreakTimer", 15, 15)]
+    public void ATimingOutsideItsSaneRangeIsClampedWithAWarning(string field, int value, int used)
+    {
+        using var bed = new SdkBed("{\"Menu\":{},\"Configs\":{\"Config\":{\"" + field + "\":" + value + "}}}", addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+
+        var sdk = bed.Sdk;
+        var applied = field switch
+        {
+            "SDKmaxWaitToShowOpenAd" => (int)sdk.maxWaitToShowOpenAd,
+            "SDK_adTimerInter" => sdk.adTimerInter,
+            _ => sdk.AdBreakTimer,
+        };
+        Assert.Equal(used, applied);
+        var warnings = bed.Lines.Where(l => l.Level == LogLevel.Warning && l.Message.Contains(field, StringComparison.Ordinal)).ToList();
+        Assert.Equal(value == used ? 0 : 1, warnings.Count);
+    }
+
+    [Theory]
     [InlineData(49, false)]
     [InlineData(50, true)]
     public void ARemoteTextShorterThanFiftyCharactersIsRefused(int length, bool accepted)
@@ -183,7 +270,7 @@ public class PlaceholderReaderTests
     [Fact]
     public void MembersAndNestedRecordsThatAreAbsentReadAsDefaultsAndUnknownOnesAreIgnored()
     {
-        using var bed = new SdkBed("""{"Menu":{"Inter":{"Enabled":true,"Colour":"red"},"Extra":{"x":1}},"Unknown":{"Network":1}}""");
+        using var bed = new SdkBed("""{"Menu":{"Inter":{"Enabled":true,"Colour":"red"},"Extra":{"x":1}},"Configs":{"Name":"c"},"Unknown":{"Network":1}}""");
         var reader = PlaceholderReader.Instance;
         reader.getfromFile();
 
@@ -191,9 +278,47 @@ public class PlaceholderReaderTests
         Assert.True(menu.Inter.Enabled);
         Assert.Equal(0, menu.Inter.Network);
         Assert.False(menu.RV.Enabled);
-        Assert.NotNull(reader.getPlceHolderObj(Vantrel.Placeholders.Shop));
         Assert.Equal(30, reader.getPlceHolderObj("Configs")!.Config.SDK_adTimerInter);
         Assert.Equal("00000000", Flags(reader));
+    }
+
+    private const string MissingEntryMessage =
+        "Vantrel: There is an issue with yout Ads JSON please verify it if it contains all the placeholders. Meanwhile returning Default Placeholder: Exception is ";
+
+    [Theory]
+    [InlineData("""{"Default":{"Name":"Default","Inter":{"Enabled":true,"Network":2}},"Shop":{"Name":"Shop"}}""", "Default")]
+    [InlineData("""{"Default":{"Name":"Default"},"Menu":null,"Shop":{"Name":"Shop"}}""", "Default")]
+    [InlineData("""{"Shop":{"Name":"Shop"}}""", null)]
+    public void APlacementEntryMissingFromTheDocumentFallsBackToDefault(string document, string? expectedName)
+    {
+        using var bed = new SdkBed(document);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+
+        var menu = reader.getPlceHolderObj(Vantrel.Placeholders.Menu);
+
+        Assert.Equal(expectedName, menu?.Name);
+        Assert.Single(bed.Messages, m => m.StartsWith(MissingEntryMessage, StringComparison.Ordinal));
+        Assert.Null(reader.CurrentRoot!.Menu);
+        Assert.Equal("Shop", reader.getPlceHolderObj(Vantrel.Placeholders.Shop)!.Name);
+    }
+
+    [Fact]
+    public void ADocumentWithoutMenuServesTheMenuFromDefaultAndOneWithoutBannerAdsHasNoBannerEntry()
+    {
+        // A remote document must hold every entry of the built-in one (it is refused otherwise), so an entry can be
+        // missing only from the built-in document itself.
+        using var bed = new SdkBed("""{"Default":{"Name":"the default","Inter":{"Enabled":true,"Network":2},"RV":{"Enabled":true,"Network":1}}}""");
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+
+        var menu = reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!;
+        Assert.Equal("the default", menu.Name);
+        Assert.True(menu.Inter.Enabled);
+        Assert.True(menu.RV.Enabled);
+        Assert.Null(reader.getPlceHolderObj(reader.SimpleBannerPlaceHolder));
+        Assert.Null(reader.getPlceHolderObj(reader.MrectPlaceHolder));
+        Assert.Equal(1, reader.CurrentRoot!.Entries().Count(e => e is not null));
     }
 
     private const string NamedEntries = """

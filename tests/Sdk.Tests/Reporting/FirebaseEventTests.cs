@@ -312,9 +312,44 @@ public class FirebaseEventTests
         Assert.Equal("LevelStart", Assert.Single(byteBrew.CustomEvents).Name);
         Assert.Equal(new[] { "AdPaid" }, bed.Analytics.Names);
         Assert.True(bed.Sdk.logLTV);
-        Assert.Equal((double)(float)0.1, bed.Sdk.AdRevenueByFormat);
+        bed.Frames(1);
+        Assert.Equal((double)(float)0.1, bed.Sdk.userLevelLTV);
         Assert.Equal("RewardedVideo", bed.Sdk.AdFormat);
         Assert.Same(sink, ByteBrewHelper.Instance);
+    }
+
+    public enum Held
+    {
+        BannerSwitchOff,
+        LogsOff,
+        NotReady,
+    }
+
+    [Theory]
+    [InlineData(Held.BannerSwitchOff, "Vantrel: Not logging ADREQUESTS and BannerData to Firebase", "Vantrel: Firebase has issues, cannot log event.")]
+    [InlineData(Held.LogsOff, "Firebase Custom Logs are Disabled. No Custom event will be logged.", "Firebase Custom Logs are Disabled. No Custom event will be logged.")]
+    [InlineData(Held.NotReady, "Vantrel: Firebase has issues cannot log Event.", "Vantrel: Firebase has issues, cannot log event.")]
+    public void EveryPaidImpressionAddsToTheTotalWhateverBecomesOfItsReport(Held held, string maxMessage, string admobMessage)
+    {
+        using var bed = ReadyBed();
+        var analytics = FirebaseManager.Instance;
+        analytics.logBannerAdData = held != Held.BannerSwitchOff;
+        bed.Sdk.enableFirebaseLogs = held != Held.LogsOff;
+        analytics._FirebaseOkToUse = held != Held.NotReady;
+        var banner = new MaxAdInfo { AdUnitIdentifier = "banner-1", AdFormat = "BANNER", NetworkName = "AppLovin", Revenue = 0.0625 };
+
+        analytics.logMaxAdData(AdStatus.AdPaid, AdFormats.Banner, Vantrel.Placeholders.Menu, "menu", banner);
+        if (held == Held.BannerSwitchOff)
+        {
+            analytics._FirebaseOkToUse = false;
+        }
+        analytics.logAdmobData(AdStatus.AdPaid, AdFormats.Banner, Vantrel.Placeholders.Menu, "menu", new AdValue { Value = 125_000, CurrencyCode = "USD" });
+        bed.Frames(1);
+
+        Assert.DoesNotContain("AdPaid", bed.Analytics.Names);
+        Assert.Contains(maxMessage, bed.Messages);
+        Assert.Contains(admobMessage, bed.Messages);
+        Assert.Equal(0.0625 + 0.125, bed.Sdk.userLevelLTV);
     }
 
     [Theory]

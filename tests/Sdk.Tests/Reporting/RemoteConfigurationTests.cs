@@ -14,7 +14,8 @@ public class RemoteConfigurationTests
     [InlineData(51, "remote")]
     public void ARemotePlacementDocumentIsOfferedToTheReaderFromFiftyOneCharacters(int length, string menuName)
     {
-        var remote = """{"Menu":{"Name":"remote","Inter":{"Network":2}}}""".PadRight(length);
+        // Every entry of the built-in document, so that a document long enough is taken.
+        var remote = """{"Menu":{"Name":"remote","Inter":{}},"Configs":{}}""".PadRight(length);
         using var bed = Online(b => b.Remote.Remote["AdsConfig"] = remote);
 
         bed.Seconds(1);
@@ -24,6 +25,21 @@ public class RemoteConfigurationTests
         // The settings come from whichever document is current; the start values are gone either way.
         Assert.Equal(30, bed.Sdk.adTimerInter);
         Assert.Single(bed.Messages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: EnableLogs:True TestMode:False", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithoutARemoteDocumentNothingIsReportedAsReadFromRemote(bool fetchFails)
+    {
+        using var bed = Online(b => b.Remote.FetchFails = fetchFails);
+
+        bed.Seconds(1);
+
+        Assert.Equal("built-in", PlaceholderReader.Instance.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
+        Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+        Assert.Contains("Vantrel: No remote Placeholder Json was fetched, keeping the current one.", bed.Messages);
+        Assert.Equal(30, bed.Sdk.adTimerInter);
     }
 
     [Fact]
@@ -67,7 +83,7 @@ public class RemoteConfigurationTests
     [Fact]
     public void TestModeReplacesTheAdMobUnitIdsByThePublishedTestOnes()
     {
-        using var bed = Online(b => b.Remote.Remote["AdsConfig"] = """{"Configs":{"Config":{"SDKTestMode":true}}}""".PadRight(60));
+        using var bed = Online(b => b.Remote.Remote["AdsConfig"] = """{"Menu":{},"Configs":{"Config":{"SDKTestMode":true}}}""".PadRight(60));
 
         bed.Seconds(1);
 

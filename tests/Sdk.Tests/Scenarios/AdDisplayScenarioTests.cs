@@ -125,8 +125,10 @@ public class AdDisplayScenarioTests
     [Fact]
     public void ABannerRequestWaitsForTheAttributionSinkWhileABigBannerRequestIsLoggedAtOnce()
     {
-        // Asked for between initialisation and the replay of the held-back reports, 10 seconds after the hand-over.
-        var run = Start(new[] { ShowBanner(20), ShowBigBanner(20) }, seconds: 35);
+        // Asked for between initialisation and the replay of the held-back reports, 10 seconds after the hand-over,
+        // while the attribution answer is still on its way.
+        var lateAttribution = new { Services = new { Attribution = new { AppsFlyer = new { ConversionLatency = 30 } } } };
+        var run = Start(new[] { ShowBanner(20), ShowBigBanner(20) }, seconds: 35, lateAttribution);
 
         // The menu asks for its own smart banner when it opens; this test follows the request made at 20 s.
         var banner = Assert.Single(run.Events("ShowAdRequested"), e => e.Params["AdFormat"] == "Banner" && e.Params["SubPlaceholder"] == "Main Menu show banner");

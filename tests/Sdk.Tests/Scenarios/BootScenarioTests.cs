@@ -137,7 +137,9 @@ public class BootScenarioTests
         var remote = """{"Menu":{"Name":"remote","Inter":{"Network":2}}}""".PadRight(length);
         var run = HeadlessRun.Start(profileJson: RemoteProfile(new JsonObject { ["AdsConfig"] = remote }), seconds: 30).AssertExit();
 
-        Assert.Equal(offered, run.LogMessages.Contains("Vantrel: Placeholder Json Read from Remote Successfully"));
+        // Offered from 51 characters on; so short a text cannot hold the built-in document's entries, so it is refused.
+        Assert.Equal(offered, run.LogMessages.Any(m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: ", StringComparison.Ordinal)));
+        Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", run.LogMessages);
         Assert.Single(run.LogMessages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: ", StringComparison.Ordinal));
         EndsInTheMainMenu(run);
     }

@@ -20,11 +20,11 @@ public sealed class SdkBed : IDisposable
     private readonly List<LogLine> lines = new();
 
     public SdkBed(string? adsConfig = null, bool online = true, DateTime? clock = null, Action<ProgressStore>? store = null,
-        Action<GameObject>? addComponents = null, bool withConsent = true, Action<Vantrel>? configure = null)
+        Action<GameObject>? addComponents = null, bool withConsent = true, Action<Vantrel>? configure = null, string? dataDirectory = null)
     {
         ResetSingletons();
         TextResources.Override("AdsConfig", adsConfig);
-        Engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true, ClockStart = clock ?? DefaultClock });
+        Engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true, ClockStart = clock ?? DefaultClock, DataDirectory = dataDirectory });
         Engine.Log.LineWritten += line =>
         {
             lock (messages)

@@ -13,7 +13,7 @@ namespace ZombieHunt.Game.Content.Range;
 
 /// <summary>
 /// The night range: a walled yard of packed earth under the moon, crates along its sides, a firing line, and target
-/// dummies at 15 and 32 units that show what they have left. The player starts behind the line holding every
+/// dummies at 8 and 30 units that show what they have left. The player starts behind the line holding every
 /// weapon. Esc pauses (the mouse is let go) with a way back to the menu.
 /// </summary>
 public static class RangeScene
@@ -21,10 +21,10 @@ public static class RangeScene
     public const string Name = "Range";
 
     /// <summary>Where the player starts: behind the firing line, facing down the range (+Z).</summary>
-    public static readonly Vector3 Start = new(0f, 0f, -4f);
+    public static readonly Vector3 Start = new(0f, 0f, -3f);
 
-    private static readonly Color Earth = Color.FromRgb(0x2F2A22);
-    private static readonly Color Wall = Color.FromRgb(0x3B3F47);
+    private static readonly Color Earth = Color.FromRgb(0x4A4234);
+    private static readonly Color Wall = Color.FromRgb(0x555A63);
     private static readonly Color WallCap = Color.FromRgb(0x2A2D33);
     private static readonly Color Crate = Color.FromRgb(0x6B4A2E);
     private static readonly Color CrateDark = Color.FromRgb(0x4A3320);
@@ -36,19 +36,20 @@ public static class RangeScene
         var settings = SceneRenderSettings.For(scene);
         settings.Fog = true;
         settings.FogColor = Night;
-        settings.SetFogRange(10f, 55f);
+        settings.SetFogRange(16f, 75f);
         settings.ShadowGroundHeight = 0f;
 
         var moon = new GameObject(engine, "Moonlight");
         moon.Transform.EulerAngles = new Vector3(50f, 35f, 0f);
         var light = moon.AddComponent<Light>();
         light.Color = Color.FromRgb(0xB8C6E0);
-        light.Intensity = 0.9f;
-        light.AmbientSky = Color.FromRgb(0x39435A);
-        light.AmbientGround = Color.FromRgb(0x2A2620);
+        light.Intensity = 1.05f;
+        light.AmbientSky = Color.FromRgb(0x4C5873);
+        light.AmbientGround = Color.FromRgb(0x3A3328);
 
         // The yard: ground and walls that keep the player in.
-        Solid(engine, "Ground", new Vector3(0f, -0.1f, 14f), new Vector3(30f, 0.2f, 56f), Earth, shadows: false);
+        // Thick, so that nothing falling fast passes through it between two steps.
+        Solid(engine, "Ground", new Vector3(0f, -2f, 14f), new Vector3(30f, 4f, 56f), Earth, shadows: false);
         Solid(engine, "Wall North", new Vector3(0f, 1.75f, 42f), new Vector3(30f, 3.5f, 1f), Wall);
         Solid(engine, "Wall South", new Vector3(0f, 1.75f, -14f), new Vector3(30f, 3.5f, 1f), Wall);
         Solid(engine, "Wall West", new Vector3(-15f, 1.75f, 14f), new Vector3(1f, 3.5f, 56f), Wall);
@@ -61,7 +62,7 @@ public static class RangeScene
         Solid(engine, "Backstop", new Vector3(0f, 1.5f, 38f), new Vector3(12f, 3f, 1.5f), Color.FromRgb(0x4A3A2A));
 
         // The firing line: a low bench across the range.
-        Solid(engine, "Firing Line", new Vector3(0f, 0.45f, -1.5f), new Vector3(10f, 0.9f, 0.6f), CrateDark);
+        Solid(engine, "Firing Line", new Vector3(0f, 0.4f, -2f), new Vector3(10f, 0.8f, 0.5f), CrateDark);
 
         // Crates along the sides, some stacked.
         foreach (var (x, z, s, stack) in new[]
@@ -84,18 +85,19 @@ public static class RangeScene
             Decor(engine, "Lamp", new Vector3(x, 3f, z), new Vector3(0.3f, 0.3f, 0.3f), Color.FromRgb(0xFFE7A0));
         }
 
-        var near = Dummy(engine, "Near Dummy", new Vector3(0f, 0f, 15f));
-        var far = Dummy(engine, "Far Dummy", new Vector3(4f, 0f, 32f));
+        var near = Dummy(engine, "Near Dummy", new Vector3(0f, 0f, 8f));
+        var far = Dummy(engine, "Far Dummy", new Vector3(4f, 0f, 30f));
 
         var player = PlayerBuilder.Build(Start, 0f, new PlayerBuildOptions { Slots = Enumerable.Range(0, WeaponCatalog.Slots.Count).ToArray() });
 
-        var canvas = UiBuilder.Canvas(engine, "RangeCanvas", sortOrder: 4);
+        // Above the HUD and the controls, so that the pause covers them.
+        var canvas = UiBuilder.Canvas(engine, "RangeCanvas", sortOrder: 10);
         var board = UiBuilder.Panel(canvas, "TargetBoard", UiAnchors.TopRight, new Vector2(-24, 24), new Vector2(330, 84), color: new UiColor(10, 12, 18, 170), cornerRadius: 10);
         near.board = UiBuilder.Label(board, "NearDummyHealth", "", UiAnchors.TopStretch, new Vector2(0, 10), new Vector2(-28, 30), fontSize: 20, color: new UiColor(236, 236, 240), alignment: TextAlignment.Left);
         far.board = UiBuilder.Label(board, "FarDummyHealth", "", UiAnchors.TopStretch, new Vector2(0, 44), new Vector2(-28, 30), fontSize: 20, color: new UiColor(236, 236, 240), alignment: TextAlignment.Left);
 
-        var pause = UiBuilder.Panel(canvas, "RangePause", UiAnchors.Stretch, color: new UiColor(6, 8, 12, 190), modal: true);
-        var card = UiBuilder.Panel(pause, "PauseCard", UiAnchors.Center, size: new Vector2(460, 300), color: new UiColor(18, 22, 30, 235), cornerRadius: 16);
+        var pause = UiBuilder.Panel(canvas, "RangePause", UiAnchors.Stretch, color: new UiColor(6, 8, 12, 215), modal: true);
+        var card = UiBuilder.Panel(pause, "PauseCard", UiAnchors.Center, size: new Vector2(460, 300), color: new UiColor(18, 22, 30), cornerRadius: 16);
         UiBuilder.Label(card, "Title", "PAUSED", UiAnchors.TopStretch, new Vector2(0, 28), new Vector2(0, 50), fontSize: 40, color: new UiColor(214, 38, 38));
         var session = canvas.GameObject.AddComponent<RangeSession>();
         session.pausePanel = pause.GameObject;

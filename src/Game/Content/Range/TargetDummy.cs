@@ -34,11 +34,9 @@ public sealed class TargetDummy : Component, IDamageable
 
     public bool IsDead => health <= 0f;
 
-    protected override void Awake()
-    {
-        barWidth = healthBar?.LocalScale.X ?? 1f;
-        Show();
-    }
+    protected override void Awake() => barWidth = healthBar?.LocalScale.X ?? 1f;
+
+    protected override void Start() => Show();
 
     public void ApplyDamage(float damage)
     {

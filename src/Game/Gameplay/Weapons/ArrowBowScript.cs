@@ -67,7 +67,8 @@ public sealed class ArrowBowScript : Component
 
     protected override void OnTriggerEnter(Collider target)
     {
-        if (flying && (hitLayers.Value & (1 << target.GameObject.Layer)) != 0)
+        // Enemies are met by overlap; walls by the sweep, which finds the point of their surface.
+        if (flying && target.GameObject.CompareTag(Tags.ENEMY_TAG) && (hitLayers.Value & (1 << target.GameObject.Layer)) != 0)
         {
             Strike(target, Transform.Position);
         }

@@ -158,10 +158,13 @@ public sealed class AdDurationTracker
             ["format"] = adFormat,
             ["ad_duration"] = adMetrics.AdDuration,
             ["ad_click_count"] = adMetrics.AdClickCount,
-            ["ad_click"] = adMetrics.AdClickTime,
-            ["ad_bounce_back"] = adMetrics.AdBounceBackTime,
+            ["ad_click"] = WholeOrNull(adMetrics.AdClickTime),
+            ["ad_bounce_back"] = WholeOrNull(adMetrics.AdBounceBackTime),
             ["medationPlatform"] = medationPlatform,
         };
         FirebaseManager.Instance.logEventWithParameter("ad_duration", map);
     }
+
+    /// <summary>An optional number of seconds as the event carries it: the integer, or the text "null" when empty.</summary>
+    private static object WholeOrNull(int? seconds) => seconds is { } whole ? whole : "null";
 }

@@ -115,7 +115,7 @@ public sealed class AdmobRVInter : Component
         {
             log(string.Format(CultureInfo.InvariantCulture, "Rewarded interstitial ad paid {0} {1}.", value.Value / 1000000, value.CurrencyCode));
             adValueForAdDurationEvent = ((float)value.Value / 1000000f).ToString(CultureInfo.InvariantCulture);
-            adSourceForAdDUrationEvent = "Admob";
+            adSourceForAdDUrationEvent = AdapterClassName.Shorten(AdmobmediationAdapterClassName);
             Vantrel_AppsFlyer.Instance.trackAdmobRevenue(value, Format);
             var sdk = Sdk;
             FirebaseManager.Instance.logAdmobData(FirebaseManager.AdStatus.AdPaid, Format, sdk?.Placeholder_RVInter ?? Vantrel.Placeholders.Default,

@@ -280,8 +280,10 @@ public sealed class ScriptedMaxClient : IMaxClient, IDisposable
             }
             catch (Exception ex)
             {
-                // A handler that touched main-thread state here would land in this list.
+                // A handler that touched main-thread state here would land in this list, and in the engine's log as
+                // the real client's thread has it, so that a strict test fails on it.
                 CallbackErrors.Add(ex);
+                engine.Log.Exception(ex, "in a MAX handler on the callback thread");
             }
         }
     }

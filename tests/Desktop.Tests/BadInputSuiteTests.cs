@@ -1,0 +1,193 @@
+using System.Text.Json.Nodes;
+using ZombieHunt.Platform;
+using ZombieHunt.TestSupport;
+
+namespace ZombieHunt.Desktop.Tests;
+
+/// <summary>
+/// Every file the program reads, damaged in the ways files get damaged, fed to the real program: each variant ends
+/// in a warning or a clear error (never a stack trace, never a hang), and the progress that was readable before is
+/// still there after.
+/// </summary>
+public sealed class BadInputSuiteTests
+{
+    private const int Progress = 777;
+    private const string GoodPrefs = """{"ints": {"currency": 777}, "floats": {}, "strings": {"Revolver": "Revolver"}}""";
+
+    /// <summary>How a variant is laid out before the run: the data folder, a folder for inputs, the extra arguments.</summary>
+    private delegate void Arrange(string data, string inputs, List<string> args);
+
+    private sealed record Variant(Arrange Arrange, int Exit, string Says, bool ProgressKept = true);
+
+    private static Arrange DataFile(string name, string content) => (data, _, _) => File.WriteAllText(Path.Combine(data, name), content);
+
+    private static Arrange DataFolderEntry(string name) => (data, _, _) => Directory.CreateDirectory(Path.Combine(data, name));
+
+    private static Arrange Link(string name, string target) => (data, _, _) => File.CreateSymbolicLink(Path.Combine(data, name), Path.Combine(data, target));
+
+    private static Arrange Profile(string json) => (_, inputs, args) =>
+    {
+        var path = Path.Combine(inputs, "profile.json");
+        File.WriteAllText(path, json);
+        args.AddRange(["--profile", path]);
+    };
+
+    private static Arrange Scenario(string json) => (_, inputs, args) =>
+    {
+        var path = Path.Combine(inputs, "scenario.json");
+        File.WriteAllText(path, json);
+        args.AddRange(["--scenario", path]);
+    };
+
+    /// <summary>A remote configuration whose "AdsConfig" is the built-in document changed by <paramref name="change"/>.</summary>
+    private static Arrange RemoteAdsConfig(Func<JsonObject, JsonNode?> change) => (data, inputs, args) =>
+    {
+        var builtIn = (JsonObject)JsonNode.Parse(TextResources.Load("AdsConfig") ?? throw new InvalidOperationException("no built-in AdsConfig"))!;
+        RemoteDocument(new JsonObject { ["AdsConfig"] = change(builtIn)?.ToJsonString() ?? "null" }.ToJsonString())(data, inputs, args);
+    };
+
+    /// <summary>A remote configuration served from a document of this text.</summary>
+    private static Arrange RemoteDocument(string text) => (_, inputs, args) =>
+    {
+        var document = Path.Combine(inputs, "remote.json");
+        File.WriteAllText(document, text);
+        var profile = Path.Combine(inputs, "profile.json");
+        File.WriteAllText(profile, new JsonObject { ["Services"] = new JsonObject { ["RemoteConfig"] = new JsonObject { ["Document"] = document } } }.ToJsonString());
+        args.AddRange(["--profile", profile]);
+    };
+
+    private static JsonObject SetConfig(JsonObject document, string field, long value)
+    {
+        document["Configs"]!["Config"]![field] = value;
+        return document;
+    }
+
+    static BadInputSuiteTests()
+    {
+        // The built-in placement document is a resource of the game.
+        TextResources.AddAssembly(typeof(ZombieHunt.Game.Content.BuildConfiguration).Assembly);
+    }
+
+    private static readonly Dictionary<string, Variant> Variants = new()
+    {
+        // The progress store itself: kept aside, the game starts with empty progress.
+        ["prefs.json with a member twice"] = new(DataFile("prefs.json", """{"ints": {"currency": 1, "currency": 2}}"""), 0, "kept aside", ProgressKept: false),
+        ["prefs.json not JSON"] = new(DataFile("prefs.json", "\u0000\u0001garbage"), 0, "kept aside", ProgressKept: false),
+        ["prefs.json a list"] = new(DataFile("prefs.json", "[1, 2]"), 0, "kept aside", ProgressKept: false),
+        ["prefs.json a number too big"] = new(DataFile("prefs.json", """{"ints": {"currency": 99999999999}}"""), 0, "kept aside", ProgressKept: false),
+        ["prefs.json empty"] = new(DataFile("prefs.json", ""), 0, "kept aside", ProgressKept: false),
+
+        ["settings.json null"] = new(DataFile("settings.json", "null"), 0, "must hold a JSON object"),
+        ["settings.json a list"] = new(DataFile("settings.json", "[]"), 0, "must hold a JSON object"),
+        ["settings.json a number"] = new(DataFile("settings.json", "5"), 0, "must hold a JSON object"),
+        ["settings.json a key that is a number"] = new(DataFile("settings.json", """{"appsFlyerDevKey": 5}"""), 0, "must be a non-empty string"),
+        ["settings.json a member twice"] = new(DataFile("settings.json", """{"appsFlyerDevKey": "a", "appsFlyerDevKey": "b"}"""), 0, "cannot be read"),
+        ["settings.json a folder"] = new(DataFolderEntry("settings.json"), 0, "settings.json is a folder, not a file"),
+
+        ["consent.json not JSON"] = new(DataFile("consent.json", "{{{"), 0, "kept aside"),
+        ["consent.json null"] = new(DataFile("consent.json", "null"), 0, "kept aside"),
+        ["consent.json a member twice"] = new(DataFile("consent.json", """{"a": 1, "a": 2}"""), 0, "kept aside"),
+
+        ["remote-config.json not JSON"] = new(DataFile("remote-config.json", "[[["), 0, "is not valid"),
+        ["remote-config.json values that are not texts"] = new(DataFile("remote-config.json", """{"active": {"AdsConfig": 5}, "activeFetchedUtc": "2026-12-24T09:00:00Z"}"""), 0, "is not valid"),
+        ["remote-config.json a member twice"] = new(DataFile("remote-config.json", """{"active": {}, "active": {}}"""), 0, "is not valid"),
+
+        ["notifications.json channels null"] = new(DataFile("notifications.json", """{"channels": null}"""), 0, "\"channels\" is null"),
+        ["notifications.json a null notification"] = new(DataFile("notifications.json", """{"notifications": [null]}"""), 0, "notification 0 is null"),
+        ["notifications.json permissions null"] = new(DataFile("notifications.json", """{"permissions": null}"""), 0, "\"permissions\" is null"),
+        ["notifications.json not JSON"] = new(DataFile("notifications.json", "nope"), 0, "kept aside"),
+
+        ["appsflyer-id.txt binary"] = new(DataFile("appsflyer-id.txt", "\u0000\u0000\u0007id"), 0, "is not a well-formed id"),
+        ["appsflyer-id.txt far too long"] = new(DataFile("appsflyer-id.txt", new string('7', 300_000)), 0, "is not a well-formed id"),
+
+        ["analytics.db not a database"] = new(DataFile("analytics.db", "just some text that is long enough to look at as a database header"), 0, "is not a usable database"),
+        ["analytics.db a folder"] = new(DataFolderEntry("analytics.db"), 0, "is not a usable database"),
+
+        ["player.log a folder"] = new(DataFolderEntry("player.log"), 0, "is a folder, not a file"),
+        ["player.log a link to nowhere"] = new(Link("player.log", "gone/nowhere.log"), 0, "which does not exist"),
+        ["player.log a link loop"] = new((data, inputs, args) => { Link("player.log", "loop.log")(data, inputs, args); Link("loop.log", "player.log")(data, inputs, args); }, 0, "leads round in a loop"),
+        ["player-prev.log a folder"] = new((data, inputs, args) => { DataFile("player.log", "last run\n")(data, inputs, args); DataFolderEntry("player-prev.log")(data, inputs, args); }, 0, "the previous run's log cannot be kept"),
+
+        ["profile member misspelt"] = new(Profile("""{"internet": false}"""), 2, "did you mean \"Internet\"?"),
+        ["profile member twice"] = new(Profile("""{"Internet": true, "Internet": false}"""), 2, "Duplicate property 'Internet'"),
+        ["profile duration that overflows"] = new(Profile("""{"Services": {"Device": {"MemoryPollSeconds": 1e12}}}"""), 2, "\"Services.Device.MemoryPollSeconds\" must be from 0.5 to 3600 seconds"),
+        ["profile timeout that never ends"] = new(Profile("""{"Services": {"RemoteConfig": {"HttpTimeout": 1e308}}}"""), 2, "\"Services.RemoteConfig.HttpTimeout\" must be from 0.1 to 120 seconds"),
+
+        ["scenario step with two at"] = new(Scenario("""[{"at": 1, "at": 2, "do": "quit"}]"""), 1, "Duplicate property 'at'"),
+        ["scenario a folder"] = new((_, inputs, args) => args.AddRange(["--scenario", inputs]), 1, "is a folder, not a file"),
+        ["scenario missing"] = new((_, inputs, args) => args.AddRange(["--scenario", Path.Combine(inputs, "none.json")]), 1, "cannot read the scenario"),
+        ["scenario reaching outside the game"] = new(Scenario("""[{"at": 1, "do": "call", "target": "System.Environment", "method": "Exit", "args": [0]}]"""), 1, "is not part of the game"),
+
+        ["remote AdsConfig with an unknown entry only"] = new(RemoteAdsConfig(_ => new JsonObject { ["Unknown"] = new JsonObject { ["Inter"] = new JsonObject { ["Enabled"] = true, ["Network"] = 2, ["StartFromSession"] = 1 } } }), 0, "Remote Placeholder Json refused"),
+        ["remote AdsConfig with every entry null"] = new(RemoteAdsConfig(d => new JsonObject(d.Select(e => KeyValuePair.Create(e.Key, (JsonNode?)null)))), 0, "Remote Placeholder Json refused"),
+        ["remote AdsConfig with an endless open-ad wait"] = new(RemoteAdsConfig(d => SetConfig(d, "SDKmaxWaitToShowOpenAd", 1_000_000_000)), 0, "SDKmaxWaitToShowOpenAd of 1000000000 s is outside 0 to 15 s"),
+        ["remote AdsConfig with a negative interstitial gap"] = new(RemoteAdsConfig(d => SetConfig(d, "SDK_adTimerInter", -30)), 0, "SDK_adTimerInter of -30 s is outside 0 to 3600 s"),
+
+        ["remote LTV document with a member twice"] = new(RemoteDocument(new JsonObject { ["LTVjson_Android"] = """{"ltvjson": {"AdLTV_OneDay_Top10Percent": 1, "AdLTV_OneDay_Top10Percent": 2}}""" }.ToJsonString()), 0, "LTV Json could not be read"),
+        ["remote document with a key twice"] = new(RemoteDocument("""{"AdsConfig": "x", "AdsConfig": "y"}"""), 0, "Duplicate property 'AdsConfig'"),
+
+        ["option unknown"] = new((_, _, args) => args.Add("--bogus"), 2, "--bogus"),
+        ["option seconds not a number"] = new((_, _, args) => args.AddRange(["--seconds", "abc"]), 2, "abc"),
+        ["option seed too big"] = new((_, _, args) => args.AddRange(["--seed", "99999999999"]), 2, "99999999999"),
+        ["option data folder a file"] = new((_, inputs, args) => { File.WriteAllText(Path.Combine(inputs, "file"), "x"); args.AddRange(["--data-dir", Path.Combine(inputs, "file")]); }, 2, "is a file, not a folder"),
+        ["option data folder a link to nowhere"] = new((_, inputs, args) => { File.CreateSymbolicLink(Path.Combine(inputs, "d"), Path.Combine(inputs, "gone")); args.AddRange(["--data-dir", Path.Combine(inputs, "d")]); }, 2, "which does not exist"),
+        ["option out a file"] = new((_, inputs, args) => { File.WriteAllText(Path.Combine(inputs, "file"), "x"); args.AddRange(["--out", Path.Combine(inputs, "file")]); }, 2, "is a file, not a folder"),
+        ["option out with summary.json a folder"] = new((_, inputs, args) => { Directory.CreateDirectory(Path.Combine(inputs, "o", "summary.json")); args.AddRange(["--out", Path.Combine(inputs, "o")]); }, 2, "summary.json is a folder, not a file"),
+        ["option out with events.jsonl a folder"] = new((_, inputs, args) => { Directory.CreateDirectory(Path.Combine(inputs, "o", "events.jsonl")); args.AddRange(["--out", Path.Combine(inputs, "o")]); }, 2, "events.jsonl is a folder, not a file"),
+    };
+
+    public static TheoryData<string> Names => new(Variants.Keys);
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void EveryBadInputEndsInAWarningOrAClearErrorAndKeepsTheProgress(string name)
+    {
+        var variant = Variants[name];
+        var data = HeadlessRun.NewFolder("bad-data");
+        var inputs = HeadlessRun.NewFolder("bad-input");
+        var output = HeadlessRun.NewFolder("bad-out");
+        File.WriteAllText(Path.Combine(data, ProgressStore.FileName), GoodPrefs);
+        var args = new List<string> { "--headless" };
+        variant.Arrange(data, inputs, args);
+        var prefsBefore = File.ReadAllBytes(Path.Combine(data, ProgressStore.FileName));
+        // What the variant does not give itself.
+        foreach (var (option, value) in new[] { ("--seconds", "30"), ("--seed", "1"), ("--clock", "2026-12-24T10:00:00"), ("--data-dir", data), ("--out", output) })
+        {
+            if (!args.Contains(option))
+            {
+                args.AddRange([option, value]);
+            }
+        }
+
+        var (exit, stdout, stderr) = HeadlessRun.RunProgram(args, TimeSpan.FromMinutes(1));
+
+        var log = File.Exists(Path.Combine(output, "player.log")) ? File.ReadAllText(Path.Combine(output, "player.log")) : "";
+        var everything = stdout + stderr + log;
+        Assert.True(exit == variant.Exit, $"exit {exit}, not {variant.Exit}\nstderr: {stderr}\nlog: {Tail(log)}");
+        Assert.DoesNotContain("   at ", everything, StringComparison.Ordinal);
+        Assert.DoesNotContain("Unhandled exception", everything, StringComparison.Ordinal);
+        Assert.True(everything.Contains(variant.Says, StringComparison.Ordinal), $"nothing says \"{variant.Says}\"\nstderr: {stderr}\nlog: {Tail(log)}");
+        if (exit != 0)
+        {
+            // Refused before the run: one clear line, and nothing in the data folder changed.
+            Assert.StartsWith("zombiehunt: ", stderr, StringComparison.Ordinal);
+            Assert.Equal(prefsBefore, File.ReadAllBytes(Path.Combine(data, ProgressStore.FileName)));
+            return;
+        }
+        Assert.Equal("MainMenu", JsonNode.Parse(File.ReadAllText(Path.Combine(output, "summary.json")))!["activeScene"]!.GetValue<string>());
+        var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(output, ProgressStore.FileName)))!;
+        if (variant.ProgressKept)
+        {
+            Assert.Equal(Progress, prefs["ints"]!["currency"]!.GetValue<int>());
+            Assert.Equal("Revolver", prefs["strings"]!["Revolver"]!.GetValue<string>());
+        }
+        else
+        {
+            // The damaged store is kept aside byte for byte, for whoever wants to look at it.
+            var aside = Assert.Single(Directory.GetFiles(data, ProgressStore.FileName + ".corrupt-*"));
+            Assert.Equal(prefsBefore, File.ReadAllBytes(aside));
+        }
+    }
+
+    private static string Tail(string text) => text.Length > 3000 ? text[^3000..] : text;
+}
