@@ -17,16 +17,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-    private const float ShadowLift = 0.03f;
     private static readonly PColor NoCameraColor = PColor.FromRgb(0x202020);
 
     private readonly Engine engine;
     private readonly PrimitiveMeshes meshes = new();
     private readonly SceneShaders shaders = new();
-    private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> batchByKey = new();
-    private readonly List<InstanceBatch> batches = new();
+    private readonly SceneBatches gathered = new();
     private readonly StaticGeometry staticGeometry = new();
-    private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
     private RenderTexture2D target;
     private bool hasTarget;
 
@@ -42,7 +39,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnInstances { get; private set; }
 
     /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
-    public int Culled { get; private set; }
+    public int Culled => gathered.Culled;
 
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -90,7 +87,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
         var shadowsOn = quality.ShadowsOn;
         var (view, projection) = Matrices(camera, w, h);
-        Gather(world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn);
+        gathered.Gather(engine, world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn);
+        var batches = gathered.Batches;
+        var shadows = gathered.Shadows;
 
         var fog = settings.Fog
             ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
@@ -106,8 +105,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnInstances = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         staticGeometry.Update(batches, meshes, eye);
-        DrawBatches(translucent: false);
-        DrawStaticGeometry();
+        DrawBatches(batches, translucent: false);
+        DrawStaticGeometry(batches);
         if (shadowsOn && shadows.Count > 0)
         {
             shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -121,105 +120,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             DrawCalls++;
         }
-        DrawBatches(translucent: true);
+        DrawBatches(batches, translucent: true);
         Rlgl.SetCullFace(RlCullFaceBack);
         Raylib.EndMode3D();
     }
 
-    /// <summary>Sorts this frame's renderers into batches and places a blob shadow under each one that casts.</summary>
-    private void Gather(RenderWorld world, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn)
-    {
-        Culled = 0;
-        foreach (var b in batches)
-        {
-            b.Clear();
-        }
-        shadows.Clear();
-        var shadowDistanceSquared = quality.ShadowDistance * quality.ShadowDistance;
-        var ground = settings.ShadowGroundHeight;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var model = r.Transform.LocalToWorld;
-            var shape = r.Shape;
-            var half = MeshRenderer.HalfExtents(shape);
-            var extent = new Vector3(
-                new Vector3(model.M11, model.M12, model.M13).Length() * half.X,
-                new Vector3(model.M21, model.M22, model.M23).Length() * half.Y,
-                new Vector3(model.M31, model.M32, model.M33).Length() * half.Z);
-            var castsShadow = shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane;
-            // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
-            if (castsShadow)
-            {
-                AddShadow(model.Translation, extent, eye, ground, shadowDistanceSquared, frustum);
-            }
-            if (!frustum.Intersects(model.Translation, extent.Length()))
-            {
-                Culled++;
-                continue;
-            }
-            var detail = MeshDetail.For(shape, extent, Vector3.Distance(model.Translation, eye), pixelsPerUnit);
-            Batch(shape, r.Color, detail).Add(model);
-        }
-        foreach (var b in batches)
-        {
-            b.EndGather();
-        }
-        PruneIdleBatches();
-    }
-
-    private void AddShadow(Vector3 centre, Vector3 extent, Vector3 eye, float ground, float maxDistanceSquared, in ViewFrustum frustum)
-    {
-        if (Vector3.DistanceSquared(centre, eye) > maxDistanceSquared)
-        {
-            return;
-        }
-        var above = centre.Y - extent.Y - ground;
-        var radius = MathF.Max(extent.X, extent.Z);
-        if (above < -0.05f || radius <= 0f || above > radius * 8f + 4f)
-        {
-            return;
-        }
-        // Higher objects cast a smaller, softer-looking blob.
-        var diameter = 2f * radius * 1.35f / (1f + 0.15f * MathF.Max(0f, above));
-        // Lifted a little, so that a road a couple of centimetres thick does not flicker through it.
-        var at = new Vector3(centre.X, ground + ShadowLift, centre.Z);
-        if (frustum.Intersects(at, diameter * 0.71f))
-        {
-            shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at));
-        }
-    }
-
-    private InstanceBatch Batch(PrimitiveShape shape, PColor color, int detail)
-    {
-        var key = (shape, color.ToRgba(), detail);
-        if (!batchByKey.TryGetValue(key, out var batch))
-        {
-            batch = new InstanceBatch(shape, color, detail);
-            batchByKey.Add(key, batch);
-            // Planes (the ground) go last, so that what stands on them hides their pixels before they are shaded.
-            var at = shape == PrimitiveShape.Plane ? batches.Count : batches.FindIndex(b => b.Shape == PrimitiveShape.Plane);
-            batches.Insert(at < 0 ? batches.Count : at, batch);
-        }
-        return batch;
-    }
-
-    private void PruneIdleBatches()
-    {
-        for (var i = batches.Count - 1; i >= 0; i--)
-        {
-            var b = batches[i];
-            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
-            if (b.IdleFrames > 120)
-            {
-                batchByKey.Remove((b.Shape, b.Color.ToRgba(), b.Detail));
-                batches.RemoveAt(i);
-            }
-        }
-    }
-
-    private void DrawBatches(bool translucent)
+    private void DrawBatches(IReadOnlyList<InstanceBatch> batches, bool translucent)
     {
         foreach (var b in batches)
         {
@@ -237,7 +143,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawStaticGeometry()
+    private void DrawStaticGeometry(IReadOnlyList<InstanceBatch> batches)
     {
         foreach (var mesh in staticGeometry.Chunks)
         {

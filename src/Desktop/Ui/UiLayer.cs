@@ -43,12 +43,17 @@ public sealed class UiLayer : IWindowLayer
 
     public void Draw(Engine engine, int width, int height)
     {
-        // Laid out again: the frame that ran since the input may have opened or moved things.
+        // The frame that ran since the input may have opened or moved things; if it did not, this is the layout
+        // made before the input, handed out again.
         var frame = UiLayout.Compute(engine, width, height);
-        foreach (var node in frame.Nodes)
+        var nodes = frame.Nodes;
+        for (var n = 0; n < nodes.Count; n++)
         {
-            foreach (var component in node.GameObject.Components)
+            var node = nodes[n];
+            var components = node.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component.IsActiveAndEnabled)
                 {
                     DrawComponent(node, component);
