@@ -18,7 +18,7 @@ internal sealed class SceneBatches
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
 
     /// <summary>The batches, planes (the ground) last.</summary>
-    public IReadOnlyList<InstanceBatch> Batches => batches;
+    public List<InstanceBatch> Batches => batches;
 
     public InstanceBatch Shadows => shadows;
 

@@ -91,11 +91,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = gathered.Batches;
         var shadows = gathered.Shadows;
 
-        var fog = settings.Fog
-            ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
-            : Vector4.Zero;
-        var fogRange = new Vector2(settings.FogStartDistance, settings.FogEndDistance);
-        SetLight(world.MainLight);
+        var (fog, fogRange) = Fog(settings);
+        SetLight(shaders, world.MainLight);
         var forward = Vector3.Normalize(camera.Transform.Forward);
         shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
         shaders.LitJoined.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -125,7 +122,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         Raylib.EndMode3D();
     }
 
-    private void DrawBatches(IReadOnlyList<InstanceBatch> batches, bool translucent)
+    private void DrawBatches(List<InstanceBatch> batches, bool translucent)
     {
         foreach (var b in batches)
         {
@@ -143,7 +140,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawStaticGeometry(IReadOnlyList<InstanceBatch> batches)
+    private void DrawStaticGeometry(List<InstanceBatch> batches)
     {
         foreach (var mesh in staticGeometry.Chunks)
         {
@@ -156,7 +153,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetLight(Light? light)
+    /// <summary>The fog colour (alpha 0: no fog) and its start and end distances, as the shaders take them.</summary>
+    internal static (Vector4 Color, Vector2 Range) Fog(SceneRenderSettings settings) =>
+        (settings.Fog ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f) : Vector4.Zero,
+            new Vector2(settings.FogStartDistance, settings.FogEndDistance));
+
+    /// <summary>The scene's light (or the default one) into both lit programs.</summary>
+    internal static void SetLight(SceneShaders shaders, Light? light)
     {
         var direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Transform.Forward);
         var color = light is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(light.Color) * light.Intensity;
@@ -170,7 +173,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The camera's view and projection. Scene space is left-handed (+X right, +Y up, +Z forward) while OpenGL's is
     /// right-handed, so the projection mirrors X and front faces are the ones culled.
     /// </summary>
-    private static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera camera, int w, int h)
+    internal static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera camera, int w, int h)
     {
         var t = camera.Transform;
         var eye = t.Position;
@@ -178,7 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection(camera.FieldOfView, (float)w / h, camera.NearClipPlane, camera.FarClipPlane));
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -67,8 +67,14 @@ public sealed class InputLayer : IWindowLayer
         }
         foreach (var (key, keys) in KeyMap)
         {
-            var down = keys.Any(k => Raylib.IsKeyDown(k));
-            if (!down && keys.Any(tapped.Contains) && !input.IsHeld(key))
+            var down = false;
+            var wasTapped = false;
+            foreach (var k in keys)
+            {
+                down |= Raylib.IsKeyDown(k);
+                wasTapped |= tapped.Contains(k);
+            }
+            if (!down && wasTapped && !input.IsHeld(key))
             {
                 input.TapKey(key);
             }

@@ -394,7 +394,11 @@ public sealed class OverlayLayer : IWindowLayer
             var toast = toasts[i];
             var alpha = (float)Math.Clamp(toast.SecondsLeft / 0.3, 0.0, 1.0);
             var lines = font.Wrap(toast.Text, size, MathF.Min(width - 48f * s, 900f * s));
-            var textWidth = lines.Max(l => font.Measure(l, size).X);
+            var textWidth = 0f;
+            foreach (var line in lines)
+            {
+                textWidth = MathF.Max(textWidth, font.Measure(line, size).X);
+            }
             var boxHeight = lines.Count * size * 1.25f + 24f * s;
             var rect = new UiRect((width - textWidth) / 2f - 24f * s, y - boxHeight, textWidth + 48f * s, boxHeight);
             RaylibUi.FillRect(rect, new UiColor(44, 45, 50, 235).WithAlphaScaled(alpha), MathF.Min(boxHeight / 2f, 24f * s));

@@ -17,6 +17,7 @@ public sealed unsafe class UiFont
     private const int MaxCachedBlocks = 512;
 
     private readonly Dictionary<TextKey, TextBlock> blocks = new();
+    private readonly Dictionary<(string Text, float Size), Vector2> measures = new();
     private static readonly string[] Preferred =
     {
         "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "Ubuntu-R.ttf", "Arial.ttf",
@@ -42,6 +43,7 @@ public sealed unsafe class UiFont
         }
         loaded = true;
         blocks.Clear();
+        measures.Clear();
         var path = FindSystemFont(fontFolders ?? DefaultFolders());
         if (path is not null)
         {
@@ -76,6 +78,7 @@ public sealed unsafe class UiFont
         }
         loaded = false;
         blocks.Clear();
+        measures.Clear();
         FilePath = null;
     }
 
@@ -136,10 +139,31 @@ public sealed unsafe class UiFont
 
     private Font For(float size) => size <= SmallAtlasSize * 1.1f ? small : large;
 
+    /// <summary>The atlas and letter spacing that text of this size is drawn with.</summary>
+    internal (Font Font, float Spacing) FaceFor(float size) => (For(size), Spacing(size));
+
     private float Spacing(float size) => ownsFonts ? 0f : size / 10f;
 
-    public Vector2 Measure(string text, float size) =>
-        text.Length == 0 ? new Vector2(0f, size) : Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+    /// <summary>The size of a text in pixels, kept for texts measured before at the same size.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (text.Length == 0)
+        {
+            return new Vector2(0f, size);
+        }
+        var key = (text, size);
+        if (measures.TryGetValue(key, out var measured))
+        {
+            return measured;
+        }
+        if (measures.Count >= MaxCachedBlocks)
+        {
+            measures.Clear();
+        }
+        measured = Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+        measures.Add(key, measured);
+        return measured;
+    }
 
     public void Draw(string text, Vector2 position, float size, UiColor color)
     {

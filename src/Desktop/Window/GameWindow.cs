@@ -138,9 +138,9 @@ internal sealed class GameWindow : IDisposable
                 var frameStart = DateTime.UtcNow;
                 Raylib.BeginDrawing();
                 renderer!.Draw(width, height);
-                foreach (var layer in layers)
+                for (var i = 0; i < layers.Count; i++)
                 {
-                    layer.Draw(engine, width, height);
+                    layers[i].Draw(engine, width, height);
                 }
                 var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (f12)

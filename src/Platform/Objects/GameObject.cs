@@ -311,7 +311,14 @@ public sealed class GameObject
         }
     }
 
-    internal void Guard() => Engine.EnsureMainThread($"The scene object '{name}'");
+    internal void Guard()
+    {
+        // The message is made only when it is needed: this runs on every change to the object and its parts.
+        if (!Engine.IsMainThread)
+        {
+            Engine.EnsureMainThread($"The scene object '{name}'");
+        }
+    }
 
     /// <summary>Keeps the object (a root object) alive when another scene is loaded.</summary>
     public void DontDestroyOnLoad() => Engine.Scenes.KeepAlive(this);

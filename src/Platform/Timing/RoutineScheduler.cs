@@ -25,7 +25,10 @@ public sealed class RoutineScheduler
     internal Coroutine Start(Component owner, IEnumerator routine, string? name)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        engine.EnsureMainThread($"Starting a timed routine on {owner.GetType().Name}");
+        if (!engine.IsMainThread)
+        {
+            engine.EnsureMainThread($"Starting a timed routine on {owner.GetType().Name}");
+        }
         if (owner.IsDestroyed || !owner.GameObject.ActiveInHierarchy)
         {
             throw new InvalidOperationException(
@@ -265,7 +268,10 @@ public sealed class RoutineScheduler
 
     internal void Invoke(Component owner, string methodName, double delay, double repeat, bool realtime)
     {
-        engine.EnsureMainThread($"A delayed call on {owner.GetType().Name}");
+        if (!engine.IsMainThread)
+        {
+            engine.EnsureMainThread($"A delayed call on {owner.GetType().Name}");
+        }
         var method = FindMethod(owner.GetType(), methodName)
             ?? throw new MissingMethodException($"{owner.GetType().Name} has no method '{methodName}' without parameters to call later");
         var now = realtime ? engine.Time.UnscaledTimeDouble : engine.Time.TimeDouble;
