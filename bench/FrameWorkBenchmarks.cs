@@ -182,6 +182,29 @@ public class LabelBenchmarks
         engine.Dispose();
     }
 
+    /// <summary>Every shown label of the menu, once, laid out afresh as each frame did before labels kept their
+    /// lines: split (or wrapped), every line measured, drawn from its string.</summary>
+    [Benchmark(Baseline = true)]
+    public int DrawMenuLabelsLaidOutEachFrame()
+    {
+        foreach (var (node, label) in labels)
+        {
+            var size = label.FontSize * node.Scale;
+            var rect = node.Rect;
+            var lines = label.WordWrap ? font.Wrap(label.Text, size, rect.Width) : label.Text.Replace("\r\n", "\n").Split('\n').ToList();
+            var lineHeight = size * 1.2f;
+            var y = rect.Y + (rect.Height - (lineHeight * (lines.Count - 1) + size)) * label.Alignment.Vertical();
+            foreach (var line in lines)
+            {
+                var x = rect.X + (rect.Width - font.Measure(line, size).X) * label.Alignment.Horizontal();
+                font.Draw(line, new Vector2(x, y), size, label.Color);
+                y += lineHeight;
+            }
+        }
+        Rlgl.DrawRenderBatchActive();
+        return labels.Count;
+    }
+
     /// <summary>Every shown label of the menu, once.</summary>
     [Benchmark]
     public int DrawMenuLabels()
