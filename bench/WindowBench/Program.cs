@@ -17,6 +17,8 @@ namespace ZombieHunt.WindowBench;
 /// Options: --scenes demo,menu (all); --quality LEVEL[,LEVEL...] or all (all); --rounds R (5); --seconds S per
 /// measurement (4); --boxes N extra boxes in the demo street (500); --picture FILE (a PNG of the last frame measured,
 /// for one --phase run: to see that both loops draw the same).
+/// --startup N instead measures N times the time from starting the game (--program DLL, the zombiehunt.dll built with
+/// this benchmark by default) to its first frame on screen, against a plain raylib program showing one frame.
 /// </summary>
 public static class Program
 {
@@ -26,6 +28,16 @@ public static class Program
         {
             Console.Error.WriteLine(WindowRunner.NoDisplayMessage);
             return WindowRunner.ExitNoDisplay;
+        }
+        if (Value(args, "--phase") == "first-frame")
+        {
+            return Startup.FirstFrame();
+        }
+        if (Value(args, "--startup") is { } runs)
+        {
+            Startup.Report(int.Parse(runs, CultureInfo.InvariantCulture),
+                Value(args, "--program") ?? Path.Combine(AppContext.BaseDirectory, "zombiehunt.dll"));
+            return 0;
         }
         var options = BenchOptions.Parse(args);
         if (Value(args, "--phase") is { } phase)

@@ -31,9 +31,15 @@ public sealed class GameHost : IDisposable
     public ScenarioActions? ScenarioActions { get; }
 
     /// <summary>Builds the engine and everything around it; a bad profile raises a <see cref="ProfileException"/>.</summary>
-    public static GameHost Create(HostOptions options, TextWriter? console)
+    public static GameHost Create(HostOptions options, TextWriter? console) => Create(options, console, LoadProfile(options));
+
+    /// <summary>The sandbox profile the options name, or the built-in one; a bad one raises a <see cref="ProfileException"/>.</summary>
+    public static SandboxProfile LoadProfile(HostOptions options) =>
+        options.ProfilePath is { } path ? SandboxProfile.Load(path) : SandboxProfile.Default();
+
+    /// <summary>Builds the engine and everything around it from a profile already loaded.</summary>
+    public static GameHost Create(HostOptions options, TextWriter? console, SandboxProfile profile)
     {
-        var profile = options.ProfilePath is { } path ? SandboxProfile.Load(path) : SandboxProfile.Default();
         var engine = new Engine(new EngineOptions
         {
             DataDirectory = options.DataDirectory,
