@@ -205,6 +205,37 @@ public class LabelBenchmarks
         return labels.Count;
     }
 
+    /// <summary>The layout alone (lines and their widths) of every shown label, made afresh as before.</summary>
+    [Benchmark]
+    public float LayOutMenuLabelsEachFrame()
+    {
+        var sum = 0f;
+        foreach (var (node, label) in labels)
+        {
+            var size = label.FontSize * node.Scale;
+            var lines = label.WordWrap ? font.Wrap(label.Text, size, node.Rect.Width) : label.Text.Replace("\r\n", "\n").Split('\n').ToList();
+            foreach (var line in lines)
+            {
+                var (face, spacing) = font.FaceFor(size);
+                sum += Raylib.MeasureTextEx(face, line, size, spacing).X;
+            }
+        }
+        return sum;
+    }
+
+    /// <summary>The layout alone of every shown label, as kept from the frame before.</summary>
+    [Benchmark]
+    public float LayOutMenuLabelsKept()
+    {
+        var sum = 0f;
+        foreach (var (node, label) in labels)
+        {
+            var block = font.Layout(label.Text, label.FontSize * node.Scale, node.Rect.Width, label.WordWrap);
+            sum += block.Widths[0];
+        }
+        return sum;
+    }
+
     /// <summary>Every shown label of the menu, once.</summary>
     [Benchmark]
     public int DrawMenuLabels()
