@@ -16,8 +16,8 @@ namespace ZombieHunt.WindowBench;
 /// A plain raylib loop drawing the content of a scene as a competent raylib program would: the scene is brought up
 /// without a window and copied once, then every frame only draws: the joined meshes of what stands still and the
 /// instanced rest with the game's own lit shader (light and fog set once), the blob shadows in one instanced draw,
-/// the UI's rectangles and lines of text as they were laid out. What moves in the scene stands still here, which
-/// favours the plain loop.
+/// the UI's rectangles and lines of text as they were laid out. What moves in the scene is drawn in its own instanced
+/// draws, as the game draws it, but stands still where it was, which spares the plain loop the work of moving it.
 /// </summary>
 internal static unsafe class PlainLoop
 {
@@ -78,6 +78,7 @@ internal static unsafe class PlainLoop
         private readonly List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> loose = new();
         private readonly List<(UiRect Rect, UiColor Color, float Radius)> rects = new();
         private readonly List<(byte[] Text, Vector2 At, float Size, UiColor Color)> texts = new();
+        private readonly List<(UiNode Node, Slider Slider)> sliders = new();
         private readonly RColor sky;
         private readonly bool hasCamera;
         private readonly Matrix4x4 view;
@@ -109,9 +110,12 @@ internal static unsafe class PlainLoop
                 var eye = camera.Transform.Position;
                 var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
                 var batches = new SceneBatches();
-                // Gathered until what stands still counts as settled, then joined into meshes once.
+                // Gathered over frames of the running scene until what stands still counts as settled, then joined
+                // into meshes once; what moves stays in instanced draws of its own, as a plain program draws the
+                // things it moves (here at the place they had last).
                 for (var i = 0; i <= InstanceBatch.SettleFrames; i++)
                 {
+                    engine.RunFrame(1 / 60.0);
                     batches.Gather(engine, world, eye, ViewFrustum.FromViewProjection(view * projection),
                         MeshDetail.PixelsPerUnit(camera.FieldOfView, size.Height), settings, quality, quality.ShadowsOn);
                 }
@@ -163,6 +167,9 @@ internal static unsafe class PlainLoop
                             break;
                         case Label label:
                             AddText(node.Rect, label.Text, label.FontSize * node.Scale, label.Alignment, label.Color, label.WordWrap);
+                            break;
+                        case Slider slider:
+                            sliders.Add((node, slider));
                             break;
                     }
                 }
@@ -240,6 +247,10 @@ internal static unsafe class PlainLoop
             foreach (var (rect, color, radius) in rects)
             {
                 RaylibUi.FillRect(rect, color, radius);
+            }
+            foreach (var (node, slider) in sliders)
+            {
+                UiLayer.DrawSlider(node, slider);
             }
             foreach (var (text, at, textSize, color) in texts)
             {

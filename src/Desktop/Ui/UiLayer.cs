@@ -107,7 +107,7 @@ public sealed class UiLayer : IWindowLayer
         RaylibUi.FillRect(filled, image.Color, MathF.Min(image.CornerRadius * node.Scale, MathF.Min(filled.Width, filled.Height) / 2f));
     }
 
-    private static void DrawSlider(UiNode node, Slider slider)
+    internal static void DrawSlider(UiNode node, Slider slider)
     {
         var rect = node.Rect;
         var horizontal = slider.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
