@@ -69,7 +69,7 @@ public sealed class OverlayLayer : IWindowLayer
         }
         if (taken)
         {
-            Raylib.SetMouseCursor(target is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+            RaylibUi.SetCursor(target is not null ? MouseCursor.PointingHand : MouseCursor.Default);
         }
         return taken;
     }

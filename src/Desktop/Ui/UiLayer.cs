@@ -37,7 +37,7 @@ public sealed class UiLayer : IWindowLayer
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left));
-        Raylib.SetMouseCursor(hit.Control is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+        RaylibUi.SetCursor(hit.Control is not null ? MouseCursor.PointingHand : MouseCursor.Default);
         return hit.IsOverUi || router.IsDragging;
     }
 
