@@ -12,12 +12,23 @@ namespace ZombieHunt.WindowBench;
 /// </summary>
 internal sealed record BenchScene(string Name, string Description, Func<BenchOptions, bool, BenchHost> Start, double WarmUpSeconds);
 
-/// <summary>A scene brought up: its engine, what to dispose at the end, and whether it has reached what is measured.</summary>
-internal sealed class BenchHost(Engine engine, Func<bool> ready, IDisposable? owner = null) : IDisposable
+/// <summary>A scene brought up: its engine, what to dispose at the end, whether it has reached what is measured, and
+/// what plays it before each frame (a player's input), if anything does.</summary>
+internal sealed class BenchHost(Engine engine, Func<bool> ready, IDisposable? owner = null, Action<Engine>? drive = null) : IDisposable
 {
     public Engine Engine => engine;
 
     public bool Ready => ready();
+
+    /// <summary>Called before each frame of the engine, in the window and headless alike.</summary>
+    public void Drive() => drive?.Invoke(engine);
+
+    /// <summary>One headless frame of a sixtieth of a second, played as in the window.</summary>
+    public void Step()
+    {
+        Drive();
+        engine.RunFrame(1 / 60.0);
+    }
 
     public void Dispose()
     {
@@ -46,6 +57,8 @@ internal static class BenchScenes
     [
         new("demo", "the demo street (houses, trees, lamps, spinners, UI controls) with extra boxes", Demo, WarmUpSeconds: 1),
         new("menu", "the game booted to its main menu: the zombies, the menu UI and the banner", Menu, WarmUpSeconds: 6),
+        new("fight", "level 12 mid-fight: its town, 16 zombies chasing and clawing, the player firing, the HUD", (_, headless) => FightScene.Start(12, headless), WarmUpSeconds: 1),
+        new("open", "the open world mid-fight: the larger town, its zombies chasing, the player firing, the HUD", (_, headless) => FightScene.Start(0, headless), WarmUpSeconds: 1),
     ];
 
     public static BenchScene Find(string name) =>

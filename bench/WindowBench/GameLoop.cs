@@ -43,6 +43,7 @@ internal static class GameLoop
         public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken)
         {
             Hold(engine, quality, level);
+            host.Drive();
             meter.Frame(host.Ready);
             // With a picture asked for, the window closes once the frame after the measurement has been captured.
             if (meter.Done && (options.Picture is null || pictureTaken))

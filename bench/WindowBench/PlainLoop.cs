@@ -37,14 +37,14 @@ internal static unsafe class PlainLoop
             var engine = host.Engine;
             for (var i = 0; i < 60 * 120 && !host.Ready; i++)
             {
-                engine.RunFrame(1 / 60.0);
+                host.Step();
             }
             for (var i = 0; i < 60 * Math.Max(1, scene.WarmUpSeconds); i++)
             {
-                engine.RunFrame(1 / 60.0);
+                host.Step();
             }
             GraphicsQuality.For(engine).SetQualityLevel(level);
-            using var content = new Content(engine);
+            using var content = new Content(host);
             // The content is a copy that does not change: a second warms the driver up.
             var meter = new FrameMeter(options.Seconds, warmUp: 1);
             while (!meter.Done && !Raylib.WindowShouldClose())
@@ -79,17 +79,21 @@ internal static unsafe class PlainLoop
         private readonly List<(UiRect Rect, UiColor Color, float Radius)> rects = new();
         private readonly List<(byte[] Text, Vector2 At, float Size, UiColor Color)> texts = new();
         private readonly List<(UiNode Node, Slider Slider)> sliders = new();
+        private readonly List<(UiRect Rect, float Amount, bool Clockwise, UiColor Color)> pies = new();
         private readonly RColor sky;
         private readonly bool hasCamera;
         private readonly Matrix4x4 view;
         private readonly Matrix4x4 projection;
+        private readonly Matrix4x4 foregroundProjection;
+        private readonly List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> foreground = new();
         private readonly Matrix4x4[] shadows = [];
         private readonly (int Width, int Height) size;
         private RenderTexture2D target;
         private readonly bool offscreen;
 
-        public Content(Engine engine)
+        public Content(BenchHost host)
         {
+            var engine = host.Engine;
             font.Load(engine.Log);
             var world = RenderWorld.For(engine);
             var quality = GraphicsQuality.For(engine);
@@ -107,17 +111,20 @@ internal static unsafe class PlainLoop
                 hasCamera = true;
                 sky = SceneRenderer.ToRaylib(camera.BackgroundColor);
                 (view, projection) = SceneRenderer.Matrices(camera, size.Width, size.Height);
+                foregroundProjection = SceneRenderer.ForegroundProjection(camera, (float)size.Width / size.Height);
                 var eye = camera.Transform.Position;
+                var cameraAtStart = camera.Transform.LocalToWorld;
                 var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
                 var batches = new SceneBatches();
-                // Gathered over frames of the running scene until what stands still counts as settled, then joined
-                // into meshes once; what moves stays in instanced draws of its own, as a plain program draws the
-                // things it moves (here at the place they had last).
+                // Gathered over frames of the running scene, from the view of the first, until what stands still
+                // counts as settled, then joined into meshes once; what moves stays in instanced draws of its own,
+                // as a plain program draws the things it moves (here at the place they had last).
                 for (var i = 0; i <= InstanceBatch.SettleFrames; i++)
                 {
-                    engine.RunFrame(1 / 60.0);
+                    host.Step();
                     batches.Gather(engine, world, eye, ViewFrustum.FromViewProjection(view * projection),
-                        MeshDetail.PixelsPerUnit(camera.FieldOfView, size.Height), settings, quality, quality.ShadowsOn);
+                        MeshDetail.PixelsPerUnit(camera.FieldOfView, size.Height), settings, quality, quality.ShadowsOn,
+                        camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
                 }
                 joined.Update(batches.Batches, meshes, eye);
                 foreach (var b in batches.Batches)
@@ -125,6 +132,17 @@ internal static unsafe class PlainLoop
                     if (b.Count > 0 && !b.Joined)
                     {
                         loose.Add((meshes.For(b), SceneRenderer.ToRaylib(b.Color), b.Matrices[..b.Count], b.Translucent));
+                    }
+                }
+                // The held gun goes where it is in front of the camera: the camera may have turned in those frames.
+                Matrix4x4.Invert(camera.Transform.LocalToWorld, out var toCamera);
+                var backToStart = Matrix4x4.Transpose(toCamera * cameraAtStart);
+                foreach (var b in batches.Foreground)
+                {
+                    if (b.Count > 0)
+                    {
+                        var matrices = b.Matrices[..b.Count].Select(m => backToStart * m).ToArray();
+                        foreground.Add((meshes.For(b), SceneRenderer.ToRaylib(b.Color), matrices, b.Translucent));
                     }
                 }
                 if (quality.ShadowsOn)
@@ -162,11 +180,16 @@ internal static unsafe class PlainLoop
                         case Button button:
                             rects.Add((node.Rect, button.CurrentColor, button.CornerRadius * node.Scale));
                             break;
+                        case Image { FillMethod: FillMethod.Radial } image:
+                            pies.Add((node.Rect, image.FillAmount, !image.FillFromEnd, image.Color));
+                            break;
                         case Image image:
-                            rects.Add((image.FilledRect(node.Rect), image.Color, image.CornerRadius * node.Scale));
+                            var filled = image.FilledRect(node.Rect);
+                            rects.Add((filled, image.Color, MathF.Min(image.CornerRadius * node.Scale, MathF.Min(filled.Width, filled.Height) / 2f)));
                             break;
                         case Label label:
-                            AddText(node.Rect, label.Text, label.FontSize * node.Scale, label.Alignment, label.Color, label.WordWrap);
+                            var color = node.Parent?.GameObject.GetComponent<Selectable>() is { IsInteractable: false } ? label.Color.WithAlphaScaled(0.5f) : label.Color;
+                            AddText(node.Rect, label.Text, label.FontSize * node.Scale, label.Alignment, color, label.WordWrap);
                             break;
                         case Slider slider:
                             sliders.Add((node, slider));
@@ -221,7 +244,7 @@ internal static unsafe class PlainLoop
             if (hasCamera)
             {
                 SceneRenderer.Begin3D(view, projection);
-                DrawLoose(translucent: false);
+                DrawLoose(loose, translucent: false);
                 foreach (var mesh in joined.Chunks)
                 {
                     Raylib.DrawMesh(mesh, shaders.LitJoined.Material, Matrix4x4.Identity);
@@ -235,7 +258,18 @@ internal static unsafe class PlainLoop
                     }
                     Rlgl.EnableDepthMask();
                 }
-                DrawLoose(translucent: true);
+                DrawLoose(loose, translucent: true);
+                if (foreground.Count > 0)
+                {
+                    Rlgl.DrawRenderBatchActive();
+                    Rlgl.MatrixMode(MatrixMode.Projection);
+                    Rlgl.LoadIdentity();
+                    var p = foregroundProjection;
+                    Rlgl.MultMatrixf(&p.M11);
+                    Rlgl.MatrixMode(MatrixMode.ModelView);
+                    DrawLoose(foreground, translucent: false);
+                    DrawLoose(foreground, translucent: true);
+                }
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
             }
@@ -247,6 +281,10 @@ internal static unsafe class PlainLoop
             foreach (var (rect, color, radius) in rects)
             {
                 RaylibUi.FillRect(rect, color, radius);
+            }
+            foreach (var (rect, amount, clockwise, color) in pies)
+            {
+                RaylibUi.FillPie(rect, amount, clockwise, color);
             }
             foreach (var (node, slider) in sliders)
             {
@@ -262,9 +300,9 @@ internal static unsafe class PlainLoop
             }
         }
 
-        private void DrawLoose(bool translucent)
+        private void DrawLoose(List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> draws, bool translucent)
         {
-            foreach (var (mesh, color, matrices, isTranslucent) in loose)
+            foreach (var (mesh, color, matrices, isTranslucent) in draws)
             {
                 if (isTranslucent != translucent)
                 {

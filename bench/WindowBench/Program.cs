@@ -14,7 +14,7 @@ namespace ZombieHunt.WindowBench;
 /// Each measurement runs in a child process of its own on the same display (raylib opens one window per process),
 /// plain and game interleaved round by round. Run under a display, e.g.:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench
-/// Options: --scenes demo,menu (all); --quality LEVEL[,LEVEL...] or all (all); --rounds R (5); --seconds S per
+/// Options: --scenes demo,menu,fight,open (all); --quality LEVEL[,LEVEL...] or all (all); --rounds R (5); --seconds S per
 /// measurement (4); --boxes N extra boxes in the demo street (500); --picture FILE (a PNG of the last frame measured,
 /// for one --phase run: to see that both loops draw the same).
 /// --startup N instead measures N times the time from starting the game (--program DLL, the zombiehunt.dll built with
@@ -55,8 +55,8 @@ public static class Program
             return 0;
         }
         var names = new GraphicsQuality().Names;
-        Console.WriteLine($"1280x720, {options.Rounds} rounds of {options.Seconds} s per measurement after warming up; demo street with {options.Boxes} extra boxes");
-        Console.WriteLine("scene  quality    | plain fps min/median/max | game fps min/median/max | game/plain per round min/median/max | game main-thread bytes: median frame, frames with none, mean");
+        Console.WriteLine($"1280x720, {options.Rounds} rounds of {options.Seconds} s per measurement after warming up; demo street with {options.Boxes} extra boxes; load average {LoadAverage()}");
+        Console.WriteLine("scene  quality    | plain fps min/median/max | game fps min/median/max | game/plain per round min/median/max | game main-thread bytes: median frame, frames with none, mean | load average after");
         foreach (var scene in options.Scenes)
         {
             foreach (var level in options.Levels)
@@ -70,10 +70,24 @@ public static class Program
                 }
                 var ratios = plain.Zip(game, (p, g) => g.FramesPerSecond / p.FramesPerSecond).ToList();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{scene.Name,-6} {names[level],-10} | {Spread(plain.Select(m => m.FramesPerSecond)),24} | {Spread(game.Select(m => m.FramesPerSecond)),23} | {Spread(ratios, "0.00"),35} | {Median(game.Select(m => m.MedianBytesPerFrame)):0} B, {Median(game.Select(m => m.ZeroFrameShare)):P1}, {Median(game.Select(m => m.MeanBytesPerFrame)):0} B"));
+                    $"{scene.Name,-6} {names[level],-10} | {Spread(plain.Select(m => m.FramesPerSecond)),24} | {Spread(game.Select(m => m.FramesPerSecond)),23} | {Spread(ratios, "0.00"),35} | {Median(game.Select(m => m.MedianBytesPerFrame)):0} B, {Median(game.Select(m => m.ZeroFrameShare)):P1}, {Median(game.Select(m => m.MeanBytesPerFrame)):0} B | {LoadAverage()}"));
             }
         }
         return 0;
+    }
+
+    /// <summary>The machine's load over the last 1, 5 and 15 minutes, as the kernel gives it (a shared machine's
+    /// other work takes cores from the software rasteriser).</summary>
+    private static string LoadAverage()
+    {
+        try
+        {
+            return string.Join(' ', File.ReadAllText("/proc/loadavg").Split(' ').Take(3));
+        }
+        catch (IOException)
+        {
+            return "unknown";
+        }
     }
 
     private static string Spread(IEnumerable<double> values, string format = "0.0")
