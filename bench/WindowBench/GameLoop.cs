@@ -15,9 +15,15 @@ internal static class GameLoop
         var quality = GraphicsQuality.For(host.Engine);
         Hold(host.Engine, quality, level);
         var meter = new FrameMeter(options.Seconds, scene.WarmUpSeconds);
+        FrameTimes? times = null;
+        meter.Started = () =>
+        {
+            times = FrameTimes.For(host.Engine);
+            times?.Reset();
+        };
         var layers = new List<IWindowLayer>(UiLayers.Create()) { new MeterLayer(meter, host, quality, level, options) };
         WindowRunner.Run(host.Engine, new WindowOptions(), layers);
-        return meter.Result;
+        return times is null ? meter.Result : meter.Result.With(times);
     }
 
     /// <summary>The level measured, no vertical sync and no frame cap, whatever the game has set meanwhile.</summary>

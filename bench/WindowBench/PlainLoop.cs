@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using ZombieHunt.Desktop.Rendering;
@@ -24,6 +25,9 @@ internal static unsafe class PlainLoop
     private const int Width = 1280;
     private const int Height = 720;
 
+    /// <summary>Frames a renderer must keep its place to count as standing still, as in the game.</summary>
+    private const int StillFrames = 10;
+
     public static Measurement Run(BenchScene scene, BenchOptions options, int level)
     {
         var quality = new GraphicsQuality(level: level);
@@ -47,11 +51,18 @@ internal static unsafe class PlainLoop
             using var content = new Content(host);
             // The content is a copy that does not change: a second warms the driver up.
             var meter = new FrameMeter(options.Seconds, warmUp: 1);
+            long drawTicks = 0, showTicks = 0, frames = 0;
+            meter.Started = () => drawTicks = showTicks = frames = 0;
             while (!meter.Done && !Raylib.WindowShouldClose())
             {
+                var start = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 content.Draw();
+                var show = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                drawTicks += show - start;
+                showTicks += Stopwatch.GetTimestamp() - show;
+                frames++;
                 meter.Frame(ready: true);
             }
             if (options.Picture is { } picture)
@@ -62,7 +73,8 @@ internal static unsafe class PlainLoop
                 Screenshots.Capture(picture);
                 Raylib.EndDrawing();
             }
-            result = meter.Result;
+            var perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
+            result = meter.Result with { SceneMs = drawTicks * perFrame, PresentMs = showTicks * perFrame };
         }
         Raylib.CloseWindow();
         return result;
@@ -73,7 +85,7 @@ internal static unsafe class PlainLoop
     {
         private readonly PrimitiveMeshes meshes = new();
         private readonly SceneShaders shaders = new();
-        private readonly StaticGeometry joined = new();
+        private readonly List<Mesh> joined = new();
         private readonly UiFont font = new();
         private readonly List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> loose = new();
         private readonly List<(UiRect Rect, UiColor Color, float Radius)> rects = new();
@@ -86,7 +98,7 @@ internal static unsafe class PlainLoop
         private readonly Matrix4x4 projection;
         private readonly Matrix4x4 foregroundProjection;
         private readonly List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> foreground = new();
-        private readonly Matrix4x4[] shadows = [];
+        private Matrix4x4[] shadows = [];
         private readonly (int Width, int Height) size;
         private RenderTexture2D target;
         private readonly bool offscreen;
@@ -114,43 +126,18 @@ internal static unsafe class PlainLoop
                 foregroundProjection = SceneRenderer.ForegroundProjection(camera, (float)size.Width / size.Height);
                 var eye = camera.Transform.Position;
                 var cameraAtStart = camera.Transform.LocalToWorld;
+                var forward = Vector3.Normalize(camera.Transform.Forward);
                 var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
-                var batches = new SceneBatches();
-                // Gathered over frames of the running scene, from the view of the first, until what stands still
-                // counts as settled, then joined into meshes once; what moves stays in instanced draws of its own,
-                // as a plain program draws the things it moves (here at the place they had last).
-                for (var i = 0; i <= InstanceBatch.SettleFrames; i++)
+                // The scene runs on for as many frames as the game takes to count something as standing still; what
+                // did not move in them is joined into meshes once, what did stays in instanced draws of its own, as
+                // a plain program draws the things it moves (here at the place they had last).
+                var versions = world.Renderers.ToDictionary(r => r, r => r.Transform.WorldVersion);
+                for (var i = 0; i <= StillFrames; i++)
                 {
                     host.Step();
-                    batches.Gather(engine, world, eye, ViewFrustum.FromViewProjection(view * projection),
-                        MeshDetail.PixelsPerUnit(camera.FieldOfView, size.Height), settings, quality, quality.ShadowsOn,
-                        camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
                 }
-                joined.Update(batches.Batches, meshes, eye);
-                foreach (var b in batches.Batches)
-                {
-                    if (b.Count > 0 && !b.Joined)
-                    {
-                        loose.Add((meshes.For(b), SceneRenderer.ToRaylib(b.Color), b.Matrices[..b.Count], b.Translucent));
-                    }
-                }
-                // The held gun goes where it is in front of the camera: the camera may have turned in those frames.
-                Matrix4x4.Invert(camera.Transform.LocalToWorld, out var toCamera);
-                var backToStart = Matrix4x4.Transpose(toCamera * cameraAtStart);
-                foreach (var b in batches.Foreground)
-                {
-                    if (b.Count > 0)
-                    {
-                        var matrices = b.Matrices[..b.Count].Select(m => backToStart * m).ToArray();
-                        foreground.Add((meshes.For(b), SceneRenderer.ToRaylib(b.Color), matrices, b.Translucent));
-                    }
-                }
-                if (quality.ShadowsOn)
-                {
-                    shadows = batches.Shadows.Matrices[..batches.Shadows.Count];
-                }
+                CopyScene(world, camera, quality, settings, eye, cameraAtStart, versions);
                 var (fog, fogRange) = SceneRenderer.Fog(settings);
-                var forward = Vector3.Normalize(camera.Transform.Forward);
                 SceneRenderer.SetLight(shaders, world.MainLight);
                 shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
                 shaders.LitJoined.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -159,6 +146,78 @@ internal static unsafe class PlainLoop
                 Raylib.SetShaderValue(shaders.Blob.Shader, shaders.ShadowShape, new Vector3(0.45f, softEdge, quality.ShadowDistance), ShaderUniformDataType.Vec3);
             }
             CopyUi(engine);
+        }
+
+        /// <summary>
+        /// What the game's frame would draw from the camera's view at the start of the copy: each renderer in view
+        /// at the level of detail its distance asks for, joined when it stood still (the nearest first, the ground
+        /// last, so that the depth test skips hidden pixels), else instanced by mesh and colour; the blob shadows of
+        /// the casters; the held gun where it is in front of the camera.
+        /// </summary>
+        private void CopyScene(RenderWorld world, Camera camera, GraphicsQuality quality, SceneRenderSettings settings, Vector3 eye,
+            Matrix4x4 cameraAtStart, Dictionary<MeshRenderer, long> versions)
+        {
+            var frustum = ViewFrustum.FromViewProjection(view * projection);
+            var foregroundFrustum = ViewFrustum.FromViewProjection(view * foregroundProjection);
+            var pixelsPerUnit = MeshDetail.PixelsPerUnit(camera.FieldOfView, size.Height);
+            var shadowDistanceSquared = quality.ShadowDistance * quality.ShadowDistance;
+            var foregroundLayers = camera.ForegroundLayers.Value;
+            // The camera may have turned in those frames: what is held in front of it is put back in front of it.
+            Matrix4x4.Invert(camera.Transform.LocalToWorld, out var toCamera);
+            var backToStart = toCamera * cameraAtStart;
+            var still = new List<(JoinPart Part, bool Ground, float Distance)>();
+            var moving = new Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>>();
+            var held = new Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>>();
+            var blobs = new List<Matrix4x4>();
+            foreach (var r in world.Renderers)
+            {
+                var model = r.Transform.LocalToWorld;
+                var extent = RendererBounds.Extent(model, r.Shape);
+                var color = SceneRenderer.ToRaylib(r.Color);
+                var translucent = r.Color.A < 0.999f;
+                if (foregroundLayers != 0 && (foregroundLayers & (1 << r.GameObject.Layer)) != 0)
+                {
+                    if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
+                    {
+                        Add(held, (meshes[r.Shape], color, translucent), model * backToStart);
+                    }
+                    continue;
+                }
+                if (quality.ShadowsOn && r.CastShadows && r.Shape != PrimitiveShape.Plane
+                    && BlobShadow.TryMake(model.Translation, extent, settings.ShadowGroundHeight, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
+                {
+                    blobs.Add(Matrix4x4.Transpose(blob.Matrix));
+                }
+                if (!frustum.Intersects(model.Translation, extent.Length()))
+                {
+                    continue;
+                }
+                var distance = Vector3.Distance(model.Translation, eye);
+                var mesh = meshes[r.Shape, MeshDetail.For(r.Shape, extent, distance, pixelsPerUnit)];
+                if (!translucent && versions.TryGetValue(r, out var version) && version == r.Transform.WorldVersion)
+                {
+                    still.Add((new JoinPart(mesh, model, color), r.Shape == PrimitiveShape.Plane, distance));
+                }
+                else
+                {
+                    Add(moving, (mesh, color, translucent), model);
+                }
+            }
+            still.Sort((a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Distance.CompareTo(b.Distance));
+            MeshJoiner.Join(still.Select(s => s.Part).ToArray(), joined);
+            loose.AddRange(moving.Select(m => (m.Key.Mesh, m.Key.Color, m.Value.ToArray(), m.Key.Translucent)));
+            foreground.AddRange(held.Select(m => (m.Key.Mesh, m.Key.Color, m.Value.ToArray(), m.Key.Translucent)));
+            shadows = blobs.ToArray();
+        }
+
+        /// <summary>An instance for an instanced draw: raylib wants the matrix transposed.</summary>
+        private static void Add(Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>> draws, (Mesh, RColor, bool) key, Matrix4x4 model)
+        {
+            if (!draws.TryGetValue(key, out var list))
+            {
+                draws[key] = list = new List<Matrix4x4>();
+            }
+            list.Add(Matrix4x4.Transpose(model));
         }
 
         /// <summary>The shown UI as rectangles and lines of text, and the banners of the services above it.</summary>
@@ -245,7 +304,7 @@ internal static unsafe class PlainLoop
             {
                 SceneRenderer.Begin3D(view, projection);
                 DrawLoose(loose, translucent: false);
-                foreach (var mesh in joined.Chunks)
+                foreach (var mesh in joined)
                 {
                     Raylib.DrawMesh(mesh, shaders.LitJoined.Material, Matrix4x4.Identity);
                 }
@@ -323,7 +382,10 @@ internal static unsafe class PlainLoop
                 Raylib.UnloadRenderTexture(target);
             }
             font.Unload();
-            joined.Dispose();
+            foreach (var mesh in joined)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
             shaders.Dispose();
             meshes.Dispose();
         }

@@ -56,7 +56,7 @@ public static class Program
         }
         var names = new GraphicsQuality().Names;
         Console.WriteLine($"1280x720, {options.Rounds} rounds of {options.Seconds} s per measurement after warming up; demo street with {options.Boxes} extra boxes; load average {LoadAverage()}");
-        Console.WriteLine("scene  quality    | plain fps min/median/max | game fps min/median/max | game/plain per round min/median/max | game main-thread bytes: median frame, frames with none, mean | load average after");
+        Console.WriteLine("scene  quality    | plain fps min/median/max | game fps min/median/max | game/plain per round min/median/max | game main-thread bytes: median frame, frames with none, mean | game ms per frame (median): engine, scene (gather), UI, show | plain ms: scene, show | load average after");
         foreach (var scene in options.Scenes)
         {
             foreach (var level in options.Levels)
@@ -70,7 +70,7 @@ public static class Program
                 }
                 var ratios = plain.Zip(game, (p, g) => g.FramesPerSecond / p.FramesPerSecond).ToList();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{scene.Name,-6} {names[level],-10} | {Spread(plain.Select(m => m.FramesPerSecond)),24} | {Spread(game.Select(m => m.FramesPerSecond)),23} | {Spread(ratios, "0.00"),35} | {Median(game.Select(m => m.MedianBytesPerFrame)):0} B, {Median(game.Select(m => m.ZeroFrameShare)):P1}, {Median(game.Select(m => m.MeanBytesPerFrame)):0} B | {LoadAverage()}"));
+                    $"{scene.Name,-6} {names[level],-10} | {Spread(plain.Select(m => m.FramesPerSecond)),24} | {Spread(game.Select(m => m.FramesPerSecond)),23} | {Spread(ratios, "0.00"),35} | {Median(game.Select(m => m.MedianBytesPerFrame)):0} B, {Median(game.Select(m => m.ZeroFrameShare)):P1}, {Median(game.Select(m => m.MeanBytesPerFrame)):0} B | {Median(game.Select(m => m.UpdateMs)):0.00}, {Median(game.Select(m => m.SceneMs)):0.00} ({Median(game.Select(m => m.GatherMs)):0.00}), {Median(game.Select(m => m.LayersMs)):0.00}, {Median(game.Select(m => m.PresentMs)):0.00} | {Median(plain.Select(m => m.SceneMs)):0.00}, {Median(plain.Select(m => m.PresentMs)):0.00} | {LoadAverage()}"));
             }
         }
         return 0;
@@ -158,29 +158,48 @@ internal sealed record BenchOptions(IReadOnlyList<BenchScene> Scenes, IReadOnlyL
 
 /// <summary>One measurement: frames per second, and what the main thread allocated per frame: on the median
 /// frame, and the share of frames that allocated nothing (ads loading and refreshing, analytics and logs are events,
-/// not the cost of a frame).</summary>
-internal readonly record struct Measurement(double FramesPerSecond, double MedianBytesPerFrame, double ZeroFrameShare, double MeanBytesPerFrame)
+/// not the cost of a frame); and where a frame's time went, in milliseconds: the engine's frame, the scene's drawing
+/// on the main thread (of which gathering what to draw), the layers above it, showing the frame.</summary>
+internal readonly record struct Measurement(double FramesPerSecond, double MedianBytesPerFrame, double ZeroFrameShare, double MeanBytesPerFrame,
+    double UpdateMs = 0, double SceneMs = 0, double GatherMs = 0, double LayersMs = 0, double PresentMs = 0)
 {
-    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{FramesPerSecond:R} {MedianBytesPerFrame:R} {ZeroFrameShare:R} {MeanBytesPerFrame:R}");
+    private const int Fields = 9;
+
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture,
+        $"{FramesPerSecond:R} {MedianBytesPerFrame:R} {ZeroFrameShare:R} {MeanBytesPerFrame:R} {UpdateMs:R} {SceneMs:R} {GatherMs:R} {LayersMs:R} {PresentMs:R}");
 
     public static bool TryParse(string line, out Measurement m)
     {
         var parts = line.Split(' ');
         m = default;
-        var values = new double[4];
-        if (parts.Length != 4)
+        var values = new double[Fields];
+        if (parts.Length != Fields)
         {
             return false;
         }
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < Fields; i++)
         {
             if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
             {
                 return false;
             }
         }
-        m = new Measurement(values[0], values[1], values[2], values[3]);
+        m = new Measurement(values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7], values[8]);
         return true;
+    }
+
+    /// <summary>The measurement with its frame times taken from <paramref name="times"/> (summed over the measured frames).</summary>
+    public Measurement With(FrameTimes times)
+    {
+        var frames = Math.Max(1, times.Frames);
+        return this with
+        {
+            UpdateMs = times.UpdateMilliseconds / frames,
+            SceneMs = times.SceneMilliseconds / frames,
+            GatherMs = times.GatherMilliseconds / frames,
+            LayersMs = times.LayersMilliseconds / frames,
+            PresentMs = times.PresentMilliseconds / frames,
+        };
     }
 }
 
@@ -194,6 +213,9 @@ internal sealed class FrameMeter(double seconds, double warmUp)
     private double measuredFrom = -1;
 
     public bool Done => measuredFrom >= 0 && clock.Elapsed.TotalSeconds - measuredFrom >= seconds;
+
+    /// <summary>Called at the frame from which the frames are counted.</summary>
+    public Action? Started { get; set; }
 
     public Measurement Result
     {
@@ -226,6 +248,7 @@ internal sealed class FrameMeter(double seconds, double warmUp)
             if (clock.Elapsed.TotalSeconds >= warmUp)
             {
                 measuredFrom = clock.Elapsed.TotalSeconds;
+                Started?.Invoke();
             }
         }
         else if (!Done)

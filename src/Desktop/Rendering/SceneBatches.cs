@@ -11,8 +11,6 @@ namespace ZombieHunt.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneBatches
 {
-    private const float ShadowLift = 0.03f;
-
     private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> batchByKey = new();
     private readonly List<InstanceBatch> batches = new();
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
@@ -89,11 +87,7 @@ internal sealed class SceneBatches
             var transform = r.Transform;
             var model = transform.LocalToWorld;
             var shape = r.Shape;
-            var half = MeshRenderer.HalfExtents(shape);
-            var extent = new Vector3(
-                new Vector3(model.M11, model.M12, model.M13).Length() * half.X,
-                new Vector3(model.M21, model.M22, model.M23).Length() * half.Y,
-                new Vector3(model.M31, model.M32, model.M33).Length() * half.Z);
+            var extent = RendererBounds.Extent(model, shape);
             if (foregroundLayers != 0 && (foregroundLayers & (1 << r.GameObject.Layer)) != 0)
             {
                 if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
@@ -104,9 +98,9 @@ internal sealed class SceneBatches
             }
             var castsShadow = shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane;
             // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
-            if (castsShadow)
+            if (castsShadow && BlobShadow.TryMake(model.Translation, extent, ground, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
             {
-                AddShadow(model.Translation, extent, eye, ground, shadowDistanceSquared, frustum);
+                shadows.Add(blob.Matrix);
             }
             if (!frustum.Intersects(model.Translation, extent.Length()))
             {
@@ -139,28 +133,6 @@ internal sealed class SceneBatches
             foreground.Add(batch);
         }
         return batch;
-    }
-
-    private void AddShadow(Vector3 centre, Vector3 extent, Vector3 eye, float ground, float maxDistanceSquared, in ViewFrustum frustum)
-    {
-        if (Vector3.DistanceSquared(centre, eye) > maxDistanceSquared)
-        {
-            return;
-        }
-        var above = centre.Y - extent.Y - ground;
-        var radius = MathF.Max(extent.X, extent.Z);
-        if (above < -0.05f || radius <= 0f || above > radius * 8f + 4f)
-        {
-            return;
-        }
-        // Higher objects cast a smaller, softer-looking blob.
-        var diameter = 2f * radius * 1.35f / (1f + 0.15f * MathF.Max(0f, above));
-        // Lifted a little, so that a road a couple of centimetres thick does not flicker through it.
-        var at = new Vector3(centre.X, ground + ShadowLift, centre.Z);
-        if (frustum.Intersects(at, diameter * 0.71f))
-        {
-            shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at));
-        }
     }
 
     private InstanceBatch Batch(PrimitiveShape shape, PColor color, int detail)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
 using ZombieHunt.Platform;
@@ -42,6 +43,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
     public int Culled => gathered.Culled;
 
+    /// <summary>Time the last frame spent sorting the renderers into batches and joining what stands still, in
+    /// <see cref="Stopwatch"/> ticks.</summary>
+    public long GatherTicks { get; private set; }
+
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -58,6 +63,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.ClearBackground(ToRaylib(NoCameraColor));
             DrawnInstances = 0;
             DrawCalls = 0;
+            GatherTicks = 0;
             return;
         }
         var quality = GraphicsQuality.For(engine);
@@ -89,8 +95,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shadowsOn = quality.ShadowsOn;
         var (view, projection) = Matrices(camera, w, h);
         var foregroundProjection = ForegroundProjection(camera, (float)w / h);
+        var gatherStart = Stopwatch.GetTimestamp();
         gathered.Gather(engine, world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn,
             camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
+        staticGeometry.Update(gathered.Batches, meshes, eye);
+        GatherTicks = Stopwatch.GetTimestamp() - gatherStart;
         var batches = gathered.Batches;
         var shadows = gathered.Shadows;
         var foreground = gathered.Foreground;
@@ -105,7 +114,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawCalls = 0;
         DrawnInstances = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
-        staticGeometry.Update(batches, meshes, eye);
         DrawBatches(batches, translucent: false);
         DrawStaticGeometry(batches);
         if (shadowsOn && shadows.Count > 0)

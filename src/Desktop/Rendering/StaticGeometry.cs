@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace ZombieHunt.Desktop.Rendering;
@@ -12,13 +13,11 @@ namespace ZombieHunt.Desktop.Rendering;
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
-    /// <summary>Meshes index their vertices with 16 bits.</summary>
-    private const int MaxVertices = ushort.MaxValue + 1;
-
     private readonly List<Mesh> chunks = new();
     private readonly List<(InstanceBatch Batch, int Version)> built = new();
     private readonly List<(InstanceBatch Batch, int Version)> wanted = new();
     private readonly List<(InstanceBatch Batch, float Distance)> order = new();
+    private readonly List<JoinPart> parts = new();
 
     public IReadOnlyList<Mesh> Chunks => chunks;
 
@@ -31,7 +30,7 @@ internal sealed class StaticGeometry : IDisposable
         wanted.Clear();
         foreach (var b in batches)
         {
-            b.Joined = b.Settled && !b.Translucent && b.Count * meshes.For(b).VertexCount <= MaxVertices;
+            b.Joined = b.Settled && !b.Translucent && b.Count * meshes.For(b).VertexCount <= MeshJoiner.MaxVertices;
             if (b.Joined)
             {
                 wanted.Add((b, b.Version));
@@ -69,22 +68,19 @@ internal sealed class StaticGeometry : IDisposable
             order.Add((b, b.Shape == Platform.Rendering.PrimitiveShape.Plane ? float.MaxValue : NearestDistanceSquared(b, eye)));
         }
         order.Sort((x, y) => x.Distance.CompareTo(y.Distance));
-        var start = 0;
-        while (start < order.Count)
+        parts.Clear();
+        foreach (var (b, _) in order)
         {
-            var end = start;
-            var vertices = 0;
-            while (end < order.Count && vertices + VertexCount(order[end].Batch, meshes) <= MaxVertices)
+            var shape = meshes.For(b);
+            var color = SceneRenderer.ToRaylib(b.Color);
+            for (var n = 0; n < b.Count; n++)
             {
-                vertices += VertexCount(order[end].Batch, meshes);
-                end++;
+                // Batches hold raylib's (transposed) layout.
+                parts.Add(new JoinPart(shape, Matrix4x4.Transpose(b.Matrices[n]), color));
             }
-            chunks.Add(Join(start, end, vertices, meshes));
-            start = end;
         }
+        MeshJoiner.Join(CollectionsMarshal.AsSpan(parts), chunks);
     }
-
-    private static int VertexCount(InstanceBatch b, PrimitiveMeshes meshes) => b.Count * meshes.For(b).VertexCount;
 
     private static float NearestDistanceSquared(InstanceBatch b, Vector3 eye)
     {
@@ -96,54 +92,6 @@ internal sealed class StaticGeometry : IDisposable
             nearest = MathF.Min(nearest, Vector3.DistanceSquared(new Vector3(m.M14, m.M24, m.M34), eye));
         }
         return nearest;
-    }
-
-    private Mesh Join(int start, int end, int vertexCount, PrimitiveMeshes meshes)
-    {
-        var triangles = 0;
-        for (var i = start; i < end; i++)
-        {
-            triangles += order[i].Batch.Count * meshes.For(order[i].Batch).TriangleCount;
-        }
-        var mesh = new Mesh(vertexCount, triangles);
-        mesh.AllocVertices();
-        mesh.AllocNormals();
-        mesh.AllocColors();
-        mesh.AllocIndices();
-        var positions = mesh.VerticesAs<Vector3>();
-        var normals = mesh.NormalsAs<Vector3>();
-        var colors = mesh.ColorsAs<Raylib_cs.Color>();
-        var indices = mesh.IndicesAs<ushort>();
-        var v = 0;
-        var k = 0;
-        for (var i = start; i < end; i++)
-        {
-            var b = order[i].Batch;
-            var shape = meshes.For(b);
-            var sourcePositions = shape.VerticesAs<Vector3>();
-            var sourceNormals = shape.NormalsAs<Vector3>();
-            var sourceIndices = shape.IndicesAs<ushort>();
-            var color = SceneRenderer.ToRaylib(b.Color);
-            for (var n = 0; n < b.Count; n++)
-            {
-                // Batches hold raylib's (transposed) layout.
-                var world = Matrix4x4.Transpose(b.Matrices[n]);
-                var first = v;
-                for (var s = 0; s < shape.VertexCount; s++, v++)
-                {
-                    positions[v] = Vector3.Transform(sourcePositions[s], world);
-                    // As the instanced shader does it: exact for boxes, close enough for scaled round shapes.
-                    normals[v] = Vector3.Normalize(Vector3.TransformNormal(sourceNormals[s], world));
-                    colors[v] = color;
-                }
-                foreach (var index in sourceIndices)
-                {
-                    indices[k++] = (ushort)(first + index);
-                }
-            }
-        }
-        Raylib.UploadMesh(ref mesh, false);
-        return mesh;
     }
 
     private void Release()

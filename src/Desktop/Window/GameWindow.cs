@@ -24,11 +24,12 @@ internal sealed class GameWindow : IDisposable
     private readonly string pictureFolder;
     private readonly GraphicsQuality quality;
     private SceneRenderer? renderer;
+    private readonly FrameTimes frameTimes = new();
+    private bool? appliedMultisampling;
     private RaylibAudioBackend? audio;
     private int loadedLayers;
     private int appliedFrameRate = int.MinValue;
     private bool? appliedVSync;
-    private bool? appliedMultisampling;
 
     private GameWindow(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
     {
@@ -91,6 +92,7 @@ internal sealed class GameWindow : IDisposable
         // Esc belongs to the game (pause); only closing the window ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
         renderer = new SceneRenderer(engine);
+        engine.SetService(frameTimes);
         engine.Screen.ResolutionHandler = ApplyResolution;
         if (options.FullScreen)
         {
@@ -146,12 +148,15 @@ internal sealed class GameWindow : IDisposable
 
                 var step = firstFrame ? 1.0 / 60.0 : Raylib.GetFrameTime();
                 firstFrame = false;
+                var updateStart = Stopwatch.GetTimestamp();
                 engine.RunFrame(step);
                 audio?.Update();
 
                 var frameStart = DateTime.UtcNow;
+                var sceneStart = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
                 renderer!.Draw(width, height);
+                var layersStart = Stopwatch.GetTimestamp();
                 for (var i = 0; i < layers.Count; i++)
                 {
                     layers[i].Draw(engine, width, height);
@@ -163,7 +168,10 @@ internal sealed class GameWindow : IDisposable
                 }
                 var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
                 var finalOk = !finalPicture || SaveScreenshot(options.ScreenshotPath!);
+                var presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                frameTimes.AddFrame(sceneStart - updateStart, layersStart - sceneStart, renderer.GatherTicks, presentStart - layersStart,
+                    Stopwatch.GetTimestamp() - presentStart);
                 if (reportFirstFrame)
                 {
                     // For start-up measurements: the monotonic clock's reading once the first frame is on screen.
