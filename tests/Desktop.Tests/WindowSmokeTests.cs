@@ -27,6 +27,9 @@ public class WindowSmokeTests
         // A drawn scene has sky, ground, buildings and their shading: far more than a handful of colours.
         Assert.True(image.CountColours() > 100, $"only {image.CountColours()} colours in the screenshot");
         Assert.NotEqual(image.Rgb(640, 10), image.Rgb(640, 710));
+        // The default quality (High) anti-aliases: the skyline's edges are blended in the picture as on the screen.
+        var blended = image.SkylineBlendShare(skyAt: (640, 10), fromX: 420);
+        Assert.True(blended > 0.5, $"only {blended:P0} of the skyline's edge pixels are blended");
         // No audio device under Xvfb: one warning line, nothing from the sound system itself.
         Assert.DoesNotContain("ALSA lib", stderr);
     }

@@ -34,6 +34,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
         this.engine = engine;
     }
 
+    /// <summary>The window's frame, multisampled or not: drawing goes back to it after the scene's render texture.</summary>
+    public Multisampling? Frame { get; set; }
+
     /// <summary>A further factor on the quality's render scale (a full-screen resolution below the monitor's).</summary>
     public float ResolutionScale { get; set; } = 1f;
 
@@ -82,6 +85,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (offscreen)
         {
             Raylib.EndTextureMode();
+            Frame?.Rebind();
             // Render textures are stored upside down.
             var source = new Rectangle(0, 0, w, -h);
             Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);

@@ -24,8 +24,8 @@ internal sealed class GameWindow : IDisposable
     private readonly string pictureFolder;
     private readonly GraphicsQuality quality;
     private SceneRenderer? renderer;
+    private readonly Multisampling multisampling = new();
     private readonly FrameTimes frameTimes = new();
-    private bool? appliedMultisampling;
     private RaylibAudioBackend? audio;
     private int loadedLayers;
     private int appliedFrameRate = int.MinValue;
@@ -51,7 +51,7 @@ internal sealed class GameWindow : IDisposable
     /// <summary>raylib writes its own F12 picture into the folder the window opens in: the data folder.</summary>
     internal static string PictureFolder(string? dataDirectory) => Path.GetFullPath(dataDirectory ?? Directory.GetCurrentDirectory());
 
-    /// <summary>Opens the window alone, with the vertical sync and multisampling of <paramref name="quality"/>; false
+    /// <summary>Opens the window alone, with the vertical sync of <paramref name="quality"/>; false
     /// when the display gave none. It needs no engine, so one can be built meanwhile.</summary>
     internal static bool OpenDisplay(WindowOptions options, GraphicsQuality quality, string pictureFolder)
     {
@@ -61,9 +61,8 @@ internal sealed class GameWindow : IDisposable
         {
             flags |= ConfigFlags.VSyncHint;
         }
-        // The frame buffer is multisampled from the start, so that the quality setting can switch anti-aliasing on
-        // and off while the game runs (the samples are the window's: 4).
-        flags |= ConfigFlags.Msaa4xHint;
+        // No multisampled window: anti-aliased frames are drawn into a buffer of their own (Multisampling), so that
+        // the quality setting can switch anti-aliasing on and off while the game runs, and costs nothing when off.
         Raylib.SetConfigFlags(flags);
         Directory.CreateDirectory(pictureFolder);
         var workingFolder = Directory.GetCurrentDirectory();
@@ -91,7 +90,7 @@ internal sealed class GameWindow : IDisposable
     {
         // Esc belongs to the game (pause); only closing the window ends it.
         Raylib.SetExitKey(KeyboardKey.Null);
-        renderer = new SceneRenderer(engine);
+        renderer = new SceneRenderer(engine) { Frame = multisampling };
         engine.SetService(frameTimes);
         engine.Screen.ResolutionHandler = ApplyResolution;
         if (options.FullScreen)
@@ -155,12 +154,14 @@ internal sealed class GameWindow : IDisposable
                 var frameStart = DateTime.UtcNow;
                 var sceneStart = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
+                multisampling.BeginFrame(quality.AntiAliasing > 0, width, height);
                 renderer!.Draw(width, height);
                 var layersStart = Stopwatch.GetTimestamp();
                 for (var i = 0; i < layers.Count; i++)
                 {
                     layers[i].Draw(engine, width, height);
                 }
+                multisampling.Resolve();
                 var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (f12)
                 {
@@ -224,12 +225,6 @@ internal sealed class GameWindow : IDisposable
         {
             appliedFrameRate = frameRate;
             Raylib.SetTargetFPS(frameRate > 0 ? frameRate : 0);
-        }
-        var multisampling = quality.AntiAliasing > 0;
-        if (multisampling != appliedMultisampling)
-        {
-            appliedMultisampling = multisampling;
-            Multisampling.Set(multisampling);
         }
         var vsync = quality.VSyncCount > 0;
         if (vsync != appliedVSync)
@@ -298,6 +293,7 @@ internal sealed class GameWindow : IDisposable
         }
         engine.Screen.ResolutionHandler = null;
         renderer?.Dispose();
+        multisampling.Dispose();
         if (audio is not null)
         {
             AudioSystem.For(engine).Backend = null;

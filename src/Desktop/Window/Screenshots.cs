@@ -1,4 +1,5 @@
 using Raylib_cs;
+using ZombieHunt.Desktop.Rendering;
 
 namespace ZombieHunt.Desktop.Window;
 
@@ -25,6 +26,8 @@ internal static class Screenshots
         {
             Directory.CreateDirectory(dir);
         }
+        // A frame drawn multisampled is read once it is in the window.
+        Multisampling.ResolveDrawing();
         var image = Raylib.LoadImageFromScreen();
         try
         {

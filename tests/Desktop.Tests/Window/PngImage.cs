@@ -31,6 +31,47 @@ internal sealed class PngImage
         return (uint)(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
     }
 
+    /// <summary>
+    /// Of the columns from <paramref name="fromX"/> on where something stands against the flat sky (whose colour is
+    /// that at <paramref name="skyAt"/>), the share whose first pixel below the sky is a blend of the two: near 0
+    /// for a picture drawn with one sample per pixel, near 1 for an anti-aliased one.
+    /// </summary>
+    public double SkylineBlendShare((int X, int Y) skyAt, int fromX)
+    {
+        var sky = Channels3(skyAt.X, skyAt.Y);
+        int edges = 0, blended = 0;
+        for (var x = fromX; x < Width; x += 2)
+        {
+            for (var y = 0; y < Height - 2; y++)
+            {
+                var c = Channels3(x, y);
+                if (MaxDifference(c, sky) <= 12)
+                {
+                    continue;
+                }
+                // Two pixels further down is the thing itself; the channel it differs most in tells the blend.
+                var below = Channels3(x, y + 2);
+                var k = Enumerable.Range(0, 3).MaxBy(i => Math.Abs(below[i] - sky[i]));
+                if (Math.Abs(below[k] - sky[k]) > 40)
+                {
+                    edges++;
+                    var t = (c[k] - sky[k]) / (double)(below[k] - sky[k]);
+                    blended += t is > 0.15 and < 0.85 ? 1 : 0;
+                }
+                break;
+            }
+        }
+        return edges == 0 ? 0 : blended / (double)edges;
+    }
+
+    private int[] Channels3(int x, int y)
+    {
+        var i = (y * Width + x) * Channels;
+        return [Pixels[i], Pixels[i + 1], Pixels[i + 2]];
+    }
+
+    private static int MaxDifference(int[] a, int[] b) => Math.Max(Math.Abs(a[0] - b[0]), Math.Max(Math.Abs(a[1] - b[1]), Math.Abs(a[2] - b[2])));
+
     public int CountColours() => Enumerable.Range(0, Width * Height).Select(i => Rgb(i % Width, i / Width)).Distinct().Count();
 
     public static PngImage Read(string path)
