@@ -120,7 +120,7 @@ public class StillRenderersBenchmarks
         var projection = SceneRenderer.Projection(60f, 16f / 9f, 0.3f, 1000f);
         frustum = ViewFrustum.FromViewProjection(view * projection);
         pixelsPerUnit = MeshDetail.PixelsPerUnit(60f, 720);
-        for (var i = 0; i < InstanceBatch.SettleFrames + 2; i++)
+        for (var i = 0; i < SceneBatches.SettleFrames + 2; i++)
         {
             Gather();
         }

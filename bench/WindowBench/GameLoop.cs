@@ -23,6 +23,11 @@ internal static class GameLoop
         };
         var layers = new List<IWindowLayer>(UiLayers.Create()) { new MeterLayer(meter, host, quality, level, options) };
         WindowRunner.Run(host.Engine, new WindowOptions(), layers);
+        if (times is not null && options.Stats)
+        {
+            var f = Math.Max(1, times.Frames);
+            Console.Error.WriteLine($"{scene.Name} at quality {level}, per frame: {times.DrawCalls / (double)f:0.0} draw calls, {times.Vertices / (double)f:0} vertices, {times.Gathered / (double)f:0} renderers gathered, {times.ChunksMade / (double)f:0.00} chunks made");
+        }
         return times is null ? meter.Result : meter.Result.With(times);
     }
 

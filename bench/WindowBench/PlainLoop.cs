@@ -179,7 +179,7 @@ internal static unsafe class PlainLoop
                 {
                     if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
                     {
-                        Add(held, (meshes[r.Shape], color, translucent), model * backToStart);
+                        Add(held, (meshes[r.Shape], color, translucent), model * backToStart, r.Color);
                     }
                     continue;
                 }
@@ -200,7 +200,7 @@ internal static unsafe class PlainLoop
                 }
                 else
                 {
-                    Add(moving, (mesh, color, translucent), model);
+                    Add(moving, (mesh, color, translucent), model, r.Color);
                 }
             }
             still.Sort((a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Distance.CompareTo(b.Distance));
@@ -210,14 +210,15 @@ internal static unsafe class PlainLoop
             shadows = blobs.ToArray();
         }
 
-        /// <summary>An instance for an instanced draw: raylib wants the matrix transposed.</summary>
-        private static void Add(Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>> draws, (Mesh, RColor, bool) key, Matrix4x4 model)
+        /// <summary>An instance for the instanced draw of its mesh and colour: the lit shader takes the colour from the
+        /// matrix, in raylib's layout.</summary>
+        private static void Add(Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>> draws, (Mesh, RColor, bool) key, Matrix4x4 model, PColor color)
         {
             if (!draws.TryGetValue(key, out var list))
             {
                 draws[key] = list = new List<Matrix4x4>();
             }
-            list.Add(Matrix4x4.Transpose(model));
+            list.Add(InstanceBatch.Pack(model, color));
         }
 
         /// <summary>The shown UI as rectangles and lines of text, and the banners of the services above it.</summary>
@@ -367,7 +368,6 @@ internal static unsafe class PlainLoop
                 {
                     continue;
                 }
-                shaders.Lit.SetColor(color);
                 fixed (Matrix4x4* m = matrices)
                 {
                     Raylib.DrawMeshInstanced(mesh, shaders.Lit.Material, m, matrices.Length);

@@ -16,7 +16,8 @@ namespace ZombieHunt.WindowBench;
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench
 /// Options: --scenes demo,menu,fight,open (all); --quality LEVEL[,LEVEL...] or all (all); --rounds R (5); --seconds S per
 /// measurement (4); --boxes N extra boxes in the demo street (500); --picture FILE (a PNG of the last frame measured,
-/// for one --phase run: to see that both loops draw the same).
+/// for one --phase run: to see that both loops draw the same); --stats (the game's draw calls, vertices, renderers
+/// gathered one by one and chunks of still geometry made per frame, for each game measurement).
 /// --startup N instead measures N times the time from starting the game (--program DLL, the zombiehunt.dll built with
 /// this benchmark by default) to its first frame on screen, against a plain raylib program showing one frame.
 /// </summary>
@@ -135,7 +136,7 @@ public static class Program
 }
 
 /// <summary>What the options ask for.</summary>
-internal sealed record BenchOptions(IReadOnlyList<BenchScene> Scenes, IReadOnlyList<int> Levels, int Rounds, double Seconds, int Boxes, string? Picture)
+internal sealed record BenchOptions(IReadOnlyList<BenchScene> Scenes, IReadOnlyList<int> Levels, int Rounds, double Seconds, int Boxes, string? Picture, bool Stats)
 {
     public static BenchOptions Parse(string[] args)
     {
@@ -152,7 +153,8 @@ internal sealed record BenchOptions(IReadOnlyList<BenchScene> Scenes, IReadOnlyL
             int.Parse(Program.Value(args, "--rounds") ?? "5", CultureInfo.InvariantCulture),
             double.Parse(Program.Value(args, "--seconds") ?? "4", CultureInfo.InvariantCulture),
             int.Parse(Program.Value(args, "--boxes") ?? "500", CultureInfo.InvariantCulture),
-            Program.Value(args, "--picture"));
+            Program.Value(args, "--picture"),
+            args.Contains("--stats"));
     }
 }
 

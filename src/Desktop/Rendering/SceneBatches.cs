@@ -6,71 +6,104 @@ using PColor = ZombieHunt.Platform.Rendering.Color;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// The frame's renderers sorted into instance batches by shape, colour and level of detail, with a blob shadow under
-/// each one that casts; what the scene renderer draws. No graphics calls are made here.
+/// What the scene renderer draws this frame, worked out from the renderers of the scene without graphics calls.
+/// Each renderer is followed from frame to frame: one that has kept its place and look for
+/// <see cref="SettleFrames"/> frames is joined into the still geometry of its chunk (<see cref="StaticChunks"/>)
+/// and costs nothing more until it moves or changes; the others (the movers, what is see-through, the held gun)
+/// are gathered again every frame in which something moved, into instance batches by shape and level of detail,
+/// with a blob shadow under each one that casts. The chunks in view are listed nearest first.
 /// </summary>
 internal sealed class SceneBatches
 {
-    private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> batchByKey = new();
-    private readonly List<InstanceBatch> batches = new();
-    private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
-    private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> foregroundByKey = new();
-    private readonly List<InstanceBatch> foreground = new();
+    /// <summary>
+    /// Frames a renderer must keep its place before it counts as still: long enough that something which stops
+    /// for a moment (a zombie between two steps) stays drawn on its own rather than having its chunk made again twice.
+    /// </summary>
+    public const int SettleFrames = 10;
 
-    /// <summary>The batches, planes (the ground) last.</summary>
+    private readonly Dictionary<MeshRenderer, TrackedRenderer> tracked = new();
+    private readonly List<TrackedRenderer> aligned = new();
+    private readonly List<TrackedRenderer> gone = new();
+    private readonly Dictionary<(PrimitiveShape, int, bool), InstanceBatch> batchByKey = new();
+    private readonly List<InstanceBatch> batches = new();
+    private readonly InstanceBatch shadows = new(PrimitiveShape.Plane);
+    private readonly Dictionary<(PrimitiveShape, int, bool), InstanceBatch> foregroundByKey = new();
+    private readonly List<InstanceBatch> foreground = new();
+    private readonly List<StaticChunk> visible = new();
+    private readonly StaticChunks chunks = new();
+    private long alignedVersion = -1;
+    private RenderWorld? alignedWorld;
+    private int realignments;
+    private long frame;
+    private GatheredView? gatheredFrom;
+
+    // The first frame in which a renderer now drawn on its own will have stood still long enough to be joined.
+    private long nextSettle = long.MaxValue;
+
+    /// <summary>The batches of what is drawn on its own, planes (the ground) last.</summary>
     public List<InstanceBatch> Batches => batches;
 
     /// <summary>The batches of the camera's foreground layers (the held gun): drawn after the scene with a projection of
-    /// their own, at full detail, never joined into the static geometry.</summary>
+    /// their own, at full detail, never joined into the still geometry.</summary>
     public List<InstanceBatch> Foreground => foreground;
 
     public InstanceBatch Shadows => shadows;
 
-    /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
+    /// <summary>The still geometry, chunk by chunk.</summary>
+    public StaticChunks Chunks => chunks;
+
+    /// <summary>The chunks in view this frame, nearest first.</summary>
+    public List<StaticChunk> VisibleChunks => visible;
+
+    /// <summary>Renderers drawn on their own that were left out of the last frame because they lay outside the view.</summary>
     public int Culled { get; private set; }
 
-    private GatheredView? gatheredFrom;
+    /// <summary>Renderers looked at one by one in the last frame (the movers and the rest not joined): what a frame costs to gather.</summary>
+    public int Gathered { get; private set; }
 
     /// <summary>What a gather was made from.</summary>
-    private readonly record struct GatheredView(RenderWorld World, long WorldVersion, long TransformVersion, Vector3 Eye, ViewFrustum Frustum,
+    private readonly record struct GatheredView(long WorldVersion, long TransformVersion, Vector3 Eye, ViewFrustum Frustum,
         float PixelsPerUnit, bool ShadowsOn, float ShadowDistanceSquared, float Ground, int ForegroundLayers, ViewFrustum ForegroundFrustum)
     {
         public bool SameAs(in GatheredView other) =>
-            ReferenceEquals(World, other.World) && WorldVersion == other.WorldVersion && TransformVersion == other.TransformVersion
+            WorldVersion == other.WorldVersion && TransformVersion == other.TransformVersion
             && Eye == other.Eye && Frustum.SameAs(other.Frustum) && PixelsPerUnit == other.PixelsPerUnit
             && ShadowsOn == other.ShadowsOn && ShadowDistanceSquared == other.ShadowDistanceSquared && Ground == other.Ground
             && ForegroundLayers == other.ForegroundLayers && ForegroundFrustum.SameAs(other.ForegroundFrustum);
     }
 
     /// <summary>
-    /// Sorts this frame's renderers into batches and places a blob shadow under each one that casts. When nothing
-    /// that goes into that has changed since the frame before (no renderer came, went or changed, no object moved, the
-    /// view and the shadow settings are the same) the batches of that frame stand as they are, whatever the number of
-    /// renderers.
+    /// Works out this frame: which renderers settled into or left the still geometry, the batches of the rest, the
+    /// blob shadows and the chunks in view. When nothing that goes into that has changed since the frame before (no
+    /// renderer came, went or changed, no object moved, the view and the shadow settings are the same) the frame
+    /// before stands as it is, whatever the number of renderers.
     /// </summary>
     public void Gather(Engine engine, RenderWorld world, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn,
         int foregroundLayers = 0, in ViewFrustum foregroundFrustum = default)
     {
+        frame++;
         var shadowDistanceSquared = quality.ShadowDistance * quality.ShadowDistance;
         var ground = settings.ShadowGroundHeight;
-        var view = new GatheredView(world, world.Version, engine.Objects.TransformVersion, eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground,
-            foregroundLayers, foregroundFrustum);
-        if (gatheredFrom is { } before && before.SameAs(view))
+        if (!ReferenceEquals(world, alignedWorld))
         {
-            foreach (var b in batches)
-            {
-                b.StandStill();
-            }
-            foreach (var b in foreground)
-            {
-                b.StandStill();
-            }
+            Forget();
+            alignedWorld = world;
+        }
+        var view = new GatheredView(world.Version, engine.Objects.TransformVersion, eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground,
+            foregroundLayers, foregroundFrustum);
+        if (gatheredFrom is { } before && before.SameAs(view) && frame < nextSettle)
+        {
             PruneIdleBatches(batches, batchByKey);
             PruneIdleBatches(foreground, foregroundByKey);
             return;
         }
         gatheredFrom = view;
+        if (world.Version != alignedVersion)
+        {
+            Realign(world);
+        }
         Culled = 0;
+        Gathered = 0;
         foreach (var b in batches)
         {
             b.Clear();
@@ -80,76 +113,170 @@ internal sealed class SceneBatches
             b.Clear();
         }
         shadows.Clear();
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        nextSettle = long.MaxValue;
+        for (var i = 0; i < aligned.Count; i++)
         {
-            var r = renderers[i];
-            var transform = r.Transform;
-            var model = transform.LocalToWorld;
-            var shape = r.Shape;
-            var extent = RendererBounds.Extent(model, shape);
-            if (foregroundLayers != 0 && (foregroundLayers & (1 << r.GameObject.Layer)) != 0)
+            var t = aligned[i];
+            var transform = t.Transform;
+            var layer = t.Renderer.GameObject.Layer;
+            if (transform.WorldVersion != t.Version || layer != t.Layer)
             {
-                if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
+                t.Version = transform.WorldVersion;
+                t.Layer = layer;
+                t.ChangedAt = frame;
+                chunks.Remove(t);
+            }
+            else if (t.Chunk is not null)
+            {
+                continue;
+            }
+            var onForeground = foregroundLayers != 0 && (foregroundLayers & (1 << layer)) != 0;
+            if (!onForeground && !t.Translucent)
+            {
+                if (frame - t.ChangedAt >= SettleFrames)
                 {
-                    ForegroundBatch(shape, r.Color).Add(model, transform, transform.WorldVersion);
+                    chunks.Add(t);
+                    continue;
                 }
-                continue;
+                nextSettle = Math.Min(nextSettle, t.ChangedAt + SettleFrames);
             }
-            var castsShadow = shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane;
-            // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
-            if (castsShadow && BlobShadow.TryMake(model.Translation, extent, ground, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
-            {
-                shadows.Add(blob.Matrix);
-            }
-            if (!frustum.Intersects(model.Translation, extent.Length()))
-            {
-                Culled++;
-                continue;
-            }
-            var detail = MeshDetail.For(shape, extent, Vector3.Distance(model.Translation, eye), pixelsPerUnit);
-            Batch(shape, r.Color, detail).Add(model, transform, transform.WorldVersion);
+            Gathered++;
+            Gather(t, onForeground, eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground, foregroundFrustum);
         }
-        foreach (var b in batches)
-        {
-            b.EndGather();
-        }
-        foreach (var b in foreground)
-        {
-            b.EndGather();
-        }
+        CollectVisibleChunks(eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground);
         PruneIdleBatches(batches, batchByKey);
         PruneIdleBatches(foreground, foregroundByKey);
     }
 
-    /// <summary>The foreground's batches: drawn instanced at full detail, never joined into the static geometry.</summary>
-    private InstanceBatch ForegroundBatch(PrimitiveShape shape, PColor color)
+    private void Gather(TrackedRenderer t, bool onForeground, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, bool shadowsOn,
+        float shadowDistanceSquared, float ground, in ViewFrustum foregroundFrustum)
     {
-        var key = (shape, color.ToRgba(), 0);
-        if (!foregroundByKey.TryGetValue(key, out var batch))
+        var model = t.Transform.LocalToWorld;
+        var shape = t.Shape;
+        var extent = RendererBounds.Extent(model, shape);
+        if (onForeground)
         {
-            batch = new InstanceBatch(shape, color);
-            foregroundByKey.Add(key, batch);
-            foreground.Add(batch);
+            if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
+            {
+                Batch(foreground, foregroundByKey, shape, 0, t.Translucent).Add(model, t.Color);
+            }
+            return;
         }
-        return batch;
+        // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
+        if (shadowsOn && t.CastShadows && shape != PrimitiveShape.Plane
+            && BlobShadow.TryMake(model.Translation, extent, ground, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
+        {
+            shadows.Add(blob.Matrix, PColor.Black);
+        }
+        if (!frustum.Intersects(model.Translation, extent.Length()))
+        {
+            Culled++;
+            return;
+        }
+        var detail = MeshDetail.For(shape, extent, Vector3.Distance(model.Translation, eye), pixelsPerUnit);
+        Batch(batches, batchByKey, shape, detail, t.Translucent).Add(model, t.Color);
     }
 
-    private InstanceBatch Batch(PrimitiveShape shape, PColor color, int detail)
+    /// <summary>The chunks whose box is in view, nearest first, their members' levels of detail chosen for the eye,
+    /// and the blob shadows of their members in reach.</summary>
+    private void CollectVisibleChunks(Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, bool shadowsOn, float shadowDistanceSquared, float ground)
     {
-        var key = (shape, color.ToRgba(), detail);
-        if (!batchByKey.TryGetValue(key, out var batch))
+        visible.Clear();
+        var all = chunks.All;
+        for (var i = 0; i < all.Count; i++)
         {
-            batch = new InstanceBatch(shape, color, detail);
-            batchByKey.Add(key, batch);
+            var chunk = all[i];
+            chunk.Refresh(ground);
+            if (!frustum.Intersects(chunk.Bounds))
+            {
+                continue;
+            }
+            chunk.Distance = chunk.Bounds.DistanceTo(eye);
+            chunk.ChooseDetail(eye, pixelsPerUnit);
+            visible.Add(chunk);
+            if (shadowsOn && chunk.Distance * chunk.Distance <= shadowDistanceSquared)
+            {
+                foreach (var blob in chunk.Blobs)
+                {
+                    if (blob.Shows(eye, shadowDistanceSquared, frustum))
+                    {
+                        shadows.Add(blob.Matrix, PColor.Black);
+                    }
+                }
+            }
+        }
+        visible.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+    }
+
+    /// <summary>Lines the followed renderers up with the world's list again after renderers came, went or changed.</summary>
+    private void Realign(RenderWorld world)
+    {
+        alignedVersion = world.Version;
+        realignments++;
+        aligned.Clear();
+        var renderers = world.Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            var r = renderers[i];
+            if (!tracked.TryGetValue(r, out var t))
+            {
+                t = new TrackedRenderer(r) { ChangedAt = frame };
+                tracked.Add(r, t);
+            }
+            else if (t.Shape != r.Shape || t.Color != r.Color || t.CastShadows != r.CastShadows)
+            {
+                t.Shape = r.Shape;
+                t.Color = r.Color;
+                t.CastShadows = r.CastShadows;
+                t.ChangedAt = frame;
+                chunks.Remove(t);
+            }
+            t.SeenAt = realignments;
+            aligned.Add(t);
+        }
+        gone.Clear();
+        foreach (var t in tracked.Values)
+        {
+            if (t.SeenAt != realignments)
+            {
+                gone.Add(t);
+            }
+        }
+        foreach (var t in gone)
+        {
+            chunks.Remove(t);
+            tracked.Remove(t.Renderer);
+        }
+    }
+
+    /// <summary>Drops everything followed: the renderers are another world's.</summary>
+    private void Forget()
+    {
+        foreach (var t in tracked.Values)
+        {
+            chunks.Remove(t);
+        }
+        tracked.Clear();
+        aligned.Clear();
+        alignedVersion = -1;
+        gatheredFrom = null;
+    }
+
+    private static InstanceBatch Batch(List<InstanceBatch> list, Dictionary<(PrimitiveShape, int, bool), InstanceBatch> byKey, PrimitiveShape shape, int detail, bool translucent)
+    {
+        var key = (shape, detail, translucent);
+        if (!byKey.TryGetValue(key, out var batch))
+        {
+            batch = new InstanceBatch(shape, detail, translucent);
+            byKey.Add(key, batch);
             // Planes (the ground) go last, so that what stands on them hides their pixels before they are shaded.
-            var at = shape == PrimitiveShape.Plane ? batches.Count : batches.FindIndex(b => b.Shape == PrimitiveShape.Plane);
-            batches.Insert(at < 0 ? batches.Count : at, batch);
+            var at = shape == PrimitiveShape.Plane ? list.Count : list.FindIndex(b => b.Shape == PrimitiveShape.Plane);
+            list.Insert(at < 0 ? list.Count : at, batch);
         }
         return batch;
     }
 
-    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<(PrimitiveShape, uint, int), InstanceBatch> byKey)
+    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<(PrimitiveShape, int, bool), InstanceBatch> byKey)
     {
         for (var i = list.Count - 1; i >= 0; i--)
         {
@@ -157,7 +284,7 @@ internal sealed class SceneBatches
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             if (b.IdleFrames > 120)
             {
-                byKey.Remove((b.Shape, b.Color.ToRgba(), b.Detail));
+                byKey.Remove((b.Shape, b.Detail, b.Translucent));
                 list.RemoveAt(i);
             }
         }

@@ -9,8 +9,9 @@ using RColor = Raylib_cs.Color;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// Draws the loaded scenes from the main camera: every enabled mesh renderer, batched by shape and colour into
-/// instanced draws with our lit shader (those that stand still joined into static meshes), then blob shadows on the ground when the quality settings allow them. At a
+/// Draws the loaded scenes from the main camera: every enabled mesh renderer, what stands still joined into the meshes
+/// of its chunk of the ground, the rest batched by shape into instanced draws with our lit shader, each instance in its
+/// own colour, then blob shadows on the ground when the quality settings allow them. At a
 /// render scale below 1 the scene goes to a smaller texture that is stretched over the window.
 /// </summary>
 internal sealed unsafe class SceneRenderer : IDisposable
@@ -40,17 +41,23 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>A further factor on the quality's render scale (a full-screen resolution below the monitor's).</summary>
     public float ResolutionScale { get; set; } = 1f;
 
-    /// <summary>Instances drawn in the last frame, shadows not counted.</summary>
-    public int DrawnInstances { get; private set; }
+    /// <summary>Vertices drawn in the last frame, shadows not counted: on a software rasteriser the main thread shades each.</summary>
+    public int DrawnVertices { get; private set; }
 
     /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
     public int Culled => gathered.Culled;
 
-    /// <summary>Time the last frame spent sorting the renderers into batches and joining what stands still, in
+    /// <summary>Time the last frame spent sorting the renderers into what is drawn and making the meshes of what stands still, in
     /// <see cref="Stopwatch"/> ticks.</summary>
     public long GatherTicks { get; private set; }
 
-    /// <summary>Instanced draw calls in the last frame.</summary>
+    /// <summary>Renderers gathered one by one in the last frame (those not joined into still geometry).</summary>
+    public int Gathered => gathered.Gathered;
+
+    /// <summary>Chunks of still geometry whose meshes the last frame made.</summary>
+    public int ChunksMade => staticGeometry.Rebuilt;
+
+    /// <summary>Draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
     /// <summary>Size the scene was drawn at in the last frame.</summary>
@@ -64,7 +71,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         if (camera is null)
         {
             Raylib.ClearBackground(ToRaylib(NoCameraColor));
-            DrawnInstances = 0;
+            DrawnVertices = 0;
             DrawCalls = 0;
             GatherTicks = 0;
             return;
@@ -100,9 +107,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (view, projection) = Matrices(camera, w, h);
         var foregroundProjection = ForegroundProjection(camera, (float)w / h);
         var gatherStart = Stopwatch.GetTimestamp();
-        gathered.Gather(engine, world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn,
+        var pixelsPerUnit = MeshDetail.PixelsPerUnit(camera.FieldOfView, h);
+        gathered.Gather(engine, world, eye, CullingFrustum(camera, settings, view, (float)w / h), pixelsPerUnit, settings, quality, shadowsOn,
             camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
-        staticGeometry.Update(gathered.Batches, meshes, eye);
+        staticGeometry.Update(gathered, meshes, eye);
         GatherTicks = Stopwatch.GetTimestamp() - gatherStart;
         var batches = gathered.Batches;
         var shadows = gathered.Shadows;
@@ -116,10 +124,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
         Begin3D(view, projection);
         DrawCalls = 0;
-        DrawnInstances = 0;
+        DrawnVertices = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
-        DrawStaticGeometry(batches);
+        var (calls, vertices) = StaticGeometry.Draw(gathered.VisibleChunks, shaders.LitJoined.Material);
+        DrawCalls += calls;
+        DrawnVertices += vertices;
         if (shadowsOn && shadows.Count > 0)
         {
             shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -172,31 +182,32 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         foreach (var b in list)
         {
-            if (b.Count == 0 || b.Joined || b.Translucent != translucent)
+            if (b.Count == 0 || b.Translucent != translucent)
             {
                 continue;
             }
-            shaders.Lit.SetColor(ToRaylib(b.Color));
             fixed (Matrix4x4* m = b.Matrices)
             {
                 Raylib.DrawMeshInstanced(meshes.For(b), shaders.Lit.Material, m, b.Count);
             }
             DrawCalls++;
-            DrawnInstances += b.Count;
+            DrawnVertices += b.Count * meshes.For(b).VertexCount;
         }
     }
 
-    private void DrawStaticGeometry(List<InstanceBatch> batches)
+    /// <summary>
+    /// The view volume to draw from: the camera's, ending where the fog does when the fog hides everything beyond
+    /// it in the sky's own colour. Past the fog's end every pixel is the fog's colour whatever stands there, so
+    /// leaving it out changes nothing on the screen.
+    /// </summary>
+    internal static ViewFrustum CullingFrustum(Camera camera, SceneRenderSettings settings, in Matrix4x4 view, float aspect)
     {
-        foreach (var mesh in staticGeometry.Chunks)
+        var far = camera.FarClipPlane;
+        if (settings.Fog && settings.FogColor.A >= 1f && settings.FogColor.ToRgba() == camera.BackgroundColor.ToRgba())
         {
-            Raylib.DrawMesh(mesh, shaders.LitJoined.Material, Matrix4x4.Identity);
-            DrawCalls++;
+            far = Math.Clamp(settings.FogEndDistance, camera.NearClipPlane + 0.01f, far);
         }
-        foreach (var b in batches)
-        {
-            DrawnInstances += b.Joined ? b.Count : 0;
-        }
+        return ViewFrustum.FromViewProjection(view * Projection(camera.FieldOfView, aspect, camera.NearClipPlane, far));
     }
 
     /// <summary>The fog colour (alpha 0: no fog) and its start and end distances, as the shaders take them.</summary>

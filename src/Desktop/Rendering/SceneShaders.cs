@@ -9,15 +9,15 @@ namespace ZombieHunt.Desktop.Rendering;
 /// </summary>
 internal sealed class SceneShaders : IDisposable
 {
-    // The lit vertex stage, drawn instanced (each instance brings its model matrix and the draw its colour) or over a
-    // joined mesh whose vertices are already in world space and bring their colours.
+    // The lit vertex stage, drawn instanced (each instance brings its model matrix with its colour in the bottom row,
+    // which a placement leaves at 0, 0, 0, 1) or over a joined mesh whose vertices are already in world space and
+    // bring their colours.
     private const string LitVertexTemplate = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         INSTANCE_INPUT
         uniform mat4 mvp;
-        uniform vec4 colDiffuse;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambientSky;
@@ -27,12 +27,14 @@ internal sealed class SceneShaders : IDisposable
         uniform vec2 fogRange;
         out vec3 fragLit;
         out float fragFog;
+        out float fragAlpha;
         void main()
         {
             WORLD_POSITION_AND_NORMAL
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            fragLit = BASE_COLOR * (ambient + lightColor * sun);
+            fragLit = BASE_COLOR.rgb * (ambient + lightColor * sun);
+            fragAlpha = BASE_COLOR.a;
             // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
             // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
@@ -45,7 +47,8 @@ internal sealed class SceneShaders : IDisposable
     private const string JoinedInput = "in vec4 vertexColor;";
 
     private const string InstancedWorld = """
-        vec4 world = instanceTransform * vec4(vertexPosition, 1.0);
+        vec4 world = vec4((instanceTransform * vec4(vertexPosition, 1.0)).xyz, 1.0);
+            vec4 instanceColor = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
             // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
             // inverse transpose per vertex.
             vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
@@ -60,12 +63,12 @@ internal sealed class SceneShaders : IDisposable
         #version 330
         in vec3 fragLit;
         in float fragFog;
-        uniform vec4 colDiffuse;
+        in float fragAlpha;
         uniform vec4 fogColor;
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(fragLit, fogColor.rgb, fogColor.a * clamp(fragFog, 0.0, 1.0)), colDiffuse.a);
+            finalColor = vec4(mix(fragLit, fogColor.rgb, fogColor.a * clamp(fragFog, 0.0, 1.0)), fragAlpha);
         }
         """;
 
@@ -118,7 +121,7 @@ internal sealed class SceneShaders : IDisposable
         ShadowShape = Blob.Uniform("shadowShape");
     }
 
-    /// <summary>The lit program for instanced draws.</summary>
+    /// <summary>The lit program for instanced draws: each instance's colour in its matrix (<see cref="InstanceBatch.Pack"/>).</summary>
     public Program Lit { get; }
 
     /// <summary>The lit program for joined meshes: vertices in world space, each with its colour.</summary>
@@ -138,7 +141,7 @@ internal sealed class SceneShaders : IDisposable
 
     private static string LitVertex(bool instanced) => LitVertexTemplate
         .Replace("INSTANCE_INPUT", instanced ? InstancedInput : JoinedInput, StringComparison.Ordinal)
-        .Replace("BASE_COLOR", instanced ? "colDiffuse.rgb" : "vertexColor.rgb", StringComparison.Ordinal)
+        .Replace("BASE_COLOR", instanced ? "instanceColor" : "vertexColor", StringComparison.Ordinal)
         .Replace("WORLD_POSITION_AND_NORMAL", instanced ? InstancedWorld : JoinedWorld, StringComparison.Ordinal);
 
     /// <summary>A linked program with its material, and the uniforms both programs share (camera and fog).</summary>
@@ -180,8 +183,6 @@ internal sealed class SceneShaders : IDisposable
         public ref Material Material => ref material;
 
         public int Uniform(string uniformName) => Raylib.GetShaderLocation(material.Shader, uniformName);
-
-        public void SetColor(Raylib_cs.Color color) => material.Maps[(int)MaterialMapIndex.Albedo].Color = color;
 
         public void SetCameraAndFog(Vector3 camera, Vector3 forward, Vector4 fog, Vector2 range)
         {

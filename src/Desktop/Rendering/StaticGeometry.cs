@@ -1,108 +1,136 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
+using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// The opaque batches that stand still, joined into a few meshes in world space with their colours in the vertices,
-/// made again only when one of them moves, settles, appears or goes. On a software rasteriser every draw call and
-/// every instance of an instanced draw costs the main thread a fixed amount before the pixels are drawn in parallel,
-/// so a street of houses, trees and hundreds of boxes costs far less as one or two plain meshes. Within the meshes
-/// the nearest batches come first and planes (the ground) last, so that the depth test skips hidden pixels.
+/// The meshes of the still geometry, chunk by chunk (<see cref="StaticChunks"/>): each chunk's members joined in world
+/// space with their colours in the vertices, the nearest first so that the depth test skips hidden pixels, its planes
+/// (the ground) apart, drawn after every chunk's solids. A chunk's meshes are made when it is in view and has changed
+/// since they were made, and freed when it is emptied.
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
-    private readonly List<Mesh> chunks = new();
-    private readonly List<(InstanceBatch Batch, int Version)> built = new();
-    private readonly List<(InstanceBatch Batch, int Version)> wanted = new();
-    private readonly List<(InstanceBatch Batch, float Distance)> order = new();
-    private readonly List<JoinPart> parts = new();
+    private readonly List<StaticChunk> emptied = new();
+    private readonly List<(TrackedRenderer Member, float Distance)> order = new();
+    private readonly List<JoinPart> solid = new();
+    private readonly List<JoinPart> ground = new();
+    private readonly List<ChunkMeshes> made = new();
 
-    public IReadOnlyList<Mesh> Chunks => chunks;
+    /// <summary>Chunks whose meshes were made in the last <see cref="Update"/>.</summary>
+    public int Rebuilt { get; private set; }
 
-    /// <summary>
-    /// Marks which of this frame's batches are joined (settled, opaque and small enough) and remakes the meshes when
-    /// that set or one of its members changed.
-    /// </summary>
-    public void Update(List<InstanceBatch> batches, PrimitiveMeshes meshes, Vector3 eye)
+    /// <summary>Makes the meshes of the chunks in view that changed and frees those of the chunks emptied.</summary>
+    public void Update(SceneBatches gathered, PrimitiveMeshes meshes, Vector3 eye)
     {
-        wanted.Clear();
-        foreach (var b in batches)
+        gathered.Chunks.TakeEmptied(emptied);
+        foreach (var chunk in emptied)
         {
-            b.Joined = b.Settled && !b.Translucent && b.Count * meshes.For(b).VertexCount <= MeshJoiner.MaxVertices;
-            if (b.Joined)
+            if (chunk.Meshes is ChunkMeshes m)
             {
-                wanted.Add((b, b.Version));
+                m.Release();
+                made.Remove(m);
+                chunk.Meshes = null;
             }
         }
-        if (!SameAsBuilt())
+        emptied.Clear();
+        Rebuilt = 0;
+        foreach (var chunk in gathered.VisibleChunks)
         {
-            Build(meshes, eye);
+            if (chunk.Meshes is not ChunkMeshes m)
+            {
+                m = new ChunkMeshes();
+                chunk.Meshes = m;
+                made.Add(m);
+            }
+            if (m.Version != chunk.Version)
+            {
+                Build(chunk, m, meshes, eye);
+                Rebuilt++;
+            }
         }
     }
 
-    private bool SameAsBuilt()
+    /// <summary>Draws the chunks' solids, nearest chunk first, then their ground; returns the draw calls made and the
+    /// vertices drawn.</summary>
+    public static (int Calls, int Vertices) Draw(List<StaticChunk> visible, Material material)
     {
-        if (wanted.Count != built.Count)
+        var calls = 0;
+        var vertices = 0;
+        foreach (var chunk in visible)
         {
-            return false;
-        }
-        for (var i = 0; i < wanted.Count; i++)
-        {
-            if (!ReferenceEquals(wanted[i].Batch, built[i].Batch) || wanted[i].Version != built[i].Version)
+            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
             {
-                return false;
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                calls++;
+                vertices += mesh.VertexCount;
             }
         }
-        return true;
+        foreach (var chunk in visible)
+        {
+            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Ground)
+            {
+                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                calls++;
+                vertices += mesh.VertexCount;
+            }
+        }
+        return (calls, vertices);
     }
 
-    private void Build(PrimitiveMeshes meshes, Vector3 eye)
+    private void Build(StaticChunk chunk, ChunkMeshes m, PrimitiveMeshes meshes, Vector3 eye)
     {
-        Release();
-        built.AddRange(wanted);
+        m.Release();
+        m.Version = chunk.Version;
         order.Clear();
-        foreach (var (b, _) in wanted)
+        foreach (var t in chunk.Members)
         {
-            order.Add((b, b.Shape == Platform.Rendering.PrimitiveShape.Plane ? float.MaxValue : NearestDistanceSquared(b, eye)));
+            order.Add((t, Vector3.DistanceSquared(t.World.Translation, eye)));
         }
-        order.Sort((x, y) => x.Distance.CompareTo(y.Distance));
-        parts.Clear();
-        foreach (var (b, _) in order)
+        order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
+        solid.Clear();
+        ground.Clear();
+        foreach (var (t, _) in order)
         {
-            var shape = meshes.For(b);
-            var color = SceneRenderer.ToRaylib(b.Color);
-            for (var n = 0; n < b.Count; n++)
+            var part = new JoinPart(meshes[t.Shape, t.Detail], t.World, SceneRenderer.ToRaylib(t.Color));
+            (t.Shape == PrimitiveShape.Plane ? ground : solid).Add(part);
+        }
+        MeshJoiner.Join(CollectionsMarshal.AsSpan(solid), m.Solid);
+        MeshJoiner.Join(CollectionsMarshal.AsSpan(ground), m.Ground);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in made)
+        {
+            m.Release();
+        }
+        made.Clear();
+    }
+
+    /// <summary>A chunk's meshes and the version of the chunk they were made from.</summary>
+    private sealed class ChunkMeshes
+    {
+        public int Version { get; set; } = -1;
+
+        public List<Mesh> Solid { get; } = new();
+
+        public List<Mesh> Ground { get; } = new();
+
+        public void Release()
+        {
+            foreach (var mesh in Solid)
             {
-                // Batches hold raylib's (transposed) layout.
-                parts.Add(new JoinPart(shape, Matrix4x4.Transpose(b.Matrices[n]), color));
+                Raylib.UnloadMesh(mesh);
             }
+            foreach (var mesh in Ground)
+            {
+                Raylib.UnloadMesh(mesh);
+            }
+            Solid.Clear();
+            Ground.Clear();
         }
-        MeshJoiner.Join(CollectionsMarshal.AsSpan(parts), chunks);
     }
-
-    private static float NearestDistanceSquared(InstanceBatch b, Vector3 eye)
-    {
-        var nearest = float.MaxValue;
-        for (var i = 0; i < b.Count; i++)
-        {
-            // Raylib's layout: the translation is the last column.
-            ref readonly var m = ref b.Matrices[i];
-            nearest = MathF.Min(nearest, Vector3.DistanceSquared(new Vector3(m.M14, m.M24, m.M34), eye));
-        }
-        return nearest;
-    }
-
-    private void Release()
-    {
-        foreach (var m in chunks)
-        {
-            Raylib.UnloadMesh(m);
-        }
-        chunks.Clear();
-        built.Clear();
-    }
-
-    public void Dispose() => Release();
 }

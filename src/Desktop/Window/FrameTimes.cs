@@ -35,10 +35,27 @@ public sealed class FrameTimes
 
     public double PresentMilliseconds => present / TicksPerMillisecond;
 
+    /// <summary>The scene's draw calls, vertices drawn, renderers gathered one by one, and chunks of still geometry made, summed.</summary>
+    public long DrawCalls { get; private set; }
+
+    public long Vertices { get; private set; }
+
+    public long Gathered { get; private set; }
+
+    public long ChunksMade { get; private set; }
+
     public void Reset()
     {
         update = scene = gather = layers = present = 0;
-        Frames = 0;
+        Frames = DrawCalls = Vertices = Gathered = ChunksMade = 0;
+    }
+
+    internal void AddScene(int drawCalls, int vertices, int gathered, int chunksMade)
+    {
+        DrawCalls += drawCalls;
+        Vertices += vertices;
+        Gathered += gathered;
+        ChunksMade += chunksMade;
     }
 
     internal void AddFrame(long updateTicks, long sceneTicks, long gatherTicks, long layersTicks, long presentTicks)

@@ -171,6 +171,7 @@ internal sealed class GameWindow : IDisposable
                 var finalOk = !finalPicture || SaveScreenshot(options.ScreenshotPath!);
                 var presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
+                frameTimes.AddScene(renderer.DrawCalls, renderer.DrawnVertices, renderer.Gathered, renderer.ChunksMade);
                 frameTimes.AddFrame(sceneStart - updateStart, layersStart - sceneStart, renderer.GatherTicks, presentStart - layersStart,
                     Stopwatch.GetTimestamp() - presentStart);
                 if (reportFirstFrame)

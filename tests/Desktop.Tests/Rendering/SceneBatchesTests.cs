@@ -1,0 +1,191 @@
+using System.Numerics;
+using ZombieHunt.Desktop.Rendering;
+using ZombieHunt.Platform;
+using ZombieHunt.Platform.Rendering;
+using Color = ZombieHunt.Platform.Rendering.Color;
+
+namespace ZombieHunt.Desktop.Tests.Rendering;
+
+public sealed class SceneBatchesTests : IDisposable
+{
+    private const int Settle = SceneBatches.SettleFrames;
+    private const int ForegroundLayer = 8;
+
+    // A camera at head height looking along +Z, 60 degrees high, 16:9, out to 100.
+    private static readonly Vector3 Eye = new(0f, 1.6f, 0f);
+    private static readonly ViewFrustum Frustum = FrustumFrom(Eye);
+
+    private readonly Engine engine = new(new EngineOptions { Seed = 1, SimulatedClock = true });
+    private readonly SceneBatches batches = new();
+    private readonly GraphicsQuality quality;
+    private readonly SceneRenderSettings settings;
+
+    public SceneBatchesTests()
+    {
+        engine.Scenes.Register("Test", static _ => { });
+        engine.Scenes.LoadFirstScene("Test");
+        quality = GraphicsQuality.For(engine);
+        settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
+    }
+
+    public void Dispose() => engine.Dispose();
+
+    private static ViewFrustum FrustumFrom(Vector3 eye) => ViewFrustum.FromViewProjection(
+        Matrix4x4.CreateLookAt(eye, eye + Vector3.UnitZ, Vector3.UnitY) * SceneRenderer.Projection(60f, 16f / 9f, 0.3f, 100f));
+
+    private MeshRenderer Box(Vector3 at, Color? color = null, PrimitiveShape shape = PrimitiveShape.Box)
+    {
+        var r = new GameObject(engine, "box").AddComponent<MeshRenderer>();
+        r.Transform.LocalPosition = at;
+        r.Shape = shape;
+        r.Color = color ?? Color.White;
+        return r;
+    }
+
+    private void Frame(Vector3? eye = null) =>
+        batches.Gather(engine, RenderWorld.For(engine), eye ?? Eye, eye is { } e ? FrustumFrom(e) : Frustum, MeshDetail.PixelsPerUnit(60f, 720), settings, quality,
+            shadowsOn: true, foregroundLayers: 1 << ForegroundLayer, foregroundFrustum: Frustum);
+
+    private void Frames(int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            Frame();
+        }
+    }
+
+    private int Drawn(List<InstanceBatch> list) => list.Sum(b => b.Count);
+
+    // What happens to one box in view ("still": it stands for long enough, "still short": not quite; anything else
+    // is done and one frame drawn); then whether it is joined into the still geometry and how many renderers besides
+    // the mover the last frame gathered one by one.
+    public static TheoryData<string, string[], bool, int> Histories => new()
+    {
+        { "standing still long enough", ["still"], true, 0 },
+        { "not yet long enough", ["still short"], false, 1 },
+        { "moved after it was joined", ["still", "move"], false, 1 },
+        { "joined again once it stands still again", ["still", "move", "still"], true, 0 },
+        { "its colour changed", ["still", "recolour"], false, 1 },
+        { "switched off", ["still", "disable"], false, 0 },
+        { "see-through: never joined", ["translucent", "still", "still"], false, 1 },
+        { "on the camera's foreground layer: never joined", ["foreground", "still", "still"], false, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Histories))]
+    public void ARendererIsJoinedOnceItHasStoodStillAndLeavesWhenItMovesOrChanges(string name, string[] history, bool joined, int gathered)
+    {
+        // Something else moves every frame, as a zombie does, so that every frame is gathered.
+        var mover = Box(new Vector3(3f, 0.5f, 12f));
+        var box = Box(new Vector3(0f, 0.5f, 10f));
+        foreach (var step in history)
+        {
+            switch (step)
+            {
+                case "move":
+                    box.Transform.LocalPosition += new Vector3(0.1f, 0f, 0f);
+                    break;
+                case "recolour":
+                    box.Color = Color.Gray;
+                    break;
+                case "disable":
+                    box.Enabled = false;
+                    break;
+                case "translucent":
+                    box.Color = new Color(1f, 1f, 1f, 0.5f);
+                    break;
+                case "foreground":
+                    box.GameObject.Layer = ForegroundLayer;
+                    break;
+            }
+            var frames = step switch
+            {
+                "still" => Settle + 1,
+                "still short" => Settle - 1,
+                _ => 1,
+            };
+            for (var i = 0; i < frames; i++)
+            {
+                mover.Transform.LocalPosition += new Vector3(0f, 0f, 0.01f);
+                Frame();
+            }
+        }
+
+        var members = batches.Chunks.All.SelectMany(c => c.Members).Select(t => t.Renderer).ToList();
+        Assert.True(joined == members.Contains(box), name);
+        Assert.True(gathered == batches.Gathered - 1, $"{name}: {batches.Gathered - 1} gathered besides the mover");
+        Assert.DoesNotContain(mover, members);
+    }
+
+    [Fact]
+    public void WhileOnlyMoversMoveOnlyTheyAreGatheredAndTheStillGeometryIsNotMadeAgain()
+    {
+        for (var i = 0; i < 200; i++)
+        {
+            Box(new Vector3(i % 20 * 2f - 20f, 0.5f, 5f + i / 20 * 6f));
+        }
+        var mover = Box(new Vector3(0f, 0.5f, 8f), Color.Gray);
+        var versions = new List<int>();
+        for (var i = 0; i < Settle + 30; i++)
+        {
+            mover.Transform.LocalPosition += new Vector3(0.05f, 0f, 0f);
+            Frame();
+            if (i == Settle)
+            {
+                versions = batches.Chunks.All.Select(c => c.Version).ToList();
+            }
+            if (i >= Settle)
+            {
+                Assert.Equal(1, batches.Gathered);
+                Assert.Equal(1, Drawn(batches.Batches));
+            }
+        }
+
+        Assert.Equal(200, batches.Chunks.All.Sum(c => c.Members.Count));
+        Assert.Equal(versions, batches.Chunks.All.Select(c => c.Version));
+    }
+
+    [Fact]
+    public void AStillSceneIsJoinedEvenWhenNothingMovesAnyMore()
+    {
+        Box(new Vector3(0f, 0.5f, 10f));
+        Frames(Settle + 1);
+
+        Assert.Single(batches.Chunks.All.SelectMany(c => c.Members));
+        Assert.Equal(0, Drawn(batches.Batches));
+    }
+
+    [Fact]
+    public void TheChunksInViewAreListedNearestFirstWithTheBlobShadowsOfTheirCasters()
+    {
+        var far = Box(new Vector3(0f, 0.5f, 60f));
+        var near = Box(new Vector3(0f, 0.5f, 6f));
+        var middle = Box(new Vector3(0f, 0.5f, 30f));
+        var behind = Box(new Vector3(0f, 0.5f, -30f));
+        Frames(Settle + 1);
+
+        var chunks = batches.VisibleChunks.Select(c => c.Members.Single().Renderer).ToList();
+        Assert.Equal([near, middle, far], chunks);
+        Assert.DoesNotContain(behind, chunks);
+        Assert.Equal(4, batches.Chunks.All.Count);
+        // High: shadows out to 40 m, so the boxes at 6 and 30 m cast theirs, not the one at 60 m nor the one behind.
+        Assert.Equal(2, batches.Shadows.Count);
+    }
+
+    [Fact]
+    public void ARoundStillShapeIsMadeAgainAtAFinerLevelWhenTheEyeComesClose()
+    {
+        var ball = Box(new Vector3(0f, 1.6f, 40f), shape: PrimitiveShape.Sphere);
+        Frames(Settle + 1);
+        var member = batches.Chunks.All.Single().Members.Single();
+        var far = (member.Detail, batches.Chunks.All.Single().Version);
+
+        Frame(Eye + new Vector3(0f, 0f, 0.1f));
+        Assert.Equal(far, (member.Detail, batches.Chunks.All.Single().Version));
+
+        Frame(new Vector3(0f, 1.6f, 37f));
+        Assert.True(member.Detail < far.Detail, $"detail {member.Detail} close up, {far.Detail} from afar");
+        Assert.True(batches.Chunks.All.Single().Version > far.Version);
+        Assert.Same(ball, member.Renderer);
+    }
+}
