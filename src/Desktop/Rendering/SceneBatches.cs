@@ -196,11 +196,12 @@ internal sealed class SceneBatches
             visible.Add(chunk);
             if (shadowsOn && chunk.Distance * chunk.Distance <= shadowDistanceSquared)
             {
-                foreach (var blob in chunk.Blobs)
+                var blobs = chunk.Blobs;
+                for (var b = 0; b < blobs.Count; b++)
                 {
-                    if (blob.Shows(eye, shadowDistanceSquared, frustum))
+                    if (blobs[b].Shows(eye, shadowDistanceSquared, frustum))
                     {
-                        shadows.Add(blob.Matrix, PColor.Black);
+                        shadows.Add(blobs[b].Matrix, PColor.Black);
                     }
                 }
             }

@@ -85,9 +85,10 @@ internal sealed class StaticGeometry : IDisposable
         m.Release();
         m.Version = chunk.Version;
         order.Clear();
-        foreach (var t in chunk.Members)
+        var members = chunk.Members;
+        for (var i = 0; i < members.Count; i++)
         {
-            order.Add((t, Vector3.DistanceSquared(t.World.Translation, eye)));
+            order.Add((members[i], Vector3.DistanceSquared(members[i].World.Translation, eye)));
         }
         order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         solid.Clear();

@@ -146,6 +146,38 @@ public sealed class SceneBatchesTests : IDisposable
     }
 
     [Fact]
+    public void AFrameWithMoversAndStillChunksInViewAllocatesNothing()
+    {
+        for (var i = 0; i < 40; i++)
+        {
+            Box(new Vector3(i % 8 * 3f - 12f, 0.5f, 4f + i / 8 * 9f), shape: i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Box);
+        }
+        var movers = Enumerable.Range(0, 5).Select(i => Box(new Vector3(i - 2f, 0.5f, 6f), Color.Gray)).ToList();
+        void Step(int frame)
+        {
+            foreach (var m in movers)
+            {
+                m.Transform.LocalPosition += new Vector3(0f, 0f, 0.01f);
+            }
+            Frame(Eye + new Vector3(0f, 0f, frame * 0.3f));
+        }
+        for (var i = 0; i < Settle + 5; i++)
+        {
+            Step(i);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 20; i++)
+        {
+            Step(Settle + 5 + i);
+        }
+
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.NotEmpty(batches.VisibleChunks);
+        Assert.True(batches.Shadows.Count > 0);
+    }
+
+    [Fact]
     public void AStillSceneIsJoinedEvenWhenNothingMovesAnyMore()
     {
         Box(new Vector3(0f, 0.5f, 10f));
