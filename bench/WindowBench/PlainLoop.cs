@@ -131,10 +131,11 @@ internal static unsafe class PlainLoop
                 // The scene runs on for as many frames as the game takes to count something as standing still; what
                 // did not move in them is joined into meshes once, what did stays in instanced draws of its own, as
                 // a plain program draws the things it moves (here at the place they had last).
-                var versions = world.Renderers.ToDictionary(r => r, r => r.Transform.WorldVersion);
+                var versions = Placements(world);
                 for (var i = 0; i <= StillFrames; i++)
                 {
                     host.Step();
+                    Placements(world);
                 }
                 CopyScene(world, camera, quality, settings, eye, cameraAtStart, versions);
                 var (fog, fogRange) = SceneRenderer.Fog(settings);
@@ -208,6 +209,21 @@ internal static unsafe class PlainLoop
             loose.AddRange(moving.Select(m => (m.Key.Mesh, m.Key.Color, m.Value.ToArray(), m.Key.Translucent)));
             foreground.AddRange(held.Select(m => (m.Key.Mesh, m.Key.Color, m.Value.ToArray(), m.Key.Translucent)));
             shadows = blobs.ToArray();
+        }
+
+        /// <summary>
+        /// Each renderer's placement read, as a renderer reads it each frame, and the version it was read at: a
+        /// placement counts a change only once it has been read since the last one.
+        /// </summary>
+        private static Dictionary<MeshRenderer, long> Placements(RenderWorld world)
+        {
+            var versions = new Dictionary<MeshRenderer, long>();
+            foreach (var r in world.Renderers)
+            {
+                _ = r.Transform.LocalToWorld;
+                versions[r] = r.Transform.WorldVersion;
+            }
+            return versions;
         }
 
         /// <summary>An instance for the instanced draw of its mesh and colour: the lit shader takes the colour from the
