@@ -31,12 +31,8 @@ internal sealed class ShotEffects
         var holes = new ObjectPool("Bullet Hole", static go =>
         {
             go.Layer = GameLayers.IgnoreRaycast;
-            go.Transform.LocalScale = new Vector3(0.07f);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Shape = PrimitiveShape.Sphere;
-            r.Color = Color.FromRgb(0x0E0D0C);
-            r.CastShadows = false;
-        }, capacity: 48, lifetime: BulletHoleSeconds);
+            BulletHole.Build(go);
+        }, capacity: 48, lifetime: BulletHoleSeconds, reuseOldest: true);
         var flashes = new ObjectPool("Muzzle Flash", static go =>
         {
             // A small star of light at the muzzle, drawn with the gun.

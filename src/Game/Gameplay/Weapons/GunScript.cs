@@ -11,7 +11,7 @@ namespace ZombieHunt.Game.Gameplay;
 /// A gun with a magazine. While fire is held and the gun is ready it fires a burst of <see cref="bulletsPerTap"/>
 /// shots (one every <see cref="timeBetweenShots"/>, as long as rounds last), and is ready again
 /// <see cref="timeBetweenShooting"/> after each shot. Each shot casts a ray from the camera, spread a little at random,
-/// leaves a bullet hole where it lands and a muzzle flash at the muzzle. Reload refills the magazine after
+/// leaves a bullet hole on the surface where it lands and a muzzle flash at the muzzle. Reload refills the magazine after
 /// <see cref="reloadTime"/>; the fire and aim buttons stay hidden for another <see cref="reloadTime"/> after it. The gun
 /// deals no damage itself: whoever listens to <see cref="Shot"/> does (the first-person layer).
 /// </summary>
@@ -113,8 +113,9 @@ public sealed class GunScript : Component
         if (LastShotHit)
         {
             Engine.Log.Info(rayHit.Collider.Name);
-            // A miss leaves no mark: there is no point where it landed.
-            bulletHoleGraphic?.Instantiate(rayHit.Point, Quaternion.Identity);
+            // A miss leaves no mark: there is no point where it landed. A hole lays itself on the surface it marks.
+            var hole = bulletHoleGraphic?.Instantiate(rayHit.Point, Quaternion.Identity);
+            hole?.GetComponent<BulletHole>()?.Place(rayHit);
         }
         if (muzzleFlash is not null && attackPoint is not null)
         {
