@@ -104,6 +104,12 @@ public sealed class GunScript : Component
 
     private void Shoot()
     {
+        if (bulletsLeft <= 0)
+        {
+            // A burst's shot that comes due after another burst has emptied the magazine: there is no round to fire.
+            bulletsShot = 0;
+            return;
+        }
         readyToShoot = false;
         var dx = ((float)random.NextDouble() * 2f - 1f) * spread;
         var dy = ((float)random.NextDouble() * 2f - 1f) * spread;
@@ -125,6 +131,9 @@ public sealed class GunScript : Component
         bulletsShot--;
         ShotsFired++;
         Shot?.Invoke(this);
+        // Ready again after the latest shot: an earlier shot's wait, still running, must not re-arm the gun in the middle
+        // of a burst, or bursts would overlap and fire faster than the gun can.
+        CancelInvoke(nameof(ResetShot));
         Invoke(nameof(ResetShot), timeBetweenShooting);
         if (bulletsShot > 0 && bulletsLeft > 0)
         {
