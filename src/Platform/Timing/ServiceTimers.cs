@@ -72,6 +72,18 @@ public sealed class ServiceTimers
         return false;
     }
 
+    /// <summary>The timers due (or cancelled), in order, taken off the list. In a method of its own, so that the
+    /// frames with nothing due do not make the closure.</summary>
+    private List<ServiceTimer> TakeDue(double now)
+    {
+        var due = timers.Where(t => t.IsCancelled || t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
+        foreach (var t in due)
+        {
+            timers.Remove(t);
+        }
+        return due;
+    }
+
     internal void RunDue()
     {
         List<ServiceTimer> due;
@@ -87,11 +99,7 @@ public sealed class ServiceTimers
             {
                 return;
             }
-            due = timers.Where(t => t.IsCancelled || t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-            foreach (var t in due)
-            {
-                timers.Remove(t);
-            }
+            due = TakeDue(now);
         }
         foreach (var t in due)
         {

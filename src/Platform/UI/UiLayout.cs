@@ -6,28 +6,45 @@ namespace ZombieHunt.Platform.UI;
 /// Lays out every shown canvas of an engine for a window size: rectangles in pixels and the draw order. An element's
 /// scale (its transform's X and Y) shrinks or grows it and all it holds about its pivot; at zero it and its children
 /// are neither shown nor hit. Its turn about Z carries its children round its pivot (each child stays upright), which
-/// is what spinners and rings of dots need.
+/// is what spinners and rings of dots need. The layout is kept and handed out again until something it depends on
+/// changes (<see cref="ObjectRegistry.UiVersion"/>) or the window size does, so a frame in which the UI did not change
+/// costs a comparison and allocates nothing.
 /// </summary>
 public static class UiLayout
 {
     public static UiFrame Compute(Engine engine, int width, int height)
     {
         engine.EnsureMainThread("Laying out the UI");
+        var canvases = CanvasesOf(engine);
+        var version = engine.Objects.UiVersion;
+        if (canvases.Laid is { } kept && kept.Width == width && kept.Height == height && canvases.LaidVersion == version)
+        {
+            return kept;
+        }
         var nodes = new List<UiNode>();
         var screen = new UiRect(0f, 0f, width, height);
-        foreach (var canvas in RootCanvases(engine))
+        foreach (var canvas in canvases.Roots())
         {
             var scale = canvas.ScaleFactor(width, height);
             Visit(canvas.GameObject, canvas, null, screen, scale, Matrix3x2.Identity, nodes);
         }
-        return new UiFrame(width, height, nodes);
+        var frame = new UiFrame(width, height, nodes);
+        canvases.Laid = frame;
+        canvases.LaidVersion = version;
+        return frame;
     }
 
-    /// <summary>Shown canvases that lie under no other canvas, by sort order, then in creation order.</summary>
-    private static IEnumerable<Canvas> RootCanvases(Engine engine) =>
-        engine.Objects.FindObjectsOfType<Canvas>()
-            .Where(c => c.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
-            .OrderBy(c => c.SortOrder);
+    /// <summary>The enabled canvases of an engine, kept as they are enabled and disabled.</summary>
+    internal static CanvasSet CanvasesOf(Engine engine)
+    {
+        var set = engine.GetService<CanvasSet>();
+        if (set is null)
+        {
+            set = new CanvasSet();
+            engine.SetService(set);
+        }
+        return set;
+    }
 
     private static void Visit(GameObject go, Canvas canvas, UiNode? parent, UiRect parentRect, float scale, Matrix3x2 turn, List<UiNode> into)
     {
@@ -97,19 +114,66 @@ public static class UiLayout
     {
         var node = new UiNode(go, canvas, parent, drawn, scale, into.Count);
         into.Add(node);
+        var children = go.Transform.ChildList;
         if (go.GetComponent<GridLayout>() is { IsActiveAndEnabled: true } grid)
         {
-            var shown = go.Transform.Children.Where(c => c.GameObject.ActiveInHierarchy && !c.GameObject.IsDestroyed).ToArray();
-            for (var i = 0; i < shown.Length; i++)
+            var shown = 0;
+            foreach (var child in children)
             {
-                var cell = grid.CellRect(i, shown.Length, rect, scale);
-                Add(shown[i].GameObject, canvas, node, cell, Turned(cell, turn), scale, turn, into);
+                shown += IsShown(child.GameObject) ? 1 : 0;
+            }
+            var index = 0;
+            foreach (var child in children)
+            {
+                if (IsShown(child.GameObject))
+                {
+                    var cell = grid.CellRect(index++, shown, rect, scale);
+                    Add(child.GameObject, canvas, node, cell, Turned(cell, turn), scale, turn, into);
+                }
             }
             return;
         }
-        foreach (var child in go.Transform.Children)
+        foreach (var child in children)
         {
             Visit(child.GameObject, canvas, node, rect, scale, turn, into);
+        }
+    }
+
+    private static bool IsShown(GameObject go) => go.ActiveInHierarchy && !go.IsDestroyed;
+
+    /// <summary>The enabled canvases of one engine and the layout made last from them.</summary>
+    internal sealed class CanvasSet
+    {
+        private readonly List<Canvas> enabled = new();
+        private readonly List<Canvas> roots = new();
+
+        public UiFrame? Laid { get; set; }
+
+        public long LaidVersion { get; set; }
+
+        public void Add(Canvas canvas)
+        {
+            if (!enabled.Contains(canvas))
+            {
+                enabled.Add(canvas);
+            }
+        }
+
+        public void Remove(Canvas canvas) => enabled.Remove(canvas);
+
+        /// <summary>Shown canvases that lie under no other canvas, by sort order, then in creation order.</summary>
+        public List<Canvas> Roots()
+        {
+            roots.Clear();
+            foreach (var canvas in enabled)
+            {
+                if (canvas.IsActiveAndEnabled && canvas.Transform.Parent?.GameObject.GetComponentInParent<Canvas>() is null)
+                {
+                    roots.Add(canvas);
+                }
+            }
+            roots.Sort(static (a, b) => a.SortOrder != b.SortOrder ? a.SortOrder.CompareTo(b.SortOrder) : a.CreationOrder.CompareTo(b.CreationOrder));
+            return roots;
         }
     }
 }

@@ -185,3 +185,62 @@ public class UiLayoutTests
         Assert.NotNull(UiLayout.Compute(engine, 1280, 720).Find(button.GameObject));
     }
 }
+
+public class UiLayoutReuseTests
+{
+    public sealed class Scene
+    {
+        public Scene()
+        {
+            Engine = TestEngine.Create();
+            Canvas = UiBuilder.Canvas(Engine, "Canvas");
+            Panel = UiBuilder.Panel(Canvas, "Panel", UiAnchors.Center, size: new Vector2(400, 300));
+            Button = UiBuilder.Button(Panel, "Play", "Play", UiAnchors.Center, Vector2.Zero, new Vector2(100, 40));
+            Outside = new GameObject(Engine, "Street");
+        }
+
+        public Engine Engine { get; }
+        public Canvas Canvas { get; }
+        public Panel Panel { get; }
+        public Button Button { get; }
+        public GameObject Outside { get; }
+    }
+
+    // What a frame does to the scene, and whether the UI must be laid out again after it.
+    public static TheoryData<string, Action<Scene>, bool> Changes => new()
+    {
+        { "nothing", _ => { }, false },
+        { "a label's text", s => s.Button.GameObject.GetComponentInChildren<Label>()!.Text = "Go", false },
+        { "a button hovered", s => s.Button.IsHighlighted = true, false },
+        { "an object outside the UI moved, shown, hidden", s => { s.Outside.Transform.LocalPosition = Vector3.One; s.Outside.SetActive(false); }, false },
+        { "a button hidden", s => s.Button.GameObject.SetActive(false), true },
+        { "a placement set", s => s.Panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(500, 300), true },
+        { "the same placement set again", s => s.Panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 300), false },
+        { "an object moved under the panel", s => s.Outside.Transform.SetParent(s.Panel.Transform, false), true },
+        { "a button moved out of the UI", s => s.Button.Transform.SetParent(null), true },
+        { "a new element", s => UiBuilder.Image(s.Panel, "Icon", UiAnchors.Center), true },
+        { "a button destroyed", s => s.Button.GameObject.Destroy(), true },
+        { "the canvas disabled", s => s.Canvas.Enabled = false, true },
+        { "a second canvas", s => UiBuilder.Canvas(s.Engine, "Dialog"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void TheLayoutIsMadeAgainOnlyWhenWhatItDependsOnChanged(string name, Action<Scene> change, bool laidOutAgain)
+    {
+        var scene = new Scene();
+        using var engine = scene.Engine;
+        var before = UiLayout.Compute(engine, 1280, 720);
+        Assert.Same(before, UiLayout.Compute(engine, 1280, 720));
+
+        change(scene);
+        engine.Frames(1);
+        var after = UiLayout.Compute(engine, 1280, 720);
+
+        Assert.True(laidOutAgain != ReferenceEquals(before, after), name);
+        // What was handed out again is what a new layout gives (another window size has one made, then back).
+        var kept = after.Nodes.Select(n => (n.Name, n.Rect)).ToList();
+        Assert.NotSame(after, UiLayout.Compute(engine, 1024, 768));
+        Assert.Equal(kept, UiLayout.Compute(engine, 1280, 720).Nodes.Select(n => (n.Name, n.Rect)));
+    }
+}
