@@ -83,6 +83,8 @@ internal static class SessionUi
     private static void BuildHud(Canvas canvas, SessionRefs refs, int levelCount, Func<Pause> pause, Func<GameManager> session)
     {
         var hud = UiBuilder.Group(canvas, "SessionHud", UiAnchors.Stretch).GameObject;
+        // Below a banner at the top of the screen, so that the pause button can still be reached.
+        hud.AttachComponent(new AdSafeArea { ReserveTopBanner = false });
 
         // Level and kills share the top of the screen; the player's vitals hold the top-left corner.
         var top = UiBuilder.Panel(hud, "SessionBar", UiAnchors.Top, new Vector2(0, 16), new Vector2(420, 70), color: MenuStyle.Card, cornerRadius: 12);
