@@ -3,6 +3,7 @@ using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;
+using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Tests.Player;
@@ -18,9 +19,9 @@ public sealed class BulletHoleTests
         return gun;
     }
 
-    private static void ShootOnce(PlayerFixture f, float pitch)
+    private static void ShootOnce(PlayerFixture f, float pitch, float yaw = 0f)
     {
-        f.Look.look_Angles = new Vector2(pitch, 0f);
+        f.Look.look_Angles = new Vector2(pitch, yaw);
         f.Frames(1);
         f.Hold(InputKey.MouseLeft);
         f.Frames(1);
@@ -81,27 +82,40 @@ public sealed class BulletHoleTests
     }
 
     [Fact]
-    public void A_hole_stays_on_what_it_marks_and_goes_with_it()
+    public void A_hole_stays_on_what_it_marks_and_goes_with_it_but_a_creature_keeps_none()
     {
         Target target = null!;
-        using var f = new PlayerFixture(scene: e => target = PlayerFixture.AddTarget(e, new Vector3(0f, 0f, 6f)));
+        GameObject crate = null!;
+        using var f = new PlayerFixture(scene: e =>
+        {
+            target = PlayerFixture.AddTarget(e, new Vector3(-3f, 0f, 6f));
+            crate = new GameObject(e, "Crate");
+            crate.Transform.Position = new Vector3(0f, 1f, 6f);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(1f, 2f, 1f);
+        });
         Pistol(f);
-        ShootOnce(f, 8f);
+        ShootOnce(f, 0f);
         var hole = Assert.Single(Holes(f));
-        Assert.Same(target.Transform, hole.StuckTo);
-        var offset = hole.Transform.Position - target.Transform.Position;
+        Assert.Same(crate.Transform, hole.StuckTo);
+        var offset = hole.Transform.Position - crate.Transform.Position;
 
-        target.Transform.Position += new Vector3(2f, 0f, 1f);
-        target.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        crate.Transform.Position += new Vector3(2f, 0f, 1f);
+        crate.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         f.Frames(1);
-        // Turned half round with the target: the mark is now on its far side, facing away from the player.
-        var turned = target.Transform.Position + new Vector3(-offset.X, offset.Y, -offset.Z);
+        // Turned half round with the crate: the mark is now on its far side, facing away from the player.
+        var turned = crate.Transform.Position + new Vector3(-offset.X, offset.Y, -offset.Z);
         Assert.True(Vector3.Distance(turned, hole.Transform.Position) < 1e-3f, hole.Transform.Position.ToString());
         Assert.True(Disc(hole).Transform.Up.Z > 0.99f);
 
-        target.GameObject.SetActive(false);
+        crate.SetActive(false);
         f.Frames(1);
-        Assert.False(hole.GameObject.ActiveSelf);
+        Assert.Empty(Holes(f));
+
+        // The target's body: hit, and no mark on it.
+        f.Seconds(0.5);
+        ShootOnce(f, 8f, MathF.Atan2(-3f, 6f) * MathUtil.Rad2Deg);
+        Assert.Single(target.Hits);
+        Assert.Empty(Holes(f));
     }
 
     [Fact]

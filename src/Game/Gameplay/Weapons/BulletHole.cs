@@ -7,9 +7,10 @@ namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// A bullet hole: a small dark mark lying flat on the surface a shot hit, turned to its normal and lifted a few
-/// millimetres off it so that the two never fight over the same depth. It stays on what it marks (a zombie walking
-/// on, a dummy tipping over) and goes when that object goes. Over the last <see cref="FadeSeconds"/> of its time in
-/// its pool it fades away, in a few steps so that the marks of a fight share a handful of draws.
+/// millimetres off it so that the two never fight over the same depth. It stays on what it marks (a crate knocked
+/// over) and goes when that object goes; a creature (anything that takes damage) keeps none, since its collider is
+/// only a rough hull around the body drawn. Over the last <see cref="FadeSeconds"/> of its time in its pool it fades
+/// away, in a few steps so that the marks of a fight share a handful of draws.
 /// </summary>
 public sealed class BulletHole : Component
 {
@@ -17,7 +18,7 @@ public sealed class BulletHole : Component
     public const float Lift = 0.012f;
 
     /// <summary>Width of the mark.</summary>
-    public const float Diameter = 0.07f;
+    public const float Diameter = 0.06f;
 
     /// <summary>Seconds over which the mark fades before it goes back to its pool.</summary>
     public const float FadeSeconds = 2f;
@@ -54,9 +55,18 @@ public sealed class BulletHole : Component
         go.AddComponent<BulletHole>().mark = renderer;
     }
 
-    /// <summary>Lays the mark on the surface of <paramref name="hit"/>: at its point, along its normal, on its object.</summary>
+    /// <summary>
+    /// Lays the mark on the surface of <paramref name="hit"/>: at its point, along its normal, on its object; a mark on
+    /// a creature goes back at once.
+    /// </summary>
     public void Place(in RaycastHit hit)
     {
+        if (hit.Collider.GameObject.GetComponentInParent<IDamageable>() is not null)
+        {
+            stuckTo = null;
+            GiveBack();
+            return;
+        }
         var normal = hit.Normal.LengthSquared() > 1e-8f ? Vector3.Normalize(hit.Normal) : Vector3.UnitY;
         var turn = UpTo(normal);
         Transform.Position = hit.Point;
