@@ -124,8 +124,12 @@ public sealed class UiLayer : IWindowLayer
             SliderDirection.BottomToTop => track with { Y = track.Bottom - track.Height * t, Height = track.Height * t },
             _ => track with { Height = track.Height * t },
         };
-        var fillColor = slider.IsInteractable ? slider.FillColor : slider.FillColor.WithAlphaScaled(0.4f);
+        var fillColor = slider.IsInteractable || !slider.ShowHandle ? slider.FillColor : slider.FillColor.WithAlphaScaled(0.4f);
         RaylibUi.FillRect(fill, fillColor, thickness / 2f);
+        if (!slider.ShowHandle)
+        {
+            return;
+        }
         var handle = slider.Direction switch
         {
             SliderDirection.LeftToRight => new Vector2(fill.Right, track.Center.Y),

@@ -63,16 +63,12 @@ public static class ZombieFactory
         capsule.Center = new Vector3(0f, 0.9f * look.Scale, 0f);
         capsule.Height = 1.8f * look.Scale;
         capsule.Radius = 0.3f * look.Bulk;
-        // The head's hit zone follows the animated head as a body of its own: a collider moving within the zombie's
-        // body would make the physics rebuild that body's shape every frame.
+        // The head's hit zone rides on the animated head, a second shape of the zombie's body.
         var head = new GameObject(go.Engine, "HeadZone") { Layer = GameLayers.Enemy, Tag = Tags.ENEMY_TAG };
         head.Transform.SetParent(rig.GetJoint(HumanoidRig.Head) ?? go.Transform, keepWorldPosition: false);
         head.Transform.LocalPosition = new Vector3(0f, 0.19f * look.Scale, 0.01f);
         head.AddComponent<SphereCollider>().Radius = 0.16f * look.Scale;
         head.AddComponent<HitZone>();
-        var skull = head.AddComponent<Rigidbody>();
-        skull.IsKinematic = true;
-        skull.UseGravity = false;
 
         var agent = go.AddComponent<NavMeshAgent>();
         agent.Radius = 0.35f;

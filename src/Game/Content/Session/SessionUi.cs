@@ -83,12 +83,18 @@ internal static class SessionUi
     private static void BuildHud(Canvas canvas, SessionRefs refs, int levelCount, Func<Pause> pause, Func<GameManager> session)
     {
         var hud = UiBuilder.Group(canvas, "SessionHud", UiAnchors.Stretch).GameObject;
+        // Below a banner at the top of the screen, so that the pause button can still be reached.
+        hud.AttachComponent(new AdSafeArea { ReserveTopBanner = false });
 
         // Level and kills share the top of the screen; the player's vitals hold the top-left corner.
         var top = UiBuilder.Panel(hud, "SessionBar", UiAnchors.Top, new Vector2(0, 16), new Vector2(420, 70), color: MenuStyle.Card, cornerRadius: 12);
         refs.LevelNumber = UiBuilder.Label(top, "LevelNo", "LV.NO.1", UiAnchors.TopLeft, new Vector2(16, 8), new Vector2(170, 32), fontSize: 26, color: MenuStyle.Gold, alignment: TextAlignment.Left);
-        refs.LevelProgress = UiBuilder.Slider(top, "LevelProgress", UiAnchors.BottomLeft, new Vector2(16, -12), new Vector2(170, 16), min: 0f, max: Math.Max(1, levelCount), value: 1f);
+        // How far through the levels this one is: a thin bar under the level's number, no knob.
+        refs.LevelProgress = UiBuilder.Slider(top, "LevelProgress", UiAnchors.BottomLeft, new Vector2(16, -10), new Vector2(170, 18), min: 0f, max: Math.Max(1, levelCount), value: 1f);
         refs.LevelProgress.Interactable = false;
+        refs.LevelProgress.ShowHandle = false;
+        refs.LevelProgress.TrackColor = new UiColor(58, 64, 78);
+        refs.LevelProgress.FillColor = MenuStyle.Gold;
         UiBuilder.Image(top, "Divider", UiAnchors.Center, new Vector2(-4, 0), new Vector2(2, 46), color: new UiColor(70, 76, 90));
         Skull(top, new Vector2(222, 0), 42f);
         refs.KillCount = UiBuilder.Label(top, "KillCount", "0/0", UiAnchors.TopLeft, new Vector2(272, 8), new Vector2(136, 54), fontSize: 40, color: MenuStyle.Text, alignment: TextAlignment.Left);

@@ -96,13 +96,14 @@ public static class SurvivalContent
     private static ArenaUi BuildUi(Engine engine)
     {
         var canvas = UiBuilder.Canvas(engine, "ArenaCanvas", sortOrder: 10);
-        var bar = UiBuilder.Panel(canvas, "SurvivalBar", UiAnchors.Top, new Vector2(0, 16), new Vector2(520, 70), color: MenuStyle.Card, cornerRadius: 12);
+        var top = AdSafeArea.BelowBanner(canvas, reserve: false);
+        var bar = UiBuilder.Panel(top, "SurvivalBar", UiAnchors.Top, new Vector2(0, 16), new Vector2(520, 70), color: MenuStyle.Card, cornerRadius: 12);
         var wave = UiBuilder.Label(bar, "Wave", "WAVE 1", UiAnchors.TopLeft, new Vector2(16, 6), new Vector2(150, 58), fontSize: 30, color: MenuStyle.Title, alignment: TextAlignment.Left);
         var time = UiBuilder.Label(bar, "Time", "00:00", UiAnchors.TopLeft, new Vector2(160, 4), new Vector2(130, 40), fontSize: 36, color: MenuStyle.Text);
         var best = UiBuilder.Label(bar, "Best", "BEST 00:00", UiAnchors.TopLeft, new Vector2(160, 42), new Vector2(130, 22), fontSize: 18, color: MenuStyle.Gold);
         SessionUi.Skull(bar, new Vector2(330, 0), 42f);
         var kills = UiBuilder.Label(bar, "Kills", "0", UiAnchors.TopLeft, new Vector2(380, 8), new Vector2(124, 54), fontSize: 38, color: MenuStyle.Text, alignment: TextAlignment.Left);
-        var pauseButton = UiBuilder.Button(canvas, "pauseMenu", "II", UiAnchors.TopRight, new Vector2(-20, 16), new Vector2(70, 70), fontSize: 34, colors: MenuStyle.Secondary);
+        var pauseButton = UiBuilder.Button(top, "pauseMenu", "II", UiAnchors.TopRight, new Vector2(-20, 16), new Vector2(70, 70), fontSize: 34, colors: MenuStyle.Secondary);
 
         var banner = UiBuilder.Panel(canvas, "DeathBanner", UiAnchors.Center, new Vector2(0, -40), new Vector2(760, 170), color: new UiColor(16, 8, 8, 225), cornerRadius: 16);
         UiBuilder.Label(banner, "Title", "YOU DIED", UiAnchors.TopStretch, new Vector2(0, 18), new Vector2(0, 64), fontSize: 56, color: MenuStyle.Title);

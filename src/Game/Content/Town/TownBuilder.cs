@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;
@@ -108,6 +109,8 @@ public static class TownBuilder
         var road = Anchor(root, "Street", (from + to) / 2f, yaw);
         var w = street.Width;
         Part(road, "Asphalt", PrimitiveShape.Box, Asphalt, new Vector3(0f, 0.01f, 0f), new Vector3(w, 0.02f, length + w));
+        // The road's own top, so that what lands on the street (a bullet's mark) lies on the asphalt, not under it.
+        Solid(road, new Vector3(0f, 0.01f, 0f), new Vector3(w, 0.02f, length + w));
         for (var z = -length / 2f + w; z < length / 2f - w; z += 6f)
         {
             Part(road, "Stripe", PrimitiveShape.Box, Stripe, new Vector3(0f, 0.022f, z + 1.2f), new Vector3(0.18f, 0.01f, 2.4f));
@@ -257,15 +260,19 @@ public static class TownBuilder
     private static void BuildCar(GameObject root, CarData data)
     {
         var paint = data.Wrecked ? Burnt : Color.Parse(data.Color);
-        var car = Anchor(root, data.Wrecked ? "Wreck" : "Car", Ground(data.At), data.Yaw);
-        Solid(car, new Vector3(0f, 0.75f, 0f), new Vector3(1.9f, 1.5f, 4.3f));
-        var body = Anchor(car, "Body", Vector3.Zero, 0f);
+        var name = data.Wrecked ? "Wreck" : "Car";
+        var car = Anchor(root, name, Ground(data.At), data.Yaw);
+        var body = Anchor(car, name, Vector3.Zero, 0f);
         if (data.Wrecked)
         {
             // Pushed over onto its side against whatever it hit.
             body.Transform.LocalPosition = new Vector3(0.25f, 0.35f, 0f);
             body.Transform.LocalEulerAngles = new Vector3(0f, 0f, 78f);
         }
+        // The body down to the ground (wheels and all) and the cabin on it: the shapes a shot or a walker meets are
+        // the ones drawn, a wreck's on its side with it.
+        Solid(body, new Vector3(0f, 0.465f, 0f), new Vector3(1.82f, 0.93f, 4.26f));
+        Solid(body, new Vector3(0f, 1.2f, -0.25f), new Vector3(1.62f, 0.59f, 2.2f));
         Part(body, "Chassis", PrimitiveShape.Box, paint, new Vector3(0f, 0.62f, 0f), new Vector3(1.8f, 0.62f, 4.2f), shadow: true);
         Part(body, "Cabin", PrimitiveShape.Box, data.Wrecked ? Burnt * 0.7f : CarGlass, new Vector3(0f, 1.18f, -0.25f), new Vector3(1.6f, 0.55f, 2.2f));
         Part(body, "RoofPanel", PrimitiveShape.Box, paint, new Vector3(0f, 1.47f, -0.25f), new Vector3(1.62f, 0.05f, 2.0f));
@@ -398,6 +405,8 @@ public static class TownBuilder
     private static void BuildEdges(GameObject root, Vector3 centre, Vector2 size)
     {
         var edges = Anchor(root, "Edges", centre, 0f);
+        // Nothing is drawn there: shots pass, and leave no mark hanging in the air.
+        edges.Layer = GameLayers.IgnoreRaycast;
         Solid(edges, new Vector3(size.X / 2f + 0.5f, 2f, 0f), new Vector3(1f, 4f, size.Y + 2f));
         Solid(edges, new Vector3(-size.X / 2f - 0.5f, 2f, 0f), new Vector3(1f, 4f, size.Y + 2f));
         Solid(edges, new Vector3(0f, 2f, size.Y / 2f + 0.5f), new Vector3(size.X + 2f, 4f, 1f));
