@@ -117,6 +117,53 @@ public sealed class SceneBatchesTests : IDisposable
         Assert.DoesNotContain(mover, members);
     }
 
+    // What happens to one member of a chunk of two, while another chunk stands apart.
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("reshaped")]
+    [InlineData("recoloured")]
+    [InlineData("switched off")]
+    [InlineData("seen from close enough to need a finer level")]
+    public void AChangeToAMemberMakesItsOwnChunkAgainAndNoOther(string change)
+    {
+        var ball = Box(new Vector3(2f, 1.6f, 40f), shape: PrimitiveShape.Sphere);
+        var beside = Box(new Vector3(5f, 0.5f, 41f));
+        var apart = Box(new Vector3(-10f, 0.5f, 60f));
+        Frames(Settle + 1);
+        var own = ball.GetChunk(batches);
+        var other = apart.GetChunk(batches);
+        Assert.NotSame(own, other);
+        Assert.Same(own, beside.GetChunk(batches));
+        var (ownBefore, otherBefore) = (own.Version, other.Version);
+
+        var eye = Eye;
+        switch (change)
+        {
+            case "moved":
+                ball.Transform.LocalPosition += new Vector3(0f, 0f, 0.5f);
+                break;
+            case "reshaped":
+                ball.Shape = PrimitiveShape.Capsule;
+                break;
+            case "recoloured":
+                ball.Color = Color.Gray;
+                break;
+            case "switched off":
+                ball.Enabled = false;
+                break;
+            default:
+                eye = new Vector3(2f, 1.6f, 37f);
+                break;
+        }
+        Frame(eye);
+
+        Assert.True(own.Version > ownBefore, $"{change}: its chunk was not made again");
+        Assert.True(other.Version == otherBefore, $"{change}: the chunk apart was made again");
+        // Its chunk-mate stays joined; the member itself leaves unless only its level of detail changed.
+        Assert.Same(own, beside.GetChunk(batches));
+        Assert.Equal(change.StartsWith("seen", StringComparison.Ordinal), ball.FindChunk(batches) is not null);
+    }
+
     [Fact]
     public void WhileOnlyMoversMoveOnlyTheyAreGatheredAndTheStillGeometryIsNotMadeAgain()
     {
@@ -220,4 +267,13 @@ public sealed class SceneBatchesTests : IDisposable
         Assert.True(batches.Chunks.All.Single().Version > far.Version);
         Assert.Same(ball, member.Renderer);
     }
+}
+
+internal static class ChunkLookup
+{
+    public static StaticChunk? FindChunk(this MeshRenderer renderer, SceneBatches batches) =>
+        batches.Chunks.All.FirstOrDefault(c => c.Members.Any(t => t.Renderer == renderer));
+
+    public static StaticChunk GetChunk(this MeshRenderer renderer, SceneBatches batches) =>
+        renderer.FindChunk(batches) ?? throw new InvalidOperationException($"{renderer.GameObject.Name} is in no chunk");
 }
