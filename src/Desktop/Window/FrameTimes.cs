@@ -7,7 +7,8 @@ namespace ZombieHunt.Desktop.Window;
 /// Where the window's frames spend their time, summed since the last <see cref="Reset"/>: the engine's frame (game
 /// logic, physics, animation, audio), the scene's drawing on the main thread (gathering what to draw and handing it
 /// to GL, which on a software rasteriser shades the vertices there too), the layers above it (UI and overlay), and
-/// showing the frame (the rasteriser's threads finishing its pixels). Kept by the window as a service of its engine.
+/// showing the frame (resolving an anti-aliased frame's samples, the rasteriser's threads finishing its pixels). Kept by
+/// the window as a service of its engine.
 /// </summary>
 public sealed class FrameTimes
 {

@@ -161,6 +161,8 @@ internal sealed class GameWindow : IDisposable
                 {
                     layers[i].Draw(engine, width, height);
                 }
+                // Resolving the samples counts as showing the frame, as it does for a multisampled window.
+                var presentStart = Stopwatch.GetTimestamp();
                 multisampling.Resolve();
                 var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (f12)
@@ -169,7 +171,6 @@ internal sealed class GameWindow : IDisposable
                 }
                 var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
                 var finalOk = !finalPicture || SaveScreenshot(options.ScreenshotPath!);
-                var presentStart = Stopwatch.GetTimestamp();
                 Raylib.EndDrawing();
                 frameTimes.AddScene(renderer.DrawCalls, renderer.DrawnVertices, renderer.Gathered, renderer.ChunksMade);
                 frameTimes.AddFrame(sceneStart - updateStart, layersStart - sceneStart, renderer.GatherTicks, presentStart - layersStart,
