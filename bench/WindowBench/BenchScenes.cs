@@ -45,13 +45,18 @@ internal sealed class BenchHost(Engine engine, Func<bool> ready, IDisposable? ow
 
 internal static class BenchScenes
 {
-    /// <summary>The sandbox's services working, no consent to give and no launch ad, so the game goes straight to its menu.</summary>
+    /// <summary>The sandbox's services working, no consent to give, no launch ad and the notifications already allowed,
+    /// so the game goes straight to its menu and asks nothing there.</summary>
     private const string QuietProfile = """
         {
           "Ads": { "AdMob": { "AppOpen": { "FillRate": 0 } }, "Max": { "AppOpen": { "FillRate": 0 } } },
-          "Services": { "Consent": { "Required": false } }
+          "Services": { "Consent": { "Required": false }, "Device": { "NotificationPermission": "Granted" } }
         }
         """;
+
+    /// <summary>Progress of a player who accepted the privacy notice at an earlier launch: the menu measured is the one
+    /// seen at every launch but the first, with no dialog over it.</summary>
+    private const string ReturningPlayer = """{"ints": {"privacy": 1}, "floats": {}, "strings": {}}""";
 
     public static IReadOnlyList<BenchScene> All { get; } =
     [
@@ -78,9 +83,11 @@ internal static class BenchScenes
         var folder = Directory.CreateTempSubdirectory("zh-windowbench-").FullName;
         var profile = Path.Combine(folder, "profile.json");
         File.WriteAllText(profile, QuietProfile);
+        var data = Directory.CreateDirectory(Path.Combine(folder, "data")).FullName;
+        File.WriteAllText(Path.Combine(data, "prefs.json"), ReturningPlayer);
         var host = GameHost.Create(new HostOptions
         {
-            DataDirectory = Path.Combine(folder, "data"),
+            DataDirectory = data,
             ProfilePath = profile,
             Seed = 1,
             Headless = headless,
