@@ -2,6 +2,7 @@ using ZombieHunt.Desktop.Demo;
 using ZombieHunt.Desktop.Hosting;
 using ZombieHunt.Game.Content;
 using ZombieHunt.Platform;
+using ZombieHunt.Sdk.Device;
 
 namespace ZombieHunt.WindowBench;
 
@@ -94,7 +95,16 @@ internal static class BenchScenes
             OutDirectory = headless ? Path.Combine(folder, "out") : null,
         }, console: null);
         var engine = host.Engine;
-        return new BenchHost(engine, () => engine.Scenes.ActiveScene.Name == GameScenes.MainMenu, new Cleanup(host, folder));
+        // The benchmark holds the quality level it measures; the SDK's adjuster, left on, would set its own device
+        // level's anti-aliasing, shadows and frame rate between the frames measured.
+        return new BenchHost(engine, () => engine.Scenes.ActiveScene.Name == GameScenes.MainMenu, new Cleanup(host, folder),
+            static _ =>
+            {
+                if (QualityAdjuster.Instance is { EnableQualityAdjuster: true } adjuster)
+                {
+                    adjuster.EnableQualityAdjuster = false;
+                }
+            });
     }
 
     private sealed class Cleanup(GameHost host, string folder) : IDisposable

@@ -31,10 +31,12 @@ internal static class GameLoop
         return times is null ? meter.Result : meter.Result.With(times);
     }
 
-    /// <summary>The level measured, no vertical sync and no frame cap, whatever the game has set meanwhile.</summary>
+    /// <summary>The level measured (its anti-aliasing and shadows too), no vertical sync and no frame cap, whatever the game
+    /// has set meanwhile.</summary>
     private static void Hold(Engine engine, GraphicsQuality quality, int level)
     {
-        if (quality.Level != level)
+        var l = quality.Levels[level];
+        if (quality.Level != level || quality.AntiAliasing != l.AntiAliasing || quality.Shadows != l.Shadows || quality.ShadowDistance != l.ShadowDistance)
         {
             quality.SetQualityLevel(level);
         }
