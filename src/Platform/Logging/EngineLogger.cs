@@ -45,15 +45,36 @@ public readonly record struct LogLine(double Seconds, LogLevel Level, string Mes
 /// The engine log: info, warning and error lines, stamped with seconds since launch, written to the console
 /// and to player.log. Safe to call from any thread.
 /// </summary>
+/// <remarks>
+/// A line reaches the console, <see cref="Recent"/> and <see cref="LineWritten"/> before the call returns. player.log
+/// and the other copies (<see cref="AddMirror"/>) are written behind: info lines a few milliseconds later, off the
+/// calling thread, in one write for the whole burst; a warning or an error takes everything before it and itself to
+/// the disk at once, on the calling thread.
+/// </remarks>
 public sealed class EngineLogger : IDisposable
 {
     private const int RecentCapacity = 400;
+
+    /// <summary>How long info lines gather before they are written to player.log and the copies.</summary>
+    public static readonly TimeSpan WriteBehindDelay = TimeSpan.FromMilliseconds(10);
+
     private readonly object gate = new();
+    // One write of the files at a time, each taking all the lines waiting, so the files keep the order of the calls.
+    private readonly object writeGate = new();
     private readonly Func<double> secondsSinceLaunch;
     private readonly Queue<LogLine> recent = new();
     private TextWriter? file;
     private readonly List<TextWriter> mirrors = new();
     private readonly TextWriter? console;
+    private List<LogLine> waiting = new();
+    private List<LogLine> spare = new();
+    private Timer? writeBehind;
+    private bool armed;
+    private bool disposed;
+    // The line head is the same for every line of a frame: it is formatted once per frame and level. The callers'
+    // head under the gate; the files' head under the write gate.
+    private readonly LineHead callerHead = new();
+    private readonly LineHead fileHead = new();
 
     public EngineLogger(Func<double> secondsSinceLaunch, TextWriter? console)
     {
@@ -71,10 +92,15 @@ public sealed class EngineLogger : IDisposable
     /// </summary>
     public string? OpenFile(string path)
     {
-        lock (gate)
+        lock (writeGate)
         {
-            file?.Dispose();
-            file = null;
+            // Lines logged so far belong to the file that was open when they were logged.
+            WriteWaiting();
+            lock (gate)
+            {
+                file?.Dispose();
+                file = null;
+            }
             var dir = Path.GetDirectoryName(path);
             var previous = Path.Combine(dir ?? ".", Path.GetFileNameWithoutExtension(path) + "-prev" + Path.GetExtension(path));
             if (FilePaths.ProblemAsFile(path) is { } problem)
@@ -104,14 +130,20 @@ public sealed class EngineLogger : IDisposable
             {
                 note = $"the previous run's log cannot be kept as {previous}: {ex.Message}";
             }
+            TextWriter opened;
             try
             {
-                // Info lines reach the disk at the end of each frame (Flush); warnings and errors at once.
-                file = new StreamWriter(path, append: false) { AutoFlush = false, NewLine = "\n" };
+                // Written behind, in bursts (see the remarks); the buffer holds a burst.
+                opened = new StreamWriter(path, append: false, new System.Text.UTF8Encoding(false), 16 * 1024) { AutoFlush = false, NewLine = "\n" };
             }
             catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
             {
                 return $"the log file {path} cannot be written ({ex.Message}); this run keeps no log file";
+            }
+            lock (gate)
+            {
+                file = opened;
+                writeBehind ??= NewWriteBehindTimer();
             }
             return note;
         }
@@ -120,17 +152,28 @@ public sealed class EngineLogger : IDisposable
     /// <summary>Writes every later line to this writer too, in the same order as the log file.</summary>
     public void AddMirror(TextWriter writer)
     {
-        lock (gate)
+        lock (writeGate)
         {
-            mirrors.Add(writer);
+            // Lines logged before the copy was added do not go to it.
+            WriteWaiting();
+            lock (gate)
+            {
+                mirrors.Add(writer);
+                writeBehind ??= NewWriteBehindTimer();
+            }
         }
     }
 
+    /// <summary>Stops copying to this writer, once the lines logged so far are in it.</summary>
     public void RemoveMirror(TextWriter writer)
     {
-        lock (gate)
+        lock (writeGate)
         {
-            mirrors.Remove(writer);
+            WriteWaiting();
+            lock (gate)
+            {
+                mirrors.Remove(writer);
+            }
         }
     }
 
@@ -147,6 +190,7 @@ public sealed class EngineLogger : IDisposable
     {
         var line = new LogLine(secondsSinceLaunch(), level, message ?? string.Empty);
         Action<LogLine>? handlers;
+        bool writeNow;
         lock (gate)
         {
             recent.Enqueue(line);
@@ -154,39 +198,95 @@ public sealed class EngineLogger : IDisposable
             {
                 recent.Dequeue();
             }
-            // The line goes out in two pieces, its time and level and then the message, without a copy of the whole.
-            Span<char> head = stackalloc char[64];
-            var length = line.Head(head);
-            WriteLine(console, head[..length], line.Message);
-            WriteLine(file, head[..length], line.Message);
-            if (level != LogLevel.Info)
+            if (console is not null)
             {
-                file?.Flush();
+                WriteLine(console, callerHead.Of(line), line.Message);
             }
-            foreach (var mirror in mirrors)
+            writeNow = false;
+            if (file is not null || mirrors.Count > 0)
             {
-                WriteLine(mirror, head[..length], line.Message);
+                waiting.Add(line);
+                writeNow = level != LogLevel.Info || disposed;
+                if (!writeNow && !armed)
+                {
+                    armed = true;
+                    writeBehind!.Change(WriteBehindDelay, Timeout.InfiniteTimeSpan);
+                }
             }
             handlers = LineWritten;
+        }
+        if (writeNow)
+        {
+            // Warnings and errors reach the disk at once, after everything logged before them.
+            Flush();
         }
         handlers?.Invoke(line);
     }
 
-    private static void WriteLine(TextWriter? writer, ReadOnlySpan<char> head, string message)
+    private static void WriteLine(TextWriter writer, ReadOnlySpan<char> head, string message)
     {
-        if (writer is not null)
+        // The line goes out in two pieces, its time and level and then the message, without a copy of the whole.
+        writer.Write(head);
+        writer.WriteLine(message);
+    }
+
+    /// <summary>Writes the lines logged so far to player.log and the copies now, and player.log to the disk.</summary>
+    public void Flush()
+    {
+        lock (writeGate)
         {
-            writer.Write(head);
-            writer.WriteLine(message);
+            WriteWaiting();
+            file?.Flush();
         }
     }
 
-    /// <summary>Writes the lines logged so far to player.log (the engine calls it at the end of every frame).</summary>
-    public void Flush()
+    private Timer NewWriteBehindTimer() => new(static state => ((EngineLogger)state!).WriteBehindNow(), this, Timeout.Infinite, Timeout.Infinite);
+
+    private void WriteBehindNow()
     {
         lock (gate)
         {
-            file?.Flush();
+            armed = false;
+        }
+        try
+        {
+            Flush();
+        }
+        catch (Exception)
+        {
+            // A log that cannot be written must not end the process; the lines stay in Recent and on the console.
+        }
+    }
+
+    /// <summary>Under the write gate: the lines waiting go to the file and the copies, in order.</summary>
+    private void WriteWaiting()
+    {
+        List<LogLine> lines;
+        lock (gate)
+        {
+            if (waiting.Count == 0)
+            {
+                return;
+            }
+            lines = waiting;
+            waiting = spare;
+        }
+        foreach (var line in lines)
+        {
+            var head = fileHead.Of(line);
+            if (file is not null)
+            {
+                WriteLine(file, head, line.Message);
+            }
+            foreach (var mirror in mirrors)
+            {
+                WriteLine(mirror, head, line.Message);
+            }
+        }
+        lines.Clear();
+        lock (gate)
+        {
+            spare = lines;
         }
     }
 
@@ -201,10 +301,37 @@ public sealed class EngineLogger : IDisposable
 
     public void Dispose()
     {
-        lock (gate)
+        lock (writeGate)
         {
-            file?.Dispose();
-            file = null;
+            WriteWaiting();
+            lock (gate)
+            {
+                disposed = true;
+                writeBehind?.Dispose();
+                file?.Dispose();
+                file = null;
+            }
+        }
+    }
+
+    /// <summary>"seconds level " of the last line it was asked for, formatted again only when either changes.</summary>
+    private sealed class LineHead
+    {
+        private readonly char[] text = new char[64];
+        private int length;
+        private double seconds = double.NaN;
+        private LogLevel level;
+
+        public ReadOnlySpan<char> Of(in LogLine line)
+        {
+            if (line.Seconds.Equals(seconds) && line.Level == level)
+            {
+                return text.AsSpan(0, length);
+            }
+            length = line.Head(text);
+            seconds = line.Seconds;
+            level = line.Level;
+            return text.AsSpan(0, length);
         }
     }
 }

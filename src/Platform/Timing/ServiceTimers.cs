@@ -87,12 +87,23 @@ public sealed class ServiceTimers
             {
                 return;
             }
-            due = timers.Where(t => t.IsCancelled || t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-            foreach (var t in due)
+            due = new List<ServiceTimer>();
+            var kept = 0;
+            for (var i = 0; i < timers.Count; i++)
             {
-                timers.Remove(t);
+                var t = timers[i];
+                if (t.IsCancelled || t.Due <= now)
+                {
+                    due.Add(t);
+                }
+                else
+                {
+                    timers[kept++] = t;
+                }
             }
+            timers.RemoveRange(kept, timers.Count - kept);
         }
+        due.Sort(static (a, b) => a.Due != b.Due ? a.Due.CompareTo(b.Due) : a.Order.CompareTo(b.Order));
         foreach (var t in due)
         {
             if (t.IsCancelled)

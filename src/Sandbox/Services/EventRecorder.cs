@@ -35,6 +35,9 @@ public sealed class EventRecorder : IDisposable
     private readonly Thread writer;
     private readonly List<EncodedEvent> unwritten = new();
     private long posted;
+    // Events the writer has taken off the queue, and whether a burst has asked it to wake since its last turn.
+    private long taken;
+    private int wakeAsked;
     private long written;
     private long nextId;
     private int droppedAfterClose;
@@ -91,8 +94,26 @@ public sealed class EventRecorder : IDisposable
     /// <param name="refused">The service's refusal of the request (status and error), or null when it took it.</param>
     public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null)
     {
-        var copy = parameters is null || parameters.Count == 0 ? Array.Empty<Parameter>() : parameters.ToArray();
-        var e = new RecordedEvent(service ?? "", name ?? "", copy, seconds(), utcNow(), refused);
+        Parameter[] copy;
+        if (parameters is null || parameters.Count == 0)
+        {
+            copy = [];
+        }
+        else
+        {
+            copy = new Parameter[parameters.Count];
+            for (var i = 0; i < copy.Length; i++)
+            {
+                copy[i] = parameters[i];
+            }
+        }
+        RecordOwned(service, name, copy, refused);
+    }
+
+    /// <summary>As <see cref="Record"/>, for a list of parameters made for this event alone, which is kept as it is.</summary>
+    internal void RecordOwned(string service, string name, Parameter[] parameters, string? refused = null)
+    {
+        var e = new RecordedEvent(service ?? "", name ?? "", parameters, seconds(), utcNow(), refused);
         if (closing)
         {
             if (Interlocked.Increment(ref droppedAfterClose) == 1)
@@ -101,11 +122,11 @@ public sealed class EventRecorder : IDisposable
             }
             return;
         }
-        Interlocked.Increment(ref posted);
+        var waiting = Interlocked.Increment(ref posted) - Volatile.Read(ref taken);
         queue.Enqueue(e);
-        if (queue.Count >= MaxBatch)
+        if (waiting >= MaxBatch && Interlocked.Exchange(ref wakeAsked, 1) == 0)
         {
-            // A burst: write it now rather than let the queue grow.
+            // A burst: write it now rather than let the queue grow; one wake-up for the writer's turn.
             wake.Set();
         }
     }
@@ -187,8 +208,10 @@ public sealed class EventRecorder : IDisposable
         while (true)
         {
             var stop = closing;
+            Volatile.Write(ref wakeAsked, 0);
             while (queue.TryDequeue(out var e))
             {
+                Volatile.Write(ref taken, taken + 1);
                 batch.Add(new EncodedEvent(++nextId, e));
                 if (batch.Count == MaxBatch)
                 {

@@ -63,15 +63,7 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        var list = new List<Parameter>(parameters?.Count ?? 0);
-        if (parameters is not null)
-        {
-            foreach (var (key, value) in parameters)
-            {
-                list.Add(new Parameter(key ?? "", value ?? ""));
-            }
-        }
-        recorder.Record(EventServices.ByteBrew, name ?? "", list);
+        recorder.RecordOwned(EventServices.ByteBrew, name ?? "", TextParameters.Of(parameters));
     }
 
     public void NewProgressionEvent(ByteBrewProgressionType type, string environment, string stage)
@@ -80,7 +72,7 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        recorder.Record(EventServices.ByteBrew, "progression",
+        recorder.RecordOwned(EventServices.ByteBrew, "progression",
             [new Parameter("type", type.ToString()), new Parameter("environment", environment ?? ""), new Parameter("stage", stage ?? "")]);
     }
 
@@ -90,7 +82,7 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        recorder.Record(EventServices.ByteBrew, "ad", [new Parameter("type", adType.ToString()), new Parameter("location", location ?? "")]);
+        recorder.RecordOwned(EventServices.ByteBrew, "ad", [new Parameter("type", adType.ToString()), new Parameter("location", location ?? "")]);
     }
 
     public void RemoteConfigsUpdated(Action onUpdated)

@@ -142,22 +142,37 @@ public sealed class ByteBrewHelper : Component
     /// <summary>True once the client has finished initialising; otherwise asks it to initialise.</summary>
     public bool isByteBrewInitialized()
     {
-        var ready = false;
-        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. isByteBrewInitialized", "Error in BB isByteBrewInitialized {0}", () =>
+        try
         {
-            var client = Client;
-            ready = client.IsInitialized;
-            if (!ready)
+            if (!SinkSwitchedOn)
             {
-                client.Initialize();
+                log("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. isByteBrewInitialized");
+                return false;
             }
-        });
-        return ready;
+            var client = Client;
+            if (client.IsInitialized)
+            {
+                return true;
+            }
+            client.Initialize();
+            return false;
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Error in BB isByteBrewInitialized {0}", e));
+            return false;
+        }
     }
 
-    public void AdWatched(FirebaseManager.AdFormats adFormat) =>
-        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using AdWatched.", "Error in BB AdWatched {0}", () =>
+    public void AdWatched(FirebaseManager.AdFormats adFormat)
+    {
+        try
         {
+            if (!SinkSwitchedOn)
+            {
+                log("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using AdWatched.");
+                return;
+            }
             if (adFormat is FirebaseManager.AdFormats.RewardedVideo or FirebaseManager.AdFormats.RewardedInterestitial)
             {
                 totalRewardedVideoAds++;
@@ -166,7 +181,12 @@ public sealed class ByteBrewHelper : Component
             {
                 totalInterestitialAds++;
             }
-        });
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Error in BB AdWatched {0}", e));
+        }
+    }
 
     public void ResetAds() =>
         Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. ResetAds", "Error in BB ResetAds {0}", () =>
@@ -231,6 +251,17 @@ public sealed class ByteBrewHelper : Component
         return false;
     }
 
+    // The parameter names of the ad reports, in the order they are sent.
+    private static readonly string[] MaxNoImpressionNames = ["LevelNo", "AdPlatform", "Currency", "LevelType", "AdFormat"];
+    private static readonly string[] MaxImpressionNames =
+        ["Placeholder", "SubPlaceholder", "LevelNo", "AdSource", "AdPlatform", "AdUnitName", "Currency", "Revenue", "LevelType", "AdFormat", "CurrentDay"];
+    private static readonly string[] AdmobPaidNames = ["Placeholder", "SubPlaceholder", "LevelNo", "AdPlatform", "Currency", "Revenue", "LevelType", "AdFormat", "CurrentDay"];
+    private static readonly string[] AdmobEventNames = ["Placeholder", "SubPlaceholder", "LevelNo", "LevelType", "AdFormat"];
+    private static readonly string[] ShowRequestNames = ["Placeholder", "LevelNo", "AdPlatform", "LevelType", "CurrentDay", "AdFormat"];
+
+    private static string Succeeded(string what, string status, string placeholderName, string subplaceholder) =>
+        string.Concat([what, status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder]);
+
     public void logMaxAdData(FirebaseManager.AdStatus adStatus, FirebaseManager.AdFormats adFormat, string placeholderName, string subplaceholder, MaxAdInfo? adInfo)
     {
         try
@@ -245,12 +276,11 @@ public sealed class ByteBrewHelper : Component
                 return;
             }
             var number = currentLevelNumber.ToString(CultureInfo.InvariantCulture);
+            var status = EnumText<FirebaseManager.AdStatus>.Of(adStatus);
+            var format = EnumText<FirebaseManager.AdFormats>.Of(adFormat);
             if (adStatus is FirebaseManager.AdStatus.AdRequest or FirebaseManager.AdStatus.AdFailedToShow or FirebaseManager.AdStatus.AdFailedToShowIsNull)
             {
-                Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
-                {
-                    ["LevelNo"] = number, ["AdPlatform"] = "Max", ["Currency"] = "USD", ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
-                });
+                Client.NewCustomEvent(status, new TextMap(MaxNoImpressionNames, [number, "Max", "USD", currentLevelType, format]));
             }
             else if (adInfo is null)
             {
@@ -259,15 +289,13 @@ public sealed class ByteBrewHelper : Component
             }
             else
             {
-                Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
-                {
-                    ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["AdSource"] = adInfo.NetworkName,
-                    ["AdPlatform"] = "Max", ["AdUnitName"] = adInfo.AdUnitIdentifier, ["Currency"] = "USD",
-                    ["Revenue"] = adInfo.Revenue.ToString(CultureInfo.InvariantCulture), ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
-                    ["CurrentDay"] = DayText,
-                });
+                Client.NewCustomEvent(status, new TextMap(MaxImpressionNames,
+                [
+                    placeholderName, subplaceholder, number, adInfo.NetworkName, "Max", adInfo.AdUnitIdentifier, "USD",
+                    adInfo.Revenue.ToString(CultureInfo.InvariantCulture), currentLevelType, format, DayText,
+                ]));
             }
-            log("Max Data Log Successful for ByteBrew for AdStatus " + adStatus + ": Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder);
+            log(Succeeded("Max Data Log Successful for ByteBrew for AdStatus ", status, placeholderName, subplaceholder));
             if (adStatus == FirebaseManager.AdStatus.AdPaid)
             {
                 TrackPaid(adFormat, placeholderName);
@@ -293,7 +321,8 @@ public sealed class ByteBrewHelper : Component
                 return;
             }
             var number = currentLevelNumber.ToString(CultureInfo.InvariantCulture);
-            var success = "Admob Data Log Successful for ByteBrew for AdStatus " + adStatus + ": Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder;
+            var status = EnumText<FirebaseManager.AdStatus>.Of(adStatus);
+            var format = EnumText<FirebaseManager.AdFormats>.Of(adFormat);
             if (adStatus == FirebaseManager.AdStatus.AdPaid)
             {
                 if (adValue is null)
@@ -301,21 +330,17 @@ public sealed class ByteBrewHelper : Component
                     return;
                 }
                 var amount = (float)adValue.Value / 1000000f;
-                Client.NewCustomEvent("AdPaid", new Dictionary<string, string>
-                {
-                    ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["AdPlatform"] = "Admob",
-                    ["Currency"] = adValue.CurrencyCode ?? "", ["Revenue"] = amount.ToString(CultureInfo.InvariantCulture), ["LevelType"] = currentLevelType,
-                    ["AdFormat"] = adFormat.ToString(), ["CurrentDay"] = DayText,
-                });
-                log(success);
+                Client.NewCustomEvent(status, new TextMap(AdmobPaidNames,
+                [
+                    placeholderName, subplaceholder, number, "Admob", adValue.CurrencyCode ?? "", amount.ToString(CultureInfo.InvariantCulture), currentLevelType,
+                    format, DayText,
+                ]));
+                log(Succeeded("Admob Data Log Successful for ByteBrew for AdStatus ", status, placeholderName, subplaceholder));
                 TrackPaid(adFormat, placeholderName);
                 return;
             }
-            Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
-            {
-                ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
-            });
-            log(success);
+            Client.NewCustomEvent(status, new TextMap(AdmobEventNames, [placeholderName, subplaceholder, number, currentLevelType, format]));
+            log(Succeeded("Admob Data Log Successful for ByteBrew for AdStatus ", status, placeholderName, subplaceholder));
         }
         catch (Exception e)
         {
@@ -347,11 +372,11 @@ public sealed class ByteBrewHelper : Component
             {
                 return;
             }
-            Client.NewCustomEvent("ShowAdRequested", new Dictionary<string, string>
-            {
-                ["Placeholder"] = placeholderName, ["LevelNo"] = currentLevelNumber.ToString(CultureInfo.InvariantCulture), ["AdPlatform"] = AdPlatform,
-                ["LevelType"] = currentLevelType, ["CurrentDay"] = DayText, ["AdFormat"] = adFormat.ToString(),
-            });
+            Client.NewCustomEvent("ShowAdRequested", new TextMap(ShowRequestNames,
+            [
+                placeholderName, currentLevelNumber.ToString(CultureInfo.InvariantCulture), AdPlatform, currentLevelType, DayText,
+                EnumText<FirebaseManager.AdFormats>.Of(adFormat),
+            ]));
             log("LogShowAdRequestedData Log Successful for ByteBrew for AdStatus ShowAdRequested: Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder);
         }
         catch (Exception e)

@@ -12,6 +12,19 @@ public sealed partial class FirebaseManager
     private const string CustomLogsDisabled = "Firebase Custom Logs are Disabled. No Custom event will be logged.";
     private const string FreeEventsNotReady = "[Firebase] Firebase is not ready for analytics logging.";
 
+    // Parameters that are the same on every report of their kind (parameters are immutable, so they are shared).
+    private static readonly Parameter MaxPlatform = new("AdPlatform", "Max");
+    private static readonly Parameter AdmobPlatform = new("AdPlatform", "Admob");
+    private static readonly Parameter AdmobSource = new("AdSource", "Admob");
+    private static readonly Parameter NoSource = new("AdSource", NotApplicable);
+    private static readonly Parameter NoPlacement = new("Placeholder", NotApplicable);
+    private static readonly Parameter NoSubPlacement = new("SubPlaceholder", NotApplicable);
+    private static readonly Parameter NoAdUnit = new("AdUnitName", NotApplicable);
+    private static readonly Parameter UsDollars = new("Currency", "USD");
+    private static readonly Parameter NoCurrency = new("Currency", NotApplicable);
+    private static readonly Parameter NoValue = new("value", NotApplicable);
+    private static readonly Parameter ZeroValue = new("value", 0.0);
+
     /// <summary>Reports a level's start, failure, completion or skip; later ad reports carry this level.</summary>
     public void logLevelProgression(LevelStatus levelStatus, LevelType levelType, int LevelNumber, LevelFailReason levelFailReason)
     {
@@ -60,11 +73,13 @@ public sealed partial class FirebaseManager
             {
                 return;
             }
-            ByteBrewHelper.Instance?.logMaxAdData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adInfo);
+            var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
+            var format = EnumText<AdFormats>.Of(adFormat);
+            ByteBrewHelper.Instance?.logMaxAdData(adStatus, adFormat, placement, subPlaceholder, adInfo);
             if (adStatus == AdStatus.AdPaid && adInfo is not null)
             {
                 // Every paid impression adds to the install's total; the switches below only govern the report.
-                Vantrel.Instance?.updateUserLevelLTV((float)adInfo.Revenue, adFormat.ToString());
+                Vantrel.Instance?.updateUserLevelLTV((float)adInfo.Revenue, format);
             }
             if (!FirebaseLogsEnabled)
             {
@@ -81,23 +96,23 @@ public sealed partial class FirebaseManager
                 log("Firebase has issues cannot log Event.");
                 return;
             }
+            var status = EnumText<AdStatus>.Of(adStatus);
             var withoutPlacement = adStatus is AdStatus.AdRequest or AdStatus.AdFailedToShow;
-            Analytics.LogEvent(adStatus.ToString(), new[]
+            Analytics.LogEvent(status, new[]
             {
-                new Parameter("Placeholder", withoutPlacement ? NotApplicable : placeholderName.ToString()),
-                new Parameter("SubPlaceholder", withoutPlacement ? NotApplicable : subPlaceholder ?? ""),
+                withoutPlacement ? NoPlacement : new Parameter("Placeholder", placement),
+                withoutPlacement ? NoSubPlacement : new Parameter("SubPlaceholder", subPlaceholder ?? ""),
                 new Parameter("LevelNo", currentLevelNumber),
-                new Parameter("AdSource", adInfo?.NetworkName ?? NotApplicable),
-                new Parameter("AdPlatform", "Max"),
-                new Parameter("AdUnitName", adInfo?.AdUnitIdentifier ?? NotApplicable),
-                new Parameter("Currency", "USD"),
-                new Parameter("value", adInfo?.Revenue ?? 0.0),
+                adInfo is null ? NoSource : new Parameter("AdSource", adInfo.NetworkName),
+                MaxPlatform,
+                adInfo is null ? NoAdUnit : new Parameter("AdUnitName", adInfo.AdUnitIdentifier),
+                UsDollars,
+                adInfo is null ? ZeroValue : new Parameter("value", adInfo.Revenue),
                 new Parameter("LevelType", currentLevelType),
-                new Parameter("AdFormat", adFormat.ToString()),
+                new Parameter("AdFormat", format),
                 new Parameter("CurrentDay", DayText),
             });
-            log(string.Format(CultureInfo.InvariantCulture, "Max Data Log Successful for Firebase for AdStatus {0}: Placeholder: {1}: SubPlaceholder: {2}",
-                adStatus, placeholderName, subPlaceholder));
+            log(string.Concat(["Max Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder]));
         }
         catch (Exception e)
         {
@@ -114,13 +129,15 @@ public sealed partial class FirebaseManager
             {
                 return;
             }
-            ByteBrewHelper.Instance?.logAdmobData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adValue);
+            var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
+            var format = EnumText<AdFormats>.Of(adFormat);
+            ByteBrewHelper.Instance?.logAdmobData(adStatus, adFormat, placement, subPlaceholder, adValue);
             var paid = adStatus == AdStatus.AdPaid && adValue is not null;
             var amount = paid ? (float)adValue!.Value / 1000000f : 0f;
             if (paid)
             {
                 // Every paid impression adds to the install's total; the checks below only govern the report.
-                Vantrel.Instance?.updateUserLevelLTV(amount, adFormat.ToString());
+                Vantrel.Instance?.updateUserLevelLTV(amount, format);
             }
             if (!FirebaseLogsEnabled)
             {
@@ -132,31 +149,21 @@ public sealed partial class FirebaseManager
                 log("Firebase has issues, cannot log event.");
                 return;
             }
-            var parameters = new List<Parameter>
+            var status = EnumText<AdStatus>.Of(adStatus);
+            Analytics.LogEvent(paid ? EnumText<AdStatus>.Of(AdStatus.AdPaid) : status, new[]
             {
-                new("Placeholder", placeholderName.ToString()),
-                new("SubPlaceholder", subPlaceholder ?? ""),
-                new("LevelNo", currentLevelNumber),
-                new("AdSource", adValue is null ? NotApplicable : "Admob"),
-                new("AdPlatform", "Admob"),
-                new("LevelType", currentLevelType),
-                new("AdFormat", adFormat.ToString()),
-                new("CurrentDay", DayText),
-            };
-            if (paid)
-            {
-                parameters.Add(new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode));
-                parameters.Add(new Parameter("value", (double)amount));
-                Analytics.LogEvent(AdStatus.AdPaid.ToString(), parameters);
-            }
-            else
-            {
-                parameters.Add(new Parameter("Currency", NotApplicable));
-                parameters.Add(new Parameter("value", NotApplicable));
-                Analytics.LogEvent(adStatus.ToString(), parameters);
-            }
-            log(string.Format(CultureInfo.InvariantCulture, "Admob Data Log Successful for Firebase for AdStatus {0}: Placeholder: {1}: SubPlaceholder: {2}",
-                adStatus, placeholderName, subPlaceholder));
+                new Parameter("Placeholder", placement),
+                new Parameter("SubPlaceholder", subPlaceholder ?? ""),
+                new Parameter("LevelNo", currentLevelNumber),
+                adValue is null ? NoSource : AdmobSource,
+                AdmobPlatform,
+                new Parameter("LevelType", currentLevelType),
+                new Parameter("AdFormat", format),
+                new Parameter("CurrentDay", DayText),
+                paid ? new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode) : NoCurrency,
+                paid ? new Parameter("value", (double)amount) : NoValue,
+            });
+            log(string.Concat(["Admob Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder]));
         }
         catch (Exception e)
         {
@@ -173,25 +180,27 @@ public sealed partial class FirebaseManager
             {
                 return;
             }
-            ByteBrewHelper.Instance?.LogAdShowRequestedData(adFormat, placeholderName.ToString(), subPlaceholder, AdPlatform);
+            var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
+            var format = EnumText<AdFormats>.Of(adFormat);
+            ByteBrewHelper.Instance?.LogAdShowRequestedData(adFormat, placement, subPlaceholder, AdPlatform);
             if (!FirebaseLogsEnabled)
             {
                 EngineLog.Info(CustomLogsDisabled);
                 return;
             }
-            Analytics.LogEvent(AdStatus.ShowAdRequested.ToString(), new[]
+            var status = EnumText<AdStatus>.Of(AdStatus.ShowAdRequested);
+            Analytics.LogEvent(status, new[]
             {
-                new Parameter("Placeholder", placeholderName.ToString()),
+                new Parameter("Placeholder", placement),
                 new Parameter("SubPlaceholder", subPlaceholder ?? ""),
                 new Parameter("LevelNo", currentLevelNumber),
                 new Parameter("LevelType", currentLevelType),
-                new Parameter("AdFormat", adFormat.ToString()),
+                new Parameter("AdFormat", format),
                 new Parameter("CurrentDay", DayText),
                 new Parameter("AdPlatform", AdPlatform ?? ""),
             });
-            log(string.Format(CultureInfo.InvariantCulture,
-                "Data Log Successful for Firebase - AdStatus: {0}, Placeholder: {1}, SubPlaceholder: {2} for Fomrat {3} For AdPlatform {4}",
-                AdStatus.ShowAdRequested, placeholderName, subPlaceholder, adFormat, AdPlatform));
+            log(string.Concat(["Data Log Successful for Firebase - AdStatus: ", status, ", Placeholder: ", placement, ", SubPlaceholder: ", subPlaceholder,
+                " for Fomrat ", format, " For AdPlatform ", AdPlatform]));
         }
         catch (Exception e)
         {
