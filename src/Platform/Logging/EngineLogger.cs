@@ -66,15 +66,13 @@ public sealed class EngineLogger : IDisposable
     private TextWriter? file;
     private readonly List<TextWriter> mirrors = new();
     private readonly TextWriter? console;
-    private List<LogLine> waiting = new();
-    private List<LogLine> spare = new();
+    private WaitingLines waiting = new();
+    private WaitingLines spare = new();
     private Timer? writeBehind;
     private bool armed;
     private bool disposed;
-    // The line head is the same for every line of a frame: it is formatted once per frame and level. The callers'
-    // head under the gate; the files' head under the write gate.
-    private readonly LineHead callerHead = new();
-    private readonly LineHead fileHead = new();
+    // The line head is the same for every line of a frame: it is formatted once per frame and level.
+    private readonly LineHead head = new();
 
     public EngineLogger(Func<double> secondsSinceLaunch, TextWriter? console)
     {
@@ -200,12 +198,12 @@ public sealed class EngineLogger : IDisposable
             }
             if (console is not null)
             {
-                WriteLine(console, callerHead.Of(line), line.Message);
+                WriteLine(console, head.Of(line), line.Message);
             }
             writeNow = false;
             if (file is not null || mirrors.Count > 0)
             {
-                waiting.Add(line);
+                waiting.Add(head.Of(line), line.Message);
                 writeNow = level != LogLevel.Info || disposed;
                 if (!writeNow && !armed)
                 {
@@ -261,7 +259,7 @@ public sealed class EngineLogger : IDisposable
     /// <summary>Under the write gate: the lines waiting go to the file and the copies, in order.</summary>
     private void WriteWaiting()
     {
-        List<LogLine> lines;
+        WaitingLines lines;
         lock (gate)
         {
             if (waiting.Count == 0)
@@ -271,16 +269,16 @@ public sealed class EngineLogger : IDisposable
             lines = waiting;
             waiting = spare;
         }
-        foreach (var line in lines)
+        for (var i = 0; i < lines.Count; i++)
         {
-            var head = fileHead.Of(line);
+            var text = lines[i];
             if (file is not null)
             {
-                WriteLine(file, head, line.Message);
+                file.WriteLine(text);
             }
             foreach (var mirror in mirrors)
             {
-                WriteLine(mirror, head, line.Message);
+                mirror.WriteLine(text);
             }
         }
         lines.Clear();
@@ -311,6 +309,42 @@ public sealed class EngineLogger : IDisposable
                 file?.Dispose();
                 file = null;
             }
+        }
+    }
+
+    /// <summary>
+    /// Lines waiting for the files, each copied with its head into one reused text: waiting lines hold no string, so
+    /// a burst of lines costs the garbage collector nothing while it waits.
+    /// </summary>
+    private sealed class WaitingLines
+    {
+        private char[] text = new char[8 * 1024];
+        private int length;
+        private readonly List<(int Start, int Length)> lines = new();
+
+        public int Count => lines.Count;
+
+        public ReadOnlySpan<char> this[int index] => text.AsSpan(lines[index].Start, lines[index].Length);
+
+        public void Add(ReadOnlySpan<char> head, string message)
+        {
+            var needed = length + head.Length + message.Length;
+            if (needed > text.Length)
+            {
+                Array.Resize(ref text, Math.Max(text.Length * 2, needed));
+            }
+            var start = length;
+            head.CopyTo(text.AsSpan(length));
+            length += head.Length;
+            message.CopyTo(text.AsSpan(length));
+            length += message.Length;
+            lines.Add((start, length - start));
+        }
+
+        public void Clear()
+        {
+            length = 0;
+            lines.Clear();
         }
     }
 

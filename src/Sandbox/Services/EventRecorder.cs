@@ -1,14 +1,14 @@
-using System.Collections.Concurrent;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sandbox.Services;
 
 /// <summary>
-/// Records every event that leaves the app. Posting takes the event's time and puts it on a queue, so the calling
-/// thread (the main thread, or a network's callback thread) never waits for the disk, nor wakes another thread: one
-/// writer thread looks at the queue every few milliseconds (at once when a batch is full or a flush asks), takes the
-/// events in posting order and writes them in batches to analytics.db and, in a headless run, to events.jsonl.
+/// Records every event that leaves the app. Posting takes the event's time and copies it, as text and numbers, into
+/// the events waiting (<see cref="PendingEvents"/>), so the calling thread (the main thread, or a network's callback
+/// thread) never waits for the disk, nor wakes another thread, nor leaves objects behind: one writer thread takes the
+/// waiting events every few milliseconds (at once when a batch is full or a flush asks), in posting order, and writes
+/// them in batches to analytics.db and, in a headless run, to events.jsonl.
 /// Without a data folder the recording stays in memory. <see cref="Flush"/> waits until everything posted so far is
 /// written; <see cref="Dispose"/> writes the rest and closes the files.
 /// </summary>
@@ -16,12 +16,18 @@ public sealed class EventRecorder : IDisposable
 {
     public const string LinesFileName = "events.jsonl";
     private const int MaxBatch = 4096;
+
+    /// <summary>The events rebuilt for one write: few, so that a writer behind a burst holds few objects.</summary>
+    private const int WriteBatchSize = 1024;
     private const int RecentCapacity = 200;
 
     /// <summary>How long the writer lets events gather before it writes them.</summary>
     private static readonly TimeSpan WriteEvery = TimeSpan.FromMilliseconds(10);
 
-    private readonly ConcurrentQueue<RecordedEvent> queue = new();
+    private readonly object queueGate = new();
+    private PendingEvents filling = new();
+    private PendingEvents? spare = new();
+    private readonly List<EncodedEvent> batch = new(WriteBatchSize);
     private readonly AutoResetEvent wake = new(false);
     private volatile bool closing;
     private readonly Func<double> seconds;
@@ -35,8 +41,7 @@ public sealed class EventRecorder : IDisposable
     private readonly Thread writer;
     private readonly List<EncodedEvent> unwritten = new();
     private long posted;
-    // Events the writer has taken off the queue, and whether a burst has asked it to wake since its last turn.
-    private long taken;
+    // Whether a burst has asked the writer to wake since its last turn.
     private int wakeAsked;
     private long written;
     private long nextId;
@@ -94,39 +99,60 @@ public sealed class EventRecorder : IDisposable
     /// <param name="refused">The service's refusal of the request (status and error), or null when it took it.</param>
     public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null)
     {
-        Parameter[] copy;
-        if (parameters is null || parameters.Count == 0)
+        var time = seconds();
+        var clock = utcNow();
+        if (ClosedTo(service, name))
         {
-            copy = [];
-        }
-        else
-        {
-            copy = new Parameter[parameters.Count];
-            for (var i = 0; i < copy.Length; i++)
-            {
-                copy[i] = parameters[i];
-            }
-        }
-        RecordOwned(service, name, copy, refused);
-    }
-
-    /// <summary>As <see cref="Record"/>, for a list of parameters made for this event alone, which is kept as it is.</summary>
-    internal void RecordOwned(string service, string name, Parameter[] parameters, string? refused = null)
-    {
-        var e = new RecordedEvent(service ?? "", name ?? "", parameters, seconds(), utcNow(), refused);
-        if (closing)
-        {
-            if (Interlocked.Increment(ref droppedAfterClose) == 1)
-            {
-                log?.Error($"Analytics recording is closed: the {service} event \"{name}\" sent after it closed was not recorded");
-            }
             return;
         }
-        var waiting = Interlocked.Increment(ref posted) - Volatile.Read(ref taken);
-        queue.Enqueue(e);
+        int waiting;
+        lock (queueGate)
+        {
+            filling.Add(service ?? "", name ?? "", parameters, time, clock, refused);
+            Interlocked.Increment(ref posted);
+            waiting = filling.Count;
+        }
+        Posted(waiting);
+    }
+
+    /// <summary>Records an event whose parameters are texts, one per entry of <paramref name="texts"/> in its order
+    /// (a missing name or value as empty text); safe from any thread, in the order of the calls.</summary>
+    internal void RecordTexts(string service, string name, IReadOnlyDictionary<string, string>? texts)
+    {
+        var time = seconds();
+        var clock = utcNow();
+        if (ClosedTo(service, name))
+        {
+            return;
+        }
+        int waiting;
+        lock (queueGate)
+        {
+            filling.Add(service ?? "", name ?? "", texts, time, clock);
+            Interlocked.Increment(ref posted);
+            waiting = filling.Count;
+        }
+        Posted(waiting);
+    }
+
+    private bool ClosedTo(string service, string name)
+    {
+        if (!closing)
+        {
+            return false;
+        }
+        if (Interlocked.Increment(ref droppedAfterClose) == 1)
+        {
+            log?.Error($"Analytics recording is closed: the {service} event \"{name}\" sent after it closed was not recorded");
+        }
+        return true;
+    }
+
+    private void Posted(int waiting)
+    {
         if (waiting >= MaxBatch && Interlocked.Exchange(ref wakeAsked, 1) == 0)
         {
-            // A burst: write it now rather than let the queue grow; one wake-up for the writer's turn.
+            // A burst: write it now rather than let it grow; one wake-up for the writer's turn.
             wake.Set();
         }
     }
@@ -189,14 +215,9 @@ public sealed class EventRecorder : IDisposable
         wake.Set();
         writer.Join();
         // An event posted while the recording was closing is written here, after the writer's last batch.
-        var rest = new List<EncodedEvent>();
-        while (queue.TryDequeue(out var e))
+        lock (queueGate)
         {
-            rest.Add(new EncodedEvent(++nextId, e));
-        }
-        if (rest.Count > 0)
-        {
-            WriteBatch(rest);
+            WriteTaken(filling, safely: false);
         }
         lines?.Dispose();
         store?.Dispose();
@@ -204,24 +225,25 @@ public sealed class EventRecorder : IDisposable
 
     private void WriteLoop()
     {
-        var batch = new List<EncodedEvent>(MaxBatch);
         while (true)
         {
             var stop = closing;
             Volatile.Write(ref wakeAsked, 0);
-            while (queue.TryDequeue(out var e))
+            PendingEvents taken;
+            lock (queueGate)
             {
-                Volatile.Write(ref taken, taken + 1);
-                batch.Add(new EncodedEvent(++nextId, e));
-                if (batch.Count == MaxBatch)
-                {
-                    WriteSafely(batch);
-                }
+                taken = filling;
+                filling = spare!;
+                spare = null;
             }
-            if (batch.Count > 0)
+            if (taken.Count > 0)
             {
-                WriteSafely(batch);
+                WriteTaken(taken, safely: true);
                 Idle();
+            }
+            lock (queueGate)
+            {
+                spare = taken;
             }
             if (stop)
             {
@@ -232,6 +254,38 @@ public sealed class EventRecorder : IDisposable
         if (unwritten.Count > 0)
         {
             log?.Error($"Analytics recording closed with {unwritten.Count} events that analytics.db refused");
+        }
+    }
+
+    /// <summary>Writes the events taken, in batches of rebuilt events, and empties <paramref name="taken"/>.</summary>
+    private void WriteTaken(PendingEvents taken, bool safely)
+    {
+        taken.ForEach((Recorder: this, Safely: safely), static (state, e) =>
+        {
+            var self = state.Recorder;
+            self.batch.Add(new EncodedEvent(++self.nextId, e));
+            if (self.batch.Count == WriteBatchSize)
+            {
+                self.WriteBatchNow(state.Safely);
+            }
+        });
+        if (batch.Count > 0)
+        {
+            WriteBatchNow(safely);
+        }
+        taken.Clear();
+    }
+
+    private void WriteBatchNow(bool safely)
+    {
+        if (safely)
+        {
+            WriteSafely(batch);
+        }
+        else
+        {
+            WriteBatch(batch);
+            batch.Clear();
         }
     }
 

@@ -240,7 +240,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
         var status = string.IsNullOrEmpty(key) ? 403 : profile.RequestStatusCode;
         var error = status is >= 200 and < 300 ? null : string.IsNullOrEmpty(key) ? "developer key is missing" : $"request failed with status {status}";
         var refused = error is null ? null : string.Create(CultureInfo.InvariantCulture, $"{status} {error}");
-        recorder.RecordOwned(EventServices.AppsFlyer, SecretText.Scrub(name, key), parameters, refused);
+        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), parameters, refused);
         void Answer()
         {
             if (engine.Application.InternetReachability == NetworkReachability.NotReachable)

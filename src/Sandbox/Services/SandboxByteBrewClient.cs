@@ -63,7 +63,7 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        recorder.RecordOwned(EventServices.ByteBrew, name ?? "", TextParameters.Of(parameters));
+        recorder.RecordTexts(EventServices.ByteBrew, name ?? "", parameters);
     }
 
     public void NewProgressionEvent(ByteBrewProgressionType type, string environment, string stage)
@@ -72,7 +72,7 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        recorder.RecordOwned(EventServices.ByteBrew, "progression",
+        recorder.Record(EventServices.ByteBrew, "progression",
             [new Parameter("type", type.ToString()), new Parameter("environment", environment ?? ""), new Parameter("stage", stage ?? "")]);
     }
 
@@ -82,7 +82,7 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        recorder.RecordOwned(EventServices.ByteBrew, "ad", [new Parameter("type", adType.ToString()), new Parameter("location", location ?? "")]);
+        recorder.Record(EventServices.ByteBrew, "ad", [new Parameter("type", adType.ToString()), new Parameter("location", location ?? "")]);
     }
 
     public void RemoteConfigsUpdated(Action onUpdated)
