@@ -97,59 +97,40 @@ public sealed class EventRecorder : IDisposable
 
     /// <summary>Records one event; safe from any thread, in the order of the calls.</summary>
     /// <param name="refused">The service's refusal of the request (status and error), or null when it took it.</param>
-    public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null)
-    {
-        var time = seconds();
-        var clock = utcNow();
-        if (ClosedTo(service, name))
-        {
-            return;
-        }
-        int waiting;
-        lock (queueGate)
-        {
-            filling.Add(service ?? "", name ?? "", parameters, time, clock, refused);
-            Interlocked.Increment(ref posted);
-            waiting = filling.Count;
-        }
-        Posted(waiting);
-    }
+    public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null) =>
+        Post(service, name, parameters, null, refused);
 
     /// <summary>Records an event whose parameters are texts, one per entry of <paramref name="texts"/> in its order
     /// (a missing name or value as empty text); safe from any thread, in the order of the calls.</summary>
-    internal void RecordTexts(string service, string name, IReadOnlyDictionary<string, string>? texts)
+    internal void RecordTexts(string service, string name, IReadOnlyDictionary<string, string>? texts) =>
+        Post(service, name, null, texts, null);
+
+    private void Post(string service, string name, IReadOnlyList<Parameter>? parameters, IReadOnlyDictionary<string, string>? texts, string? refused)
     {
         var time = seconds();
         var clock = utcNow();
-        if (ClosedTo(service, name))
+        if (closing)
         {
+            if (Interlocked.Increment(ref droppedAfterClose) == 1)
+            {
+                log?.Error($"Analytics recording is closed: the {service} event \"{name}\" sent after it closed was not recorded");
+            }
             return;
         }
         int waiting;
         lock (queueGate)
         {
-            filling.Add(service ?? "", name ?? "", texts, time, clock);
+            if (texts is not null)
+            {
+                filling.Add(service ?? "", name ?? "", texts, time, clock);
+            }
+            else
+            {
+                filling.Add(service ?? "", name ?? "", parameters, time, clock, refused);
+            }
             Interlocked.Increment(ref posted);
             waiting = filling.Count;
         }
-        Posted(waiting);
-    }
-
-    private bool ClosedTo(string service, string name)
-    {
-        if (!closing)
-        {
-            return false;
-        }
-        if (Interlocked.Increment(ref droppedAfterClose) == 1)
-        {
-            log?.Error($"Analytics recording is closed: the {service} event \"{name}\" sent after it closed was not recorded");
-        }
-        return true;
-    }
-
-    private void Posted(int waiting)
-    {
         if (waiting >= MaxBatch && Interlocked.Exchange(ref wakeAsked, 1) == 0)
         {
             // A burst: write it now rather than let it grow; one wake-up for the writer's turn.
