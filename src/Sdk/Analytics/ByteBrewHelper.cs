@@ -47,9 +47,20 @@ public sealed class ByteBrewHelper : Component
     {
         if (Engine.HasCurrent)
         {
-            EngineLog.Info("Vantrel BB:: " + msg);
+            EngineLog.Info(LogTag + msg);
         }
     }
+
+    /// <summary>As <see cref="log(string)"/>, with the message in pieces.</summary>
+    public static void log(params ReadOnlySpan<string?> pieces)
+    {
+        if (Engine.HasCurrent)
+        {
+            EngineLog.Info(LogText.Joined(LogTag, pieces));
+        }
+    }
+
+    private const string LogTag = "Vantrel BB:: ";
 
     private static bool Guarded(string disabled, string failure, Action work)
     {
@@ -140,27 +151,30 @@ public sealed class ByteBrewHelper : Component
     }
 
     /// <summary>True once the client has finished initialising; otherwise asks it to initialise.</summary>
-    public bool isByteBrewInitialized()
+    public bool isByteBrewInitialized() => InitializedClient() is not null;
+
+    /// <summary>The client, once it has finished initialising (the readiness test); otherwise null.</summary>
+    private static IByteBrewClient? InitializedClient()
     {
         try
         {
             if (!SinkSwitchedOn)
             {
                 log("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. isByteBrewInitialized");
-                return false;
+                return null;
             }
             var client = Client;
             if (client.IsInitialized)
             {
-                return true;
+                return client;
             }
             client.Initialize();
-            return false;
+            return null;
         }
         catch (Exception e)
         {
             log(string.Format(CultureInfo.InvariantCulture, "Error in BB isByteBrewInitialized {0}", e));
-            return false;
+            return null;
         }
     }
 
@@ -259,9 +273,6 @@ public sealed class ByteBrewHelper : Component
     private static readonly string[] AdmobEventNames = ["Placeholder", "SubPlaceholder", "LevelNo", "LevelType", "AdFormat"];
     private static readonly string[] ShowRequestNames = ["Placeholder", "LevelNo", "AdPlatform", "LevelType", "CurrentDay", "AdFormat"];
 
-    private static string Succeeded(string what, string status, string placeholderName, string subplaceholder) =>
-        string.Concat([what, status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder]);
-
     public void logMaxAdData(FirebaseManager.AdStatus adStatus, FirebaseManager.AdFormats adFormat, string placeholderName, string subplaceholder, MaxAdInfo? adInfo)
     {
         try
@@ -270,7 +281,7 @@ public sealed class ByteBrewHelper : Component
             {
                 return;
             }
-            if (!isByteBrewInitialized())
+            if (InitializedClient() is not { } client)
             {
                 Vantrel.Log("ByteBrew has issues cannot log Event logMaxAdData.");
                 return;
@@ -280,7 +291,7 @@ public sealed class ByteBrewHelper : Component
             var format = EnumText<FirebaseManager.AdFormats>.Of(adFormat);
             if (adStatus is FirebaseManager.AdStatus.AdRequest or FirebaseManager.AdStatus.AdFailedToShow or FirebaseManager.AdStatus.AdFailedToShowIsNull)
             {
-                Client.NewCustomEvent(status, new TextMap(MaxNoImpressionNames, [number, "Max", "USD", currentLevelType, format]));
+                client.NewCustomEvent(status, new TextMap(MaxNoImpressionNames, [number, "Max", "USD", currentLevelType, format]));
             }
             else if (adInfo is null)
             {
@@ -289,16 +300,16 @@ public sealed class ByteBrewHelper : Component
             }
             else
             {
-                Client.NewCustomEvent(status, new TextMap(MaxImpressionNames,
+                client.NewCustomEvent(status, new TextMap(MaxImpressionNames,
                 [
                     placeholderName, subplaceholder, number, adInfo.NetworkName, "Max", adInfo.AdUnitIdentifier, "USD",
                     adInfo.Revenue.ToString(CultureInfo.InvariantCulture), currentLevelType, format, DayText,
                 ]));
             }
-            log(Succeeded("Max Data Log Successful for ByteBrew for AdStatus ", status, placeholderName, subplaceholder));
+            log("Max Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
             if (adStatus == FirebaseManager.AdStatus.AdPaid)
             {
-                TrackPaid(adFormat, placeholderName);
+                TrackPaid(client, adFormat, placeholderName);
             }
         }
         catch (Exception e)
@@ -315,7 +326,7 @@ public sealed class ByteBrewHelper : Component
             {
                 return;
             }
-            if (!isByteBrewInitialized())
+            if (InitializedClient() is not { } client)
             {
                 Vantrel.Log("Bytebrew has issues cannot log Event logAdmobData.");
                 return;
@@ -330,17 +341,17 @@ public sealed class ByteBrewHelper : Component
                     return;
                 }
                 var amount = (float)adValue.Value / 1000000f;
-                Client.NewCustomEvent(status, new TextMap(AdmobPaidNames,
+                client.NewCustomEvent(status, new TextMap(AdmobPaidNames,
                 [
                     placeholderName, subplaceholder, number, "Admob", adValue.CurrencyCode ?? "", amount.ToString(CultureInfo.InvariantCulture), currentLevelType,
                     format, DayText,
                 ]));
-                log(Succeeded("Admob Data Log Successful for ByteBrew for AdStatus ", status, placeholderName, subplaceholder));
-                TrackPaid(adFormat, placeholderName);
+                log("Admob Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
+                TrackPaid(client, adFormat, placeholderName);
                 return;
             }
-            Client.NewCustomEvent(status, new TextMap(AdmobEventNames, [placeholderName, subplaceholder, number, currentLevelType, format]));
-            log(Succeeded("Admob Data Log Successful for ByteBrew for AdStatus ", status, placeholderName, subplaceholder));
+            client.NewCustomEvent(status, new TextMap(AdmobEventNames, [placeholderName, subplaceholder, number, currentLevelType, format]));
+            log("Admob Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
         }
         catch (Exception e)
         {
@@ -348,7 +359,7 @@ public sealed class ByteBrewHelper : Component
         }
     }
 
-    private void TrackPaid(FirebaseManager.AdFormats adFormat, string placeholderName)
+    private void TrackPaid(IByteBrewClient client, FirebaseManager.AdFormats adFormat, string placeholderName)
     {
         AdWatched(adFormat);
         ByteBrewAdType? type = adFormat switch
@@ -360,7 +371,7 @@ public sealed class ByteBrewHelper : Component
         };
         if (type is { } tracked)
         {
-            Client.TrackAdEvent(tracked, placeholderName);
+            client.TrackAdEvent(tracked, placeholderName);
         }
     }
 
@@ -368,16 +379,16 @@ public sealed class ByteBrewHelper : Component
     {
         try
         {
-            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}") || !isByteBrewInitialized())
+            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}") || InitializedClient() is not { } client)
             {
                 return;
             }
-            Client.NewCustomEvent("ShowAdRequested", new TextMap(ShowRequestNames,
+            client.NewCustomEvent("ShowAdRequested", new TextMap(ShowRequestNames,
             [
                 placeholderName, currentLevelNumber.ToString(CultureInfo.InvariantCulture), AdPlatform, currentLevelType, DayText,
                 EnumText<FirebaseManager.AdFormats>.Of(adFormat),
             ]));
-            log("LogShowAdRequestedData Log Successful for ByteBrew for AdStatus ShowAdRequested: Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder);
+            log("LogShowAdRequestedData Log Successful for ByteBrew for AdStatus ShowAdRequested: Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
         }
         catch (Exception e)
         {

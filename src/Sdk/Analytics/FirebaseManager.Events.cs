@@ -112,7 +112,7 @@ public sealed partial class FirebaseManager
                 new Parameter("AdFormat", format),
                 new Parameter("CurrentDay", DayText),
             });
-            log(string.Concat(["Max Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder]));
+            log("Max Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder);
         }
         catch (Exception e)
         {
@@ -163,7 +163,7 @@ public sealed partial class FirebaseManager
                 paid ? new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode) : NoCurrency,
                 paid ? new Parameter("value", (double)amount) : NoValue,
             });
-            log(string.Concat(["Admob Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder]));
+            log("Admob Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder);
         }
         catch (Exception e)
         {
@@ -199,8 +199,8 @@ public sealed partial class FirebaseManager
                 new Parameter("CurrentDay", DayText),
                 new Parameter("AdPlatform", AdPlatform ?? ""),
             });
-            log(string.Concat(["Data Log Successful for Firebase - AdStatus: ", status, ", Placeholder: ", placement, ", SubPlaceholder: ", subPlaceholder,
-                " for Fomrat ", format, " For AdPlatform ", AdPlatform]));
+            log("Data Log Successful for Firebase - AdStatus: ", status, ", Placeholder: ", placement, ", SubPlaceholder: ", subPlaceholder,
+                " for Fomrat ", format, " For AdPlatform ", AdPlatform);
         }
         catch (Exception e)
         {

@@ -35,6 +35,9 @@ public sealed partial class FirebaseManager
     /// <summary>Writes through the SDK log gate.</summary>
     public void log(string msg) => Vantrel.Log(msg);
 
+    /// <summary>As <see cref="log(string)"/>, with the message in pieces.</summary>
+    public void log(params ReadOnlySpan<string?> pieces) => Vantrel.Log(pieces);
+
     /// <summary>
     /// True in poor-quality mode: the quality adjuster is on, the low-memory stop is on, and the device quality is
     /// Poor. Every SDK component skips its work while it holds.

@@ -227,6 +227,6 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
         }
         var code = e.StatusCode.ToString(CultureInfo.InvariantCulture);
         Client?.AFLog("AppsFlyerOnRequestResponse", " status code " + code);
-        Vantrel.Log("AppsFlyerOnRequestResponse status code " + code);
+        Vantrel.Log("AppsFlyerOnRequestResponse status code ", code);
     }
 }

@@ -53,7 +53,7 @@ public sealed partial class Vantrel
             userLevelLTV = previousOnedayAdRevenueCache + pending.Value;
             Prefs.SetFloat(Keys.userLevelLTV, (float)userLevelLTV);
             LogTcpaFirebaseAdRevenueEvent(previousOnedayAdRevenueCache, userLevelLTV, pending.Format);
-            log(string.Concat(["*** ", N(previousOnedayAdRevenueCache), " : ", N(pending.Value), " : ", N(userLevelLTV)]));
+            log("*** ", N(previousOnedayAdRevenueCache), " : ", N(pending.Value), " : ", N(userLevelLTV));
             previousOnedayAdRevenueCache = userLevelLTV;
         }
     }
