@@ -238,35 +238,93 @@ public sealed class EventRecorder : IDisposable
         }
     }
 
-    /// <summary>Writes the events taken, in batches of rebuilt events, and empties <paramref name="taken"/>.</summary>
+    /// <summary>
+    /// Writes the events taken, in batches, and empties <paramref name="taken"/>. To analytics.db alone they go
+    /// straight from where they wait; otherwise (events.jsonl, the recording in memory, or rows the database refused
+    /// before) each batch is rebuilt as objects first. The last ones are kept for <see cref="Recent"/>.
+    /// </summary>
     private void WriteTaken(PendingEvents taken, bool safely)
     {
-        taken.ForEach((Recorder: this, Safely: safely), static (state, e) =>
+        var firstId = nextId + 1;
+        var at = 0;
+        var remaining = taken.Count;
+        while (remaining > 0)
         {
-            var self = state.Recorder;
-            self.batch.Add(new EncodedEvent(++self.nextId, e));
-            if (self.batch.Count == WriteBatchSize)
+            var count = Math.Min(WriteBatchSize, remaining);
+            remaining -= count;
+            if (store is not null && lines is null && unwritten.Count == 0)
             {
-                self.WriteBatchNow(state.Safely);
+                var from = at;
+                if (!WroteDirectly(taken, ref at, count))
+                {
+                    // Kept, as objects, to go first with the next batch.
+                    at = from;
+                    for (var i = 0; i < count; i++)
+                    {
+                        unwritten.Add(new EncodedEvent(++nextId, taken.Read(ref at).ToRecordedEvent()));
+                    }
+                }
+                lock (progress)
+                {
+                    written += count;
+                    Monitor.PulseAll(progress);
+                }
+                continue;
             }
-        });
-        if (batch.Count > 0)
-        {
-            WriteBatchNow(safely);
+            for (var i = 0; i < count; i++)
+            {
+                batch.Add(new EncodedEvent(++nextId, taken.Read(ref at).ToRecordedEvent()));
+            }
+            if (safely)
+            {
+                WriteSafely(batch);
+            }
+            else
+            {
+                WriteBatch(batch);
+                batch.Clear();
+            }
         }
+        KeepRecent(taken, firstId);
         taken.Clear();
     }
 
-    private void WriteBatchNow(bool safely)
+    /// <summary>Writes a batch to analytics.db from where it waits; false (nothing written) when the database
+    /// refused it.</summary>
+    private bool WroteDirectly(PendingEvents taken, ref int at, int count)
     {
-        if (safely)
+        try
         {
-            WriteSafely(batch);
+            store!.Write(taken, ref at, count, nextId + 1);
+            nextId += count;
+            return true;
         }
-        else
+        catch (Exception ex)
         {
-            WriteBatch(batch);
-            batch.Clear();
+            log?.Error($"Could not write {count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+            return false;
+        }
+    }
+
+    /// <summary>The last events of a turn (the first with <paramref name="firstId"/>) become the recent ones.</summary>
+    private void KeepRecent(PendingEvents taken, long firstId)
+    {
+        var skip = Math.Max(0, taken.Count - RecentCapacity);
+        var at = 0;
+        for (var i = 0; i < skip; i++)
+        {
+            taken.Read(ref at);
+        }
+        lock (recent)
+        {
+            for (var i = skip; i < taken.Count; i++)
+            {
+                recent.Enqueue(new StoredEvent(firstId + i, Session, taken.Read(ref at).ToRecordedEvent()));
+                if (recent.Count > RecentCapacity)
+                {
+                    recent.Dequeue();
+                }
+            }
         }
     }
 
@@ -328,18 +386,6 @@ public sealed class EventRecorder : IDisposable
             }
         }
         WriteLines(batch);
-        lock (recent)
-        {
-            var from = Math.Max(0, batch.Count - RecentCapacity);
-            for (var i = from; i < batch.Count; i++)
-            {
-                recent.Enqueue(new StoredEvent(batch[i].Id, Session, batch[i].Event));
-                if (recent.Count > RecentCapacity)
-                {
-                    recent.Dequeue();
-                }
-            }
-        }
         lock (progress)
         {
             written += batch.Count;

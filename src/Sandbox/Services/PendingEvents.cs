@@ -116,33 +116,65 @@ internal sealed class PendingEvents
         return ref meta;
     }
 
-    /// <summary>Calls <paramref name="each"/> with every event held, rebuilt, in the order they were added.</summary>
-    public void ForEach<TState>(TState state, Action<TState, RecordedEvent> each)
+    /// <summary>Where the events end: reading from 0 while the place is before it gives every event held, in order.</summary>
+    public int End => itemCount;
+
+    /// <summary>The event that starts at <paramref name="at"/>, read in place; <paramref name="at"/> moves to the next.</summary>
+    public Held Read(ref int at)
     {
-        var at = 0;
-        while (at < itemCount)
+        var held = new Held(this, at);
+        at += 2 + items[at + 1].Start2;
+        return held;
+    }
+
+    /// <summary>One event held, read where it lies (valid until the events are cleared).</summary>
+    public readonly struct Held(PendingEvents events, int head)
+    {
+        private ref readonly Item Head => ref events.items[head];
+
+        private ref readonly Item Meta => ref events.items[head + 1];
+
+        private ref readonly Item ParameterItem(int index) => ref events.items[head + 2 + index];
+
+        public ReadOnlySpan<char> Service => events.Span(Head.Start, Head.Length);
+
+        public ReadOnlySpan<char> Name => events.Span(Head.Start2, Head.Length2);
+
+        public double Seconds => BitConverter.Int64BitsToDouble(Head.Bits);
+
+        public DateTime TimeUtc => new(Meta.Bits, (DateTimeKind)Meta.Length2);
+
+        public bool IsRefused => Meta.Length >= 0;
+
+        public ReadOnlySpan<char> Refused => IsRefused ? events.Span(Meta.Start, Meta.Length) : default;
+
+        public int ParameterCount => Meta.Start2;
+
+        public ReadOnlySpan<char> NameOf(int index) => events.Span(ParameterItem(index).Start, ParameterItem(index).Length);
+
+        public ParameterType TypeOf(int index) => ParameterItem(index).Type;
+
+        public ReadOnlySpan<char> TextOf(int index) => events.Span(ParameterItem(index).Start2, ParameterItem(index).Length2);
+
+        public long LongOf(int index) => ParameterItem(index).Bits;
+
+        public double DoubleOf(int index) => BitConverter.Int64BitsToDouble(ParameterItem(index).Bits);
+
+        /// <summary>The event as an object of its own.</summary>
+        public RecordedEvent ToRecordedEvent()
         {
-            var head = items[at++];
-            var meta = items[at++];
-            var parameters = meta.Start2 == 0 ? [] : new Parameter[meta.Start2];
+            var parameters = ParameterCount == 0 ? [] : new Parameter[ParameterCount];
             for (var i = 0; i < parameters.Length; i++)
             {
-                var item = items[at++];
-                var parameterName = Text(item.Start, item.Length);
-                parameters[i] = item.Type switch
+                var name = new string(NameOf(i));
+                parameters[i] = TypeOf(i) switch
                 {
-                    ParameterType.String => new Parameter(parameterName, Text(item.Start2, item.Length2)),
-                    ParameterType.Long => new Parameter(parameterName, item.Bits),
-                    _ => new Parameter(parameterName, BitConverter.Int64BitsToDouble(item.Bits)),
+                    ParameterType.String => new Parameter(name, new string(TextOf(i))),
+                    ParameterType.Long => new Parameter(name, LongOf(i)),
+                    _ => new Parameter(name, DoubleOf(i)),
                 };
             }
-            each(state, new RecordedEvent(
-                Text(head.Start, head.Length),
-                Text(head.Start2, head.Length2),
-                parameters,
-                BitConverter.Int64BitsToDouble(head.Bits),
-                new DateTime(meta.Bits, (DateTimeKind)meta.Length2),
-                meta.Length < 0 ? null : Text(meta.Start, meta.Length)));
+            return new RecordedEvent(new string(Service), new string(Name), parameters, Seconds, TimeUtc, IsRefused ? new string(Refused) : null);
         }
     }
 
@@ -154,7 +186,7 @@ internal sealed class PendingEvents
         Count = 0;
     }
 
-    private string Text(int start, int length) => length == 0 ? "" : new string(text, start, length);
+    private ReadOnlySpan<char> Span(int start, int length) => text.AsSpan(start, length);
 
     private int Append(string value)
     {

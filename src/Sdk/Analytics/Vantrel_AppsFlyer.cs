@@ -102,9 +102,9 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
     }
 
     /// <summary>The client, when the sink is started and placed; otherwise null, with the refusal logged.</summary>
-    private static IAppsFlyerClient? ReadyClient(Vantrel_AppsFlyer sink)
+    private IAppsFlyerClient? ReadyClient()
     {
-        if (sink.AppsFlyerInit_Sent && sink.ObjAddedToScene && Client is { } client)
+        if (AppsFlyerInit_Sent && ObjAddedToScene && Client is { } client)
         {
             return client;
         }
@@ -124,7 +124,7 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
 
     public void trackMaxRevenue(MaxAdInfo impressionData, FirebaseManager.AdFormats adFormat)
     {
-        if (ReadyClient(this) is not { } client)
+        if (ReadyClient() is not { } client)
         {
             return;
         }
@@ -136,7 +136,7 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
 
     public void trackAdmobRevenue(AdValue adValue, FirebaseManager.AdFormats adFormat)
     {
-        if (ReadyClient(this) is not { } client)
+        if (ReadyClient() is not { } client)
         {
             return;
         }
@@ -156,7 +156,7 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
 
     public void logAppsFlyerLevelAchieved(FirebaseManager.LevelStatus levelStatus, FirebaseManager.LevelType levelType, int currentLevelNumber)
     {
-        if (ReadyClient(this) is not { } client)
+        if (ReadyClient() is not { } client)
         {
             return;
         }
