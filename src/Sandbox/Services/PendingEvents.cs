@@ -3,10 +3,10 @@ using ZombieHunt.Platform.Clients;
 namespace ZombieHunt.Sandbox.Services;
 
 /// <summary>
-/// Events posted and not yet taken by the writer, kept as copied text and numbers in two arrays that are reused from
-/// one turn of the writer to the next. A posted event holds no object of its own, so however far the writer falls
-/// behind (a burst of reports), the waiting events cost the garbage collector nothing and the caller allocates
-/// nothing. Not safe across threads: the recorder guards it.
+/// Events posted and not yet taken by the writer, kept as plain entries in two arrays that are reused from one turn
+/// of the writer to the next: names as they are, values copied as text and numbers. A posted event is no object of
+/// its own, so however far the writer falls behind (a burst of reports), the caller allocates nothing and the waiting
+/// events give the garbage collector next to nothing to trace. Not safe across threads: the recorder guards it.
 /// </summary>
 internal sealed class PendingEvents
 {
@@ -19,15 +19,15 @@ internal sealed class PendingEvents
     public int Count { get; private set; }
 
     /// <summary>
-    /// One entry: a text range, a second text range or a number, and a type. An event is two entries (its service and
-    /// name with its time, then its refusal with its clock reading and its parameter count) and one per parameter.
+    /// One entry. An event is two: its service with its time and parameter count, then its name with its clock
+    /// reading and its refusal. Then one per parameter: its name, and its text or number. Names are kept as they are
+    /// (nearly always the program's own constants); values and refusals are copied.
     /// </summary>
     private struct Item
     {
+        public string? Name;
         public int Start;
         public int Length;
-        public int Start2;
-        public int Length2;
         public long Bits;
         public ParameterType Type;
     }
@@ -35,7 +35,7 @@ internal sealed class PendingEvents
     public void Add(string service, string name, IReadOnlyList<Parameter>? parameters, double seconds, DateTime timeUtc, string? refused)
     {
         var count = parameters?.Count ?? 0;
-        ref var meta = ref AddEvent(service, name, count, seconds, timeUtc, refused);
+        var head = AddEvent(service, name, count, seconds, timeUtc, refused);
         var taken = 0;
         for (var i = 0; i < count; i++)
         {
@@ -44,25 +44,26 @@ internal sealed class PendingEvents
                 continue;
             }
             ref var item = ref items[itemCount++];
+            item.Name = p.Name;
             item.Type = p.Type;
-            item.Start = Append(p.Name);
-            item.Length = p.Name.Length;
             switch (p.Type)
             {
                 case ParameterType.String:
-                    item.Start2 = Append(p.StringValue!);
-                    item.Length2 = p.StringValue!.Length;
+                    item.Start = Append(p.StringValue!);
+                    item.Length = p.StringValue!.Length;
                     break;
                 case ParameterType.Long:
                     item.Bits = p.LongValue;
+                    item.Length = 0;
                     break;
                 default:
                     item.Bits = BitConverter.DoubleToInt64Bits(p.DoubleValue);
+                    item.Length = 0;
                     break;
             }
             taken++;
         }
-        meta.Start2 = taken;
+        items[head].Start = taken;
         Count++;
     }
 
@@ -71,8 +72,7 @@ internal sealed class PendingEvents
     public void Add(string service, string name, IReadOnlyDictionary<string, string>? texts, double seconds, DateTime timeUtc)
     {
         var count = texts?.Count ?? 0;
-        var at = itemCount;
-        AddEvent(service, name, count, seconds, timeUtc, null);
+        var head = AddEvent(service, name, count, seconds, timeUtc, null);
         var taken = 0;
         if (texts is not null)
         {
@@ -84,36 +84,34 @@ internal sealed class PendingEvents
                     Reserve(1);
                 }
                 ref var item = ref items[itemCount++];
+                item.Name = key ?? "";
                 item.Type = ParameterType.String;
-                item.Start = Append(key ?? "");
-                item.Length = key?.Length ?? 0;
-                item.Start2 = Append(value ?? "");
-                item.Length2 = value?.Length ?? 0;
+                item.Start = Append(value ?? "");
+                item.Length = value?.Length ?? 0;
                 taken++;
             }
         }
-        items[at + 1].Start2 = taken;
+        items[head].Start = taken;
         Count++;
     }
 
-    /// <summary>The event's two entries; room is made for <paramref name="parameters"/> more. Returns the second,
+    /// <summary>The event's two entries, with room made for <paramref name="parameters"/> more; the index of the first,
     /// whose parameter count the caller sets.</summary>
-    private ref Item AddEvent(string service, string name, int parameters, double seconds, DateTime timeUtc, string? refused)
+    private int AddEvent(string service, string name, int parameters, double seconds, DateTime timeUtc, string? refused)
     {
         Reserve(2 + parameters);
+        var at = itemCount;
         ref var head = ref items[itemCount++];
-        head.Start = Append(service);
-        head.Length = service.Length;
-        head.Start2 = Append(name);
-        head.Length2 = name.Length;
+        head.Name = service;
         head.Bits = BitConverter.DoubleToInt64Bits(seconds);
+        head.Type = (ParameterType)timeUtc.Kind;
+        head.Start = 0;
         ref var meta = ref items[itemCount++];
+        meta.Name = name;
+        meta.Bits = timeUtc.Ticks;
         meta.Start = refused is null ? 0 : Append(refused);
         meta.Length = refused?.Length ?? -1;
-        meta.Bits = timeUtc.Ticks;
-        meta.Length2 = (int)timeUtc.Kind;
-        meta.Start2 = 0;
-        return ref meta;
+        return at;
     }
 
     /// <summary>Where the events end: reading from 0 while the place is before it gives every event held, in order.</summary>
@@ -123,7 +121,7 @@ internal sealed class PendingEvents
     public Held Read(ref int at)
     {
         var held = new Held(this, at);
-        at += 2 + items[at + 1].Start2;
+        at += 2 + items[at].Start;
         return held;
     }
 
@@ -136,25 +134,25 @@ internal sealed class PendingEvents
 
         private ref readonly Item ParameterItem(int index) => ref events.items[head + 2 + index];
 
-        public ReadOnlySpan<char> Service => events.Span(Head.Start, Head.Length);
+        public ReadOnlySpan<char> Service => Head.Name;
 
-        public ReadOnlySpan<char> Name => events.Span(Head.Start2, Head.Length2);
+        public ReadOnlySpan<char> Name => Meta.Name;
 
         public double Seconds => BitConverter.Int64BitsToDouble(Head.Bits);
 
-        public DateTime TimeUtc => new(Meta.Bits, (DateTimeKind)Meta.Length2);
+        public DateTime TimeUtc => new(Meta.Bits, (DateTimeKind)Head.Type);
 
         public bool IsRefused => Meta.Length >= 0;
 
         public ReadOnlySpan<char> Refused => IsRefused ? events.Span(Meta.Start, Meta.Length) : default;
 
-        public int ParameterCount => Meta.Start2;
+        public int ParameterCount => Head.Start;
 
-        public ReadOnlySpan<char> NameOf(int index) => events.Span(ParameterItem(index).Start, ParameterItem(index).Length);
+        public ReadOnlySpan<char> NameOf(int index) => ParameterItem(index).Name;
 
         public ParameterType TypeOf(int index) => ParameterItem(index).Type;
 
-        public ReadOnlySpan<char> TextOf(int index) => events.Span(ParameterItem(index).Start2, ParameterItem(index).Length2);
+        public ReadOnlySpan<char> TextOf(int index) => events.Span(ParameterItem(index).Start, ParameterItem(index).Length);
 
         public long LongOf(int index) => ParameterItem(index).Bits;
 
@@ -166,7 +164,7 @@ internal sealed class PendingEvents
             var parameters = ParameterCount == 0 ? [] : new Parameter[ParameterCount];
             for (var i = 0; i < parameters.Length; i++)
             {
-                var name = new string(NameOf(i));
+                var name = ParameterItem(i).Name!;
                 parameters[i] = TypeOf(i) switch
                 {
                     ParameterType.String => new Parameter(name, new string(TextOf(i))),
@@ -174,13 +172,14 @@ internal sealed class PendingEvents
                     _ => new Parameter(name, DoubleOf(i)),
                 };
             }
-            return new RecordedEvent(new string(Service), new string(Name), parameters, Seconds, TimeUtc, IsRefused ? new string(Refused) : null);
+            return new RecordedEvent(Head.Name!, Meta.Name!, parameters, Seconds, TimeUtc, IsRefused ? new string(Refused) : null);
         }
     }
 
     /// <summary>Forgets the events held; the arrays are kept for the next ones.</summary>
     public void Clear()
     {
+        Array.Clear(items, 0, itemCount);
         textLength = 0;
         itemCount = 0;
         Count = 0;
