@@ -51,6 +51,33 @@ public sealed class EngineLogTests : IDisposable
         Assert.Equal(["1.500 INFO one", "1.500 INFO two", $"1.500 {text} trouble"], FileLines());
     }
 
+    // Zero of both signs, values next to and exactly halfway between two thousandths, a sixtieth, large ones,
+    // the smallest, and those the formatter is left to write (a billion and over, NaN, negative).
+    public static readonly TheoryData<double> Times =
+        [0.0, -0.0, 0.0005, 0.0625, 1.0005, 2.5e-4, 1.0 / 60, 12345.678901, 999999999.9995, 1e9, double.Epsilon, double.NaN, -3.25];
+
+    [Theory]
+    [MemberData(nameof(Times))]
+    public void A_line_starts_with_its_seconds_as_F3_writes_them(double at)
+    {
+        var head = new char[64];
+        var length = new LogLine(at, LogLevel.Info, "m").Head(head);
+        Assert.Equal(at.ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " INFO ", new string(head, 0, length));
+    }
+
+    [Fact]
+    public void A_long_run_of_frames_writes_every_time_as_F3_does()
+    {
+        var head = new char[64];
+        var seconds = 0.0;
+        for (var frame = 0; frame < 200_000; frame++)
+        {
+            seconds += frame % 3 == 0 ? 1.0 / 60 : 0.0104;
+            var length = new LogLine(seconds, LogLevel.Warning, "m").Head(head);
+            Assert.Equal(seconds.ToString("F3", System.Globalization.CultureInfo.InvariantCulture) + " WARN ", new string(head, 0, length));
+        }
+    }
+
     [Fact]
     public void A_copy_gets_exactly_the_lines_logged_while_it_was_attached_and_closing_writes_the_rest()
     {

@@ -26,7 +26,8 @@ public readonly record struct LogLine(double Seconds, LogLevel Level, string Mes
     /// <summary>Writes "seconds level " (the line before its message) into <paramref name="destination"/>; its length.</summary>
     public int Head(Span<char> destination)
     {
-        if (!Seconds.TryFormat(destination, out var written, "F3", CultureInfo.InvariantCulture) || written + LevelText.Length + 2 > destination.Length)
+        var written = Thousandths(Seconds, destination);
+        if ((written < 0 && !Seconds.TryFormat(destination, out written, "F3", CultureInfo.InvariantCulture)) || written + LevelText.Length + 2 > destination.Length)
         {
             var text = string.Create(CultureInfo.InvariantCulture, $"{Seconds:F3} {LevelText} ");
             var length = Math.Min(text.Length, destination.Length);
@@ -37,6 +38,49 @@ public readonly record struct LogLine(double Seconds, LogLevel Level, string Mes
         LevelText.AsSpan().CopyTo(destination[written..]);
         written += LevelText.Length;
         destination[written++] = ' ';
+        return written;
+    }
+
+    /// <summary>
+    /// <paramref name="seconds"/> as "F3" writes it, worked out exactly from the number's bits (a tenth of the cost);
+    /// -1 where that is left to the formatter: outside 0 to a billion seconds, or exactly halfway between two
+    /// thousandths.
+    /// </summary>
+    private static int Thousandths(double seconds, Span<char> destination)
+    {
+        var bits = BitConverter.DoubleToInt64Bits(seconds);
+        // Not NaN, not negative (negative zero is written with its sign), below a billion.
+        if (bits < 0 || !(seconds < 1e9) || destination.Length < 16)
+        {
+            return -1;
+        }
+        ulong thousandths = 0;
+        if (bits != 0)
+        {
+            var exponent = (int)(bits >> 52) & 0x7FF;
+            // seconds = mantissa / 2^shift
+            var shift = 1075 - exponent;
+            if (exponent == 0 || shift > 120)
+            {
+                return -1;
+            }
+            var mantissa = (ulong)(bits & 0xF_FFFF_FFFF_FFFFL) | (1UL << 52);
+            var scaled = (UInt128)mantissa * 1000;
+            var whole = scaled >> shift;
+            var rest = scaled - (whole << shift);
+            var half = (UInt128)1 << (shift - 1);
+            if (rest == half)
+            {
+                return -1;
+            }
+            thousandths = (ulong)(rest > half ? whole + 1 : whole);
+        }
+        (thousandths / 1000).TryFormat(destination, out var written, default, CultureInfo.InvariantCulture);
+        var fraction = (int)(thousandths % 1000);
+        destination[written++] = '.';
+        destination[written++] = (char)('0' + fraction / 100);
+        destination[written++] = (char)('0' + fraction / 10 % 10);
+        destination[written++] = (char)('0' + fraction % 10);
         return written;
     }
 }
