@@ -74,7 +74,17 @@ internal sealed class PendingEvents
         var count = texts?.Count ?? 0;
         var head = AddEvent(service, name, count, seconds, timeUtc, null);
         var taken = 0;
-        if (texts is not null)
+        if (texts is IReadOnlyList<KeyValuePair<string, string>> list && list.Count == count)
+        {
+            // Entries that can be taken by their place: no enumerator.
+            for (var i = 0; i < count; i++)
+            {
+                var (key, value) = list[i];
+                AddText(key, value);
+            }
+            taken = count;
+        }
+        else if (texts is not null)
         {
             foreach (var (key, value) in texts)
             {
@@ -83,16 +93,21 @@ internal sealed class PendingEvents
                     // A map whose count is behind its entries: take them all the same.
                     Reserve(1);
                 }
-                ref var item = ref items[itemCount++];
-                item.Name = key ?? "";
-                item.Type = ParameterType.String;
-                item.Start = Append(value ?? "");
-                item.Length = value?.Length ?? 0;
+                AddText(key, value);
                 taken++;
             }
         }
         items[head].Start = taken;
         Count++;
+    }
+
+    private void AddText(string? key, string? value)
+    {
+        ref var item = ref items[itemCount++];
+        item.Name = key ?? "";
+        item.Type = ParameterType.String;
+        item.Start = Append(value ?? "");
+        item.Length = value?.Length ?? 0;
     }
 
     /// <summary>The event's two entries, with room made for <paramref name="parameters"/> more; the index of the first,

@@ -148,6 +148,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
     public void StartSDK()
     {
         Parameter[] launch;
+        string? key;
         lock (gate)
         {
             if (!initialised)
@@ -160,6 +161,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
                 return;
             }
             started = true;
+            key = devKey;
             launch =
             [
                 new Parameter("app_id", appId),
@@ -171,7 +173,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
             ];
         }
         engine.Log.Info("AppsFlyer: started");
-        Request("launch", launch, ConversionAfterLaunch);
+        Request("launch", launch, key, ConversionAfterLaunch);
     }
 
     private static string Stated(bool? value) => value switch { true => "true", false => "false", null => "unset" };
@@ -210,6 +212,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
     /// <summary>A report of a started client; before start it is dropped, as the real client drops it.</summary>
     private void Report(string name, Parameter[] parameters)
     {
+        string? key;
         lock (gate)
         {
             if (!started)
@@ -217,18 +220,15 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
                 engine.Log.Warning($"AppsFlyer: \"{name}\" dropped: the client is not started");
                 return;
             }
-        }
-        Request(name, parameters, null);
-    }
-
-    /// <summary>Records a request and answers it after the latency, waiting for the network while offline.</summary>
-    private void Request(string name, Parameter[] parameters, Action<int>? answered)
-    {
-        string? key;
-        lock (gate)
-        {
             key = devKey;
         }
+        Request(name, parameters, key, null);
+    }
+
+    /// <summary>Records a request made with <paramref name="key"/> and answers it after the latency, waiting for the
+    /// network while offline.</summary>
+    private void Request(string name, Parameter[] parameters, string? key, Action<int>? answered)
+    {
         for (var i = 0; i < parameters.Length; i++)
         {
             if (parameters[i] is { Type: ParameterType.String } p && SecretText.Scrub(p.StringValue!, key) is var scrubbed && !ReferenceEquals(scrubbed, p.StringValue))

@@ -8,7 +8,7 @@ namespace ZombieHunt.Sdk.Analytics;
 /// shared by every event of that kind, and only the values are the report's own. Cheaper to make per report than a
 /// dictionary, which the sinks' clients only read.
 /// </summary>
-internal sealed class TextMap : IReadOnlyDictionary<string, string>
+internal sealed class TextMap : IReadOnlyDictionary<string, string>, IReadOnlyList<KeyValuePair<string, string>>
 {
     private readonly string[] names;
     private readonly string[] values;
@@ -41,6 +41,9 @@ internal sealed class TextMap : IReadOnlyDictionary<string, string>
         value = i >= 0 ? values[i] : null;
         return i >= 0;
     }
+
+    /// <summary>The entry at <paramref name="index"/>, in the order sent.</summary>
+    public KeyValuePair<string, string> this[int index] => new(names[index], values[index]);
 
     public IEnumerator<KeyValuePair<string, string>> GetEnumerator()
     {
