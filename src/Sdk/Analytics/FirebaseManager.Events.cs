@@ -25,6 +25,14 @@ public sealed partial class FirebaseManager
     private static readonly Parameter NoValue = new("value", NotApplicable);
     private static readonly Parameter ZeroValue = new("value", 0.0);
 
+    // Parameters whose values repeat from report to report.
+    private readonly RepeatedParameter placeholderParameter = new("Placeholder");
+    private readonly RepeatedParameter subPlaceholderParameter = new("SubPlaceholder");
+    private readonly RepeatedParameter levelNoParameter = new("LevelNo");
+    private readonly RepeatedParameter levelTypeParameter = new("LevelType");
+    private readonly RepeatedParameter adFormatParameter = new("AdFormat");
+    private readonly RepeatedParameter currentDayParameter = new("CurrentDay");
+
     /// <summary>Reports a level's start, failure, completion or skip; later ad reports carry this level.</summary>
     public void logLevelProgression(LevelStatus levelStatus, LevelType levelType, int LevelNumber, LevelFailReason levelFailReason)
     {
@@ -100,17 +108,17 @@ public sealed partial class FirebaseManager
             var withoutPlacement = adStatus is AdStatus.AdRequest or AdStatus.AdFailedToShow;
             Analytics.LogEvent(status, new[]
             {
-                withoutPlacement ? NoPlacement : new Parameter("Placeholder", placement),
-                withoutPlacement ? NoSubPlacement : new Parameter("SubPlaceholder", subPlaceholder ?? ""),
-                new Parameter("LevelNo", currentLevelNumber),
+                withoutPlacement ? NoPlacement : placeholderParameter.Of(placement),
+                withoutPlacement ? NoSubPlacement : subPlaceholderParameter.Of(subPlaceholder ?? ""),
+                levelNoParameter.Of(currentLevelNumber),
                 adInfo is null ? NoSource : new Parameter("AdSource", adInfo.NetworkName ?? NotApplicable),
                 MaxPlatform,
                 adInfo is null ? NoAdUnit : new Parameter("AdUnitName", adInfo.AdUnitIdentifier ?? NotApplicable),
                 UsDollars,
                 adInfo is null ? ZeroValue : new Parameter("value", adInfo.Revenue),
-                new Parameter("LevelType", currentLevelType),
-                new Parameter("AdFormat", format),
-                new Parameter("CurrentDay", DayText),
+                levelTypeParameter.Of(currentLevelType),
+                adFormatParameter.Of(format),
+                currentDayParameter.Of(DayText),
             });
             log("Max Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder);
         }
@@ -152,14 +160,14 @@ public sealed partial class FirebaseManager
             var status = EnumText<AdStatus>.Of(adStatus);
             Analytics.LogEvent(paid ? EnumText<AdStatus>.Of(AdStatus.AdPaid) : status, new[]
             {
-                new Parameter("Placeholder", placement),
-                new Parameter("SubPlaceholder", subPlaceholder ?? ""),
-                new Parameter("LevelNo", currentLevelNumber),
+                placeholderParameter.Of(placement),
+                subPlaceholderParameter.Of(subPlaceholder ?? ""),
+                levelNoParameter.Of(currentLevelNumber),
                 adValue is null ? NoSource : AdmobSource,
                 AdmobPlatform,
-                new Parameter("LevelType", currentLevelType),
-                new Parameter("AdFormat", format),
-                new Parameter("CurrentDay", DayText),
+                levelTypeParameter.Of(currentLevelType),
+                adFormatParameter.Of(format),
+                currentDayParameter.Of(DayText),
                 paid ? new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode) : NoCurrency,
                 paid ? new Parameter("value", (double)amount) : NoValue,
             });
@@ -191,12 +199,12 @@ public sealed partial class FirebaseManager
             var status = EnumText<AdStatus>.Of(AdStatus.ShowAdRequested);
             Analytics.LogEvent(status, new[]
             {
-                new Parameter("Placeholder", placement),
-                new Parameter("SubPlaceholder", subPlaceholder ?? ""),
-                new Parameter("LevelNo", currentLevelNumber),
-                new Parameter("LevelType", currentLevelType),
-                new Parameter("AdFormat", format),
-                new Parameter("CurrentDay", DayText),
+                placeholderParameter.Of(placement),
+                subPlaceholderParameter.Of(subPlaceholder ?? ""),
+                levelNoParameter.Of(currentLevelNumber),
+                levelTypeParameter.Of(currentLevelType),
+                adFormatParameter.Of(format),
+                currentDayParameter.Of(DayText),
                 new Parameter("AdPlatform", AdPlatform ?? ""),
             });
             log("Data Log Successful for Firebase - AdStatus: ", status, ", Placeholder: ", placement, ", SubPlaceholder: ", subPlaceholder,
