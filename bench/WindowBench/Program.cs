@@ -1,73 +1,95 @@
 using System.Diagnostics;
 using System.Globalization;
-using System.Numerics;
-using Raylib_cs;
-using ZombieHunt.Desktop.Demo;
 using ZombieHunt.Desktop.Window;
-using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.WindowBench;
 
 /// <summary>
-/// Frame rate of the window runner drawing the demo scene with extra boxes, against a plain raylib loop drawing the
-/// same boxes (DrawCube) from the same camera, with the same window settings and no frame cap. Each measurement runs
-/// in a child process of its own on the same display (raylib opens one window per process), rounds interleaved.
-/// Run under a display, e.g.: xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench
-/// Options: --boxes N (500), --seconds S per measurement (5), --rounds R (2), --quality LEVEL (the game's default).
+/// Frame rate of the game's window against a plain raylib loop drawing the same content, scene by scene and at every
+/// quality level. The plain loop is what a competent raylib program would do with that content: the scene's meshes
+/// built once (what stands still joined into a few meshes), the same lighting shader with the same light and fog, the
+/// same blob shadows in one instanced draw, the UI's rectangles and texts laid out once; per frame it only draws. The
+/// game runs its whole frame: engine, SDK and menu logic, gathering and batching, UI layout and overlay.
+/// Each measurement runs in a child process of its own on the same display (raylib opens one window per process),
+/// plain and game interleaved round by round. Run under a display, e.g.:
+///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench
+/// Options: --scenes demo,menu (all); --quality LEVEL[,LEVEL...] or all (all); --rounds R (5); --seconds S per
+/// measurement (4); --boxes N extra boxes in the demo street (500); --picture FILE (a PNG of the last frame measured,
+/// for one --phase run: to see that both loops draw the same).
+/// --startup N instead measures N times the time from starting the game (--program DLL, the zombiehunt.dll built with
+/// this benchmark by default) to its first frame on screen, against a plain raylib program showing one frame.
 /// </summary>
 public static class Program
 {
     public static int Main(string[] args)
     {
-        var boxes = Option(args, "--boxes", 500);
-        var seconds = Option(args, "--seconds", 5);
-        var rounds = Option(args, "--rounds", 2);
-        var level = Option(args, "--quality", GraphicsQuality.DefaultLevelIndex);
         if (!WindowRunner.HasDisplay(Environment.GetEnvironmentVariable))
         {
             Console.Error.WriteLine(WindowRunner.NoDisplayMessage);
             return WindowRunner.ExitNoDisplay;
         }
-        var quality = new GraphicsQuality(level: level);
-        var msaa = quality.AntiAliasing > 0;
-        var phaseAt = Array.IndexOf(args, "--phase");
-        var phase = phaseAt >= 0 && phaseAt + 1 < args.Length ? args[phaseAt + 1] : null;
-        if (phase is not null)
+        if (Value(args, "--phase") == "first-frame")
         {
-            // One measurement in this process: raylib opens one window per process.
-            var rate = phase switch
-            {
-                "plain" => PlainLoop(boxes, seconds, msaa),
-                "demo" => RunnerFrameRate(boxes, seconds, level, demo: true),
-                "boxes" => RunnerFrameRate(boxes, seconds, level, demo: false),
-                _ => throw new ArgumentException($"--phase must be plain, demo or boxes, not '{phase}'"),
-            };
-            Console.WriteLine(rate.ToString("R", CultureInfo.InvariantCulture));
+            return Startup.FirstFrame();
+        }
+        if (Value(args, "--startup") is { } runs)
+        {
+            Startup.Report(int.Parse(runs, CultureInfo.InvariantCulture),
+                Value(args, "--program") ?? Path.Combine(AppContext.BaseDirectory, "zombiehunt.dll"));
             return 0;
         }
-        Console.WriteLine($"{boxes} boxes, 1280x720, quality '{quality.Names[level]}' (multisampling {(msaa ? "on" : "off")}, shadows {(quality.ShadowsOn ? "on" : "off")}), {rounds} rounds of {seconds} s");
-        var plainRates = new List<double>();
-        var sceneRates = new List<double>();
-        var boxRates = new List<double>();
-        for (var round = 0; round < rounds; round++)
+        var options = BenchOptions.Parse(args);
+        if (Value(args, "--phase") is { } phase)
         {
-            plainRates.Add(Measure("plain", args));
-            sceneRates.Add(Measure("demo", args));
-            boxRates.Add(Measure("boxes", args));
-            Console.WriteLine($"round {round + 1}: plain raylib {plainRates[^1]:0.0} fps, demo scene {sceneRates[^1]:0.0} fps, boxes alone {boxRates[^1]:0.0} fps");
+            // One measurement in this process.
+            var scene = BenchScenes.Find(Value(args, "--scene") ?? throw new ArgumentException("--phase needs --scene"));
+            var level = int.Parse(Value(args, "--level") ?? "3", CultureInfo.InvariantCulture);
+            var result = phase switch
+            {
+                "plain" => PlainLoop.Run(scene, options, level),
+                "game" => GameLoop.Run(scene, options, level),
+                _ => throw new ArgumentException($"--phase must be plain or game, not '{phase}'"),
+            };
+            Console.WriteLine(result.ToLine());
+            return 0;
         }
-        var plain = plainRates.Average();
-        var scene = sceneRates.Average();
-        var alone = boxRates.Average();
-        Console.WriteLine($"plain raylib loop, {boxes} boxes:          {plain:0.0} fps");
-        Console.WriteLine($"window runner, demo scene + {boxes} boxes: {scene:0.0} fps   ratio {scene / plain:0.00}");
-        Console.WriteLine($"window runner, the {boxes} boxes alone:    {alone:0.0} fps   ratio {alone / plain:0.00}");
+        var names = new GraphicsQuality().Names;
+        Console.WriteLine($"1280x720, {options.Rounds} rounds of {options.Seconds} s per measurement after warming up; demo street with {options.Boxes} extra boxes");
+        Console.WriteLine("scene  quality    | plain fps min/median/max | game fps min/median/max | game/plain per round min/median/max | game main-thread bytes: median frame, frames with none, mean");
+        foreach (var scene in options.Scenes)
+        {
+            foreach (var level in options.Levels)
+            {
+                var plain = new List<Measurement>();
+                var game = new List<Measurement>();
+                for (var round = 0; round < options.Rounds; round++)
+                {
+                    plain.Add(Measure("plain", scene, level, args));
+                    game.Add(Measure("game", scene, level, args));
+                }
+                var ratios = plain.Zip(game, (p, g) => g.FramesPerSecond / p.FramesPerSecond).ToList();
+                Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                    $"{scene.Name,-6} {names[level],-10} | {Spread(plain.Select(m => m.FramesPerSecond)),24} | {Spread(game.Select(m => m.FramesPerSecond)),23} | {Spread(ratios, "0.00"),35} | {Median(game.Select(m => m.MedianBytesPerFrame)):0} B, {Median(game.Select(m => m.ZeroFrameShare)):P1}, {Median(game.Select(m => m.MeanBytesPerFrame)):0} B"));
+            }
+        }
         return 0;
     }
 
-    /// <summary>Runs one measurement in a child process on the same display and reads its frame rate.</summary>
-    private static double Measure(string phase, string[] args)
+    private static string Spread(IEnumerable<double> values, string format = "0.0")
+    {
+        var sorted = values.Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture, $"{sorted[0].ToString(format, CultureInfo.InvariantCulture)} / {Median(sorted).ToString(format, CultureInfo.InvariantCulture)} / {sorted[^1].ToString(format, CultureInfo.InvariantCulture)}");
+    }
+
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted.Count % 2 == 1 ? sorted[sorted.Count / 2] : (sorted[sorted.Count / 2 - 1] + sorted[sorted.Count / 2]) / 2;
+    }
+
+    /// <summary>Runs one measurement in a child process on the same display and reads its result.</summary>
+    private static Measurement Measure(string phase, BenchScene scene, int level, string[] args)
     {
         var start = new ProcessStartInfo(Environment.ProcessPath!) { RedirectStandardOutput = true, UseShellExecute = false };
         if (!Environment.ProcessPath!.EndsWith("ZombieHunt.WindowBench", StringComparison.Ordinal))
@@ -78,128 +100,124 @@ public static class Program
         {
             start.ArgumentList.Add(a);
         }
-        start.ArgumentList.Add("--phase");
-        start.ArgumentList.Add(phase);
+        foreach (var a in new[] { "--phase", phase, "--scene", scene.Name, "--level", level.ToString(CultureInfo.InvariantCulture) })
+        {
+            start.ArgumentList.Add(a);
+        }
         using var child = Process.Start(start)!;
         var output = child.StandardOutput.ReadToEnd();
         child.WaitForExit();
         var last = output.Split('\n', StringSplitOptions.RemoveEmptyEntries).LastOrDefault() ?? "";
-        return child.ExitCode == 0 && double.TryParse(last, NumberStyles.Float, CultureInfo.InvariantCulture, out var fps)
-            ? fps
-            : throw new InvalidOperationException($"the {phase} measurement failed (exit {child.ExitCode}): {output}");
+        return child.ExitCode == 0 && Measurement.TryParse(last, out var m)
+            ? m
+            : throw new InvalidOperationException($"the {phase} measurement of {scene.Name} failed (exit {child.ExitCode}): {output}");
     }
 
-    private static double PlainLoop(int boxes, int seconds, bool msaa)
-    {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (msaa ? ConfigFlags.Msaa4xHint : 0));
-        Raylib.InitWindow(1280, 720, "Zombie Hunt (plain raylib benchmark)");
-        Raylib.SetTargetFPS(0);
-        var camera = new Camera3D(ZombieHunt.Desktop.Demo.DemoScene.CameraPosition, ZombieHunt.Desktop.Demo.DemoScene.CameraTarget, Vector3.UnitY, ZombieHunt.Desktop.Demo.DemoScene.CameraFieldOfView, CameraProjection.Perspective);
-        var positions = ZombieHunt.Desktop.Demo.DemoScene.BoxFieldPositions(boxes).ToArray();
-        var colors = new[] { new Raylib_cs.Color(0xC2, 0x73, 0x3A, 0xFF), new Raylib_cs.Color(0x8C, 0x6A, 0x4F, 0xFF), new Raylib_cs.Color(0x6F, 0x7D, 0x8C, 0xFF) };
-        var size = ZombieHunt.Desktop.Demo.DemoScene.BoxFieldSize;
-        var sky = new Raylib_cs.Color(0x8D, 0xB8, 0xE2, 0xFF);
-        var measure = new FrameMeter(seconds);
-        while (!measure.Done && !Raylib.WindowShouldClose())
-        {
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(sky);
-            Raylib.BeginMode3D(camera);
-            for (var i = 0; i < positions.Length; i++)
-            {
-                Raylib.DrawCube(positions[i], size, size, size, colors[i % colors.Length]);
-            }
-            Raylib.EndMode3D();
-            Raylib.EndDrawing();
-            measure.Frame();
-        }
-        Raylib.CloseWindow();
-        return measure.FramesPerSecond;
-    }
-
-    /// <summary>The window runner over the demo scene with extra boxes, or over a scene of just those boxes.</summary>
-    private static double RunnerFrameRate(int boxes, int seconds, int level, bool demo)
-    {
-        using var engine = new Engine(new EngineOptions { Seed = 1 });
-        var quality = GraphicsQuality.For(engine);
-        quality.SetQualityLevel(level);
-        quality.VSyncCount = 0;
-        engine.Application.TargetFrameRate = -1;
-        if (demo)
-        {
-            ZombieHunt.Desktop.Demo.DemoScene.Register(engine, boxes);
-        }
-        else
-        {
-            engine.Scenes.Register(ZombieHunt.Desktop.Demo.DemoScene.Name, scene => ZombieHunt.Desktop.Demo.DemoScene.BuildBoxesOnly(engine, boxes));
-        }
-        engine.Scenes.LoadFirstScene(ZombieHunt.Desktop.Demo.DemoScene.Name);
-        var meter = new MeterLayer(new FrameMeter(seconds));
-        WindowRunner.Run(engine, new WindowOptions(), [meter]);
-        return meter.Meter.FramesPerSecond;
-    }
-
-    private static int Option(string[] args, string name, int fallback)
+    internal static string? Value(string[] args, string name)
     {
         var i = Array.IndexOf(args, name);
-        return i >= 0 && i + 1 < args.Length ? int.Parse(args[i + 1], CultureInfo.InvariantCulture) : fallback;
+        return i >= 0 && i + 1 < args.Length ? args[i + 1] : null;
     }
+}
 
-    /// <summary>Counts frames for a number of seconds after one second of warming up.</summary>
-    private sealed class FrameMeter(int seconds)
+/// <summary>What the options ask for.</summary>
+internal sealed record BenchOptions(IReadOnlyList<BenchScene> Scenes, IReadOnlyList<int> Levels, int Rounds, double Seconds, int Boxes, string? Picture)
+{
+    public static BenchOptions Parse(string[] args)
     {
-        private const double WarmUp = 1.0;
-        private readonly Stopwatch clock = Stopwatch.StartNew();
-        private long frames;
-        private double measuredFrom = -1;
-
-        public bool Done => measuredFrom >= 0 && clock.Elapsed.TotalSeconds - measuredFrom >= seconds;
-
-        public double FramesPerSecond => frames / Math.Max(1e-9, clock.Elapsed.TotalSeconds - measuredFrom);
-
-        public void Frame()
+        var levelCount = new GraphicsQuality().Levels.Count;
+        var scenes = Program.Value(args, "--scenes") is { } s ? s.Split(',').Select(BenchScenes.Find).ToList() : BenchScenes.All.ToList();
+        var levels = Program.Value(args, "--quality") is { } q && q != "all"
+            ? q.Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture)).ToList()
+            : Enumerable.Range(0, levelCount).ToList();
+        if (levels.Any(l => l < 0 || l >= levelCount))
         {
-            if (measuredFrom < 0)
-            {
-                if (clock.Elapsed.TotalSeconds >= WarmUp)
-                {
-                    measuredFrom = clock.Elapsed.TotalSeconds;
-                }
-                return;
-            }
-            if (!Done)
-            {
-                frames++;
-            }
+            throw new ArgumentException($"quality levels go from 0 to {levelCount - 1}");
         }
+        return new BenchOptions(scenes, levels,
+            int.Parse(Program.Value(args, "--rounds") ?? "5", CultureInfo.InvariantCulture),
+            double.Parse(Program.Value(args, "--seconds") ?? "4", CultureInfo.InvariantCulture),
+            int.Parse(Program.Value(args, "--boxes") ?? "500", CultureInfo.InvariantCulture),
+            Program.Value(args, "--picture"));
     }
+}
 
-    /// <summary>Counts the window runner's frames and ends the run when the measurement is over.</summary>
-    private sealed class MeterLayer(FrameMeter meter) : IWindowLayer
+/// <summary>One measurement: frames per second, and what the main thread allocated per frame: on the median
+/// frame, and the share of frames that allocated nothing (ads loading and refreshing, analytics and logs are events,
+/// not the cost of a frame).</summary>
+internal readonly record struct Measurement(double FramesPerSecond, double MedianBytesPerFrame, double ZeroFrameShare, double MeanBytesPerFrame)
+{
+    public string ToLine() => string.Create(CultureInfo.InvariantCulture, $"{FramesPerSecond:R} {MedianBytesPerFrame:R} {ZeroFrameShare:R} {MeanBytesPerFrame:R}");
+
+    public static bool TryParse(string line, out Measurement m)
     {
-        public FrameMeter Meter => meter;
-
-        public void Load(Engine engine)
+        var parts = line.Split(' ');
+        m = default;
+        var values = new double[4];
+        if (parts.Length != 4)
         {
-        }
-
-        public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken)
-        {
-            meter.Frame();
-            if (meter.Done)
-            {
-                engine.Application.Quit("benchmark done");
-            }
             return false;
         }
-
-        public void Draw(Engine engine, int width, int height)
+        for (var i = 0; i < 4; i++)
         {
+            if (!double.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out values[i]))
+            {
+                return false;
+            }
         }
+        m = new Measurement(values[0], values[1], values[2], values[3]);
+        return true;
+    }
+}
 
-        public void Unload()
+/// <summary>Counts frames and main-thread allocations for a number of seconds once the scene is ready and has run
+/// for its warm-up.</summary>
+internal sealed class FrameMeter(double seconds, double warmUp)
+{
+    private readonly Stopwatch clock = new();
+    private readonly List<long> allocations = new(capacity: 100_000);
+    private long allocatedBefore;
+    private double measuredFrom = -1;
+
+    public bool Done => measuredFrom >= 0 && clock.Elapsed.TotalSeconds - measuredFrom >= seconds;
+
+    public Measurement Result
+    {
+        get
         {
+            var sorted = allocations.Order().ToList();
+            var frames = Math.Max(1, sorted.Count);
+            return new Measurement(
+                allocations.Count / Math.Max(1e-9, clock.Elapsed.TotalSeconds - measuredFrom),
+                sorted.Count == 0 ? 0 : sorted[sorted.Count / 2],
+                sorted.Count(a => a == 0) / (double)frames,
+                sorted.Sum() / (double)frames);
         }
+    }
+
+    /// <summary>Called once per frame, at the same point of each frame.</summary>
+    public void Frame(bool ready)
+    {
+        if (!ready)
+        {
+            return;
+        }
+        if (!clock.IsRunning)
+        {
+            clock.Start();
+        }
+        var allocated = GC.GetAllocatedBytesForCurrentThread();
+        if (measuredFrom < 0)
+        {
+            if (clock.Elapsed.TotalSeconds >= warmUp)
+            {
+                measuredFrom = clock.Elapsed.TotalSeconds;
+            }
+        }
+        else if (!Done)
+        {
+            allocations.Add(allocated - allocatedBefore);
+        }
+        allocatedBefore = allocated;
     }
 }

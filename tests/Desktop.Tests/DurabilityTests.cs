@@ -18,8 +18,8 @@ public sealed partial class DurabilityTests
     /// writes within half a second.</summary>
     private static readonly TimeSpan Due = TimeSpan.FromSeconds(2.5);
 
-    private const int Chains = 5;
-    private const int KillsPerChain = 10;
+    private const int Chains = 10;
+    private const int KillsPerChain = 5;
 
     [GeneratedRegex(@"^\S+ INFO (?:Coins: \+\d+ for a video, (?<balance>\d+) in all|Bought (?<gun>.+) for \d+ coins, (?<balance>\d+) left)$")]
     private static partial Regex ActionLine();
@@ -30,7 +30,7 @@ public sealed partial class DurabilityTests
     [Fact]
     public async Task FiftyKillsAtRandomMomentsAfterRewardsAndPurchasesLoseNothingEarned()
     {
-        // Five data folders, each launched and killed ten times in a row: every launch goes on from what the
+        // Ten data folders, each launched and killed five times in a row: every launch goes on from what the
         // killed one left, so a loss would add up, and every launch takes over the dead copy's hold on its folder.
         var chains = Enumerable.Range(0, Chains).Select(chain => Task.Run(() => KillChain(chain))).ToArray();
         var results = await Task.WhenAll(chains);

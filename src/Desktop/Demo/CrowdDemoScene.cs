@@ -7,6 +7,7 @@ using ZombieHunt.Platform.Headless;
 using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
+using static ZombieHunt.Desktop.Demo.DemoBlocks;
 
 namespace ZombieHunt.Desktop.Demo;
 
@@ -119,25 +120,9 @@ public static class CrowdDemoScene
     private static void StreetLight(Engine engine, Vector3 at)
     {
         Block(engine, "Lamp Post", at + new Vector3(0f, 2.2f, 0f), new Vector3(0.15f, 4.4f, 0.15f), Color.FromRgb(0x2A2E33));
-        var bulb = Block(engine, "Lamp", at + new Vector3(0f, 4.5f, 0f), new Vector3(0.5f, 0.3f, 0.5f), Color.FromRgb(0xFFE6A0), shadows: false, collider: false);
-        bulb.GetComponent<MeshRenderer>()!.Shape = PrimitiveShape.Sphere;
+        Block(engine, "Lamp", at + new Vector3(0f, 4.5f, 0f), new Vector3(0.5f, 0.3f, 0.5f), Color.FromRgb(0xFFE6A0), PrimitiveShape.Sphere, shadows: false, collider: false);
     }
 
-    private static GameObject Block(Engine engine, string name, Vector3 centre, Vector3 size, Color color, bool shadows = true, bool collider = true)
-    {
-        var go = new GameObject(engine, name);
-        go.Transform.Position = centre;
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = PrimitiveShape.Box;
-        r.Color = color;
-        r.CastShadows = shadows;
-        if (collider)
-        {
-            go.AddComponent<BoxCollider>();
-        }
-        return go;
-    }
 }
 
 /// <summary>Carries the lantern round the block, along the streets between the building and the outer walls.</summary>

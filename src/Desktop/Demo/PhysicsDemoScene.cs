@@ -4,6 +4,7 @@ using ZombieHunt.Platform;
 using ZombieHunt.Platform.Headless;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
+using static ZombieHunt.Desktop.Demo.DemoBlocks;
 
 namespace ZombieHunt.Desktop.Demo;
 
@@ -89,20 +90,6 @@ public static class PhysicsDemoScene
         walker.AddComponent<YardReport>();
     }
 
-    private static GameObject Block(Engine engine, string name, Vector3 centre, Vector3 size, Color color, PrimitiveShape shape = PrimitiveShape.Box, bool collider = true)
-    {
-        var go = new GameObject(engine, name);
-        go.Transform.Position = centre;
-        go.Transform.LocalScale = size;
-        var r = go.AddComponent<MeshRenderer>();
-        r.Shape = shape;
-        r.Color = color;
-        if (collider)
-        {
-            go.AddComponent<BoxCollider>();
-        }
-        return go;
-    }
 }
 
 /// <summary>Strikes the corpse once, two seconds in: it topples and comes to rest lying down.</summary>

@@ -34,9 +34,16 @@ public sealed class GameHost : IDisposable
 
     /// <summary>Builds the engine and everything around it; a bad profile raises a <see cref="ProfileException"/>,
     /// a data folder that another running copy holds a <see cref="DataFolderInUseException"/>.</summary>
-    public static GameHost Create(HostOptions options, TextWriter? console)
+    public static GameHost Create(HostOptions options, TextWriter? console) => Create(options, console, LoadProfile(options));
+
+    /// <summary>The sandbox profile the options name, or the built-in one; a bad one raises a <see cref="ProfileException"/>.</summary>
+    public static SandboxProfile LoadProfile(HostOptions options) =>
+        options.ProfilePath is { } path ? SandboxProfile.Load(path) : SandboxProfile.Default();
+
+    /// <summary>Builds the engine and everything around it from a profile already loaded; a data folder that another
+    /// running copy holds raises a <see cref="DataFolderInUseException"/>.</summary>
+    public static GameHost Create(HostOptions options, TextWriter? console, SandboxProfile profile)
     {
-        var profile = options.ProfilePath is { } path ? SandboxProfile.Load(path) : SandboxProfile.Default();
         // Nothing touches the folder before it is this copy's own.
         var folderLock = DataFolderLock.Acquire(options.DataDirectory);
         Engine engine;

@@ -1,5 +1,5 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Desktop.Rendering;
@@ -17,7 +17,12 @@ internal sealed class InstanceBatch
     /// </summary>
     public const int SettleFrames = 10;
 
-    private Matrix4x4[] previous = [];
+    // Who each instance came from and the version of its placement, this frame and the frame before: a batch knows
+    // it stands still from these, without comparing its matrices.
+    private Transform?[] sources = new Transform?[16];
+    private long[] versions = new long[16];
+    private Transform?[] previousSources = [];
+    private long[] previousVersions = [];
     private int previousCount = -1;
 
     public InstanceBatch(PrimitiveShape shape, Platform.Rendering.Color color, int detail = 0)
@@ -57,34 +62,64 @@ internal sealed class InstanceBatch
 
     public void Clear() => Count = 0;
 
-    /// <summary>Adds an instance given as a System.Numerics matrix (row vectors); raylib wants it transposed.</summary>
-    public void Add(in Matrix4x4 world)
+    /// <summary>Adds an instance given as a System.Numerics matrix (row vectors); raylib wants it transposed. The
+    /// instance made from a transform names it, with the <see cref="Transform.WorldVersion"/> the matrix was read
+    /// at; one with no transform counts as moved every frame.</summary>
+    public void Add(in Matrix4x4 world, Transform? source = null, long version = 0)
     {
         if (Count == Matrices.Length)
         {
-            var bigger = new Matrix4x4[Matrices.Length * 2];
+            var size = Matrices.Length * 2;
+            var bigger = new Matrix4x4[size];
             Array.Copy(Matrices, bigger, Count);
             Matrices = bigger;
+            Array.Resize(ref sources, size);
+            Array.Resize(ref versions, size);
         }
+        sources[Count] = source;
+        versions[Count] = version;
         Matrices[Count++] = Matrix4x4.Transpose(world);
     }
 
-    /// <summary>Called once the frame's instances are all added: notes whether they moved.</summary>
+    /// <summary>Called once the frame's instances are all added: notes whether they moved, that is whether the same
+    /// transforms, at the same versions, gave them.</summary>
     public void EndGather()
     {
-        var now = Matrices.AsSpan(0, Count);
-        if (previousCount == Count && MemoryMarshal.AsBytes(now).SequenceEqual(MemoryMarshal.AsBytes(previous.AsSpan(0, Count))))
+        if (previousCount == Count && SameAsBefore())
         {
             StillFrames++;
             return;
         }
-        if (previous.Length < Count)
+        if (previousSources.Length < Count)
         {
-            previous = new Matrix4x4[Matrices.Length];
+            previousSources = new Transform?[sources.Length];
+            previousVersions = new long[versions.Length];
         }
-        now.CopyTo(previous);
+        Array.Copy(sources, previousSources, Count);
+        Array.Copy(versions, previousVersions, Count);
         previousCount = Count;
         StillFrames = 0;
         Version++;
+    }
+
+    /// <summary>A frame in which nothing at all changed: the instances are those of the frame before.</summary>
+    public void StandStill()
+    {
+        if (Count > 0)
+        {
+            StillFrames++;
+        }
+    }
+
+    private bool SameAsBefore()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            if (sources[i] is not { } source || !ReferenceEquals(source, previousSources[i]) || versions[i] != previousVersions[i])
+            {
+                return false;
+            }
+        }
+        return true;
     }
 }

@@ -17,18 +17,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private const int RlCullFaceFront = 0;
     private const int RlCullFaceBack = 1;
     private static readonly Vector3 DefaultLightDirection = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.3f));
-    private const float ShadowLift = 0.03f;
     private static readonly PColor NoCameraColor = PColor.FromRgb(0x202020);
 
     private readonly Engine engine;
     private readonly PrimitiveMeshes meshes = new();
     private readonly SceneShaders shaders = new();
-    private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> batchByKey = new();
-    private readonly List<InstanceBatch> batches = new();
+    private readonly SceneBatches gathered = new();
     private readonly StaticGeometry staticGeometry = new();
-    private readonly InstanceBatch shadows = new(PrimitiveShape.Plane, PColor.Black);
-    private readonly Dictionary<(PrimitiveShape, uint, int), InstanceBatch> foregroundByKey = new();
-    private readonly List<InstanceBatch> foreground = new();
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -45,7 +40,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     public int DrawnInstances { get; private set; }
 
     /// <summary>Renderers left out of the last frame because they lay outside the camera's view.</summary>
-    public int Culled { get; private set; }
+    public int Culled => gathered.Culled;
 
     /// <summary>Instanced draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -94,14 +89,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var shadowsOn = quality.ShadowsOn;
         var (view, projection) = Matrices(camera, w, h);
         var foregroundProjection = ForegroundProjection(camera, (float)w / h);
-        Gather(world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn,
+        gathered.Gather(engine, world, eye, ViewFrustum.FromViewProjection(view * projection), MeshDetail.PixelsPerUnit(camera.FieldOfView, h), settings, quality, shadowsOn,
             camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
+        var batches = gathered.Batches;
+        var shadows = gathered.Shadows;
+        var foreground = gathered.Foreground;
 
-        var fog = settings.Fog
-            ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f)
-            : Vector4.Zero;
-        var fogRange = new Vector2(settings.FogStartDistance, settings.FogEndDistance);
-        SetLight(world.MainLight);
+        var (fog, fogRange) = Fog(settings);
+        SetLight(shaders, world.MainLight);
         var forward = Vector3.Normalize(camera.Transform.Forward);
         shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
         shaders.LitJoined.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -111,8 +106,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnInstances = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         staticGeometry.Update(batches, meshes, eye);
-        DrawBatches(translucent: false);
-        DrawStaticGeometry();
+        DrawBatches(batches, translucent: false);
+        DrawStaticGeometry(batches);
         if (shadowsOn && shadows.Count > 0)
         {
             shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -126,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Rlgl.EnableDepthMask();
             DrawCalls++;
         }
-        DrawBatches(translucent: true);
+        DrawBatches(batches, translucent: true);
         if (foreground.Count > 0)
         {
             // The held gun: its own projection, whose depths all lie in front of the scene's.
@@ -161,128 +156,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return p;
     }
 
-    /// <summary>Sorts this frame's renderers into batches and places a blob shadow under each one that casts.</summary>
-    private void Gather(RenderWorld world, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, SceneRenderSettings settings, GraphicsQuality quality, bool shadowsOn,
-        int foregroundLayers, in ViewFrustum foregroundFrustum)
-    {
-        Culled = 0;
-        foreach (var b in batches)
-        {
-            b.Clear();
-        }
-        foreach (var b in foreground)
-        {
-            b.Clear();
-        }
-        shadows.Clear();
-        var shadowDistanceSquared = quality.ShadowDistance * quality.ShadowDistance;
-        var ground = settings.ShadowGroundHeight;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            var r = renderers[i];
-            var model = r.Transform.LocalToWorld;
-            var shape = r.Shape;
-            var half = MeshRenderer.HalfExtents(shape);
-            var extent = new Vector3(
-                new Vector3(model.M11, model.M12, model.M13).Length() * half.X,
-                new Vector3(model.M21, model.M22, model.M23).Length() * half.Y,
-                new Vector3(model.M31, model.M32, model.M33).Length() * half.Z);
-            if (foregroundLayers != 0 && (foregroundLayers & (1 << r.GameObject.Layer)) != 0)
-            {
-                if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
-                {
-                    ForegroundBatch(shape, r.Color).Add(model);
-                }
-                continue;
-            }
-            var castsShadow = shadowsOn && r.CastShadows && shape != PrimitiveShape.Plane;
-            // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
-            if (castsShadow)
-            {
-                AddShadow(model.Translation, extent, eye, ground, shadowDistanceSquared, frustum);
-            }
-            if (!frustum.Intersects(model.Translation, extent.Length()))
-            {
-                Culled++;
-                continue;
-            }
-            var detail = MeshDetail.For(shape, extent, Vector3.Distance(model.Translation, eye), pixelsPerUnit);
-            Batch(shape, r.Color, detail).Add(model);
-        }
-        foreach (var b in batches)
-        {
-            b.EndGather();
-        }
-        PruneIdleBatches(batches, batchByKey);
-        PruneIdleBatches(foreground, foregroundByKey);
-    }
-
-    /// <summary>The foreground's batches: drawn instanced at full detail, never joined into the static geometry.</summary>
-    private InstanceBatch ForegroundBatch(PrimitiveShape shape, PColor color)
-    {
-        var key = (shape, color.ToRgba(), 0);
-        if (!foregroundByKey.TryGetValue(key, out var batch))
-        {
-            batch = new InstanceBatch(shape, color);
-            foregroundByKey.Add(key, batch);
-            foreground.Add(batch);
-        }
-        return batch;
-    }
-
-    private void AddShadow(Vector3 centre, Vector3 extent, Vector3 eye, float ground, float maxDistanceSquared, in ViewFrustum frustum)
-    {
-        if (Vector3.DistanceSquared(centre, eye) > maxDistanceSquared)
-        {
-            return;
-        }
-        var above = centre.Y - extent.Y - ground;
-        var radius = MathF.Max(extent.X, extent.Z);
-        if (above < -0.05f || radius <= 0f || above > radius * 8f + 4f)
-        {
-            return;
-        }
-        // Higher objects cast a smaller, softer-looking blob.
-        var diameter = 2f * radius * 1.35f / (1f + 0.15f * MathF.Max(0f, above));
-        // Lifted a little, so that a road a couple of centimetres thick does not flicker through it.
-        var at = new Vector3(centre.X, ground + ShadowLift, centre.Z);
-        if (frustum.Intersects(at, diameter * 0.71f))
-        {
-            shadows.Add(Matrix4x4.CreateScale(diameter, 1f, diameter) * Matrix4x4.CreateTranslation(at));
-        }
-    }
-
-    private InstanceBatch Batch(PrimitiveShape shape, PColor color, int detail)
-    {
-        var key = (shape, color.ToRgba(), detail);
-        if (!batchByKey.TryGetValue(key, out var batch))
-        {
-            batch = new InstanceBatch(shape, color, detail);
-            batchByKey.Add(key, batch);
-            // Planes (the ground) go last, so that what stands on them hides their pixels before they are shaded.
-            var at = shape == PrimitiveShape.Plane ? batches.Count : batches.FindIndex(b => b.Shape == PrimitiveShape.Plane);
-            batches.Insert(at < 0 ? batches.Count : at, batch);
-        }
-        return batch;
-    }
-
-    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<(PrimitiveShape, uint, int), InstanceBatch> byKey)
-    {
-        for (var i = list.Count - 1; i >= 0; i--)
-        {
-            var b = list[i];
-            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
-            if (b.IdleFrames > 120)
-            {
-                byKey.Remove((b.Shape, b.Color.ToRgba(), b.Detail));
-                list.RemoveAt(i);
-            }
-        }
-    }
-
-    private void DrawBatches(bool translucent) => DrawBatches(batches, translucent);
-
     private void DrawBatches(List<InstanceBatch> list, bool translucent)
     {
         foreach (var b in list)
@@ -301,7 +174,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void DrawStaticGeometry()
+    private void DrawStaticGeometry(List<InstanceBatch> batches)
     {
         foreach (var mesh in staticGeometry.Chunks)
         {
@@ -314,7 +187,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
     }
 
-    private void SetLight(Light? light)
+    /// <summary>The fog colour (alpha 0: no fog) and its start and end distances, as the shaders take them.</summary>
+    internal static (Vector4 Color, Vector2 Range) Fog(SceneRenderSettings settings) =>
+        (settings.Fog ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f) : Vector4.Zero,
+            new Vector2(settings.FogStartDistance, settings.FogEndDistance));
+
+    /// <summary>The scene's light (or the default one) into both lit programs.</summary>
+    internal static void SetLight(SceneShaders shaders, Light? light)
     {
         var direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Transform.Forward);
         var color = light is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(light.Color) * light.Intensity;
@@ -328,7 +207,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// The camera's view and projection. Scene space is left-handed (+X right, +Y up, +Z forward) while OpenGL's is
     /// right-handed, so the projection mirrors X and front faces are the ones culled.
     /// </summary>
-    private static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera camera, int w, int h)
+    internal static (Matrix4x4 View, Matrix4x4 Projection) Matrices(Camera camera, int w, int h)
     {
         var t = camera.Transform;
         var eye = t.Position;
@@ -336,7 +215,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Projection(camera.FieldOfView, (float)w / h, camera.NearClipPlane, camera.FarClipPlane));
     }
 
-    private static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
+    internal static void Begin3D(Matrix4x4 view, Matrix4x4 projection)
     {
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);

@@ -26,7 +26,7 @@ internal sealed class StaticGeometry : IDisposable
     /// Marks which of this frame's batches are joined (settled, opaque and small enough) and remakes the meshes when
     /// that set or one of its members changed.
     /// </summary>
-    public void Update(IReadOnlyList<InstanceBatch> batches, PrimitiveMeshes meshes, Vector3 eye)
+    public void Update(List<InstanceBatch> batches, PrimitiveMeshes meshes, Vector3 eye)
     {
         wanted.Clear();
         foreach (var b in batches)
@@ -37,10 +37,26 @@ internal sealed class StaticGeometry : IDisposable
                 wanted.Add((b, b.Version));
             }
         }
-        if (!wanted.SequenceEqual(built))
+        if (!SameAsBuilt())
         {
             Build(meshes, eye);
         }
+    }
+
+    private bool SameAsBuilt()
+    {
+        if (wanted.Count != built.Count)
+        {
+            return false;
+        }
+        for (var i = 0; i < wanted.Count; i++)
+        {
+            if (!ReferenceEquals(wanted[i].Batch, built[i].Batch) || wanted[i].Version != built[i].Version)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     private void Build(PrimitiveMeshes meshes, Vector3 eye)

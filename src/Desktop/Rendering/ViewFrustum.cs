@@ -30,6 +30,10 @@ internal struct ViewFrustum
         Inside(left, centre, radius) && Inside(right, centre, radius) && Inside(bottom, centre, radius)
         && Inside(top, centre, radius) && Inside(near, centre, radius) && Inside(far, centre, radius);
 
+    /// <summary>The same six planes, exactly.</summary>
+    public readonly bool SameAs(in ViewFrustum other) =>
+        left == other.left && right == other.right && bottom == other.bottom && top == other.top && near == other.near && far == other.far;
+
     private static bool Inside(in Plane p, Vector3 c, float r) => Vector3.Dot(p.Normal, c) + p.D >= -r;
 
     private static Plane Normalised(Vector4 v) => Plane.Normalize(new Plane(v.X, v.Y, v.Z, v.W));

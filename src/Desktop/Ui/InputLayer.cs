@@ -77,8 +77,14 @@ public sealed class InputLayer : IWindowLayer
         for (var i = 0; i < KeyMap.Length; i++)
         {
             var (key, keys) = KeyMap[i];
-            var down = keys.Any(k => Raylib.IsKeyDown(k));
-            if (!down && keys.Any(tapped.Contains) && !input.IsHeld(key))
+            var down = false;
+            var wasTapped = false;
+            foreach (var k in keys)
+            {
+                down |= Raylib.IsKeyDown(k);
+                wasTapped |= tapped.Contains(k);
+            }
+            if (!down && wasTapped && !input.IsHeld(key))
             {
                 input.TapKey(key);
             }

@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Globalization;
 using System.Numerics;
 using Raylib_cs;
@@ -27,6 +28,8 @@ public sealed class OverlayLayer : IWindowLayer
     private string? pressed;
     private OverlayDialog? pressedDialog;
     private string? hovered;
+    private readonly ConditionalWeakTable<OverlayBanner, SourceTexts> sourceTexts = new();
+    private const string BannerTarget = "banner:";
 
     public OverlayLayer(UiFont font)
     {
@@ -66,7 +69,7 @@ public sealed class OverlayLayer : IWindowLayer
         }
         if (taken)
         {
-            Raylib.SetMouseCursor(target is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+            RaylibUi.SetCursor(target is not null ? MouseCursor.PointingHand : MouseCursor.Default);
         }
         return taken;
     }
@@ -74,8 +77,10 @@ public sealed class OverlayLayer : IWindowLayer
     public void Draw(Engine engine, int width, int height)
     {
         var overlay = engine.Overlay;
-        foreach (var banner in overlay.Banners)
+        var banners = overlay.Banners;
+        for (var i = 0; i < banners.Count; i++)
         {
+            var banner = banners[i];
             if (banner.Visible)
             {
                 DrawBanner(banner, OverlayLayout.BannerRect(banner.Position, banner.WidthDp, banner.HeightDp, width, height));
@@ -126,7 +131,7 @@ public sealed class OverlayLayer : IWindowLayer
             var b = banners[i];
             if (b.Visible && OverlayLayout.BannerRect(b.Position, b.WidthDp, b.HeightDp, width, height).Contains(point))
             {
-                return ("banner:" + b.Id.ToString(CultureInfo.InvariantCulture), null);
+                return (BannerTarget + b.Id.ToString(CultureInfo.InvariantCulture), null);
             }
         }
         return (null, null);
@@ -180,13 +185,14 @@ public sealed class OverlayLayer : IWindowLayer
         var muted = light ? Muted : new UiColor(220, 222, 230);
         RaylibUi.FillRect(rect, background);
         RaylibUi.OutlineRect(rect, new UiColor(0, 0, 0, 70), 1f);
-        if (hovered == "banner:" + banner.Id.ToString(CultureInfo.InvariantCulture))
+        if (IsHovered(banner))
         {
             RaylibUi.FillRect(rect, new UiColor(0, 0, 0, 18));
         }
         var badge = MathF.Max(12f, MathF.Min(rect.Height * 0.2f, 22f));
         DrawAdBadge(new Vector2(rect.X + 4f, rect.Y + 4f), badge);
-        var info = $"{banner.Network} · {banner.Format} · {banner.UnitId}";
+        var texts = sourceTexts.GetValue(banner, static b => new SourceTexts(b));
+        var info = texts.Full;
         var strip = rect.Height < rect.Width * 0.5f;
         if (strip)
         {
@@ -202,7 +208,7 @@ public sealed class OverlayLayer : IWindowLayer
         var unit = rect.Height / 10f;
         var caption = Fit(banner.Caption, unit * 1.2f, rect.Width - 24f);
         font.DrawIn(new UiRect(rect.X, rect.Y + unit * 2.2f, rect.Width, caption), banner.Caption, caption, TextAlignment.Top, ink);
-        var line = $"{banner.Network} · {banner.Format}";
+        var line = texts.Short;
         var lineSize = Fit(line, unit * 0.6f, rect.Width - 24f);
         font.DrawIn(new UiRect(rect.X, rect.Y + unit * 4f, rect.Width, lineSize), line, lineSize, TextAlignment.Top, muted);
         var unitSize = Fit(banner.UnitId, unit * 0.45f, rect.Width - 24f);
@@ -210,6 +216,18 @@ public sealed class OverlayLayer : IWindowLayer
         var cta = new UiRect(rect.X + rect.Width * 0.25f, rect.Y + unit * 7f, rect.Width * 0.5f, unit * 1.4f);
         RaylibUi.FillRect(cta, Primary, cta.Height / 2f);
         font.DrawIn(cta, "Learn more", Fit("Learn more", unit * 0.6f, cta.Width - 12f), TextAlignment.Center, UiColor.White);
+    }
+
+    private bool IsHovered(OverlayBanner banner) =>
+        hovered is { } target && target.StartsWith(BannerTarget, StringComparison.Ordinal)
+        && long.TryParse(target.AsSpan(BannerTarget.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var id) && id == banner.Id;
+
+    /// <summary>The lines that name a banner's source on its creative, made once per banner.</summary>
+    private sealed class SourceTexts(OverlayBanner banner)
+    {
+        public string Full { get; } = $"{banner.Network} · {banner.Format} · {banner.UnitId}";
+
+        public string Short { get; } = $"{banner.Network} · {banner.Format}";
     }
 
     private void DrawAdBadge(Vector2 at, float size)
@@ -376,7 +394,11 @@ public sealed class OverlayLayer : IWindowLayer
             var toast = toasts[i];
             var alpha = (float)Math.Clamp(toast.SecondsLeft / 0.3, 0.0, 1.0);
             var lines = font.Wrap(toast.Text, size, MathF.Min(width - 48f * s, 900f * s));
-            var textWidth = lines.Max(l => font.Measure(l, size).X);
+            var textWidth = 0f;
+            foreach (var line in lines)
+            {
+                textWidth = MathF.Max(textWidth, font.Measure(line, size).X);
+            }
             var boxHeight = lines.Count * size * 1.25f + 24f * s;
             var rect = new UiRect((width - textWidth) / 2f - 24f * s, y - boxHeight, textWidth + 48f * s, boxHeight);
             RaylibUi.FillRect(rect, new UiColor(44, 45, 50, 235).WithAlphaScaled(alpha), MathF.Min(boxHeight / 2f, 24f * s));

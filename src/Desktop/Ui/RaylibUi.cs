@@ -43,6 +43,21 @@ public static class RaylibUi
         Raylib.DrawRectangleRoundedLinesEx(rect.ToRaylib(), Math.Clamp(2f * radius / shorter, 0f, 1f), 8, thickness, color.ToRaylib());
     }
 
+    private static MouseCursor? cursorShown;
+
+    /// <summary>
+    /// Shows this mouse cursor over the window. raylib asks the windowing system again on every call (and makes a new
+    /// cursor for any but the default one), so the layers, which ask every frame, reach it only when the cursor changes.
+    /// </summary>
+    public static void SetCursor(MouseCursor cursor)
+    {
+        if (cursorShown != cursor)
+        {
+            cursorShown = cursor;
+            Raylib.SetMouseCursor(cursor);
+        }
+    }
+
     /// <summary>A pie of the rectangle's inscribed circle from twelve o'clock, clockwise or not.</summary>
     public static void FillPie(UiRect rect, float fraction, bool clockwise, UiColor color)
     {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Text;
 using Raylib_cs;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
@@ -10,8 +11,13 @@ namespace ZombieHunt.Desktop.Ui;
 /// Noto Sans, or any other), raylib's own font otherwise. Two atlases, one for small and one for large text, keep
 /// letters sharp at every size. Measures, wraps and draws text aligned in a rectangle.
 /// </summary>
-public sealed class UiFont
+public sealed unsafe class UiFont
 {
+    /// <summary>Laid-out texts kept at most; the cache starts again when it is full.</summary>
+    private const int MaxCachedBlocks = 512;
+
+    private readonly Dictionary<TextKey, TextBlock> blocks = new();
+    private readonly Dictionary<(string Text, float Size), Vector2> measures = new();
     private static readonly string[] Preferred =
     {
         "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "Ubuntu-R.ttf", "Arial.ttf",
@@ -36,6 +42,8 @@ public sealed class UiFont
             return;
         }
         loaded = true;
+        blocks.Clear();
+        measures.Clear();
         var path = FindSystemFont(fontFolders ?? DefaultFolders());
         if (path is not null)
         {
@@ -69,6 +77,8 @@ public sealed class UiFont
             ownsFonts = false;
         }
         loaded = false;
+        blocks.Clear();
+        measures.Clear();
         FilePath = null;
     }
 
@@ -129,10 +139,31 @@ public sealed class UiFont
 
     private Font For(float size) => size <= SmallAtlasSize * 1.1f ? small : large;
 
+    /// <summary>The atlas and letter spacing that text of this size is drawn with.</summary>
+    internal (Font Font, float Spacing) FaceFor(float size) => (For(size), Spacing(size));
+
     private float Spacing(float size) => ownsFonts ? 0f : size / 10f;
 
-    public Vector2 Measure(string text, float size) =>
-        text.Length == 0 ? new Vector2(0f, size) : Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+    /// <summary>The size of a text in pixels, kept for texts measured before at the same size.</summary>
+    public Vector2 Measure(string text, float size)
+    {
+        if (text.Length == 0)
+        {
+            return new Vector2(0f, size);
+        }
+        var key = (text, size);
+        if (measures.TryGetValue(key, out var measured))
+        {
+            return measured;
+        }
+        if (measures.Count >= MaxCachedBlocks)
+        {
+            measures.Clear();
+        }
+        measured = Raylib.MeasureTextEx(For(size), text, size, Spacing(size));
+        measures.Add(key, measured);
+        return measured;
+    }
 
     public void Draw(string text, Vector2 position, float size, UiColor color)
     {
@@ -168,23 +199,75 @@ public sealed class UiFont
         return lines;
     }
 
-    /// <summary>Draws a text aligned in a rectangle, on one line or wrapped to its width.</summary>
+    /// <summary>Draws a text aligned in a rectangle, on one line or wrapped to its width. The lines and their widths
+    /// are kept from one frame to the next while the text, its size and (when wrapped) the width stay the same.</summary>
     public void DrawIn(UiRect rect, string text, float size, TextAlignment alignment, UiColor color, bool wrap = false)
     {
         if (text.Length == 0)
         {
             return;
         }
-        var lines = wrap ? Wrap(text, size, rect.Width) : text.Replace("\r\n", "\n").Split('\n').ToList();
+        var block = Layout(text, size, wrap ? rect.Width : 0f, wrap);
         var lineHeight = size * 1.2f;
-        var blockHeight = lineHeight * (lines.Count - 1) + size;
+        var blockHeight = lineHeight * (block.Lines.Length - 1) + size;
         var y = rect.Y + (rect.Height - blockHeight) * alignment.Vertical();
-        foreach (var line in lines)
+        if (color.A == 0)
         {
-            var width = Measure(line, size).X;
-            var x = rect.X + (rect.Width - width) * alignment.Horizontal();
-            Draw(line, new Vector2(x, y), size, color);
+            return;
+        }
+        var font = For(size);
+        var spacing = Spacing(size);
+        var tint = color.ToRaylib();
+        for (var i = 0; i < block.Lines.Length; i++)
+        {
+            var x = rect.X + (rect.Width - block.Widths[i]) * alignment.Horizontal();
+            var utf8 = block.Lines[i];
+            if (utf8.Length > 1)
+            {
+                fixed (byte* line = utf8)
+                {
+                    Raylib.DrawTextEx(font, (sbyte*)line, new Vector2(MathF.Round(x), MathF.Round(y)), size, spacing, tint);
+                }
+            }
             y += lineHeight;
         }
     }
+
+    /// <summary>The lines of a text as drawn, from the cache when it was laid out at this size and width before.</summary>
+    internal TextBlock Layout(string text, float size, float width, bool wrap)
+    {
+        var key = new TextKey(text, size, wrap ? width : 0f, wrap);
+        if (blocks.TryGetValue(key, out var block))
+        {
+            return block;
+        }
+        if (blocks.Count >= MaxCachedBlocks)
+        {
+            // Texts that change every frame (counters, countdowns) would otherwise pile up.
+            blocks.Clear();
+        }
+        var lines = wrap ? Wrap(text, size, width) : text.Replace("\r\n", "\n").Split('\n').ToList();
+        var utf8 = new byte[lines.Count][];
+        var widths = new float[lines.Count];
+        for (var i = 0; i < lines.Count; i++)
+        {
+            utf8[i] = Utf8(lines[i]);
+            widths[i] = Measure(lines[i], size).X;
+        }
+        block = new TextBlock(utf8, widths);
+        blocks.Add(key, block);
+        return block;
+    }
+
+    private static byte[] Utf8(string text)
+    {
+        var bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
+        Encoding.UTF8.GetBytes(text, bytes);
+        return bytes;
+    }
+
+    private readonly record struct TextKey(string Text, float Size, float Width, bool Wrap);
+
+    /// <summary>A text laid out in lines: each line in UTF-8 with its closing zero, and its width in pixels.</summary>
+    internal sealed record TextBlock(byte[][] Lines, float[] Widths);
 }

@@ -37,18 +37,23 @@ public sealed class UiLayer : IWindowLayer
             Raylib.IsMouseButtonDown(MouseButton.Left),
             Raylib.IsMouseButtonPressed(MouseButton.Left),
             Raylib.IsMouseButtonReleased(MouseButton.Left));
-        Raylib.SetMouseCursor(hit.Control is not null ? MouseCursor.PointingHand : MouseCursor.Default);
+        RaylibUi.SetCursor(hit.Control is not null ? MouseCursor.PointingHand : MouseCursor.Default);
         return hit.IsOverUi || router.IsDragging;
     }
 
     public void Draw(Engine engine, int width, int height)
     {
-        // Laid out again: the frame that ran since the input may have opened or moved things.
+        // The frame that ran since the input may have opened or moved things; if it did not, this is the layout
+        // made before the input, handed out again.
         var frame = UiLayout.Compute(engine, width, height);
-        foreach (var node in frame.Nodes)
+        var nodes = frame.Nodes;
+        for (var n = 0; n < nodes.Count; n++)
         {
-            foreach (var component in node.GameObject.Components)
+            var node = nodes[n];
+            var components = node.GameObject.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 if (component.IsActiveAndEnabled)
                 {
                     DrawComponent(node, component);
@@ -102,7 +107,7 @@ public sealed class UiLayer : IWindowLayer
         RaylibUi.FillRect(filled, image.Color, MathF.Min(image.CornerRadius * node.Scale, MathF.Min(filled.Width, filled.Height) / 2f));
     }
 
-    private static void DrawSlider(UiNode node, Slider slider)
+    internal static void DrawSlider(UiNode node, Slider slider)
     {
         var rect = node.Rect;
         var horizontal = slider.Direction is SliderDirection.LeftToRight or SliderDirection.RightToLeft;
@@ -119,8 +124,12 @@ public sealed class UiLayer : IWindowLayer
             SliderDirection.BottomToTop => track with { Y = track.Bottom - track.Height * t, Height = track.Height * t },
             _ => track with { Height = track.Height * t },
         };
-        var fillColor = slider.IsInteractable ? slider.FillColor : slider.FillColor.WithAlphaScaled(0.4f);
+        var fillColor = slider.IsInteractable || !slider.ShowHandle ? slider.FillColor : slider.FillColor.WithAlphaScaled(0.4f);
         RaylibUi.FillRect(fill, fillColor, thickness / 2f);
+        if (!slider.ShowHandle)
+        {
+            return;
+        }
         var handle = slider.Direction switch
         {
             SliderDirection.LeftToRight => new Vector2(fill.Right, track.Center.Y),

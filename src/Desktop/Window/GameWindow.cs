@@ -13,6 +13,10 @@ internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Zombie Hunt";
 
+    /// <summary>When set, the window writes the monotonic clock's reading to standard error once its first frame is
+    /// shown (start-up measurements).</summary>
+    public const string FirstFrameVariable = "ZOMBIEHUNT_REPORT_FIRST_FRAME";
+
     private readonly Engine engine;
     private readonly WindowOptions options;
     private readonly IReadOnlyList<IWindowLayer> layers;
@@ -39,7 +43,17 @@ internal sealed class GameWindow : IDisposable
     /// <summary>Opens the window; null when no window could be opened on the display.</summary>
     public static GameWindow? Open(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors)
     {
-        var quality = GraphicsQuality.For(engine);
+        var pictureFolder = PictureFolder(engine.DataDirectory);
+        return OpenDisplay(options, GraphicsQuality.For(engine), pictureFolder) ? Attach(engine, options, layers, errors, pictureFolder) : null;
+    }
+
+    /// <summary>raylib writes its own F12 picture into the folder the window opens in: the data folder.</summary>
+    internal static string PictureFolder(string? dataDirectory) => Path.GetFullPath(dataDirectory ?? Directory.GetCurrentDirectory());
+
+    /// <summary>Opens the window alone, with the vertical sync and multisampling of <paramref name="quality"/>; false
+    /// when the display gave none. It needs no engine, so one can be built meanwhile.</summary>
+    internal static bool OpenDisplay(WindowOptions options, GraphicsQuality quality, string pictureFolder)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         var flags = ConfigFlags.ResizableWindow;
         if (quality.VSyncCount > 0)
@@ -50,9 +64,6 @@ internal sealed class GameWindow : IDisposable
         // and off while the game runs (the samples are the window's: 4).
         flags |= ConfigFlags.Msaa4xHint;
         Raylib.SetConfigFlags(flags);
-
-        // raylib writes its own F12 picture into the folder the window opens in: make that the data folder.
-        var pictureFolder = Path.GetFullPath(engine.DataDirectory ?? Directory.GetCurrentDirectory());
         Directory.CreateDirectory(pictureFolder);
         var workingFolder = Directory.GetCurrentDirectory();
         try
@@ -64,10 +75,12 @@ internal sealed class GameWindow : IDisposable
         {
             Directory.SetCurrentDirectory(workingFolder);
         }
-        if (!Raylib.IsWindowReady())
-        {
-            return null;
-        }
+        return Raylib.IsWindowReady();
+    }
+
+    /// <summary>Puts the engine into the open window: renderer, audio and layers.</summary>
+    internal static GameWindow Attach(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
+    {
         var window = new GameWindow(engine, options, layers, errors, pictureFolder);
         window.Start();
         return window;
@@ -98,6 +111,7 @@ internal sealed class GameWindow : IDisposable
         var sinceStart = Stopwatch.StartNew();
         bool? focused = null;
         var firstFrame = true;
+        var reportFirstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable) is { Length: > 0 };
         try
         {
             while (true)
@@ -138,9 +152,9 @@ internal sealed class GameWindow : IDisposable
                 var frameStart = DateTime.UtcNow;
                 Raylib.BeginDrawing();
                 renderer!.Draw(width, height);
-                foreach (var layer in layers)
+                for (var i = 0; i < layers.Count; i++)
                 {
-                    layer.Draw(engine, width, height);
+                    layers[i].Draw(engine, width, height);
                 }
                 var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
                 if (f12)
@@ -150,6 +164,12 @@ internal sealed class GameWindow : IDisposable
                 var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
                 var finalOk = !finalPicture || SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();
+                if (reportFirstFrame)
+                {
+                    // For start-up measurements: the monotonic clock's reading once the first frame is on screen.
+                    reportFirstFrame = false;
+                    errors.WriteLine($"first frame shown at {Stopwatch.GetTimestamp()} of {Stopwatch.Frequency}");
+                }
                 if (f12)
                 {
                     Screenshots.RemoveRaylibCopies(pictureFolder, frameStart.AddSeconds(-1));

@@ -28,6 +28,8 @@ internal sealed class ScenarioDriver
     public static void Attach(Engine engine, Scenario scenario, ScenarioActions actions)
     {
         var driver = new ScenarioDriver(engine, new ScenarioPlayer(scenario, actions));
+        // Steps at 0 take effect before the first frame, as in a headless run (a mode chosen before the scene starts).
+        driver.Run();
         engine.AddFrameStep(FrameStage.BeforeUpdate, Order, driver.Run);
     }
 

@@ -2,6 +2,8 @@ using ZombieHunt.Desktop.Demo;
 using ZombieHunt.Desktop.DevTools;
 using ZombieHunt.Desktop.Hosting;
 using ZombieHunt.Desktop.Ui;
+using System.Runtime.ExceptionServices;
+using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Headless;
 using ZombieHunt.Sandbox.Ads;
 
@@ -23,7 +25,12 @@ internal static class WindowMode
             return WindowRunner.ExitNoDisplay;
         }
         var scenarioText = window.ScenarioPath is { } path ? CommandLine.ReadScenario(path) : null;
-        using var host = GameHost.Create(options, Console.Out);
+        using var host = StartWithWindow(options, window, out var opened);
+        if (opened is null)
+        {
+            error.WriteLine(WindowRunner.NoDisplayMessage);
+            return WindowRunner.ExitNoDisplay;
+        }
         CommandLine.ReportLogProblem(host, error);
         if (scenarioText is not null)
         {
@@ -34,6 +41,7 @@ internal static class WindowMode
             catch (ScenarioException ex)
             {
                 error.WriteLine($"zombiehunt: {window.ScenarioPath}: {ex.Message}");
+                opened.Close();
                 return 1;
             }
         }
@@ -43,7 +51,50 @@ internal static class WindowMode
         AddTestAds(developerPanel.Panel);
         layers.Add(new EventViewLayer());
         layers.Add(developerPanel);
-        return WindowRunner.Run(host.Engine, window, layers);
+        return opened.Run(host.Engine, layers, error);
+    }
+
+    /// <summary>
+    /// Builds the game on a thread of its own while this one opens the window (each takes a good part of the
+    /// start-up, and the window needs nothing of the engine), then makes this thread the engine's main thread. The
+    /// profile is read first, so that a bad one is reported before any window opens. Paths are made absolute first:
+    /// the window's opening changes the working folder for a moment. Null in <paramref name="opened"/> when the
+    /// display gave no window.
+    /// </summary>
+    private static GameHost StartWithWindow(HostOptions options, WindowOptions window, out OpenedWindow? opened)
+    {
+        options = options with
+        {
+            DataDirectory = Path.GetFullPath(options.DataDirectory),
+            ProfilePath = options.ProfilePath is { } profilePath ? Path.GetFullPath(profilePath) : null,
+            OutDirectory = options.OutDirectory is { } outDirectory ? Path.GetFullPath(outDirectory) : null,
+        };
+        var profile = GameHost.LoadProfile(options);
+        GameHost? host = null;
+        ExceptionDispatchInfo? failure = null;
+        var building = new Thread(() =>
+        {
+            try
+            {
+                host = GameHost.Create(options, Console.Out, profile);
+                // The game's sounds are made here too, out of the window's way.
+                AudioClips.Preload();
+            }
+            catch (Exception ex)
+            {
+                failure = ExceptionDispatchInfo.Capture(ex);
+            }
+        }) { Name = "start-up" };
+        building.Start();
+        opened = OpenedWindow.Open(window, options.DataDirectory);
+        building.Join();
+        if (failure is not null)
+        {
+            opened?.Close();
+            failure.Throw();
+        }
+        host!.Engine.MakeCurrent();
+        return host;
     }
 
     private static void AddTestAds(DeveloperPanel panel)

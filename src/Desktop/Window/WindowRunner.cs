@@ -1,4 +1,5 @@
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Desktop.Window;
 
@@ -49,4 +50,49 @@ public static class WindowRunner
     /// <summary>Whether an X11 or Wayland display is named in the environment.</summary>
     public static bool HasDisplay(Func<string, string?> environment) =>
         !string.IsNullOrWhiteSpace(environment("DISPLAY")) || !string.IsNullOrWhiteSpace(environment("WAYLAND_DISPLAY"));
+}
+
+/// <summary>A window opened before its engine exists; the engine is put into it to run.</summary>
+internal sealed class OpenedWindow
+{
+    private readonly WindowOptions options;
+    private readonly string pictureFolder;
+    private bool done;
+
+    private OpenedWindow(WindowOptions options, string pictureFolder)
+    {
+        this.options = options;
+        this.pictureFolder = pictureFolder;
+    }
+
+    /// <summary>Opens the window with the default quality's vertical sync and multisampling (an engine starts with
+    /// them); null when the display gave none.</summary>
+    public static OpenedWindow? Open(WindowOptions options, string dataDirectory)
+    {
+        var folder = GameWindow.PictureFolder(dataDirectory);
+        if (!GameWindow.OpenDisplay(options, new GraphicsQuality(), folder))
+        {
+            return null;
+        }
+        return new OpenedWindow(options, folder);
+    }
+
+    /// <summary>Runs the engine (built, with its first scene loaded) in the window until the end, as
+    /// <see cref="WindowRunner.Run(Engine, WindowOptions, IReadOnlyList{IWindowLayer})"/> does.</summary>
+    public int Run(Engine engine, IReadOnlyList<IWindowLayer> layers, TextWriter errors)
+    {
+        done = true;
+        using var window = GameWindow.Attach(engine, options, layers, errors, pictureFolder);
+        return window.Run();
+    }
+
+    /// <summary>Closes the window when the engine will not run in it.</summary>
+    public void Close()
+    {
+        if (!done)
+        {
+            done = true;
+            Raylib_cs.Raylib.CloseWindow();
+        }
+    }
 }

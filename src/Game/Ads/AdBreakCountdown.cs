@@ -36,8 +36,7 @@ public sealed class AdBreakCountdown : Component
         engine ??= Engine.Current;
         var root = new GameObject(engine, ObjectName);
         root.AddComponent<Canvas>().SortOrder = 150;
-        var belowBanner = UiBuilder.Group(root, "BelowBanner", UiAnchors.Stretch);
-        belowBanner.GameObject.AddComponent<AdSafeArea>();
+        var belowBanner = AdSafeArea.BelowBanner(root);
         var box = UiBuilder.Panel(belowBanner, "AdBreakPanel", UiAnchors.Top, new Vector2(0, 24), new Vector2(300, 132), color: new UiColor(14, 16, 22), cornerRadius: 16);
         UiBuilder.Image(box, "Edge", UiAnchors.TopStretch, new Vector2(0, 8), new Vector2(-48, 4), color: MenuStyle.Gold).CornerRadius = 2f;
         UiBuilder.Label(box, "Title", "AD BREAK", UiAnchors.TopStretch, new Vector2(0, 20), new Vector2(0, 36), fontSize: 30, color: MenuStyle.Gold);

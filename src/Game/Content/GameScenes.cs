@@ -9,6 +9,9 @@ public static class GameScenes
     public const string MainMenu = "MainMenu";
     public const string Gameplay = "Gameplay";
 
+    /// <summary>The survival arena (the scene the kit's player death loads again).</summary>
+    public const string SampleScene = Survival.SurvivalContent.SceneName;
+
     /// <summary>The weapons' test range, for QA (`--scene Range`); it follows the game's own scenes.</summary>
     public const string Range = Content.Range.RangeScene.Name;
 
@@ -18,6 +21,7 @@ public static class GameScenes
         scenes.Register(Splash, SplashScene.Build);
         scenes.Register(MainMenu, MainMenuScene.Build);
         scenes.Register(Gameplay, GameplayScene.Build);
+        scenes.Register(SampleScene, Survival.SurvivalContent.Build);
         scenes.Register(Range, Content.Range.RangeScene.Build);
         return Splash;
     }

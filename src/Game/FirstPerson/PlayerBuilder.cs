@@ -67,13 +67,7 @@ public sealed class FirstPersonPlayer
     /// Puts the player at a pose: feet at <paramref name="position"/>, facing <paramref name="yaw"/> degrees, looking
     /// level. Use this rather than the transform's rotation: the look keeps the body's yaw in its own angles.
     /// </summary>
-    public void PlaceAt(Vector3 position, float yaw)
-    {
-        Player.Transform.Position = position;
-        Player.Transform.LocalRotation = MathUtil.FromEulerDegrees(new Vector3(0f, yaw, 0f));
-        Look.look_Angles = new Vector2(0f, yaw);
-        Movement.vertical_Velocity = 0f;
-    }
+    public void PlaceAt(Vector3 position, float yaw) => PlayerPlacement.Place(Player, position, yaw);
 }
 
 /// <summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Menu;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
@@ -224,8 +225,8 @@ public sealed class PlayerHud : Component
         hud.hitMarker = marker.GameObject;
         marker.GameObject.SetActive(false);
 
-        // Health and stamina, top left.
-        var vitals = UiBuilder.Panel(canvas, "Vitals", UiAnchors.TopLeft, new Vector2(24, 24), new Vector2(330, 84), color: PanelColor, cornerRadius: 10);
+        // Health and stamina, top left, below a banner that covers the top of the screen.
+        var vitals = UiBuilder.Panel(AdSafeArea.BelowBanner(canvas, reserve: false), "Vitals", UiAnchors.TopLeft, new Vector2(24, 24), new Vector2(330, 84), color: PanelColor, cornerRadius: 10);
         UiBuilder.Label(vitals, "HealthCaption", "HP", UiAnchors.TopLeft, new Vector2(14, 10), new Vector2(44, 30), fontSize: 22, color: Blood, alignment: TextAlignment.Left);
         hud.healthFill = Bar(vitals, "Health", new Vector2(60, 16), new Vector2(200, 18), new UiColor(200, 40, 40));
         hud.healthValue = UiBuilder.Label(vitals, "HealthValue", "100", UiAnchors.TopLeft, new Vector2(266, 10), new Vector2(54, 30), fontSize: 22, color: Text, alignment: TextAlignment.Right);

@@ -31,19 +31,15 @@ internal sealed class ShotEffects
         var holes = new ObjectPool("Bullet Hole", static go =>
         {
             go.Layer = GameLayers.IgnoreRaycast;
-            go.Transform.LocalScale = new Vector3(0.07f);
-            var r = go.AddComponent<MeshRenderer>();
-            r.Shape = PrimitiveShape.Sphere;
-            r.Color = Color.FromRgb(0x0E0D0C);
-            r.CastShadows = false;
-        }, capacity: 48, lifetime: BulletHoleSeconds);
+            BulletHole.Build(go);
+        }, capacity: 48, lifetime: BulletHoleSeconds, reuseOldest: true);
         var flashes = new ObjectPool("Muzzle Flash", static go =>
         {
-            // A small star of light at the muzzle, drawn with the gun.
+            // A burst of light at the muzzle, drawn with the gun: a hot core in a see-through glow. Round, so that it
+            // looks the same whichever way the fixed turn every flash is made with leaves it.
             go.Layer = GameLayers.ViewModel;
-            Flash(go, new Vector3(0.07f, 0.07f, 0.16f), Vector3.Zero, Color.FromRgb(0xFFD36B));
-            Flash(go, new Vector3(0.12f, 0.035f, 0.035f), new Vector3(0f, 0f, 45f), Color.FromRgb(0xFFF1B0));
-            Flash(go, new Vector3(0.035f, 0.12f, 0.035f), new Vector3(0f, 0f, 45f), Color.FromRgb(0xFFF1B0));
+            Flash(go, new Vector3(0.05f), Vector3.Zero, new Color(1f, 0.97f, 0.82f, 0.95f));
+            Flash(go, new Vector3(0.11f, 0.11f, 0.11f), Vector3.Zero, new Color(1f, 0.78f, 0.32f, 0.45f));
         }, capacity: 8, lifetime: MuzzleFlashSeconds);
         var bolts = new ObjectPool("Crossbow Bolt", static go =>
         {
@@ -71,7 +67,7 @@ internal sealed class ShotEffects
     }
 
     private static void Flash(GameObject go, Vector3 scale, Vector3 euler, Color color) =>
-        ModelParts.Add(go, PrimitiveShape.Box, Vector3.Zero, scale, color, euler, castShadows: false);
+        ModelParts.Add(go, PrimitiveShape.Sphere, Vector3.Zero, scale, color, euler, castShadows: false);
 
     private static MeshRenderer Part(GameObject parent, PrimitiveShape shape, Vector3 scale, Vector3 position, Color color) =>
         ModelParts.Add(parent, shape, position, scale, color, castShadows: false);

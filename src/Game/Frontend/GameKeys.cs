@@ -31,7 +31,10 @@ public static class GameKeys
     public const string PickUp = "PickUp";
 
     /// <summary>Gameplay availability of weapon <paramref name="index"/>: holds the index once the gun is owned.</summary>
-    public static string GunAvailable(int index) => "Gun" + index;
+    public static string GunAvailable(int index) => index >= 0 && index < GunKeys.Length ? GunKeys[index] : "Gun" + index;
+
+    // The guns' keys, read every frame on the menu.
+    private static readonly string[] GunKeys = Enumerable.Range(0, 16).Select(i => "Gun" + i).ToArray();
 
     /// <summary>Rewarded videos watched towards unlocking gun <paramref name="index"/>.</summary>
     public static string GunAdWatchCount(int index) => "GunsAdWatchCount_" + index;

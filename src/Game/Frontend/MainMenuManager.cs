@@ -47,6 +47,9 @@ public sealed class MainMenuManager : Component
     public GameObject? loadingToLevelScreen;
     public GameObject? loadingToGameplay;
 
+    /// <summary>The loading panel to the survival arena.</summary>
+    public GameObject? loadingToSurvival;
+
     /// <summary>The store page opened by <see cref="RateUs"/>; a setting of the build.</summary>
     public string StorePageUrl = "";
 
@@ -194,16 +197,16 @@ public sealed class MainMenuManager : Component
             startButton?.SetActive(true);
             buyButton?.SetActive(false);
             unlockButton?.SetActive(false);
-            SetText(currency, Balance.ToString());
-            if (p >= 3 && p <= 7)
+            SetText(currency, BalanceText());
+            if (p >= 3 && p <= 7 && Prefs.GetInt(GameKeys.GunAvailable(p), -1) != p)
             {
                 Prefs.SetInt(GameKeys.GunAvailable(p), p);
             }
         }
         else
         {
-            SetText(currency, Balance.ToString());
-            SetText(gunInfo, gun.carName + "  " + gun.carPrice);
+            SetText(currency, BalanceText());
+            SetText(gunInfo, PriceText(gun));
             startButton?.SetActive(false);
             LockedImage?.SetActive(true);
             buyButton?.SetActive(true);
@@ -222,7 +225,30 @@ public sealed class MainMenuManager : Component
         unlockButton?.SetActive(false);
         startButton?.SetActive(true);
         buyButton?.SetActive(false);
-        SetText(currency, Balance.ToString());
+        SetText(currency, BalanceText());
+    }
+
+    // The texts shown every frame, made again only when what they show changes.
+    private (int Balance, string Text) balanceText = (0, "0");
+    private (BuyInfoScript? Gun, string Name, int Price, string Text) priceText;
+
+    private string BalanceText()
+    {
+        var balance = Balance;
+        if (balanceText.Balance != balance)
+        {
+            balanceText = (balance, balance.ToString());
+        }
+        return balanceText.Text;
+    }
+
+    private string PriceText(BuyInfoScript gun)
+    {
+        if (!ReferenceEquals(priceText.Gun, gun) || !ReferenceEquals(priceText.Name, gun.carName) || priceText.Price != gun.carPrice)
+        {
+            priceText = (gun, gun.carName, gun.carPrice, gun.carName + "  " + gun.carPrice);
+        }
+        return priceText.Text;
     }
 
     private static void SetText(Label? label, string text)
@@ -314,7 +340,9 @@ public sealed class MainMenuManager : Component
     public void StartGameButton()
     {
         Vantrel.Instance?.ShowInterestitial(Vantrel.Placeholders.Menu, "MainMenu Intertitial Call...", null);
-        loadingToGameplay?.SetActive(true);
+        // The survival mode comes through the armory too; its game is the arena.
+        var loading = Mode_Selection.selectedMode == AvailableMode.SURVIVAL_MODE && loadingToSurvival is not null ? loadingToSurvival : loadingToGameplay;
+        loading?.SetActive(true);
     }
 
     public void Play()

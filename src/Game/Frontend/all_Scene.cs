@@ -5,4 +5,5 @@ public enum all_Scene
 {
     MainMenu = 0,
     Gameplay = 1,
+    SampleScene = 2,
 }

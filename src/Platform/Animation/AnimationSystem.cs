@@ -277,19 +277,21 @@ internal sealed class AnimationSystem
         {
             receivers.Add(c);
         }
-        var received = false;
+        // Unreceived means that no component here has the method; one that has it but is switched off (an enemy
+        // whose controller its death or the player's disabled) just misses the event.
+        var hasReceiver = false;
         foreach (var c in receivers)
         {
-            if (!c.IsActiveAndEnabled && c != animator)
-            {
-                continue;
-            }
             var method = Receiver(c.GetType(), function);
             if (method is null)
             {
                 continue;
             }
-            received = true;
+            hasReceiver = true;
+            if (!c.IsActiveAndEnabled && c != animator)
+            {
+                continue;
+            }
             try
             {
                 method.Invoke(c, null);
@@ -300,7 +302,7 @@ internal sealed class AnimationSystem
             }
         }
         receivers.Clear();
-        if (!received && warned.Add((clip.Name, function)))
+        if (!hasReceiver && warned.Add((clip.Name, function)))
         {
             engine.Log.Warning($"Animation event '{function}' of clip '{clip.Name}' on '{go.Name}' has no receiver");
         }

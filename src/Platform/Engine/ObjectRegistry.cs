@@ -10,6 +10,18 @@ public sealed class ObjectRegistry
     internal readonly List<Component?> Live = new();
     private int liveHoles;
 
+    /// <summary>Grows whenever something that the UI's layout depends on changes: an object under a canvas shown,
+    /// hidden, moved in the hierarchy or destroyed, a UI component added, removed, enabled, disabled, or a
+    /// property of its placement set.</summary>
+    public long UiVersion { get; private set; }
+
+    internal void NoteUiChange() => UiVersion++;
+
+    /// <summary>Grows whenever the placement in the world of some object changes (see <see cref="Transform.WorldVersion"/>).</summary>
+    public long TransformVersion { get; private set; }
+
+    internal void NoteTransformChange() => TransformVersion++;
+
     internal ObjectRegistry(Engine engine)
     {
         this.engine = engine;
@@ -123,6 +135,10 @@ public sealed class ObjectRegistry
         {
             return;
         }
+        if (go.IsInUi)
+        {
+            NoteUiChange();
+        }
         go.ForceInactiveForDestroy();
         DestroyTree(go);
         if (go.Transform.Parent is { } parent)
@@ -159,7 +175,7 @@ public sealed class ObjectRegistry
             {
                 continue;
             }
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
                 {
@@ -179,7 +195,7 @@ public sealed class ObjectRegistry
             {
                 continue;
             }
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (c is T t && !c.IsDestroyed && (includeInactive || c.Enabled))
                 {
@@ -199,7 +215,7 @@ public sealed class ObjectRegistry
             {
                 continue;
             }
-            foreach (var c in go.Components)
+            foreach (var c in go.ComponentList)
             {
                 if (!c.IsDestroyed && (c.GetType().Name == typeName || c.GetType().FullName == typeName))
                 {

@@ -48,6 +48,10 @@ public abstract class Component
                 return;
             }
             enabled = value;
+            if (this is UI.UiComponent)
+            {
+                Engine.Objects.NoteUiChange();
+            }
             if (value)
             {
                 if (GameObject.ActiveInHierarchy)

@@ -64,6 +64,44 @@ public sealed class GameObject
 
     public IReadOnlyList<Component> Components => components;
 
+    /// <summary>The components as the list itself, for loops that must not allocate an enumerator.</summary>
+    internal List<Component> ComponentList => components;
+
+    /// <summary>Whether the object is placed as a UI element (it has a rect transform).</summary>
+    internal bool HasRectTransform
+    {
+        get
+        {
+            foreach (var c in components)
+            {
+                if (c is UI.RectTransform)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    /// <summary>Whether this object or one above it carries a canvas, enabled or not: a change to it may move the UI.</summary>
+    internal bool IsInUi
+    {
+        get
+        {
+            for (var t = Transform; t is not null; t = t.Parent)
+            {
+                foreach (var c in t.GameObject.components)
+                {
+                    if (c is UI.Canvas)
+                    {
+                        return true;
+                    }
+                }
+            }
+            return false;
+        }
+    }
+
     public bool CompareTag(string other) => tag == other;
 
     public T AddComponent<T>() where T : Component, new()
@@ -99,6 +137,10 @@ public sealed class GameObject
         component.Bind(this);
         components.Add(component);
         Engine.Objects.RegisterComponent(component);
+        if (component is UI.UiComponent)
+        {
+            Engine.Objects.NoteUiChange();
+        }
         if (ActiveInHierarchy)
         {
             Engine.Lifecycle.Activate(component);
@@ -138,7 +180,7 @@ public sealed class GameObject
                 return own;
             }
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
@@ -162,7 +204,7 @@ public sealed class GameObject
                 return;
             }
             into.AddRange(go.GetComponents<T>());
-            foreach (var child in go.Transform.Children)
+            foreach (var child in go.Transform.ChildList)
             {
                 Collect(child.GameObject, into, inactive);
             }
@@ -192,6 +234,10 @@ public sealed class GameObject
         }
         activeSelf = value;
         RefreshActiveInHierarchy();
+        if (IsInUi)
+        {
+            Engine.Objects.NoteUiChange();
+        }
     }
 
     internal void OnParentChanged()
@@ -221,7 +267,7 @@ public sealed class GameObject
             }
             Scene = scene;
         }
-        foreach (var child in Transform.Children)
+        foreach (var child in Transform.ChildList)
         {
             child.GameObject.MoveToScene(scene);
         }
@@ -305,7 +351,14 @@ public sealed class GameObject
         }
     }
 
-    internal void RemoveComponent(Component component) => components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        components.Remove(component);
+        if (component is UI.UiComponent)
+        {
+            Engine.Objects.NoteUiChange();
+        }
+    }
 
     internal void Guard()
     {

@@ -10,6 +10,11 @@ public sealed class Transform
     private Quaternion localRotation = Quaternion.Identity;
     private Vector3 localScale = Vector3.One;
 
+    // The placement in the world, kept until this transform or one above it changes.
+    private Matrix4x4 world;
+    private Quaternion worldRotation;
+    private bool worldDirty = true;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
@@ -21,6 +26,9 @@ public sealed class Transform
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The children as the list itself, for loops that must not allocate an enumerator.</summary>
+    internal List<Transform> ChildList => children;
+
     public int ChildCount => children.Count;
 
     public Transform GetChild(int index) => children[index];
@@ -28,19 +36,55 @@ public sealed class Transform
     public Vector3 LocalPosition
     {
         get => localPosition;
-        set { GameObject.Guard(); localPosition = value; }
+        set
+        {
+            GameObject.Guard();
+            if (localPosition != value)
+            {
+                localPosition = value;
+                Invalidate();
+            }
+        }
     }
 
     public Quaternion LocalRotation
     {
         get => localRotation;
-        set { GameObject.Guard(); localRotation = Quaternion.Normalize(value); }
+        set
+        {
+            GameObject.Guard();
+            var normalized = Quaternion.Normalize(value);
+            if (localRotation != normalized)
+            {
+                localRotation = normalized;
+                Invalidate();
+                NoteLayoutChange();
+            }
+        }
     }
 
     public Vector3 LocalScale
     {
         get => localScale;
-        set { GameObject.Guard(); localScale = value; }
+        set
+        {
+            GameObject.Guard();
+            if (localScale != value)
+            {
+                localScale = value;
+                Invalidate();
+                NoteLayoutChange();
+            }
+        }
+    }
+
+    // A UI element's scale and turn take part in the layout (a pulsing button, a spinner), so they change the UI.
+    private void NoteLayoutChange()
+    {
+        if (GameObject.HasRectTransform)
+        {
+            GameObject.Engine.Objects.NoteUiChange();
+        }
     }
 
     /// <summary>Local rotation as Euler angles in degrees (pitch about X, yaw about Y, roll about Z).</summary>
@@ -53,7 +97,56 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(localScale) * Matrix4x4.CreateFromQuaternion(localRotation) * Matrix4x4.CreateTranslation(localPosition);
 
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    /// <summary>The placement in the world: made when first asked for after a change to this transform or one above
+    /// it, and kept until the next one.</summary>
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            if (worldDirty)
+            {
+                UpdateWorld();
+            }
+            return world;
+        }
+    }
+
+    /// <summary>Grows each time the placement in the world may have changed: a change to this transform, to one above
+    /// it, or to its parent. Code that keeps something made from <see cref="LocalToWorld"/> compares it to know
+    /// whether that is still good.</summary>
+    public long WorldVersion { get; private set; }
+
+    private void UpdateWorld()
+    {
+        if (Parent is null)
+        {
+            world = LocalMatrix;
+            worldRotation = localRotation;
+        }
+        else
+        {
+            world = LocalMatrix * Parent.LocalToWorld;
+            worldRotation = Quaternion.Concatenate(localRotation, Parent.Rotation);
+        }
+        worldDirty = false;
+    }
+
+    /// <summary>Marks the placement in the world of this transform and everything under it as changed. A transform
+    /// already marked has everything under it marked too, so the walk stops there.</summary>
+    private void Invalidate()
+    {
+        if (worldDirty)
+        {
+            return;
+        }
+        worldDirty = true;
+        WorldVersion++;
+        GameObject.Engine.Objects.NoteTransformChange();
+        foreach (var child in children)
+        {
+            child.Invalidate();
+        }
+    }
 
     public Vector3 Position
     {
@@ -72,7 +165,18 @@ public sealed class Transform
 
     public Quaternion Rotation
     {
-        get => Parent is null ? localRotation : Quaternion.Concatenate(localRotation, Parent.Rotation);
+        get
+        {
+            if (Parent is null)
+            {
+                return localRotation;
+            }
+            if (worldDirty)
+            {
+                UpdateWorld();
+            }
+            return worldRotation;
+        }
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
@@ -128,10 +232,17 @@ public sealed class Transform
             }
         }
         var world = Position;
+        var wasInUi = GameObject.IsInUi;
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
+        worldDirty = false;
+        Invalidate();
         GameObject.OnParentChanged();
+        if (wasInUi || GameObject.IsInUi)
+        {
+            GameObject.Engine.Objects.NoteUiChange();
+        }
         if (keepWorldPosition)
         {
             Position = world;
@@ -142,6 +253,8 @@ public sealed class Transform
     {
         parent.children.Remove(this);
         Parent = null;
+        worldDirty = false;
+        Invalidate();
     }
 
     public Transform? Find(string childName)

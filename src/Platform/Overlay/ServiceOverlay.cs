@@ -18,26 +18,27 @@ public sealed class ServiceOverlay
     /// the player's attention (the engine saves the progress store here).</summary>
     public event Action? Covering;
 
+    // What is handed out: read-only copies made when the lists change, so that reading them costs nothing.
+    private volatile IReadOnlyList<OverlayBanner> bannerView = Array.Empty<OverlayBanner>();
+    private volatile IReadOnlyList<OverlayDialog> dialogView = Array.Empty<OverlayDialog>();
+    private volatile IReadOnlyList<OverlayToast> toastView = Array.Empty<OverlayToast>();
+
     /// <summary>Close a full-screen ad nobody acts on after this many seconds (rewarded ones watched first); null: never.</summary>
     public double? AutoCloseFullScreenAfter { get; set; }
 
     /// <summary>Take the first button of a dialog nobody answers after this many seconds; null: never.</summary>
     public double? AutoAnswerDialogsAfter { get; set; }
 
-    public IReadOnlyList<OverlayBanner> Banners
-    {
-        get { lock (gate) { return banners.ToArray(); } }
-    }
+    /// <summary>The banners as they are now: a read-only view that later changes leave as it is.</summary>
+    public IReadOnlyList<OverlayBanner> Banners => bannerView;
 
-    public IReadOnlyList<OverlayDialog> Dialogs
-    {
-        get { lock (gate) { return dialogs.ToArray(); } }
-    }
+    /// <summary>The open dialogs, bottom first: a read-only view that later changes leave as it is.</summary>
+    public IReadOnlyList<OverlayDialog> Dialogs => dialogView;
 
-    public IReadOnlyList<OverlayToast> Toasts
-    {
-        get { lock (gate) { return toasts.ToArray(); } }
-    }
+    /// <summary>The toasts on screen: a read-only view that later changes leave as it is.</summary>
+    public IReadOnlyList<OverlayToast> Toasts => toastView;
+
+    private static IReadOnlyList<T> View<T>(List<T> items) => items.Count == 0 ? Array.Empty<T>() : Array.AsReadOnly(items.ToArray());
 
     public FullScreenView? FullScreen
     {
@@ -63,13 +64,20 @@ public sealed class ServiceOverlay
             if (!banners.Contains(banner))
             {
                 banners.Add(banner);
+                bannerView = View(banners);
             }
         }
     }
 
     public void RemoveBanner(OverlayBanner banner)
     {
-        lock (gate) { banners.Remove(banner); }
+        lock (gate)
+        {
+            if (banners.Remove(banner))
+            {
+                bannerView = View(banners);
+            }
+        }
     }
 
     /// <summary>Puts a full-screen ad on screen; one at a time.</summary>
@@ -105,7 +113,11 @@ public sealed class ServiceOverlay
             throw new ArgumentException("a dialog needs at least one button", nameof(dialog));
         }
         Covering?.Invoke();
-        lock (gate) { dialogs.Add(dialog); }
+        lock (gate)
+        {
+            dialogs.Add(dialog);
+            dialogView = View(dialogs);
+        }
     }
 
     /// <summary>Takes a dialog off the screen without answering it (its owner has closed it); no button runs.</summary>
@@ -119,6 +131,7 @@ public sealed class ServiceOverlay
             }
             dialog.IsOpen = false;
             dialogs.Remove(dialog);
+            dialogView = View(dialogs);
         }
     }
 
@@ -137,6 +150,7 @@ public sealed class ServiceOverlay
             }
             dialog.IsOpen = false;
             dialogs.Remove(dialog);
+            dialogView = View(dialogs);
         }
         dialog.Buttons[buttonIndex].OnChosen();
     }
@@ -162,7 +176,11 @@ public sealed class ServiceOverlay
 
     public void ShowToast(string text, double seconds = 2.5)
     {
-        lock (gate) { toasts.Add(new OverlayToast { Text = text, SecondsLeft = seconds }); }
+        lock (gate)
+        {
+            toasts.Add(new OverlayToast { Text = text, SecondsLeft = seconds });
+            toastView = View(toasts);
+        }
     }
 
     /// <summary>Advances the items on screen by one frame of unscaled time (main thread, start of the frame).</summary>
@@ -178,6 +196,7 @@ public sealed class ServiceOverlay
                 if (toasts[i].SecondsLeft <= 0)
                 {
                     toasts.RemoveAt(i);
+                    toastView = View(toasts);
                 }
             }
             foreach (var d in dialogs)

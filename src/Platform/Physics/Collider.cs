@@ -89,6 +89,13 @@ public abstract class Collider : Component
     /// <summary>The collider's size or kind changed since its solver body was made (not only its place).</summary>
     internal bool SolverShapeDirty;
 
+    /// <summary>The solver shape standing for this collider in its rigid body's, while it has one.</summary>
+    internal OwnedShape? BodyShape;
+
+    /// <summary>Where <see cref="BodyShape"/> was put: the collider's centre and turn in the body's frame.</summary>
+    internal Vector3 BodyOffset;
+    internal Quaternion BodyTurn;
+
     /// <summary>The shape from the transform as it is now.</summary>
     internal abstract WorldShape Capture();
 

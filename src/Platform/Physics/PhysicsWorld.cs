@@ -265,6 +265,7 @@ public sealed partial class PhysicsWorld
             solver.Remove(link);
             c.StaticLink = null;
         }
+        c.BodyShape = null;
         if (c.Body is { } body)
         {
             body.Colliders.Remove(c);
@@ -392,9 +393,14 @@ public sealed partial class PhysicsWorld
             {
                 moversDirty = true;
             }
-            if (c.Body?.Link is { } link && (shapeChanged || c.GameObject != c.Body.GameObject || c.CapturedScale != c.Body.Transform.LossyScale))
+            if (c.Body is { Link: { } link } body && !link.ShapesDirty)
             {
-                link.ShapesDirty = true;
+                // A collider of the body's own object moves with it; one on a child may also move within it, and only
+                // a new size or scale needs the body's shapes made again.
+                if (shapeChanged || (c.GameObject != body.GameObject && !SolverBodies.MoveWithinBody(link, body, c) && !c.IsTrigger))
+                {
+                    link.ShapesDirty = true;
+                }
             }
             if (c.Body is null && c is not CharacterController)
             {

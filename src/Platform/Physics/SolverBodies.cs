@@ -331,6 +331,7 @@ internal sealed class SolverBodies : IDisposable
         var shapes = new List<RigidBodyShape>();
         foreach (var c in rigidbody.Colliders)
         {
+            c.BodyShape = null;
             if (c.IsTrigger || c is CharacterController || c.Shape.Kind == ShapeKind.Mesh)
             {
                 continue;
@@ -340,9 +341,11 @@ internal sealed class SolverBodies : IDisposable
             {
                 continue;
             }
-            var offset = Vector3.Transform(c.Shape.Center - position, inverse) - centre;
+            var offset = Vector3.Transform(c.Shape.Center - position, inverse);
             var relative = Quaternion.Normalize(Quaternion.Concatenate(worldOrientation, inverse));
-            shapes.Add(new OwnedShape(inner, offset, JMatrix.CreateFromQuaternion(relative), c));
+            var owned = new OwnedShape(inner, offset - centre, JMatrix.CreateFromQuaternion(relative), c);
+            (c.BodyShape, c.BodyOffset, c.BodyTurn) = (owned, offset, relative);
+            shapes.Add(owned);
         }
         if (shapes.Count > 0)
         {
@@ -363,6 +366,36 @@ internal sealed class SolverBodies : IDisposable
             }
         }
         link.ShapesDirty = false;
+    }
+
+    /// <summary>
+    /// Puts the solver shape of <paramref name="collider"/>, which has moved within its body without changing size (a
+    /// head on an animated neck), where it now is in the body's frame, in place: no new shapes, no new mass. False
+    /// when the collider has no shape in the body and the body must be built again to give it one.
+    /// </summary>
+    public static bool MoveWithinBody(BodyLink link, Rigidbody rigidbody, Collider collider)
+    {
+        if (collider.BodyShape is not { } owned)
+        {
+            return false;
+        }
+        var t = rigidbody.Transform;
+        var inverse = Quaternion.Conjugate(t.Rotation);
+        var offset = Vector3.Transform(collider.Shape.Center - t.Position, inverse);
+        var relative = Quaternion.Normalize(Quaternion.Concatenate(Orientation(collider.Shape), inverse));
+        // Carried along by the body, a child's pose in the body's frame changes only by rounding.
+        if (Vector3.DistanceSquared(offset, collider.BodyOffset) < 1e-10f && MathF.Abs(Quaternion.Dot(relative, collider.BodyTurn)) > 1f - 1e-7f)
+        {
+            return true;
+        }
+        owned.Translation = offset - link.CentreOfMass;
+        owned.Transformation = JMatrix.CreateFromQuaternion(relative);
+        (collider.BodyOffset, collider.BodyTurn) = (offset, relative);
+        if (link.Body.MotionType == MotionType.Dynamic)
+        {
+            link.Body.SetActivationState(true);
+        }
+        return true;
     }
 
     /// <summary>Applies the body's settings: motion type, mass, gravity, continuous sweeps.</summary>

@@ -8,12 +8,41 @@ namespace ZombieHunt.Platform.Rendering;
 /// </summary>
 public sealed class MeshRenderer : Component
 {
-    public PrimitiveShape Shape { get; set; } = PrimitiveShape.Box;
+    private PrimitiveShape shape = PrimitiveShape.Box;
+    private Color color = Color.White;
+    private bool castShadows = true;
 
-    public Color Color { get; set; } = Color.White;
+    public PrimitiveShape Shape
+    {
+        get => shape;
+        set => Change(ref shape, value);
+    }
+
+    public Color Color
+    {
+        get => color;
+        set => Change(ref color, value);
+    }
 
     /// <summary>Whether the object darkens the ground beneath it (blob shadow) when the quality settings allow shadows.</summary>
-    public bool CastShadows { get; set; } = true;
+    public bool CastShadows
+    {
+        get => castShadows;
+        set => Change(ref castShadows, value);
+    }
+
+    private void Change<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        if (IsAttached)
+        {
+            RenderWorld.For(Engine).NoteChange();
+        }
+    }
 
     internal int WorldIndex { get; set; } = -1;
 

@@ -24,6 +24,12 @@ public sealed class RenderWorld
 
     public IReadOnlyList<MeshRenderer> Renderers => renderers;
 
+    /// <summary>Grows whenever a renderer is enabled, disabled or changes what it draws (its placement aside, see
+    /// <see cref="ObjectRegistry.TransformVersion"/>), or a camera or light comes or goes.</summary>
+    public long Version { get; private set; }
+
+    internal void NoteChange() => Version++;
+
     public IReadOnlyList<Camera> Cameras => cameras;
 
     /// <summary>The first enabled camera (in the order cameras were enabled), or null.</summary>
@@ -32,7 +38,11 @@ public sealed class RenderWorld
     /// <summary>The light of the scene: the first enabled one, or null.</summary>
     public Light? MainLight => lights.Count > 0 ? lights[0] : null;
 
-    internal void Add(MeshRenderer r) => r.WorldIndex = AddTo(renderers, r, r.WorldIndex);
+    internal void Add(MeshRenderer r)
+    {
+        r.WorldIndex = AddTo(renderers, r, r.WorldIndex);
+        Version++;
+    }
 
     internal void Remove(MeshRenderer r)
     {
@@ -46,9 +56,14 @@ public sealed class RenderWorld
         last.WorldIndex = r.WorldIndex;
         renderers.RemoveAt(renderers.Count - 1);
         r.WorldIndex = -1;
+        Version++;
     }
 
-    internal void Add(Camera c) => c.WorldIndex = AddTo(cameras, c, c.WorldIndex);
+    internal void Add(Camera c)
+    {
+        c.WorldIndex = AddTo(cameras, c, c.WorldIndex);
+        Version++;
+    }
 
     // Cameras and lights keep their order: the first enabled one is the one in use.
     internal void Remove(Camera c)
@@ -56,16 +71,22 @@ public sealed class RenderWorld
         if (cameras.Remove(c))
         {
             c.WorldIndex = -1;
+            Version++;
         }
     }
 
-    internal void Add(Light l) => l.WorldIndex = AddTo(lights, l, l.WorldIndex);
+    internal void Add(Light l)
+    {
+        l.WorldIndex = AddTo(lights, l, l.WorldIndex);
+        Version++;
+    }
 
     internal void Remove(Light l)
     {
         if (lights.Remove(l))
         {
             l.WorldIndex = -1;
+            Version++;
         }
     }
 

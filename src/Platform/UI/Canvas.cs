@@ -18,7 +18,7 @@ public sealed class Canvas : UiComponent
     public int SortOrder
     {
         get => sortOrder;
-        set => Set(ref sortOrder, value);
+        set => SetLayout(ref sortOrder, value);
     }
 
     public Vector2 ReferenceResolution
@@ -30,7 +30,7 @@ public sealed class Canvas : UiComponent
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, "a reference resolution needs a positive width and height");
             }
-            Set(ref referenceResolution, value);
+            SetLayout(ref referenceResolution, value);
         }
     }
 
@@ -38,7 +38,22 @@ public sealed class Canvas : UiComponent
     public bool ScaleWithScreenSize
     {
         get => scaleWithScreenSize;
-        set => Set(ref scaleWithScreenSize, value);
+        set => SetLayout(ref scaleWithScreenSize, value);
+    }
+
+    /// <summary>Place in creation order among the canvases, for drawing canvases of one sort order.</summary>
+    internal long CreationOrder => GameObject.Id;
+
+    protected internal override void OnEnable()
+    {
+        UiLayout.CanvasesOf(Engine).Add(this);
+        Engine.Objects.NoteUiChange();
+    }
+
+    protected internal override void OnDisable()
+    {
+        UiLayout.CanvasesOf(Engine).Remove(this);
+        Engine.Objects.NoteUiChange();
     }
 
     /// <summary>Pixels per layout unit for a window of this size.</summary>

@@ -18,34 +18,34 @@ public sealed class GridLayout : UiComponent
     public Vector2 CellSize
     {
         get => cellSize;
-        set => Set(ref cellSize, Vector2.Max(value, Vector2.Zero));
+        set => SetLayout(ref cellSize, Vector2.Max(value, Vector2.Zero));
     }
 
     public Vector2 Spacing
     {
         get => spacing;
-        set => Set(ref spacing, value);
+        set => SetLayout(ref spacing, value);
     }
 
     /// <summary>Cells per row; 0 puts as many in a row as fit the width.</summary>
     public int Columns
     {
         get => columns;
-        set => Set(ref columns, value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a grid needs zero (as many as fit) or more columns"));
+        set => SetLayout(ref columns, value >= 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), value, "a grid needs zero (as many as fit) or more columns"));
     }
 
     /// <summary>Space kept free inside the edges of the object.</summary>
     public float Padding
     {
         get => padding;
-        set => Set(ref padding, Math.Max(0f, value));
+        set => SetLayout(ref padding, Math.Max(0f, value));
     }
 
     /// <summary>Centres the rows across the width; otherwise they start at the left.</summary>
     public bool Centered
     {
         get => centered;
-        set => Set(ref centered, value);
+        set => SetLayout(ref centered, value);
     }
 
     /// <summary>The cell of the child at <paramref name="index"/> among <paramref name="count"/> shown children.</summary>

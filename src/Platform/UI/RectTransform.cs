@@ -20,13 +20,13 @@ public sealed class RectTransform : UiComponent
     public Vector2 AnchorMin
     {
         get => anchorMin;
-        set => Set(ref anchorMin, CheckFraction(value, nameof(AnchorMin)));
+        set => SetLayout(ref anchorMin, CheckFraction(value, nameof(AnchorMin)));
     }
 
     public Vector2 AnchorMax
     {
         get => anchorMax;
-        set => Set(ref anchorMax, CheckFraction(value, nameof(AnchorMax)));
+        set => SetLayout(ref anchorMax, CheckFraction(value, nameof(AnchorMax)));
     }
 
     /// <summary>Both anchor corners at once.</summary>
@@ -43,19 +43,19 @@ public sealed class RectTransform : UiComponent
     public Vector2 Pivot
     {
         get => pivot;
-        set => Set(ref pivot, value);
+        set => SetLayout(ref pivot, value);
     }
 
     public Vector2 AnchoredPosition
     {
         get => anchoredPosition;
-        set => Set(ref anchoredPosition, value);
+        set => SetLayout(ref anchoredPosition, value);
     }
 
     public Vector2 SizeDelta
     {
         get => sizeDelta;
-        set => Set(ref sizeDelta, value);
+        set => SetLayout(ref sizeDelta, value);
     }
 
     /// <summary>The element's rectangle in pixels inside <paramref name="parent"/>, at <paramref name="scale"/> pixels per unit.</summary>

@@ -24,6 +24,8 @@ public sealed class Slider : Selectable
     private UiColor trackColor = new(20, 24, 30, 220);
     private UiColor fillColor = new(214, 68, 52);
 
+    private bool showHandle = true;
+
     public UiEvent<float> OnValueChanged { get; } = new();
 
     protected internal override bool HoldsDrag => true;
@@ -62,6 +64,14 @@ public sealed class Slider : Selectable
     {
         get => direction;
         set => Set(ref direction, value);
+    }
+
+    /// <summary>Whether the knob is drawn; a slider without one is a progress bar, drawn in full colour whether or
+    /// not it takes input.</summary>
+    public bool ShowHandle
+    {
+        get => showHandle;
+        set => Set(ref showHandle, value);
     }
 
     public UiColor TrackColor

@@ -12,4 +12,18 @@ public abstract class UiComponent : Component
         }
         field = value;
     }
+
+    /// <summary>Sets a field that the layout depends on: a new value has the UI laid out again.</summary>
+    protected void SetLayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        Set(ref field, value);
+        if (IsAttached)
+        {
+            GameObject.Engine.Objects.NoteUiChange();
+        }
+    }
 }

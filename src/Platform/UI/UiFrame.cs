@@ -66,7 +66,7 @@ public sealed class UiFrame
 
     private static bool CatchesPointer(GameObject go)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (!c.IsActiveAndEnabled)
             {
@@ -82,7 +82,7 @@ public sealed class UiFrame
 
     private static Panel? BlockingPanel(GameObject go)
     {
-        foreach (var c in go.Components)
+        foreach (var c in go.ComponentList)
         {
             if (c is Panel { IsBlocking: true } panel)
             {
@@ -97,7 +97,7 @@ public sealed class UiFrame
     {
         for (var n = node; n is not null; n = n.Parent)
         {
-            foreach (var c in n.GameObject.Components)
+            foreach (var c in n.GameObject.ComponentList)
             {
                 if (c is Selectable selectable && c.IsActiveAndEnabled)
                 {

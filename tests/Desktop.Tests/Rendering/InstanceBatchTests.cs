@@ -1,6 +1,8 @@
 using System.Numerics;
 using ZombieHunt.Desktop.Rendering;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
+using Color = ZombieHunt.Platform.Rendering.Color;
 
 namespace ZombieHunt.Desktop.Tests.Rendering;
 
@@ -26,17 +28,40 @@ public class InstanceBatchTests
     [MemberData(nameof(Frames))]
     public void ABatchSettlesOnlyAfterItsInstancesStayTheSame(string name, float[][] frames, bool settled, int version)
     {
+        using var engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true });
+        engine.Scenes.Register("Test", static _ => { });
+        engine.Scenes.LoadFirstScene("Test");
+        var objects = new List<Transform>();
         var batch = new InstanceBatch(PrimitiveShape.Box, Color.White);
         foreach (var frame in frames)
         {
             batch.Clear();
-            foreach (var x in frame)
+            for (var i = 0; i < frame.Length; i++)
             {
-                batch.Add(Matrix4x4.CreateTranslation(x, 0f, 0f));
+                if (i == objects.Count)
+                {
+                    objects.Add(new GameObject(engine, $"box {i}").Transform);
+                }
+                // Set every frame, as a game's code may: the same value is no change.
+                objects[i].LocalPosition = new Vector3(frame[i], 0f, 0f);
+                batch.Add(objects[i].LocalToWorld, objects[i], objects[i].WorldVersion);
             }
             batch.EndGather();
         }
         Assert.True(settled == batch.Settled, name);
         Assert.Equal(version, batch.Version);
+    }
+
+    [Fact]
+    public void InstancesWithoutATransformCountAsMovedEveryFrame()
+    {
+        var batch = new InstanceBatch(PrimitiveShape.Plane, Color.Black);
+        for (var i = 0; i < Settle + 2; i++)
+        {
+            batch.Clear();
+            batch.Add(Matrix4x4.Identity);
+            batch.EndGather();
+        }
+        Assert.False(batch.Settled);
     }
 }

@@ -48,6 +48,27 @@ public sealed class GunTests
         Assert.Equal(0, gun.bulletsLeft);
     }
 
+    [Theory]
+    // A burst of three 0.06 s apart, ready 0.3 s after its last shot: three shots per 0.42 s.
+    [InlineData(3, 30, 0.3f, 0.06f, 1.2, 9)]
+    // Ready again before the burst is over: a new pull's burst runs beside the old one's last shots, and the
+    // magazine runs dry in the middle of them.
+    [InlineData(3, 4, 0.05f, 0.1f, 2.0, 4)]
+    public void Held_fire_never_fires_more_rounds_than_the_magazine_holds_nor_overlaps_bursts(int perTap, int magazine, float ready, float burst, double seconds, int expectedShots)
+    {
+        using var f = new PlayerFixture();
+        var gun = Gun(f, perTap: perTap, magazine: magazine, ready: ready, burst: burst);
+        f.Hold(InputKey.MouseLeft);
+        var lowest = gun.bulletsLeft;
+        for (var i = 0; i < (int)Math.Round(seconds / f.Step); i++)
+        {
+            f.Frames(1);
+            lowest = Math.Min(lowest, gun.bulletsLeft);
+        }
+        Assert.Equal(expectedShots, gun.ShotsFired);
+        Assert.True(lowest >= 0, $"the magazine showed {lowest}");
+    }
+
     [Fact]
     public void Reload_with_a_full_magazine_does_nothing()
     {

@@ -123,6 +123,23 @@ public class AnimatorMachineTests
     }
 
     [Fact]
+    public void AnEventWhoseReceiverIsSwitchedOffIsSkippedSilentlyUntilItIsBackOn()
+    {
+        using var engine = TestEngine.Create();
+        var lines = new List<string>();
+        engine.Log.LineWritten += line => lines.Add($"{line.LevelText} {line.Message}");
+        var m = Build(engine, c => c.States["Idle"].Clip.WithEvent(0.5f, "Hit"));
+        m.Events.Enabled = false;
+        engine.Frames(140);
+        Assert.Empty(m.Events.Heard);
+        Assert.Empty(lines);
+
+        m.Events.Enabled = true;
+        engine.Frames(60);
+        Assert.Single(m.Events.Heard);
+    }
+
+    [Fact]
     public void ADisabledAnimatorLeavesTheRigWhereItIs()
     {
         using var engine = TestEngine.Create();

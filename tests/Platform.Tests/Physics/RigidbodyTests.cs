@@ -196,6 +196,77 @@ public class RigidbodyTests
         Assert.True(crate.Transform.Position.X > 1.3f, $"crate at {crate.Transform.Position}");
     }
 
+    /// <summary>
+    /// A walker: a kinematic body carried along by its transform, with a box on its own object and a ball on a child
+    /// (a head on a neck joint) that may also move within the body, as an animation moves it.
+    /// </summary>
+    private static (Rigidbody Body, Transform Head) Walker(PhysicsScene scene)
+    {
+        var body = scene.Body(new Vector3(0, 1, 0), new Vector3(0.6f, 1.8f, 0.4f), name: "walker");
+        body.IsKinematic = true;
+        body.UseGravity = false;
+        var head = new GameObject(scene.Engine, "head");
+        head.Transform.SetParent(body.Transform, keepWorldPosition: false);
+        head.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
+        head.AddComponent<SphereCollider>().Radius = 0.2f;
+        return (body, head.Transform);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_walking_kinematic_body_with_a_collider_on_a_child_allocates_nothing_once_settled(bool headMovesWithinTheBody)
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var (body, head) = Walker(scene);
+        var frame = 0;
+        void Walk()
+        {
+            frame++;
+            body.Transform.Position = new Vector3(frame * 0.02f, 1, 0);
+            body.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, frame * 0.01f);
+            if (headMovesWithinTheBody)
+            {
+                head.LocalPosition = new Vector3(0.05f * MathF.Sin(frame * 0.3f), 1.1f, 0);
+            }
+            scene.Frames(1);
+        }
+        for (var i = 0; i < 120; i++)
+        {
+            Walk();
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 60; i++)
+        {
+            Walk();
+        }
+        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
+
+        Assert.Equal(0, perFrame);
+        // The ball is found where the head is now.
+        Assert.True(scene.World.Raycast(head.Position + new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 3f));
+        Assert.Equal("head", hit.Collider.Name);
+    }
+
+    [Fact]
+    public void A_collider_moved_within_its_body_meets_loose_bodies_where_it_now_is()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var (_, head) = Walker(scene);
+        scene.Frames(5);
+        // The head leans out two units to the side, and a crate falls on the place it leaned to.
+        head.LocalPosition = new Vector3(2f, 1.1f, 0);
+        scene.Frames(5);
+        var crate = scene.Body(new Vector3(2f, 4f, 0), new Vector3(0.3f, 0.3f, 0.3f));
+        scene.Frames(120);
+
+        // On the ball (top at 2.1 + 0.2), not on the ground.
+        Assert.InRange(crate.Transform.Position.Y, 2.4f, 2.6f);
+    }
+
     [Fact]
     public void Layers_told_to_ignore_each_other_pass_through()
     {

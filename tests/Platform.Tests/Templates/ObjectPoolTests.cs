@@ -98,6 +98,37 @@ public class ObjectPoolTests
     }
 
     [Fact]
+    public void APoolThatReusesItsOldestTakesBackTheOneOutLongestAndAllocatesNothingForIt()
+    {
+        using var engine = TestEngine.Create();
+        var built = 0;
+        var pool = new ObjectPool("BulletHole", _ => built++, capacity: 3, lifetime: 10f, reuseOldest: true);
+        pool.Prewarm(3);
+        var out1 = pool.Instantiate(new Vector3(1f, 0f, 0f), Quaternion.Identity);
+        var out2 = pool.Instantiate(new Vector3(2f, 0f, 0f), Quaternion.Identity);
+        var out3 = pool.Instantiate(new Vector3(3f, 0f, 0f), Quaternion.Identity);
+        // The second one goes back early: the oldest still out is then the first, then the third.
+        pool.Release(out2);
+        Assert.Same(out2, pool.Instantiate(new Vector3(4f, 0f, 0f), Quaternion.Identity));
+        engine.Frames(300);
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var fourth = pool.Instantiate(new Vector3(5f, 0f, 0f), Quaternion.Identity);
+        var fifth = pool.Instantiate(new Vector3(6f, 0f, 0f), Quaternion.Identity);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+
+        Assert.Equal((out1, out3), (fourth, fifth));
+        Assert.Equal(new Vector3(6f, 0f, 0f), fifth.Transform.Position);
+        Assert.True(fifth.ActiveSelf);
+        Assert.Equal(3, built);
+        Assert.Equal(0, allocated);
+        // A taken-back object starts its lifetime again: the fifth outlives the one taken five seconds before it.
+        engine.Frames(330);
+        Assert.False(out2.ActiveSelf);
+        Assert.True(fifth.ActiveSelf);
+    }
+
+    [Fact]
     public void ObjectsDestroyedWithTheirSceneAreNotHandedOutAgain()
     {
         using var engine = TestEngine.Create();

@@ -121,6 +121,41 @@ public class UiLayoutTests
         Assert.Equal("6", buttons[5].TextLabel!.Text);
     }
 
+    [Fact]
+    public void AScaledElementGrowsAboutItsPivotWithWhatItHoldsAndAtZeroNeitherShowsNorCatchesThePointer()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        var panel = UiBuilder.Panel(canvas, "Panel", UiAnchors.Center, size: new Vector2(200, 100));
+        var button = UiBuilder.Button(panel, "Button", "GO", UiAnchors.TopLeft, new Vector2(10, 10), new Vector2(50, 20));
+        panel.Transform.LocalScale = new Vector3(2f, 2f, 1f);
+
+        var frame = UiLayout.Compute(engine, 1280, 720);
+        Assert.Equal(new UiRect(440, 260, 400, 200), frame.Find(panel.GameObject)!.Rect, RectComparer.Instance);
+        Assert.Equal(new UiRect(460, 280, 100, 40), frame.Find(button.GameObject)!.Rect, RectComparer.Instance);
+
+        panel.Transform.LocalScale = Vector3.Zero;
+        frame = UiLayout.Compute(engine, 1280, 720);
+        Assert.Null(frame.Find(panel.GameObject));
+        Assert.Null(frame.Find(button.GameObject));
+        Assert.Null(frame.HitTest(new Vector2(640, 360)).Element);
+    }
+
+    [Fact]
+    public void ATurnedElementCarriesItsChildrenRoundItsPivotAndKeepsThemUpright()
+    {
+        using var engine = TestEngine.Create();
+        var canvas = UiBuilder.Canvas(engine, "Canvas");
+        var ring = UiBuilder.Group(canvas, "Ring", UiAnchors.Center, size: new Vector2(100, 100));
+        var dot = UiBuilder.Image(ring, "Dot", UiAnchors.Center, new Vector2(0, -40), new Vector2(10, 10));
+        ring.Transform.LocalEulerAngles = new Vector3(0f, 0f, 90f);
+
+        var rect = UiLayout.Compute(engine, 1280, 720).Find(dot.GameObject)!.Rect;
+
+        // A quarter turn counter-clockwise takes the dot from above the centre to its left.
+        Assert.Equal(new UiRect(640 - 40 - 5, 360 - 5, 10, 10), rect, RectComparer.Instance);
+    }
+
     private sealed class RectComparer : IEqualityComparer<UiRect>
     {
         public static readonly RectComparer Instance = new();
@@ -148,5 +183,64 @@ public class UiLayoutTests
 
         controls.GameObject.Transform.LocalScale = Vector3.One;
         Assert.NotNull(UiLayout.Compute(engine, 1280, 720).Find(button.GameObject));
+    }
+}
+
+public class UiLayoutReuseTests
+{
+    public sealed class Scene
+    {
+        public Scene()
+        {
+            Engine = TestEngine.Create();
+            Canvas = UiBuilder.Canvas(Engine, "Canvas");
+            Panel = UiBuilder.Panel(Canvas, "Panel", UiAnchors.Center, size: new Vector2(400, 300));
+            Button = UiBuilder.Button(Panel, "Play", "Play", UiAnchors.Center, Vector2.Zero, new Vector2(100, 40));
+            Outside = new GameObject(Engine, "Street");
+        }
+
+        public Engine Engine { get; }
+        public Canvas Canvas { get; }
+        public Panel Panel { get; }
+        public Button Button { get; }
+        public GameObject Outside { get; }
+    }
+
+    // What a frame does to the scene, and whether the UI must be laid out again after it.
+    public static TheoryData<string, Action<Scene>, bool> Changes => new()
+    {
+        { "nothing", _ => { }, false },
+        { "a label's text", s => s.Button.GameObject.GetComponentInChildren<Label>()!.Text = "Go", false },
+        { "a button hovered", s => s.Button.IsHighlighted = true, false },
+        { "an object outside the UI moved, shown, hidden", s => { s.Outside.Transform.LocalPosition = Vector3.One; s.Outside.SetActive(false); }, false },
+        { "a button hidden", s => s.Button.GameObject.SetActive(false), true },
+        { "a placement set", s => s.Panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(500, 300), true },
+        { "the same placement set again", s => s.Panel.GetComponent<RectTransform>()!.SizeDelta = new Vector2(400, 300), false },
+        { "an object moved under the panel", s => s.Outside.Transform.SetParent(s.Panel.Transform, false), true },
+        { "a button moved out of the UI", s => s.Button.Transform.SetParent(null), true },
+        { "a new element", s => UiBuilder.Image(s.Panel, "Icon", UiAnchors.Center), true },
+        { "a button destroyed", s => s.Button.GameObject.Destroy(), true },
+        { "the canvas disabled", s => s.Canvas.Enabled = false, true },
+        { "a second canvas", s => UiBuilder.Canvas(s.Engine, "Dialog"), true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void TheLayoutIsMadeAgainOnlyWhenWhatItDependsOnChanged(string name, Action<Scene> change, bool laidOutAgain)
+    {
+        var scene = new Scene();
+        using var engine = scene.Engine;
+        var before = UiLayout.Compute(engine, 1280, 720);
+        Assert.Same(before, UiLayout.Compute(engine, 1280, 720));
+
+        change(scene);
+        engine.Frames(1);
+        var after = UiLayout.Compute(engine, 1280, 720);
+
+        Assert.True(laidOutAgain != ReferenceEquals(before, after), name);
+        // What was handed out again is what a new layout gives (another window size has one made, then back).
+        var kept = after.Nodes.Select(n => (n.Name, n.Rect)).ToList();
+        Assert.NotSame(after, UiLayout.Compute(engine, 1024, 768));
+        Assert.Equal(kept, UiLayout.Compute(engine, 1280, 720).Nodes.Select(n => (n.Name, n.Rect)));
     }
 }

@@ -56,7 +56,9 @@ internal sealed class ServiceFixture : IDisposable
             Frame();
             if (!condition())
             {
-                Thread.Sleep(i % 10 == 0 ? 2 : 0);
+                // After the first second of frames, each frame waits a moment: with other tests running at once the
+                // workers may need real time to get a core.
+                Thread.Sleep(i < 60 ? (i % 10 == 0 ? 2 : 0) : 1);
             }
         }
         Assert.True(condition(), "the condition did not hold in time");

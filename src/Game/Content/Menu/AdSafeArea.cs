@@ -18,6 +18,13 @@ public sealed class AdSafeArea : Component
 
     public bool AvoidTopBanner = true;
 
+    /// <summary>
+    /// Keep the adaptive banner's room at the top even while no banner shows (the menus, so that nothing jumps when
+    /// one arrives); off, the element follows the banner that is there (a game's HUD, which should not lose the top
+    /// of the screen to a banner that may never come).
+    /// </summary>
+    public bool ReserveTopBanner = true;
+
     /// <summary>Width and height of the bottom-left ad slot in density-independent pixels; zero for none.</summary>
     public Vector2 BottomLeftSlotDp;
 
@@ -31,10 +38,18 @@ public sealed class AdSafeArea : Component
 
     protected override void Update() => Apply();
 
-    /// <summary>The height of the banner at the top of the screen in density-independent pixels, or the reserve.</summary>
-    public static int TopBannerDp(ServiceOverlay overlay)
+    /// <summary>A stretched group under <paramref name="parent"/> kept below the top banner: for what sits at the top of a screen of play.</summary>
+    public static RectTransform BelowBanner(UiParent parent, bool reserve = true)
     {
-        var height = ReservedBannerDp;
+        var group = UiBuilder.Group(parent, "BelowBanner", UiAnchors.Stretch);
+        group.GameObject.AttachComponent(new AdSafeArea { ReserveTopBanner = reserve });
+        return group;
+    }
+
+    /// <summary>The height of the banner at the top of the screen in density-independent pixels, or the reserve (0 without one).</summary>
+    public static int TopBannerDp(ServiceOverlay overlay, bool reserve = true)
+    {
+        var height = reserve ? ReservedBannerDp : 0;
         foreach (var banner in overlay.Banners)
         {
             if (banner.Visible && banner.Position is AdPosition.TopLeft or AdPosition.TopCenter or AdPosition.TopRight)
@@ -55,7 +70,7 @@ public sealed class AdSafeArea : Component
         }
         var (w, h) = (Engine.Screen.Width, Engine.Screen.Height);
         var unitsPerDp = DisplayMetrics.PixelsPerDp(w, h) / canvas.ScaleFactor(w, h);
-        var top = AvoidTopBanner ? TopBannerDp(Engine.Overlay) * unitsPerDp : 0f;
+        var top = AvoidTopBanner ? TopBannerDp(Engine.Overlay, ReserveTopBanner) * unitsPerDp : 0f;
         var slot = BottomLeftSlotDp * unitsPerDp;
         var inset = new Vector2(MathF.Round(top), MathF.Round(slot.X));
         if (inset == Inset)

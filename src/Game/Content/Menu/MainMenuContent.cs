@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Game.Frontend;
+using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.UI;
@@ -13,7 +14,8 @@ namespace ZombieHunt.Game.Content.Menu;
 /// </summary>
 public static class MainMenuContent
 {
-    public const int LevelCount = 12;
+    /// <summary>One button per level file built into the game.</summary>
+    public static int LevelCount => Town.LevelCatalog.LevelCount;
 
     public static void Build(Scene scene, FrontendSettings settings)
     {
@@ -33,10 +35,11 @@ public static class MainMenuContent
         var levelScreen = BuildLevelScreen(screens, refs);
         var gunSelection = BuildGunSelection(screens, refs, stand, defaultScreen);
 
-        var toGuns = LoadingPanel(canvas, "LoadingToGunSelection", "Choose your weapon", next: gunSelection, previous: levelScreen);
-        var toModes = LoadingPanel(canvas, "LoadingToModeScreen", "Pick how you want to survive", next: modeScreen, previous: defaultScreen);
-        var toLevels = LoadingPanel(canvas, "LoadingToLevelScreen", "Every level brings more of them", next: levelScreen, previous: modeScreen);
-        var toGameplay = LoadingPanel(canvas, "LoadingToGameplay", "Aim for the head", next: null, previous: null);
+        var toGuns = LoadingPanels.Build(canvas, "LoadingToGunSelection", "Choose your weapon", next: gunSelection, previous: levelScreen);
+        var toModes = LoadingPanels.Build(canvas, "LoadingToModeScreen", "Pick how you want to survive", next: modeScreen, previous: defaultScreen);
+        var toLevels = LoadingPanels.Build(canvas, "LoadingToLevelScreen", "Every level brings more of them", next: levelScreen, previous: modeScreen);
+        var toGameplay = LoadingPanels.Build(canvas, "LoadingToGameplay", "Aim for the head", next: null, previous: null);
+        var toSurvival = LoadingPanels.Build(canvas, "LoadingToSurvival", "Stay alive. Every wave brings more.", next: null, previous: null, all_Scene.SampleScene);
 
         // The controller comes last, with every reference in place before it wakes.
         var manager = new MainMenuManager
@@ -62,12 +65,20 @@ public static class MainMenuContent
             loadingToModeScreen = toModes,
             loadingToLevelScreen = toLevels,
             loadingToGameplay = toGameplay,
+            loadingToSurvival = toSurvival,
             StorePageUrl = settings.StorePageUrl,
             unlockButton = refs.UnlockButton,
             buyFeedback = refs.BuyFeedback,
         };
         new GameObject(engine, "MainMenuManager").AttachComponent(manager);
         refs.Bind(manager);
+        if (MenuStart.TakeLevelScreen())
+        {
+            // After the last level: straight to the level screen of the levels mode.
+            Mode_Selection.selectedMode = AvailableMode.LEVELS_MODE;
+            defaultScreen.SetActive(false);
+            levelScreen.SetActive(true);
+        }
         Dialogs.PrivacyPanelContent.Build(engine, settings);
     }
 
@@ -141,7 +152,10 @@ public static class MainMenuContent
         refs.Coins.Add(CoinBox(screen, "CoinsBox"));
 
         var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 70), new Vector2(360, 330));
-        refs.Click(UiBuilder.Button(column, "Play", "PLAY", UiAnchors.Top, new Vector2(0, 0), new Vector2(360, 92), fontSize: 44, colors: MenuStyle.Primary), m => m.Play);
+        // Pivot in the middle, so the pulse grows the button evenly.
+        var play = UiBuilder.Button(column, "Play", "PLAY", UiAnchors.Top, new Vector2(0, 46), new Vector2(360, 92), fontSize: 44, colors: MenuStyle.Primary, pivot: new Vector2(0.5f, 0.5f));
+        play.GameObject.AddComponent<scale_animation>().animate_scale = true;
+        refs.Click(play, m => m.Play);
         refs.Click(UiBuilder.Button(column, "SettingsPanel", "SETTINGS", UiAnchors.Top, new Vector2(0, 112), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.SettingsPanel);
         refs.Click(UiBuilder.Button(column, "RateUs", "RATE US", UiAnchors.Top, new Vector2(0, 188), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.RateUs);
         refs.Click(UiBuilder.Button(column, "Quit", "QUIT", UiAnchors.Top, new Vector2(0, 264), new Vector2(360, 62), fontSize: 28, colors: MenuStyle.Secondary), m => m.Quit);
@@ -270,6 +284,13 @@ public static class MainMenuContent
         var screen = UiBuilder.Panel(parent, "LevelScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
         UiBuilder.Label(screen, "Title", "SELECT LEVEL", UiAnchors.Top, new Vector2(0, 14), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
         var grid = UiBuilder.Group(screen, "Levels", UiAnchors.Center, new Vector2(0, -12), new Vector2(944, 326));
+        // Two rows of six fit the screen; more levels make the grid smaller.
+        var rows = (LevelCount + 5) / 6;
+        if (rows > 2)
+        {
+            grid.SizeDelta = new Vector2(944, rows * 163);
+            grid.GameObject.Transform.LocalScale = new Vector3(2f / rows, 2f / rows, 1f);
+        }
         var buttons = new Button[LevelCount];
         var locks = new GameObject[LevelCount];
         var videos = new GameObject[LevelCount];
@@ -372,36 +393,5 @@ public static class MainMenuContent
     {
         var g = GunCatalog.Guns[gun];
         return stat switch { 0 => g.Range, 1 => g.Target, 2 => g.Accuracy, _ => g.Speed };
-    }
-
-    /// <summary>The medium rectangle the loading panels show, in density-independent pixels.</summary>
-    public static readonly Vector2 LoadingAdSlotDp = new(300, 250);
-
-    /// <summary>
-    /// A loading panel: opaque night over the whole window, the ad slot in the bottom-left corner where the medium
-    /// rectangle appears, and the title, the tip and a plain progress bar in the space beside it, below the banner.
-    /// </summary>
-    private static GameObject LoadingPanel(Canvas canvas, string name, string tip, GameObject? next, GameObject? previous)
-    {
-        var panel = UiBuilder.Panel(canvas, name, UiAnchors.Stretch, color: MenuStyle.Night, modal: true).GameObject;
-        var slot = UiBuilder.Panel(panel, "AdSlot", UiAnchors.BottomLeft, size: new Vector2(600, 500), color: new UiColor(16, 19, 26));
-        UiBuilder.Label(slot, "SlotLabel", "ADVERTISEMENT", UiAnchors.Center, size: new Vector2(400, 30), fontSize: 20, color: new UiColor(70, 78, 96));
-        var content = UiBuilder.Group(panel, "Content", UiAnchors.Stretch);
-        content.GameObject.AttachComponent(new AdSafeArea { BottomLeftSlotDp = LoadingAdSlotDp, Slot = slot.GetComponent<RectTransform>() });
-        UiBuilder.Label(content, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -60), new Vector2(440, 90), fontSize: 72, color: MenuStyle.Title);
-        UiBuilder.Label(content, "Tip", tip, UiAnchors.Center, new Vector2(0, 30), new Vector2(440, 70), fontSize: 28, color: MenuStyle.Muted).WordWrap = true;
-        var track = UiBuilder.Image(content, "ProgressTrack", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: new UiColor(40, 46, 58));
-        track.CornerRadius = 7;
-        var bar = UiBuilder.Image(content, "ProgressBar", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: MenuStyle.Gold, fillAmount: 0f);
-        bar.CornerRadius = 7;
-        panel.SetActive(false);
-        var loading = panel.AddComponent<LoadingManager>();
-        loading.loadingTime = 2f;
-        loading.progressBar = bar;
-        loading.isNextPanel = next is not null;
-        loading.nextPanel = next;
-        loading.previousPanel = previous;
-        loading.nextScene = all_Scene.Gameplay;
-        return panel;
     }
 }

@@ -9,7 +9,8 @@ namespace ZombieHunt.Game.Gameplay;
 /// <summary>
 /// Health of the player or of an enemy of the kit. Damage lowers it; a hit enemy on patrol comes for the player from
 /// far away; at zero the owner dies: a cannibal topples, a boar plays its death, the player's death freezes every
-/// enemy, and 3 s later the corpse is hidden (or, for the player, the arena starts again).
+/// enemy, and 3 s later the corpse is hidden (or, for the player, the arena starts again, unless a
+/// <see cref="IPlayerDeathHandler"/> on the player takes over).
 /// </summary>
 public sealed class HealthScript : Component, IDamageable
 {
@@ -21,6 +22,9 @@ public sealed class HealthScript : Component, IDamageable
     public bool is_Boar;
     public bool is_Cannibal;
     public bool is_Dead;
+
+    /// <summary>Raised once, after the death step has run.</summary>
+    public event Action<HealthScript>? Died;
 
     bool IDamageable.IsDead => is_Dead;
 
@@ -76,6 +80,7 @@ public sealed class HealthScript : Component, IDamageable
         {
             Die();
             is_Dead = true;
+            Died?.Invoke(this);
         }
     }
 
@@ -93,7 +98,14 @@ public sealed class HealthScript : Component, IDamageable
             {
                 box.IsTrigger = false;
             }
-            GetComponent<Rigidbody>()?.AddTorque(-Transform.Forward * 5f);
+            if (GetComponent<Rigidbody>() is { } body)
+            {
+                // Alive, the agent carries the body; dead, physics has it, and the push about its forward axis
+                // (a change of turning speed, whatever its weight) tips it over.
+                body.IsKinematic = false;
+                body.UseGravity = true;
+                body.AddTorque(-Transform.Forward * 5f, ForceMode.VelocityChange);
+            }
             Disable(enemy_Controller);
             Disable(navAgent);
             Disable(enemy_Anim);
@@ -129,7 +141,15 @@ public sealed class HealthScript : Component, IDamageable
         }
         if (Tag == Tags.PLAYER_TAG)
         {
-            Invoke(nameof(RestartGame), 3f);
+            var handlers = GameObject.GetComponents<IPlayerDeathHandler>().ToArray();
+            if (handlers.Length == 0)
+            {
+                Invoke(nameof(RestartGame), 3f);
+            }
+            foreach (var handler in handlers)
+            {
+                handler.OnPlayerDied();
+            }
         }
         else
         {

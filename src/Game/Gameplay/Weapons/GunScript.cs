@@ -11,7 +11,7 @@ namespace ZombieHunt.Game.Gameplay;
 /// A gun with a magazine. While fire is held and the gun is ready it fires a burst of <see cref="bulletsPerTap"/>
 /// shots (one every <see cref="timeBetweenShots"/>, as long as rounds last), and is ready again
 /// <see cref="timeBetweenShooting"/> after each shot. Each shot casts a ray from the camera, spread a little at random,
-/// leaves a bullet hole where it lands and a muzzle flash at the muzzle. Reload refills the magazine after
+/// leaves a bullet hole on the surface where it lands and a muzzle flash at the muzzle. Reload refills the magazine after
 /// <see cref="reloadTime"/>; the fire and aim buttons stay hidden for another <see cref="reloadTime"/> after it. The gun
 /// deals no damage itself: whoever listens to <see cref="Shot"/> does (the first-person layer).
 /// </summary>
@@ -104,6 +104,12 @@ public sealed class GunScript : Component
 
     private void Shoot()
     {
+        if (bulletsLeft <= 0)
+        {
+            // A burst's shot that comes due after another burst has emptied the magazine: there is no round to fire.
+            bulletsShot = 0;
+            return;
+        }
         readyToShoot = false;
         var dx = ((float)random.NextDouble() * 2f - 1f) * spread;
         var dy = ((float)random.NextDouble() * 2f - 1f) * spread;
@@ -113,8 +119,9 @@ public sealed class GunScript : Component
         if (LastShotHit)
         {
             Engine.Log.Info(rayHit.Collider.Name);
-            // A miss leaves no mark: there is no point where it landed.
-            bulletHoleGraphic?.Instantiate(rayHit.Point, Quaternion.Identity);
+            // A miss leaves no mark: there is no point where it landed. A hole lays itself on the surface it marks.
+            var hole = bulletHoleGraphic?.Instantiate(rayHit.Point, Quaternion.Identity);
+            hole?.GetComponent<BulletHole>()?.Place(rayHit);
         }
         if (muzzleFlash is not null && attackPoint is not null)
         {
@@ -124,6 +131,9 @@ public sealed class GunScript : Component
         bulletsShot--;
         ShotsFired++;
         Shot?.Invoke(this);
+        // Ready again after the latest shot: an earlier shot's wait, still running, must not re-arm the gun in the middle
+        // of a burst, or bursts would overlap and fire faster than the gun can.
+        CancelInvoke(nameof(ResetShot));
         Invoke(nameof(ResetShot), timeBetweenShooting);
         if (bulletsShot > 0 && bulletsLeft > 0)
         {

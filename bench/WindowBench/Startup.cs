@@ -1,0 +1,87 @@
+using System.Diagnostics;
+using System.Globalization;
+using Raylib_cs;
+
+namespace ZombieHunt.WindowBench;
+
+/// <summary>
+/// Time from starting a process to its first frame on screen: the game (its launch as a player starts it, the
+/// program's dll run by dotnet), against a plain raylib program that opens the same window and shows one frame.
+/// </summary>
+internal static class Startup
+{
+    public static void Report(int runs, string program)
+    {
+        var game = new List<double>();
+        var plain = new List<double>();
+        for (var i = 0; i < runs; i++)
+        {
+            game.Add(Measure(program, ["--data-dir", Directory.CreateTempSubdirectory("zh-startup-").FullName]));
+            plain.Add(Measure(typeof(Program).Assembly.Location, ["--phase", "first-frame"]));
+        }
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"process start to first frame, {runs} runs: game {Spread(game)} s, plain raylib program {Spread(plain)} s"));
+    }
+
+    private static string Spread(List<double> seconds)
+    {
+        var sorted = seconds.Order().ToList();
+        return string.Create(CultureInfo.InvariantCulture, $"{sorted[0]:0.000} / {sorted[sorted.Count / 2]:0.000} / {sorted[^1]:0.000}");
+    }
+
+    /// <summary>Starts the program under dotnet and waits for its first frame; the program is then ended.</summary>
+    private static double Measure(string dll, string[] args)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(dll);
+        foreach (var a in args)
+        {
+            start.ArgumentList.Add(a);
+        }
+        start.Environment["ZOMBIEHUNT_REPORT_FIRST_FRAME"] = "1";
+        var begun = Stopwatch.GetTimestamp();
+        using var child = Process.Start(start)!;
+        child.OutputDataReceived += static (_, _) => { };
+        child.BeginOutputReadLine();
+        try
+        {
+            while (child.StandardError.ReadLine() is { } line)
+            {
+                if (line.StartsWith("first frame shown at ", StringComparison.Ordinal))
+                {
+                    var shown = long.Parse(line.Split(' ')[4], CultureInfo.InvariantCulture);
+                    return (shown - begun) / (double)Stopwatch.Frequency;
+                }
+            }
+            throw new InvalidOperationException($"{dll} ended without showing a frame");
+        }
+        finally
+        {
+            if (!child.HasExited)
+            {
+                child.Kill(entireProcessTree: true);
+            }
+            child.WaitForExit();
+        }
+    }
+
+    /// <summary>The plain program: a window of the same size and flags, one frame, then it waits to be ended.</summary>
+    public static int FirstFrame()
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(1280, 720, "first frame");
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.DarkGray);
+        Raylib.DrawText("Zombie Hunt", 20, 20, 40, Raylib_cs.Color.White);
+        Raylib.EndDrawing();
+        Console.Error.WriteLine($"first frame shown at {Stopwatch.GetTimestamp()} of {Stopwatch.Frequency}");
+        while (!Raylib.WindowShouldClose())
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
+        Raylib.CloseWindow();
+        return 0;
+    }
+}

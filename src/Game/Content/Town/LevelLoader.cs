@@ -1,0 +1,320 @@
+using System.Globalization;
+using System.Numerics;
+using System.Reflection;
+using System.Text.Json;
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.Content.Town;
+
+/// <summary>A level file that cannot be played: the file and the member at fault, and what is wrong.</summary>
+public sealed class LevelFileException : Exception
+{
+    public LevelFileException(string file, string member, string problem)
+        : base(member.Length > 0 ? $"{file}: \"{member}\" {problem}" : $"{file}: {problem}")
+    {
+        File = file;
+        Member = member;
+    }
+
+    public string File { get; }
+
+    public string Member { get; }
+}
+
+/// <summary>
+/// Reads a town's data file with the engine's JSON reader and refuses what cannot be played: members the format does
+/// not know, values of the wrong kind or out of range, a player or a zombie starting inside a building. Each refusal
+/// names the file and the member.
+/// </summary>
+public static class LevelLoader
+{
+    /// <summary>Where the Gameplay scene puts the player; levels 1 to 9 start there (from level 10 the level's own start is used).</summary>
+    public static readonly float[] SceneStart = [0f, 0f, 0f];
+
+    /// <summary>The first level whose own start pose the session uses.</summary>
+    public const int FirstLevelWithOwnStart = 10;
+
+    public static LevelFile ReadLevel(string file, string json, int levelNumber)
+    {
+        var level = Read<LevelFile>(file, json);
+        var check = new Checker(file);
+        CheckTown(check, level);
+        check.WholeNumber(level.KillTarget, nameof(LevelFile.KillTarget), 1, 40);
+        CheckZombies(check, level.Zombies);
+        check.PointList(level.SpawnPoints, nameof(LevelFile.SpawnPoints), 2, level);
+        if (levelNumber is > 0 and < FirstLevelWithOwnStart && !level.PlayerStart.SequenceEqual(SceneStart))
+        {
+            throw check.Fault(nameof(TownFile.PlayerStart),
+                $"must be [0, 0, 0]: levels 1 to {FirstLevelWithOwnStart - 1} start where the scene puts the player");
+        }
+        return level;
+    }
+
+    public static ArenaFile ReadArena(string file, string json)
+    {
+        var arena = Read<ArenaFile>(file, json);
+        var check = new Checker(file);
+        CheckTown(check, arena);
+        var s = arena.Survival;
+        const string at = nameof(ArenaFile.Survival) + ".";
+        check.WholeNumber(s.Cannibals, at + nameof(SurvivalData.Cannibals), 0, 40);
+        check.WholeNumber(s.Boars, at + nameof(SurvivalData.Boars), 0, 40);
+        if (s.Cannibals + s.Boars == 0)
+        {
+            throw check.Fault(at + nameof(SurvivalData.Cannibals), "and \"Survival.Boars\" cannot both be 0: the first wave needs an enemy");
+        }
+        check.Number(s.WaveSeconds, at + nameof(SurvivalData.WaveSeconds), 5f, 600f);
+        check.WholeNumber(s.CannibalsPerWave, at + nameof(SurvivalData.CannibalsPerWave), 0, 20);
+        check.WholeNumber(s.BoarsPerWave, at + nameof(SurvivalData.BoarsPerWave), 0, 20);
+        check.WholeNumber(s.MaxPerKind, at + nameof(SurvivalData.MaxPerKind), Math.Max(1, Math.Max(s.Cannibals, s.Boars)), 60);
+        check.PointList(s.CannibalSpawnPoints, at + nameof(SurvivalData.CannibalSpawnPoints), s.Cannibals > 0 ? 1 : 0, arena);
+        check.PointList(s.BoarSpawnPoints, at + nameof(SurvivalData.BoarSpawnPoints), s.Boars > 0 ? 1 : 0, arena);
+        return arena;
+    }
+
+    private static T Read<T>(string file, string json) where T : class, new()
+    {
+        JsonDocument document;
+        try
+        {
+            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        }
+        catch (JsonException ex)
+        {
+            throw new LevelFileException(file, "", $"is not valid JSON: {ex.Message}");
+        }
+        using (document)
+        {
+            if (document.RootElement.ValueKind != JsonValueKind.Object)
+            {
+                throw new LevelFileException(file, "", "must hold one JSON object");
+            }
+            RefuseUnknownMembers(file, document.RootElement, typeof(T), "");
+        }
+        try
+        {
+            return JsonReader.FromJson<T>(json);
+        }
+        catch (JsonReadException ex)
+        {
+            var member = ex.InnerException is JsonException { Path: { Length: > 1 } path } ? path.TrimStart('$', '.') : "";
+            throw new LevelFileException(file, member, $"cannot be read: {ex.Message}");
+        }
+    }
+
+    /// <summary>Every member of the text must be one of the record's, at every depth.</summary>
+    private static void RefuseUnknownMembers(string file, JsonElement element, Type type, string path)
+    {
+        if (element.ValueKind == JsonValueKind.Array && type.IsArray)
+        {
+            var item = type.GetElementType()!;
+            var i = 0;
+            foreach (var e in element.EnumerateArray())
+            {
+                RefuseUnknownMembers(file, e, item, $"{path}[{i++}]");
+            }
+            return;
+        }
+        if (element.ValueKind != JsonValueKind.Object || !IsRecord(type))
+        {
+            return;
+        }
+        var members = type.GetFields(BindingFlags.Instance | BindingFlags.Public).ToDictionary(f => f.Name, f => f.FieldType, StringComparer.Ordinal);
+        foreach (var property in element.EnumerateObject())
+        {
+            var member = path.Length == 0 ? property.Name : $"{path}.{property.Name}";
+            if (!members.TryGetValue(property.Name, out var memberType))
+            {
+                throw new LevelFileException(file, member, $"is not a member of a {Describe(type)} (members: {string.Join(", ", members.Keys)})");
+            }
+            RefuseUnknownMembers(file, property.Value, memberType, member);
+        }
+    }
+
+    private static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && !type.IsArray;
+
+    private static string Describe(Type type) => type.Name switch
+    {
+        nameof(LevelFile) => "level",
+        nameof(ArenaFile) => "arena",
+        var name when name.EndsWith("Data", StringComparison.Ordinal) => name[..^4].ToLowerInvariant() + " entry",
+        var name => name,
+    };
+
+    private static void CheckTown(Checker check, TownFile town)
+    {
+        if (string.IsNullOrWhiteSpace(town.Name))
+        {
+            throw check.Fault(nameof(TownFile.Name), "must name the town");
+        }
+        check.Numbers(town.Bounds, nameof(TownFile.Bounds), 4);
+        var b = town.Bounds;
+        if (!(b[2] - b[0] >= 20f) || !(b[3] - b[1] >= 20f) || b[2] - b[0] > 600f || b[3] - b[1] > 600f)
+        {
+            throw check.Fault(nameof(TownFile.Bounds), "must be [minX, minZ, maxX, maxZ] with each side from 20 to 600 metres");
+        }
+        check.Numbers(town.PlayerStart, nameof(TownFile.PlayerStart), 3);
+        check.Free(town, new Vector2(town.PlayerStart[0], town.PlayerStart[1]), nameof(TownFile.PlayerStart));
+
+        const string fog = nameof(TownFile.Fog) + ".";
+        check.Colour(town.Fog.Color, fog + nameof(FogData.Color));
+        check.Number(town.Fog.Start, fog + nameof(FogData.Start), 0f, 500f);
+        check.Number(town.Fog.End, fog + nameof(FogData.End), town.Fog.Start + 1f, 1000f);
+
+        for (var i = 0; i < town.Streets.Length; i++)
+        {
+            var s = town.Streets[i];
+            var at = $"{nameof(TownFile.Streets)}[{i}].";
+            check.Numbers(s.From, at + nameof(StreetData.From), 2);
+            check.Numbers(s.To, at + nameof(StreetData.To), 2);
+            if (s.From[0] == s.To[0] && s.From[1] == s.To[1])
+            {
+                throw check.Fault(at + nameof(StreetData.To), "must differ from \"From\"");
+            }
+            check.Number(s.Width, at + nameof(StreetData.Width), 3f, 30f);
+        }
+        for (var i = 0; i < town.Buildings.Length; i++)
+        {
+            var s = town.Buildings[i];
+            var at = $"{nameof(TownFile.Buildings)}[{i}].";
+            check.Numbers(s.At, at + nameof(BuildingData.At), 2);
+            check.Numbers(s.Size, at + nameof(BuildingData.Size), 3);
+            if (s.Size.Any(v => !(v >= 1f) || v > 80f))
+            {
+                throw check.Fault(at + nameof(BuildingData.Size), "must be [width, height, depth], each from 1 to 80 metres");
+            }
+            check.Number(s.Yaw, at + nameof(BuildingData.Yaw), -360f, 360f);
+            check.Colour(s.Color, at + nameof(BuildingData.Color));
+            check.Number(s.LitWindows, at + nameof(BuildingData.LitWindows), 0f, 1f);
+        }
+        for (var i = 0; i < town.Cars.Length; i++)
+        {
+            var s = town.Cars[i];
+            var at = $"{nameof(TownFile.Cars)}[{i}].";
+            check.Numbers(s.At, at + nameof(CarData.At), 2);
+            check.Number(s.Yaw, at + nameof(CarData.Yaw), -360f, 360f);
+            check.Colour(s.Color, at + nameof(CarData.Color));
+        }
+        for (var i = 0; i < town.Fences.Length; i++)
+        {
+            var s = town.Fences[i];
+            var at = $"{nameof(TownFile.Fences)}[{i}].";
+            check.Numbers(s.From, at + nameof(FenceData.From), 2);
+            check.Numbers(s.To, at + nameof(FenceData.To), 2);
+            if (Vector2.Distance(new Vector2(s.From[0], s.From[1]), new Vector2(s.To[0], s.To[1])) < 0.5f)
+            {
+                throw check.Fault(at + nameof(FenceData.To), "must lie at least half a metre from \"From\"");
+            }
+            check.OneOf(s.Kind, at + nameof(FenceData.Kind), TownParts.FenceKinds);
+        }
+        for (var i = 0; i < town.StreetLights.Length; i++)
+        {
+            var s = town.StreetLights[i];
+            var at = $"{nameof(TownFile.StreetLights)}[{i}].";
+            check.Numbers(s.At, at + nameof(StreetLightData.At), 2);
+            check.Number(s.Yaw, at + nameof(StreetLightData.Yaw), -360f, 360f);
+        }
+        for (var i = 0; i < town.Props.Length; i++)
+        {
+            var s = town.Props[i];
+            var at = $"{nameof(TownFile.Props)}[{i}].";
+            check.OneOf(s.Kind, at + nameof(PropData.Kind), TownParts.PropKinds);
+            check.Numbers(s.At, at + nameof(PropData.At), 2);
+            check.Number(s.Yaw, at + nameof(PropData.Yaw), -360f, 360f);
+        }
+    }
+
+    private static void CheckZombies(Checker check, ZombieData z)
+    {
+        const string at = nameof(LevelFile.Zombies) + ".";
+        check.Number(z.Health, at + nameof(ZombieData.Health), 1f, 5000f);
+        check.Number(z.Speed, at + nameof(ZombieData.Speed), 0.5f, 10f);
+        check.Number(z.Damage, at + nameof(ZombieData.Damage), 0f, 100f);
+        check.Number(z.AttackInterval, at + nameof(ZombieData.AttackInterval), 0.3f, 10f);
+        check.Number(z.GoldenShare, at + nameof(ZombieData.GoldenShare), 0f, 1f);
+    }
+
+    /// <summary>The checks, each refusing with the file and the member.</summary>
+    private sealed class Checker(string file)
+    {
+        public LevelFileException Fault(string member, string problem) => new(file, member, problem);
+
+        public void Numbers(float[] values, string member, int count)
+        {
+            if (values.Length != count)
+            {
+                throw Fault(member, $"must be a list of {count} numbers");
+            }
+        }
+
+        public void Number(float value, string member, float min, float max)
+        {
+            if (!(value >= min && value <= max))
+            {
+                throw Fault(member, $"must be a number from {Text(min)} to {Text(max)}, not {Text(value)}");
+            }
+        }
+
+        public void WholeNumber(int value, string member, int min, int max)
+        {
+            if (value < min || value > max)
+            {
+                throw Fault(member, $"must be a whole number from {min} to {max}, not {value}");
+            }
+        }
+
+        public void Colour(string text, string member)
+        {
+            try
+            {
+                Platform.Rendering.Color.Parse(text);
+            }
+            catch (FormatException)
+            {
+                throw Fault(member, $"must be a colour like \"#3A4150\", not \"{text}\"");
+            }
+        }
+
+        public void OneOf(string value, string member, IReadOnlyCollection<string> allowed)
+        {
+            if (!allowed.Contains(value))
+            {
+                throw Fault(member, $"must be one of {string.Join(", ", allowed)}, not \"{value}\"");
+            }
+        }
+
+        /// <summary>A list of at least <paramref name="min"/> [x, z] points, each inside the town and outside its buildings.</summary>
+        public void PointList(float[][] points, string member, int min, TownFile town)
+        {
+            if (points.Length < min)
+            {
+                throw Fault(member, $"must list at least {min} points [x, z]");
+            }
+            for (var i = 0; i < points.Length; i++)
+            {
+                Numbers(points[i] ?? [], $"{member}[{i}]", 2);
+                Free(town, new Vector2(points[i][0], points[i][1]), $"{member}[{i}]");
+            }
+        }
+
+        /// <summary>A point where someone can stand: inside the bounds, at least a metre from the edge, outside every building.</summary>
+        public void Free(TownFile town, Vector2 point, string member)
+        {
+            var b = town.Bounds;
+            if (point.X < b[0] + 1f || point.X > b[2] - 1f || point.Y < b[1] + 1f || point.Y > b[3] - 1f)
+            {
+                throw Fault(member, $"lies outside the town's bounds ({Text(point.X)}, {Text(point.Y)})");
+            }
+            for (var i = 0; i < town.Buildings.Length; i++)
+            {
+                var building = town.Buildings[i];
+                if (building.At.Length == 2 && building.Size.Length == 3 && TownParts.InsideFootprint(building, point, 0.5f))
+                {
+                    throw Fault(member, $"lies inside Buildings[{i}]");
+                }
+            }
+        }
+
+        private static string Text(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+    }
+}

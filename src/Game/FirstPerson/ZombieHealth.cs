@@ -1,0 +1,42 @@
+using ZombieHunt.Game.Gameplay;
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.FirstPerson;
+
+/// <summary>
+/// A mission zombie's health: weapons take from it, a hit that leaves it standing makes it flinch, and the blow that
+/// empties it kills it once and runs the enemy-death hook.
+/// </summary>
+public sealed class ZombieHealth : Component, IDamageable
+{
+    public float health = 100f;
+
+    /// <summary>The body sinks away after the death; such a zombie pays coins.</summary>
+    public bool removeBody;
+
+    public bool is_Dead;
+
+    public bool IsDead => is_Dead;
+
+    /// <summary>Raised once, when the zombie dies.</summary>
+    public event Action<ZombieHealth>? Died;
+
+    public void ApplyDamage(float damage)
+    {
+        if (is_Dead || !(damage > 0f))
+        {
+            return;
+        }
+        health -= damage;
+        var controller = GetComponent<ZombieController>();
+        if (health > 0f)
+        {
+            controller?.Flinch();
+            return;
+        }
+        is_Dead = true;
+        controller?.Die();
+        SessionHooks.EnemyDied(removeBody);
+        Died?.Invoke(this);
+    }
+}

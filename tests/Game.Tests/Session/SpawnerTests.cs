@@ -1,0 +1,75 @@
+using System.Numerics;
+using ZombieHunt.Game.Content.Town;
+using ZombieHunt.Game.FirstPerson;
+using ZombieHunt.Platform;
+
+namespace ZombieHunt.Game.Tests.Session;
+
+/// <summary>The zombie spawner: how many are about, where they rise, and its reload setting.</summary>
+public class SpawnerTests
+{
+    [Fact]
+    public void ItKeepsAsManyAboutAsTheTargetUntilTheWinAndRaisesNoneAfter()
+    {
+        using var f = new SessionFixture().Playing();
+        f.PlayerHealth.health = 1e6f;
+        f.Seconds(3);
+        var target = f.Spawner.maxActiveEnemies;
+        Assert.Equal(target, f.Spawner.ActiveCount);
+        f.Kill(2);
+        Assert.Equal(target - 2, f.Spawner.ActiveCount);
+        f.Seconds(1);
+        Assert.Equal(target, f.Spawner.ActiveCount);
+
+        f.Kill(target - 2);
+        f.Frames(1);
+        Assert.True(f.Spawner.won);
+        var left = f.Spawner.ActiveCount;
+        f.Seconds(3);
+        Assert.Equal(left, f.Spawner.ActiveCount);
+    }
+
+    [Fact]
+    public void ZombiesRiseWhereThePlayerCannotSeeThem()
+    {
+        using var f = new SessionFixture();
+        var spawner = f.Spawner;
+        spawner.minSpawnDistance = 5f;
+        var ahead = TownParts.Anchor(spawner.GameObject, "Ahead", new Vector3(0f, 0f, 30f), 0f);
+        var behind = TownParts.Anchor(spawner.GameObject, "Behind", new Vector3(0f, 0f, -12f), 0f);
+        spawner.spawnPoints = [ahead.Transform, behind.Transform];
+        foreach (var z in spawner.ActiveZombies.ToArray())
+        {
+            z.GameObject.Destroy();
+        }
+        f.Frames(1);
+        var before = FindZombies(f).Count;
+        f.Seconds(1.4);
+
+        var risen = FindZombies(f).Skip(before).ToList();
+        Assert.NotEmpty(risen);
+        Assert.All(risen, z => Assert.True(z.Transform.Position.Z < 0f, $"a zombie rose in sight at {z.Transform.Position}"));
+    }
+
+    private static List<ZombieHealth> FindZombies(SessionFixture f) => Component.FindObjectsOfType<ZombieHealth>().ToList();
+
+    [Fact]
+    public void WithItsReloadSettingTheLevelStartsAgainOnceTheLastZombieIsGoneAndTheSettingTurnsOff()
+    {
+        using var f = new SessionFixture().Playing();
+        f.PlayerHealth.health = 1e6f;
+        var spawner = f.Spawner;
+        spawner.reloadWhenEmpty = true;
+        f.Seconds(3);
+        f.Kill(spawner.maxActiveEnemies - 1);
+        f.Seconds(0.5);
+        Assert.True(spawner.reloadWhenEmpty);
+        f.Kill(spawner.ActiveCount);
+        f.Frames(1);
+        Assert.False(spawner.reloadWhenEmpty);
+        Assert.True(f.Session.GetComponent<LevelRestart>()!.fade!.IsFading);
+        f.Seconds(1 + PanelTests.LoadingSeconds);
+        Assert.Equal("Gameplay", f.ActiveScene);
+        Assert.Equal(0, f.Session.kill);
+    }
+}
