@@ -102,9 +102,9 @@ public sealed class EngineLogger : IDisposable
     /// <summary>How long info lines gather before they are written to player.log and the copies.</summary>
     public static readonly TimeSpan WriteBehindDelay = TimeSpan.FromMilliseconds(10);
 
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     // One write of the files at a time, each taking all the lines waiting, so the files keep the order of the calls.
-    private readonly object writeGate = new();
+    private readonly Lock writeGate = new();
     private readonly Func<double> secondsSinceLaunch;
     private readonly Queue<LogLine> recent = new();
     private TextWriter? file;

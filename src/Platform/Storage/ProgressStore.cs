@@ -26,8 +26,8 @@ public sealed class ProgressStore : IDisposable
     /// <summary>How long after a failed write it is tried again.</summary>
     public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
 
-    private readonly object gate = new();
-    private readonly object writeGate = new();
+    private readonly Lock gate = new();
+    private readonly Lock writeGate = new();
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);

@@ -27,7 +27,7 @@ public sealed class ServiceTimer
 /// </summary>
 public sealed class ServiceTimers
 {
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly Engine engine;
     // Soonest first, and of those due together the one set first: a frame looks at the head only.
     private readonly PriorityQueue<ServiceTimer, (double Due, long Order)> timers = new(DueOrder.Instance);

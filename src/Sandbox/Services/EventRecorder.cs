@@ -24,7 +24,7 @@ public sealed class EventRecorder : IDisposable
     /// <summary>How long the writer lets events gather before it writes them.</summary>
     private static readonly TimeSpan WriteEvery = TimeSpan.FromMilliseconds(10);
 
-    private readonly object queueGate = new();
+    private readonly Lock queueGate = new();
     private PendingEvents filling = new();
     private PendingEvents? spare = new();
     private readonly List<EncodedEvent> batch = new(WriteBatchSize);

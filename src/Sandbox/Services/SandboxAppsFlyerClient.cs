@@ -20,7 +20,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
     private readonly Engine engine;
     private readonly AppsFlyerProfile profile;
     private readonly EventRecorder recorder;
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private bool debug;
     private bool? collectTcfData;
     private AppsFlyerConsent? consent;
