@@ -241,11 +241,12 @@ public sealed class EventRecorder : IDisposable
     /// <summary>
     /// Writes the events taken, in batches, and empties <paramref name="taken"/>. To analytics.db alone they go
     /// straight from where they wait; otherwise (events.jsonl, the recording in memory, or rows the database refused
-    /// before) each batch is rebuilt as objects first. The last ones are kept for <see cref="Recent"/>.
+    /// before) each batch is rebuilt as objects first. The last ones are kept for <see cref="Recent"/> first.
     /// </summary>
     private void WriteTaken(PendingEvents taken, bool safely)
     {
-        var firstId = nextId + 1;
+        // Before the writes count as done, so that a flush is followed by recent events that include its own.
+        KeepRecent(taken, nextId + 1);
         var at = 0;
         var remaining = taken.Count;
         while (remaining > 0)
@@ -285,7 +286,6 @@ public sealed class EventRecorder : IDisposable
                 batch.Clear();
             }
         }
-        KeepRecent(taken, firstId);
         taken.Clear();
     }
 
