@@ -10,7 +10,16 @@ internal static class TextParameters
     public static Parameter[] Of(IReadOnlyDictionary<string, string>? values, int before = 0)
     {
         var parameters = new Parameter[before + (values?.Count ?? 0)];
-        if (values is not null)
+        if (values is IReadOnlyList<KeyValuePair<string, string>> list && list.Count == values.Count)
+        {
+            // Entries that can be taken by their place: no enumerator.
+            for (var i = 0; i < list.Count; i++)
+            {
+                var (key, value) = list[i];
+                parameters[before + i] = new Parameter(key ?? "", value ?? "");
+            }
+        }
+        else if (values is not null)
         {
             var i = before;
             foreach (var (key, value) in values)

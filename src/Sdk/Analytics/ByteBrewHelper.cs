@@ -35,12 +35,17 @@ public sealed class ByteBrewHelper : Component
     public Action? customRemoteValuesMethod;
     private Coroutine? CR_retryConfig;
 
-    private static bool SinkSwitchedOn => Vantrel.Instance?.EnableByteBrew ?? false;
+    private static bool SinkSwitchedOn => SwitchedOn(Vantrel.Instance);
+
+    // The ad reports look the SDK up once and pass it on: each look-up goes through the current engine.
+    private static bool SwitchedOn(Vantrel? sdk) => sdk?.EnableByteBrew ?? false;
 
     private static IByteBrewClient Client =>
         Engine.Current.GetService<IByteBrewClient>() ?? throw new InvalidOperationException("no ByteBrew client was given to the engine");
 
-    private static string DayText => (Vantrel.Instance?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+    private static string DayText => DayOf(Vantrel.Instance);
+
+    private static string DayOf(Vantrel? sdk) => (sdk?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Writes "Vantrel BB:: " and the message to the engine log, outside the SDK log gate.</summary>
     public static void log(string msg)
@@ -151,14 +156,14 @@ public sealed class ByteBrewHelper : Component
     }
 
     /// <summary>True once the client has finished initialising; otherwise asks it to initialise.</summary>
-    public bool isByteBrewInitialized() => InitializedClient() is not null;
+    public bool isByteBrewInitialized() => InitializedClient(Vantrel.Instance) is not null;
 
     /// <summary>The client, once it has finished initialising (the readiness test); otherwise null.</summary>
-    private static IByteBrewClient? InitializedClient()
+    private static IByteBrewClient? InitializedClient(Vantrel? sdk)
     {
         try
         {
-            if (!SinkSwitchedOn)
+            if (!SwitchedOn(sdk))
             {
                 log("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. isByteBrewInitialized");
                 return null;
@@ -178,11 +183,13 @@ public sealed class ByteBrewHelper : Component
         }
     }
 
-    public void AdWatched(FirebaseManager.AdFormats adFormat)
+    public void AdWatched(FirebaseManager.AdFormats adFormat) => AdWatched(Vantrel.Instance, adFormat);
+
+    private void AdWatched(Vantrel? sdk, FirebaseManager.AdFormats adFormat)
     {
         try
         {
-            if (!SinkSwitchedOn)
+            if (!SwitchedOn(sdk))
             {
                 log("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using AdWatched.");
                 return;
@@ -254,14 +261,15 @@ public sealed class ByteBrewHelper : Component
             log(levelStatus == FirebaseManager.LevelStatus.LevelFailed ? summary + "RV : " + levelFailReason : summary + "RV");
         });
 
-    private bool RevenueReportsOn(string message)
+    private static bool RevenueReportsOn(Vantrel? sdk, string message)
     {
         var revenueToBB = FirebaseManager.Instance.SendRevDataToBB;
-        if (SinkSwitchedOn && revenueToBB)
+        var switchedOn = SwitchedOn(sdk);
+        if (switchedOn && revenueToBB)
         {
             return true;
         }
-        log(string.Format(CultureInfo.InvariantCulture, message, SinkSwitchedOn ? "True" : "False", revenueToBB ? "True" : "False"));
+        log(string.Format(CultureInfo.InvariantCulture, message, switchedOn ? "True" : "False", revenueToBB ? "True" : "False"));
         return false;
     }
 
@@ -277,11 +285,12 @@ public sealed class ByteBrewHelper : Component
     {
         try
         {
-            if (!RevenueReportsOn("Cannot Log MaxData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
+            var sdk = Vantrel.Instance;
+            if (!RevenueReportsOn(sdk, "Cannot Log MaxData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
             {
                 return;
             }
-            if (InitializedClient() is not { } client)
+            if (InitializedClient(sdk) is not { } client)
             {
                 Vantrel.Log("ByteBrew has issues cannot log Event logMaxAdData.");
                 return;
@@ -303,13 +312,13 @@ public sealed class ByteBrewHelper : Component
                 client.NewCustomEvent(status, new TextMap(MaxImpressionNames,
                 [
                     placeholderName, subplaceholder, number, adInfo.NetworkName, "Max", adInfo.AdUnitIdentifier, "USD",
-                    adInfo.Revenue.ToString(CultureInfo.InvariantCulture), currentLevelType, format, DayText,
+                    adInfo.Revenue.ToString(CultureInfo.InvariantCulture), currentLevelType, format, DayOf(sdk),
                 ]));
             }
             log("Max Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
             if (adStatus == FirebaseManager.AdStatus.AdPaid)
             {
-                TrackPaid(client, adFormat, placeholderName);
+                TrackPaid(sdk, client, adFormat, placeholderName);
             }
         }
         catch (Exception e)
@@ -322,11 +331,12 @@ public sealed class ByteBrewHelper : Component
     {
         try
         {
-            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
+            var sdk = Vantrel.Instance;
+            if (!RevenueReportsOn(sdk, "Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
             {
                 return;
             }
-            if (InitializedClient() is not { } client)
+            if (InitializedClient(sdk) is not { } client)
             {
                 Vantrel.Log("Bytebrew has issues cannot log Event logAdmobData.");
                 return;
@@ -344,10 +354,10 @@ public sealed class ByteBrewHelper : Component
                 client.NewCustomEvent(status, new TextMap(AdmobPaidNames,
                 [
                     placeholderName, subplaceholder, number, "Admob", adValue.CurrencyCode ?? "", amount.ToString(CultureInfo.InvariantCulture), currentLevelType,
-                    format, DayText,
+                    format, DayOf(sdk),
                 ]));
                 log("Admob Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
-                TrackPaid(client, adFormat, placeholderName);
+                TrackPaid(sdk, client, adFormat, placeholderName);
                 return;
             }
             client.NewCustomEvent(status, new TextMap(AdmobEventNames, [placeholderName, subplaceholder, number, currentLevelType, format]));
@@ -359,9 +369,9 @@ public sealed class ByteBrewHelper : Component
         }
     }
 
-    private void TrackPaid(IByteBrewClient client, FirebaseManager.AdFormats adFormat, string placeholderName)
+    private void TrackPaid(Vantrel? sdk, IByteBrewClient client, FirebaseManager.AdFormats adFormat, string placeholderName)
     {
-        AdWatched(adFormat);
+        AdWatched(sdk, adFormat);
         ByteBrewAdType? type = adFormat switch
         {
             FirebaseManager.AdFormats.Interestitial => ByteBrewAdType.Interstitial,
@@ -379,13 +389,14 @@ public sealed class ByteBrewHelper : Component
     {
         try
         {
-            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}") || InitializedClient() is not { } client)
+            var sdk = Vantrel.Instance;
+            if (!RevenueReportsOn(sdk, "Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}") || InitializedClient(sdk) is not { } client)
             {
                 return;
             }
             client.NewCustomEvent("ShowAdRequested", new TextMap(ShowRequestNames,
             [
-                placeholderName, currentLevelNumber.ToString(CultureInfo.InvariantCulture), AdPlatform, currentLevelType, DayText,
+                placeholderName, currentLevelNumber.ToString(CultureInfo.InvariantCulture), AdPlatform, currentLevelType, DayOf(sdk),
                 EnumText<FirebaseManager.AdFormats>.Of(adFormat),
             ]));
             log("LogShowAdRequestedData Log Successful for ByteBrew for AdStatus ShowAdRequested: Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);

@@ -83,13 +83,14 @@ public sealed partial class FirebaseManager
             }
             var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
             var format = EnumText<AdFormats>.Of(adFormat);
+            var sdk = Vantrel.Instance;
             ByteBrewHelper.Instance?.logMaxAdData(adStatus, adFormat, placement, subPlaceholder, adInfo);
             if (adStatus == AdStatus.AdPaid && adInfo is not null)
             {
                 // Every paid impression adds to the install's total; the switches below only govern the report.
-                Vantrel.Instance?.updateUserLevelLTV((float)adInfo.Revenue, format);
+                sdk?.updateUserLevelLTV((float)adInfo.Revenue, format);
             }
-            if (!FirebaseLogsEnabled)
+            if (!LogsEnabled(sdk))
             {
                 EngineLog.Info(CustomLogsDisabled);
                 return;
@@ -118,7 +119,7 @@ public sealed partial class FirebaseManager
                 adInfo is null ? ZeroValue : new Parameter("value", adInfo.Revenue),
                 levelTypeParameter.Of(currentLevelType),
                 adFormatParameter.Of(format),
-                currentDayParameter.Of(DayText),
+                currentDayParameter.Of(DayOf(sdk)),
             });
             log("Max Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder);
         }
@@ -139,15 +140,16 @@ public sealed partial class FirebaseManager
             }
             var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
             var format = EnumText<AdFormats>.Of(adFormat);
+            var sdk = Vantrel.Instance;
             ByteBrewHelper.Instance?.logAdmobData(adStatus, adFormat, placement, subPlaceholder, adValue);
             var paid = adStatus == AdStatus.AdPaid && adValue is not null;
             var amount = paid ? (float)adValue!.Value / 1000000f : 0f;
             if (paid)
             {
                 // Every paid impression adds to the install's total; the checks below only govern the report.
-                Vantrel.Instance?.updateUserLevelLTV(amount, format);
+                sdk?.updateUserLevelLTV(amount, format);
             }
-            if (!FirebaseLogsEnabled)
+            if (!LogsEnabled(sdk))
             {
                 EngineLog.Info(CustomLogsDisabled);
                 return;
@@ -167,7 +169,7 @@ public sealed partial class FirebaseManager
                 AdmobPlatform,
                 levelTypeParameter.Of(currentLevelType),
                 adFormatParameter.Of(format),
-                currentDayParameter.Of(DayText),
+                currentDayParameter.Of(DayOf(sdk)),
                 paid ? new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode) : NoCurrency,
                 paid ? new Parameter("value", (double)amount) : NoValue,
             });

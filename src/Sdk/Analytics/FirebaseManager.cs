@@ -75,7 +75,12 @@ public sealed partial class FirebaseManager
     private static IRemoteConfigClient RemoteConfig =>
         Engine.Current.GetService<IRemoteConfigClient>() ?? throw new InvalidOperationException("no remote config client was given to the engine");
 
-    private static string DayText => (Vantrel.Instance?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+    private static string DayText => DayOf(Vantrel.Instance);
 
-    private static bool FirebaseLogsEnabled => Vantrel.Instance?.enableFirebaseLogs ?? true;
+    private static bool FirebaseLogsEnabled => LogsEnabled(Vantrel.Instance);
+
+    // The ad reports look the SDK up once and pass it on: each look-up goes through the current engine.
+    private static string DayOf(Vantrel? sdk) => (sdk?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    private static bool LogsEnabled(Vantrel? sdk) => sdk?.enableFirebaseLogs ?? true;
 }
