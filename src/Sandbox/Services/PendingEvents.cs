@@ -36,10 +36,12 @@ internal sealed class PendingEvents
     {
         var count = parameters?.Count ?? 0;
         var head = AddEvent(service, name, count, seconds, timeUtc, refused);
+        // Most reports come as arrays, read here without going through the list's interface for every entry.
+        var array = parameters as Parameter[];
         var taken = 0;
         for (var i = 0; i < count; i++)
         {
-            if (parameters![i] is not { } p)
+            if ((array is not null ? array[i] : parameters![i]) is not { } p)
             {
                 continue;
             }
