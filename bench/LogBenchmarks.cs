@@ -39,9 +39,13 @@ public class LogBenchmarks
         }
     }
 
-    /// <summary>A shot's line, and the end-of-frame flush a frame with one shot pays for it.</summary>
+    /// <summary>A shot's line, as the frame pays for it: player.log is written behind, off the frame.</summary>
     [Benchmark]
-    public void ShotLine()
+    public void ShotLine() => logger.Info(HitName);
+
+    /// <summary>The same line taken to player.log at once, as a warning or an error is.</summary>
+    [Benchmark]
+    public void ShotLineWrittenAtOnce()
     {
         logger.Info(HitName);
         logger.Flush();

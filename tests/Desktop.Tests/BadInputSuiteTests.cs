@@ -7,9 +7,9 @@ namespace ZombieHunt.Desktop.Tests;
 /// <summary>
 /// Every file the program reads, damaged in the ways files get damaged, fed to the real program: each variant ends
 /// in a warning or a clear error (never a stack trace, never a hang), and the progress that was readable before is
-/// still there after.
+/// still there after. The variants run in four groups, one test class each, so that the groups run side by side.
 /// </summary>
-public sealed class BadInputSuiteTests
+public abstract class BadInputSuiteTests
 {
     private const int Progress = 777;
     private const string GoodPrefs = """{"ints": {"currency": 777}, "floats": {}, "strings": {"Revolver": "Revolver"}}""";
@@ -136,11 +136,59 @@ public sealed class BadInputSuiteTests
         ["option out with events.jsonl a folder"] = new((_, inputs, args) => { Directory.CreateDirectory(Path.Combine(inputs, "o", "events.jsonl")); args.AddRange(["--out", Path.Combine(inputs, "o")]); }, 2, "events.jsonl is a folder, not a file"),
     };
 
-    public static TheoryData<string> Names => new(Variants.Keys);
+    /// <summary>The data files the player's progress and settings live in.</summary>
+    public sealed class StoredFiles : BadInputSuiteTests
+    {
+        public static TheoryData<string> Names => Group("prefs.json", "settings.json", "consent.json");
 
-    [Theory]
-    [MemberData(nameof(Names))]
-    public void EveryBadInputEndsInAWarningOrAClearErrorAndKeepsTheProgress(string name)
+        [Theory]
+        [MemberData(nameof(Names))]
+        public void EveryBadInputEndsInAWarningOrAClearErrorAndKeepsTheProgress(string name) => EndsInAWarningOrAClearErrorAndKeepsTheProgress(name);
+    }
+
+    /// <summary>The files the services keep.</summary>
+    public sealed class ServiceFiles : BadInputSuiteTests
+    {
+        public static TheoryData<string> Names => Group("remote-config.json", "notifications.json", "appsflyer-id.txt", "analytics.db");
+
+        [Theory]
+        [MemberData(nameof(Names))]
+        public void EveryBadInputEndsInAWarningOrAClearErrorAndKeepsTheProgress(string name) => EndsInAWarningOrAClearErrorAndKeepsTheProgress(name);
+    }
+
+    /// <summary>What the command line names: options, the profile, the scenario.</summary>
+    public sealed class CommandLineInputs : BadInputSuiteTests
+    {
+        public static TheoryData<string> Names => Group("option", "profile", "scenario");
+
+        [Theory]
+        [MemberData(nameof(Names))]
+        public void EveryBadInputEndsInAWarningOrAClearErrorAndKeepsTheProgress(string name) => EndsInAWarningOrAClearErrorAndKeepsTheProgress(name);
+    }
+
+    /// <summary>Everything else: the logs and the remote documents.</summary>
+    public sealed class LogsAndRemoteDocuments : BadInputSuiteTests
+    {
+        public static TheoryData<string> Names => new(Variants.Keys.Where(name => !Grouped.Contains(FirstWord(name))));
+
+        [Theory]
+        [MemberData(nameof(Names))]
+        public void EveryBadInputEndsInAWarningOrAClearErrorAndKeepsTheProgress(string name) => EndsInAWarningOrAClearErrorAndKeepsTheProgress(name);
+    }
+
+    private static readonly string[] Grouped =
+        ["prefs.json", "settings.json", "consent.json", "remote-config.json", "notifications.json", "appsflyer-id.txt", "analytics.db", "option", "profile", "scenario"];
+
+    private static string FirstWord(string name) => name.Split(' ')[0];
+
+    private static TheoryData<string> Group(params string[] firstWords)
+    {
+        // A first word of a group must be listed as grouped, or its variants would also run with the rest.
+        Assert.All(firstWords, word => Assert.Contains(word, Grouped));
+        return new(Variants.Keys.Where(name => firstWords.Contains(FirstWord(name))));
+    }
+
+    protected static void EndsInAWarningOrAClearErrorAndKeepsTheProgress(string name)
     {
         var variant = Variants[name];
         var data = HeadlessRun.NewFolder("bad-data");

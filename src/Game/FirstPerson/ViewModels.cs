@@ -26,7 +26,7 @@ internal static class ViewModels
     /// <summary>The poses per shape: positions in the camera's frame (x right, y up, z forwards); the muzzle in the model's frame.</summary>
     public static ViewPose PoseOf(GunShape shape) => shape switch
     {
-        GunShape.Pistol => new(new(0.15f, -0.16f, 0.6f), new(0f, -0.098f, 0.46f), new(0.22f, 0.06f, 0f), -3f),
+        GunShape.Pistol => new(new(0.15f, -0.16f, 0.6f), new(0f, -0.098f, 0.46f), new(0.24f, 0.07f, 0f), -3f),
         GunShape.Revolver => new(new(0.15f, -0.17f, 0.6f), new(0f, -0.108f, 0.46f), new(0.31f, 0.07f, 0f), -3f),
         GunShape.Smg => new(new(0.16f, -0.18f, 0.58f), new(0f, -0.12f, 0.46f), new(0.3f, 0.06f, 0f), -4f),
         GunShape.Shotgun => new(new(0.17f, -0.2f, 0.58f), new(0f, -0.125f, 0.46f), new(0.5f, 0.05f, 0f), -5f),
@@ -49,7 +49,6 @@ internal static class ViewModels
         var pose = PoseOf(gun.Shape);
         var model = new GameObject(pivot.GameObject.Engine, gun.Name + " Model");
         model.Transform.SetParent(pivot, keepWorldPosition: false);
-        // The shop's model runs along +X; in the view the barrel points forwards (+Z).
         // The shop's model runs along +X; in the view the barrel points forwards (+Z). The axe stands up in the hand,
         // its handle along +Y and its blade forwards, leaning in a little.
         model.Transform.LocalRotation = gun.Shape == GunShape.Axe

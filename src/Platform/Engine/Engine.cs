@@ -22,7 +22,10 @@ public sealed class Engine : IDisposable
     private readonly Queue<bool> focusEvents = new();
     private readonly List<Action> betweenFrames = new();
     private readonly FrameSteps frameSteps = new();
-    private readonly Dictionary<Type, object> services = new();
+    // Read on every report an SDK component makes, from any thread: a new dictionary replaces the old on each change,
+    // so readers take no lock.
+    private volatile Dictionary<Type, object> services = new();
+    private readonly object servicesGate = new();
     private readonly Action<Action> runPosted;
     private long nextObjectId;
     private bool shutDown;
@@ -159,22 +162,16 @@ public sealed class Engine : IDisposable
     }
 
     /// <summary>A service registered by the composition root (clients of outside services, the input state...).</summary>
-    public T? GetService<T>() where T : class
-    {
-        lock (services)
-        {
-            return services.TryGetValue(typeof(T), out var s) ? (T)s : null;
-        }
-    }
+    public T? GetService<T>() where T : class => services.TryGetValue(typeof(T), out var s) ? (T)s : null;
 
     public T RequireService<T>() where T : class =>
         GetService<T>() ?? throw new InvalidOperationException($"no {typeof(T).Name} was given to the engine at start-up");
 
     public void SetService<T>(T service) where T : class
     {
-        lock (services)
+        lock (servicesGate)
         {
-            services[typeof(T)] = service;
+            services = new Dictionary<Type, object>(services) { [typeof(T)] = service };
         }
     }
 
@@ -244,10 +241,15 @@ public sealed class Engine : IDisposable
             Objects.ProcessDestroyQueue();
             Objects.CompactLive();
         }
+        catch
+        {
+            // The lines that led to the failure are on the disk before it goes any further.
+            Log.Flush();
+            throw;
+        }
         finally
         {
             InFrame = false;
-            Log.Flush();
         }
     }
 

@@ -173,7 +173,41 @@ public static class MemberInvoker
     }
 
     /// <summary>A class of the program, reachable by scenarios, with that name.</summary>
-    private static Type? FindType(string name) => FindAnyType(name, IsReachable);
+    private static Type? FindType(string name)
+    {
+        // Every step of a scenario names its target, and looking through every type of every loaded assembly costs
+        // about a millisecond: a scenario of thousands of steps took seconds to read. The answer for a name stands
+        // until another assembly loads.
+        lock (TypeCacheLock)
+        {
+            if (typeCacheVersion == Volatile.Read(ref loadedAssemblies) && TypeCache.TryGetValue(name, out var known))
+            {
+                return known;
+            }
+        }
+        var version = Volatile.Read(ref loadedAssemblies);
+        var found = FindAnyType(name, IsReachable);
+        lock (TypeCacheLock)
+        {
+            if (typeCacheVersion != version)
+            {
+                TypeCache.Clear();
+                typeCacheVersion = version;
+            }
+            TypeCache[name] = found;
+        }
+        return found;
+    }
+
+    private static readonly Lock TypeCacheLock = new();
+    private static readonly Dictionary<string, Type?> TypeCache = new(StringComparer.Ordinal);
+    private static int typeCacheVersion = -1;
+    private static int loadedAssemblies;
+
+    static MemberInvoker()
+    {
+        AppDomain.CurrentDomain.AssemblyLoad += static (_, _) => Interlocked.Increment(ref loadedAssemblies);
+    }
 
     private static Type? FindAnyType(string name, Func<Type, bool>? accept = null)
     {

@@ -26,8 +26,8 @@ public sealed class ProgressStore : IDisposable
     /// <summary>How long after a failed write it is tried again.</summary>
     public static readonly TimeSpan RetryDelay = TimeSpan.FromSeconds(1);
 
-    private readonly object gate = new();
-    private readonly object writeGate = new();
+    private readonly Lock gate = new();
+    private readonly Lock writeGate = new();
     private readonly SortedDictionary<string, int> ints = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, float> floats = new(StringComparer.Ordinal);
     private readonly SortedDictionary<string, string> strings = new(StringComparer.Ordinal);
@@ -91,11 +91,17 @@ public sealed class ProgressStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (ints.TryGetValue(key, out var old) && old == value)
+            if (ints.TryGetValue(key, out var old))
             {
-                return;
+                if (old == value)
+                {
+                    return;
+                }
             }
-            RemoveEverywhere(key);
+            else
+            {
+                RemoveEverywhere(key);
+            }
             ints[key] = value;
             Changed();
         }
@@ -106,11 +112,18 @@ public sealed class ProgressStore : IDisposable
         ArgumentNullException.ThrowIfNull(key);
         lock (gate)
         {
-            if (floats.TryGetValue(key, out var old) && old.Equals(value))
+            if (floats.TryGetValue(key, out var old))
             {
-                return;
+                if (old.Equals(value))
+                {
+                    return;
+                }
             }
-            RemoveEverywhere(key);
+            else
+            {
+                // A key holds one kind of value: a float replaces an int or a string of the same key.
+                RemoveEverywhere(key);
+            }
             floats[key] = value;
             Changed();
         }
@@ -122,11 +135,17 @@ public sealed class ProgressStore : IDisposable
         value ??= string.Empty;
         lock (gate)
         {
-            if (strings.TryGetValue(key, out var old) && old == value)
+            if (strings.TryGetValue(key, out var old))
             {
-                return;
+                if (old == value)
+                {
+                    return;
+                }
             }
-            RemoveEverywhere(key);
+            else
+            {
+                RemoveEverywhere(key);
+            }
             strings[key] = value;
             Changed();
         }

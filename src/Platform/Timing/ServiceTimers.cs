@@ -27,9 +27,11 @@ public sealed class ServiceTimer
 /// </summary>
 public sealed class ServiceTimers
 {
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private readonly Engine engine;
-    private readonly List<ServiceTimer> timers = new();
+    // Soonest first, and of those due together the one set first: a frame looks at the head only.
+    private readonly PriorityQueue<ServiceTimer, (double Due, long Order)> timers = new(DueOrder.Instance);
+    private readonly List<ServiceTimer> due = new();
     private long order;
 
     internal ServiceTimers(Engine engine)
@@ -43,7 +45,7 @@ public sealed class ServiceTimers
         lock (gate)
         {
             var timer = new ServiceTimer(engine.Time.UnscaledTimeDouble + Math.Max(0, seconds), action, order++);
-            timers.Add(timer);
+            timers.Enqueue(timer, (timer.Due, timer.Order));
             return timer;
         }
     }
@@ -55,52 +57,35 @@ public sealed class ServiceTimers
         {
             lock (gate)
             {
-                return timers.Count == 0 ? null : timers.Where(t => !t.IsCancelled).Select(t => (double?)t.Due).Min();
+                while (timers.TryPeek(out var next, out _))
+                {
+                    if (!next.IsCancelled)
+                    {
+                        return next.Due;
+                    }
+                    timers.Dequeue();
+                }
+                return null;
             }
         }
-    }
-
-    private bool AnyDue(double now)
-    {
-        foreach (var t in timers)
-        {
-            if (t.IsCancelled || t.Due <= now)
-            {
-                return true;
-            }
-        }
-        return false;
-    }
-
-    /// <summary>The timers due (or cancelled), in order, taken off the list. In a method of its own, so that the
-    /// frames with nothing due do not make the closure.</summary>
-    private List<ServiceTimer> TakeDue(double now)
-    {
-        var due = timers.Where(t => t.IsCancelled || t.Due <= now).OrderBy(t => t.Due).ThenBy(t => t.Order).ToList();
-        foreach (var t in due)
-        {
-            timers.Remove(t);
-        }
-        return due;
     }
 
     internal void RunDue()
     {
-        List<ServiceTimer> due;
         lock (gate)
         {
-            if (timers.Count == 0)
-            {
-                return;
-            }
             var now = engine.Time.UnscaledTimeDouble + 1e-7;
-            // Most frames nothing is due: look before building a list.
-            if (!AnyDue(now))
+            while (timers.TryPeek(out var next, out var key) && key.Due <= now)
             {
-                return;
+                timers.Dequeue();
+                due.Add(next);
             }
-            due = TakeDue(now);
         }
+        if (due.Count == 0)
+        {
+            return;
+        }
+        // Only the main thread runs timers; one set by a timer that runs now waits for the next frame.
         foreach (var t in due)
         {
             if (t.IsCancelled)
@@ -116,5 +101,15 @@ public sealed class ServiceTimers
                 engine.Log.Exception(ex, "in a service timer");
             }
         }
+        due.Clear();
     }
+}
+
+/// <summary>Sooner first, then the one set first.</summary>
+internal sealed class DueOrder : IComparer<(double Due, long Order)>
+{
+    public static readonly DueOrder Instance = new();
+
+    public int Compare((double Due, long Order) x, (double Due, long Order) y) =>
+        x.Due < y.Due ? -1 : x.Due > y.Due ? 1 : x.Order.CompareTo(y.Order);
 }

@@ -47,34 +47,51 @@ public static class EventJson
         for (var i = 0; i < parameters.Count; i++)
         {
             var p = parameters[i];
-            writer.WriteStartArray();
-            writer.WriteStringValue(p.Name);
-            switch (p.Type)
-            {
-                case ParameterType.String:
-                    writer.WriteStringValue("s"u8);
-                    writer.WriteStringValue(p.StringValue);
-                    break;
-                case ParameterType.Long:
-                    writer.WriteStringValue("i"u8);
-                    writer.WriteNumberValue(p.LongValue);
-                    break;
-                default:
-                    writer.WriteStringValue("d"u8);
-                    if (double.IsFinite(p.DoubleValue))
-                    {
-                        writer.WriteNumberValue(p.DoubleValue);
-                    }
-                    else
-                    {
-                        writer.WriteStringValue(p.DoubleValue.ToString(CultureInfo.InvariantCulture));
-                    }
-                    break;
-            }
-            writer.WriteEndArray();
+            WriteStoredParameter(writer, p.Name, p.Type, p.StringValue, p.LongValue, p.DoubleValue);
         }
         writer.WriteEndArray();
         writer.Flush();
+    }
+
+    /// <summary>As the other form, for an event still waiting in the recorder.</summary>
+    internal static void WriteStored(Utf8JsonWriter writer, PendingEvents.Held e)
+    {
+        writer.WriteStartArray();
+        for (var i = 0; i < e.ParameterCount; i++)
+        {
+            WriteStoredParameter(writer, e.NameOf(i), e.TypeOf(i), e.TextOf(i), e.LongOf(i), e.DoubleOf(i));
+        }
+        writer.WriteEndArray();
+        writer.Flush();
+    }
+
+    private static void WriteStoredParameter(Utf8JsonWriter writer, ReadOnlySpan<char> name, ParameterType type, ReadOnlySpan<char> text, long whole, double real)
+    {
+        writer.WriteStartArray();
+        writer.WriteStringValue(name);
+        switch (type)
+        {
+            case ParameterType.String:
+                writer.WriteStringValue("s"u8);
+                writer.WriteStringValue(text);
+                break;
+            case ParameterType.Long:
+                writer.WriteStringValue("i"u8);
+                writer.WriteNumberValue(whole);
+                break;
+            default:
+                writer.WriteStringValue("d"u8);
+                if (double.IsFinite(real))
+                {
+                    writer.WriteNumberValue(real);
+                }
+                else
+                {
+                    writer.WriteStringValue(real.ToString(CultureInfo.InvariantCulture));
+                }
+                break;
+        }
+        writer.WriteEndArray();
     }
 
     /// <summary>The parameters in the compact form kept in analytics.db, as text.</summary>

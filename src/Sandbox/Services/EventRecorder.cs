@@ -1,14 +1,14 @@
-using System.Collections.Concurrent;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Sandbox.Services;
 
 /// <summary>
-/// Records every event that leaves the app. Posting takes the event's time and puts it on a queue, so the calling
-/// thread (the main thread, or a network's callback thread) never waits for the disk, nor wakes another thread: one
-/// writer thread looks at the queue every few milliseconds (at once when a batch is full or a flush asks), takes the
-/// events in posting order and writes them in batches to analytics.db and, in a headless run, to events.jsonl.
+/// Records every event that leaves the app. Posting takes the event's time and copies it, as text and numbers, into
+/// the events waiting (<see cref="PendingEvents"/>), so the calling thread (the main thread, or a network's callback
+/// thread) never waits for the disk, nor wakes another thread, nor leaves objects behind: one writer thread takes the
+/// waiting events every few milliseconds (at once when a batch is full or a flush asks), in posting order, and writes
+/// them in batches to analytics.db and, in a headless run, to events.jsonl.
 /// Without a data folder the recording stays in memory. <see cref="Flush"/> waits until everything posted so far is
 /// written; <see cref="Dispose"/> writes the rest and closes the files.
 /// </summary>
@@ -16,12 +16,18 @@ public sealed class EventRecorder : IDisposable
 {
     public const string LinesFileName = "events.jsonl";
     private const int MaxBatch = 4096;
+
+    /// <summary>The events rebuilt for one write: few, so that a writer behind a burst holds few objects.</summary>
+    private const int WriteBatchSize = 1024;
     private const int RecentCapacity = 200;
 
     /// <summary>How long the writer lets events gather before it writes them.</summary>
     private static readonly TimeSpan WriteEvery = TimeSpan.FromMilliseconds(10);
 
-    private readonly ConcurrentQueue<RecordedEvent> queue = new();
+    private readonly Lock queueGate = new();
+    private PendingEvents filling = new();
+    private PendingEvents? spare = new();
+    private readonly List<EncodedEvent> batch = new(WriteBatchSize);
     private readonly AutoResetEvent wake = new(false);
     private volatile bool closing;
     private readonly Func<double> seconds;
@@ -35,6 +41,8 @@ public sealed class EventRecorder : IDisposable
     private readonly Thread writer;
     private readonly List<EncodedEvent> unwritten = new();
     private long posted;
+    // Whether a burst has asked the writer to wake since its last turn.
+    private int wakeAsked;
     private long written;
     private long nextId;
     private int droppedAfterClose;
@@ -89,10 +97,18 @@ public sealed class EventRecorder : IDisposable
 
     /// <summary>Records one event; safe from any thread, in the order of the calls.</summary>
     /// <param name="refused">The service's refusal of the request (status and error), or null when it took it.</param>
-    public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null)
+    public void Record(string service, string name, IReadOnlyList<Parameter> parameters, string? refused = null) =>
+        Post(service, name, parameters, null, refused);
+
+    /// <summary>Records an event whose parameters are texts, one per entry of <paramref name="texts"/> in its order
+    /// (a missing name or value as empty text); safe from any thread, in the order of the calls.</summary>
+    internal void RecordTexts(string service, string name, IReadOnlyDictionary<string, string>? texts) =>
+        Post(service, name, null, texts, null);
+
+    private void Post(string service, string name, IReadOnlyList<Parameter>? parameters, IReadOnlyDictionary<string, string>? texts, string? refused)
     {
-        var copy = parameters is null || parameters.Count == 0 ? Array.Empty<Parameter>() : parameters.ToArray();
-        var e = new RecordedEvent(service ?? "", name ?? "", copy, seconds(), utcNow(), refused);
+        var time = seconds();
+        var clock = utcNow();
         if (closing)
         {
             if (Interlocked.Increment(ref droppedAfterClose) == 1)
@@ -101,11 +117,23 @@ public sealed class EventRecorder : IDisposable
             }
             return;
         }
-        Interlocked.Increment(ref posted);
-        queue.Enqueue(e);
-        if (queue.Count >= MaxBatch)
+        int waiting;
+        lock (queueGate)
         {
-            // A burst: write it now rather than let the queue grow.
+            if (texts is not null)
+            {
+                filling.Add(service ?? "", name ?? "", texts, time, clock);
+            }
+            else
+            {
+                filling.Add(service ?? "", name ?? "", parameters, time, clock, refused);
+            }
+            Interlocked.Increment(ref posted);
+            waiting = filling.Count;
+        }
+        if (waiting >= MaxBatch && Interlocked.Exchange(ref wakeAsked, 1) == 0)
+        {
+            // A burst: write it now rather than let it grow; one wake-up for the writer's turn.
             wake.Set();
         }
     }
@@ -168,14 +196,9 @@ public sealed class EventRecorder : IDisposable
         wake.Set();
         writer.Join();
         // An event posted while the recording was closing is written here, after the writer's last batch.
-        var rest = new List<EncodedEvent>();
-        while (queue.TryDequeue(out var e))
+        lock (queueGate)
         {
-            rest.Add(new EncodedEvent(++nextId, e));
-        }
-        if (rest.Count > 0)
-        {
-            WriteBatch(rest);
+            WriteTaken(filling, safely: false);
         }
         lines?.Dispose();
         store?.Dispose();
@@ -183,22 +206,25 @@ public sealed class EventRecorder : IDisposable
 
     private void WriteLoop()
     {
-        var batch = new List<EncodedEvent>(MaxBatch);
         while (true)
         {
             var stop = closing;
-            while (queue.TryDequeue(out var e))
+            Volatile.Write(ref wakeAsked, 0);
+            PendingEvents taken;
+            lock (queueGate)
             {
-                batch.Add(new EncodedEvent(++nextId, e));
-                if (batch.Count == MaxBatch)
-                {
-                    WriteSafely(batch);
-                }
+                taken = filling;
+                filling = spare!;
+                spare = null;
             }
-            if (batch.Count > 0)
+            if (taken.Count > 0)
             {
-                WriteSafely(batch);
+                WriteTaken(taken, safely: true);
                 Idle();
+            }
+            lock (queueGate)
+            {
+                spare = taken;
             }
             if (stop)
             {
@@ -209,6 +235,96 @@ public sealed class EventRecorder : IDisposable
         if (unwritten.Count > 0)
         {
             log?.Error($"Analytics recording closed with {unwritten.Count} events that analytics.db refused");
+        }
+    }
+
+    /// <summary>
+    /// Writes the events taken, in batches, and empties <paramref name="taken"/>. To analytics.db alone they go
+    /// straight from where they wait; otherwise (events.jsonl, the recording in memory, or rows the database refused
+    /// before) each batch is rebuilt as objects first. The last ones are kept for <see cref="Recent"/> first.
+    /// </summary>
+    private void WriteTaken(PendingEvents taken, bool safely)
+    {
+        // Before the writes count as done, so that a flush is followed by recent events that include its own.
+        KeepRecent(taken, nextId + 1);
+        var at = 0;
+        var remaining = taken.Count;
+        while (remaining > 0)
+        {
+            var count = Math.Min(WriteBatchSize, remaining);
+            remaining -= count;
+            if (store is not null && lines is null && unwritten.Count == 0)
+            {
+                var from = at;
+                if (!WroteDirectly(taken, ref at, count))
+                {
+                    // Kept, as objects, to go first with the next batch.
+                    at = from;
+                    for (var i = 0; i < count; i++)
+                    {
+                        unwritten.Add(new EncodedEvent(++nextId, taken.Read(ref at).ToRecordedEvent()));
+                    }
+                }
+                lock (progress)
+                {
+                    written += count;
+                    Monitor.PulseAll(progress);
+                }
+                continue;
+            }
+            for (var i = 0; i < count; i++)
+            {
+                batch.Add(new EncodedEvent(++nextId, taken.Read(ref at).ToRecordedEvent()));
+            }
+            if (safely)
+            {
+                WriteSafely(batch);
+            }
+            else
+            {
+                WriteBatch(batch);
+                batch.Clear();
+            }
+        }
+        taken.Clear();
+    }
+
+    /// <summary>Writes a batch to analytics.db from where it waits; false (nothing written) when the database
+    /// refused it.</summary>
+    private bool WroteDirectly(PendingEvents taken, ref int at, int count)
+    {
+        try
+        {
+            store!.Write(taken, ref at, count, nextId + 1);
+            nextId += count;
+            return true;
+        }
+        catch (Exception ex)
+        {
+            log?.Error($"Could not write {count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+            return false;
+        }
+    }
+
+    /// <summary>The last events of a turn (the first with <paramref name="firstId"/>) become the recent ones.</summary>
+    private void KeepRecent(PendingEvents taken, long firstId)
+    {
+        var skip = Math.Max(0, taken.Count - RecentCapacity);
+        var at = 0;
+        for (var i = 0; i < skip; i++)
+        {
+            taken.Read(ref at);
+        }
+        lock (recent)
+        {
+            for (var i = skip; i < taken.Count; i++)
+            {
+                recent.Enqueue(new StoredEvent(firstId + i, Session, taken.Read(ref at).ToRecordedEvent()));
+                if (recent.Count > RecentCapacity)
+                {
+                    recent.Dequeue();
+                }
+            }
         }
     }
 
@@ -270,18 +386,6 @@ public sealed class EventRecorder : IDisposable
             }
         }
         WriteLines(batch);
-        lock (recent)
-        {
-            var from = Math.Max(0, batch.Count - RecentCapacity);
-            for (var i = from; i < batch.Count; i++)
-            {
-                recent.Enqueue(new StoredEvent(batch[i].Id, Session, batch[i].Event));
-                if (recent.Count > RecentCapacity)
-                {
-                    recent.Dequeue();
-                }
-            }
-        }
         lock (progress)
         {
             written += batch.Count;

@@ -35,10 +35,14 @@ public sealed class SandboxAnalyticsClient : IAnalyticsClient
 
     private void Send(string name, IReadOnlyList<Parameter> parameters)
     {
-        if (NameProblem(name) is { } problem)
+        if (!TakenLately(name))
         {
-            log?.Warning($"Analytics: event \"{name}\" not sent: {problem}");
-            return;
+            if (NameProblem(name) is { } problem)
+            {
+                log?.Warning($"Analytics: event \"{name}\" not sent: {problem}");
+                return;
+            }
+            Volatile.Write(ref taken[Slot(name)], name);
         }
         if (parameters.Count > MaxParameters)
         {
@@ -47,6 +51,14 @@ public sealed class SandboxAnalyticsClient : IAnalyticsClient
         }
         recorder.Record(EventServices.Analytics, name, parameters);
     }
+
+    // Names taken lately: most events go out under a few names, each checked once (a name is the same string object
+    // from one report to the next).
+    private readonly string?[] taken = new string?[16];
+
+    private bool TakenLately(string name) => name is not null && ReferenceEquals(Volatile.Read(ref taken[Slot(name)]), name);
+
+    private int Slot(string name) => (name.Length * 31 + (name.Length > 0 ? name[^1] : 0)) & (taken.Length - 1);
 
     /// <summary>Why the client would refuse an event name, or null when it takes it.</summary>
     public static string? NameProblem(string? name)

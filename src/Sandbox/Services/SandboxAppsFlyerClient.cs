@@ -20,7 +20,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
     private readonly Engine engine;
     private readonly AppsFlyerProfile profile;
     private readonly EventRecorder recorder;
-    private readonly object gate = new();
+    private readonly Lock gate = new();
     private bool debug;
     private bool? collectTcfData;
     private AppsFlyerConsent? consent;
@@ -147,7 +147,8 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
 
     public void StartSDK()
     {
-        List<Parameter> launch;
+        Parameter[] launch;
+        string? key;
         lock (gate)
         {
             if (!initialised)
@@ -160,6 +161,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
                 return;
             }
             started = true;
+            key = devKey;
             launch =
             [
                 new Parameter("app_id", appId),
@@ -171,7 +173,7 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
             ];
         }
         engine.Log.Info("AppsFlyer: started");
-        Request("launch", launch, ConversionAfterLaunch);
+        Request("launch", launch, key, ConversionAfterLaunch);
     }
 
     private static string Stated(bool? value) => value switch { true => "true", false => "false", null => "unset" };
@@ -179,23 +181,16 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
     public void LogAdRevenue(AdRevenueData adRevenue, IReadOnlyDictionary<string, string>? additionalParameters)
     {
         ArgumentNullException.ThrowIfNull(adRevenue);
-        var parameters = new List<Parameter>
-        {
-            new("monetization_network", adRevenue.MonetizationNetwork ?? ""),
-            new("mediation_network", adRevenue.MediationNetwork.ToString()),
-            new("currency", adRevenue.CurrencyIso4217Code ?? ""),
-            new("revenue", adRevenue.EventRevenue),
-        };
-        AddTexts(parameters, additionalParameters);
+        var parameters = TextParameters.Of(additionalParameters, before: 4);
+        parameters[0] = new Parameter("monetization_network", adRevenue.MonetizationNetwork ?? "");
+        parameters[1] = new Parameter("mediation_network", adRevenue.MediationNetwork.ToString());
+        parameters[2] = new Parameter("currency", adRevenue.CurrencyIso4217Code ?? "");
+        parameters[3] = new Parameter("revenue", adRevenue.EventRevenue);
         Report("ad_revenue", parameters);
     }
 
-    public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? eventValues)
-    {
-        var parameters = new List<Parameter>();
-        AddTexts(parameters, eventValues);
-        Report(eventName ?? "", parameters);
-    }
+    public void SendEvent(string eventName, IReadOnlyDictionary<string, string>? eventValues) =>
+        Report(eventName ?? "", TextParameters.Of(eventValues));
 
     public void UpdateServerUninstallToken(string token) =>
         Report("uninstall_token", [new Parameter("token", token ?? "")]);
@@ -214,21 +209,10 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
         engine.Log.Info(SecretText.Scrub($"AppsFlyer: {methodName}: {message}", key));
     }
 
-    private static void AddTexts(List<Parameter> parameters, IReadOnlyDictionary<string, string>? values)
-    {
-        if (values is null)
-        {
-            return;
-        }
-        foreach (var (key, value) in values)
-        {
-            parameters.Add(new Parameter(key ?? "", value ?? ""));
-        }
-    }
-
     /// <summary>A report of a started client; before start it is dropped, as the real client drops it.</summary>
-    private void Report(string name, List<Parameter> parameters)
+    private void Report(string name, Parameter[] parameters)
     {
+        string? key;
         lock (gate)
         {
             if (!started)
@@ -236,24 +220,27 @@ public sealed class SandboxAppsFlyerClient : IAppsFlyerClient
                 engine.Log.Warning($"AppsFlyer: \"{name}\" dropped: the client is not started");
                 return;
             }
-        }
-        Request(name, parameters, null);
-    }
-
-    /// <summary>Records a request and answers it after the latency, waiting for the network while offline.</summary>
-    private void Request(string name, List<Parameter> parameters, Action<int>? answered)
-    {
-        string? key;
-        lock (gate)
-        {
             key = devKey;
         }
-        var scrubbed = parameters.Select(p => p.Type == ParameterType.String ? new Parameter(p.Name, SecretText.Scrub(p.StringValue!, key)) : p).ToArray();
+        Request(name, parameters, key, null);
+    }
+
+    /// <summary>Records a request made with <paramref name="key"/> and answers it after the latency, waiting for the
+    /// network while offline.</summary>
+    private void Request(string name, Parameter[] parameters, string? key, Action<int>? answered)
+    {
+        for (var i = 0; i < parameters.Length; i++)
+        {
+            if (parameters[i] is { Type: ParameterType.String } p && SecretText.Scrub(p.StringValue!, key) is var scrubbed && !ReferenceEquals(scrubbed, p.StringValue))
+            {
+                parameters[i] = new Parameter(p.Name, scrubbed);
+            }
+        }
         // The service's answer depends only on the key and the profile, so the record says at once whether it was refused.
         var status = string.IsNullOrEmpty(key) ? 403 : profile.RequestStatusCode;
         var error = status is >= 200 and < 300 ? null : string.IsNullOrEmpty(key) ? "developer key is missing" : $"request failed with status {status}";
         var refused = error is null ? null : string.Create(CultureInfo.InvariantCulture, $"{status} {error}");
-        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), scrubbed, refused);
+        recorder.Record(EventServices.AppsFlyer, SecretText.Scrub(name, key), parameters, refused);
         void Answer()
         {
             if (engine.Application.InternetReachability == NetworkReachability.NotReachable)

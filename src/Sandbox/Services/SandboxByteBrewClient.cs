@@ -63,15 +63,7 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        var list = new List<Parameter>(parameters?.Count ?? 0);
-        if (parameters is not null)
-        {
-            foreach (var (key, value) in parameters)
-            {
-                list.Add(new Parameter(key ?? "", value ?? ""));
-            }
-        }
-        recorder.Record(EventServices.ByteBrew, name ?? "", list);
+        recorder.RecordTexts(EventServices.ByteBrew, name ?? "", parameters);
     }
 
     public void NewProgressionEvent(ByteBrewProgressionType type, string environment, string stage)
@@ -90,7 +82,8 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
         {
             return;
         }
-        recorder.Record(EventServices.ByteBrew, "ad", [new Parameter("type", adType.ToString()), new Parameter("location", location ?? "")]);
+        var type = (uint)adType < (uint)AdTypes.Length ? AdTypes[(int)adType] : new Parameter("type", adType.ToString());
+        recorder.Record(EventServices.ByteBrew, "ad", [type, new Parameter("location", location ?? "")]);
     }
 
     public void RemoteConfigsUpdated(Action onUpdated)
@@ -122,6 +115,9 @@ public sealed class SandboxByteBrewClient : IByteBrewClient
             return key is not null && remoteValues.TryGetValue(key, out var value) ? value : defaultValue;
         }
     }
+
+    /// <summary>The "type" parameter of each kind of ad tracked.</summary>
+    private static readonly Parameter[] AdTypes = Enum.GetValues<ByteBrewAdType>().Select(t => new Parameter("type", t.ToString())).ToArray();
 
     private bool Accepts(string what, string name)
     {

@@ -192,36 +192,63 @@ public sealed class SqliteEventStore : IDisposable
     /// <summary>Writes a batch in one transaction (a prepared statement, rebound per row).</summary>
     public void Write(IReadOnlyList<EncodedEvent> batch)
     {
+        var rows = new ListRows(batch);
+        WriteRows(ref rows, batch.Count);
+    }
+
+    /// <summary>
+    /// Writes <paramref name="count"/> events still waiting in the recorder, from <paramref name="at"/> on, under
+    /// the ids from <paramref name="firstId"/> on, in one transaction, straight from where they wait; on success
+    /// <paramref name="at"/> has moved past them.
+    /// </summary>
+    internal void Write(PendingEvents events, ref int at, int count, long firstId)
+    {
+        var rows = new HeldRows(events, at, firstId);
+        WriteRows(ref rows, count);
+        at = rows.At;
+    }
+
+    private interface IRows
+    {
+        /// <summary>Writes the next row's parameters to the store's parameter buffer and inserts the row.</summary>
+        void InsertNext(SqliteEventStore store);
+    }
+
+    private struct ListRows(IReadOnlyList<EncodedEvent> batch) : IRows
+    {
+        private int next;
+
+        public void InsertNext(SqliteEventStore store)
+        {
+            var (id, e) = batch[next++];
+            EventJson.WriteStored(store.NewParameters(), e.Parameters);
+            store.Insert(id, e.TimeUtc, e.Seconds, e.Service, e.Name, e.Refused is not null, e.Refused);
+        }
+    }
+
+    private struct HeldRows(PendingEvents events, int at, long firstId) : IRows
+    {
+        private long id = firstId;
+
+        public int At = at;
+
+        public void InsertNext(SqliteEventStore store)
+        {
+            var e = events.Read(ref At);
+            EventJson.WriteStored(store.NewParameters(), e);
+            store.Insert(id++, e.TimeUtc, e.Seconds, e.Service, e.Name, e.IsRefused, e.Refused);
+        }
+    }
+
+    private void WriteRows<TRows>(ref TRows rows, int count)
+        where TRows : struct, IRows
+    {
         Check(raw.sqlite3_exec(db, "BEGIN"));
         try
         {
-            for (var i = 0; i < batch.Count; i++)
+            for (var i = 0; i < count; i++)
             {
-                var (id, e) = batch[i];
-                parameterBytes.ResetWrittenCount();
-                parameterWriter.Reset(parameterBytes);
-                EventJson.WriteStored(parameterWriter, e.Parameters);
-                raw.sqlite3_bind_int64(insert, 1, id);
-                raw.sqlite3_bind_int64(insert, 2, Session);
-                raw.sqlite3_bind_int64(insert, 3, UnixMilliseconds(e.TimeUtc));
-                raw.sqlite3_bind_double(insert, 4, e.Seconds);
-                raw.sqlite3_bind_text(insert, 5, e.Service);
-                raw.sqlite3_bind_text(insert, 6, e.Name);
-                raw.sqlite3_bind_text(insert, 7, parameterBytes.WrittenSpan);
-                if (e.Refused is { } refused)
-                {
-                    raw.sqlite3_bind_text(insert, 8, refused);
-                }
-                else
-                {
-                    raw.sqlite3_bind_null(insert, 8);
-                }
-                var step = raw.sqlite3_step(insert);
-                raw.sqlite3_reset(insert);
-                if (step != raw.SQLITE_DONE)
-                {
-                    Check(step);
-                }
+                rows.InsertNext(this);
             }
             Check(raw.sqlite3_exec(db, "COMMIT"));
         }
@@ -230,12 +257,77 @@ public sealed class SqliteEventStore : IDisposable
             raw.sqlite3_exec(db, "ROLLBACK");
             throw;
         }
-        rowsSinceCheckpoint += batch.Count;
+        rowsSinceCheckpoint += count;
         if (rowsSinceCheckpoint >= CheckpointAnywayAfter)
         {
             Checkpoint("PASSIVE");
         }
     }
+
+    private System.Text.Json.Utf8JsonWriter NewParameters()
+    {
+        parameterBytes.ResetWrittenCount();
+        parameterWriter.Reset(parameterBytes);
+        return parameterWriter;
+    }
+
+    /// <summary>Inserts one row whose parameters are in the parameter buffer.</summary>
+    private void Insert(long id, DateTime timeUtc, double seconds, ReadOnlySpan<char> service, ReadOnlySpan<char> name, bool refused, ReadOnlySpan<char> refusal)
+    {
+        raw.sqlite3_bind_int64(insert, 1, id);
+        raw.sqlite3_bind_int64(insert, 2, Session);
+        raw.sqlite3_bind_int64(insert, 3, UnixMilliseconds(timeUtc));
+        raw.sqlite3_bind_double(insert, 4, seconds);
+        BindText(5, 0, service);
+        BindText(6, 1, name);
+        raw.sqlite3_bind_text(insert, 7, parameterBytes.WrittenSpan);
+        if (refused)
+        {
+            BindText(8, 2, refusal);
+        }
+        else
+        {
+            raw.sqlite3_bind_null(insert, 8);
+        }
+        var step = raw.sqlite3_step(insert);
+        raw.sqlite3_reset(insert);
+        if (step != raw.SQLITE_DONE)
+        {
+            Check(step);
+        }
+    }
+
+    private void BindText(int index, int slot, ReadOnlySpan<char> text)
+    {
+        // An empty span would bind NULL: empty text is bound as text.
+        if (text.IsEmpty)
+        {
+            raw.sqlite3_bind_text(insert, index, string.Empty);
+        }
+        else
+        {
+            raw.sqlite3_bind_text(insert, index, textBytes.Of(slot, text));
+        }
+    }
+
+    /// <summary>UTF-8 copies of a row's texts, each in a buffer of its own that is reused for the next row.</summary>
+    private sealed class TextBytes
+    {
+        private readonly byte[][] buffers = [new byte[256], new byte[256], new byte[256]];
+
+        public ReadOnlySpan<byte> Of(int slot, ReadOnlySpan<char> text)
+        {
+            var needed = System.Text.Encoding.UTF8.GetMaxByteCount(text.Length);
+            if (buffers[slot].Length < needed)
+            {
+                buffers[slot] = new byte[Math.Max(needed, buffers[slot].Length * 2)];
+            }
+            var length = System.Text.Encoding.UTF8.GetBytes(text, buffers[slot]);
+            return buffers[slot].AsSpan(0, length);
+        }
+    }
+
+    private readonly TextBytes textBytes = new();
 
     public static long UnixMilliseconds(DateTime utc) => (utc.Ticks - DateTime.UnixEpoch.Ticks) / TimeSpan.TicksPerMillisecond;
 

@@ -35,21 +35,37 @@ public sealed class ByteBrewHelper : Component
     public Action? customRemoteValuesMethod;
     private Coroutine? CR_retryConfig;
 
-    private static bool SinkSwitchedOn => Vantrel.Instance?.EnableByteBrew ?? false;
+    private static bool SinkSwitchedOn => SwitchedOn(Vantrel.Instance);
+
+    // The ad reports look the SDK up once and pass it on: each look-up goes through the current engine.
+    private static bool SwitchedOn(Vantrel? sdk) => sdk?.EnableByteBrew ?? false;
 
     private static IByteBrewClient Client =>
         Engine.Current.GetService<IByteBrewClient>() ?? throw new InvalidOperationException("no ByteBrew client was given to the engine");
 
-    private static string DayText => (Vantrel.Instance?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+    private static string DayText => DayOf(Vantrel.Instance);
+
+    private static string DayOf(Vantrel? sdk) => (sdk?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
 
     /// <summary>Writes "Vantrel BB:: " and the message to the engine log, outside the SDK log gate.</summary>
     public static void log(string msg)
     {
         if (Engine.HasCurrent)
         {
-            EngineLog.Info("Vantrel BB:: " + msg);
+            EngineLog.Info(LogTag + msg);
         }
     }
+
+    /// <summary>As <see cref="log(string)"/>, with the message in pieces.</summary>
+    public static void log(params ReadOnlySpan<string?> pieces)
+    {
+        if (Engine.HasCurrent)
+        {
+            EngineLog.Info(LogText.Joined(LogTag, pieces));
+        }
+    }
+
+    private const string LogTag = "Vantrel BB:: ";
 
     private static bool Guarded(string disabled, string failure, Action work)
     {
@@ -140,24 +156,44 @@ public sealed class ByteBrewHelper : Component
     }
 
     /// <summary>True once the client has finished initialising; otherwise asks it to initialise.</summary>
-    public bool isByteBrewInitialized()
+    public bool isByteBrewInitialized() => InitializedClient(Vantrel.Instance) is not null;
+
+    /// <summary>The client, once it has finished initialising (the readiness test); otherwise null.</summary>
+    private static IByteBrewClient? InitializedClient(Vantrel? sdk)
     {
-        var ready = false;
-        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. isByteBrewInitialized", "Error in BB isByteBrewInitialized {0}", () =>
+        try
         {
-            var client = Client;
-            ready = client.IsInitialized;
-            if (!ready)
+            if (!SwitchedOn(sdk))
             {
-                client.Initialize();
+                log("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. isByteBrewInitialized");
+                return null;
             }
-        });
-        return ready;
+            var client = Client;
+            if (client.IsInitialized)
+            {
+                return client;
+            }
+            client.Initialize();
+            return null;
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Error in BB isByteBrewInitialized {0}", e));
+            return null;
+        }
     }
 
-    public void AdWatched(FirebaseManager.AdFormats adFormat) =>
-        Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using AdWatched.", "Error in BB AdWatched {0}", () =>
+    public void AdWatched(FirebaseManager.AdFormats adFormat) => AdWatched(Vantrel.Instance, adFormat);
+
+    private void AdWatched(Vantrel? sdk, FirebaseManager.AdFormats adFormat)
+    {
+        try
         {
+            if (!SwitchedOn(sdk))
+            {
+                log("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using AdWatched.");
+                return;
+            }
             if (adFormat is FirebaseManager.AdFormats.RewardedVideo or FirebaseManager.AdFormats.RewardedInterestitial)
             {
                 totalRewardedVideoAds++;
@@ -166,7 +202,12 @@ public sealed class ByteBrewHelper : Component
             {
                 totalInterestitialAds++;
             }
-        });
+        }
+        catch (Exception e)
+        {
+            log(string.Format(CultureInfo.InvariantCulture, "Error in BB AdWatched {0}", e));
+        }
+    }
 
     public void ResetAds() =>
         Guarded("Bytebrew is DISABLED from Vantrel Prefab, Make sure you have enabled it before using. ResetAds", "Error in BB ResetAds {0}", () =>
@@ -220,37 +261,46 @@ public sealed class ByteBrewHelper : Component
             log(levelStatus == FirebaseManager.LevelStatus.LevelFailed ? summary + "RV : " + levelFailReason : summary + "RV");
         });
 
-    private bool RevenueReportsOn(string message)
+    private static bool RevenueReportsOn(Vantrel? sdk, string message)
     {
         var revenueToBB = FirebaseManager.Instance.SendRevDataToBB;
-        if (SinkSwitchedOn && revenueToBB)
+        var switchedOn = SwitchedOn(sdk);
+        if (switchedOn && revenueToBB)
         {
             return true;
         }
-        log(string.Format(CultureInfo.InvariantCulture, message, SinkSwitchedOn ? "True" : "False", revenueToBB ? "True" : "False"));
+        log(string.Format(CultureInfo.InvariantCulture, message, switchedOn ? "True" : "False", revenueToBB ? "True" : "False"));
         return false;
     }
+
+    // The parameter names of the ad reports, in the order they are sent.
+    private static readonly string[] MaxNoImpressionNames = ["LevelNo", "AdPlatform", "Currency", "LevelType", "AdFormat"];
+    private static readonly string[] MaxImpressionNames =
+        ["Placeholder", "SubPlaceholder", "LevelNo", "AdSource", "AdPlatform", "AdUnitName", "Currency", "Revenue", "LevelType", "AdFormat", "CurrentDay"];
+    private static readonly string[] AdmobPaidNames = ["Placeholder", "SubPlaceholder", "LevelNo", "AdPlatform", "Currency", "Revenue", "LevelType", "AdFormat", "CurrentDay"];
+    private static readonly string[] AdmobEventNames = ["Placeholder", "SubPlaceholder", "LevelNo", "LevelType", "AdFormat"];
+    private static readonly string[] ShowRequestNames = ["Placeholder", "LevelNo", "AdPlatform", "LevelType", "CurrentDay", "AdFormat"];
 
     public void logMaxAdData(FirebaseManager.AdStatus adStatus, FirebaseManager.AdFormats adFormat, string placeholderName, string subplaceholder, MaxAdInfo? adInfo)
     {
         try
         {
-            if (!RevenueReportsOn("Cannot Log MaxData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
+            var sdk = Vantrel.Instance;
+            if (!RevenueReportsOn(sdk, "Cannot Log MaxData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
             {
                 return;
             }
-            if (!isByteBrewInitialized())
+            if (InitializedClient(sdk) is not { } client)
             {
                 Vantrel.Log("ByteBrew has issues cannot log Event logMaxAdData.");
                 return;
             }
             var number = currentLevelNumber.ToString(CultureInfo.InvariantCulture);
+            var status = EnumText<FirebaseManager.AdStatus>.Of(adStatus);
+            var format = EnumText<FirebaseManager.AdFormats>.Of(adFormat);
             if (adStatus is FirebaseManager.AdStatus.AdRequest or FirebaseManager.AdStatus.AdFailedToShow or FirebaseManager.AdStatus.AdFailedToShowIsNull)
             {
-                Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
-                {
-                    ["LevelNo"] = number, ["AdPlatform"] = "Max", ["Currency"] = "USD", ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
-                });
+                client.NewCustomEvent(status, new TextMap(MaxNoImpressionNames, [number, "Max", "USD", currentLevelType, format]));
             }
             else if (adInfo is null)
             {
@@ -259,18 +309,16 @@ public sealed class ByteBrewHelper : Component
             }
             else
             {
-                Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
-                {
-                    ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["AdSource"] = adInfo.NetworkName,
-                    ["AdPlatform"] = "Max", ["AdUnitName"] = adInfo.AdUnitIdentifier, ["Currency"] = "USD",
-                    ["Revenue"] = adInfo.Revenue.ToString(CultureInfo.InvariantCulture), ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
-                    ["CurrentDay"] = DayText,
-                });
+                client.NewCustomEvent(status, new TextMap(MaxImpressionNames,
+                [
+                    placeholderName, subplaceholder, number, adInfo.NetworkName, "Max", adInfo.AdUnitIdentifier, "USD",
+                    adInfo.Revenue.ToString(CultureInfo.InvariantCulture), currentLevelType, format, DayOf(sdk),
+                ]));
             }
-            log("Max Data Log Successful for ByteBrew for AdStatus " + adStatus + ": Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder);
+            log("Max Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
             if (adStatus == FirebaseManager.AdStatus.AdPaid)
             {
-                TrackPaid(adFormat, placeholderName);
+                TrackPaid(sdk, client, adFormat, placeholderName);
             }
         }
         catch (Exception e)
@@ -283,17 +331,19 @@ public sealed class ByteBrewHelper : Component
     {
         try
         {
-            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
+            var sdk = Vantrel.Instance;
+            if (!RevenueReportsOn(sdk, "Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}"))
             {
                 return;
             }
-            if (!isByteBrewInitialized())
+            if (InitializedClient(sdk) is not { } client)
             {
                 Vantrel.Log("Bytebrew has issues cannot log Event logAdmobData.");
                 return;
             }
             var number = currentLevelNumber.ToString(CultureInfo.InvariantCulture);
-            var success = "Admob Data Log Successful for ByteBrew for AdStatus " + adStatus + ": Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder;
+            var status = EnumText<FirebaseManager.AdStatus>.Of(adStatus);
+            var format = EnumText<FirebaseManager.AdFormats>.Of(adFormat);
             if (adStatus == FirebaseManager.AdStatus.AdPaid)
             {
                 if (adValue is null)
@@ -301,21 +351,17 @@ public sealed class ByteBrewHelper : Component
                     return;
                 }
                 var amount = (float)adValue.Value / 1000000f;
-                Client.NewCustomEvent("AdPaid", new Dictionary<string, string>
-                {
-                    ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["AdPlatform"] = "Admob",
-                    ["Currency"] = adValue.CurrencyCode ?? "", ["Revenue"] = amount.ToString(CultureInfo.InvariantCulture), ["LevelType"] = currentLevelType,
-                    ["AdFormat"] = adFormat.ToString(), ["CurrentDay"] = DayText,
-                });
-                log(success);
-                TrackPaid(adFormat, placeholderName);
+                client.NewCustomEvent(status, new TextMap(AdmobPaidNames,
+                [
+                    placeholderName, subplaceholder, number, "Admob", adValue.CurrencyCode ?? "", amount.ToString(CultureInfo.InvariantCulture), currentLevelType,
+                    format, DayOf(sdk),
+                ]));
+                log("Admob Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
+                TrackPaid(sdk, client, adFormat, placeholderName);
                 return;
             }
-            Client.NewCustomEvent(adStatus.ToString(), new Dictionary<string, string>
-            {
-                ["Placeholder"] = placeholderName, ["SubPlaceholder"] = subplaceholder, ["LevelNo"] = number, ["LevelType"] = currentLevelType, ["AdFormat"] = adFormat.ToString(),
-            });
-            log(success);
+            client.NewCustomEvent(status, new TextMap(AdmobEventNames, [placeholderName, subplaceholder, number, currentLevelType, format]));
+            log("Admob Data Log Successful for ByteBrew for AdStatus ", status, ": Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
         }
         catch (Exception e)
         {
@@ -323,9 +369,9 @@ public sealed class ByteBrewHelper : Component
         }
     }
 
-    private void TrackPaid(FirebaseManager.AdFormats adFormat, string placeholderName)
+    private void TrackPaid(Vantrel? sdk, IByteBrewClient client, FirebaseManager.AdFormats adFormat, string placeholderName)
     {
-        AdWatched(adFormat);
+        AdWatched(sdk, adFormat);
         ByteBrewAdType? type = adFormat switch
         {
             FirebaseManager.AdFormats.Interestitial => ByteBrewAdType.Interstitial,
@@ -335,7 +381,7 @@ public sealed class ByteBrewHelper : Component
         };
         if (type is { } tracked)
         {
-            Client.TrackAdEvent(tracked, placeholderName);
+            client.TrackAdEvent(tracked, placeholderName);
         }
     }
 
@@ -343,16 +389,17 @@ public sealed class ByteBrewHelper : Component
     {
         try
         {
-            if (!RevenueReportsOn("Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}") || !isByteBrewInitialized())
+            var sdk = Vantrel.Instance;
+            if (!RevenueReportsOn(sdk, "Cannot Log AdmobData to BB Either BB is Disabled {0} or Rev Data to BB is Disabled {1}") || InitializedClient(sdk) is not { } client)
             {
                 return;
             }
-            Client.NewCustomEvent("ShowAdRequested", new Dictionary<string, string>
-            {
-                ["Placeholder"] = placeholderName, ["LevelNo"] = currentLevelNumber.ToString(CultureInfo.InvariantCulture), ["AdPlatform"] = AdPlatform,
-                ["LevelType"] = currentLevelType, ["CurrentDay"] = DayText, ["AdFormat"] = adFormat.ToString(),
-            });
-            log("LogShowAdRequestedData Log Successful for ByteBrew for AdStatus ShowAdRequested: Placeholder: " + placeholderName + ": SubPlaceholder: " + subplaceholder);
+            client.NewCustomEvent("ShowAdRequested", new TextMap(ShowRequestNames,
+            [
+                placeholderName, currentLevelNumber.ToString(CultureInfo.InvariantCulture), AdPlatform, currentLevelType, DayOf(sdk),
+                EnumText<FirebaseManager.AdFormats>.Of(adFormat),
+            ]));
+            log("LogShowAdRequestedData Log Successful for ByteBrew for AdStatus ShowAdRequested: Placeholder: ", placeholderName, ": SubPlaceholder: ", subplaceholder);
         }
         catch (Exception e)
         {

@@ -12,6 +12,27 @@ public sealed partial class FirebaseManager
     private const string CustomLogsDisabled = "Firebase Custom Logs are Disabled. No Custom event will be logged.";
     private const string FreeEventsNotReady = "[Firebase] Firebase is not ready for analytics logging.";
 
+    // Parameters that are the same on every report of their kind (parameters are immutable, so they are shared).
+    private static readonly Parameter MaxPlatform = new("AdPlatform", "Max");
+    private static readonly Parameter AdmobPlatform = new("AdPlatform", "Admob");
+    private static readonly Parameter AdmobSource = new("AdSource", "Admob");
+    private static readonly Parameter NoSource = new("AdSource", NotApplicable);
+    private static readonly Parameter NoPlacement = new("Placeholder", NotApplicable);
+    private static readonly Parameter NoSubPlacement = new("SubPlaceholder", NotApplicable);
+    private static readonly Parameter NoAdUnit = new("AdUnitName", NotApplicable);
+    private static readonly Parameter UsDollars = new("Currency", "USD");
+    private static readonly Parameter NoCurrency = new("Currency", NotApplicable);
+    private static readonly Parameter NoValue = new("value", NotApplicable);
+    private static readonly Parameter ZeroValue = new("value", 0.0);
+
+    // Parameters whose values repeat from report to report.
+    private readonly RepeatedParameter placeholderParameter = new("Placeholder");
+    private readonly RepeatedParameter subPlaceholderParameter = new("SubPlaceholder");
+    private readonly RepeatedParameter levelNoParameter = new("LevelNo");
+    private readonly RepeatedParameter levelTypeParameter = new("LevelType");
+    private readonly RepeatedParameter adFormatParameter = new("AdFormat");
+    private readonly RepeatedParameter currentDayParameter = new("CurrentDay");
+
     /// <summary>Reports a level's start, failure, completion or skip; later ad reports carry this level.</summary>
     public void logLevelProgression(LevelStatus levelStatus, LevelType levelType, int LevelNumber, LevelFailReason levelFailReason)
     {
@@ -60,13 +81,16 @@ public sealed partial class FirebaseManager
             {
                 return;
             }
-            ByteBrewHelper.Instance?.logMaxAdData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adInfo);
+            var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
+            var format = EnumText<AdFormats>.Of(adFormat);
+            var sdk = Vantrel.Instance;
+            ByteBrewHelper.Instance?.logMaxAdData(adStatus, adFormat, placement, subPlaceholder, adInfo);
             if (adStatus == AdStatus.AdPaid && adInfo is not null)
             {
                 // Every paid impression adds to the install's total; the switches below only govern the report.
-                Vantrel.Instance?.updateUserLevelLTV((float)adInfo.Revenue, adFormat.ToString());
+                sdk?.updateUserLevelLTV((float)adInfo.Revenue, format);
             }
-            if (!FirebaseLogsEnabled)
+            if (!LogsEnabled(sdk))
             {
                 EngineLog.Info(CustomLogsDisabled);
                 return;
@@ -81,23 +105,23 @@ public sealed partial class FirebaseManager
                 log("Firebase has issues cannot log Event.");
                 return;
             }
+            var status = EnumText<AdStatus>.Of(adStatus);
             var withoutPlacement = adStatus is AdStatus.AdRequest or AdStatus.AdFailedToShow;
-            Analytics.LogEvent(adStatus.ToString(), new[]
+            Analytics.LogEvent(status, new[]
             {
-                new Parameter("Placeholder", withoutPlacement ? NotApplicable : placeholderName.ToString()),
-                new Parameter("SubPlaceholder", withoutPlacement ? NotApplicable : subPlaceholder ?? ""),
-                new Parameter("LevelNo", currentLevelNumber),
-                new Parameter("AdSource", adInfo?.NetworkName ?? NotApplicable),
-                new Parameter("AdPlatform", "Max"),
-                new Parameter("AdUnitName", adInfo?.AdUnitIdentifier ?? NotApplicable),
-                new Parameter("Currency", "USD"),
-                new Parameter("value", adInfo?.Revenue ?? 0.0),
-                new Parameter("LevelType", currentLevelType),
-                new Parameter("AdFormat", adFormat.ToString()),
-                new Parameter("CurrentDay", DayText),
+                withoutPlacement ? NoPlacement : placeholderParameter.Of(placement),
+                withoutPlacement ? NoSubPlacement : subPlaceholderParameter.Of(subPlaceholder ?? ""),
+                levelNoParameter.Of(currentLevelNumber),
+                adInfo is null ? NoSource : new Parameter("AdSource", adInfo.NetworkName ?? NotApplicable),
+                MaxPlatform,
+                adInfo is null ? NoAdUnit : new Parameter("AdUnitName", adInfo.AdUnitIdentifier ?? NotApplicable),
+                UsDollars,
+                adInfo is null ? ZeroValue : new Parameter("value", adInfo.Revenue),
+                levelTypeParameter.Of(currentLevelType),
+                adFormatParameter.Of(format),
+                currentDayParameter.Of(DayOf(sdk)),
             });
-            log(string.Format(CultureInfo.InvariantCulture, "Max Data Log Successful for Firebase for AdStatus {0}: Placeholder: {1}: SubPlaceholder: {2}",
-                adStatus, placeholderName, subPlaceholder));
+            log("Max Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder);
         }
         catch (Exception e)
         {
@@ -114,15 +138,18 @@ public sealed partial class FirebaseManager
             {
                 return;
             }
-            ByteBrewHelper.Instance?.logAdmobData(adStatus, adFormat, placeholderName.ToString(), subPlaceholder, adValue);
+            var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
+            var format = EnumText<AdFormats>.Of(adFormat);
+            var sdk = Vantrel.Instance;
+            ByteBrewHelper.Instance?.logAdmobData(adStatus, adFormat, placement, subPlaceholder, adValue);
             var paid = adStatus == AdStatus.AdPaid && adValue is not null;
             var amount = paid ? (float)adValue!.Value / 1000000f : 0f;
             if (paid)
             {
                 // Every paid impression adds to the install's total; the checks below only govern the report.
-                Vantrel.Instance?.updateUserLevelLTV(amount, adFormat.ToString());
+                sdk?.updateUserLevelLTV(amount, format);
             }
-            if (!FirebaseLogsEnabled)
+            if (!LogsEnabled(sdk))
             {
                 EngineLog.Info(CustomLogsDisabled);
                 return;
@@ -132,31 +159,21 @@ public sealed partial class FirebaseManager
                 log("Firebase has issues, cannot log event.");
                 return;
             }
-            var parameters = new List<Parameter>
+            var status = EnumText<AdStatus>.Of(adStatus);
+            Analytics.LogEvent(paid ? EnumText<AdStatus>.Of(AdStatus.AdPaid) : status, new[]
             {
-                new("Placeholder", placeholderName.ToString()),
-                new("SubPlaceholder", subPlaceholder ?? ""),
-                new("LevelNo", currentLevelNumber),
-                new("AdSource", adValue is null ? NotApplicable : "Admob"),
-                new("AdPlatform", "Admob"),
-                new("LevelType", currentLevelType),
-                new("AdFormat", adFormat.ToString()),
-                new("CurrentDay", DayText),
-            };
-            if (paid)
-            {
-                parameters.Add(new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode));
-                parameters.Add(new Parameter("value", (double)amount));
-                Analytics.LogEvent(AdStatus.AdPaid.ToString(), parameters);
-            }
-            else
-            {
-                parameters.Add(new Parameter("Currency", NotApplicable));
-                parameters.Add(new Parameter("value", NotApplicable));
-                Analytics.LogEvent(adStatus.ToString(), parameters);
-            }
-            log(string.Format(CultureInfo.InvariantCulture, "Admob Data Log Successful for Firebase for AdStatus {0}: Placeholder: {1}: SubPlaceholder: {2}",
-                adStatus, placeholderName, subPlaceholder));
+                placeholderParameter.Of(placement),
+                subPlaceholderParameter.Of(subPlaceholder ?? ""),
+                levelNoParameter.Of(currentLevelNumber),
+                adValue is null ? NoSource : AdmobSource,
+                AdmobPlatform,
+                levelTypeParameter.Of(currentLevelType),
+                adFormatParameter.Of(format),
+                currentDayParameter.Of(DayOf(sdk)),
+                paid ? new Parameter("Currency", string.IsNullOrEmpty(adValue!.CurrencyCode) ? NotApplicable : adValue.CurrencyCode) : NoCurrency,
+                paid ? new Parameter("value", (double)amount) : NoValue,
+            });
+            log("Admob Data Log Successful for Firebase for AdStatus ", status, ": Placeholder: ", placement, ": SubPlaceholder: ", subPlaceholder);
         }
         catch (Exception e)
         {
@@ -173,25 +190,27 @@ public sealed partial class FirebaseManager
             {
                 return;
             }
-            ByteBrewHelper.Instance?.LogAdShowRequestedData(adFormat, placeholderName.ToString(), subPlaceholder, AdPlatform);
+            var placement = EnumText<Vantrel.Placeholders>.Of(placeholderName);
+            var format = EnumText<AdFormats>.Of(adFormat);
+            ByteBrewHelper.Instance?.LogAdShowRequestedData(adFormat, placement, subPlaceholder, AdPlatform);
             if (!FirebaseLogsEnabled)
             {
                 EngineLog.Info(CustomLogsDisabled);
                 return;
             }
-            Analytics.LogEvent(AdStatus.ShowAdRequested.ToString(), new[]
+            var status = EnumText<AdStatus>.Of(AdStatus.ShowAdRequested);
+            Analytics.LogEvent(status, new[]
             {
-                new Parameter("Placeholder", placeholderName.ToString()),
-                new Parameter("SubPlaceholder", subPlaceholder ?? ""),
-                new Parameter("LevelNo", currentLevelNumber),
-                new Parameter("LevelType", currentLevelType),
-                new Parameter("AdFormat", adFormat.ToString()),
-                new Parameter("CurrentDay", DayText),
+                placeholderParameter.Of(placement),
+                subPlaceholderParameter.Of(subPlaceholder ?? ""),
+                levelNoParameter.Of(currentLevelNumber),
+                levelTypeParameter.Of(currentLevelType),
+                adFormatParameter.Of(format),
+                currentDayParameter.Of(DayText),
                 new Parameter("AdPlatform", AdPlatform ?? ""),
             });
-            log(string.Format(CultureInfo.InvariantCulture,
-                "Data Log Successful for Firebase - AdStatus: {0}, Placeholder: {1}, SubPlaceholder: {2} for Fomrat {3} For AdPlatform {4}",
-                AdStatus.ShowAdRequested, placeholderName, subPlaceholder, adFormat, AdPlatform));
+            log("Data Log Successful for Firebase - AdStatus: ", status, ", Placeholder: ", placement, ", SubPlaceholder: ", subPlaceholder,
+                " for Fomrat ", format, " For AdPlatform ", AdPlatform);
         }
         catch (Exception e)
         {

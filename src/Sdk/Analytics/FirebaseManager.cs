@@ -35,6 +35,9 @@ public sealed partial class FirebaseManager
     /// <summary>Writes through the SDK log gate.</summary>
     public void log(string msg) => Vantrel.Log(msg);
 
+    /// <summary>As <see cref="log(string)"/>, with the message in pieces.</summary>
+    public void log(params ReadOnlySpan<string?> pieces) => Vantrel.Log(pieces);
+
     /// <summary>
     /// True in poor-quality mode: the quality adjuster is on, the low-memory stop is on, and the device quality is
     /// Poor. Every SDK component skips its work while it holds.
@@ -72,7 +75,12 @@ public sealed partial class FirebaseManager
     private static IRemoteConfigClient RemoteConfig =>
         Engine.Current.GetService<IRemoteConfigClient>() ?? throw new InvalidOperationException("no remote config client was given to the engine");
 
-    private static string DayText => (Vantrel.Instance?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+    private static string DayText => DayOf(Vantrel.Instance);
 
-    private static bool FirebaseLogsEnabled => Vantrel.Instance?.enableFirebaseLogs ?? true;
+    private static bool FirebaseLogsEnabled => LogsEnabled(Vantrel.Instance);
+
+    // The ad reports look the SDK up once and pass it on: each look-up goes through the current engine.
+    private static string DayOf(Vantrel? sdk) => (sdk?.UserDayPlayingTheGame ?? 0).ToString(CultureInfo.InvariantCulture);
+
+    private static bool LogsEnabled(Vantrel? sdk) => sdk?.enableFirebaseLogs ?? true;
 }

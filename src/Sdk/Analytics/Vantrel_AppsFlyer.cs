@@ -101,39 +101,47 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
         AppsFlyerInit_Sent = true;
     }
 
-    private bool Ready()
+    /// <summary>The client, when the sink is started and placed; otherwise null, with the refusal logged.</summary>
+    private IAppsFlyerClient? ReadyClient()
     {
-        if (AppsFlyerInit_Sent && ObjAddedToScene && Client is not null)
+        if (AppsFlyerInit_Sent && ObjAddedToScene && Client is { } client)
         {
-            return true;
+            return client;
         }
         Vantrel.Log("Either AppsFlyer SDK is not Inited or AppsFlyer Vantrel Obj is Not Placed in Scene");
-        return false;
+        return null;
     }
+
+    private static readonly string[] AdTypeName = ["ad_type"];
+    private static readonly string[] MaxRevenueNames = ["ad_unit", "ad_type"];
+
+    /// <summary>{"ad_type": format name} for each format: the same for every report of that format.</summary>
+    private static readonly TextMap[] AdTypeOfFormat =
+        Enum.GetValues<FirebaseManager.AdFormats>().Select(f => new TextMap(AdTypeName, [EnumText<FirebaseManager.AdFormats>.Of(f)])).ToArray();
+
+    private static TextMap AdType(FirebaseManager.AdFormats adFormat) =>
+        (uint)adFormat < (uint)AdTypeOfFormat.Length ? AdTypeOfFormat[(int)adFormat] : new TextMap(AdTypeName, [adFormat.ToString()]);
 
     public void trackMaxRevenue(MaxAdInfo impressionData, FirebaseManager.AdFormats adFormat)
     {
-        if (!Ready())
+        if (ReadyClient() is not { } client)
         {
             return;
         }
-        var client = Client!;
         client.LogAdRevenue(new AdRevenueData(impressionData.NetworkName, MediationNetwork.ApplovinMax, "USD", impressionData.Revenue),
-            new Dictionary<string, string> { ["ad_unit"] = impressionData.AdUnitIdentifier, ["ad_type"] = impressionData.AdFormat });
+            new TextMap(MaxRevenueNames, [impressionData.AdUnitIdentifier, impressionData.AdFormat]));
         SendAdView(client, adFormat);
         Vantrel.Log("MMP Revenue Log Successful for Max Impression Data");
     }
 
     public void trackAdmobRevenue(AdValue adValue, FirebaseManager.AdFormats adFormat)
     {
-        if (!Ready())
+        if (ReadyClient() is not { } client)
         {
             return;
         }
-        var client = Client!;
         var amount = (float)adValue.Value / 1000000f;
-        client.LogAdRevenue(new AdRevenueData("NoNetworkDefined", MediationNetwork.GoogleAdMob, adValue.CurrencyCode ?? "", amount),
-            new Dictionary<string, string> { ["ad_type"] = adFormat.ToString() });
+        client.LogAdRevenue(new AdRevenueData("NoNetworkDefined", MediationNetwork.GoogleAdMob, adValue.CurrencyCode ?? "", amount), AdType(adFormat));
         SendAdView(client, adFormat);
         Vantrel.Log("MMP Revenue Log Successful for Admob Impression Data");
     }
@@ -142,13 +150,13 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
     {
         if (adFormat >= FirebaseManager.AdFormats.OpenAd && Vantrel.Instance?.LogAFExtraEvents == true)
         {
-            client.SendEvent("af_ad_view", new Dictionary<string, string> { ["ad_type"] = adFormat.ToString() });
+            client.SendEvent("af_ad_view", AdType(adFormat));
         }
     }
 
     public void logAppsFlyerLevelAchieved(FirebaseManager.LevelStatus levelStatus, FirebaseManager.LevelType levelType, int currentLevelNumber)
     {
-        if (!Ready())
+        if (ReadyClient() is not { } client)
         {
             return;
         }
@@ -157,7 +165,7 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
             return;
         }
         var suffix = levelType + "_" + currentLevelNumber.ToString(CultureInfo.InvariantCulture);
-        Client!.SendEvent("af_level_achieved_" + suffix, new Dictionary<string, string> { ["Mode"] = levelType.ToString() });
+        client.SendEvent("af_level_achieved_" + suffix, new Dictionary<string, string> { ["Mode"] = levelType.ToString() });
         Vantrel.Log("AF Level Achieve Event Sent with Value " + suffix);
     }
 
@@ -219,6 +227,6 @@ public sealed class Vantrel_AppsFlyer : Component, IAppsFlyerConversionData
         }
         var code = e.StatusCode.ToString(CultureInfo.InvariantCulture);
         Client?.AFLog("AppsFlyerOnRequestResponse", " status code " + code);
-        Vantrel.Log("AppsFlyerOnRequestResponse status code " + code);
+        Vantrel.Log("AppsFlyerOnRequestResponse status code ", code);
     }
 }

@@ -12,19 +12,38 @@ public sealed partial class Vantrel
     /// </summary>
     public void log(string msg)
     {
-        if (!Platform.Engine.HasCurrent)
-        {
-            return;
-        }
-        if (EnableLogs)
+        if (Writes())
         {
             EngineLog.Info(LogPrefix + msg);
         }
-        else if (logOnce)
+    }
+
+    /// <summary>As <see cref="log(string)"/>, with the message in pieces: they are joined only when the line is written.</summary>
+    public void log(params ReadOnlySpan<string?> pieces)
+    {
+        if (Writes())
+        {
+            EngineLog.Info(LogText.Joined(LogPrefix, pieces));
+        }
+    }
+
+    /// <summary>The gate: whether a line goes out now; the first line held back says that logs are off.</summary>
+    private bool Writes()
+    {
+        if (!Platform.Engine.HasCurrent)
+        {
+            return false;
+        }
+        if (EnableLogs)
+        {
+            return true;
+        }
+        if (logOnce)
         {
             logOnce = false;
             EngineLog.Info(LogPrefix + "All Logs are Disabled");
         }
+        return false;
     }
 
     /// <summary>Logs a helper message and the failure's full text, each when given.</summary>
@@ -45,4 +64,7 @@ public sealed partial class Vantrel
 
     /// <summary>Writes through the recorded instance's gate; without an instance the line goes nowhere.</summary>
     public static void Log(string msg) => instance.Value?.log(msg);
+
+    /// <summary>As <see cref="Log(string)"/>, with the message in pieces.</summary>
+    public static void Log(params ReadOnlySpan<string?> pieces) => instance.Value?.log(pieces);
 }

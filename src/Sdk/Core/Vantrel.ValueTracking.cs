@@ -53,12 +53,29 @@ public sealed partial class Vantrel
             userLevelLTV = previousOnedayAdRevenueCache + pending.Value;
             Prefs.SetFloat(Keys.userLevelLTV, (float)userLevelLTV);
             LogTcpaFirebaseAdRevenueEvent(previousOnedayAdRevenueCache, userLevelLTV, pending.Format);
-            log("*** " + N(previousOnedayAdRevenueCache) + " : " + N(pending.Value) + " : " + N(userLevelLTV));
+            log("*** ", N(previousOnedayAdRevenueCache), " : ", N(pending.Value), " : ", N(userLevelLTV));
             previousOnedayAdRevenueCache = userLevelLTV;
         }
     }
 
-    private static string N(double value) => value.ToString(CultureInfo.InvariantCulture);
+    // The text of the total last written: each update's line starts with the total the one before ended with.
+    private double totalWritten = double.NaN;
+    private string totalText = "";
+
+    private string N(double value)
+    {
+        if (BitConverter.DoubleToInt64Bits(value) == BitConverter.DoubleToInt64Bits(totalWritten))
+        {
+            return totalText;
+        }
+        var text = value.ToString(CultureInfo.InvariantCulture);
+        if (BitConverter.DoubleToInt64Bits(value) == BitConverter.DoubleToInt64Bits(userLevelLTV))
+        {
+            totalWritten = value;
+            totalText = text;
+        }
+        return text;
+    }
 
     /// <summary>The five value-threshold events, lowest share of users first, in the order they are tested.</summary>
     public static readonly IReadOnlyList<string> ThresholdEventNames =

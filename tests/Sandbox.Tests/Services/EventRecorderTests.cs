@@ -186,6 +186,41 @@ public class EventRecorderTests
     }
 
     [Fact]
+    public void Events_the_database_refused_while_another_writer_held_it_are_written_first_once_it_is_free()
+    {
+        StrictEngines.Expect("Could not write");
+        using var folder = new TempFolder();
+        var path = folder.File(SqliteEventStore.FileName);
+        using (var fixture = ServiceFixture.WithData(folder.Path))
+        {
+            var recorder = fixture.Sandbox.Recorder;
+            var client = fixture.Engine.RequireService<IAnalyticsClient>();
+            client.LogEvent("before", "seq", 0);
+            Assert.True(recorder.Flush());
+            using (var other = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+            {
+                other.Open();
+                using var hold = other.CreateCommand();
+                hold.CommandText = "BEGIN IMMEDIATE";
+                hold.ExecuteNonQuery();
+                for (var i = 1; i <= 3; i++)
+                {
+                    client.LogEvent("held", [new Parameter("seq", (long)i), new Parameter("value", i * 0.5), new Parameter("say", "")]);
+                }
+                Assert.True(recorder.Flush());
+                Assert.Contains(fixture.LogMessages, m => m.StartsWith("Could not write 3 analytics events to analytics.db", StringComparison.Ordinal));
+            }
+            client.LogEvent("after", "seq", 4);
+        }
+
+        var events = EventQuery.Read(path);
+        Assert.Equal(["before", "held", "held", "held", "after"], events.Select(e => e.Name));
+        Assert.Equal([1L, 2L, 3L, 4L, 5L], events.Select(e => e.Id));
+        Assert.Equal(["seq=0", "seq=1 value=0.5 say=\"\"", "seq=2 value=1 say=\"\"", "seq=3 value=1.5 say=\"\"", "seq=4"],
+            events.Select(e => string.Join(' ', e.Parameters)));
+    }
+
+    [Fact]
     public void Without_a_data_folder_the_recording_stays_in_memory()
     {
         using var fixture = ServiceFixture.InMemory();

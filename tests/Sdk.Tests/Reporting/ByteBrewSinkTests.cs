@@ -149,6 +149,23 @@ public class ByteBrewSinkTests
     }
 
     [Fact]
+    public void ReportsThatRepeatOrChangeEachLogTheirOwnStatusAndPlacement()
+    {
+        using var bed = new Bed();
+        (AdStatus Status, string Placement, string Sub)[] reports =
+            [(AdStatus.AdClick, "Shop", "gun"), (AdStatus.AdClick, "Shop", "gun"), (AdStatus.AdClick, "Shop", "ammo"), (AdStatus.AdRequest, "Shop", "gun"),
+             (AdStatus.AdClick, "Menu", "gun"), (AdStatus.AdClick, "Shop", "gun")];
+
+        foreach (var (status, placement, sub) in reports)
+        {
+            bed.Sink.logAdmobData(status, AdFormats.Banner, placement, sub, null);
+        }
+
+        Assert.Equal(reports.Select(r => $"Admob Data Log Successful for ByteBrew for AdStatus {r.Status}: Placeholder: {r.Placement}: SubPlaceholder: {r.Sub}"),
+            bed.Lines.TakeLast(reports.Length));
+    }
+
+    [Fact]
     public void MaxReportsNameTheirSourceAndAPaymentWithoutInformationIsACriticalIssue()
     {
         using var bed = new Bed();

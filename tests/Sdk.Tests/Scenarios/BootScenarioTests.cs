@@ -116,52 +116,6 @@ public class BootScenarioTests
         EndsInTheMainMenu(run);
     }
 
-    [Fact]
-    public void ABuiltInDocumentWithLogsOffSaysSoOnce()
-    {
-        var scenario = Steps(Call(0, "TextResources", "Override", "AdsConfig", """{"Configs":{"Config":{"SDKEnableLogs":false}}}"""));
-
-        var run = HeadlessRun.Start(scenario, seconds: 30).AssertExit();
-
-        var sdkLines = run.LogMessages.Where(m => m.StartsWith("Vantrel: ", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(new[] { "Vantrel: Call sent to Load Main Menu Scene.", "Vantrel: All Logs are Disabled" }, sdkLines);
-        Assert.Single(run.LogMessages, m => m == "SDK VERSION: Vantrel_5.2");
-        Assert.Equal("MainMenu", run.Summary["activeScene"]!.GetValue<string>());
-    }
-
-    [Theory]
-    [InlineData(50, false)]
-    [InlineData(51, true)]
-    public void ARemotePlacementDocumentIsOfferedFromFiftyOneCharacters(int length, bool offered)
-    {
-        var remote = """{"Menu":{"Name":"remote","Inter":{"Network":2}}}""".PadRight(length);
-        var run = HeadlessRun.Start(profileJson: RemoteProfile(new JsonObject { ["AdsConfig"] = remote }), seconds: 30).AssertExit();
-
-        // Offered from 51 characters on; so short a text cannot hold the built-in document's entries, so it is refused.
-        Assert.Equal(offered, run.LogMessages.Any(m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: ", StringComparison.Ordinal)));
-        Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", run.LogMessages);
-        Assert.Single(run.LogMessages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: ", StringComparison.Ordinal));
-        EndsInTheMainMenu(run);
-    }
-
-    [Fact]
-    public void ARemoteLtvDocumentReplacesTheThresholds()
-    {
-        var ltv = """
-            {"ltvjson":{"AdLTV_OneDay_Top10Percent":0.0004,"AdLTV_OneDay_Top20Percent":0.0003,"AdLTV_OneDay_Top30Percent":0.0002,
-              "AdLTV_OneDay_Top40Percent":0.00015,"AdLTV_OneDay_Top50Percent":0.0001}}
-            """;
-        // Before hand-over no ad has been paid for yet, so this impression alone makes the total.
-        var scenario = Steps(Call(16, "Vantrel", "updateUserLevelLTV", 0.0005, "Banner"), new JsonObject { ["at"] = 17, ["do"] = "quit" });
-
-        var run = HeadlessRun.Start(scenario, profileJson: RemoteProfile(new JsonObject { ["LTVjson_Android"] = ltv }), seconds: 30).AssertExit();
-
-        var thresholds = run.Events.Where(e => e["name"]!.GetValue<string>().StartsWith("AdLTV_OneDay_", StringComparison.Ordinal)).ToArray();
-        Assert.Equal(new[] { "Top50", "Top40", "Top30", "Top20", "Top10" },
-            thresholds.Select(e => e["name"]!.GetValue<string>()["AdLTV_OneDay_".Length..].Replace("Percent", "")));
-        Assert.All(thresholds, e => Assert.Equal(0.0005, e["params"]![0]!["value"]!.GetValue<double>()));
-    }
-
     [Theory]
     [InlineData("2026-12-24T08:30:00", "TimeOfTheDay_GameStart_07_10_AM")]
     [InlineData("2026-12-24T12:30:00", "TimeOfTheDay_GameStart_10_01_AM")]
@@ -202,18 +156,6 @@ public class BootScenarioTests
             Assert.DoesNotContain(key, run.File(name));
         }
         Assert.DoesNotContain(key, File.ReadAllText(Path.Combine(data, "player.log")));
-    }
-
-    [Theory]
-    [InlineData("""{"Menu":{"Inter":{"Enabled":"yes","Network":2}},"Shop":{"RV":{"Network":1}}}""")]
-    [InlineData("""{"Menu":{"Inter":{"Enabled":true,"Network":2}},"Shop":{"RV":{"Netw""")]
-    public void AnUnreadableRemotePlacementDocumentKeepsTheBuiltInOne(string remote)
-    {
-        var run = HeadlessRun.Start(profileJson: RemoteProfile(new JsonObject { ["AdsConfig"] = remote }), seconds: 30).AssertExit();
-
-        Assert.Contains(run.LogMessages, m => m.StartsWith("Vantrel: Remote Placeholder Json could not be read, keeping the current one: ", StringComparison.Ordinal));
-        Assert.Contains(run.LogMessages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: EnableLogs:True", StringComparison.Ordinal) && m.Contains(" AdTimer: 30S"));
-        EndsInTheMainMenu(run);
     }
 
     [Fact]
@@ -269,5 +211,67 @@ public class BootScenarioTests
         var path = Path.Combine(HeadlessRun.NewFolder("remote"), "remote-config.json");
         File.WriteAllText(path, document.ToJsonString());
         return JsonSerializer.Serialize(new { Services = new { RemoteConfig = new { Document = path } } });
+    }
+
+    /// <summary>The placement and LTV documents, built in or fetched remotely, as the boot reads them.</summary>
+    public sealed class RemoteDocuments
+    {
+        [Fact]
+        public void ABuiltInDocumentWithLogsOffSaysSoOnce()
+        {
+            var scenario = Steps(Call(0, "TextResources", "Override", "AdsConfig", """{"Configs":{"Config":{"SDKEnableLogs":false}}}"""));
+
+            var run = HeadlessRun.Start(scenario, seconds: 30).AssertExit();
+
+            var sdkLines = run.LogMessages.Where(m => m.StartsWith("Vantrel: ", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(new[] { "Vantrel: Call sent to Load Main Menu Scene.", "Vantrel: All Logs are Disabled" }, sdkLines);
+            Assert.Single(run.LogMessages, m => m == "SDK VERSION: Vantrel_5.2");
+            Assert.Equal("MainMenu", run.Summary["activeScene"]!.GetValue<string>());
+        }
+
+        [Theory]
+        [InlineData(50, false)]
+        [InlineData(51, true)]
+        public void ARemotePlacementDocumentIsOfferedFromFiftyOneCharacters(int length, bool offered)
+        {
+            var remote = """{"Menu":{"Name":"remote","Inter":{"Network":2}}}""".PadRight(length);
+            var run = HeadlessRun.Start(profileJson: RemoteProfile(new JsonObject { ["AdsConfig"] = remote }), seconds: 30).AssertExit();
+
+            // Offered from 51 characters on; so short a text cannot hold the built-in document's entries, so it is refused.
+            Assert.Equal(offered, run.LogMessages.Any(m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: ", StringComparison.Ordinal)));
+            Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", run.LogMessages);
+            Assert.Single(run.LogMessages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: ", StringComparison.Ordinal));
+            EndsInTheMainMenu(run);
+        }
+
+        [Fact]
+        public void ARemoteLtvDocumentReplacesTheThresholds()
+        {
+            var ltv = """
+                {"ltvjson":{"AdLTV_OneDay_Top10Percent":0.0004,"AdLTV_OneDay_Top20Percent":0.0003,"AdLTV_OneDay_Top30Percent":0.0002,
+                  "AdLTV_OneDay_Top40Percent":0.00015,"AdLTV_OneDay_Top50Percent":0.0001}}
+                """;
+            // Before hand-over no ad has been paid for yet, so this impression alone makes the total.
+            var scenario = Steps(Call(16, "Vantrel", "updateUserLevelLTV", 0.0005, "Banner"), new JsonObject { ["at"] = 17, ["do"] = "quit" });
+
+            var run = HeadlessRun.Start(scenario, profileJson: RemoteProfile(new JsonObject { ["LTVjson_Android"] = ltv }), seconds: 30).AssertExit();
+
+            var thresholds = run.Events.Where(e => e["name"]!.GetValue<string>().StartsWith("AdLTV_OneDay_", StringComparison.Ordinal)).ToArray();
+            Assert.Equal(new[] { "Top50", "Top40", "Top30", "Top20", "Top10" },
+                thresholds.Select(e => e["name"]!.GetValue<string>()["AdLTV_OneDay_".Length..].Replace("Percent", "")));
+            Assert.All(thresholds, e => Assert.Equal(0.0005, e["params"]![0]!["value"]!.GetValue<double>()));
+        }
+
+        [Theory]
+        [InlineData("""{"Menu":{"Inter":{"Enabled":"yes","Network":2}},"Shop":{"RV":{"Network":1}}}""")]
+        [InlineData("""{"Menu":{"Inter":{"Enabled":true,"Network":2}},"Shop":{"RV":{"Netw""")]
+        public void AnUnreadableRemotePlacementDocumentKeepsTheBuiltInOne(string remote)
+        {
+            var run = HeadlessRun.Start(profileJson: RemoteProfile(new JsonObject { ["AdsConfig"] = remote }), seconds: 30).AssertExit();
+
+            Assert.Contains(run.LogMessages, m => m.StartsWith("Vantrel: Remote Placeholder Json could not be read, keeping the current one: ", StringComparison.Ordinal));
+            Assert.Contains(run.LogMessages, m => m.StartsWith("Vantrel: FirebaseFetchData RM :Complete: EnableLogs:True", StringComparison.Ordinal) && m.Contains(" AdTimer: 30S"));
+            EndsInTheMainMenu(run);
+        }
     }
 }

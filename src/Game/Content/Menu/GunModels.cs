@@ -16,17 +16,41 @@ internal static class GunModels
         switch (gun.Shape)
         {
             case GunShape.Pistol:
-                Part(root, PrimitiveShape.Box, new(0.05f, 0.06f, 0), new(0.34f, 0.09f, 0.05f), gun.Body);
-                Part(root, PrimitiveShape.Box, new(-0.06f, -0.06f, 0), new(0.08f, 0.16f, 0.045f), Dark, roll: -12);
+                // Slide over a darker frame, the barrel's end standing out of it, sights on top, cuts at the back.
+                Part(root, PrimitiveShape.Box, new(0.05f, 0.075f, 0), new(0.34f, 0.06f, 0.046f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.06f, 0.03f, 0), new(0.3f, 0.035f, 0.04f), Dark);
+                Part(root, PrimitiveShape.Cylinder, new(0.225f, 0.07f, 0), new(0.022f, 0.02f, 0.022f), Steel, roll: 90);
+                Part(root, PrimitiveShape.Box, new(0.2f, 0.111f, 0), new(0.016f, 0.014f, 0.01f), Dark);
+                Part(root, PrimitiveShape.Box, new(-0.105f, 0.111f, 0.014f), new(0.018f, 0.016f, 0.014f), Dark);
+                Part(root, PrimitiveShape.Box, new(-0.105f, 0.111f, -0.014f), new(0.018f, 0.016f, 0.014f), Dark);
+                for (var cut = 0; cut < 3; cut++)
+                {
+                    Part(root, PrimitiveShape.Box, new(-0.06f - cut * 0.016f, 0.077f, 0), new(0.005f, 0.062f, 0.048f), Dark);
+                }
+                Part(root, PrimitiveShape.Box, new(0.035f, -0.025f, 0), new(0.07f, 0.01f, 0.02f), Dark);
+                Part(root, PrimitiveShape.Box, new(0.068f, -0.005f, 0), new(0.01f, 0.04f, 0.02f), Dark);
+                Part(root, PrimitiveShape.Box, new(-0.06f, -0.05f, 0), new(0.08f, 0.15f, 0.045f), Dark, roll: -12);
                 break;
             case GunShape.Revolver:
+                // Barrel with its rib and front sight, the cylinder in the frame, hammer, trigger guard, wooden grip.
                 Part(root, PrimitiveShape.Cylinder, new(0.16f, 0.07f, 0), new(0.04f, 0.30f, 0.04f), gun.Body, roll: 90);
+                Part(root, PrimitiveShape.Box, new(0.16f, 0.093f, 0), new(0.28f, 0.012f, 0.014f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.29f, 0.104f, 0), new(0.014f, 0.016f, 0.008f), Dark);
+                Part(root, PrimitiveShape.Box, new(0.0f, 0.062f, 0), new(0.16f, 0.1f, 0.05f), Dark);
                 Part(root, PrimitiveShape.Cylinder, new(0.0f, 0.06f, 0), new(0.11f, 0.09f, 0.11f), Steel, roll: 90);
+                Part(root, PrimitiveShape.Box, new(-0.075f, 0.105f, 0), new(0.03f, 0.03f, 0.014f), Dark, roll: 30);
+                Part(root, PrimitiveShape.Box, new(-0.02f, -0.02f, 0), new(0.07f, 0.01f, 0.02f), Dark);
                 Part(root, PrimitiveShape.Box, new(-0.1f, -0.04f, 0), new(0.08f, 0.17f, 0.05f), Wood, roll: -18);
                 break;
             case GunShape.Smg:
+                // Boxy receiver with a cocking knob and sights, the magazine through the grip, a short barrel.
                 Part(root, PrimitiveShape.Box, new(0.04f, 0.05f, 0), new(0.32f, 0.11f, 0.06f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.04f, 0.108f, 0), new(0.24f, 0.008f, 0.05f), Dark);
+                Part(root, PrimitiveShape.Box, new(0.17f, 0.12f, 0), new(0.014f, 0.022f, 0.01f), Dark);
+                Part(root, PrimitiveShape.Box, new(-0.09f, 0.118f, 0), new(0.022f, 0.018f, 0.04f), Dark);
+                Part(root, PrimitiveShape.Box, new(0.0f, 0.08f, 0.035f), new(0.02f, 0.018f, 0.016f), Steel);
                 Part(root, PrimitiveShape.Box, new(0.02f, -0.1f, 0), new(0.05f, 0.2f, 0.04f), Dark);
+                Part(root, PrimitiveShape.Box, new(0.09f, -0.035f, 0), new(0.07f, 0.01f, 0.02f), Dark);
                 Part(root, PrimitiveShape.Cylinder, new(0.24f, 0.06f, 0), new(0.025f, 0.1f, 0.025f), Steel, roll: 90);
                 break;
             case GunShape.Shotgun:
