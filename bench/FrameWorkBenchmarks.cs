@@ -231,7 +231,7 @@ public class LabelBenchmarks
         foreach (var (node, label) in labels)
         {
             var block = font.Layout(label.Text, label.FontSize * node.Scale, node.Rect.Width, label.WordWrap);
-            sum += block.Widths[0];
+            sum += block.WidthAt(0, label.FontSize * node.Scale);
         }
         return sum;
     }

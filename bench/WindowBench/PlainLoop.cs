@@ -304,7 +304,7 @@ internal static unsafe class PlainLoop
             var y = rect.Y + (rect.Height - (lineHeight * (block.Lines.Length - 1) + textSize)) * alignment.Vertical();
             for (var i = 0; i < block.Lines.Length; i++)
             {
-                var x = rect.X + (rect.Width - block.Widths[i]) * alignment.Horizontal();
+                var x = rect.X + (rect.Width - block.WidthAt(i, textSize)) * alignment.Horizontal();
                 texts.Add((block.Lines[i], new Vector2(MathF.Round(x), MathF.Round(y)), textSize, color));
                 y += lineHeight;
             }

@@ -18,6 +18,7 @@ public sealed unsafe class UiFont
 
     private readonly Dictionary<TextKey, TextBlock> blocks = new();
     private readonly Dictionary<(string Text, float Size), Vector2> measures = new();
+    private readonly Dictionary<(string Text, bool Small), Vector2> unitMeasures = new();
     private static readonly string[] Preferred =
     {
         "DejaVuSans.ttf", "LiberationSans-Regular.ttf", "NotoSans-Regular.ttf", "FreeSans.ttf", "Ubuntu-R.ttf", "Arial.ttf",
@@ -44,6 +45,7 @@ public sealed unsafe class UiFont
         loaded = true;
         blocks.Clear();
         measures.Clear();
+        unitMeasures.Clear();
         var path = FindSystemFont(fontFolders ?? DefaultFolders());
         if (path is not null)
         {
@@ -79,6 +81,7 @@ public sealed unsafe class UiFont
         loaded = false;
         blocks.Clear();
         measures.Clear();
+        unitMeasures.Clear();
         FilePath = null;
     }
 
@@ -137,19 +140,37 @@ public sealed unsafe class UiFont
         return list.ToArray();
     }
 
-    private Font For(float size) => size <= SmallAtlasSize * 1.1f ? small : large;
+    private Font For(float size) => IsSmall(size) ? small : large;
 
     /// <summary>The atlas and letter spacing that text of this size is drawn with.</summary>
     internal (Font Font, float Spacing) FaceFor(float size) => (For(size), Spacing(size));
 
     private float Spacing(float size) => ownsFonts ? 0f : size / 10f;
 
-    /// <summary>The size of a text in pixels, kept for texts measured before at the same size.</summary>
+    private static bool IsSmall(float size) => size <= SmallAtlasSize * 1.1f;
+
+    /// <summary>The size of a text in pixels, kept for texts measured before (a line once per atlas, whatever its size).</summary>
     public Vector2 Measure(string text, float size)
     {
         if (text.Length == 0)
         {
             return new Vector2(0f, size);
+        }
+        if (size > 0f && !text.Contains('\n'))
+        {
+            // Drawn from one atlas, a line grows in proportion to its size, letter spacing included: one measure
+            // serves every size, so a label that pulses or grows is not measured again at every frame.
+            var unitKey = (text, IsSmall(size));
+            if (!unitMeasures.TryGetValue(unitKey, out var unit))
+            {
+                if (unitMeasures.Count >= MaxCachedBlocks)
+                {
+                    unitMeasures.Clear();
+                }
+                unit = Raylib.MeasureTextEx(For(size), text, size, Spacing(size)) / size;
+                unitMeasures.Add(unitKey, unit);
+            }
+            return unit * size;
         }
         var key = (text, size);
         if (measures.TryGetValue(key, out var measured))
@@ -220,7 +241,7 @@ public sealed unsafe class UiFont
         var tint = color.ToRaylib();
         for (var i = 0; i < block.Lines.Length; i++)
         {
-            var x = rect.X + (rect.Width - block.Widths[i]) * alignment.Horizontal();
+            var x = rect.X + (rect.Width - block.WidthAt(i, size)) * alignment.Horizontal();
             var utf8 = block.Lines[i];
             if (utf8.Length > 1)
             {
@@ -233,10 +254,12 @@ public sealed unsafe class UiFont
         }
     }
 
-    /// <summary>The lines of a text as drawn, from the cache when it was laid out at this size and width before.</summary>
+    /// <summary>The lines of a text as drawn, from the cache when it was laid out before: at this size and width
+    /// when wrapped; unwrapped, at any size drawn from the same atlas (its widths grow with the size).</summary>
     internal TextBlock Layout(string text, float size, float width, bool wrap)
     {
-        var key = new TextKey(text, size, wrap ? width : 0f, wrap);
+        var perUnit = !wrap && size > 0f;
+        var key = perUnit ? new TextKey(text, IsSmall(size) ? -1f : -2f, 0f, false) : new TextKey(text, size, wrap ? width : 0f, wrap);
         if (blocks.TryGetValue(key, out var block))
         {
             return block;
@@ -252,9 +275,9 @@ public sealed unsafe class UiFont
         for (var i = 0; i < lines.Count; i++)
         {
             utf8[i] = Utf8(lines[i]);
-            widths[i] = Measure(lines[i], size).X;
+            widths[i] = Measure(lines[i], size).X / (perUnit ? size : 1f);
         }
-        block = new TextBlock(utf8, widths);
+        block = new TextBlock(utf8, widths, perUnit);
         blocks.Add(key, block);
         return block;
     }
@@ -268,6 +291,11 @@ public sealed unsafe class UiFont
 
     private readonly record struct TextKey(string Text, float Size, float Width, bool Wrap);
 
-    /// <summary>A text laid out in lines: each line in UTF-8 with its closing zero, and its width in pixels.</summary>
-    internal sealed record TextBlock(byte[][] Lines, float[] Widths);
+    /// <summary>A text laid out in lines: each line in UTF-8 with its closing zero, and its width in pixels (per pixel
+    /// of text size for an unwrapped text, which serves every size).</summary>
+    internal sealed record TextBlock(byte[][] Lines, float[] Widths, bool PerUnitSize)
+    {
+        /// <summary>The width in pixels of line <paramref name="line"/> drawn at <paramref name="size"/>.</summary>
+        public float WidthAt(int line, float size) => PerUnitSize ? Widths[line] * size : Widths[line];
+    }
 }

@@ -215,7 +215,14 @@ public sealed class MainMenuManager : Component
     }
 
     /// <summary>The gun's name stays on show with its state: "Pistol  Owned", as "Revolver  600" for one on sale.</summary>
-    private static string OwnedText(BuyInfoScript gun) => gun.carName + "  Owned";
+    private string OwnedText(BuyInfoScript gun)
+    {
+        if (!ReferenceEquals(ownedText.Name, gun.carName))
+        {
+            ownedText = (gun.carName, gun.carName + "  Owned");
+        }
+        return ownedText.Text;
+    }
 
     /// <summary>Shows the owned layout.</summary>
     public void GetCarInfoDefault()
@@ -231,6 +238,7 @@ public sealed class MainMenuManager : Component
     // The texts shown every frame, made again only when what they show changes.
     private (int Balance, string Text) balanceText = (0, "0");
     private (BuyInfoScript? Gun, string Name, int Price, string Text) priceText;
+    private (string? Name, string Text) ownedText = (null, "");
 
     private string BalanceText()
     {

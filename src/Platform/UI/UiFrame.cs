@@ -2,27 +2,63 @@ using System.Numerics;
 
 namespace ZombieHunt.Platform.UI;
 
-/// <summary>The UI laid out for one window size: every shown object with its rectangle, in draw order.</summary>
+/// <summary>
+/// The UI laid out for one window size: every shown object with its rectangle, in draw order. The layout keeps two
+/// frames and fills them in turn, reusing their nodes, so a UI that changes every frame (a pulsing button, a spinner)
+/// is laid out again without allocating: a frame holds until the layout after next, so keep what you need of it
+/// (names, rectangles), not the frame, from one frame to the next.
+/// </summary>
 public sealed class UiFrame
 {
-    private readonly List<UiNode> nodes;
-    private readonly Dictionary<GameObject, UiNode> byObject;
+    private readonly List<UiNode> nodes = new();
+    private readonly List<UiNode> made = new();
+    private readonly Dictionary<GameObject, UiNode> byObject = new(ReferenceEqualityComparer.Instance);
 
-    internal UiFrame(int width, int height, List<UiNode> nodes)
+    internal UiFrame()
+    {
+    }
+
+    public int Width { get; private set; }
+
+    public int Height { get; private set; }
+
+    /// <summary>Empties the frame to be laid out again for a window size.</summary>
+    internal void Begin(int width, int height)
     {
         Width = width;
         Height = height;
-        this.nodes = nodes;
-        byObject = new Dictionary<GameObject, UiNode>(nodes.Count, ReferenceEqualityComparer.Instance);
-        foreach (var node in nodes)
-        {
-            byObject[node.GameObject] = node;
-        }
+        nodes.Clear();
+        byObject.Clear();
     }
 
-    public int Width { get; }
+    /// <summary>The next node in the draw order, made once and filled again at later layouts.</summary>
+    internal UiNode Add(GameObject gameObject, Canvas canvas, UiNode? parent, UiRect rect, float scale)
+    {
+        var index = nodes.Count;
+        UiNode node;
+        if (index < made.Count)
+        {
+            node = made[index];
+            node.Set(gameObject, canvas, parent, rect, scale, index);
+        }
+        else
+        {
+            node = new UiNode(gameObject, canvas, parent, rect, scale, index);
+            made.Add(node);
+        }
+        nodes.Add(node);
+        byObject[gameObject] = node;
+        return node;
+    }
 
-    public int Height { get; }
+    /// <summary>Lets go of the objects of nodes this layout no longer needed, so that the frame keeps none alive.</summary>
+    internal void End()
+    {
+        for (var i = nodes.Count; i < made.Count && made[i].GameObject is not null; i++)
+        {
+            made[i].Set(null!, null!, null, default, 0f, i);
+        }
+    }
 
     /// <summary>The shown objects of every canvas, in the order they are drawn (bottom first).</summary>
     public IReadOnlyList<UiNode> Nodes => nodes;

@@ -8,7 +8,7 @@ namespace ZombieHunt.Platform.UI;
 /// are neither shown nor hit. Its turn about Z carries its children round its pivot (each child stays upright), which
 /// is what spinners and rings of dots need. The layout is kept and handed out again until something it depends on
 /// changes (<see cref="ObjectRegistry.UiVersion"/>) or the window size does, so a frame in which the UI did not change
-/// costs a comparison and allocates nothing.
+/// costs a comparison and allocates nothing; one laid out again reuses the nodes of the frame before last.
 /// </summary>
 public static class UiLayout
 {
@@ -21,14 +21,15 @@ public static class UiLayout
         {
             return kept;
         }
-        var nodes = new List<UiNode>();
+        var frame = canvases.NextFrame();
+        frame.Begin(width, height);
         var screen = new UiRect(0f, 0f, width, height);
         foreach (var canvas in canvases.Roots())
         {
             var scale = canvas.ScaleFactor(width, height);
-            Visit(canvas.GameObject, canvas, null, screen, scale, Matrix3x2.Identity, nodes);
+            Visit(canvas.GameObject, canvas, null, screen, scale, Matrix3x2.Identity, frame);
         }
-        var frame = new UiFrame(width, height, nodes);
+        frame.End();
         canvases.Laid = frame;
         canvases.LaidVersion = version;
         return frame;
@@ -46,7 +47,7 @@ public static class UiLayout
         return set;
     }
 
-    private static void Visit(GameObject go, Canvas canvas, UiNode? parent, UiRect parentRect, float scale, Matrix3x2 turn, List<UiNode> into)
+    private static void Visit(GameObject go, Canvas canvas, UiNode? parent, UiRect parentRect, float scale, Matrix3x2 turn, UiFrame into)
     {
         if (!go.ActiveInHierarchy || go.IsDestroyed)
         {
@@ -110,10 +111,9 @@ public static class UiLayout
         return new UiRect(centre.X - rect.Width / 2f, centre.Y - rect.Height / 2f, rect.Width, rect.Height);
     }
 
-    private static void Add(GameObject go, Canvas canvas, UiNode? parent, UiRect rect, UiRect drawn, float scale, Matrix3x2 turn, List<UiNode> into)
+    private static void Add(GameObject go, Canvas canvas, UiNode? parent, UiRect rect, UiRect drawn, float scale, Matrix3x2 turn, UiFrame into)
     {
-        var node = new UiNode(go, canvas, parent, drawn, scale, into.Count);
-        into.Add(node);
+        var node = into.Add(go, canvas, parent, drawn, scale);
         var children = go.Transform.ChildList;
         if (go.GetComponent<GridLayout>() is { IsActiveAndEnabled: true } grid)
         {
@@ -147,7 +147,19 @@ public static class UiLayout
         private readonly List<Canvas> enabled = new();
         private readonly List<Canvas> roots = new();
 
+        // The two frames filled in turn: the one handed out last stays as it was while the other is laid out.
+        private readonly UiFrame[] frames = [new UiFrame(), new UiFrame()];
+        private int next;
+
         public UiFrame? Laid { get; set; }
+
+        /// <summary>The frame to lay out now: not the one handed out last.</summary>
+        public UiFrame NextFrame()
+        {
+            var frame = frames[next];
+            next = 1 - next;
+            return frame;
+        }
 
         public long LaidVersion { get; set; }
 

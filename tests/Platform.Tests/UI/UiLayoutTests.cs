@@ -243,4 +243,39 @@ public class UiLayoutReuseTests
         Assert.NotSame(after, UiLayout.Compute(engine, 1024, 768));
         Assert.Equal(kept, UiLayout.Compute(engine, 1280, 720).Nodes.Select(n => (n.Name, n.Rect)));
     }
+
+    [Fact]
+    public void AnElementThatPulsesEveryFrameIsLaidOutAgainWithoutAllocatingAndTheFrameBeforeStaysAsItWas()
+    {
+        var scene = new Scene();
+        using var engine = scene.Engine;
+        var button = scene.Button.Transform;
+        UiRect Laid(float scale)
+        {
+            button.LocalScale = new Vector3(scale, scale, 1f);
+            return UiLayout.Compute(engine, 1280, 720).Find(button.GameObject)!.Rect;
+        }
+        for (var i = 0; i < 4; i++)
+        {
+            Laid(1f + i * 0.01f);
+        }
+
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < 200; i++)
+        {
+            Laid(1f + MathF.Sin(i * 0.1f) * 0.05f);
+        }
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+
+        // The frame handed out before keeps its own rectangles while the next one is laid out.
+        button.LocalScale = Vector3.One;
+        var first = UiLayout.Compute(engine, 1280, 720);
+        button.LocalScale = new Vector3(1.5f, 1.5f, 1f);
+        var second = UiLayout.Compute(engine, 1280, 720);
+        Assert.Equal((565f, 330f, 150f, 60f), Rounded(second.Find(button.GameObject)!.Rect));
+        Assert.Equal((590f, 340f, 100f, 40f), Rounded(first.Find(button.GameObject)!.Rect));
+    }
+
+    private static (float, float, float, float) Rounded(UiRect r) =>
+        (MathF.Round(r.X, 2), MathF.Round(r.Y, 2), MathF.Round(r.Width, 2), MathF.Round(r.Height, 2));
 }

@@ -50,8 +50,11 @@ public sealed class AdSafeArea : Component
     public static int TopBannerDp(ServiceOverlay overlay, bool reserve = true)
     {
         var height = reserve ? ReservedBannerDp : 0;
-        foreach (var banner in overlay.Banners)
+        // By index: this runs every frame, and an enumerator through the list's interface is an allocation.
+        var banners = overlay.Banners;
+        for (var i = 0; i < banners.Count; i++)
         {
+            var banner = banners[i];
             if (banner.Visible && banner.Position is AdPosition.TopLeft or AdPosition.TopCenter or AdPosition.TopRight)
             {
                 height = Math.Max(height, banner.HeightDp);
