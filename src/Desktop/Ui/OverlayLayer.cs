@@ -96,6 +96,12 @@ public sealed class OverlayLayer : IWindowLayer
             Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 140));
             for (var i = 0; i < dialogs.Count; i++)
             {
+                if (i > 0)
+                {
+                    // A dialog over another (the system's permission question over the game's notice) dims the one
+                    // beneath, as the system does, so the lower one's edges and text do not read as part of it.
+                    Raylib.DrawRectangle(0, 0, width, height, new Color(0, 0, 0, 120));
+                }
                 DrawDialog(dialogs[i], width, height, isTop: i == dialogs.Count - 1);
             }
         }
