@@ -14,7 +14,7 @@ namespace ZombieHunt.WindowBench;
 /// Each measurement runs in a child process of its own on the same display (raylib opens one window per process),
 /// plain and game interleaved round by round. Run under a display, e.g.:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench
-/// Options: --scenes demo,menu,fight,open (all); --quality LEVEL[,LEVEL...] or all (all); --rounds R (5); --seconds S per
+/// Options: --scenes demo,menu,fight,open (all); --quality LEVEL[,LEVEL...] (a number from 0 or a name) or all (all); --rounds R (5); --seconds S per
 /// measurement (4); --boxes N extra boxes in the demo street (500); --picture FILE (a PNG of the last frame measured,
 /// for one --phase run: to see that both loops draw the same); --stats (the game's draw calls, vertices, renderers
 /// gathered one by one and chunks of still geometry made per frame, for each game measurement).
@@ -140,10 +140,16 @@ internal sealed record BenchOptions(IReadOnlyList<BenchScene> Scenes, IReadOnlyL
 {
     public static BenchOptions Parse(string[] args)
     {
-        var levelCount = new GraphicsQuality().Levels.Count;
+        var names = new GraphicsQuality().Names;
+        var levelCount = names.Length;
         var scenes = Program.Value(args, "--scenes") is { } s ? s.Split(',').Select(BenchScenes.Find).ToList() : BenchScenes.All.ToList();
+        // A level by its number or its name ("Medium", "very high").
         var levels = Program.Value(args, "--quality") is { } q && q != "all"
-            ? q.Split(',').Select(l => int.Parse(l, CultureInfo.InvariantCulture)).ToList()
+            ? q.Split(',').Select(l => int.TryParse(l, NumberStyles.None, CultureInfo.InvariantCulture, out var n)
+                ? n
+                : Array.FindIndex(names, name => string.Equals(name, l.Trim(), StringComparison.OrdinalIgnoreCase)) is var i and >= 0
+                    ? i
+                    : throw new ArgumentException($"no quality level '{l}' (levels 0 to {levelCount - 1}: {string.Join(", ", names)})")).ToList()
             : Enumerable.Range(0, levelCount).ToList();
         if (levels.Any(l => l < 0 || l >= levelCount))
         {
