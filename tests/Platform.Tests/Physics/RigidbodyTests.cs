@@ -237,14 +237,20 @@ public class RigidbodyTests
             Walk();
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
+        // Three measured rounds, one of which must be clean: what allocates as the body walks allocates in each,
+        // while the runtime's once-only work in a busy test run (code compiled again at a higher tier) falls into one.
+        var rounds = new long[3];
+        for (var round = 0; round < rounds.Length; round++)
         {
-            Walk();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 60; i++)
+            {
+                Walk();
+            }
+            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
         }
-        var perFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / 60.0;
 
-        Assert.Equal(0, perFrame);
+        Assert.True(rounds.Min() == 0, $"allocated in every round of 60 frames: {string.Join(", ", rounds)} bytes");
         // The ball is found where the head is now.
         Assert.True(scene.World.Raycast(head.Position + new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 3f));
         Assert.Equal("head", hit.Collider.Name);
