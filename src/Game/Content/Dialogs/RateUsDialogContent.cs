@@ -131,7 +131,7 @@ public static class RateUsDialogContent
                 fontSize: layout.ButtonFont, colors: MenuStyle.Primary);
         }
         review.CornerRadius = notNow.CornerRadius = layout.ButtonHeight / 5f;
-        var stars = UiBuilder.Label(card, "Stars", string.Concat(Enumerable.Repeat(StarPicture, 5)), UiAnchors.Top, new Vector2(0, layout.Card.Y * (portrait ? 0.42f : 0.5f) - layout.Star / 2f),
+        var stars = UiBuilder.Label(card, "Stars", string.Concat(Enumerable.Repeat(StarPicture, 5)), UiAnchors.Top, new Vector2(0, layout.Card.Y * (portrait ? 0.42f : 0.58f) - layout.Star / 2f),
             new Vector2(layout.Card.X * 0.8f, layout.Star), fontSize: layout.Star * 0.7f, color: MenuStyle.Gold);
         stars.RaycastTarget = false;
         card.GameObject.AttachComponent(new RateUSManagerType2 { CloseBtn = close, NotNowBtn = notNow, ReviewButton = review, parentObj = container });
