@@ -244,18 +244,13 @@ public class QueryTests
             Work();
         }
 
-        // Three measured rounds: work that allocates as it goes allocates in each of them, while the runtime's own
-        // once-only work (code compiled again at a higher tier as the whole suite runs) can fall into one.
-        var rounds = new long[3];
-        for (var round = 0; round < rounds.Length; round++)
+        var rounds = Allocations.PerRound(3, () =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 80; i++)
             {
                 Work();
             }
-            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         Assert.True(rounds.Min() == 0, $"allocated in every round: {string.Join(", ", rounds)} bytes");
     }

@@ -237,18 +237,13 @@ public class RigidbodyTests
             Walk();
         }
 
-        // Three measured rounds, one of which must be clean: what allocates as the body walks allocates in each,
-        // while the runtime's once-only work in a busy test run (code compiled again at a higher tier) falls into one.
-        var rounds = new long[3];
-        for (var round = 0; round < rounds.Length; round++)
+        var rounds = Allocations.PerRound(3, () =>
         {
-            var before = GC.GetAllocatedBytesForCurrentThread();
             for (var i = 0; i < 60; i++)
             {
                 Walk();
             }
-            rounds[round] = GC.GetAllocatedBytesForCurrentThread() - before;
-        }
+        });
 
         Assert.True(rounds.Min() == 0, $"allocated in every round of 60 frames: {string.Join(", ", rounds)} bytes");
         // The ball is found where the head is now.
