@@ -386,8 +386,11 @@ public sealed class OverlayLayer : IWindowLayer
         var s = OverlayLayout.UiScale(width, height);
         // Above any banner along the bottom edge, unless a full-screen ad or a dialog covers the banners.
         var bottom = (float)height;
-        foreach (var b in overlay.IsBlocking ? Array.Empty<OverlayBanner>() : overlay.Banners)
+        // By index: a toast is drawn every frame it shows, and an enumerator through the list's interface allocates.
+        var banners = overlay.IsBlocking ? Array.Empty<OverlayBanner>() : overlay.Banners;
+        for (var i = 0; i < banners.Count; i++)
         {
+            var b = banners[i];
             if (b.Visible && b.Position is AdPosition.BottomLeft or AdPosition.BottomCenter or AdPosition.BottomRight)
             {
                 bottom = MathF.Min(bottom, OverlayLayout.BannerRect(b.Position, b.WidthDp, b.HeightDp, width, height).Y);
