@@ -20,6 +20,7 @@ internal static class GameLoop
         {
             times = FrameTimes.For(host.Engine);
             times?.Reset();
+            host.Engine.Profile.Reset();
         };
         var layers = new List<IWindowLayer>(UiLayers.Create()) { new MeterLayer(meter, host, quality, level, options) };
         WindowRunner.Run(host.Engine, new WindowOptions(), layers);
@@ -27,6 +28,7 @@ internal static class GameLoop
         {
             var f = Math.Max(1, times.Frames);
             Console.Error.WriteLine($"{scene.Name} at quality {level}, per frame: {times.DrawCalls / (double)f:0.0} draw calls, {times.Vertices / (double)f:0} vertices, {times.Gathered / (double)f:0} renderers gathered, {times.ChunksMade / (double)f:0.00} chunks made");
+            Console.Error.WriteLine($"{scene.Name} in the window, engine frame: {EngineProfile.Describe(host.Engine.Profile)}");
         }
         return times is null ? meter.Result : meter.Result.With(times);
     }

@@ -49,6 +49,10 @@ internal static unsafe class PlainLoop
             }
             GraphicsQuality.For(engine).SetQualityLevel(level);
             using var content = new Content(host);
+            if (options.Stats)
+            {
+                Console.Error.WriteLine($"{scene.Name} at quality {level}, plain loop per frame: {content.DrawCalls} draw calls, {content.Vertices} vertices");
+            }
             // The content is a copy that does not change: a second warms the driver up.
             var meter = new FrameMeter(options.Seconds, warmUp: 1);
             long drawTicks = 0, showTicks = 0, frames = 0;
@@ -309,6 +313,13 @@ internal static unsafe class PlainLoop
                 y += lineHeight;
             }
         }
+
+        /// <summary>The draw calls of the scene and the vertices they draw, per frame (the UI not counted).</summary>
+        public int DrawCalls => joined.Count + loose.Count + foreground.Count + (shadows.Length > 0 ? 1 : 0);
+
+        public long Vertices => joined.Sum(m => (long)m.VertexCount)
+            + loose.Concat(foreground).Sum(l => (long)l.Mesh.VertexCount * l.Matrices.Length)
+            + (long)meshes.ShadowDisc.VertexCount * shadows.Length;
 
         public void Draw()
         {

@@ -17,7 +17,8 @@ namespace ZombieHunt.WindowBench;
 /// Options: --scenes demo,menu,fight,open (all); --quality LEVEL[,LEVEL...] (a number from 0 or a name) or all (all); --rounds R (5); --seconds S per
 /// measurement (4); --boxes N extra boxes in the demo street (500); --picture FILE (a PNG of the last frame measured,
 /// for one --phase run: to see that both loops draw the same); --stats (the game's draw calls, vertices, renderers
-/// gathered one by one and chunks of still geometry made per frame, for each game measurement).
+/// gathered one by one and chunks of still geometry made per frame, and the engine frame's parts, for each game
+/// measurement); --phase headless --scene NAME prints the engine frame's parts of the scene run headless.
 /// --startup N instead measures N times the time from starting the game (--program DLL, the zombiehunt.dll built with
 /// this benchmark by default) to its first frame on screen, against a plain raylib program showing one frame.
 /// </summary>
@@ -46,11 +47,16 @@ public static class Program
             // One measurement in this process.
             var scene = BenchScenes.Find(Value(args, "--scene") ?? throw new ArgumentException("--phase needs --scene"));
             var level = int.Parse(Value(args, "--level") ?? "3", CultureInfo.InvariantCulture);
+            if (phase == "headless")
+            {
+                Console.WriteLine(EngineProfile.Headless(scene, options, options.Seconds));
+                return 0;
+            }
             var result = phase switch
             {
                 "plain" => PlainLoop.Run(scene, options, level),
                 "game" => GameLoop.Run(scene, options, level),
-                _ => throw new ArgumentException($"--phase must be plain or game, not '{phase}'"),
+                _ => throw new ArgumentException($"--phase must be plain, game or headless, not '{phase}'"),
             };
             Console.WriteLine(result.ToLine());
             return 0;

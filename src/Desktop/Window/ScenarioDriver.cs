@@ -30,7 +30,7 @@ internal sealed class ScenarioDriver
         var driver = new ScenarioDriver(engine, new ScenarioPlayer(scenario, actions));
         // Steps at 0 take effect before the first frame, as in a headless run (a mode chosen before the scene starts).
         driver.Run();
-        engine.AddFrameStep(FrameStage.BeforeUpdate, Order, driver.Run);
+        engine.AddFrameStep(FrameStage.BeforeUpdate, Order, "scenario", driver.Run);
     }
 
     private void Run()

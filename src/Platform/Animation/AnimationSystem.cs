@@ -19,7 +19,7 @@ internal sealed class AnimationSystem
     private AnimationSystem(Engine engine)
     {
         this.engine = engine;
-        engine.AddFrameStep(FrameStage.AfterUpdate, FrameStepOrder.Animation, Step);
+        engine.AddFrameStep(FrameStage.AfterUpdate, FrameStepOrder.Animation, "animation", Step);
     }
 
     public static AnimationSystem For(Engine engine)

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Text;
 using ZombieHunt.Platform.Overlay;
 
@@ -21,7 +22,8 @@ public sealed class Engine : IDisposable
 
     private readonly Queue<bool> focusEvents = new();
     private readonly List<Action> betweenFrames = new();
-    private readonly FrameSteps frameSteps = new();
+    private readonly FrameSteps frameSteps;
+    private readonly int queuePart, loadsPart, startsPart, updatesPart, routinesPart, latePart, destroyPart;
     // Read on every report an SDK component makes, from any thread: a new dictionary replaces the old on each change,
     // so readers take no lock.
     private volatile Dictionary<Type, object> services = new();
@@ -46,6 +48,14 @@ public sealed class Engine : IDisposable
             LogFileProblem = Log.OpenFile(Path.Combine(dir, "player.log"));
         }
         Random = new Random(Options.Seed);
+        frameSteps = new FrameSteps(Profile);
+        queuePart = Profile.Part("queue and timers");
+        loadsPart = Profile.Part("scene loads");
+        startsPart = Profile.Part("first frames");
+        updatesPart = Profile.Part("updates");
+        routinesPart = Profile.Part("routines");
+        latePart = Profile.Part("late updates");
+        destroyPart = Profile.Part("destruction");
         Objects = new ObjectRegistry(this);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -120,6 +130,9 @@ public sealed class Engine : IDisposable
     public ProgressStore Prefs { get; }
 
     public MainThreadQueue MainThreadQueue { get; } = new();
+
+    /// <summary>Where the frames spend their time, part by part.</summary>
+    public FrameProfile Profile { get; } = new();
 
     public string? DataDirectory => Options.DataDirectory;
 
@@ -199,12 +212,12 @@ public sealed class Engine : IDisposable
 
     /// <summary>
     /// Adds a system's own work to every frame (physics before the updates, the crowd and the animators after them),
-    /// run in <paramref name="order"/> within its stage.
+    /// run in <paramref name="order"/> within its stage and timed in <see cref="Profile"/> under <paramref name="name"/>.
     /// </summary>
-    public void AddFrameStep(FrameStage stage, int order, Action step)
+    public void AddFrameStep(FrameStage stage, int order, string name, Action step)
     {
         EnsureMainThread("Adding a frame step");
-        frameSteps.Add(stage, order, step);
+        frameSteps.Add(stage, order, name, step);
     }
 
     /// <summary>The app gains or loses focus; components hear of it in the next frame.</summary>
@@ -225,21 +238,30 @@ public sealed class Engine : IDisposable
         InFrame = true;
         try
         {
+            var t = Stopwatch.GetTimestamp();
             Time.Advance(unscaledStep);
             MainThreadQueue.Drain(runPosted);
             Timers.RunDue();
             Overlay.Tick(Time.UnscaledDeltaTime);
+            t = Profile.Add(queuePart, t);
             Scenes.ProcessLoads(Time.UnscaledDeltaTime);
+            t = Profile.Add(loadsPart, t);
             Lifecycle.RunStarts();
             DeliverFocusEvents();
-            frameSteps.Run(FrameStage.BeforeUpdate, Log);
+            t = Profile.Add(startsPart, t);
+            t = frameSteps.Run(FrameStage.BeforeUpdate, Log, t);
             Lifecycle.RunUpdates();
+            t = Profile.Add(updatesPart, t);
             Routines.ResumeRoutines();
-            frameSteps.Run(FrameStage.AfterUpdate, Log);
+            t = Profile.Add(routinesPart, t);
+            t = frameSteps.Run(FrameStage.AfterUpdate, Log, t);
             Lifecycle.RunLateUpdates();
             Routines.ResumeEndOfFrame();
+            t = Profile.Add(latePart, t);
             Objects.ProcessDestroyQueue();
             Objects.CompactLive();
+            Profile.Add(destroyPart, t);
+            Profile.EndFrame();
         }
         catch
         {

@@ -21,17 +21,25 @@ public static class FrameStepOrder
 /// <summary>The systems' steps of each stage, in order; a failing step is logged and the frame goes on.</summary>
 internal sealed class FrameSteps
 {
-    private readonly List<(int Order, Action Step)>[] stages = [new(), new()];
+    private readonly List<(int Order, string Name, int Part, Action Step)>[] stages = [new(), new()];
+    private readonly FrameProfile profile;
 
-    public void Add(FrameStage stage, int order, Action step)
+    public FrameSteps(FrameProfile profile)
     {
-        ArgumentNullException.ThrowIfNull(step);
-        var list = stages[(int)stage];
-        var at = list.FindIndex(s => s.Order > order);
-        list.Insert(at < 0 ? list.Count : at, (order, step));
+        this.profile = profile;
     }
 
-    public void Run(FrameStage stage, EngineLogger log)
+    public void Add(FrameStage stage, int order, string name, Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        ArgumentException.ThrowIfNullOrWhiteSpace(name);
+        var list = stages[(int)stage];
+        var at = list.FindIndex(s => s.Order > order);
+        list.Insert(at < 0 ? list.Count : at, (order, name, profile.Part(name), step));
+    }
+
+    /// <summary>Runs the stage's steps, each timed under its name; returns the time the last one ended.</summary>
+    public long Run(FrameStage stage, EngineLogger log, long since)
     {
         var list = stages[(int)stage];
         for (var i = 0; i < list.Count; i++)
@@ -42,8 +50,10 @@ internal sealed class FrameSteps
             }
             catch (Exception ex)
             {
-                log.Exception(ex, $"in the {stage} step {i}");
+                log.Exception(ex, $"in the {stage} step {list[i].Name}");
             }
+            since = profile.Add(list[i].Part, since);
         }
+        return since;
     }
 }

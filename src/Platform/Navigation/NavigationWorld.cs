@@ -20,7 +20,7 @@ public sealed class NavigationWorld
     {
         this.engine = engine;
         crowd = new Crowd(this);
-        engine.AddFrameStep(FrameStage.AfterUpdate, FrameStepOrder.Navigation, Step);
+        engine.AddFrameStep(FrameStage.AfterUpdate, FrameStepOrder.Navigation, "navigation", Step);
     }
 
     /// <summary>The navigation of an engine, created on first use.</summary>

@@ -42,7 +42,7 @@ public sealed partial class PhysicsWorld
     {
         this.engine = engine;
         solver = new SolverBodies(this);
-        engine.AddFrameStep(FrameStage.BeforeUpdate, FrameStepOrder.Physics, Step);
+        engine.AddFrameStep(FrameStage.BeforeUpdate, FrameStepOrder.Physics, "physics", Step);
         engine.Application.Quitting += solver.Dispose;
     }
 
