@@ -26,6 +26,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneShaders shaders = new();
     private readonly SceneBatches gathered = new();
     private readonly StaticGeometry staticGeometry = new();
+    private readonly RasterFeed feed = new();
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -127,7 +128,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnVertices = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
-        var (calls, vertices) = StaticGeometry.Draw(gathered.VisibleChunks, shaders.LitJoined.Material);
+        var (calls, vertices) = StaticGeometry.Draw(gathered.VisibleChunks, shaders.LitJoined.Material, feed);
         DrawCalls += calls;
         DrawnVertices += vertices;
         if (shadowsOn && shadows.Count > 0)
@@ -191,7 +192,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
                 Raylib.DrawMeshInstanced(meshes.For(b), shaders.Lit.Material, m, b.Count);
             }
             DrawCalls++;
-            DrawnVertices += b.Count * meshes.For(b).VertexCount;
+            var vertices = b.Count * meshes.For(b).VertexCount;
+            DrawnVertices += vertices;
+            feed.Drawn(vertices);
         }
     }
 

@@ -54,30 +54,54 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     /// <summary>Draws the chunks' solids, nearest chunk first, then their ground; returns the draw calls made and the
-    /// vertices drawn.</summary>
-    public static (int Calls, int Vertices) Draw(List<StaticChunk> visible, Material material)
+    /// vertices drawn. Every chunk is in world space and drawn with the one program, so its state is set once and each
+    /// chunk only binds its vertices and draws them (raylib's own mesh draw sets the program, its matrices, colours and
+    /// textures anew for each mesh, which a software rasteriser pays for at every call).</summary>
+    public static (int Calls, int Vertices) Draw(List<StaticChunk> visible, Material material, RasterFeed feed)
     {
+        if (visible.Count == 0)
+        {
+            return (0, 0);
+        }
         var calls = 0;
         var vertices = 0;
+        var shader = material.Shader;
+        Rlgl.EnableShader(shader.Id);
+        unsafe
+        {
+            // The joined program reads only the model-view-projection matrix: the model is the identity.
+            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp],
+                Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+        }
         foreach (var chunk in visible)
         {
             foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
             {
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                vertices += DrawJoined(mesh, feed);
                 calls++;
-                vertices += mesh.VertexCount;
             }
         }
         foreach (var chunk in visible)
         {
             foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Ground)
             {
-                Raylib.DrawMesh(mesh, material, Matrix4x4.Identity);
+                vertices += DrawJoined(mesh, feed);
                 calls++;
-                vertices += mesh.VertexCount;
             }
         }
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
         return (calls, vertices);
+    }
+
+    private static unsafe int DrawJoined(Mesh mesh, RasterFeed feed)
+    {
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
+        feed.Drawn(mesh.VertexCount);
+        return mesh.VertexCount;
     }
 
     private void Build(StaticChunk chunk, ChunkMeshes m, PrimitiveMeshes meshes, Vector3 eye)
