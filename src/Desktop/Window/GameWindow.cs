@@ -30,6 +30,9 @@ internal sealed class GameWindow : IDisposable
     private int loadedLayers;
     private int appliedFrameRate = int.MinValue;
     private bool? appliedVSync;
+    private bool? focused;
+    private readonly RasterFeed feed = new();
+    private readonly RunAhead runAhead = new();
 
     private GameWindow(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
     {
@@ -107,50 +110,24 @@ internal sealed class GameWindow : IDisposable
         }
     }
 
+    /// <summary>
+    /// The frame loop. A frame: the engine's frame (the window's size, focus and input first), the scene and the
+    /// layers drawn, what was drawn handed to the rasteriser, the frame shown. While <see cref="RunAhead"/> says so,
+    /// the engine's next frame runs between handing the frame over and showing it, beside the rasteriser's threads.
+    /// </summary>
     public int Run()
     {
         var sinceStart = Stopwatch.StartNew();
-        bool? focused = null;
-        var firstFrame = true;
         var reportFirstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable) is { Length: > 0 };
         try
         {
+            if (Quitting(out var exit))
+            {
+                return exit;
+            }
+            var updateTicks = AdvanceEngine(1.0 / 60.0, out var width, out var height);
             while (true)
             {
-                if (Raylib.WindowShouldClose())
-                {
-                    engine.Application.Quit("window closed");
-                }
-                if (engine.Application.IsQuitRequested)
-                {
-                    // A scenario step that could not be done ends the run as failed, with no picture taken.
-                    return engine.Application.QuitReason == ScenarioDriver.FailedQuitReason ? WindowRunner.ExitFailed : WindowRunner.ExitOk;
-                }
-                ApplyFramePacing();
-                var width = Raylib.GetScreenWidth();
-                var height = Raylib.GetScreenHeight();
-                engine.Screen.SetSize(width, height);
-
-                // The engine said "focused" at launch; from here on the window reports each change.
-                var nowFocused = Raylib.IsWindowFocused();
-                if (focused is { } was && was != nowFocused)
-                {
-                    engine.SetFocus(nowFocused);
-                }
-                focused = nowFocused;
-
-                var pointerTaken = false;
-                for (var i = layers.Count - 1; i >= 0; i--)
-                {
-                    pointerTaken = layers[i].BeforeFrame(engine, width, height, pointerTaken) || pointerTaken;
-                }
-
-                var step = firstFrame ? 1.0 / 60.0 : Raylib.GetFrameTime();
-                firstFrame = false;
-                var updateStart = Stopwatch.GetTimestamp();
-                engine.RunFrame(step);
-                audio?.Update();
-
                 var frameStart = DateTime.UtcNow;
                 var sceneStart = Stopwatch.GetTimestamp();
                 Raylib.BeginDrawing();
@@ -161,20 +138,28 @@ internal sealed class GameWindow : IDisposable
                 {
                     layers[i].Draw(engine, width, height);
                 }
-                // Resolving the samples counts as showing the frame, as it does for a multisampled window.
                 var presentStart = Stopwatch.GetTimestamp();
-                multisampling.Resolve();
                 var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
+                Rlgl.DrawRenderBatchActive();
+                feed.Flush();
+                var ahead = runAhead.Ahead && !finalPicture && !engine.Application.IsQuitRequested && !Raylib.WindowShouldClose();
+                var (aheadTicks, aheadWidth, aheadHeight) = (0L, width, height);
+                if (ahead)
+                {
+                    aheadTicks = AdvanceEngine(Raylib.GetFrameTime(), out aheadWidth, out aheadHeight);
+                }
+                // Resolving the samples counts as showing the frame, as it does for a multisampled window.
+                multisampling.Resolve();
                 if (f12)
                 {
                     SaveScreenshot(Screenshots.TimestampedPath(pictureFolder, engine.Clock.Now));
                 }
-                var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
                 var finalOk = !finalPicture || SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();
                 frameTimes.AddScene(renderer.DrawCalls, renderer.DrawnVertices, renderer.Gathered, renderer.ChunksMade);
-                frameTimes.AddFrame(sceneStart - updateStart, layersStart - sceneStart, renderer.GatherTicks, presentStart - layersStart,
-                    Stopwatch.GetTimestamp() - presentStart);
+                frameTimes.AddFrame(updateTicks, layersStart - sceneStart, renderer.GatherTicks, presentStart - layersStart,
+                    Stopwatch.GetTimestamp() - presentStart - aheadTicks);
                 if (reportFirstFrame)
                 {
                     // For start-up measurements: the monotonic clock's reading once the first frame is on screen.
@@ -193,12 +178,76 @@ internal sealed class GameWindow : IDisposable
                         return WindowRunner.ExitFailed;
                     }
                 }
+                if (Quitting(out exit))
+                {
+                    return exit;
+                }
+                runAhead.Next(Raylib.GetFrameTime(), Pace());
+                if (ahead)
+                {
+                    (updateTicks, width, height) = (aheadTicks, aheadWidth, aheadHeight);
+                }
+                else
+                {
+                    updateTicks = AdvanceEngine(Raylib.GetFrameTime(), out width, out height);
+                }
             }
         }
         finally
         {
             engine.Shutdown();
         }
+    }
+
+    /// <summary>Whether the run ends here, and with what exit code.</summary>
+    private bool Quitting(out int exit)
+    {
+        if (Raylib.WindowShouldClose())
+        {
+            engine.Application.Quit("window closed");
+        }
+        // A scenario step that could not be done ends the run as failed, with no picture taken.
+        exit = engine.Application.QuitReason == ScenarioDriver.FailedQuitReason ? WindowRunner.ExitFailed : WindowRunner.ExitOk;
+        return engine.Application.IsQuitRequested;
+    }
+
+    /// <summary>The engine's next frame of <paramref name="step"/> seconds, with the window's size, focus and input as
+    /// they are now; returns the ticks the engine took.</summary>
+    private long AdvanceEngine(double step, out int width, out int height)
+    {
+        ApplyFramePacing();
+        width = Raylib.GetScreenWidth();
+        height = Raylib.GetScreenHeight();
+        engine.Screen.SetSize(width, height);
+        // The engine said "focused" at launch; from here on the window reports each change.
+        var nowFocused = Raylib.IsWindowFocused();
+        if (focused is { } was && was != nowFocused)
+        {
+            engine.SetFocus(nowFocused);
+        }
+        focused = nowFocused;
+        var pointerTaken = false;
+        for (var i = layers.Count - 1; i >= 0; i--)
+        {
+            pointerTaken = layers[i].BeforeFrame(engine, width, height, pointerTaken) || pointerTaken;
+        }
+        var start = Stopwatch.GetTimestamp();
+        engine.RunFrame(step);
+        audio?.Update();
+        return Stopwatch.GetTimestamp() - start;
+    }
+
+    /// <summary>The shortest time a frame is held to, in seconds: by the frame-rate cap or by the vertical sync at the
+    /// monitor's refresh rate (60 where it gives none); 0 when nothing holds the frames back.</summary>
+    private double Pace()
+    {
+        var pace = appliedFrameRate > 0 ? 1.0 / appliedFrameRate : 0;
+        if (appliedVSync == true)
+        {
+            var refresh = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+            pace = Math.Max(pace, 1.0 / (refresh > 0 ? refresh : 60));
+        }
+        return pace;
     }
 
     private bool SaveScreenshot(string path)
