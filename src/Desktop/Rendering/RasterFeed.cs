@@ -16,23 +16,34 @@ internal sealed partial class RasterFeed
     /// few enough that the threads start early (measured on the demo street, 1.5k to 12k do about as well).</summary>
     public const int VerticesPerFlush = 4000;
 
+    /// <summary>The same for a multisampled frame, whose flushes cost the rasteriser more (on the demo street at High,
+    /// flushing every 4k vertices lost a few per cent of the frame rate, every 12k gained as much; level 12 gains
+    /// about a tenth with either).</summary>
+    public const int MultisampledVerticesPerFlush = 12000;
+
     private static bool unavailable;
     private readonly Action flush;
     private readonly int verticesPerFlush;
+    private readonly int multisampledVerticesPerFlush;
     private int pending;
 
-    public RasterFeed(Action? flush = null, int verticesPerFlush = VerticesPerFlush)
+    public RasterFeed(Action? flush = null, int verticesPerFlush = VerticesPerFlush, int multisampledVerticesPerFlush = MultisampledVerticesPerFlush)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(verticesPerFlush, 1);
+        ArgumentOutOfRangeException.ThrowIfLessThan(multisampledVerticesPerFlush, 1);
         this.flush = flush ?? FlushGl;
         this.verticesPerFlush = verticesPerFlush;
+        this.multisampledVerticesPerFlush = multisampledVerticesPerFlush;
     }
+
+    /// <summary>Whether the frame being drawn is multisampled.</summary>
+    public bool Multisampled { get; set; }
 
     /// <summary>Counts a draw's vertices, and flushes once enough have been drawn since the last flush.</summary>
     public void Drawn(int vertices)
     {
         pending += vertices;
-        if (pending >= verticesPerFlush)
+        if (pending >= (Multisampled ? multisampledVerticesPerFlush : verticesPerFlush))
         {
             Flush();
         }

@@ -78,6 +78,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             return;
         }
         var quality = GraphicsQuality.For(engine);
+        feed.Multisampled = Frame is { Active: true };
         var scale = Math.Clamp(quality.RenderScale * ResolutionScale, GraphicsQuality.MinimumRenderScale, 1f);
         var w = Math.Max(1, (int)(width * scale));
         var h = Math.Max(1, (int)(height * scale));
