@@ -27,6 +27,10 @@ public class WindowSmokeTests
         // A drawn scene has sky, ground, buildings and their shading: far more than a handful of colours.
         Assert.True(image.CountColours() > 100, $"only {image.CountColours()} colours in the screenshot");
         Assert.NotEqual(image.Rgb(640, 10), image.Rgb(640, 710));
+        // What moves is drawn as well as what stands still: the spinning crate over the middle of the road.
+        var crate = Enumerable.Range(620, 40).SelectMany(x => Enumerable.Range(365, 35).Select(y => image.Rgb(x, y)))
+            .Count(rgb => (rgb >> 16) > 150 && (rgb & 0xFF) < 110);
+        Assert.True(crate > 100, $"only {crate} orange pixels where the spinning crate stands");
         // The default quality (High) anti-aliases: the skyline's edges are blended in the picture as on the screen.
         var blended = image.SkylineBlendShare(skyAt: (640, 10), fromX: 420);
         Assert.True(blended > 0.5, $"only {blended:P0} of the skyline's edge pixels are blended");

@@ -30,6 +30,9 @@ internal sealed class InstanceBatch
 
     public int Count { get; private set; }
 
+    /// <summary>Where its instances start in the frame's instance buffer (<see cref="FrameInstances"/>); -1 before they are there.</summary>
+    public int FirstInstance { get; set; } = -1;
+
     /// <summary>Frames in a row in which nothing was added; empty batches are dropped after a while.</summary>
     public int IdleFrames { get; set; }
 

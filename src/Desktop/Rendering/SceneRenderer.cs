@@ -27,6 +27,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly SceneBatches gathered = new();
     private readonly StaticGeometry staticGeometry = new();
     private readonly RasterFeed feed = new();
+    private readonly FrameInstances instances = new();
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -117,6 +118,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = gathered.Batches;
         var shadows = gathered.Shadows;
         var foreground = gathered.Foreground;
+        instances.Upload(batches, foreground);
 
         var (fog, fogRange) = Fog(settings);
         SetLight(shaders, world.MainLight);
@@ -182,21 +184,22 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private void DrawBatches(List<InstanceBatch> list, bool translucent)
     {
+        var program = shaders.Lit.Shader;
+        FrameInstances.BeginPass(program);
         foreach (var b in list)
         {
             if (b.Count == 0 || b.Translucent != translucent)
             {
                 continue;
             }
-            fixed (Matrix4x4* m = b.Matrices)
-            {
-                Raylib.DrawMeshInstanced(meshes.For(b), shaders.Lit.Material, m, b.Count);
-            }
+            var mesh = meshes.For(b);
+            instances.Draw(b, mesh, program);
             DrawCalls++;
-            var vertices = b.Count * meshes.For(b).VertexCount;
+            var vertices = b.Count * mesh.VertexCount;
             DrawnVertices += vertices;
             feed.Drawn(vertices);
         }
+        FrameInstances.EndPass();
     }
 
     /// <summary>
@@ -308,6 +311,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             hasTarget = false;
         }
         staticGeometry.Dispose();
+        instances.Dispose();
         shaders.Dispose();
         meshes.Dispose();
     }

@@ -1,0 +1,109 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace ZombieHunt.Desktop.Rendering;
+
+/// <summary>
+/// The instanced draws of a frame from one vertex buffer: every batch's matrices are copied into it once, at the start
+/// of the frame's drawing, and each draw points its mesh's instance attributes at its batch's range. raylib's own
+/// instanced draw makes, fills and deletes a buffer at every call and sets the program's matrices, colours and
+/// textures anew each time; here the program and its matrix are set once per pass.
+/// </summary>
+internal sealed unsafe class FrameInstances : IDisposable
+{
+    private const int GlFloat = 0x1406;
+    private static readonly int MatrixBytes = sizeof(Matrix4x4);
+
+    private Matrix4x4[] staging = new Matrix4x4[256];
+    private uint buffer;
+    private int count;
+
+    /// <summary>Copies the batches' matrices into this frame's buffer.</summary>
+    public void Upload(List<InstanceBatch> batches, List<InstanceBatch> foreground)
+    {
+        count = 0;
+        Stage(batches);
+        Stage(foreground);
+        Release();
+        if (count > 0)
+        {
+            fixed (Matrix4x4* data = staging)
+            {
+                // A new buffer each frame: the rasteriser may still be reading last frame's.
+                buffer = Rlgl.LoadVertexBuffer(data, count * MatrixBytes, true);
+            }
+        }
+    }
+
+    /// <summary>Starts a pass of draws with <paramref name="program"/> under the current view and projection.</summary>
+    public static void BeginPass(Shader program)
+    {
+        Rlgl.EnableShader(program.Id);
+        Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp],
+            Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
+    }
+
+    /// <summary>Draws a batch's instances of <paramref name="mesh"/> within a pass of <paramref name="program"/>.</summary>
+    public void Draw(InstanceBatch batch, Mesh mesh, Shader program)
+    {
+        var start = batch.FirstInstance;
+        if (batch.Count == 0 || start < 0 || start + batch.Count > count)
+        {
+            return;
+        }
+        Rlgl.EnableVertexArray(mesh.VaoId);
+        Rlgl.EnableVertexBuffer(buffer);
+        var location = (uint)program.Locs[(int)ShaderLocationIndex.MatrixModel];
+        for (uint column = 0; column < 4; column++)
+        {
+            Rlgl.EnableVertexAttribute(location + column);
+            Rlgl.SetVertexAttribute(location + column, 4, GlFloat, false, MatrixBytes, start * MatrixBytes + (int)column * 16);
+            Rlgl.SetVertexAttributeDivisor(location + column, 1);
+        }
+        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, batch.Count);
+    }
+
+    /// <summary>Ends a pass: the program and the vertex state put back as raylib expects them.</summary>
+    public static void EndPass()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableVertexBuffer();
+        Rlgl.DisableVertexBufferElement();
+        Rlgl.DisableShader();
+    }
+
+    private void Stage(List<InstanceBatch> list)
+    {
+        foreach (var b in list)
+        {
+            b.FirstInstance = -1;
+            if (b.Count == 0)
+            {
+                continue;
+            }
+            if (count + b.Count > staging.Length)
+            {
+                Array.Resize(ref staging, Math.Max(staging.Length * 2, count + b.Count));
+            }
+            // A batch holds raylib's matrix layout, which raylib's own draw turns into GL's column order on upload.
+            var matrices = b.Matrices;
+            for (var i = 0; i < b.Count; i++)
+            {
+                staging[count + i] = Matrix4x4.Transpose(matrices[i]);
+            }
+            b.FirstInstance = count;
+            count += b.Count;
+        }
+    }
+
+    private void Release()
+    {
+        if (buffer != 0)
+        {
+            Rlgl.UnloadVertexBuffer(buffer);
+            buffer = 0;
+        }
+    }
+
+    public void Dispose() => Release();
+}
