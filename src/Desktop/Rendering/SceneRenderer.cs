@@ -92,6 +92,12 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Raylib.ClearBackground(ToRaylib(camera.BackgroundColor));
         DrawScene(world, camera, quality, w, h);
+        if (!feed.Multisampled)
+        {
+            // The rasteriser starts on the scene while the interface above it is drawn (a multisampled frame gains
+            // nothing from it: measured on the menu and the demo street at High).
+            feed.Flush();
+        }
         if (offscreen)
         {
             Raylib.EndTextureMode();
