@@ -8,7 +8,7 @@ namespace ZombieHunt.WindowBench;
 /// tell what the window adds to them from what the game's own work costs.</summary>
 internal static class EngineProfile
 {
-    /// <summary>"part 12.3 us, ..." for every part that took time, and the total.</summary>
+    /// <summary>"updates 12.3 us, ..." for every part of the frame that took time, and the total.</summary>
     public static string Describe(FrameProfile profile)
     {
         var frames = Math.Max(1, profile.Frames);
