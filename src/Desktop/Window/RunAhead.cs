@@ -32,8 +32,9 @@ internal sealed class RunAhead
     private bool behind;
     private double lastPace;
 
-    /// <summary>Whether the next frame runs ahead.</summary>
-    public bool Ahead { get; private set; } = true;
+    /// <summary>Whether the next frame runs ahead; not before the first frame has been judged, so that the window's
+    /// first frame is shown before the engine runs another.</summary>
+    public bool Ahead { get; private set; }
 
     /// <summary>Takes the last frame's length and the pace the frames are held to (0 when nothing holds them back);
     /// returns whether the next frame runs ahead.</summary>

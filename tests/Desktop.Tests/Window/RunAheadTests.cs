@@ -10,7 +10,8 @@ public class RunAheadTests
     public void Frames_nothing_holds_back_always_run_ahead()
     {
         var runAhead = new RunAhead();
-        Assert.True(runAhead.Ahead);
+        // The first frame is shown before the engine runs again.
+        Assert.False(runAhead.Ahead);
         foreach (var frame in new[] { 0.001, 0.004, 0.1, 0.0 })
         {
             Assert.True(runAhead.Next(frame, 0));
