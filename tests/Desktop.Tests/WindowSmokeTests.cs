@@ -53,9 +53,11 @@ public class WindowSmokeTests
             wrapperArgs: Xvfb.Arguments());
         var (code, stdout, stderr) = Run();
         // xvfb-run now and then fails to remove its own temporary folder and then exits with 5 of its own, whatever
-        // the program's exit: that says nothing about the program, so such a run is tried once more.
-        if (code == 5 && stderr.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal))
+        // the program's exit (twice in a row once, beside the suite's other window runs): that says nothing about the
+        // program, so such a run is tried again, up to three times in all, a moment apart.
+        for (var attempt = 1; attempt < 3 && code == 5 && stderr.Contains("xvfb-run: error: problem while cleaning up", StringComparison.Ordinal); attempt++)
         {
+            Thread.Sleep(500);
             (code, stdout, stderr) = Run();
         }
 
