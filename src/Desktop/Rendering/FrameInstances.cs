@@ -7,7 +7,7 @@ namespace ZombieHunt.Desktop.Rendering;
 /// The instanced draws of a frame from one vertex buffer: every batch's matrices are copied into it once, at the start
 /// of the frame's drawing, and each draw points its mesh's instance attributes at its batch's range. raylib's own
 /// instanced draw makes, fills and deletes a buffer at every call and sets the program's matrices, colours and
-/// textures anew each time; here the program and its matrix are set once per pass.
+/// textures anew each time; here the draws run in a <see cref="DrawPass"/>.
 /// </summary>
 internal sealed unsafe class FrameInstances : IDisposable
 {
@@ -35,15 +35,7 @@ internal sealed unsafe class FrameInstances : IDisposable
         }
     }
 
-    /// <summary>Starts a pass of draws with <paramref name="program"/> under the current view and projection.</summary>
-    public static void BeginPass(Shader program)
-    {
-        Rlgl.EnableShader(program.Id);
-        Rlgl.SetUniformMatrix(program.Locs[(int)ShaderLocationIndex.MatrixMvp],
-            Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-    }
-
-    /// <summary>Draws a batch's instances of <paramref name="mesh"/> within a pass of <paramref name="program"/>.</summary>
+    /// <summary>Draws a batch's instances of <paramref name="mesh"/> within a <see cref="DrawPass"/> of <paramref name="program"/>.</summary>
     public void Draw(InstanceBatch batch, Mesh mesh, Shader program)
     {
         var start = batch.FirstInstance;
@@ -63,15 +55,6 @@ internal sealed unsafe class FrameInstances : IDisposable
         Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, batch.Count);
     }
 
-    /// <summary>Ends a pass: the program and the vertex state put back as raylib expects them.</summary>
-    public static void EndPass()
-    {
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexBufferElement();
-        Rlgl.DisableShader();
-    }
-
     private void Stage(List<InstanceBatch> list)
     {
         foreach (var b in list)
@@ -85,12 +68,7 @@ internal sealed unsafe class FrameInstances : IDisposable
             {
                 Array.Resize(ref staging, Math.Max(staging.Length * 2, count + b.Count));
             }
-            // A batch holds raylib's matrix layout, which raylib's own draw turns into GL's column order on upload.
-            var matrices = b.Matrices;
-            for (var i = 0; i < b.Count; i++)
-            {
-                staging[count + i] = Matrix4x4.Transpose(matrices[i]);
-            }
+            Array.Copy(b.Matrices, 0, staging, count, b.Count);
             b.FirstInstance = count;
             count += b.Count;
         }

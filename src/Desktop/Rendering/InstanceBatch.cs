@@ -4,9 +4,8 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// The instances of one shape at one level of detail gathered for this frame, each with its own colour, as matrices
-/// in raylib's layout: one instanced draw, whatever the colours. The lit shader reads an instance's colour from the
-/// matrix's bottom row, which a placement in the world leaves at (0, 0, 0, 1).
+/// The instances of one shape at one level of detail gathered for this frame, each with its own colour in its matrix
+/// (<see cref="Columns"/>): one instanced draw, whatever the colours.
 /// </summary>
 internal sealed class InstanceBatch
 {
@@ -47,21 +46,26 @@ internal sealed class InstanceBatch
             Array.Copy(Matrices, bigger, Count);
             Matrices = bigger;
         }
-        Matrices[Count++] = Pack(world, color);
+        Matrices[Count++] = Columns(world, color);
     }
 
     /// <summary>
-    /// The matrix raylib hands to the instanced shader: transposed (its layout), with the colour, as bytes like every
-    /// other colour drawn, in the bottom row. The shader takes the colour from there and the placement from the rows above.
+    /// An instance as the instance buffer holds it (<see cref="FrameInstances"/>): in GL's column order, which is the
+    /// System.Numerics matrix's own memory, with the colour, as bytes like every other colour drawn, in its last
+    /// column, where a placement has 0, 0, 0, 1. The shader takes the colour from there and the placement from the rest.
     /// </summary>
-    public static Matrix4x4 Pack(in Matrix4x4 world, Color color)
+    public static Matrix4x4 Columns(in Matrix4x4 world, Color color)
     {
-        var m = Matrix4x4.Transpose(world);
+        var m = world;
         var rgba = color.ToRgba();
-        m.M41 = (rgba >> 24) / 255f;
-        m.M42 = ((rgba >> 16) & 0xFF) / 255f;
-        m.M43 = ((rgba >> 8) & 0xFF) / 255f;
+        m.M14 = (rgba >> 24) / 255f;
+        m.M24 = ((rgba >> 16) & 0xFF) / 255f;
+        m.M34 = ((rgba >> 8) & 0xFF) / 255f;
         m.M44 = (rgba & 0xFF) / 255f;
         return m;
     }
+
+    /// <summary>The same instance in raylib's matrix layout, for raylib's own instanced draw (which turns it into GL's
+    /// column order on upload).</summary>
+    public static Matrix4x4 Pack(in Matrix4x4 world, Color color) => Matrix4x4.Transpose(Columns(world, color));
 }

@@ -191,7 +191,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private void DrawBatches(List<InstanceBatch> list, bool translucent)
     {
         var program = shaders.Lit.Shader;
-        FrameInstances.BeginPass(program);
+        DrawPass.Begin(program);
         foreach (var b in list)
         {
             if (b.Count == 0 || b.Translucent != translucent)
@@ -205,7 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             DrawnVertices += vertices;
             feed.Drawn(vertices);
         }
-        FrameInstances.EndPass();
+        DrawPass.End();
     }
 
     /// <summary>

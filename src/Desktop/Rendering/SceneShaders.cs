@@ -121,7 +121,7 @@ internal sealed class SceneShaders : IDisposable
         ShadowShape = Blob.Uniform("shadowShape");
     }
 
-    /// <summary>The lit program for instanced draws: each instance's colour in its matrix (<see cref="InstanceBatch.Pack"/>).</summary>
+    /// <summary>The lit program for instanced draws: each instance's colour in its matrix (<see cref="InstanceBatch.Columns"/>).</summary>
     public Program Lit { get; }
 
     /// <summary>The lit program for joined meshes: vertices in world space, each with its colour.</summary>

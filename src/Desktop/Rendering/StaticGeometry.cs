@@ -54,9 +54,7 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     /// <summary>Draws the chunks' solids, nearest chunk first, then their ground; returns the draw calls made and the
-    /// vertices drawn. Every chunk is in world space and drawn with the one program, so its state is set once and each
-    /// chunk only binds its vertices and draws them (raylib's own mesh draw sets the program, its matrices, colours and
-    /// textures anew for each mesh, which a software rasteriser pays for at every call).</summary>
+    /// vertices drawn: every chunk is in world space, all in one <see cref="DrawPass"/>.</summary>
     public static (int Calls, int Vertices) Draw(List<StaticChunk> visible, Material material, RasterFeed feed)
     {
         if (visible.Count == 0)
@@ -65,14 +63,8 @@ internal sealed class StaticGeometry : IDisposable
         }
         var calls = 0;
         var vertices = 0;
-        var shader = material.Shader;
-        Rlgl.EnableShader(shader.Id);
-        unsafe
-        {
-            // The joined program reads only the model-view-projection matrix: the model is the identity.
-            Rlgl.SetUniformMatrix(shader.Locs[(int)ShaderLocationIndex.MatrixMvp],
-                Raymath.MatrixMultiply(Rlgl.GetMatrixModelview(), Rlgl.GetMatrixProjection()));
-        }
+        // The joined program reads only the model-view-projection matrix: the model is the identity.
+        DrawPass.Begin(material.Shader);
         foreach (var chunk in visible)
         {
             foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
@@ -89,10 +81,7 @@ internal sealed class StaticGeometry : IDisposable
                 calls++;
             }
         }
-        Rlgl.DisableVertexArray();
-        Rlgl.DisableVertexBuffer();
-        Rlgl.DisableVertexBufferElement();
-        Rlgl.DisableShader();
+        DrawPass.End();
         return (calls, vertices);
     }
 
