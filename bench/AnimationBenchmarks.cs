@@ -2,7 +2,7 @@ using System.Numerics;
 using BenchmarkDotNet.Attributes;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
-using ZombieHunt.Platform.Animation.Characters;
+using ZombieHunt.Game.Content.Characters;
 
 namespace ZombieHunt.Bench;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Rendering;

@@ -154,7 +154,7 @@ internal sealed class YardWalker : Component
 }
 
 /// <summary>The zone glows while anything is inside it and counts how often something came in and went out.</summary>
-internal sealed class ZoneLight : Component
+internal sealed class ZoneLight : Component, ITriggerHandler
 {
     private int inside;
 
@@ -162,14 +162,14 @@ internal sealed class ZoneLight : Component
 
     public int Exits { get; private set; }
 
-    protected override void OnTriggerEnter(Collider other)
+    void ITriggerHandler.OnTriggerEnter(Collider other)
     {
         inside++;
         Entries++;
         Paint();
     }
 
-    protected override void OnTriggerExit(Collider other)
+    void ITriggerHandler.OnTriggerExit(Collider other)
     {
         inside--;
         Exits++;

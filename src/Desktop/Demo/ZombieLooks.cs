@@ -1,4 +1,4 @@
-using ZombieHunt.Platform.Animation.Characters;
+using ZombieHunt.Game.Content.Characters;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Desktop.Demo;

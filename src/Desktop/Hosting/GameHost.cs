@@ -66,6 +66,8 @@ public sealed class GameHost : IDisposable
             actions = new ScenarioActions();
             CoreSteps.Register(actions);
             UiScenarioSteps.Register(actions);
+            // Scenarios reach every public class of the SDK and of the game, besides the components.
+            MemberInvoker.Open(typeof(Sdk.Vantrel).Assembly, typeof(GameScenes).Assembly);
         }
         var host = new GameHost(engine, profile, actions, folderLock);
         try

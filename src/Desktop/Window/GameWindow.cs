@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using ZombieHunt.Desktop.Audio;
 using ZombieHunt.Desktop.Rendering;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Rendering;

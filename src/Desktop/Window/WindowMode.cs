@@ -3,6 +3,7 @@ using ZombieHunt.Desktop.DevTools;
 using ZombieHunt.Desktop.Hosting;
 using ZombieHunt.Desktop.Ui;
 using System.Runtime.ExceptionServices;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Headless;
 using ZombieHunt.Sandbox.Ads;

@@ -1,9 +1,10 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Menu;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
-using ZombieHunt.Platform.Animation.Characters;
+using ZombieHunt.Game.Content.Characters;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;

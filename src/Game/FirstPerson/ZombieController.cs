@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;

@@ -2,7 +2,7 @@ using System.Numerics;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
-using ZombieHunt.Platform.Animation.Characters;
+using ZombieHunt.Game.Content.Characters;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;

@@ -1,3 +1,4 @@
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Physics;
 
 namespace ZombieHunt.Game.Gameplay;

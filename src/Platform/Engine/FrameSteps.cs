@@ -3,19 +3,11 @@ namespace ZombieHunt.Platform;
 /// <summary>Where in the frame a system's own step runs.</summary>
 public enum FrameStage
 {
-    /// <summary>After the first frames and focus events, before the components' updates (physics).</summary>
+    /// <summary>After the first frames and focus events, before the components' updates (a physics step).</summary>
     BeforeUpdate,
 
     /// <summary>After the updates and timed routines, before the late updates (navigation crowd, animators).</summary>
     AfterUpdate,
-}
-
-/// <summary>The well-known orders of the engine's own systems within a stage.</summary>
-public static class FrameStepOrder
-{
-    public const int Physics = 100;
-    public const int Navigation = 100;
-    public const int Animation = 200;
 }
 
 /// <summary>The systems' steps of each stage, in order; a failing step is logged and the frame goes on.</summary>

@@ -5,13 +5,24 @@ namespace ZombieHunt.Platform;
 /// <summary>
 /// A behaviour attached to a scene object. The engine calls its steps: <see cref="Awake"/> when created,
 /// <see cref="OnEnable"/>, <see cref="Start"/> before its first update, <see cref="Update"/> and
-/// <see cref="LateUpdate"/> every frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>, and the focus and
-/// trigger callbacks.
+/// <see cref="LateUpdate"/> every frame, <see cref="OnDisable"/>, <see cref="OnDestroy"/>, and the focus
+/// callbacks. Subsystems add callbacks of their own as interfaces a component implements.
 /// </summary>
 public abstract class Component
 {
+    private readonly LayoutRole layoutRole;
     private bool enabled = true;
     private GameObject? gameObject;
+
+    protected Component()
+    {
+    }
+
+    /// <summary>For a component that takes part in the interface's layout.</summary>
+    protected Component(LayoutRole layoutRole)
+    {
+        this.layoutRole = layoutRole;
+    }
 
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException($"the {GetType().Name} is not attached to a scene object");
 
@@ -24,6 +35,8 @@ public abstract class Component
     public string Tag => GameObject.Tag;
 
     public bool IsDestroyed { get; internal set; }
+
+    internal LayoutRole LayoutRole => layoutRole;
 
     internal bool Awoken { get; set; }
 
@@ -48,7 +61,7 @@ public abstract class Component
                 return;
             }
             enabled = value;
-            if (this is UI.UiComponent)
+            if ((layoutRole & LayoutRole.Element) != 0)
             {
                 Engine.Objects.NoteUiChange();
             }
@@ -70,7 +83,8 @@ public abstract class Component
 
     internal void Bind(GameObject owner) => gameObject = owner;
 
-    internal bool IsAttached => gameObject is not null;
+    /// <summary>Whether the component is on a scene object yet (it is from before its <see cref="Awake"/> on).</summary>
+    protected internal bool IsAttached => gameObject is not null;
 
     protected internal virtual void Awake() { }
 
@@ -91,12 +105,6 @@ public abstract class Component
     protected internal virtual void OnApplicationPause(bool paused) { }
 
     protected internal virtual void OnApplicationQuit() { }
-
-    /// <summary>A trigger collider of this object began to overlap another collider, or this object's collider entered a trigger.</summary>
-    protected internal virtual void OnTriggerEnter(Physics.Collider other) { }
-
-    /// <summary>The overlap that <see cref="OnTriggerEnter"/> reported has ended.</summary>
-    protected internal virtual void OnTriggerExit(Physics.Collider other) { }
 
     public T? GetComponent<T>() where T : class => GameObject.GetComponent<T>();
 

@@ -67,14 +67,14 @@ public sealed class GameObject
     /// <summary>The components as the list itself, for loops that must not allocate an enumerator.</summary>
     internal List<Component> ComponentList => components;
 
-    /// <summary>Whether the object is placed as a UI element (it has a rect transform).</summary>
+    /// <summary>Whether the object is placed as a UI element (it has a component that places it, a rect transform).</summary>
     internal bool HasRectTransform
     {
         get
         {
             foreach (var c in components)
             {
-                if (c is UI.RectTransform)
+                if ((c.LayoutRole & LayoutRole.Placement) != 0)
                 {
                     return true;
                 }
@@ -83,7 +83,7 @@ public sealed class GameObject
         }
     }
 
-    /// <summary>Whether this object or one above it carries a canvas, enabled or not: a change to it may move the UI.</summary>
+    /// <summary>Whether this object or one above it carries the root of a UI (a canvas), enabled or not: a change to it may move the UI.</summary>
     internal bool IsInUi
     {
         get
@@ -92,7 +92,7 @@ public sealed class GameObject
             {
                 foreach (var c in t.GameObject.components)
                 {
-                    if (c is UI.Canvas)
+                    if ((c.LayoutRole & LayoutRole.Root) != 0)
                     {
                         return true;
                     }
@@ -137,7 +137,7 @@ public sealed class GameObject
         component.Bind(this);
         components.Add(component);
         Engine.Objects.RegisterComponent(component);
-        if (component is UI.UiComponent)
+        if ((component.LayoutRole & LayoutRole.Element) != 0)
         {
             Engine.Objects.NoteUiChange();
         }
@@ -354,13 +354,15 @@ public sealed class GameObject
     internal void RemoveComponent(Component component)
     {
         components.Remove(component);
-        if (component is UI.UiComponent)
+        if ((component.LayoutRole & LayoutRole.Element) != 0)
         {
             Engine.Objects.NoteUiChange();
         }
     }
 
-    internal void Guard()
+    /// <summary>Throws a <see cref="WrongThreadException"/> unless called on the engine's main thread, as every change
+    /// to a scene object does.</summary>
+    public void Guard()
     {
         // The message is made only when the check fails: transforms are set many times a frame.
         if (!Engine.IsMainThread)

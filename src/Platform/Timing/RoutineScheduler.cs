@@ -1,5 +1,6 @@
 using System.Collections;
 using System.Reflection;
+using ZombieHunt.Platform.Clients;
 
 namespace ZombieHunt.Platform;
 
@@ -154,7 +155,7 @@ public sealed class RoutineScheduler
     {
         try
         {
-            return ((CustomYieldInstruction)co.WaitTarget!).KeepWaiting;
+            return co.WaitTarget is CustomYieldInstruction custom ? custom.KeepWaiting : !((IPendingOperation)co.WaitTarget!).IsDone;
         }
         catch (Exception ex)
         {
@@ -234,6 +235,10 @@ public sealed class RoutineScheduler
             case CustomYieldInstruction custom:
                 co.Wait = WaitKind.Custom;
                 co.WaitTarget = custom;
+                return true;
+            case IPendingOperation pending:
+                co.Wait = WaitKind.Custom;
+                co.WaitTarget = pending;
                 return true;
             case Coroutine other:
                 co.Wait = WaitKind.Routine;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZombieHunt.Platform.Animation;
-using ZombieHunt.Platform.Animation.Characters;
 
 namespace ZombieHunt.Platform.Tests.Animation;
 
@@ -150,23 +149,5 @@ public class AnimatorMachineTests
         m.Animator.SetBool("Walk", true);
         engine.Frames(10);
         Assert.Equal(45f, m.ArmAngle, 3);
-    }
-
-    [Fact]
-    public void TheHumanoidRigNamesEveryJointAndTheDeathClipLaysItOnTheGround()
-    {
-        using var engine = TestEngine.Create();
-        var go = new GameObject(engine, "Zombie");
-        var rig = HumanoidRig.Build(go);
-        Assert.Equal(11, rig.JointNames.Count);
-        var hips = rig.GetJoint(HumanoidRig.Hips)!;
-        var head = rig.GetJoint(HumanoidRig.Head)!;
-        Assert.InRange(head.Position.Y, 1.4f, 1.9f);
-
-        var animator = go.AddComponent<Animator>();
-        animator.Controller = new AnimatorController().AddState("Death", HumanoidClips.Death());
-        engine.Frames(120);
-        Assert.InRange(hips.Position.Y, 0.1f, 0.5f);
-        Assert.InRange(head.Position.Y, 0f, 0.6f);
     }
 }

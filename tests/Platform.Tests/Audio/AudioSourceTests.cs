@@ -126,9 +126,9 @@ public class AudioSourceTests
     {
         using var engine = TestEngine.Create();
         var source = Source(engine);
-        source.Clip = AudioClips.Get(AudioClips.Gunshot);
+        source.Clip = HalfSecond;
         source.Play();
-        source.PlayOneShot(AudioClips.Get(AudioClips.Click));
+        source.PlayOneShot(HalfSecond);
         AudioListener.volume = 2f;
 
         Assert.True(source.IsPlaying);

@@ -68,11 +68,11 @@ internal sealed class PhysicsScene : IDisposable
 }
 
 /// <summary>Writes every trigger callback its object hears into a shared journal.</summary>
-internal sealed class TriggerJournal : Component
+internal sealed class TriggerJournal : Component, ITriggerHandler
 {
     public List<string> Journal = new();
 
-    protected internal override void OnTriggerEnter(Collider other) => Journal.Add($"{Name} enter {other.Name}");
+    void ITriggerHandler.OnTriggerEnter(Collider other) => Journal.Add($"{Name} enter {other.Name}");
 
-    protected internal override void OnTriggerExit(Collider other) => Journal.Add($"{Name} exit {other.Name}");
+    void ITriggerHandler.OnTriggerExit(Collider other) => Journal.Add($"{Name} exit {other.Name}");
 }

@@ -108,8 +108,8 @@ public class TriggerTests
         Assert.Equal(["zone enter crate"], journal);
     }
 
-    private sealed class Throwing : Component
+    private sealed class Throwing : Component, ITriggerHandler
     {
-        protected internal override void OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken handler");
+        void ITriggerHandler.OnTriggerEnter(Collider other) => throw new InvalidOperationException("broken handler");
     }
 }

@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
-using ZombieHunt.Platform.Animation.Characters;
+using ZombieHunt.Game.Content.Characters;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Content.Menu;

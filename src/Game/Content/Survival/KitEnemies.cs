@@ -1,8 +1,9 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
-using ZombieHunt.Platform.Animation.Characters;
+using ZombieHunt.Game.Content.Characters;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;

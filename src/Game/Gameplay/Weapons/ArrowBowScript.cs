@@ -10,7 +10,7 @@ namespace ZombieHunt.Game.Gameplay;
 /// tagged "Enemy" it enters and goes away; one that hits nothing goes away after <see cref="deactivate_Timer"/>. One
 /// that meets a wall or the ground sticks there until then. Each showing of a pooled arrow is a new flight.
 /// </summary>
-public sealed class ArrowBowScript : Component
+public sealed class ArrowBowScript : Component, ITriggerHandler
 {
     public float speed = 30f;
     public float deactivate_Timer = 3f;
@@ -65,7 +65,7 @@ public sealed class ArrowBowScript : Component
         lastPosition = position;
     }
 
-    protected override void OnTriggerEnter(Collider target)
+    void ITriggerHandler.OnTriggerEnter(Collider target)
     {
         // Enemies are met by overlap; walls by the sweep, which finds the point of their surface.
         if (flying && target.GameObject.CompareTag(Tags.ENEMY_TAG) && (hitLayers.Value & (1 << target.GameObject.Layer)) != 0)

@@ -1,0 +1,46 @@
+using ZombieHunt.Game.Content.Sounds;
+using ZombieHunt.Platform.Audio;
+
+namespace ZombieHunt.Game.Tests.Content;
+
+public class AudioClipsTests
+{
+    [Theory]
+    [InlineData(AudioClips.Click, 0.01f, 0.1f)]
+    [InlineData(AudioClips.Gunshot, 0.2f, 1f)]
+    [InlineData(AudioClips.Reload, 0.3f, 1.5f)]
+    [InlineData(AudioClips.Footstep, 0.05f, 0.5f)]
+    [InlineData(AudioClips.ZombieGroan, 0.5f, 3f)]
+    [InlineData(AudioClips.ZombieAttack, 0.2f, 1.5f)]
+    [InlineData(AudioClips.ZombieDeath, 0.5f, 2f)]
+    [InlineData(AudioClips.MenuMusic, 4f, 30f)]
+    public void EverySoundIsMadeAudibleAndInRange(string name, float shortest, float longest)
+    {
+        var clip = AudioClips.Get(name);
+        Assert.InRange(clip.Length, shortest, longest);
+        Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+        Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, $"{name} is too quiet");
+    }
+
+    [Fact]
+    public void TheMusicLoopsWithoutAClick()
+    {
+        var samples = AudioClips.Get(AudioClips.MenuMusic).Samples;
+        Assert.True(MathF.Abs(samples[^1] - samples[0]) < 0.02f);
+    }
+
+    [Fact]
+    public void AnUnknownSoundNamesTheOnesThatExist()
+    {
+        var error = Assert.Throws<KeyNotFoundException>(() => AudioClips.Get("chainsaw"));
+        Assert.Contains("'chainsaw'", error.Message);
+        Assert.Contains(AudioClips.Gunshot, error.Message);
+        Assert.False(AudioClips.TryGet("chainsaw", out _));
+    }
+
+    [Theory]
+    [InlineData(0, 22050)]
+    [InlineData(10, 4000)]
+    public void AClipNeedsSamplesAndAUsableRate(int samples, int rate) =>
+        Assert.ThrowsAny<ArgumentException>(() => new AudioClip("bad", new float[samples], rate));
+}
