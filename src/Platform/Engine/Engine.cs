@@ -11,8 +11,9 @@ namespace ZombieHunt.Platform;
 /// </summary>
 /// <remarks>
 /// Frame order: main-thread queue, service timers and the overlay, scene activations, first frames, focus events,
-/// the before-update systems (physics), updates, timed routines and delayed calls, the after-update systems (crowd,
-/// animators), late updates, end-of-frame routines, destruction. The runner draws after.
+/// the before-update steps the subsystems added (physics), updates, timed routines and delayed calls, the
+/// after-update steps (the navigation crowd, the animators), late updates, end-of-frame routines, destruction. The
+/// runner draws after.
 /// </remarks>
 public sealed class Engine : IDisposable
 {

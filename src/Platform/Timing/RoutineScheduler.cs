@@ -236,10 +236,6 @@ public sealed class RoutineScheduler
                 co.Wait = WaitKind.Custom;
                 co.WaitTarget = custom;
                 return true;
-            case IPendingOperation pending:
-                co.Wait = WaitKind.Custom;
-                co.WaitTarget = pending;
-                return true;
             case Coroutine other:
                 co.Wait = WaitKind.Routine;
                 co.WaitTarget = other;
@@ -251,6 +247,11 @@ public sealed class RoutineScheduler
             case IEnumerator nested:
                 co.Frames.Push(nested);
                 return false;
+            // A service's operation (a store's review or update) is waited on as a custom wait is.
+            case IPendingOperation pending:
+                co.Wait = WaitKind.Custom;
+                co.WaitTarget = pending;
+                return true;
             default:
                 co.Wait = WaitKind.NextFrame;
                 co.WaitFrame = time.FrameCount + 1;
