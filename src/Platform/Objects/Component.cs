@@ -83,7 +83,7 @@ public abstract class Component
 
     internal void Bind(GameObject owner) => gameObject = owner;
 
-    /// <summary>Whether the component is on a scene object yet (it is from before its <see cref="Awake"/> on).</summary>
+    /// <summary>Whether the component is on a scene object yet (it is from just before its <see cref="Awake"/>).</summary>
     protected internal bool IsAttached => gameObject is not null;
 
     protected internal virtual void Awake() { }

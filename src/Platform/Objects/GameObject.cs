@@ -67,8 +67,8 @@ public sealed class GameObject
     /// <summary>The components as the list itself, for loops that must not allocate an enumerator.</summary>
     internal List<Component> ComponentList => components;
 
-    /// <summary>Whether the object is placed as a UI element (it has a component that places it, a rect transform).</summary>
-    internal bool HasRectTransform
+    /// <summary>Whether the object is placed as a UI element: one of its components (a rect transform) places it.</summary>
+    internal bool HasUiPlacement
     {
         get
         {

@@ -81,7 +81,7 @@ public sealed class Transform
     // A UI element's scale and turn take part in the layout (a pulsing button, a spinner), so they change the UI.
     private void NoteLayoutChange()
     {
-        if (GameObject.HasRectTransform)
+        if (GameObject.HasUiPlacement)
         {
             GameObject.Engine.Objects.NoteUiChange();
         }
