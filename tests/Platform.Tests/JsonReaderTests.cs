@@ -81,6 +81,7 @@ public class JsonReadingRulesTests
     {
         Assert.Contains("Duplicate", Assert.Throws<JsonReadException>(() => JsonReader.FromJson<Record>(json)).Message, StringComparison.Ordinal);
         Assert.Contains("Duplicate", Assert.Throws<JsonReadException>(() => JsonReader.Parse(json)).Message, StringComparison.Ordinal);
+        Assert.Contains("Duplicate", Assert.Throws<JsonReadException>(() => JsonReader.ParseDocument(json)).Message, StringComparison.Ordinal);
         Assert.ThrowsAny<System.Text.Json.JsonException>(() => System.Text.Json.JsonDocument.Parse(json, JsonReader.DocumentOptions));
     }
 

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text;
-using Microsoft.Data.Sqlite;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Services;
 
@@ -32,7 +31,7 @@ public static class AnalyticsCommand
             events = EventQuery.Read(path, service, name, last, (id, problem) =>
                 notes.WriteLine(id is { } n ? $"Row {n} of {path} is skipped: {problem}" : $"A row of {path} is skipped: {problem}"));
         }
-        catch (SqliteException ex)
+        catch (EventStoreException ex)
         {
             output.WriteLine($"Cannot read {path}: {ex.Message}");
             return 1;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Microsoft.Data.Sqlite;
+using ZombieHunt.Platform;
 using ZombieHunt.Sandbox.Services;
 using ZombieHunt.Sdk;
 using ZombieHunt.Sdk.Analytics;
@@ -15,7 +15,7 @@ namespace ZombieHunt.Desktop.Tools;
 public sealed record InstallRevenue(RevenueReport Report, double? StoredTotal, IReadOnlyList<AdData> Held, string? HeldProblem)
 {
     /// <summary>Reads the data folder's files. Missing prefs.json or held reports are simply absent.</summary>
-    /// <exception cref="SqliteException">analytics.db is not an analytics database.</exception>
+    /// <exception cref="EventStoreException">analytics.db is not an analytics database, or it is damaged or locked.</exception>
     public static InstallRevenue Load(string dataDirectory, string databasePath) =>
         With(RevenueReport.Read(databasePath), dataDirectory);
 
@@ -39,19 +39,19 @@ public sealed record InstallRevenue(RevenueReport Report, double? StoredTotal, I
         return new InstallRevenue(report, StoredTotalIn(dataDirectory), held, problem);
     }
 
-    /// <summary>The SDK's running total as prefs.json keeps it (a single-precision float), or none.</summary>
+    /// <summary>The SDK's running total as prefs.json keeps it (a single-precision float), or none: read as the game
+    /// reads the file, without touching it, so a damaged file (one the game would set aside) holds none.</summary>
     private static double? StoredTotalIn(string dataDirectory)
     {
-        var path = Path.Combine(dataDirectory, "prefs.json");
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
-            return document.RootElement.TryGetProperty("floats", out var floats) && floats.ValueKind == JsonValueKind.Object
-                && floats.TryGetProperty(Vantrel.Keys.userLevelLTV, out var total) && total.ValueKind == JsonValueKind.Number
-                ? total.GetDouble()
-                : null;
+            var prefs = ProgressStore.ReadCopy(Path.Combine(dataDirectory, ProgressStore.FileName));
+            // The file cannot hold NaN, so NaN stands for no float of that key.
+            var total = prefs.GetFloat(Vantrel.Keys.userLevelLTV, float.NaN);
+            // The file holds the float's shortest text: the report shows that number, not the float's binary expansion.
+            return float.IsNaN(total) ? null : double.Parse(total.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
         {
             return null;
         }
@@ -161,7 +161,7 @@ public static class RevenueReportCommand
         {
             install = InstallRevenue.Load(dataDirectory, path);
         }
-        catch (SqliteException ex)
+        catch (EventStoreException ex)
         {
             output.WriteLine($"Cannot read {path}: {ex.Message}");
             return 1;

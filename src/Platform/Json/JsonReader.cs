@@ -23,7 +23,8 @@ public sealed class JsonReadException : Exception
 /// <remarks>
 /// One rule for every JSON text the program reads: an object that names a member twice is refused as damaged
 /// (which of the two values was meant cannot be known). Every reader parses through <see cref="DocumentOptions"/>,
-/// <see cref="Parse"/> or options made by <see cref="FollowRules"/>, so a duplicate is a clear read error everywhere.
+/// <see cref="Parse"/>, <see cref="ParseDocument"/> or options made by <see cref="FollowRules"/>, so a duplicate is a
+/// clear read error everywhere.
 /// </remarks>
 public static class JsonReader
 {
@@ -66,6 +67,24 @@ public static class JsonReader
         try
         {
             return JsonNode.Parse(json, documentOptions: DocumentOptions);
+        }
+        catch (JsonException ex)
+        {
+            throw new JsonReadException(Describe(ex), ex);
+        }
+    }
+
+    /// <summary>Like <see cref="Parse"/>, into a read-only document (for readers that walk the text's elements
+    /// themselves); the caller disposes it.</summary>
+    public static JsonDocument ParseDocument(string json)
+    {
+        if (string.IsNullOrWhiteSpace(json))
+        {
+            throw new JsonReadException("the JSON text is empty");
+        }
+        try
+        {
+            return JsonDocument.Parse(json, DocumentOptions);
         }
         catch (JsonException ex)
         {

@@ -60,6 +60,36 @@ public sealed class ProgressStore : IDisposable
         }
     }
 
+    /// <summary>
+    /// A copy in memory of the store kept in <paramref name="path"/>, for looking at while a game may be using the file
+    /// (a report): the file is read once, sharing it so that the game can go on writing and replacing it, and it is
+    /// never written, moved or kept aside, even when damaged. A missing file gives an empty copy.
+    /// </summary>
+    /// <exception cref="FormatException">The file is damaged (not JSON, a member named twice, a value of the wrong kind).</exception>
+    /// <exception cref="IOException">The file cannot be read.</exception>
+    public static ProgressStore ReadCopy(string path)
+    {
+        var copy = new ProgressStore();
+        if (!File.Exists(path))
+        {
+            return copy;
+        }
+        string text;
+        using (var reader = new StreamReader(new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete)))
+        {
+            text = reader.ReadToEnd();
+        }
+        try
+        {
+            copy.Parse(text);
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException)
+        {
+            throw new FormatException($"{path} is damaged ({ex.Message})", ex);
+        }
+        return copy;
+    }
+
     /// <summary>Whether a change is still waiting to be written to the file.</summary>
     public bool HasUnsavedChanges
     {

@@ -13,7 +13,7 @@ public static class EventQuery
     /// <summary>Events in recording order, optionally of one service and one name, optionally only the last ones.
     /// A row that cannot be read (a NULL column, parameters that are not the stored JSON) is left out and handed
     /// to <paramref name="badRow"/> with its id, when it has one, and what is wrong with it.</summary>
-    /// <exception cref="SqliteException">The file is not an analytics database.</exception>
+    /// <exception cref="EventStoreException">The file is not an analytics database, or it is damaged or locked.</exception>
     public static IReadOnlyList<QueriedEvent> Read(string databasePath, string? service = null, string? name = null, int? last = null,
         Action<long?, string>? badRow = null)
     {
@@ -21,6 +21,26 @@ public static class EventQuery
         {
             throw new ArgumentOutOfRangeException(nameof(last), last, "the number of last events must be above zero");
         }
+        List<QueriedEvent> events;
+        List<(long?, string)> bad;
+        try
+        {
+            (events, bad) = ReadRows(databasePath, service, name, last);
+        }
+        catch (SqliteException ex)
+        {
+            throw new EventStoreException(ex);
+        }
+        foreach (var (id, problem) in bad)
+        {
+            badRow?.Invoke(id, problem);
+        }
+        return events;
+    }
+
+    /// <summary>The readable events and the rows that cannot be read, each in recording order.</summary>
+    private static (List<QueriedEvent> Events, List<(long?, string)> Bad) ReadRows(string databasePath, string? service, string? name, int? last)
+    {
         var builder = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
         using var connection = new SqliteConnection(builder.ToString());
         connection.Open();
@@ -52,11 +72,7 @@ public static class EventQuery
         }
         events.Reverse();
         bad.Reverse();
-        foreach (var (id, problem) in bad)
-        {
-            badRow?.Invoke(id, problem);
-        }
-        return events;
+        return (events, bad);
     }
 
     private static readonly string[] Columns = ["id", "session", "time_ms", "seconds", "service", "name", "params"];

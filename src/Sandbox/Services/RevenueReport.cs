@@ -177,8 +177,24 @@ public sealed class RevenueReport
 
     /// <summary>Reads the report from analytics.db (read-only; safe while the game writes to it). A large recording is
     /// read in id ranges by several threads, each with its own connection; their facts are then taken in id order.</summary>
-    /// <exception cref="SqliteException">The file is not an analytics database.</exception>
+    /// <exception cref="EventStoreException">The file is not an analytics database, or it is damaged or locked.</exception>
     public static RevenueReport Read(string databasePath)
+    {
+        try
+        {
+            return ReadStore(databasePath);
+        }
+        catch (SqliteException ex)
+        {
+            throw new EventStoreException(ex);
+        }
+        catch (AggregateException ex) when (ex.InnerExceptions.FirstOrDefault() is SqliteException sqlite)
+        {
+            throw new EventStoreException(sqlite);
+        }
+    }
+
+    private static RevenueReport ReadStore(string databasePath)
     {
         long count, first, last;
         bool hasRefused;
@@ -197,18 +213,11 @@ public sealed class RevenueReport
         var readers = (int)Math.Clamp(count / EventsPerReader, 1, Math.Min(8, Environment.ProcessorCount));
         var span = (last - first + readers) / readers;
         var parts = new (List<Fact> Facts, Tally Tally)[readers];
-        try
+        Parallel.For(0, readers, new ParallelOptions { MaxDegreeOfParallelism = readers }, i =>
         {
-            Parallel.For(0, readers, new ParallelOptions { MaxDegreeOfParallelism = readers }, i =>
-            {
-                var from = first + i * span;
-                parts[i] = ReadFacts(databasePath, sql, from, i == readers - 1 ? last : from + span - 1);
-            });
-        }
-        catch (AggregateException e) when (e.InnerExceptions.FirstOrDefault() is SqliteException sqlite)
-        {
-            throw sqlite;
-        }
+            var from = first + i * span;
+            parts[i] = ReadFacts(databasePath, sql, from, i == readers - 1 ? last : from + span - 1);
+        });
         // The store numbers events one after another from 1 and never removes any.
         var report = new RevenueReport { EventsRead = count };
         foreach (var (facts, tally) in parts)

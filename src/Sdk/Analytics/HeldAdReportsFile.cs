@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients.AdMob;
 using ZombieHunt.Platform.Clients.Max;
 
@@ -100,12 +101,15 @@ public static class HeldAdReportsFile
         return Encoding.UTF8.GetString(output.WrittenSpan) + "\n";
     }
 
+    /// <summary>The reports of a text by the engine's JSON rules (a member named twice is refused). Members a report
+    /// does not read are passed over: the file is read by the launch after the one that wrote it, which may be
+    /// another build's.</summary>
     /// <exception cref="FormatException">The text is not a list of held reports.</exception>
     public static IReadOnlyList<AdData> FromJson(string json)
     {
         try
         {
-            using var document = JsonDocument.Parse(json);
+            using var document = JsonReader.ParseDocument(json);
             if (document.RootElement.ValueKind != JsonValueKind.Array)
             {
                 throw new FormatException("the held ad reports are not a JSON array");
@@ -126,7 +130,7 @@ public static class HeldAdReportsFile
             }
             return reports;
         }
-        catch (JsonException e)
+        catch (JsonReadException e)
         {
             throw new FormatException("the held ad reports are not valid JSON: " + e.Message, e);
         }

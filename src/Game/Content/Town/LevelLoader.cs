@@ -77,9 +77,10 @@ public static class LevelLoader
         JsonDocument document;
         try
         {
-            document = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+            // The engine's rules: comments and trailing commas allowed, a member named twice refused.
+            document = JsonReader.ParseDocument(json);
         }
-        catch (JsonException ex)
+        catch (JsonReadException ex)
         {
             throw new LevelFileException(file, "", $"is not valid JSON: {ex.Message}");
         }
