@@ -411,7 +411,7 @@ public sealed class MainMenuManager : Component
             glowSensitivity[a].SetActive(true);
         }
         // Gameplay turns the view by the chosen sensitivity for the rest of the run.
-        FirstPerson.LookSensitivity.Choose(a);
+        Gameplay.LookSensitivity.Choose(a);
     }
 
     public void SFXsound() => SFXmanager.SFXinstance?.PlayClick();

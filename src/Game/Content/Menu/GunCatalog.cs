@@ -1,4 +1,4 @@
-using ZombieHunt.Game.FirstPerson;
+using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Content.Menu;

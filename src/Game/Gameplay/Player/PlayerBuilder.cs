@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Menu;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Platform.Animation.Characters;
@@ -9,7 +8,7 @@ using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 using ZombieHunt.Platform.UI;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>What a scene may change in the player it builds.</summary>
 public sealed record PlayerBuildOptions

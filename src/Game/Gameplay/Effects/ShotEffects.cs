@@ -1,11 +1,10 @@
 using System.Numerics;
 using ZombieHunt.Game.Content;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>The pooled short-lived things of the weapons: bullet holes, muzzle flashes and crossbow bolts.</summary>
 internal sealed class ShotEffects

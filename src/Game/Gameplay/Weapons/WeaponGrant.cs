@@ -1,7 +1,7 @@
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Platform;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Which weapon slots the player gets at the start of gameplay: slots 0, 1 and 2 always; a slot N from 3 on only when

@@ -1,11 +1,10 @@
 using System.Numerics;
 using ZombieHunt.Game.Content;
 using ZombieHunt.Game.Content.Menu;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Where a weapon sits in the view: at the hip (lower right, turned in by <see cref="HipYaw"/> degrees so that it

@@ -1,4 +1,4 @@
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>What kind of weapon a slot holds.</summary>
 public enum WeaponKind

@@ -1,8 +1,7 @@
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The screen fade of a restart: the screen goes black, then the gameplay scene's loading panel is shown (which loads
