@@ -56,7 +56,6 @@ internal sealed class ShotEffects
             var arrow = go.AddComponent<ArrowBowScript>();
             arrow.speed = WeaponCatalog.BoltSpeed;
             arrow.deactivate_Timer = WeaponCatalog.BoltSeconds;
-            arrow.damage = WeaponCatalog.Slots[WeaponCatalog.CrossbowSlot].Damage;
             arrow.hitLayers = GameLayers.Shootable;
         }, capacity: 12);
         holes.Prewarm(24);
