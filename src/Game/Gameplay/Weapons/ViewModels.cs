@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZombieHunt.Game.Content;
-using ZombieHunt.Game.Content.Menu;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 

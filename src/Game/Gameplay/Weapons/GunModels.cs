@@ -1,11 +1,10 @@
 using System.Numerics;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.Content.Menu;
+namespace ZombieHunt.Game.Gameplay;
 
-/// <summary>Builds a gun's model from boxes and cylinders, about half a unit long along +X.</summary>
+/// <summary>Builds a weapon's model from boxes and cylinders, about half a unit long along +X: the shop shows it, the hands hold it.</summary>
 internal static class GunModels
 {
     private static readonly Color Steel = Color.FromRgb(0x9AA0A8);
