@@ -1,6 +1,5 @@
 using System.Numerics;
 using BenchmarkDotNet.Attributes;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;
@@ -49,7 +48,7 @@ public class PlayerBenchmarks
         });
         engine.Scenes.LoadFirstScene("Yard");
         engine.RunFrame(1 / 60.0);
-        player!.Weapons.TurnOnSelectedWeapon(WeaponCatalog.RifleSlot);
+        player!.Weapons.TurnOnSelectedWeapon(WeaponCatalog.SlotOf("AK-47"));
         rifle = player.Weapons.GetCurrentSelectedWeapon()!.GetComponent<GunScript>()!;
         input = InputState.For(engine);
         walking = firing;

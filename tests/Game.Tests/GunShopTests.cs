@@ -122,7 +122,7 @@ public class GunShopTests
     [InlineData(7, true)]
     public void ShowingAnOwnedGunFromThreeToSevenWritesItsGameplayKey(int index, bool writes)
     {
-        var name = ZombieHunt.Game.Content.Menu.GunCatalog.Guns[index].Name;
+        var name = ZombieHunt.Game.Gameplay.WeaponCatalog.Slots[index].Name;
         using var menu = new MenuFixture(prefs =>
         {
             prefs.SetInt(GameKeys.Pointer, index);

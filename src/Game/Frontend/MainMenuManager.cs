@@ -86,7 +86,7 @@ public sealed class MainMenuManager : Component
         if (GunInfoAt(Pointer) is { } selected && !selected.IsOwned(Engine.Prefs) && Balance >= selected.carPrice)
         {
             Prefs.SetInt(GameKeys.Currency, Balance - selected.carPrice);
-            Prefs.SetString(selected.carName, selected.carName);
+            selected.MarkOwned(Engine.Prefs);
             Engine.Log.Info($"Bought {selected.carName} for {selected.carPrice} coins, {Balance} left");
             GetCarInfo();
         }
@@ -198,7 +198,7 @@ public sealed class MainMenuManager : Component
             buyButton?.SetActive(false);
             unlockButton?.SetActive(false);
             SetText(currency, BalanceText());
-            if (p >= 3 && p <= 7 && Prefs.GetInt(GameKeys.GunAvailable(p), -1) != p)
+            if (gun.grantedByOwnership && Prefs.GetInt(GameKeys.GunAvailable(p), -1) != p)
             {
                 Prefs.SetInt(GameKeys.GunAvailable(p), p);
             }
@@ -281,7 +281,7 @@ public sealed class MainMenuManager : Component
             return;
         }
         Prefs.SetInt(GameKeys.Currency, Balance - gun.carPrice);
-        Prefs.SetString(gun.carName, gun.carName);
+        gun.MarkOwned(Engine.Prefs);
         Engine.Log.Info($"Bought {gun.carName} for {gun.carPrice} coins, {Balance} left");
         GetCarInfo();
     }
@@ -318,7 +318,7 @@ public sealed class MainMenuManager : Component
     public void UnlockGunsAd() =>
         Vantrel.Instance?.showRewardedVideoAds(Vantrel.Placeholders.Menu, "guns unlock", Gunno, null);
 
-    /// <summary>The reward of an unlock video: the second one unlocks the selected gun.</summary>
+    /// <summary>The reward of an unlock video: the gun's last one (the second, for every gun today) unlocks the selected gun.</summary>
     public void Gunno()
     {
         var p = Pointer;
@@ -329,15 +329,16 @@ public sealed class MainMenuManager : Component
         var counterKey = GameKeys.GunAdWatchCount(p);
         var watched = Prefs.GetInt(counterKey);
         Prefs.SetInt(counterKey, watched + 1);
-        if (watched == 0)
+        var needed = gun.unlockVideos;
+        if (watched + 1 < needed)
         {
-            Engine.Log.Info("You watched 1 ad for this gun.");
-            SetText(watchStatusText, "Watched 1/2");
+            Engine.Log.Info(watched == 0 ? "You watched 1 ad for this gun." : $"You watched {watched + 1} ads for this gun.");
+            SetText(watchStatusText, $"Watched {watched + 1}/{needed}");
             return;
         }
-        Engine.Log.Info("You watched 2 ads. Gun unlocked!");
-        SetText(watchStatusText, "Watched 2/2 - Gun Unlocked!");
-        Prefs.SetString(gun.carName, gun.carName);
+        Engine.Log.Info($"You watched {needed} ads. Gun unlocked!");
+        SetText(watchStatusText, $"Watched {needed}/{needed} - Gun Unlocked!");
+        gun.MarkOwned(Engine.Prefs);
         Prefs.SetInt(GameKeys.GunAvailable(p), p);
         Prefs.DeleteKey(counterKey);
         GetCarInfo();
@@ -411,7 +412,7 @@ public sealed class MainMenuManager : Component
             glowSensitivity[a].SetActive(true);
         }
         // Gameplay turns the view by the chosen sensitivity for the rest of the run.
-        FirstPerson.LookSensitivity.Choose(a);
+        Gameplay.LookSensitivity.Choose(a);
     }
 
     public void SFXsound() => SFXmanager.SFXinstance?.PlayClick();

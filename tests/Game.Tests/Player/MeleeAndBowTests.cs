@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;
@@ -35,12 +34,12 @@ public sealed class MeleeAndBowTests
     {
         Target target = null!;
         using var f = new PlayerFixture(slots: All, scene: e => target = PlayerFixture.AddTarget(e, new Vector3(0f, 0f, 1.3f)));
-        f.Weapons.TurnOnSelectedWeapon(WeaponCatalog.AxeSlot);
+        f.Weapons.TurnOnSelectedWeapon(WeaponCatalog.SlotOf("Axe"));
         f.Frames(1);
         f.Hold(InputKey.MouseLeft);
         f.Seconds(1.6);
         // Swings of 0.75 s: two have struck by now, one blow each.
-        var axe = WeaponCatalog.Slots[WeaponCatalog.AxeSlot];
+        var axe = WeaponCatalog.Slots[WeaponCatalog.SlotOf("Axe")];
         Assert.Equal(new[] { (float)axe.Damage, axe.Damage }, target.Hits);
     }
 
@@ -48,7 +47,7 @@ public sealed class MeleeAndBowTests
     public void A_bolt_that_hits_nothing_is_gone_after_three_seconds()
     {
         using var f = new PlayerFixture(slots: All);
-        f.Weapons.TurnOnSelectedWeapon(WeaponCatalog.CrossbowSlot);
+        f.Weapons.TurnOnSelectedWeapon(WeaponCatalog.SlotOf("Crossbow"));
         f.Look.look_Angles = new Vector2(-45f, 0f);
         f.Frames(1);
         f.Hold(InputKey.MouseLeft);
@@ -67,13 +66,13 @@ public sealed class MeleeAndBowTests
     {
         Target target = null!;
         using var f = new PlayerFixture(slots: All, scene: e => target = PlayerFixture.AddTarget(e, new Vector3(0f, 0f, 12f)));
-        var bow = f.Weapons.weapons[WeaponCatalog.CrossbowSlot]!.GetComponent<BowLauncher>()!;
-        f.Weapons.TurnOnSelectedWeapon(WeaponCatalog.CrossbowSlot);
+        var bow = f.Weapons.weapons[WeaponCatalog.SlotOf("Crossbow")]!.GetComponent<BowLauncher>()!;
+        f.Weapons.TurnOnSelectedWeapon(WeaponCatalog.SlotOf("Crossbow"));
         f.Look.look_Angles = new Vector2(6f, 0f);
         f.Frames(1);
         f.Hold(InputKey.MouseLeft);
         f.Seconds(0.5);
-        Assert.Equal(new[] { (float)WeaponCatalog.Slots[WeaponCatalog.CrossbowSlot].Damage }, target.Hits);
+        Assert.Equal(new[] { (float)WeaponCatalog.Slots[WeaponCatalog.SlotOf("Crossbow")].Damage }, target.Hits);
         Assert.Empty(Bolts(f));
         Assert.False(bow.loaded);
 

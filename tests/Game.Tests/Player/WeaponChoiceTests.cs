@@ -1,4 +1,4 @@
-using ZombieHunt.Game.FirstPerson;
+using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;
@@ -31,7 +31,7 @@ public sealed class WeaponChoiceTests
         using var f = new PlayerFixture(prefs: p => p.SetInt(GameKeys.GunAvailable(4), 4));
         var held = Enumerable.Range(0, f.Weapons.weapons.Length).Where(f.Weapons.Holds).ToArray();
         Assert.Equal(new[] { 0, 1, 2, 4 }, held);
-        Assert.All(held.Where(s => s != WeaponCatalog.CrossbowSlot && s != WeaponCatalog.AxeSlot),
+        Assert.All(held.Where(s => s != WeaponCatalog.SlotOf("Crossbow") && s != WeaponCatalog.SlotOf("Axe")),
             s => Assert.Equal(f.Gun(s).magazineSize, f.Gun(s).bulletsLeft));
     }
 

@@ -1,4 +1,4 @@
-using ZombieHunt.Game.FirstPerson;
+using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Game.Frontend;
 
 namespace ZombieHunt.Game.Tests.Session;

@@ -117,22 +117,27 @@ public static class MainMenuContent
         pedestalRenderer.Shape = Platform.Rendering.PrimitiveShape.Cylinder;
         pedestalRenderer.Color = Platform.Rendering.Color.FromRgb(0x5A1414);
 
-        guns = new GameObject[GunCatalog.Guns.Count];
+        // The shop sells every weapon, in slot order: carousel gun N is the player's weapon N.
+        var weapons = WeaponCatalog.Slots;
+        guns = new GameObject[weapons.Count];
         for (var i = 0; i < guns.Length; i++)
         {
-            var entry = GunCatalog.Guns[i];
-            var gun = new GameObject(engine, entry.Name);
+            var weapon = weapons[i];
+            var gun = new GameObject(engine, weapon.Name);
             gun.Transform.SetParent(stand.Transform, keepWorldPosition: false);
             gun.Transform.LocalScale = new Vector3(1.1f);
-            GunModels.Build(gun, entry);
+            GunModels.Build(gun, weapon.Model, weapon.Body);
             gun.AttachComponent(new BuyInfoScript
             {
-                carName = entry.Name,
-                carPrice = entry.Price,
-                range = entry.Range,
-                target = entry.Target,
-                accuracy = entry.Accuracy,
-                speed = entry.Speed,
+                carName = weapon.Name,
+                carPrice = weapon.Price,
+                range = weapon.RangeBar,
+                target = weapon.TargetBar,
+                accuracy = weapon.AccuracyBar,
+                speed = weapon.SpeedBar,
+                ownershipKey = weapon.OwnershipKey,
+                grantedByOwnership = !weapon.AlwaysHeld,
+                unlockVideos = weapon.UnlockVideos,
             });
             gun.AddComponent<TurnTable>();
             gun.SetActive(false);
@@ -392,7 +397,7 @@ public static class MainMenuContent
 
     private static float GunStat(int gun, int stat)
     {
-        var g = GunCatalog.Guns[gun];
-        return stat switch { 0 => g.Range, 1 => g.Target, 2 => g.Accuracy, _ => g.Speed };
+        var g = WeaponCatalog.Slots[gun];
+        return stat switch { 0 => g.RangeBar, 1 => g.TargetBar, 2 => g.AccuracyBar, _ => g.SpeedBar };
     }
 }

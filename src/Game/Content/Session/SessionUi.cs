@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Menu;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;

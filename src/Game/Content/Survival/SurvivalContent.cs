@@ -2,7 +2,6 @@ using System.Numerics;
 using ZombieHunt.Game.Content.Menu;
 using ZombieHunt.Game.Content.Session;
 using ZombieHunt.Game.Content.Town;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;

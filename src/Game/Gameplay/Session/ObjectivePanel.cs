@@ -1,4 +1,3 @@
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
 

@@ -1,10 +1,9 @@
 using ZombieHunt.Game.Frontend;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Sdk;
 using ZombieHunt.Sdk.Analytics;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The level session's player-death hook, on the player: the failure is reported, the fail interstitial asked for,

@@ -1,8 +1,7 @@
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The crossbow: while fire is held and a bolt is in place it launches one from the bolt pool along the camera's
@@ -12,6 +11,9 @@ public sealed class BowLauncher : Component
 {
     public bool FireAxis;
     public float spanTime = 1f;
+
+    /// <summary>What each bolt of this bow deals; the bolts come from a pool that every bow shares.</summary>
+    public float boltDamage = 50f;
     public Camera? fpsCam;
     public Transform? launchPoint;
     public Template? arrows;
@@ -37,6 +39,7 @@ public sealed class BowLauncher : Component
         var bolt = arrows.Instantiate(from, fpsCam.Transform.Rotation);
         if (bolt.GetComponent<ArrowBowScript>() is { } arrow)
         {
+            arrow.damage = boltDamage;
             arrow.Launch(fpsCam);
             Launched?.Invoke(arrow);
         }

@@ -1,7 +1,5 @@
 using System.Numerics;
-using ZombieHunt.Game.Content.Menu;
 using ZombieHunt.Game.Content.Sounds;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Game.Content.Characters;
@@ -10,7 +8,7 @@ using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 using ZombieHunt.Platform.UI;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>What a scene may change in the player it builds.</summary>
 public sealed record PlayerBuildOptions
@@ -192,8 +190,7 @@ public static class PlayerBuilder
         TouchControls touch, PlayerAttack attack, GunDamage gunDamage)
     {
         var values = WeaponCatalog.Slots[slot];
-        var shape = GunCatalog.Guns[slot].Shape;
-        var pose = ViewModels.PoseOf(shape);
+        var pose = ViewModels.PoseOf(values.Model);
         var weapon = Child(cameraObject, "Weapon " + values.Name, Vector3.Zero);
         weapon.Tag = values.Kind == WeaponKind.Axe ? Tags.AXE_TAG : Tags.AIM_TAG;
         weapon.SetActive(false);
@@ -206,24 +203,14 @@ public static class PlayerBuilder
         var handler = weapon.AddComponent<WeaponHandler>();
         handler.anim = animator;
         handler.weapon_Aim = values.Kind == WeaponKind.Axe ? WeaponAim.NONE : WeaponAim.AIM;
-        handler.fireType = values.Kind == WeaponKind.Gun && values.TimeBetweenShooting <= 0.15f ? WeaponFireType.MULTIPLE : WeaponFireType.SINGLE;
+        handler.fireType = values.Kind == WeaponKind.Gun && values.FireInterval <= 0.15f ? WeaponFireType.MULTIPLE : WeaponFireType.SINGLE;
         handler.bulletType = values.Kind switch
         {
             WeaponKind.Gun => WeaponBulletType.BULLET,
             WeaponKind.Bow => WeaponBulletType.ARROW,
             _ => WeaponBulletType.NONE,
         };
-        handler.shootSound = Source(weapon, values.Kind switch
-        {
-            WeaponKind.Bow => AudioClips.BowRelease,
-            WeaponKind.Axe => AudioClips.AxeWoosh,
-            _ => slot switch
-            {
-                WeaponCatalog.UziSlot or WeaponCatalog.PistolSlot => AudioClips.GunshotLight,
-                WeaponCatalog.ShotgunSlot or WeaponCatalog.SniperSlot or WeaponCatalog.RevolverSlot => AudioClips.GunshotHeavy,
-                _ => AudioClips.Gunshot,
-            },
-        });
+        handler.shootSound = Source(weapon, values.ShotSound);
         handler.reload_Sound = Source(weapon, AudioClips.Reload);
         switch (values.Kind)
         {
@@ -233,13 +220,13 @@ public static class PlayerBuilder
                 gun.Fire = touch.fireButton?.GameObject;
                 gun.Aim = touch.aimButton?.GameObject;
                 gun.damage = values.Damage;
-                gun.timeBetweenShooting = values.TimeBetweenShooting;
+                gun.timeBetweenShooting = values.FireInterval;
                 gun.spread = values.Spread;
                 gun.range = values.Range;
                 gun.reloadTime = values.ReloadTime;
-                gun.timeBetweenShots = values.TimeBetweenShots;
+                gun.timeBetweenShots = values.ShotSpacing;
                 gun.magazineSize = values.MagazineSize;
-                gun.bulletsPerTap = values.BulletsPerTap;
+                gun.bulletsPerTap = values.ShotsPerPull;
                 gun.allowButtonHold = true;
                 gun.fpsCam = camera;
                 gun.attackPoint = muzzle;
@@ -257,7 +244,8 @@ public static class PlayerBuilder
                 bow.launchPoint = muzzle;
                 bow.arrows = effects.Bolts;
                 bow.handler = handler;
-                bow.spanTime = values.TimeBetweenShooting;
+                bow.spanTime = values.FireInterval;
+                bow.boltDamage = values.Damage;
                 break;
             case WeaponKind.Axe:
                 var reach = Child(weapon, "Axe Reach", new Vector3(0f, -0.25f, 1.1f));
@@ -269,7 +257,7 @@ public static class PlayerBuilder
                 handler.attack_Point = reach;
                 var woosh = weapon.AddComponent<PlayerAxeWooshSound>();
                 woosh.audio_Source = handler.shootSound;
-                woosh.woosh_Sounds = new[] { AudioClips.Get(AudioClips.AxeWoosh) };
+                woosh.woosh_Sounds = new[] { AudioClips.Get(values.ShotSound) };
                 attack.anim = animator;
                 break;
         }
@@ -278,16 +266,9 @@ public static class PlayerBuilder
         motion.hipPosition = pose.Hip;
         motion.aimPosition = pose.Aimed;
         motion.hipYaw = pose.HipYaw;
-        var kick = slot switch
-        {
-            WeaponCatalog.ShotgunSlot or WeaponCatalog.SniperSlot => 1.7f,
-            WeaponCatalog.RevolverSlot => 1.4f,
-            WeaponCatalog.CrossbowSlot => 0.6f,
-            _ => 0.8f,
-        };
         animator.Controller = values.Kind == WeaponKind.Axe
-            ? ViewModelAnimation.Axe(values.TimeBetweenShooting)
-            : ViewModelAnimation.Gun(values.TimeBetweenShooting, values.Kind == WeaponKind.Bow ? values.TimeBetweenShooting - BowLauncher.SpanDelay : values.ReloadTime, kick);
+            ? ViewModelAnimation.Axe(values.FireInterval)
+            : ViewModelAnimation.Gun(values.FireInterval, values.Kind == WeaponKind.Bow ? values.FireInterval - BowLauncher.SpanDelay : values.ReloadTime, values.Kick);
         return weapon;
     }
 
@@ -306,30 +287,5 @@ public static class PlayerBuilder
         go.Transform.LocalPosition = localPosition;
         go.Layer = parent.Layer;
         return go;
-    }
-}
-
-/// <summary>Plays the player's hurt sound when its health drops.</summary>
-internal sealed class HurtSound : Component
-{
-    public AudioSource? source;
-
-    private HealthScript? health;
-    private float last = float.NaN;
-
-    protected override void Awake() => health = GetComponent<HealthScript>();
-
-    protected override void Update()
-    {
-        if (health is null)
-        {
-            return;
-        }
-        if (health.health < last && source is not null)
-        {
-            source.Clip ??= AudioClips.Get(AudioClips.PlayerHurt);
-            source.Play();
-        }
-        last = health.health;
     }
 }

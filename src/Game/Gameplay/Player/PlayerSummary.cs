@@ -1,9 +1,8 @@
 using System.Text.Json.Nodes;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Headless;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The "player" section of a headless run's summary.json: where the player stands and looks, its health and stamina,

@@ -1,4 +1,4 @@
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The look sensitivity the player chose in the menu's settings (low, medium, high), kept for the rest of the run

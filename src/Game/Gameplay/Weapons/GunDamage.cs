@@ -1,7 +1,6 @@
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// What a gun's shot does beyond the gun itself: a ray that lands on something damageable deals the gun's damage,

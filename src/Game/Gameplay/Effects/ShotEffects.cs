@@ -1,11 +1,10 @@
 using System.Numerics;
 using ZombieHunt.Game.Content;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>The pooled short-lived things of the weapons: bullet holes, muzzle flashes and crossbow bolts.</summary>
 internal sealed class ShotEffects
@@ -57,7 +56,6 @@ internal sealed class ShotEffects
             var arrow = go.AddComponent<ArrowBowScript>();
             arrow.speed = WeaponCatalog.BoltSpeed;
             arrow.deactivate_Timer = WeaponCatalog.BoltSeconds;
-            arrow.damage = WeaponCatalog.Slots[WeaponCatalog.CrossbowSlot].Damage;
             arrow.hitLayers = GameLayers.Shootable;
         }, capacity: 12);
         holes.Prewarm(24);

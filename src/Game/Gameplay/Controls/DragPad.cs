@@ -1,7 +1,7 @@
 using System.Numerics;
 using ZombieHunt.Platform.UI;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// An on-screen area the player drags on: as a stick it gives the offset of the pointer from its centre (x right, y up,

@@ -1,11 +1,11 @@
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Platform;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
-/// Which weapon slots the player gets at the start of gameplay: slots 0, 1 and 2 always; a slot N from 3 on only when
-/// the progress store holds N under "Gun" followed by N (the gun is owned in the shop). Each comes with a full magazine.
+/// Which weapon slots the player gets at the start of gameplay: the slots whose weapon is always held; any other
+/// slot N only when the progress store holds N under "Gun" followed by N (the gun is owned in the shop). Each comes with a full magazine.
 /// </summary>
 public static class WeaponGrant
 {
@@ -14,7 +14,7 @@ public static class WeaponGrant
         var slots = new List<int>();
         for (var n = 0; n < slotCount; n++)
         {
-            if (n < WeaponCatalog.AlwaysGranted || prefs.GetInt(GameKeys.GunAvailable(n)) == n)
+            if (WeaponCatalog.Slots[n].AlwaysHeld || prefs.GetInt(GameKeys.GunAvailable(n)) == n)
             {
                 slots.Add(n);
             }

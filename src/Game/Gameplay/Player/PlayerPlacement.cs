@@ -1,8 +1,7 @@
 using System.Numerics;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>Puts the player at a start pose: the feet where it stands, facing the pose's yaw, looking level.</summary>
 public static class PlayerPlacement

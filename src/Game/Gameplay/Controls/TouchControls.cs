@@ -1,9 +1,8 @@
 using System.Numerics;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The on-screen controls, as on a phone: a movement stick, a look pad, and fire, aim, reload, sprint and weapon-cycle

@@ -1,8 +1,7 @@
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The screen fade of a restart: the screen goes black, then the gameplay scene's loading panel is shown (which loads
@@ -53,17 +52,5 @@ public sealed class ScreenFade : Component
         {
             panel.Color = panel.Color with { A = (byte)Math.Clamp(alpha * 255f, 0f, 255f) };
         }
-    }
-}
-
-/// <summary>The failed panel's restart: the game runs again, the screen fades and the level starts over.</summary>
-public sealed class LevelRestart : Component
-{
-    public ScreenFade? fade;
-
-    public void Restart()
-    {
-        Engine.Time.TimeScale = 1f;
-        fade?.FadeAndReload();
     }
 }

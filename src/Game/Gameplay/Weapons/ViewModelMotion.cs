@@ -1,11 +1,10 @@
 using System.Numerics;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Game.Content.Characters;
 using ZombieHunt.Platform.Physics;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Holds a weapon in the view: it slides the weapon from the hip (lower right) to the sights while its animator's

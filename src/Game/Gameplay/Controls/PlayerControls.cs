@@ -1,9 +1,8 @@
 using System.Numerics;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Binds the engine's input and the on-screen controls to the player's components once per frame, before they run:

@@ -1,10 +1,9 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Menu;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// The player's HUD: the crosshair (hidden while aiming), a hit marker when a shot lands (red on a head), the

@@ -1,11 +1,9 @@
 using System.Numerics;
 using ZombieHunt.Game.Content;
-using ZombieHunt.Game.Content.Menu;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Where a weapon sits in the view: at the hip (lower right, turned in by <see cref="HipYaw"/> degrees so that it
@@ -24,15 +22,15 @@ internal static class ViewModels
     private static readonly Color Glove = Color.FromRgb(0x2A2623);
 
     /// <summary>The poses per shape: positions in the camera's frame (x right, y up, z forwards); the muzzle in the model's frame.</summary>
-    public static ViewPose PoseOf(GunShape shape) => shape switch
+    public static ViewPose PoseOf(WeaponModel shape) => shape switch
     {
-        GunShape.Pistol => new(new(0.15f, -0.16f, 0.6f), new(0f, -0.098f, 0.46f), new(0.24f, 0.07f, 0f), -3f),
-        GunShape.Revolver => new(new(0.15f, -0.17f, 0.6f), new(0f, -0.108f, 0.46f), new(0.31f, 0.07f, 0f), -3f),
-        GunShape.Smg => new(new(0.16f, -0.18f, 0.58f), new(0f, -0.12f, 0.46f), new(0.3f, 0.06f, 0f), -4f),
-        GunShape.Shotgun => new(new(0.17f, -0.2f, 0.58f), new(0f, -0.125f, 0.46f), new(0.5f, 0.05f, 0f), -5f),
-        GunShape.Rifle => new(new(0.17f, -0.19f, 0.64f), new(0f, -0.13f, 0.5f), new(0.47f, 0.06f, 0f), -5f),
-        GunShape.Sniper => new(new(0.17f, -0.19f, 0.62f), new(0f, -0.19f, 0.44f), new(0.68f, 0.05f, 0f), -5f),
-        GunShape.Crossbow => new(new(0.16f, -0.19f, 0.58f), new(0f, -0.11f, 0.46f), new(0.26f, 0.04f, 0f), -4f),
+        WeaponModel.Pistol => new(new(0.15f, -0.16f, 0.6f), new(0f, -0.098f, 0.46f), new(0.24f, 0.07f, 0f), -3f),
+        WeaponModel.Revolver => new(new(0.15f, -0.17f, 0.6f), new(0f, -0.108f, 0.46f), new(0.31f, 0.07f, 0f), -3f),
+        WeaponModel.Smg => new(new(0.16f, -0.18f, 0.58f), new(0f, -0.12f, 0.46f), new(0.3f, 0.06f, 0f), -4f),
+        WeaponModel.Shotgun => new(new(0.17f, -0.2f, 0.58f), new(0f, -0.125f, 0.46f), new(0.5f, 0.05f, 0f), -5f),
+        WeaponModel.Rifle => new(new(0.17f, -0.19f, 0.64f), new(0f, -0.13f, 0.5f), new(0.47f, 0.06f, 0f), -5f),
+        WeaponModel.Sniper => new(new(0.17f, -0.19f, 0.62f), new(0f, -0.19f, 0.44f), new(0.68f, 0.05f, 0f), -5f),
+        WeaponModel.Crossbow => new(new(0.16f, -0.19f, 0.58f), new(0f, -0.11f, 0.46f), new(0.26f, 0.04f, 0f), -4f),
         _ => new(new(0.36f, -0.2f, 0.8f), new(0.36f, -0.2f, 0.8f), new(0.3f, 0.08f, 0f), 0f),
     };
 
@@ -45,20 +43,20 @@ internal static class ViewModels
     /// </summary>
     public static Transform Build(Transform pivot, int slot)
     {
-        var gun = GunCatalog.Guns[slot];
-        var pose = PoseOf(gun.Shape);
+        var gun = WeaponCatalog.Slots[slot];
+        var pose = PoseOf(gun.Model);
         var model = new GameObject(pivot.GameObject.Engine, gun.Name + " Model");
         model.Transform.SetParent(pivot, keepWorldPosition: false);
         // The shop's model runs along +X; in the view the barrel points forwards (+Z). The axe stands up in the hand,
         // its handle along +Y and its blade forwards, leaning in a little.
-        model.Transform.LocalRotation = gun.Shape == GunShape.Axe
+        model.Transform.LocalRotation = gun.Model == WeaponModel.Axe
             ? Quaternion.Concatenate(Upright, MathUtil.FromEulerDegrees(new Vector3(30f, -55f, 4f)))
             : MathUtil.FromEulerDegrees(new Vector3(0f, -90f, 0f));
         model.Transform.LocalScale = new Vector3(ModelScale);
         // Lit by the night scene's one light, the shop's colours would be near black in the view: a little lighter here.
-        GunModels.Build(model, gun with { Body = Lighter(gun.Body) });
-        AddHand(model, gun.Shape);
-        if (gun.Shape == GunShape.Axe)
+        GunModels.Build(model, gun.Model, Lighter(gun.Body));
+        AddHand(model, gun.Model);
+        if (gun.Model == WeaponModel.Axe)
         {
             // The forearm comes up from the bottom of the view to the hand on the handle.
             var hand = Vector3.Transform(new Vector3(-0.5f, 0f, 0f) * ModelScale, model.Transform.LocalRotation);
@@ -94,36 +92,36 @@ internal static class ViewModels
     }
 
     /// <summary>The right hand on the grip and the forearm going out of view to the lower right.</summary>
-    private static void AddHand(GameObject model, GunShape shape)
+    private static void AddHand(GameObject model, WeaponModel shape)
     {
         // Grip positions in the model's frame (+X along the barrel, +Y up).
         var grip = shape switch
         {
-            GunShape.Pistol => new Vector3(-0.06f, -0.05f, 0f),
-            GunShape.Revolver => new Vector3(-0.1f, -0.03f, 0f),
-            GunShape.Smg => new Vector3(0.02f, -0.08f, 0f),
-            GunShape.Shotgun => new Vector3(-0.1f, -0.03f, 0f),
-            GunShape.Rifle => new Vector3(0.06f, -0.08f, 0f),
-            GunShape.Sniper => new Vector3(-0.2f, -0.03f, 0f),
-            GunShape.Crossbow => new Vector3(-0.1f, -0.02f, 0f),
+            WeaponModel.Pistol => new Vector3(-0.06f, -0.05f, 0f),
+            WeaponModel.Revolver => new Vector3(-0.1f, -0.03f, 0f),
+            WeaponModel.Smg => new Vector3(0.02f, -0.08f, 0f),
+            WeaponModel.Shotgun => new Vector3(-0.1f, -0.03f, 0f),
+            WeaponModel.Rifle => new Vector3(0.06f, -0.08f, 0f),
+            WeaponModel.Sniper => new Vector3(-0.2f, -0.03f, 0f),
+            WeaponModel.Crossbow => new Vector3(-0.1f, -0.02f, 0f),
             _ => new Vector3(-0.5f, 0f, 0f),
         };
         Box(model, "Hand", grip, new Vector3(0.09f, 0.08f, 0.085f), Skin, Vector3.Zero);
         Box(model, "Glove", grip + new Vector3(-0.02f, 0.035f, 0f), new Vector3(0.07f, 0.03f, 0.09f), Glove, Vector3.Zero);
         // The forearm runs back and down from the wrist, out of the bottom of the view.
-        if (shape != GunShape.Axe)
+        if (shape != WeaponModel.Axe)
         {
             Box(model, "Sleeve", grip + new Vector3(-0.2f, -0.08f, -0.03f), new Vector3(0.34f, 0.1f, 0.11f), Sleeve, new Vector3(0f, -12f, -24f));
         }
-        if (shape is GunShape.Shotgun or GunShape.Rifle or GunShape.Sniper or GunShape.Crossbow or GunShape.Smg)
+        if (shape is WeaponModel.Shotgun or WeaponModel.Rifle or WeaponModel.Sniper or WeaponModel.Crossbow or WeaponModel.Smg)
         {
             // The left hand under the fore-end of a long gun.
             var fore = shape switch
             {
-                GunShape.Shotgun => new Vector3(0.16f, -0.04f, 0f),
-                GunShape.Rifle => new Vector3(0.2f, 0.0f, 0f),
-                GunShape.Sniper => new Vector3(0.18f, -0.02f, 0f),
-                GunShape.Smg => new Vector3(0.14f, -0.0f, 0f),
+                WeaponModel.Shotgun => new Vector3(0.16f, -0.04f, 0f),
+                WeaponModel.Rifle => new Vector3(0.2f, 0.0f, 0f),
+                WeaponModel.Sniper => new Vector3(0.18f, -0.02f, 0f),
+                WeaponModel.Smg => new Vector3(0.14f, -0.0f, 0f),
                 _ => new Vector3(0.12f, -0.02f, 0f),
             };
             Box(model, "LeftHand", fore, new Vector3(0.1f, 0.06f, 0.08f), Skin, Vector3.Zero);

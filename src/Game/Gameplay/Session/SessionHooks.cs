@@ -1,8 +1,7 @@
 using ZombieHunt.Game.Frontend;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>The level session's hook into the first-person layer's zombies: what each kill is worth.</summary>
 public static class SessionHooks

@@ -2,22 +2,22 @@ using System.Numerics;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.Content.Menu;
+namespace ZombieHunt.Game.Gameplay;
 
-/// <summary>Builds a gun's model from boxes and cylinders, about half a unit long along +X.</summary>
+/// <summary>Builds a weapon's model from boxes and cylinders, about half a unit long along +X: the shop shows it, the hands hold it.</summary>
 internal static class GunModels
 {
     private static readonly Color Steel = Color.FromRgb(0x9AA0A8);
     private static readonly Color Dark = Color.FromRgb(0x1E2024);
     private static readonly Color Wood = Color.FromRgb(0x7A4A26);
 
-    public static void Build(GameObject root, GunEntry gun)
+    public static void Build(GameObject root, WeaponModel model, Color body)
     {
-        switch (gun.Shape)
+        switch (model)
         {
-            case GunShape.Pistol:
+            case WeaponModel.Pistol:
                 // Slide over a darker frame, the barrel's end standing out of it, sights on top, cuts at the back.
-                Part(root, PrimitiveShape.Box, new(0.05f, 0.075f, 0), new(0.34f, 0.06f, 0.046f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.05f, 0.075f, 0), new(0.34f, 0.06f, 0.046f), body);
                 Part(root, PrimitiveShape.Box, new(0.06f, 0.03f, 0), new(0.3f, 0.035f, 0.04f), Dark);
                 Part(root, PrimitiveShape.Cylinder, new(0.225f, 0.07f, 0), new(0.022f, 0.02f, 0.022f), Steel, roll: 90);
                 Part(root, PrimitiveShape.Box, new(0.2f, 0.111f, 0), new(0.016f, 0.014f, 0.01f), Dark);
@@ -31,10 +31,10 @@ internal static class GunModels
                 Part(root, PrimitiveShape.Box, new(0.068f, -0.005f, 0), new(0.01f, 0.04f, 0.02f), Dark);
                 Part(root, PrimitiveShape.Box, new(-0.06f, -0.05f, 0), new(0.08f, 0.15f, 0.045f), Dark, roll: -12);
                 break;
-            case GunShape.Revolver:
+            case WeaponModel.Revolver:
                 // Barrel with its rib and front sight, the cylinder in the frame, hammer, trigger guard, wooden grip.
-                Part(root, PrimitiveShape.Cylinder, new(0.16f, 0.07f, 0), new(0.04f, 0.30f, 0.04f), gun.Body, roll: 90);
-                Part(root, PrimitiveShape.Box, new(0.16f, 0.093f, 0), new(0.28f, 0.012f, 0.014f), gun.Body);
+                Part(root, PrimitiveShape.Cylinder, new(0.16f, 0.07f, 0), new(0.04f, 0.30f, 0.04f), body, roll: 90);
+                Part(root, PrimitiveShape.Box, new(0.16f, 0.093f, 0), new(0.28f, 0.012f, 0.014f), body);
                 Part(root, PrimitiveShape.Box, new(0.29f, 0.104f, 0), new(0.014f, 0.016f, 0.008f), Dark);
                 Part(root, PrimitiveShape.Box, new(0.0f, 0.062f, 0), new(0.16f, 0.1f, 0.05f), Dark);
                 Part(root, PrimitiveShape.Cylinder, new(0.0f, 0.06f, 0), new(0.11f, 0.09f, 0.11f), Steel, roll: 90);
@@ -42,9 +42,9 @@ internal static class GunModels
                 Part(root, PrimitiveShape.Box, new(-0.02f, -0.02f, 0), new(0.07f, 0.01f, 0.02f), Dark);
                 Part(root, PrimitiveShape.Box, new(-0.1f, -0.04f, 0), new(0.08f, 0.17f, 0.05f), Wood, roll: -18);
                 break;
-            case GunShape.Smg:
+            case WeaponModel.Smg:
                 // Boxy receiver with a cocking knob and sights, the magazine through the grip, a short barrel.
-                Part(root, PrimitiveShape.Box, new(0.04f, 0.05f, 0), new(0.32f, 0.11f, 0.06f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.04f, 0.05f, 0), new(0.32f, 0.11f, 0.06f), body);
                 Part(root, PrimitiveShape.Box, new(0.04f, 0.108f, 0), new(0.24f, 0.008f, 0.05f), Dark);
                 Part(root, PrimitiveShape.Box, new(0.17f, 0.12f, 0), new(0.014f, 0.022f, 0.01f), Dark);
                 Part(root, PrimitiveShape.Box, new(-0.09f, 0.118f, 0), new(0.022f, 0.018f, 0.04f), Dark);
@@ -53,32 +53,32 @@ internal static class GunModels
                 Part(root, PrimitiveShape.Box, new(0.09f, -0.035f, 0), new(0.07f, 0.01f, 0.02f), Dark);
                 Part(root, PrimitiveShape.Cylinder, new(0.24f, 0.06f, 0), new(0.025f, 0.1f, 0.025f), Steel, roll: 90);
                 break;
-            case GunShape.Shotgun:
+            case WeaponModel.Shotgun:
                 Part(root, PrimitiveShape.Cylinder, new(0.22f, 0.05f, 0), new(0.045f, 0.55f, 0.045f), Dark, roll: 90);
-                Part(root, PrimitiveShape.Box, new(0.12f, -0.01f, 0), new(0.22f, 0.05f, 0.06f), gun.Body);
-                Part(root, PrimitiveShape.Box, new(-0.22f, 0.0f, 0), new(0.3f, 0.09f, 0.06f), gun.Body, roll: -6);
+                Part(root, PrimitiveShape.Box, new(0.12f, -0.01f, 0), new(0.22f, 0.05f, 0.06f), body);
+                Part(root, PrimitiveShape.Box, new(-0.22f, 0.0f, 0), new(0.3f, 0.09f, 0.06f), body, roll: -6);
                 break;
-            case GunShape.Rifle:
+            case WeaponModel.Rifle:
                 Part(root, PrimitiveShape.Box, new(0.0f, 0.05f, 0), new(0.4f, 0.1f, 0.06f), Dark);
                 Part(root, PrimitiveShape.Cylinder, new(0.32f, 0.06f, 0), new(0.025f, 0.3f, 0.025f), Steel, roll: 90);
                 Part(root, PrimitiveShape.Box, new(0.06f, -0.09f, 0), new(0.06f, 0.18f, 0.045f), Dark, roll: 14);
-                Part(root, PrimitiveShape.Box, new(-0.3f, 0.02f, 0), new(0.24f, 0.09f, 0.05f), gun.Body, roll: -5);
-                Part(root, PrimitiveShape.Box, new(0.16f, 0.05f, 0), new(0.14f, 0.07f, 0.065f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(-0.3f, 0.02f, 0), new(0.24f, 0.09f, 0.05f), body, roll: -5);
+                Part(root, PrimitiveShape.Box, new(0.16f, 0.05f, 0), new(0.14f, 0.07f, 0.065f), body);
                 break;
-            case GunShape.Sniper:
-                Part(root, PrimitiveShape.Box, new(0.0f, 0.04f, 0), new(0.5f, 0.09f, 0.06f), gun.Body);
+            case WeaponModel.Sniper:
+                Part(root, PrimitiveShape.Box, new(0.0f, 0.04f, 0), new(0.5f, 0.09f, 0.06f), body);
                 Part(root, PrimitiveShape.Cylinder, new(0.45f, 0.05f, 0), new(0.022f, 0.45f, 0.022f), Dark, roll: 90);
                 Part(root, PrimitiveShape.Cylinder, new(0.02f, 0.14f, 0), new(0.045f, 0.26f, 0.045f), Dark, roll: 90);
-                Part(root, PrimitiveShape.Box, new(-0.34f, 0.0f, 0), new(0.22f, 0.1f, 0.05f), gun.Body, roll: -4);
+                Part(root, PrimitiveShape.Box, new(-0.34f, 0.0f, 0), new(0.22f, 0.1f, 0.05f), body, roll: -4);
                 break;
-            case GunShape.Crossbow:
-                Part(root, PrimitiveShape.Box, new(0.0f, 0.03f, 0), new(0.5f, 0.07f, 0.06f), gun.Body);
+            case WeaponModel.Crossbow:
+                Part(root, PrimitiveShape.Box, new(0.0f, 0.03f, 0), new(0.5f, 0.07f, 0.06f), body);
                 Part(root, PrimitiveShape.Box, new(0.2f, 0.04f, 0), new(0.04f, 0.04f, 0.55f), Dark);
                 Part(root, PrimitiveShape.Cylinder, new(0.12f, 0.09f, 0), new(0.012f, 0.4f, 0.012f), Steel, roll: 90);
                 break;
-            case GunShape.Axe:
+            case WeaponModel.Axe:
                 Part(root, PrimitiveShape.Cylinder, new(0.0f, 0.0f, 0), new(0.03f, 0.7f, 0.03f), Wood, roll: 90);
-                Part(root, PrimitiveShape.Box, new(0.3f, 0.08f, 0), new(0.12f, 0.2f, 0.02f), gun.Body);
+                Part(root, PrimitiveShape.Box, new(0.3f, 0.08f, 0), new(0.12f, 0.2f, 0.02f), body);
                 break;
         }
     }

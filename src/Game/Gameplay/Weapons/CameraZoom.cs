@@ -1,9 +1,8 @@
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Zooms the first-person camera while a weapon that aims is aimed: the camera's animator hears "ZoomIn" and
