@@ -44,30 +44,29 @@ public sealed record BuildConfiguration
     /// <summary>This build's configuration.</summary>
     public static BuildConfiguration Current { get; } = new();
 
-    /// <summary>Copies the build's values onto the SDK object (before it wakes).</summary>
-    public Vantrel Configure(Vantrel sdk, string appsFlyerDevKey)
+    /// <summary>The settings the SDK is installed with: the build's values and the AppsFlyer developer key.</summary>
+    public VantrelSettings SdkSettings(string appsFlyerDevKey) => new()
     {
-        sdk.SplashSceneName = SplashSceneName;
-        sdk.MainMenuSceneName = MainMenuSceneName;
-        sdk.EnableByteBrew = EnableByteBrew;
-        sdk.EnableAppsflyer = EnableAppsflyer;
-        sdk.AppsFlyerID = appsFlyerDevKey;
-        sdk.ItunesID = ItunesID;
-        sdk.EnableBannerOnInit = EnableBannerOnInit;
-        sdk.isChildDirected = isChildDirected;
-        sdk.AdmobOpenAdID = AdmobOpenAdID;
-        sdk.AdmobBannerID = AdmobBannerID;
-        sdk.AdmobBigBannerID = AdmobBigBannerID;
-        sdk.AdmobInterID = AdmobInterID;
-        sdk.AdmobRVideoID = AdmobRVideoID;
-        sdk.AdmobRVInterID = AdmobRVInterID;
-        sdk.ApplovinOpenAdID = ApplovinOpenAdID;
-        sdk.ApplovinBannerUnitID = ApplovinBannerUnitID;
-        sdk.ApplovinBigBannerUnitID = ApplovinBigBannerUnitID;
-        sdk.ApplovoinInterestitialUnitID = ApplovoinInterestitialUnitID;
-        sdk.ApplovoinRewardedVideoUnitID = ApplovoinRewardedVideoUnitID;
-        return sdk;
-    }
+        SplashSceneName = SplashSceneName,
+        MainMenuSceneName = MainMenuSceneName,
+        EnableByteBrew = EnableByteBrew,
+        EnableAppsflyer = EnableAppsflyer,
+        AppsFlyerID = appsFlyerDevKey,
+        ItunesID = ItunesID,
+        EnableBannerOnInit = EnableBannerOnInit,
+        isChildDirected = isChildDirected,
+        AdmobOpenAdID = AdmobOpenAdID,
+        AdmobBannerID = AdmobBannerID,
+        AdmobBigBannerID = AdmobBigBannerID,
+        AdmobInterID = AdmobInterID,
+        AdmobRVideoID = AdmobRVideoID,
+        AdmobRVInterID = AdmobRVInterID,
+        ApplovinOpenAdID = ApplovinOpenAdID,
+        ApplovinBannerUnitID = ApplovinBannerUnitID,
+        ApplovinBigBannerUnitID = ApplovinBigBannerUnitID,
+        ApplovoinInterestitialUnitID = ApplovoinInterestitialUnitID,
+        ApplovoinRewardedVideoUnitID = ApplovoinRewardedVideoUnitID,
+    };
 
     /// <summary>The build's own settings file beside the program; this build carries the sandbox attribution key there.</summary>
     public const string BuildSettingsFileName = "build-settings.json";
