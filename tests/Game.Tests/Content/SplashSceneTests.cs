@@ -65,13 +65,13 @@ public sealed class SplashSceneTests : IDisposable
     [Fact]
     public void TheBuildsValuesAndTheDevKeyAreOnTheSdk()
     {
-        var build = BuildConfiguration.Current with { EnableByteBrew = true, ApplovinBannerUnitID = "banner-unit" };
+        var values = BuildConfiguration.Current.Settings with { EnableByteBrew = true, ApplovinBannerUnitID = "banner-unit" };
+        var build = BuildConfiguration.Current with { Settings = values };
 
         var sdk = Build(build, "dev-key").GetComponent<Vantrel>()!;
 
         Assert.Equal(
-            (build.SplashSceneName, build.MainMenuSceneName, true, build.EnableAppsflyer, "dev-key", build.ItunesID, "banner-unit",
-                build.AdmobRVInterID, build.ApplovoinRewardedVideoUnitID),
+            ("Splash", "MainMenu", true, true, "dev-key", values.ItunesID, "banner-unit", values.AdmobRVInterID, values.ApplovoinRewardedVideoUnitID),
             (sdk.SplashSceneName, sdk.MainMenuSceneName, sdk.EnableByteBrew, sdk.EnableAppsflyer, sdk.AppsFlyerID, sdk.ItunesID,
                 sdk.ApplovinBannerUnitID, sdk.AdmobRVInterID, sdk.ApplovoinRewardedVideoUnitID));
     }

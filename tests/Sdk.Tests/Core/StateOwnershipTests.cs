@@ -73,21 +73,15 @@ public sealed class StateOwnershipTests
 
     private static Exception? OffMainThread(Action work)
     {
-        Exception? failure = null;
-        var thread = new Thread(() =>
+        try
         {
-            try
-            {
-                work();
-            }
-            catch (Exception e)
-            {
-                failure = e;
-            }
-        });
-        thread.Start();
-        thread.Join();
-        return failure;
+            FakeMaxClient.OnCallbackThread(work);
+            return null;
+        }
+        catch (InvalidOperationException e) when (e.InnerException is not null)
+        {
+            return e.InnerException;
+        }
     }
 
     private static string Snapshot(Vantrel v) => string.Join(',', v.bannerBeingShown, v.isBannerClicked, v.Placeholder_Inter,
