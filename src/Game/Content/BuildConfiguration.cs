@@ -43,7 +43,7 @@ public sealed record BuildConfiguration
     public static BuildConfiguration Current { get; } = new();
 
     /// <summary>The settings the SDK is installed with: the build's values and the AppsFlyer developer key.</summary>
-    public VantrelSettings SdkSettings(string appsFlyerDevKey) => Settings with { AppsFlyerID = appsFlyerDevKey };
+    public VantrelSettings InstallSettings(string appsFlyerDevKey) => Settings with { AppsFlyerID = appsFlyerDevKey };
 
     /// <summary>The build's own settings file beside the program; this build carries the sandbox attribution key there.</summary>
     public const string BuildSettingsFileName = "build-settings.json";

@@ -19,7 +19,7 @@ public static class SplashScene
         var engine = Engine.Current;
         var sdkObject = new GameObject(engine, SdkObjectName);
         var devKey = BuildConfiguration.ReadAppsFlyerDevKey(engine.DataDirectory, environment, engine.Log);
-        VantrelInstaller.Install(sdkObject, configuration.SdkSettings(devKey), new VantrelScreens(
+        VantrelInstaller.Install(sdkObject, configuration.InstallSettings(devKey), new VantrelScreens(
             Splash.SplashContent.BuildAdBackdrop,
             rateUs => Dialogs.RateUsDialogContent.Build(rateUs, FrontendSettings.Default.StorePageUrl)));
         sdkObject.AddComponent<SetFirebaseDefaults>();
