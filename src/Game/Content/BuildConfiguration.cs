@@ -19,55 +19,31 @@ public sealed record BuildConfiguration
 
     public const string AppsFlyerDevKeyMember = "appsFlyerDevKey";
 
-    public string SplashSceneName { get; init; } = GameScenes.Splash;
-    public string MainMenuSceneName { get; init; } = GameScenes.MainMenu;
-
-    public bool EnableByteBrew { get; init; }
-    public bool EnableAppsflyer { get; init; } = true;
-    public string ItunesID { get; init; } = "com.zombiehunt.fps";
-    public bool EnableBannerOnInit { get; init; }
-    public bool isChildDirected { get; init; }
-
-    public string AdmobOpenAdID { get; init; } = "ca-app-pub-7261983904532718/4418300521";
-    public string AdmobBannerID { get; init; } = "ca-app-pub-7261983904532718/1792137180";
-    public string AdmobBigBannerID { get; init; } = "ca-app-pub-7261983904532718/6852892170";
-    public string AdmobInterID { get; init; } = "ca-app-pub-7261983904532718/3226728836";
-    public string AdmobRVideoID { get; init; } = "ca-app-pub-7261983904532718/9600565490";
-    public string AdmobRVInterID { get; init; } = "ca-app-pub-7261983904532718/5539810492";
-
-    public string ApplovinOpenAdID { get; init; } = "5c1fe8b7a2d34e0f";
-    public string ApplovinBannerUnitID { get; init; } = "b3a91d04e7c86f25";
-    public string ApplovinBigBannerUnitID { get; init; } = "e07d42c9a1b85f36";
-    public string ApplovoinInterestitialUnitID { get; init; } = "9f6c2ab3d4e17085";
-    public string ApplovoinRewardedVideoUnitID { get; init; } = "41d8e6c0b9a2f73e";
+    /// <summary>The build's values for the SDK; the developer key is added when the SDK is installed.</summary>
+    public VantrelSettings Settings { get; init; } = new()
+    {
+        SplashSceneName = GameScenes.Splash,
+        MainMenuSceneName = GameScenes.MainMenu,
+        EnableAppsflyer = true,
+        ItunesID = "com.zombiehunt.fps",
+        AdmobOpenAdID = "ca-app-pub-7261983904532718/4418300521",
+        AdmobBannerID = "ca-app-pub-7261983904532718/1792137180",
+        AdmobBigBannerID = "ca-app-pub-7261983904532718/6852892170",
+        AdmobInterID = "ca-app-pub-7261983904532718/3226728836",
+        AdmobRVideoID = "ca-app-pub-7261983904532718/9600565490",
+        AdmobRVInterID = "ca-app-pub-7261983904532718/5539810492",
+        ApplovinOpenAdID = "5c1fe8b7a2d34e0f",
+        ApplovinBannerUnitID = "b3a91d04e7c86f25",
+        ApplovinBigBannerUnitID = "e07d42c9a1b85f36",
+        ApplovoinInterestitialUnitID = "9f6c2ab3d4e17085",
+        ApplovoinRewardedVideoUnitID = "41d8e6c0b9a2f73e",
+    };
 
     /// <summary>This build's configuration.</summary>
     public static BuildConfiguration Current { get; } = new();
 
-    /// <summary>Copies the build's values onto the SDK object (before it wakes).</summary>
-    public Vantrel Configure(Vantrel sdk, string appsFlyerDevKey)
-    {
-        sdk.SplashSceneName = SplashSceneName;
-        sdk.MainMenuSceneName = MainMenuSceneName;
-        sdk.EnableByteBrew = EnableByteBrew;
-        sdk.EnableAppsflyer = EnableAppsflyer;
-        sdk.AppsFlyerID = appsFlyerDevKey;
-        sdk.ItunesID = ItunesID;
-        sdk.EnableBannerOnInit = EnableBannerOnInit;
-        sdk.isChildDirected = isChildDirected;
-        sdk.AdmobOpenAdID = AdmobOpenAdID;
-        sdk.AdmobBannerID = AdmobBannerID;
-        sdk.AdmobBigBannerID = AdmobBigBannerID;
-        sdk.AdmobInterID = AdmobInterID;
-        sdk.AdmobRVideoID = AdmobRVideoID;
-        sdk.AdmobRVInterID = AdmobRVInterID;
-        sdk.ApplovinOpenAdID = ApplovinOpenAdID;
-        sdk.ApplovinBannerUnitID = ApplovinBannerUnitID;
-        sdk.ApplovinBigBannerUnitID = ApplovinBigBannerUnitID;
-        sdk.ApplovoinInterestitialUnitID = ApplovoinInterestitialUnitID;
-        sdk.ApplovoinRewardedVideoUnitID = ApplovoinRewardedVideoUnitID;
-        return sdk;
-    }
+    /// <summary>The settings the SDK is installed with: the build's values and the AppsFlyer developer key.</summary>
+    public VantrelSettings InstallSettings(string appsFlyerDevKey) => Settings with { AppsFlyerID = appsFlyerDevKey };
 
     /// <summary>The build's own settings file beside the program; this build carries the sandbox attribution key there.</summary>
     public const string BuildSettingsFileName = "build-settings.json";

@@ -11,15 +11,19 @@ namespace ZombieHunt.Sdk;
 
 /// <summary>
 /// The ad display calls of the game: banners, big banners, interstitials, rewarded videos and rewarded
-/// interstitials. Each records the placement and sub-placement of its request, makes the checks that belong to the
-/// facade (internet, poor-quality mode, initialisation, the banner entry) and hands the request to the manager of
-/// its format. Also the interstitial time gate, the availability queries and the no-internet dialog.
+/// interstitials. Each records the placement and sub-placement of its request, passes the placement gate (internet,
+/// poor-quality mode, initialisation, session; see <see cref="PlacementGate"/>), checks its entry of the placement
+/// configuration and hands the request to the manager of its format. Also the interstitial time gate, the availability queries and the no-internet dialog.
 /// </summary>
 public sealed partial class Vantrel
 {
-    private const string NotInitializedMessage = "!!!!SDK is not Initialized. Make sure you have called init funtion.!!!";
     private const string RewardedUnavailableToast = "Rewarded Videos are Not Available. Check your internet connection.";
     private const string RewardedUnavailableCapitalToast = "Rewarded Videos are Not Available. Check your Internet Connection.";
+
+    private PlacementGate? gate;
+
+    /// <summary>The checks every display call passes before it reaches a format manager.</summary>
+    private PlacementGate Gate => gate ??= new PlacementGate(this);
 
     /// <summary>The "NoInternetConnection" event has not been sent yet in this process.</summary>
     private bool logNoInternetOnceOnly = true;
@@ -47,12 +51,7 @@ public sealed partial class Vantrel
         }
         try
         {
-            if (!checkForInternetOnly())
-            {
-                log("No Internet to Show Banner Ads");
-                return;
-            }
-            if (FirebaseManager.Instance.isQualityPoor())
+            if (!Gate.DeviceAdmits(PlacementGate.Offline.Skip, "No Internet to Show Banner Ads"))
             {
                 return;
             }
@@ -71,7 +70,7 @@ public sealed partial class Vantrel
                 log("Banners are Disabled from Json");
                 return;
             }
-            if (SDKsessionNumber < banner.StartFromSession)
+            if (!PlacementGate.SessionReached(SDKsessionNumber, banner.StartFromSession))
             {
                 log("Banners Cannot be Shown Due to Session Number." + banner.StartFromSession + "/" + SDKsessionNumber);
                 return;
@@ -123,18 +122,13 @@ public sealed partial class Vantrel
         }
         try
         {
-            if (!checkForInternetOnly())
-            {
-                log("No Internet to Show MRect Banner Ads");
-                return;
-            }
-            if (FirebaseManager.Instance.isQualityPoor())
+            if (!Gate.DeviceAdmits(PlacementGate.Offline.Skip, "No Internet to Show MRect Banner Ads"))
             {
                 return;
             }
             Placeholder_BigBanner = BannerAdPlaceholderName;
             Bigbanner_subPlaceholder = subPlaceholder;
-            if (!PassesInitCheck())
+            if (!Gate.Initialised())
             {
                 return;
             }
@@ -150,7 +144,7 @@ public sealed partial class Vantrel
                 log("MedRect are Disabled from Json");
                 return;
             }
-            if (SDKsessionNumber < medRect.StartFromSession)
+            if (!PlacementGate.SessionReached(SDKsessionNumber, medRect.StartFromSession))
             {
                 log("MedRect Cannot be Shown Due to Session Number.");
                 return;
@@ -206,19 +200,14 @@ public sealed partial class Vantrel
     {
         try
         {
-            if (!checkForNoInternetDialog())
-            {
-                log("No Internet to Show Inter Ads");
-                return false;
-            }
-            if (FirebaseManager.Instance.isQualityPoor())
+            if (!Gate.DeviceAdmits(PlacementGate.Offline.Dialog, "No Internet to Show Inter Ads"))
             {
                 return false;
             }
             Placeholder_Inter = placeHolderName;
             Inter_subPlaceholder = subPlaceholder;
             log("Trying to show ad for " + placeHolderName);
-            if (!PassesInitCheck())
+            if (!Gate.Initialised())
             {
                 return false;
             }
@@ -243,18 +232,8 @@ public sealed partial class Vantrel
             Placeholder_RV = placeHolderName;
             RV_subPlaceholder = subPlaceholder;
             log("Trying to show ad for " + placeHolderName);
-            if (!SDKInitCallSent)
+            if (!Gate.RewardedAdmits(RewardedUnavailableCapitalToast))
             {
-                PassesInitCheck();
-                return;
-            }
-            if (FirebaseManager.Instance.isQualityPoor())
-            {
-                return;
-            }
-            if (!checkForNoInternetDialog())
-            {
-                _ShowAndroidToastMessage(RewardedUnavailableCapitalToast);
                 return;
             }
             if (RVManager.Instance is null)
@@ -283,18 +262,8 @@ public sealed partial class Vantrel
         {
             Placeholder_RVInter = placeHolderName;
             RVInter_subPlaceholder = subPlaceholder;
-            if (!SDKInitCallSent)
+            if (!Gate.RewardedAdmits(RewardedUnavailableToast))
             {
-                PassesInitCheck();
-                return;
-            }
-            if (FirebaseManager.Instance.isQualityPoor())
-            {
-                return;
-            }
-            if (!checkForNoInternetDialog())
-            {
-                _ShowAndroidToastMessage(RewardedUnavailableToast);
                 return;
             }
             var entry = PlaceholderReader.Instance.getPlceHolderObj(PlaceholderReader.Instance.RVInterPlaceholder);
@@ -385,18 +354,6 @@ public sealed partial class Vantrel
 
     /// <summary>Activates the rewarded-interstitial object (the format is served by AdMob).</summary>
     public void enabelRVInterAds() => RVInterObj?.SetActive(true);
-
-    /// <summary>The init check of the full-screen calls: before initialisation, log, quit the app and refuse.</summary>
-    private bool PassesInitCheck()
-    {
-        if (AdsSDKInitialized)
-        {
-            return true;
-        }
-        log(NotInitializedMessage);
-        Engine.Application.Quit("SDK not initialised");
-        return false;
-    }
 
     private static string PlatformText(int network) => network == 2 ? "Admob" : "Max";
 }

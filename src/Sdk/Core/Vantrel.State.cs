@@ -4,116 +4,62 @@ namespace ZombieHunt.Sdk;
 
 public sealed partial class Vantrel
 {
+    // The shared state has four owners; these properties are the facade's names for it. All but the full-screen
+    // clock belong to the main thread (a write from another thread throws WrongThreadException).
+    private readonly AdRequests requests = new();
+    private readonly BannerState banners = new();
+    private readonly AdSession session = new();
+    private readonly FullScreenAdClock fullScreen = new();
+
+    /// <summary>The banner flags' owner, for the banner and app-open managers.</summary>
+    internal BannerState Banners => banners;
+
     // What the last request of each format was for: written by the display calls, read by the managers' reports.
 
-    public Placeholders Placeholder_Banner = Placeholders.Default;
-    public Placeholders Placeholder_BigBanner = Placeholders.Default;
-    public Placeholders Placeholder_Inter = Placeholders.Default;
-    public Placeholders Placeholder_RV = Placeholders.Default;
-    public Placeholders Placeholder_RVInter = Placeholders.Default;
-    public Placeholders Placeholder_OpenAd = Placeholders.Default;
+    public Placeholders Placeholder_Banner { get => requests.Banner; set => requests.Banner = value; }
+    public Placeholders Placeholder_BigBanner { get => requests.BigBanner; set => requests.BigBanner = value; }
+    public Placeholders Placeholder_Inter { get => requests.Inter; set => requests.Inter = value; }
+    public Placeholders Placeholder_RV { get => requests.Rewarded; set => requests.Rewarded = value; }
+    public Placeholders Placeholder_RVInter { get => requests.RewardedInter; set => requests.RewardedInter = value; }
+    public Placeholders Placeholder_OpenAd { get => requests.OpenAd; set => requests.OpenAd = value; }
 
-    public string banner_subPlaceholder { get; set; } = "Default";
-    public string Bigbanner_subPlaceholder { get; set; } = "Default";
-    public string Inter_subPlaceholder { get; set; } = "Default";
-    public string RV_subPlaceholder { get; set; } = "Default";
-    public string RVInter_subPlaceholder { get; set; } = "Default";
+    public string banner_subPlaceholder { get => requests.BannerSub; set => requests.BannerSub = value; }
+    public string Bigbanner_subPlaceholder { get => requests.BigBannerSub; set => requests.BigBannerSub = value; }
+    public string Inter_subPlaceholder { get => requests.InterSub; set => requests.InterSub = value; }
+    public string RV_subPlaceholder { get => requests.RewardedSub; set => requests.RewardedSub = value; }
+    public string RVInter_subPlaceholder { get => requests.RewardedInterSub; set => requests.RewardedInterSub = value; }
 
-    public bool mBannerExpandable;
+    public bool mBannerExpandable { get => requests.BannerExpandable; set => requests.BannerExpandable = value; }
 
-    public Placeholders getPlaceholder_Banner() => Placeholder_Banner;
-    public void setPlaceholder_Banner(Placeholders value) => Placeholder_Banner = value;
+    // The session and the initialisation gate.
 
-    public Placeholders getPlaceholder_BigBanner() => Placeholder_BigBanner;
-    public void setPlaceholder_BigBanner(Placeholders value) => Placeholder_BigBanner = value;
-
-    public Placeholders getPlaceholder_Inter() => Placeholder_Inter;
-    public void setPlaceholder_Inter(Placeholders value) => Placeholder_Inter = value;
-
-    public Placeholders getPlaceholder_RV() => Placeholder_RV;
-    public void setPlaceholder_RV(Placeholders value) => Placeholder_RV = value;
-
-    public Placeholders getPlaceholder_RVInter() => Placeholder_RVInter;
-    public void setPlaceholder_RVInter(Placeholders value) => Placeholder_RVInter = value;
-
-    public Placeholders getPlaceholder_OpenAd() => Placeholder_OpenAd;
-    public void setPlaceholder_OpenAd(Placeholders value) => Placeholder_OpenAd = value;
-
-    public bool getBannerExpandable() => mBannerExpandable;
-    public void setBannerExpandable(bool value) => mBannerExpandable = value;
-
-    // Shared ad state: one value that every manager sees. Some of these are written from the MAX callback thread.
-
-    public bool AdsSDKInitialized;
-    public bool SDKInitCallSent;
-    public bool bannerCalledBeforeInit;
-    public bool bannerHideCallSent;
-    public bool bigBannerHideCallSent;
-    public bool bannerBeingShown;
-    public bool BigbannerBeingShown;
-    public bool OpenAdCheck_BannerBeingShown;
-    public bool OpenAdCheck_BigBannerBeingShown;
-    public bool isBannerClicked;
-    public bool AdShowingAtTheMoment;
-
-    /// <summary>UTC time of the last full-screen ad; base of the time gate between full-screen ads.</summary>
-    public DateTime lastAdShownTime;
-
-    public string currentActiveSceneName = "";
+    public bool AdsSDKInitialized { get => session.Initialized; set => session.Initialized = value; }
+    public bool SDKInitCallSent { get => session.InitCallSent; set => session.InitCallSent = value; }
 
     /// <summary>UTC time the SDK started.</summary>
-    public DateTime SDKStartTime;
+    public DateTime SDKStartTime { get => session.StartTime; set => session.StartTime = value; }
 
-    public int SDKsessionNumber;
-    public int UserDayPlayingTheGame;
+    public int SDKsessionNumber { get => session.SessionNumber; set => session.SessionNumber = value; }
+    public int UserDayPlayingTheGame { get => session.DaysPlaying; set => session.DaysPlaying = value; }
+    public string currentActiveSceneName { get => session.ActiveSceneName; set => session.ActiveSceneName = value; }
 
-    public bool getAdsSDKInitialized() => AdsSDKInitialized;
-    public void setAdsSDKInitialized(bool value) => AdsSDKInitialized = value;
+    // The banners.
 
-    public bool getSDKInitCallSent() => SDKInitCallSent;
-    public void setSDKInitCallSent(bool value) => SDKInitCallSent = value;
+    public bool bannerCalledBeforeInit { get => banners.CalledBeforeInit; set => banners.CalledBeforeInit = value; }
+    public bool bannerHideCallSent { get => banners.HideCallSent; set => banners.HideCallSent = value; }
+    public bool bigBannerHideCallSent { get => banners.BigHideCallSent; set => banners.BigHideCallSent = value; }
+    public bool bannerBeingShown { get => banners.BeingShown; set => banners.BeingShown = value; }
+    public bool BigbannerBeingShown { get => banners.BigBeingShown; set => banners.BigBeingShown = value; }
+    public bool OpenAdCheck_BannerBeingShown { get => banners.HiddenForOpenAd; set => banners.HiddenForOpenAd = value; }
+    public bool OpenAdCheck_BigBannerBeingShown { get => banners.BigHiddenForOpenAd; set => banners.BigHiddenForOpenAd = value; }
+    public bool isBannerClicked { get => banners.Clicked; set => banners.Clicked = value; }
 
-    public bool getbannerCalledBeforeInit() => bannerCalledBeforeInit;
-    public void setbannerCalledBeforeInit(bool value) => bannerCalledBeforeInit = value;
+    // The full-screen ads: on screen now, and the base of the time gate between them.
 
-    public bool getbannerHideCallSent() => bannerHideCallSent;
-    public void setbannerHideCallSent(bool value) => bannerHideCallSent = value;
+    public bool AdShowingAtTheMoment { get => fullScreen.OnScreen; set => fullScreen.OnScreen = value; }
 
-    public bool getbigBannerHideCallSent() => bigBannerHideCallSent;
-    public void setbigBannerHideCallSent(bool value) => bigBannerHideCallSent = value;
-
-    public bool getbannerBeingShown() => bannerBeingShown;
-    public void setbannerBeingShown(bool value) => bannerBeingShown = value;
-
-    public bool getBigbannerBeingShown() => BigbannerBeingShown;
-    public void setBigbannerBeingShown(bool value) => BigbannerBeingShown = value;
-
-    public bool getOpenAdCheck_BannerBeingShown() => OpenAdCheck_BannerBeingShown;
-    public void setOpenAdCheck_BannerBeingShown(bool value) => OpenAdCheck_BannerBeingShown = value;
-
-    public bool getOpenAdCheck_BigBannerBeingShown() => OpenAdCheck_BigBannerBeingShown;
-    public void setOpenAdCheck_BigBannerBeingShown(bool value) => OpenAdCheck_BigBannerBeingShown = value;
-
-    public bool getisBannerClicked() => isBannerClicked;
-    public void setisBannerClicked(bool value) => isBannerClicked = value;
-
-    public bool getAdShowingAtTheMoment() => AdShowingAtTheMoment;
-    public void setAdShowingAtTheMoment(bool value) => AdShowingAtTheMoment = value;
-
-    public DateTime getlastAdShownTime() => lastAdShownTime;
-    public void setlastAdShownTime(DateTime value) => lastAdShownTime = value;
-
-    public string getcurrentActiveSceneName() => currentActiveSceneName;
-    public void setcurrentActiveSceneName(string value) => currentActiveSceneName = value;
-
-    public DateTime getSDKStartTime() => SDKStartTime;
-    public void setSDKStartTime(DateTime value) => SDKStartTime = value;
-
-    public int getSDKsessionNumber() => SDKsessionNumber;
-    public void setSDKsessionNumber(int value) => SDKsessionNumber = value;
-
-    public int getUserDayPlayingTheGame() => UserDayPlayingTheGame;
-    public void setUserDayPlayingTheGame(int value) => UserDayPlayingTheGame = value;
+    /// <summary>UTC time of the last full-screen ad; base of the time gate between full-screen ads.</summary>
+    public DateTime lastAdShownTime { get => fullScreen.LastShown; set => fullScreen.LastShown = value; }
 
     /// <summary>This launch's session number, from the recorded instance (0 when there is none).</summary>
     public static int getSessionNumber() => instance.Value?.SDKsessionNumber ?? 0;

@@ -79,6 +79,8 @@ public class BannerTests
         ShowMenuBanner(f);
 
         FakeMaxClient.OnCallbackThread(() => f.Max.BannerEvents.Loaded(FakeMaxClient.Info(AdsFixture.MaxBanner, "BANNER", "Google AdMob")));
+        // The handler hands the flag to the main thread: it is set at the start of the next frame.
+        f.Frames(1);
 
         Assert.True(f.Sdk.bannerBeingShown);
         Assert.Contains("BannerHandleAdLoaded event received Network: Google AdMob", f.SdkLog);

@@ -11,8 +11,9 @@ namespace ZombieHunt.Sdk.Ads;
 /// manager is asked for the same banner.
 /// </summary>
 /// <remarks>
-/// The event handlers run on the MAX client's callback thread. They write the shared banner flags there; the
-/// fail-over to AdMob creates an AdMob view, which is main-thread work, and is handed over.
+/// The event handlers run on the MAX client's callback thread. The banner flags belong to the main thread: the
+/// handlers hand their writes over (they take effect at the start of the next frame, before anything reads them),
+/// and so does the fail-over to AdMob, which creates an AdMob view.
 /// </remarks>
 public sealed class MaxBanners : Component
 {
@@ -112,8 +113,11 @@ public sealed class MaxBanners : Component
     public void hideBanner()
     {
         var sdk = Sdk;
-        sdk.bannerHideCallSent = true;
-        sdk.bannerBeingShown = false;
+        sdk.Banners.OnMain(static b =>
+        {
+            b.HideCallSent = true;
+            b.BeingShown = false;
+        });
         sdk.log("Hiding BannerAds");
         try
         {
@@ -149,8 +153,11 @@ public sealed class MaxBanners : Component
     public void hideBigBanner()
     {
         var sdk = Sdk;
-        sdk.bigBannerHideCallSent = true;
-        sdk.BigbannerBeingShown = false;
+        sdk.Banners.OnMain(static b =>
+        {
+            b.BigHideCallSent = true;
+            b.BigBeingShown = false;
+        });
         sdk.log("Hiding BigBannerAds: ");
         try
         {
@@ -169,11 +176,11 @@ public sealed class MaxBanners : Component
         if (sdk.bannerHideCallSent)
         {
             hideBanner();
-            sdk.bannerHideCallSent = false;
+            sdk.Banners.OnMain(static b => b.HideCallSent = false);
         }
         else
         {
-            sdk.bannerBeingShown = true;
+            sdk.Banners.OnMain(static b => b.BeingShown = true);
         }
     }
 
@@ -184,7 +191,7 @@ public sealed class MaxBanners : Component
         Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShow, FirebaseManager.AdFormats.Banner, sdk.Placeholder_Banner, sdk.banner_subPlaceholder, null);
         if (!sdk.ShowAdmobOnMaxFailOver)
         {
-            sdk.bannerBeingShown = false;
+            sdk.Banners.OnMain(static b => b.BeingShown = false);
             return;
         }
         sdk.log("Banner Ads Failed to Show for Max Trying Admob.");
@@ -210,11 +217,11 @@ public sealed class MaxBanners : Component
         if (sdk.bigBannerHideCallSent)
         {
             hideBigBanner();
-            sdk.bigBannerHideCallSent = false;
+            sdk.Banners.OnMain(static b => b.BigHideCallSent = false);
         }
         else
         {
-            sdk.BigbannerBeingShown = true;
+            sdk.Banners.OnMain(static b => b.BigBeingShown = true);
         }
     }
 
@@ -225,7 +232,7 @@ public sealed class MaxBanners : Component
         Analytics.logMaxAdData(FirebaseManager.AdStatus.AdFailedToShow, FirebaseManager.AdFormats.MedRect, sdk.Placeholder_BigBanner, sdk.Bigbanner_subPlaceholder, null);
         if (!sdk.ShowAdmobOnMaxFailOver)
         {
-            sdk.BigbannerBeingShown = false;
+            sdk.Banners.OnMain(static b => b.BigBeingShown = false);
             return;
         }
         sdk.log("Big Banner Ads Failed to Show for Max Trying Admob.");
@@ -247,7 +254,7 @@ public sealed class MaxBanners : Component
         var sdk = Sdk;
         sdk.log("BannerAd Clicked");
         sdk.pauseOpenAdsTemporarily();
-        sdk.isBannerClicked = true;
+        sdk.Banners.OnMain(static b => b.Clicked = true);
         var (placement, subPlacement) = Placement(format);
         Analytics.logMaxAdData(FirebaseManager.AdStatus.AdClick, format, placement, subPlacement, adInfo);
     }

@@ -146,7 +146,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
             return false;
         }
         var session = Vantrel.getSessionNumber();
-        if (session < inter.StartFromSession)
+        if (!PlacementGate.SessionReached(session, inter.StartFromSession))
         {
             sdk.log("Inters Cannot be Shown Due to Session Number. " + inter.StartFromSession + "/" + session);
             return false;
