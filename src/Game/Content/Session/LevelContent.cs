@@ -1,5 +1,6 @@
 using ZombieHunt.Game.Content.Town;
 using ZombieHunt.Game.FirstPerson;
+using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 

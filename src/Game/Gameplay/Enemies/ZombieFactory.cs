@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Platform.Animation.Characters;
@@ -8,7 +7,7 @@ using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>How hard a level's zombies are.</summary>
 public sealed record ZombieStats(float Health, float RunSpeed, float Damage, float AttackInterval)

@@ -1,12 +1,11 @@
 using System.Numerics;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// A mission zombie: it rises out of the ground, hunts the player over the walkable surface (shambling while far,
