@@ -11,8 +11,6 @@ namespace ZombieHunt.Game.Tests.Enemies;
 /// and behaves by its numbers, on a flat ground with the player standing at the origin.</summary>
 public sealed class EnemyDataTests : IDisposable
 {
-    private const double Step = 1.0 / 60.0;
-
     /// <summary>An arena kind that is in no file of the game: a small, quick, short-sighted boar.</summary>
     private const string Wolf = """
         {
@@ -51,43 +49,17 @@ public sealed class EnemyDataTests : IDisposable
         }
         """;
 
-    private readonly Engine engine;
-    private readonly GameObject player;
-
-    public EnemyDataTests()
-    {
-        engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true });
-        engine.Scenes.Register("Arena", static _ => { });
-        engine.Scenes.Register("SampleScene", static _ => { });
-        engine.Scenes.LoadFirstScene("Arena");
-        var ground = new GameObject(engine, "Ground");
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(200f, 1f, 200f);
-        box.Center = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<NavMeshSurface>().Settings = new NavBakeSettings { Min = new Vector3(-90f, -1f, -90f), Max = new Vector3(90f, 4f, 90f) };
-        player = new GameObject(engine, "Player") { Tag = Tags.PLAYER_TAG, Layer = GameLayers.Player };
-        var body = player.AddComponent<CharacterController>();
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Height = 1.8f;
-        player.AddComponent<HealthScript>().is_Player = true;
-        Frames(2);
-    }
+    private readonly FlatGround ground = new();
 
     public void Dispose()
     {
         TextResources.Override(EnemyCatalog.ResourceFolder + "wolf", null);
-        engine.Dispose();
+        ground.Dispose();
     }
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            engine.RunFrame(Step);
-        }
-    }
+    private void Frames(int count) => ground.Frames(count);
 
-    private void Seconds(double s) => Frames((int)Math.Round(s / Step));
+    private void Seconds(double s) => ground.Seconds(s);
 
     [Theory]
     [InlineData(EnemyCatalog.Zombie)]
@@ -137,7 +109,7 @@ public sealed class EnemyDataTests : IDisposable
     {
         var wolf = KitEnemies.Template(EnemyCatalog.Read("wolf.json", Wolf)).Instantiate(new Vector3(0f, 0f, -1.2f), Quaternion.Identity);
         // It faces the player from 1.2 m: its tusks reach without turning.
-        var playerHealth = player.GetComponent<HealthScript>()!;
+        var playerHealth = ground.Player.GetComponent<HealthScript>()!;
         Seconds(2.5);
         Assert.Equal(EnemyState.ATTACK, wolf.GetComponent<EnemyController>()!.Enemy_State);
         var taken = 100f - playerHealth.health;
@@ -156,7 +128,7 @@ public sealed class EnemyDataTests : IDisposable
     {
         var runner = ZombieFactory.Template(EnemyCatalog.Read("runner.json", Runner)).Instantiate(new Vector3(0f, 0f, 40f), Quaternion.Identity);
         var brain = runner.GetComponent<ZombieController>()!;
-        brain.target = player.Transform;
+        brain.target = ground.Player.Transform;
         Frames(1);
         // Without a rise it hunts from its first frame, running from within 60 m.
         Assert.Equal(EnemyController.Phase.Chasing, brain.State);
