@@ -85,14 +85,7 @@ public static class KitEnemies
         agent.Radius = MathF.Max(bodySize.X, bodySize.Z) * 0.5f;
         agent.StoppingDistance = 0.8f;
 
-        var claws = new GameObject(go.Engine, "AttackPoint");
-        claws.Transform.SetParent(go.Transform, keepWorldPosition: false);
-        claws.Transform.LocalPosition = new Vector3(kind.Attack.From[0], kind.Attack.From[1], kind.Attack.From[2]);
-        var attack = claws.AddComponent<AttackScript>();
-        attack.damage = kind.Attack.Damage;
-        attack.radius = kind.Attack.Reach;
-        attack.layerMask = LayerMask.Of(GameLayers.Player);
-        claws.SetActive(false);
+        var claws = EnemyAttackPoint.Build(go, kind.Attack);
 
         var voice = new GameObject(go.Engine, "Voice");
         voice.Transform.SetParent(go.Transform, keepWorldPosition: false);

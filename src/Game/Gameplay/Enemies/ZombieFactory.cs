@@ -69,14 +69,7 @@ public static class ZombieFactory
         var voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
 
-        var claws = new GameObject(go.Engine, "AttackPoint");
-        claws.Transform.SetParent(go.Transform, keepWorldPosition: false);
-        claws.Transform.LocalPosition = new Vector3(kind.Attack.From[0], kind.Attack.From[1], kind.Attack.From[2]);
-        var bite = claws.AddComponent<AttackScript>();
-        bite.damage = kind.Attack.Damage;
-        bite.radius = kind.Attack.Reach;
-        bite.layerMask = LayerMask.Of(GameLayers.Player);
-        claws.SetActive(false);
+        var claws = EnemyAttackPoint.Build(go, kind.Attack);
 
         go.AttachComponent(new ZombieHealth { health = kind.Health, removeBody = kind.RemoveBody });
         var brain = new ZombieController { attack_Point = claws };
