@@ -1,7 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using ZombieHunt.Game.Content.Session;
 using ZombieHunt.Game.Frontend;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;

@@ -11,41 +11,21 @@ namespace ZombieHunt.Game.Tests.Enemies;
 /// <summary>The enemy kit on a flat ground with a player standing at the origin: the machine, the damage and the manager.</summary>
 public sealed class EnemyKitTests : IDisposable
 {
-    private const double Step = 1.0 / 60.0;
+    private readonly FlatGround ground = new();
     private readonly Engine engine;
     private readonly GameObject player;
 
     public EnemyKitTests()
     {
-        engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true });
-        engine.Scenes.Register("Arena", static _ => { });
-        engine.Scenes.Register("SampleScene", static _ => { });
-        engine.Scenes.LoadFirstScene("Arena");
-        var ground = new GameObject(engine, "Ground");
-        var box = ground.AddComponent<BoxCollider>();
-        box.Size = new Vector3(200f, 1f, 200f);
-        box.Center = new Vector3(0f, -0.5f, 0f);
-        ground.AddComponent<NavMeshSurface>().Settings = new NavBakeSettings { Min = new Vector3(-90f, -1f, -90f), Max = new Vector3(90f, 4f, 90f) };
-        player = new GameObject(engine, "Player") { Tag = Tags.PLAYER_TAG, Layer = GameLayers.Player };
-        var body = player.AddComponent<CharacterController>();
-        body.Center = new Vector3(0f, 0.9f, 0f);
-        body.Height = 1.8f;
-        var health = player.AddComponent<HealthScript>();
-        health.is_Player = true;
-        Frames(2);
+        engine = ground.Engine;
+        player = ground.Player;
     }
 
-    public void Dispose() => engine.Dispose();
+    public void Dispose() => ground.Dispose();
 
-    private void Frames(int count)
-    {
-        for (var i = 0; i < count; i++)
-        {
-            engine.RunFrame(Step);
-        }
-    }
+    private void Frames(int count) => ground.Frames(count);
 
-    private void Seconds(double s) => Frames((int)Math.Round(s / Step));
+    private void Seconds(double s) => ground.Seconds(s);
 
     /// <summary>A cannibal of the arena at (0, 0, z); it starts with the next frame.</summary>
     private static GameObject Cannibal(float z) => KitEnemies.Cannibal().Instantiate(new Vector3(0f, 0f, z), Quaternion.Identity);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;

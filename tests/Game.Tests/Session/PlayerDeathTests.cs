@@ -1,5 +1,4 @@
 using ZombieHunt.Game.Frontend;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 
 namespace ZombieHunt.Game.Tests.Session;

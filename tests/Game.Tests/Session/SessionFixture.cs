@@ -1,7 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Session;
 using ZombieHunt.Game.Frontend;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Town;
-using ZombieHunt.Game.FirstPerson;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 

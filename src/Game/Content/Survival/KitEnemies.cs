@@ -12,35 +12,27 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Game.Content.Survival;
 
 /// <summary>
-/// The survival arena's enemies, made of the enemy kit: the cannibal, a humanoid that topples when it dies, and the
-/// boar, which plays its death. Each has the kit's machine, animator, voice and health, a trigger collider to be hit
-/// by, and an attack point that its attack animation's events switch on and off.
+/// The survival arena's enemies, built by the enemy kit from their kind's data: the cannibal, a humanoid that topples
+/// when it dies, and the boar, which plays its death. Each has the enemy brain, an animator, a voice and the kit's
+/// health, a trigger collider to be hit by, and an attack point that its attack animation's events switch on and off.
 /// </summary>
 public static class KitEnemies
 {
-    /// <summary>Health a claw or tusk takes from the player.</summary>
-    public const float CannibalDamage = 9f;
-
-    public const float BoarDamage = 12f;
-
-    private static readonly HumanoidLook CannibalLook = new()
-    {
-        Skin = Color.FromRgb(0x9A6A4C),
-        Shirt = Color.FromRgb(0x7E5540),
-        Trousers = Color.FromRgb(0x4A3322),
-        Shoes = Color.FromRgb(0x5E3E2C),
-        Eyes = Color.FromRgb(0xF2EEDC),
-        Bulk = 1.1f,
-    };
-
-    private static readonly EngineLocal<AnimatorController?> cannibalMoves = new();
+    private static readonly EngineLocal<AnimatorController?> humanoidMoves = new();
     private static readonly EngineLocal<AnimatorController?> boarMoves = new();
 
-    public static Template Cannibal() => new("Cannibal", BuildCannibal);
+    public static Template Cannibal() => Template(EnemyCatalog.Kind(EnemyCatalog.Cannibal));
 
-    public static Template Boar() => new("Boar", BuildBoar);
+    public static Template Boar() => Template(EnemyCatalog.Kind(EnemyCatalog.Boar));
 
-    private static AnimatorController CannibalMoves => cannibalMoves.GetOrCreate(() =>
+    /// <summary>A template for enemies of an arena kind; a humanoid gets one of the kind's looks.</summary>
+    public static Template Template(EnemyKind kind)
+    {
+        var looks = EnemyLooks.Of(kind);
+        return new(kind.Name, go => Build(go, kind, looks));
+    }
+
+    private static AnimatorController HumanoidMoves => humanoidMoves.GetOrCreate(() =>
     {
         var c = HumanoidController.Create(AnimationTags.WALK_PARAMETER, AnimationTags.RUN_PARAMETER, AnimationTags.ATTACK_TRIGGER, AnimationTags.DEAD_TRIGGER);
         var attack = c.States[HumanoidController.AttackState].Clip;
@@ -58,25 +50,25 @@ public static class KitEnemies
         return c;
     })!;
 
-    private static void BuildCannibal(GameObject go)
+    private static void Build(GameObject go, EnemyKind kind, HumanoidLook[] looks)
     {
-        HumanoidRig.Build(go, CannibalLook);
-        Kit(go, CannibalMoves, new Vector3(0.6f, 1.8f, 0.5f), CannibalDamage, new Vector3(0f, 1.2f, 0.7f), speeds: (0.9f, 3.6f));
-        go.GetComponent<HealthScript>()!.is_Cannibal = true;
-    }
-
-    private static void BuildBoar(GameObject go)
-    {
-        BoarModel.Build(go);
-        Kit(go, BoarMoves, new Vector3(0.7f, 0.95f, 1.5f), BoarDamage, new Vector3(0f, 0.5f, 1f), speeds: (1.1f, 5f));
+        var humanoid = kind.Body == EnemyKind.HumanoidBody;
+        if (humanoid)
+        {
+            HumanoidRig.Build(go, looks[EnemyLooks.Pick(kind, go.Engine)]);
+        }
+        else
+        {
+            BoarModel.Build(go);
+        }
+        Kit(go, humanoid ? HumanoidMoves : BoarMoves, kind);
         var health = go.GetComponent<HealthScript>()!;
-        health.is_Boar = true;
-        health.health = 80f;
-        var controller = go.GetComponent<EnemyController>()!;
-        controller.attack_Distance = 2f;
+        health.is_Cannibal = humanoid;
+        health.is_Boar = !humanoid;
+        health.health = kind.Health;
     }
 
-    private static void Kit(GameObject go, AnimatorController moves, Vector3 bodySize, float damage, Vector3 clawAt, (float Walk, float Run) speeds)
+    private static void Kit(GameObject go, AnimatorController moves, EnemyKind kind)
     {
         go.Tag = Tags.ENEMY_TAG;
         go.Layer = GameLayers.Enemy;
@@ -86,6 +78,7 @@ public static class KitEnemies
         body.IsKinematic = true;
         body.Mass = 60f;
         var box = go.AddComponent<BoxCollider>();
+        var bodySize = new Vector3(kind.Size[0], kind.Size[1], kind.Size[2]);
         box.Size = bodySize;
         box.Center = new Vector3(0f, bodySize.Y / 2f, 0f);
         box.IsTrigger = true;
@@ -93,14 +86,7 @@ public static class KitEnemies
         agent.Radius = MathF.Max(bodySize.X, bodySize.Z) * 0.5f;
         agent.StoppingDistance = 0.8f;
 
-        var claws = new GameObject(go.Engine, "AttackPoint");
-        claws.Transform.SetParent(go.Transform, keepWorldPosition: false);
-        claws.Transform.LocalPosition = clawAt;
-        var attack = claws.AddComponent<AttackScript>();
-        attack.damage = damage;
-        attack.radius = 1f;
-        attack.layerMask = LayerMask.Of(GameLayers.Player);
-        claws.SetActive(false);
+        var claws = EnemyAttackPoint.Build(go, kind.Attack);
 
         var voice = new GameObject(go.Engine, "Voice");
         voice.Transform.SetParent(go.Transform, keepWorldPosition: false);
@@ -113,15 +99,9 @@ public static class KitEnemies
         });
 
         go.AddComponent<EnemyAnimator>();
-        go.AttachComponent(new EnemyController
-        {
-            walk_Speed = speeds.Walk,
-            run_Speed = speeds.Run,
-            chase_Distance = 24f,
-            patrol_Radius_Min = 6f,
-            patrol_Radius_Max = 20f,
-            attack_Point = claws,
-        });
+        var brain = new EnemyController { attack_Point = claws };
+        brain.Apply(kind);
+        go.AttachComponent(brain);
         go.AddComponent<HealthScript>();
     }
 }

@@ -74,7 +74,7 @@ public sealed class HealthScript : Component, IDamageable
         }
         if ((is_Boar || is_Cannibal) && enemy_Controller is { Enemy_State: EnemyState.PATROL })
         {
-            enemy_Controller.chase_Distance = 50f;
+            enemy_Controller.chase_Distance = enemy_Controller.chase_Distance_When_Hit;
         }
         if (health <= 0f)
         {
@@ -134,7 +134,10 @@ public sealed class HealthScript : Component, IDamageable
         {
             foreach (var enemy in GameObject.FindGameObjectsWithTag(Tags.ENEMY_TAG))
             {
-                Disable(enemy.GetComponent<EnemyController>());
+                if (enemy.GetComponent<EnemyController>() is { FrozenByPlayerDeath: true } brain)
+                {
+                    Disable(brain);
+                }
             }
             EnemyManager.instance?.StopSpawning();
             Disable(GetComponent<PlayerMovement>());

@@ -1,3 +1,4 @@
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Audio;
 

@@ -1,8 +1,7 @@
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Physics;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Marks a collider of a creature as a part that takes more from a gun: put it next to the head's collider (on a

@@ -1,7 +1,6 @@
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// A mission zombie's health: weapons take from it, a hit that leaves it standing makes it flinch, and the blow that

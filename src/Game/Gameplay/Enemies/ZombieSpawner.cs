@@ -1,13 +1,12 @@
 using System.Numerics;
 using ZombieHunt.Game.Frontend;
-using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 using ZombieHunt.Sdk;
 using ZombieHunt.Sdk.Analytics;
 
-namespace ZombieHunt.Game.FirstPerson;
+namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// Raises the mission's zombies at spawn points the player cannot see and keeps as many about as
