@@ -37,6 +37,8 @@ public sealed class EnemyDataTests : IDisposable
           "Looks": [{"Skin": "#708060", "Eyes": "#FF0000"}],
           "Size": [0.6, 1.8, 0.6],
           "Health": 40,
+          "RemoveBody": true,
+          "Coins": 25,
           "WalkSpeed": 2,
           "RunSpeed": 5,
           "RunWithin": 60,
@@ -73,6 +75,7 @@ public sealed class EnemyDataTests : IDisposable
     [InlineData("\"Range\": 1.6,", "\"Rnage\": 1.6,", "\"Rnage\"")]
     [InlineData("\"Health\": 30,", "\"Health\": 30, \"Health\": 300,", "Health")]
     [InlineData("\"Kit\": \"Arena\"", "\"Kit\": \"Boss\"", "\"Kit\"")]
+    [InlineData("\"Health\": 30,", "\"Health\": 30, \"Coins\": -80,", "\"Coins\"")]
     [InlineData("\"ChaseWithin\": 10", "\"ChaseWithin\": -10", "\"Senses.ChaseWithin\"")]
     [InlineData("\"From\": [0, 0.5, 0.9]", "\"From\": [0, 0.5]", "\"Attack.From\"")]
     [InlineData("\"Body\": \"Boar\"", "\"Body\": \"Boar\", \"Looks\": [{\"Skin\": \"green\"}]", "\"Looks[0].Skin\"")]
@@ -124,7 +127,7 @@ public sealed class EnemyDataTests : IDisposable
     }
 
     [Fact]
-    public void AMissionKindOfDataHuntsAtOnceAtItsSpeedAndFallsAtItsHealth()
+    public void AMissionKindOfDataHuntsAtOnceAtItsSpeedAndFallsAtItsHealthForItsCoins()
     {
         var runner = ZombieFactory.Template(EnemyCatalog.Read("runner.json", Runner)).Instantiate(new Vector3(0f, 0f, 40f), Quaternion.Identity);
         var brain = runner.GetComponent<ZombieController>()!;
@@ -138,6 +141,7 @@ public sealed class EnemyDataTests : IDisposable
         Assert.True(runner.Transform.Position.Z < 36f, $"the runner should have come on, it is at {runner.Transform.Position.Z}");
 
         var health = runner.GetComponent<ZombieHealth>()!;
+        Assert.Equal((true, 25), (health.removeBody, health.coins));
         health.ApplyDamage(39f);
         Assert.False(health.is_Dead);
         health.ApplyDamage(1f);

@@ -7,19 +7,7 @@ using ZombieHunt.Platform;
 namespace ZombieHunt.Game.Content.Town;
 
 /// <summary>A level file that cannot be played: the file and the member at fault, and what is wrong.</summary>
-public sealed class LevelFileException : Exception
-{
-    public LevelFileException(string file, string member, string problem)
-        : base(member.Length > 0 ? $"{file}: \"{member}\" {problem}" : $"{file}: {problem}")
-    {
-        File = file;
-        Member = member;
-    }
-
-    public string File { get; }
-
-    public string Member { get; }
-}
+public sealed class LevelFileException(string file, string member, string problem) : ContentFileException(file, member, problem);
 
 /// <summary>
 /// Reads a town's data file with the engine's JSON reader and refuses what cannot be played: members the format does

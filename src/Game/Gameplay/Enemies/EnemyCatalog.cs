@@ -1,20 +1,12 @@
 using System.Globalization;
+using ZombieHunt.Game.Content;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>An enemy file that cannot be used: the file and the member at fault, and what is wrong.</summary>
-public sealed class EnemyFileException : Exception
-{
-    public EnemyFileException(string file, string problem)
-        : base($"{file}: {problem}")
-    {
-        File = file;
-    }
-
-    public string File { get; }
-}
+public sealed class EnemyFileException(string file, string member, string problem) : ContentFileException(file, member, problem);
 
 /// <summary>
 /// The enemy kinds built into the game, one JSON file a kind (Content/Enemies/NAME.json), read with the engine's
@@ -34,7 +26,7 @@ public static class EnemyCatalog
     public static EnemyKind Kind(string name)
     {
         var file = name + ".json";
-        var text = TextResources.Load(ResourceFolder + name) ?? throw new EnemyFileException(file, "is not built into the game");
+        var text = TextResources.Load(ResourceFolder + name) ?? throw new EnemyFileException(file, "", "is not built into the game");
         return Read(file, text);
     }
 
@@ -48,7 +40,7 @@ public static class EnemyCatalog
         }
         catch (JsonReadException ex)
         {
-            throw new EnemyFileException(file, ex.Message);
+            throw new EnemyFileException(file, "", ex.Message);
         }
         Check(file, kind);
         return kind;
@@ -56,7 +48,7 @@ public static class EnemyCatalog
 
     private static void Check(string file, EnemyKind k)
     {
-        void Fault(string member, string problem) => throw new EnemyFileException(file, $"\"{member}\" {problem}");
+        void Fault(string member, string problem) => throw new EnemyFileException(file, member, problem);
 
         void Positive(float value, string member)
         {
@@ -139,6 +131,7 @@ public static class EnemyCatalog
         }
         Numbers(k.Size, nameof(k.Size), 3, positive: true);
         Positive(k.Health, nameof(k.Health));
+        NotNegative(k.Coins, nameof(k.Coins));
         NotNegative(k.WalkSpeed, nameof(k.WalkSpeed));
         Positive(k.RunSpeed, nameof(k.RunSpeed));
         if (k.RunWithin is { } runWithin)

@@ -32,8 +32,11 @@ public sealed class EnemyKind
 
     public float Health = 100f;
 
-    /// <summary>Mission kit: the body sinks away after the death, and such a kill pays its coins.</summary>
+    /// <summary>Mission kit: the body sinks away after the death, and such a kill pays its <see cref="Coins"/>.</summary>
     public bool RemoveBody;
+
+    /// <summary>Mission kit: what a kill pays into the balance and the kill coins when its body is removed.</summary>
+    public int Coins = SessionHooks.CoinsPerKill;
 
     /// <summary>Speed while patrolling, or, for a hunter, while still far off (m/s).</summary>
     public float WalkSpeed;

@@ -71,7 +71,7 @@ public static class ZombieFactory
 
         var claws = EnemyAttackPoint.Build(go, kind.Attack);
 
-        go.AttachComponent(new ZombieHealth { health = kind.Health, removeBody = kind.RemoveBody });
+        go.AttachComponent(new ZombieHealth { health = kind.Health, removeBody = kind.RemoveBody, coins = kind.Coins });
         var brain = new ZombieController { attack_Point = claws };
         brain.Apply(kind);
         go.AttachComponent(brain);

@@ -10,8 +10,11 @@ public sealed class ZombieHealth : Component, IDamageable
 {
     public float health = 100f;
 
-    /// <summary>The body sinks away after the death; such a zombie pays coins.</summary>
+    /// <summary>The body sinks away after the death; such a zombie pays <see cref="coins"/>.</summary>
     public bool removeBody;
+
+    /// <summary>What the kill pays when the body is removed (the kind's data sets it).</summary>
+    public int coins = SessionHooks.CoinsPerKill;
 
     public bool is_Dead;
 
@@ -35,7 +38,7 @@ public sealed class ZombieHealth : Component, IDamageable
         }
         is_Dead = true;
         controller?.Die();
-        SessionHooks.EnemyDied(removeBody);
+        SessionHooks.EnemyDied(removeBody, coins);
         Died?.Invoke(this);
     }
 }

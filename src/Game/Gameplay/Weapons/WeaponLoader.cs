@@ -1,23 +1,12 @@
 using ZombieHunt.Game.Frontend;
+using ZombieHunt.Game.Content;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>A weapon file that cannot be played: the file and the member at fault, and what is wrong.</summary>
-public sealed class WeaponFileException : Exception
-{
-    public WeaponFileException(string file, string member, string problem)
-        : base(member.Length > 0 ? $"{file}: \"{member}\" {problem}" : $"{file}: {problem}")
-    {
-        File = file;
-        Member = member;
-    }
-
-    public string File { get; }
-
-    public string Member { get; }
-}
+public sealed class WeaponFileException(string file, string member, string problem) : ContentFileException(file, member, problem);
 
 /// <summary>The weapon file's shape: the weapons, in any order of their slots.</summary>
 public sealed class WeaponFile
