@@ -530,4 +530,10 @@ public class EnemyController : Component
         }
         GameObject.Destroy();
     }
+
+    /// <summary>A hunter chasing from farther than this walks (the zombies' <c>runWithin</c>).</summary>
+    private protected float RunWithinDistance { get => runWithin; set => runWithin = value; }
+
+    /// <summary>How long a hunter rises out of the ground, read when it starts (the zombies' <c>riseSeconds</c>).</summary>
+    private protected float RiseDuration { get => riseSeconds; set => riseSeconds = value; }
 }
