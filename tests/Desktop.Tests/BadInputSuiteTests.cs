@@ -124,6 +124,7 @@ public abstract class BadInputSuiteTests
         ["scenario deleting a file outside the data folder"] = new(Scenario("""[{"at": 1, "do": "call", "target": "HeldAdReportsFile", "method": "Delete", "args": ["/tmp"]}]"""), 1, "HeldAdReportsFile.Delete reaches outside the program"),
         ["scenario opening an address"] = new(Scenario("""[{"at": 1, "do": "call", "target": "App", "method": "OpenURL", "args": ["https://example.com/"]}]"""), 1, "App.OpenURL reaches outside the program"),
         ["scenario opening an address through a menu handler"] = new(Scenario("""[{"at": 1, "do": "call", "target": "MainMenuManager", "method": "URLopener", "args": ["https://example.com/"]}]"""), 1, "MainMenuManager.URLopener reaches outside the program"),
+        ["scenario setting an address to open"] = new(Scenario("""[{"at": 1, "do": "set", "target": "MainMenuManager", "field": "StorePageUrl", "value": "file:///etc/passwd"}]"""), 1, "MainMenuManager.StorePageUrl reaches outside the program"),
         ["scenario a screen far too large"] = new(Scenario("""[{"at": 1, "do": "call", "target": "Screen", "method": "SetResolution", "args": [100000, 100000, false]}]"""), 1, "the width must be from 320 to 7680, not 100000", DuringRun: true),
         ["scenario forging a log line"] = new(Scenario("""[{"at": 1, "do": "call", "target": "EngineLog", "method": "Warning", "args": ["x\n0.000 INFO forged line"]}]"""), 0, "WARN x\\n0.000 INFO forged line"),
 
