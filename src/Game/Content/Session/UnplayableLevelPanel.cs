@@ -36,7 +36,7 @@ public sealed class UnplayableLevelPanel : Component
         var card = UiBuilder.Panel(panel, "Card", UiAnchors.Center, size: new Vector2(760, 440), color: MenuStyle.OpaqueCard, cornerRadius: 18);
         UiBuilder.Image(card, "Edge", UiAnchors.TopStretch, new Vector2(0, 0), new Vector2(-36, 6), color: MenuStyle.CardEdge);
         SessionUi.Title(card, "LEVEL CANNOT BE PLAYED", MenuStyle.Title);
-        UiBuilder.Label(card, "Subtitle", "This town's file is damaged. Nothing was lost: your coins and levels are safe.",
+        UiBuilder.Label(card, "Subtitle", "This town's file is damaged or missing. Nothing was lost: your coins and levels are safe.",
             UiAnchors.TopStretch, new Vector2(0, 104), new Vector2(-60, 64), fontSize: 24, color: MenuStyle.Muted).WordWrap = true;
         var problem = UiBuilder.Label(card, "Problem", "", UiAnchors.TopStretch, new Vector2(0, 184), new Vector2(-80, 120), fontSize: 22, color: MenuStyle.Text);
         problem.WordWrap = true;

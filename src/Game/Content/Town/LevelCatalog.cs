@@ -42,7 +42,7 @@ public static class LevelCatalog
         var file = list.Files[index];
         if (list.Missing.Contains(file))
         {
-            throw new LevelFileException(file, "", $"is missing: the levels are numbered from 1 with no gaps, and {list.Files[^1]} comes after it");
+            throw new LevelFileException(file, "", $"the file is missing: the levels are numbered from 1 with no gaps, and {list.Files[^1]} comes after it");
         }
         return LevelLoader.ReadLevel(file, Text(file), index + 1);
     }
