@@ -12,7 +12,8 @@ namespace ZombieHunt.Platform.Headless;
 /// <remarks>
 /// Only the program's own code is in reach: scene components, the engine's facades (Prefs, Time, Scenes...), and
 /// the SDK's and the game's classes, through members they declare themselves. The rest of the .NET library (files,
-/// processes, the environment) is not, so a scenario can neither write outside the data folder nor end the process.
+/// processes, the environment) is not, nor the program's own members that take or hold a file's, a folder's or an
+/// address's name, so a scenario can neither write outside the data folder, start a program nor end the process.
 /// </remarks>
 public static class MemberInvoker
 {
@@ -79,16 +80,34 @@ public static class MemberInvoker
             {
                 return $"{type.Name} has no public method '{member}'";
             }
-            if (!methods.Any(m => m.GetParameters().Length == count))
+            var fitting = methods.Where(m => m.GetParameters().Length == count).ToArray();
+            if (fitting.Length == 0)
             {
                 return $"{type.Name}.{member} takes {string.Join(" or ", methods.Select(m => m.GetParameters().Length).Distinct())} arguments, not {count}";
             }
-            return null;
+            return fitting.All(m => OutsideParameter(m) is not null) ? OutsideRefusal(type, member, OutsideParameter(fitting[0])!) : null;
         }
-        return WritableMember(type, member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance) is null
-            ? $"{type.Name} has no public field or settable property '{member}'"
-            : null;
+        return WritableMember(type, member, BindingFlags.Public | BindingFlags.Static | BindingFlags.Instance) switch
+        {
+            null => $"{type.Name} has no public field or settable property '{member}'",
+            _ when NamesAPlace(member) => OutsideRefusal(type, member, member),
+            _ => null,
+        };
     }
+
+    // What names a place outside the program: a file or a folder on the disk, an address to open. A method that takes
+    // one, or a member that holds one, is not for scenarios, so that a scenario can neither touch a file outside the
+    // data folder nor start another program by opening an address.
+    private static readonly string[] PlaceNames = ["path", "directory", "folder", "url", "uri", "address"];
+
+    private static bool NamesAPlace(string name) =>
+        Array.Exists(PlaceNames, place => name.EndsWith(place, StringComparison.OrdinalIgnoreCase));
+
+    private static string? OutsideParameter(MethodInfo method) =>
+        method.GetParameters().Select(p => p.Name).FirstOrDefault(name => name is not null && NamesAPlace(name));
+
+    private static string OutsideRefusal(Type type, string member, string place) =>
+        $"{type.Name}.{member} reaches outside the program ('{place}' names a file, a folder or an address): scenarios cannot touch files or open addresses";
 
     // The libraries are ZombieHunt.*; the program itself is zombiehunt.
     private static bool IsProgramAssembly(Assembly assembly) =>
@@ -115,7 +134,12 @@ public static class MemberInvoker
     {
         var (instance, type) = Resolve(engine, target);
         var flags = BindingFlags.Public | (instance is null ? BindingFlags.Static : BindingFlags.Instance | BindingFlags.Static);
-        var candidates = ReachableMethods(type, method, flags).Where(m => m.GetParameters().Length == args.Count).ToArray();
+        var fitting = ReachableMethods(type, method, flags).Where(m => m.GetParameters().Length == args.Count).ToArray();
+        var candidates = fitting.Where(m => OutsideParameter(m) is null).ToArray();
+        if (fitting.Length > 0 && candidates.Length == 0)
+        {
+            throw new InvalidOperationException(OutsideRefusal(type, method, OutsideParameter(fitting[0])!));
+        }
         if (candidates.Length == 0)
         {
             var any = ReachableMethods(type, method, flags).ToArray();
@@ -152,6 +176,10 @@ public static class MemberInvoker
     {
         var (instance, type) = Resolve(engine, target);
         var flags = BindingFlags.Public | (instance is null ? BindingFlags.Static : BindingFlags.Instance | BindingFlags.Static);
+        if (NamesAPlace(member) && WritableMember(type, member, flags) is not null)
+        {
+            throw new InvalidOperationException(OutsideRefusal(type, member, member));
+        }
         try
         {
             switch (WritableMember(type, member, flags))

@@ -17,7 +17,8 @@ public abstract class BadInputSuiteTests
     /// <summary>How a variant is laid out before the run: the data folder, a folder for inputs, the extra arguments.</summary>
     private delegate void Arrange(string data, string inputs, List<string> args);
 
-    private sealed record Variant(Arrange Arrange, int Exit, string Says, bool ProgressKept = true);
+    /// <summary>A variant's expected outcome; <paramref name="DuringRun"/>: refused when its step comes, not before the run.</summary>
+    private sealed record Variant(Arrange Arrange, int Exit, string Says, bool ProgressKept = true, bool DuringRun = false);
 
     private static Arrange DataFile(string name, string content) => (data, _, _) => File.WriteAllText(Path.Combine(data, name), content);
 
@@ -76,6 +77,9 @@ public abstract class BadInputSuiteTests
         ["prefs.json a list"] = new(DataFile("prefs.json", "[1, 2]"), 0, "kept aside", ProgressKept: false),
         ["prefs.json a number too big"] = new(DataFile("prefs.json", """{"ints": {"currency": 99999999999}}"""), 0, "kept aside", ProgressKept: false),
         ["prefs.json empty"] = new(DataFile("prefs.json", ""), 0, "kept aside", ProgressKept: false),
+        ["prefs.json a level below the first"] = new(DataFile("prefs.json", """{"ints": {"currency": 777, "Level_Mode": -7, "CL": -3}, "floats": {}, "strings": {"Revolver": "Revolver"}}"""), 0, "stored \"Level_Mode\" of -7 read as 0"),
+        ["prefs.json a level past the last"] = new(DataFile("prefs.json", """{"ints": {"currency": 777, "CL": 2147483647}, "floats": {}, "strings": {"Revolver": "Revolver"}}"""), 0, "stored \"CL\" of 2147483647 read as 11"),
+        ["prefs.json a negative balance"] = new(DataFile("prefs.json", """{"ints": {"currency": 777, "reward": -500}, "floats": {}, "strings": {"Revolver": "Revolver"}}"""), 0, "stored \"reward\" of -500 read as 0"),
 
         ["settings.json null"] = new(DataFile("settings.json", "null"), 0, "must hold a JSON object"),
         ["settings.json a list"] = new(DataFile("settings.json", "[]"), 0, "must hold a JSON object"),
@@ -117,6 +121,12 @@ public abstract class BadInputSuiteTests
         ["scenario a folder"] = new((_, inputs, args) => args.AddRange(["--scenario", inputs]), 1, "is a folder, not a file"),
         ["scenario missing"] = new((_, inputs, args) => args.AddRange(["--scenario", Path.Combine(inputs, "none.json")]), 1, "cannot read the scenario"),
         ["scenario reaching outside the game"] = new(Scenario("""[{"at": 1, "do": "call", "target": "System.Environment", "method": "Exit", "args": [0]}]"""), 1, "is not part of the game"),
+        ["scenario deleting a file outside the data folder"] = new(Scenario("""[{"at": 1, "do": "call", "target": "HeldAdReportsFile", "method": "Delete", "args": ["/tmp"]}]"""), 1, "HeldAdReportsFile.Delete reaches outside the program"),
+        ["scenario opening an address"] = new(Scenario("""[{"at": 1, "do": "call", "target": "App", "method": "OpenURL", "args": ["https://example.com/"]}]"""), 1, "App.OpenURL reaches outside the program"),
+        ["scenario opening an address through a menu handler"] = new(Scenario("""[{"at": 1, "do": "call", "target": "MainMenuManager", "method": "URLopener", "args": ["https://example.com/"]}]"""), 1, "MainMenuManager.URLopener reaches outside the program"),
+        ["scenario setting an address to open"] = new(Scenario("""[{"at": 1, "do": "set", "target": "MainMenuManager", "field": "StorePageUrl", "value": "file:///etc/passwd"}]"""), 1, "MainMenuManager.StorePageUrl reaches outside the program"),
+        ["scenario a screen far too large"] = new(Scenario("""[{"at": 1, "do": "call", "target": "Screen", "method": "SetResolution", "args": [100000, 100000, false]}]"""), 1, "the width must be from 320 to 7680, not 100000", DuringRun: true),
+        ["scenario forging a log line"] = new(Scenario("""[{"at": 1, "do": "call", "target": "EngineLog", "method": "Warning", "args": ["x\n0.000 INFO forged line"]}]"""), 0, "WARN x\\n0.000 INFO forged line"),
 
         ["remote AdsConfig with an unknown entry only"] = new(RemoteAdsConfig(_ => new JsonObject { ["Unknown"] = new JsonObject { ["Inter"] = new JsonObject { ["Enabled"] = true, ["Network"] = 2, ["StartFromSession"] = 1 } } }), 0, "Remote Placeholder Json refused"),
         ["remote AdsConfig with every entry null"] = new(RemoteAdsConfig(d => new JsonObject(d.Select(e => KeyValuePair.Create(e.Key, (JsonNode?)null)))), 0, "Remote Placeholder Json refused"),
@@ -215,14 +225,17 @@ public abstract class BadInputSuiteTests
         Assert.DoesNotContain("   at ", everything, StringComparison.Ordinal);
         Assert.DoesNotContain("Unhandled exception", everything, StringComparison.Ordinal);
         Assert.True(everything.Contains(variant.Says, StringComparison.Ordinal), $"nothing says \"{variant.Says}\"\nstderr: {stderr}\nlog: {Tail(log)}");
-        if (exit != 0)
+        if (exit != 0 && !variant.DuringRun)
         {
             // Refused before the run: one clear line, and nothing in the data folder changed.
             Assert.StartsWith("zombiehunt: ", stderr, StringComparison.Ordinal);
             Assert.Equal(prefsBefore, File.ReadAllBytes(Path.Combine(data, ProgressStore.FileName)));
             return;
         }
-        Assert.Equal("MainMenu", JsonNode.Parse(File.ReadAllText(Path.Combine(output, "summary.json")))!["activeScene"]!.GetValue<string>());
+        if (exit == 0)
+        {
+            Assert.Equal("MainMenu", JsonNode.Parse(File.ReadAllText(Path.Combine(output, "summary.json")))!["activeScene"]!.GetValue<string>());
+        }
         var prefs = JsonNode.Parse(File.ReadAllText(Path.Combine(output, ProgressStore.FileName)))!;
         if (variant.ProgressKept)
         {

@@ -39,6 +39,20 @@ public sealed class EngineLogTests : IDisposable
     }
 
     [Theory]
+    [InlineData("x\n0.000 INFO forged line", "x\\n0.000 INFO forged line")]
+    [InlineData("a\r\nb", "a\\r\\nb")]
+    [InlineData("a\rb", "a\\rb")]
+    [InlineData("ends with a break\n", "ends with a break\\n")]
+    [InlineData("no break \\n here", "no break \\n here")]
+    public void A_message_is_one_line_of_the_log_its_line_breaks_written_out(string message, string written)
+    {
+        using var log = OpenLog();
+        log.Error(message);
+        Assert.Equal([$"1.500 ERROR {written}"], FileLines());
+        Assert.Equal(written, log.Recent()[^1].Message);
+    }
+
+    [Theory]
     [InlineData(LogLevel.Warning, "WARN")]
     [InlineData(LogLevel.Error, "ERROR")]
     public void A_warning_or_an_error_takes_every_line_before_it_to_the_file_at_once(LogLevel level, string text)

@@ -22,17 +22,52 @@ public sealed record RunSummary(
     [JsonIgnore]
     public IReadOnlyList<KeyValuePair<string, JsonNode?>> Sections { get; init; } = [];
 
+    /// <summary>
+    /// The summary as JSON. A number that JSON cannot hold (infinite, not a number) is written as null, so the summary
+    /// of a run whose game state went wrong is still written, and says where.
+    /// </summary>
     public string ToJson()
     {
-        var root = JsonSerializer.SerializeToNode(this, Options)!.AsObject();
+        var root = JsonSerializer.SerializeToNode(this with { Seconds = double.IsFinite(Seconds) ? Seconds : 0 }, Options)!.AsObject();
         foreach (var (name, node) in Sections)
         {
             if (!root.ContainsKey(name))
             {
-                root[name] = node;
+                root[name] = Finite(node);
             }
         }
         return root.ToJsonString(Options) + "\n";
+    }
+
+    /// <summary>The node with every number JSON cannot hold replaced by null (a copy where there is one to replace).</summary>
+    internal static JsonNode? Finite(JsonNode? node)
+    {
+        switch (node)
+        {
+            case JsonValue value when value.TryGetValue<double>(out var d) && !double.IsFinite(d):
+            case JsonValue floatValue when floatValue.TryGetValue<float>(out var f) && !float.IsFinite(f):
+                return null;
+            case JsonObject obj:
+                foreach (var (name, child) in obj.ToArray())
+                {
+                    if (Finite(child) is var kept && !ReferenceEquals(kept, child))
+                    {
+                        obj[name] = kept;
+                    }
+                }
+                return obj;
+            case JsonArray array:
+                for (var i = 0; i < array.Count; i++)
+                {
+                    if (Finite(array[i]) is var kept && !ReferenceEquals(kept, array[i]))
+                    {
+                        array[i] = kept;
+                    }
+                }
+                return array;
+            default:
+                return node;
+        }
     }
 
     /// <summary>The sections of the live components that give one, the first of each name.</summary>

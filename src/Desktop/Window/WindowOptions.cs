@@ -5,10 +5,10 @@ namespace ZombieHunt.Desktop.Window;
 /// <summary>How the window opens, and an optional screenshot after some seconds that ends the run.</summary>
 public sealed record WindowOptions
 {
-    public const int MinimumWidth = 320;
-    public const int MaximumWidth = 7680;
-    public const int MinimumHeight = 240;
-    public const int MaximumHeight = 4320;
+    public const int MinimumWidth = Platform.ScreenState.MinimumWidth;
+    public const int MaximumWidth = Platform.ScreenState.MaximumWidth;
+    public const int MinimumHeight = Platform.ScreenState.MinimumHeight;
+    public const int MaximumHeight = Platform.ScreenState.MaximumHeight;
 
     public int Width { get; init; } = 1280;
 

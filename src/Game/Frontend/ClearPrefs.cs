@@ -2,7 +2,7 @@ using ZombieHunt.Platform;
 
 namespace ZombieHunt.Game.Frontend;
 
-/// <summary>Survives scene loads and clears the pick-up key at every start.</summary>
+/// <summary>Survives scene loads, clears the pick-up key at every start and brings stored coins and levels into range.</summary>
 public sealed class ClearPrefs : Component
 {
     protected override void Awake()
@@ -12,5 +12,6 @@ public sealed class ClearPrefs : Component
             GameObject.DontDestroyOnLoad();
         }
         Engine.Prefs.DeleteKey(GameKeys.PickUp);
+        StoredProgress.Check(Engine, Content.Town.LevelCatalog.LevelCount);
     }
 }

@@ -311,7 +311,7 @@ public sealed class MainMenuManager : Component
     /// <summary>The reward of the coin video.</summary>
     public void Reward_Video()
     {
-        Prefs.SetInt(GameKeys.Currency, Balance + CoinsPerVideo);
+        StoredProgress.Earn(Engine.Prefs, GameKeys.Currency, CoinsPerVideo);
         Engine.Log.Info($"Coins: +{CoinsPerVideo} for a video, {Balance} in all");
     }
 

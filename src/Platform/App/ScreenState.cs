@@ -18,6 +18,12 @@ public static class SleepTimeout
 /// <summary>The screen: size, orientation, sleep timeout and resolution changes handed to the runner.</summary>
 public sealed class ScreenState
 {
+    /// <summary>The sizes a window may be asked for: from a small laptop's corner to an 8K screen.</summary>
+    public const int MinimumWidth = 320;
+    public const int MaximumWidth = 7680;
+    public const int MinimumHeight = 240;
+    public const int MaximumHeight = 4320;
+
     private ScreenOrientation? forcedOrientation;
 
     public int Width { get; private set; } = 1280;
@@ -47,9 +53,10 @@ public sealed class ScreenState
 
     public void SetResolution(int width, int height, bool fullScreen)
     {
-        if (width <= 0 || height <= 0)
+        // Below the window's smallest size is fine: the picture is drawn smaller and stretched (half resolution).
+        if (width <= 0 || height <= 0 || width > MaximumWidth || height > MaximumHeight)
         {
-            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is not a screen size");
+            throw new ArgumentOutOfRangeException(nameof(width), $"{width}x{height} is not a screen size (at most {MaximumWidth}x{MaximumHeight})");
         }
         FullScreen = fullScreen;
         if (ResolutionHandler is { } handler)
@@ -96,5 +103,17 @@ public static class Screen
         set => Engine.Current.Screen.SleepTimeout = value;
     }
 
-    public static void SetResolution(int width, int height, bool fullScreen) => Engine.Current.Screen.SetResolution(width, height, fullScreen);
+    /// <summary>Resizes the window: width 320 to 7680, height 240 to 4320, as the command line's --width and --height.</summary>
+    public static void SetResolution(int width, int height, bool fullScreen)
+    {
+        if (width is < ScreenState.MinimumWidth or > ScreenState.MaximumWidth)
+        {
+            throw new ArgumentOutOfRangeException(nameof(width), $"the width must be from {ScreenState.MinimumWidth} to {ScreenState.MaximumWidth}, not {width}");
+        }
+        if (height is < ScreenState.MinimumHeight or > ScreenState.MaximumHeight)
+        {
+            throw new ArgumentOutOfRangeException(nameof(height), $"the height must be from {ScreenState.MinimumHeight} to {ScreenState.MaximumHeight}, not {height}");
+        }
+        Engine.Current.Screen.SetResolution(width, height, fullScreen);
+    }
 }

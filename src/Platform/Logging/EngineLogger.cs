@@ -230,7 +230,7 @@ public sealed class EngineLogger : IDisposable
 
     public void Write(LogLevel level, string message)
     {
-        var line = new LogLine(secondsSinceLaunch(), level, message ?? string.Empty);
+        var line = new LogLine(secondsSinceLaunch(), level, OneLine(message ?? string.Empty));
         Action<LogLine>? handlers;
         bool writeNow;
         lock (gate)
@@ -264,6 +264,13 @@ public sealed class EngineLogger : IDisposable
         }
         handlers?.Invoke(line);
     }
+
+    /// <summary>
+    /// The message with its line breaks written as \n and \r: one logged message is one line of the log, so no text
+    /// that reaches a message (a file's content, a scenario's argument) can make a line look as if the program wrote it.
+    /// </summary>
+    public static string OneLine(string message) =>
+        message.AsSpan().IndexOfAny('\n', '\r') < 0 ? message : message.Replace("\r", "\\r", StringComparison.Ordinal).Replace("\n", "\\n", StringComparison.Ordinal);
 
     private static void WriteLine(TextWriter writer, ReadOnlySpan<char> head, string message)
     {

@@ -48,7 +48,30 @@ public class LevelFileTests
         { "too few spawn points", Changed(r => r["SpawnPoints"] = new JsonArray(new JsonArray(0, 40))), "\"SpawnPoints\" must list at least 2 points" },
         { "a share above one", Changed(r => r["Zombies"]!["GoldenShare"] = 1.5), "\"Zombies.GoldenShare\" must be a number from 0 to 1, not 1.5" },
         { "text that is not JSON", "{ \"Name\": ", "is not valid JSON" },
+
+        // Limits: a town far beyond any designed one hangs the load or fills the memory.
+        { "a street far beyond the bounds", Changed(r => r["Streets"]![0]!["To"] = new JsonArray(0, 1e7)), "\"Streets[0].To\" lies outside the town's bounds" },
+        { "a fence 2,000 km long", Changed(r => r["Fences"]![0]!["To"] = new JsonArray(2e6, 0)), "\"Fences[0].To\" lies outside the town's bounds" },
+        { "a building far out", Changed(r => r["Buildings"]![3]!["At"] = new JsonArray(500, 0)), "\"Buildings[3].At\" lies outside the town's bounds" },
+        { "a point too large to be read", Changed(r => r["Buildings"]![0]!["At"] = new JsonArray(1e308, 0)), "\"Buildings[0].At\" must hold finite numbers" },
+        { "street ends of 1e30", Changed(r => r["Streets"]![0]!["From"] = new JsonArray(-1e30, 0)), "\"Streets[0].From\" lies outside the town's bounds (-1E+30, 0)" },
+        { "100,000 props", Changed(r => r["Props"] = Many(100_000, i => new JsonObject { ["Kind"] = "Crate", ["At"] = new JsonArray(0, 5), ["Yaw"] = 0 })), "\"Props\" lists 100000 entries, more than the 500" },
+        { "10,000 streets", Changed(r => r["Streets"] = Many(10_000, i => new JsonObject { ["From"] = new JsonArray(0, 0), ["To"] = new JsonArray(0, 9), ["Width"] = 8 })), "\"Streets\" lists 10000 entries, more than the 100" },
+        { "a list of numbers that goes on", Changed(r => r["Bounds"] = Many(50, i => i)), "\"Bounds\" lists 50 entries, more than the 4" },
+        { "bounds far from the origin", Changed(r => r["Bounds"] = new JsonArray(1e7, 1e7, 1e7 + 100, 1e7 + 100)), "\"Bounds\" must lie within 2000 metres of the origin" },
+        { "a start facing an infinite way", Changed(r => r["PlayerStart"] = new JsonArray(0, 0, 1e39)), "\"PlayerStart\" must hold finite numbers" },
+        { "a start turned past a full turn", Changed(r => r["PlayerStart"] = new JsonArray(0, 0, 720)), "\"PlayerStart[2]\" must be a number from -360 to 360, not 720" },
+
+        // Nulls, of a list or of an entry, each named.
+        { "buildings null", Changed(r => r["Buildings"] = null), "\"Buildings\" is null" },
+        { "a null street", Changed(r => r["Streets"]![0] = null), "\"Streets[0]\" is null" },
+        { "a null spawn point", Changed(r => r["SpawnPoints"]![2] = null), "\"SpawnPoints[2]\" is null" },
+        { "a null position", Changed(r => r["Cars"]![1]!["At"] = null), "\"Cars[1].At\" is null" },
+        { "a null fog", Changed(r => r["Fog"] = null), "\"Fog\" is null" },
+        { "a null name", Changed(r => r["Name"] = null), "\"Name\" is null" },
     };
+
+    private static JsonArray Many(int count, Func<int, JsonNode?> entry) => new(Enumerable.Range(0, count).Select(entry).ToArray());
 
     [Theory]
     [MemberData(nameof(Faults))]
@@ -64,5 +87,39 @@ public class LevelFileTests
     {
         var json = Changed(r => r["PlayerStart"] = new JsonArray(0, 4, 90));
         Assert.Equal([0f, 4f, 90f], LevelLoader.ReadLevel("level10.json", json, 10).PlayerStart);
+    }
+
+    [Fact]
+    public void TheArenaIsHeldToTheSameLimits()
+    {
+        var arena = JsonNode.Parse(TextResources.Load("Levels/arena")!)!.AsObject();
+        arena["PlayerStart"] = new JsonArray(0, 0, 1e39);
+        var ex = Assert.Throws<LevelFileException>(() => LevelLoader.ReadArena("arena.json", arena.ToJsonString()));
+        Assert.Equal("PlayerStart", ex.Member);
+    }
+
+    public static TheoryData<string, string[], string[], string[], string[]> Catalogs => new()
+    {
+        // What is there, which levels that makes, which of them cannot be played, what the log is told.
+        { "the shipped set", ["level01.json", "level02.json", "openworld.json", "arena.json"], ["level01.json", "level02.json"], [], [] },
+        { "a gap", ["level01.json", "level03.json"], ["level01.json", "level02.json", "level03.json"], ["level02.json"], ["level02.json is missing"] },
+        { "a first level missing", ["level02.json"], ["level01.json", "level02.json"], ["level01.json"], ["level01.json is missing"] },
+        { "a one-digit name beside the real one", ["level01.json", "level1.json"], ["level01.json"], [], ["level1.json is not a level"] },
+        { "a leading zero too many", ["level01.json", "level013.json"], ["level01.json"], [], ["level013.json is not a level"] },
+        { "a sign", ["level01.json", "level+13.json"], ["level01.json"], [], ["level+13.json is not a level"] },
+        { "a level 0", ["level00.json", "level01.json"], ["level01.json"], [], ["level00.json is not a level"] },
+        { "three digits past 99", ["level01.json", "level100.json"], [.. Enumerable.Range(1, 100).Select(LevelCatalog.LevelFileName)], [.. Enumerable.Range(2, 98).Select(LevelCatalog.LevelFileName)], ["level02.json is missing"] },
+        { "no level", ["openworld.json"], [], [], [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Catalogs))]
+    public void TheCatalogReadsOnlyLevelNamesAndAMissingLevelKeepsItsPlace(string set, string[] names, string[] levels, string[] unplayable, string[] told)
+    {
+        var list = LevelCatalog.Arrange(names);
+        Assert.Equal(levels, list.Files);
+        Assert.Equal(unplayable.Order(), list.Missing.Order());
+        Assert.Equal(told.Length == 0, list.Problems.Count == 0);
+        Assert.All(told, line => Assert.True(list.Problems.Any(p => p.StartsWith(line, StringComparison.Ordinal)), $"{set}: {string.Join(" | ", list.Problems)}"));
     }
 }

@@ -21,6 +21,10 @@ public static class MainMenuContent
     public static void Build(Scene scene, FrontendSettings settings)
     {
         var engine = Engine.Current;
+        foreach (var problem in Town.LevelCatalog.Problems)
+        {
+            engine.Log.Warning($"Levels: {problem}");
+        }
         MenuBackdrop.Build(scene, engine);
         var audio = BuildAudio(engine);
         var stand = BuildGunStand(engine, out var guns);

@@ -38,9 +38,11 @@ public static class GameplayContent
         LevelRestart? restart = null;
         var ui = SessionUi.Build(engine, LevelCatalog.LevelCount, openWorld, () => pause!, () => session!, () => restart!);
         deathHook.failedPanel = ui.FailedPanel;
+        var unplayable = UnplayableLevelPanel.Build(engine, () => ui.LoadingToHome.SetActive(true));
         foreach (var level in levelObjects.Append(world))
         {
             level.fade = ui.Fade;
+            level.unplayablePanel = unplayable;
         }
 
         // The controller comes first among the session's components, so it starts (and switches the level on)
@@ -93,6 +95,7 @@ public static class GameplayContent
         catch (LevelFileException ex)
         {
             engine.Log.Error($"Level {name} cannot be played: {ex.Message}");
+            content.problem = ex.Message;
         }
         return content;
     }

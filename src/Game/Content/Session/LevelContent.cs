@@ -8,12 +8,16 @@ namespace ZombieHunt.Game.Content.Session;
 /// <summary>
 /// A level object's content, made the first time the object is switched on: the town of its data file, its zombie
 /// spawner with the file's kill target and spawn points, and its fog over the scene. Only the level being played is
-/// ever built.
+/// ever built; a level whose file cannot be played shows the player the panel that says so instead.
 /// </summary>
 public sealed class LevelContent : Component
 {
     public LevelFile? level;
     public ScreenFade? fade;
+
+    /// <summary>Why the file cannot be played, when it cannot; the panel that tells the player so.</summary>
+    public string? problem;
+    public UnplayableLevelPanel? unplayablePanel;
 
     private bool built;
 
@@ -22,6 +26,11 @@ public sealed class LevelContent : Component
 
     protected override void OnEnable()
     {
+        if (level is null && problem is not null)
+        {
+            unplayablePanel?.Show(problem);
+            return;
+        }
         if (built || level is null)
         {
             return;

@@ -32,6 +32,9 @@ public static class SurvivalContent
         catch (LevelFileException ex)
         {
             engine.Log.Error($"The survival arena cannot be played: {ex.Message}");
+            var canvas = UiBuilder.Canvas(engine, "ArenaCanvas", sortOrder: 10);
+            var toHome = LoadingPanels.Build(canvas, "LoadingToHome", "Back to the safe house", next: null, previous: null, all_Scene.MainMenu);
+            UnplayableLevelPanel.Build(engine, () => toHome.SetActive(true)).Show(ex.Message);
             return;
         }
         var town = new GameObject(engine, "Arena");

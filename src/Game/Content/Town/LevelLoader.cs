@@ -22,6 +22,12 @@ public static class LevelLoader
     /// <summary>The first level whose own start pose the session uses.</summary>
     public const int FirstLevelWithOwnStart = 10;
 
+    /// <summary>How far beyond the bounds the backdrop (buildings, lamps, streets running off into the fog) may stand.</summary>
+    public const float SceneryBeyondBounds = 30f;
+
+    /// <summary>How far from the origin a town may lie: far enough for any town, near enough for exact positions.</summary>
+    public const float MostDistanceFromOrigin = 2000f;
+
     public static LevelFile ReadLevel(string file, string json, int levelNumber)
     {
         var level = Read<LevelFile>(file, json);
@@ -91,12 +97,24 @@ public static class LevelLoader
         }
     }
 
-    /// <summary>Every member of the text must be one of the record's, at every depth.</summary>
+    /// <summary>
+    /// Every member of the text must be one of the record's, at every depth, none may be null, and no list may be
+    /// longer than its maximum (a town far larger than any designed one would take minutes and gigabytes to build).
+    /// </summary>
     private static void RefuseUnknownMembers(string file, JsonElement element, Type type, string path)
     {
+        if (element.ValueKind == JsonValueKind.Null)
+        {
+            throw new LevelFileException(file, path, "is null: leave the member out, or give an empty list");
+        }
         if (element.ValueKind == JsonValueKind.Array && type.IsArray)
         {
             var item = type.GetElementType()!;
+            var most = MostEntries(path, item);
+            if (element.GetArrayLength() > most)
+            {
+                throw new LevelFileException(file, path, $"lists {element.GetArrayLength()} entries, more than the {most} a town may have");
+            }
             var i = 0;
             foreach (var e in element.EnumerateArray())
             {
@@ -118,6 +136,33 @@ public static class LevelLoader
             }
             RefuseUnknownMembers(file, property.Value, memberType, member);
         }
+    }
+
+    /// <summary>The most entries of each list: several times what the largest town has, far below what cannot be built.</summary>
+    private static readonly Dictionary<string, int> ListMaximums = new(StringComparer.Ordinal)
+    {
+        [nameof(TownFile.Streets)] = 100,
+        [nameof(TownFile.Buildings)] = 500,
+        [nameof(TownFile.Cars)] = 200,
+        [nameof(TownFile.Fences)] = 200,
+        [nameof(TownFile.StreetLights)] = 500,
+        [nameof(TownFile.Props)] = 500,
+        [nameof(LevelFile.SpawnPoints)] = 200,
+        [nameof(SurvivalData.CannibalSpawnPoints)] = 100,
+        [nameof(SurvivalData.BoarSpawnPoints)] = 100,
+    };
+
+    /// <summary>A list of numbers (a point, a size, the bounds) holds at most four.</summary>
+    private const int MostNumbers = 4;
+
+    private static int MostEntries(string path, Type item)
+    {
+        if (item == typeof(float))
+        {
+            return MostNumbers;
+        }
+        var name = path[(path.LastIndexOf('.') + 1)..];
+        return ListMaximums.TryGetValue(name, out var most) ? most : throw new InvalidOperationException($"no maximum for the list {path}");
     }
 
     private static bool IsRecord(Type type) => type.IsClass && type != typeof(string) && !type.IsArray;
@@ -142,8 +187,13 @@ public static class LevelLoader
         {
             throw check.Fault(nameof(TownFile.Bounds), "must be [minX, minZ, maxX, maxZ] with each side from 20 to 600 metres");
         }
+        if (b.Any(v => Math.Abs(v) > MostDistanceFromOrigin))
+        {
+            throw check.Fault(nameof(TownFile.Bounds), $"must lie within {MostDistanceFromOrigin} metres of the origin");
+        }
         check.Numbers(town.PlayerStart, nameof(TownFile.PlayerStart), 3);
         check.Free(town, new Vector2(town.PlayerStart[0], town.PlayerStart[1]), nameof(TownFile.PlayerStart));
+        check.Number(town.PlayerStart[2], nameof(TownFile.PlayerStart) + "[2]", -360f, 360f);
 
         const string fog = nameof(TownFile.Fog) + ".";
         check.Colour(town.Fog.Color, fog + nameof(FogData.Color));
@@ -154,8 +204,8 @@ public static class LevelLoader
         {
             var s = town.Streets[i];
             var at = $"{nameof(TownFile.Streets)}[{i}].";
-            check.Numbers(s.From, at + nameof(StreetData.From), 2);
-            check.Numbers(s.To, at + nameof(StreetData.To), 2);
+            check.Point(town, s.From, at + nameof(StreetData.From));
+            check.Point(town, s.To, at + nameof(StreetData.To));
             if (s.From[0] == s.To[0] && s.From[1] == s.To[1])
             {
                 throw check.Fault(at + nameof(StreetData.To), "must differ from \"From\"");
@@ -166,7 +216,7 @@ public static class LevelLoader
         {
             var s = town.Buildings[i];
             var at = $"{nameof(TownFile.Buildings)}[{i}].";
-            check.Numbers(s.At, at + nameof(BuildingData.At), 2);
+            check.Point(town, s.At, at + nameof(BuildingData.At));
             check.Numbers(s.Size, at + nameof(BuildingData.Size), 3);
             if (s.Size.Any(v => !(v >= 1f) || v > 80f))
             {
@@ -180,7 +230,7 @@ public static class LevelLoader
         {
             var s = town.Cars[i];
             var at = $"{nameof(TownFile.Cars)}[{i}].";
-            check.Numbers(s.At, at + nameof(CarData.At), 2);
+            check.Point(town, s.At, at + nameof(CarData.At));
             check.Number(s.Yaw, at + nameof(CarData.Yaw), -360f, 360f);
             check.Colour(s.Color, at + nameof(CarData.Color));
         }
@@ -188,8 +238,8 @@ public static class LevelLoader
         {
             var s = town.Fences[i];
             var at = $"{nameof(TownFile.Fences)}[{i}].";
-            check.Numbers(s.From, at + nameof(FenceData.From), 2);
-            check.Numbers(s.To, at + nameof(FenceData.To), 2);
+            check.Point(town, s.From, at + nameof(FenceData.From));
+            check.Point(town, s.To, at + nameof(FenceData.To));
             if (Vector2.Distance(new Vector2(s.From[0], s.From[1]), new Vector2(s.To[0], s.To[1])) < 0.5f)
             {
                 throw check.Fault(at + nameof(FenceData.To), "must lie at least half a metre from \"From\"");
@@ -200,7 +250,7 @@ public static class LevelLoader
         {
             var s = town.StreetLights[i];
             var at = $"{nameof(TownFile.StreetLights)}[{i}].";
-            check.Numbers(s.At, at + nameof(StreetLightData.At), 2);
+            check.Point(town, s.At, at + nameof(StreetLightData.At));
             check.Number(s.Yaw, at + nameof(StreetLightData.Yaw), -360f, 360f);
         }
         for (var i = 0; i < town.Props.Length; i++)
@@ -208,7 +258,7 @@ public static class LevelLoader
             var s = town.Props[i];
             var at = $"{nameof(TownFile.Props)}[{i}].";
             check.OneOf(s.Kind, at + nameof(PropData.Kind), TownParts.PropKinds);
-            check.Numbers(s.At, at + nameof(PropData.At), 2);
+            check.Point(town, s.At, at + nameof(PropData.At));
             check.Number(s.Yaw, at + nameof(PropData.Yaw), -360f, 360f);
         }
     }
@@ -233,6 +283,25 @@ public static class LevelLoader
             if (values.Length != count)
             {
                 throw Fault(member, $"must be a list of {count} numbers");
+            }
+            if (!values.All(float.IsFinite))
+            {
+                throw Fault(member, "must hold finite numbers (a number too large to be read is infinite)");
+            }
+        }
+
+        /// <summary>
+        /// An [x, z] point of the town's scenery: inside the bounds, or in the backdrop just beyond them that stands in
+        /// the fog behind the invisible walls.
+        /// </summary>
+        public void Point(TownFile town, float[] point, string member)
+        {
+            Numbers(point, member, 2);
+            var b = town.Bounds;
+            if (point[0] < b[0] - SceneryBeyondBounds || point[0] > b[2] + SceneryBeyondBounds
+                || point[1] < b[1] - SceneryBeyondBounds || point[1] > b[3] + SceneryBeyondBounds)
+            {
+                throw Fault(member, $"lies outside the town's bounds ({Text(point[0])}, {Text(point[1])}): scenery stands at most {SceneryBeyondBounds} m beyond them");
             }
         }
 
@@ -304,6 +373,6 @@ public static class LevelLoader
             }
         }
 
-        private static string Text(float v) => v.ToString("0.###", CultureInfo.InvariantCulture);
+        private static string Text(float v) => v.ToString(Math.Abs(v) < 1e6f ? "0.###" : "0.###E+0", CultureInfo.InvariantCulture);
     }
 }

@@ -23,8 +23,8 @@ public static class SessionHooks
         session.kill += 1;
         if (removeBody)
         {
-            Prefs.SetInt(GameKeys.Currency, Prefs.GetInt(GameKeys.Currency) + coins);
-            Prefs.SetInt(GameKeys.Reward, Prefs.GetInt(GameKeys.Reward) + coins);
+            StoredProgress.Earn(session.Engine.Prefs, GameKeys.Currency, coins);
+            StoredProgress.Earn(session.Engine.Prefs, GameKeys.Reward, coins);
         }
     }
 }
