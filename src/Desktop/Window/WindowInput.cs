@@ -36,18 +36,8 @@ internal static class WindowInput
         }
         foreach (var button in Buttons)
         {
-            var down = Raylib.IsMouseButtonDown(button);
-            if (MouseButtonHook.Installed)
-            {
-                Fold(button, buttonEvents, down);
-            }
-            else
-            {
-                var list = steps[button];
-                list.Clear();
-                list.Add(new ButtonStep(down, Raylib.IsMouseButtonPressed(button), Raylib.IsMouseButtonReleased(button)));
-                wasDown[button] = down;
-            }
+            // Without the hook only the state is known: its change since the last frame is the step.
+            Fold(button, buttonEvents, Raylib.IsMouseButtonDown(button));
         }
     }
 
@@ -83,8 +73,9 @@ internal static class WindowInput
         return list;
     }
 
-    /// <summary>Whether the key went down in this frame, however briefly.</summary>
-    public static bool KeyPressed(KeyboardKey key) => keysPressed.Contains(key) || Raylib.IsKeyPressed(key);
+    /// <summary>Whether the key went down in this frame, however briefly. Read from the queue that each event poll
+    /// fills once, so that a frame run ahead of the next poll does not see the last poll's press again.</summary>
+    public static bool KeyPressed(KeyboardKey key) => keysPressed.Contains(key);
 
     /// <summary>The keys that went down in this frame.</summary>
     public static IReadOnlySet<KeyboardKey> KeysPressed => keysPressed;
