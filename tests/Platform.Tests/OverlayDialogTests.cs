@@ -62,6 +62,24 @@ public class OverlayDialogTests
     }
 
     [Fact]
+    public void TheDialogsOpenWhenAFullScreenAdComesWaitBehindItAndComeBackFirst()
+    {
+        var overlay = new ServiceOverlay();
+        var notice = Dialog("Your privacy");
+        overlay.ShowDialog(notice);
+        var ad = new StillAd { Network = "AdMob", Format = "App Open", UnitId = "open" };
+
+        overlay.ShowFullScreen(ad);
+        var review = Dialog("Rate the game");
+        overlay.ShowDialog(review);
+        Assert.Empty(overlay.Dialogs);
+        ad.Close();
+        overlay.ClearFullScreen(ad);
+
+        Assert.Equal(new[] { notice, review }, overlay.Dialogs);
+    }
+
+    [Fact]
     public void ADialogOpenedFromAnotherComesOnTopAndLeavesItBehind()
     {
         var overlay = new ServiceOverlay();

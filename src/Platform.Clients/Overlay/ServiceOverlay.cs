@@ -8,7 +8,8 @@ namespace ZombieHunt.Platform.Overlay;
 /// </summary>
 /// <remarks>
 /// One full-screen thing at a time: a dialog asked for while a full-screen ad is on screen waits, in the order asked,
-/// and opens when the ad has gone; a dialog opened from another's button comes on top of it.
+/// and opens when the ad has gone; the dialogs open when a full-screen ad comes wait behind it the same way; a dialog
+/// opened from another's button comes on top of it.
 /// </remarks>
 public sealed class ServiceOverlay
 {
@@ -92,7 +93,7 @@ public sealed class ServiceOverlay
         }
     }
 
-    /// <summary>Puts a full-screen ad on screen; one at a time.</summary>
+    /// <summary>Puts a full-screen ad on screen; one at a time. The open dialogs wait behind it until it has gone.</summary>
     public void ShowFullScreen(FullScreenView view)
     {
         Covering?.Invoke();
@@ -103,6 +104,12 @@ public sealed class ServiceOverlay
                 throw new InvalidOperationException($"a full-screen ad ({fullScreen.Network} {fullScreen.Format}) is already on screen");
             }
             fullScreen = view;
+            if (dialogs.Count > 0)
+            {
+                waiting.InsertRange(0, dialogs);
+                dialogs.Clear();
+                dialogView = View(dialogs);
+            }
         }
     }
 
