@@ -41,7 +41,7 @@ public sealed class DeveloperPanelLayer : IWindowLayer
 
     public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F2))
+        if (WindowInput.KeyPressed(KeyboardKey.F2))
         {
             Panel.Toggle();
         }
@@ -53,7 +53,7 @@ public sealed class DeveloperPanelLayer : IWindowLayer
         }
         var mouse = Raylib.GetMousePosition();
         hover = Panel.RowAt(mouse.X, mouse.Y);
-        if (hover >= 0 && Raylib.IsMouseButtonPressed(MouseButton.Left))
+        if (hover >= 0 && WindowInput.Pressed(MouseButton.Left))
         {
             try
             {

@@ -44,7 +44,7 @@ public sealed class EventViewLayer : IWindowLayer
 
     public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F3))
+        if (WindowInput.KeyPressed(KeyboardKey.F3))
         {
             EventView.Turn();
         }

@@ -36,8 +36,6 @@ public sealed class InputLayer : IWindowLayer
         (InputKey.Digit6, new[] { KeyboardKey.Six, KeyboardKey.Kp6 }),
     };
 
-    private readonly HashSet<KeyboardKey> tapped = new();
-
     // What the keyboard and mouse held at the last frame: only their changes are written, so that a key or button a
     // scenario holds in the window stays held until the player presses and lets go of the real one.
     private readonly bool[] physical = new bool[KeyMap.Length];
@@ -67,26 +65,25 @@ public sealed class InputLayer : IWindowLayer
             physicalFire = physicalAim = false;
             return false;
         }
-        // Keys that went down and up again between two frames (a quick tap at a low frame rate) are only in raylib's
-        // queue of pressed keys; they count as pressed for one frame.
-        tapped.Clear();
-        for (var k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
-        {
-            tapped.Add((KeyboardKey)k);
-        }
+        // A key that went down between two frames is in the frame's pressed keys, also when it is up again (a quick
+        // tap at a low frame rate) or down again after a release: every press counts once.
+        var pressedKeys = WindowInput.KeysPressed;
         for (var i = 0; i < KeyMap.Length; i++)
         {
             var (key, keys) = KeyMap[i];
             var down = false;
-            var wasTapped = false;
+            var pressed = false;
             foreach (var k in keys)
             {
                 down |= Raylib.IsKeyDown(k);
-                wasTapped |= tapped.Contains(k);
+                pressed |= pressedKeys.Contains(k);
             }
-            if (!down && wasTapped && !input.IsHeld(key))
+            if (pressed && (!down || physical[i]))
             {
-                input.TapKey(key);
+                // Down and up again, or up and down again, since the last frame.
+                input.SetKey(key, true);
+                input.SetKey(key, false);
+                input.SetKey(key, down);
             }
             else if (down != physical[i])
             {
@@ -95,9 +92,13 @@ public sealed class InputLayer : IWindowLayer
             physical[i] = down;
         }
         var gameHasPointer = captured || !pointerTaken;
-        physicalFire = Follow(input, InputKey.MouseLeft, physicalFire, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Left));
-        physicalAim = Follow(input, InputKey.MouseRight, physicalAim, gameHasPointer && Raylib.IsMouseButtonDown(MouseButton.Right));
-        input.SetPointer(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
+        var pointer = Raylib.GetMousePosition();
+        physicalFire = Follow(input, InputKey.MouseLeft, physicalFire, gameHasPointer, WindowInput.Steps(MouseButton.Left));
+        physicalAim = Follow(input, InputKey.MouseRight, physicalAim, gameHasPointer, WindowInput.Steps(MouseButton.Right));
+        foreach (var step in WindowInput.Steps(MouseButton.Left))
+        {
+            input.SetPointer(pointer, step.Down);
+        }
         if (gameHasPointer && Raylib.GetMouseWheelMove() is var notches and not 0f)
         {
             input.AddWheel(notches);
@@ -122,12 +123,19 @@ public sealed class InputLayer : IWindowLayer
     {
     }
 
-    /// <summary>Writes a button's change; returns its state now.</summary>
-    private static bool Follow(InputState input, InputKey key, bool was, bool now)
+    /// <summary>Writes a mouse button's presses and releases of the frame, in order, while the game has the pointer;
+    /// returns its state now.</summary>
+    private static bool Follow(InputState input, InputKey key, bool was, bool gameHasPointer, IReadOnlyList<ButtonStep> steps)
     {
-        if (now != was)
+        var now = was;
+        foreach (var step in steps)
         {
-            input.SetKey(key, now);
+            var down = gameHasPointer && step.Down;
+            if (down != now)
+            {
+                input.SetKey(key, down);
+                now = down;
+            }
         }
         return now;
     }

@@ -50,21 +50,30 @@ public sealed class OverlayLayer : IWindowLayer
         var pointer = Raylib.GetMousePosition();
         var (target, dialog) = TargetAt(overlay, pointer, width, height);
         hovered = target;
-        if (Raylib.IsMouseButtonPressed(MouseButton.Left))
-        {
-            pressed = target;
-            pressedDialog = dialog;
-        }
         var taken = blocking || target is not null || pressed is not null;
-        if (pressed is not null && (Raylib.IsMouseButtonReleased(MouseButton.Left) || !Raylib.IsMouseButtonDown(MouseButton.Left)))
+        // Each press and release of the frame in turn: a quick click is a press, then a release, over the control.
+        var steps = WindowInput.Steps(MouseButton.Left);
+        for (var i = 0; i < steps.Count; i++)
         {
-            var act = pressed == target && pressedDialog == dialog ? pressed : null;
-            var actDialog = pressedDialog;
-            pressed = null;
-            pressedDialog = null;
-            if (act is not null)
+            var step = steps[i];
+            if (step.Pressed)
             {
-                Act(engine, act, actDialog);
+                pressed = target;
+                pressedDialog = dialog;
+                taken |= target is not null;
+            }
+            if (pressed is not null && (step.Released || !step.Down))
+            {
+                var act = pressed == target && pressedDialog == dialog ? pressed : null;
+                var actDialog = pressedDialog;
+                pressed = null;
+                pressedDialog = null;
+                if (act is not null)
+                {
+                    Act(engine, act, actDialog);
+                    // What the action opened or closed is under the pointer now.
+                    (target, dialog) = TargetAt(overlay, pointer, width, height);
+                }
             }
         }
         if (taken)

@@ -33,10 +33,14 @@ public sealed class UiLayer : IWindowLayer
             return false;
         }
         var frame = UiLayout.Compute(engine, width, height);
-        var hit = router.Route(frame, Raylib.GetMousePosition(),
-            Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left),
-            Raylib.IsMouseButtonReleased(MouseButton.Left));
+        var pointer = Raylib.GetMousePosition();
+        // Each press and release of the frame in turn: a quick click is a press, then a release, over the button.
+        var steps = WindowInput.Steps(MouseButton.Left);
+        UiHit hit = default;
+        for (var i = 0; i < steps.Count; i++)
+        {
+            hit = router.Route(frame, pointer, steps[i].Down, steps[i].Pressed, steps[i].Released);
+        }
         RaylibUi.SetCursor(hit.Control is not null ? MouseCursor.PointingHand : MouseCursor.Default);
         return hit.IsOverUi || router.IsDragging;
     }

@@ -101,6 +101,10 @@ internal sealed class GameWindow : IDisposable
         {
             EnterFullScreen();
         }
+        if (MouseButtonHook.Install() is { } why)
+        {
+            engine.Log.Info($"Mouse buttons are read from their state once a frame ({why}): a click within one frame may be missed");
+        }
         AudioClips.Preload();
         audio = RaylibAudioBackend.Open(errors);
         AudioSystem.For(engine).Backend = audio;
@@ -140,7 +144,7 @@ internal sealed class GameWindow : IDisposable
                     layers[i].Draw(engine, width, height);
                 }
                 var presentStart = Stopwatch.GetTimestamp();
-                var f12 = Raylib.IsKeyPressed(KeyboardKey.F12);
+                var f12 = WindowInput.KeyPressed(KeyboardKey.F12);
                 var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
                 Rlgl.DrawRenderBatchActive();
                 feed.Flush();
@@ -227,6 +231,7 @@ internal sealed class GameWindow : IDisposable
             engine.SetFocus(nowFocused);
         }
         focused = nowFocused;
+        WindowInput.BeginFrame();
         var pointerTaken = false;
         for (var i = layers.Count - 1; i >= 0; i--)
         {

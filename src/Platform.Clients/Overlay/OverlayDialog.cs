@@ -12,7 +12,12 @@ public enum DialogStyle
     Prompt,
 }
 
-public sealed record DialogButton(string Label, Action OnChosen);
+/// <summary>
+/// A dialog's button. Choosing it closes the dialog, then runs <see cref="OnChosen"/>; a button that
+/// <see cref="KeepsOpen"/> (a link to a page, say) runs it with the dialog left open, so that whatever it opens
+/// comes on top of the dialog and the dialog is there again behind it.
+/// </summary>
+public sealed record DialogButton(string Label, Action OnChosen, bool KeepsOpen = false);
 
 /// <summary>A modal dialog of a service (consent form, review sheet, update prompt), answered by one of its buttons.</summary>
 public sealed class OverlayDialog

@@ -6,11 +6,17 @@ namespace ZombieHunt.Platform.Overlay;
 /// them through scenario steps, or lets them play themselves (<see cref="AutoCloseFullScreenAfter"/>,
 /// <see cref="AutoAnswerDialogsAfter"/>). Safe from any thread; the callbacks of its items run on the main thread.
 /// </summary>
+/// <remarks>
+/// One full-screen thing at a time: a dialog asked for while a full-screen ad is on screen waits, in the order asked,
+/// and opens when the ad has gone; the dialogs open when a full-screen ad comes wait behind it the same way; a dialog
+/// opened from another's button comes on top of it.
+/// </remarks>
 public sealed class ServiceOverlay
 {
     private readonly object gate = new();
     private readonly List<OverlayBanner> banners = new();
     private readonly List<OverlayDialog> dialogs = new();
+    private readonly List<OverlayDialog> waiting = new();
     private readonly List<OverlayToast> toasts = new();
     private FullScreenView? fullScreen;
 
@@ -32,7 +38,8 @@ public sealed class ServiceOverlay
     /// <summary>The banners as they are now: a read-only view that later changes leave as it is.</summary>
     public IReadOnlyList<OverlayBanner> Banners => bannerView;
 
-    /// <summary>The open dialogs, bottom first: a read-only view that later changes leave as it is.</summary>
+    /// <summary>The open dialogs, bottom first: a read-only view that later changes leave as it is. Dialogs that wait
+    /// for a full-screen ad to go are not among them.</summary>
     public IReadOnlyList<OverlayDialog> Dialogs => dialogView;
 
     /// <summary>The toasts on screen: a read-only view that later changes leave as it is.</summary>
@@ -49,6 +56,12 @@ public sealed class ServiceOverlay
     public OverlayDialog? TopDialog
     {
         get { lock (gate) { return dialogs.Count == 0 ? null : dialogs[^1]; } }
+    }
+
+    /// <summary>How many dialogs wait for the full-screen ad on screen to go.</summary>
+    public int WaitingDialogs
+    {
+        get { lock (gate) { return waiting.Count; } }
     }
 
     /// <summary>True while something of a service covers the game and takes its input.</summary>
@@ -80,7 +93,7 @@ public sealed class ServiceOverlay
         }
     }
 
-    /// <summary>Puts a full-screen ad on screen; one at a time.</summary>
+    /// <summary>Puts a full-screen ad on screen; one at a time. The open dialogs wait behind it until it has gone.</summary>
     public void ShowFullScreen(FullScreenView view)
     {
         Covering?.Invoke();
@@ -91,20 +104,36 @@ public sealed class ServiceOverlay
                 throw new InvalidOperationException($"a full-screen ad ({fullScreen.Network} {fullScreen.Format}) is already on screen");
             }
             fullScreen = view;
+            if (dialogs.Count > 0)
+            {
+                waiting.InsertRange(0, dialogs);
+                dialogs.Clear();
+                dialogView = View(dialogs);
+            }
         }
     }
 
-    /// <summary>Takes the full-screen ad off the screen (called by its stand-in when it closes).</summary>
+    /// <summary>Takes the full-screen ad off the screen (called by its stand-in when it closes); the dialogs that
+    /// waited for it open.</summary>
     public void ClearFullScreen(FullScreenView view)
     {
         lock (gate)
         {
-            if (fullScreen == view)
+            if (fullScreen != view)
             {
-                fullScreen = null;
+                return;
+            }
+            fullScreen = null;
+            if (waiting.Count > 0)
+            {
+                dialogs.AddRange(waiting);
+                waiting.Clear();
+                dialogView = View(dialogs);
             }
         }
     }
+
+    private bool FullScreenOnShow => fullScreen is not null && !fullScreen.IsClosed;
 
     public void ShowDialog(OverlayDialog dialog)
     {
@@ -115,6 +144,11 @@ public sealed class ServiceOverlay
         Covering?.Invoke();
         lock (gate)
         {
+            if (FullScreenOnShow)
+            {
+                waiting.Add(dialog);
+                return;
+            }
             dialogs.Add(dialog);
             dialogView = View(dialogs);
         }
@@ -130,29 +164,37 @@ public sealed class ServiceOverlay
                 return;
             }
             dialog.IsOpen = false;
-            dialogs.Remove(dialog);
-            dialogView = View(dialogs);
+            if (!waiting.Remove(dialog))
+            {
+                dialogs.Remove(dialog);
+                dialogView = View(dialogs);
+            }
         }
     }
 
-    /// <summary>Answers a dialog with one of its buttons: it closes, then the button's action runs.</summary>
+    /// <summary>Answers a dialog with one of its buttons: it closes (unless the button keeps it open), then the
+    /// button's action runs. A dialog that waits for a full-screen ad cannot be answered yet.</summary>
     public void Answer(OverlayDialog dialog, int buttonIndex)
     {
         if (buttonIndex < 0 || buttonIndex >= dialog.Buttons.Count)
         {
             throw new ArgumentOutOfRangeException(nameof(buttonIndex), buttonIndex, $"the dialog \"{dialog.Title}\" has {dialog.Buttons.Count} buttons");
         }
+        var button = dialog.Buttons[buttonIndex];
         lock (gate)
         {
-            if (!dialog.IsOpen)
+            if (!dialog.IsOpen || !dialogs.Contains(dialog))
             {
                 return;
             }
-            dialog.IsOpen = false;
-            dialogs.Remove(dialog);
-            dialogView = View(dialogs);
+            if (!button.KeepsOpen)
+            {
+                dialog.IsOpen = false;
+                dialogs.Remove(dialog);
+                dialogView = View(dialogs);
+            }
         }
-        dialog.Buttons[buttonIndex].OnChosen();
+        button.OnChosen();
     }
 
     /// <summary>Answers a dialog by the label of one of its buttons (case-insensitive).</summary>

@@ -7,6 +7,9 @@ namespace ZombieHunt.Platform.Input;
 /// the digit keys 1 to 6, pause, and the pointer. The window writes it from the keyboard and mouse before each
 /// frame; scenario steps and on-screen controls write it too. "Pressed this frame" and the look delta hold for the
 /// one frame they were written for: written between frames, for the next frame; written during a frame, for that frame.
+/// A key or the pointer pressed and let go within one frame (a quick click, a touchpad tap) counts as a press held for
+/// that frame and released in the next, so that every press is seen once, by what reads the press and by what reads
+/// the hold alike.
 /// </summary>
 public sealed class InputState
 {
@@ -25,6 +28,7 @@ public sealed class InputState
     private bool pointerHeld;
     private long pointerDownFrame;
     private long pointerUpFrame;
+    private long pointerTapFrame;
 
     public InputState(Engine engine)
     {
@@ -32,7 +36,7 @@ public sealed class InputState
         Array.Fill(downFrame, -1);
         Array.Fill(upFrame, -1);
         Array.Fill(tapFrame, -1);
-        pointerDownFrame = pointerUpFrame = lookFrame = wheelFrame = -1;
+        pointerDownFrame = pointerUpFrame = pointerTapFrame = lookFrame = wheelFrame = -1;
     }
 
     /// <summary>The engine's input state, created and registered on first use.</summary>
@@ -105,7 +109,7 @@ public sealed class InputState
     /// <summary>The pointer's position in window pixels from the top-left corner.</summary>
     public Vector2 PointerPosition { get; private set; }
 
-    public bool PointerHeld => pointerHeld;
+    public bool PointerHeld => pointerHeld || pointerTapFrame == CurrentFrame;
 
     public bool PointerPressed => pointerDownFrame == CurrentFrame;
 
@@ -148,13 +152,25 @@ public sealed class InputState
             return;
         }
         held[k] = down;
+        var frame = StampFrame;
         if (down)
         {
-            downFrame[k] = StampFrame;
+            downFrame[k] = frame;
+            if (upFrame[k] > frame)
+            {
+                // Pressed again in the frame of a tap: it is held now, released in this frame.
+                upFrame[k] = frame;
+            }
+        }
+        else if (downFrame[k] == frame)
+        {
+            // Let go in the frame it went down in: a tap, held for this frame.
+            tapFrame[k] = frame;
+            upFrame[k] = frame + 1;
         }
         else
         {
-            upFrame[k] = StampFrame;
+            upFrame[k] = frame;
         }
     }
 
@@ -212,13 +228,23 @@ public sealed class InputState
             return;
         }
         pointerHeld = down;
+        var frame = StampFrame;
         if (down)
         {
-            pointerDownFrame = StampFrame;
+            pointerDownFrame = frame;
+            if (pointerUpFrame > frame)
+            {
+                pointerUpFrame = frame;
+            }
+        }
+        else if (pointerDownFrame == frame)
+        {
+            pointerTapFrame = frame;
+            pointerUpFrame = frame + 1;
         }
         else
         {
-            pointerUpFrame = StampFrame;
+            pointerUpFrame = frame;
         }
     }
 

@@ -186,6 +186,12 @@ public abstract class FullScreenAdManager : Component
 
     protected abstract void OnMaxDisplayFailed(string adUnitId, MaxErrorInfo errorInfo, MaxAdInfo adInfo);
 
+    /// <summary>This manager's ad was handed to its network for display: banner requests wait until it is gone.</summary>
+    protected void CoverScreen() => Sdk.Cover.Begin(Format.ToString());
+
+    /// <summary>This manager's ad closed or failed to show (main thread).</summary>
+    protected void UncoverScreen() => Sdk.Cover.End(Format.ToString());
+
     /// <summary>Counts a MAX failure and runs <paramref name="load"/> once after the back-off delay, on the main thread.</summary>
     protected void RetryMaxLoad(Action load)
     {

@@ -49,6 +49,11 @@ public sealed partial class Vantrel
             MainThread.Post(() => ShowBanner(BannerAdPlaceholderName, subPlaceholder, AdmobAdsize, AdmobAdPosition, bannerPosition, isBannerExpandable));
             return;
         }
+        if (HeldUnderFullScreenAd(FullScreenCover.Held.Banner,
+            () => ShowBanner(BannerAdPlaceholderName, subPlaceholder, AdmobAdsize, AdmobAdPosition, bannerPosition, isBannerExpandable)))
+        {
+            return;
+        }
         try
         {
             if (!Gate.DeviceAdmits(PlacementGate.Offline.Skip, "No Internet to Show Banner Ads"))
@@ -120,6 +125,11 @@ public sealed partial class Vantrel
             MainThread.Post(() => showBigBanner(BannerAdPlaceholderName, subPlaceholder, AdmobAdPosition, bannerPosition));
             return;
         }
+        if (HeldUnderFullScreenAd(FullScreenCover.Held.BigBanner,
+            () => showBigBanner(BannerAdPlaceholderName, subPlaceholder, AdmobAdPosition, bannerPosition)))
+        {
+            return;
+        }
         try
         {
             if (!Gate.DeviceAdmits(PlacementGate.Offline.Skip, "No Internet to Show MRect Banner Ads"))
@@ -168,6 +178,21 @@ public sealed partial class Vantrel
         }
     }
 
+    /// <summary>
+    /// While a full-screen ad covers the game, a banner request is not made, where nobody could see the banner: it
+    /// waits for the ad to go (the latest one of its format), unless the screen hides the banner first.
+    /// </summary>
+    private bool HeldUnderFullScreenAd(FullScreenCover.Held format, Action request)
+    {
+        if (!cover.IsCovered)
+        {
+            return false;
+        }
+        cover.Hold(format, request);
+        log((format == FullScreenCover.Held.Banner ? "Banner" : "MedRect") + " request waits for the full-screen ad to close: " + cover.Covering);
+        return true;
+    }
+
     /// <summary>Hides the simple banner of both networks, whichever showed it.</summary>
     public void hideBanner()
     {
@@ -176,6 +201,7 @@ public sealed partial class Vantrel
             MainThread.Post(hideBanner);
             return;
         }
+        cover.Drop(FullScreenCover.Held.Banner);
         AdmobBanners.Instance?.hideBanner();
         MaxBanners.Instance?.hideBanner();
     }
@@ -188,6 +214,7 @@ public sealed partial class Vantrel
             MainThread.Post(hideBigBanner);
             return;
         }
+        cover.Drop(FullScreenCover.Held.BigBanner);
         AdmobBanners.Instance?.hideBigBanner();
         MaxBanners.Instance?.hideBigBanner();
     }

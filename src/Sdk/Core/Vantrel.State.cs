@@ -10,9 +10,13 @@ public sealed partial class Vantrel
     private readonly BannerState banners = new();
     private readonly AdSession session = new();
     private readonly FullScreenAdClock fullScreen = new();
+    private readonly FullScreenCover cover = new();
 
     /// <summary>The banner flags' owner, for the banner and app-open managers.</summary>
     internal BannerState Banners => banners;
+
+    /// <summary>The full-screen ads covering the game, and the banner requests that wait for them to go.</summary>
+    internal FullScreenCover Cover => cover;
 
     // What the last request of each format was for: written by the display calls, read by the managers' reports.
 

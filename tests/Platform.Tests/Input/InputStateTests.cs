@@ -46,6 +46,64 @@ public class InputStateTests
         Assert.Same(input, engine.GetService<InputState>());
     }
 
+    /// <summary>What the game reads of the fire button and the pointer in each frame.</summary>
+    private sealed class ClickReader : Component
+    {
+        public readonly List<string> Seen = new();
+
+        protected internal override void Update()
+        {
+            var input = InputState.For(Engine);
+            Seen.Add($"fire={input.Fire} pressed={input.FirePressed} released={input.WasReleased(InputKey.MouseLeft)} " +
+                $"pointer={input.PointerHeld} down={input.PointerPressed} up={input.PointerReleased}");
+        }
+    }
+
+    [Theory]
+    [InlineData("between frames")]
+    [InlineData("in the frame")]
+    public void AClickPressedAndLetGoWithinOneFrameIsHeldForThatFrameAndReleasedInTheNext(string when)
+    {
+        using var engine = TestEngine.Create();
+        var reader = new GameObject(engine, "Reader").AddComponent<ClickReader>();
+        var input = InputState.For(engine);
+        void Click()
+        {
+            input.SetKey(InputKey.MouseLeft, true);
+            input.SetPointer(new Vector2(10, 10), true);
+            input.SetKey(InputKey.MouseLeft, false);
+            input.SetPointer(new Vector2(10, 10), false);
+        }
+        if (when == "in the frame")
+        {
+            // A writer that runs before the reader in the frame (a scenario step, an on-screen control).
+            new GameObject(engine, "Clicker").AddComponent<Clicker>().Click = Click;
+        }
+        else
+        {
+            engine.Frames(1);
+            reader.Seen.Clear();
+            Click();
+        }
+        engine.Frames(2);
+
+        Assert.Equal(new[]
+        {
+            "fire=True pressed=True released=False pointer=True down=True up=False",
+            "fire=False pressed=False released=True pointer=False down=False up=True",
+        }, reader.Seen.Take(2));
+    }
+
+    private sealed class Clicker : Component
+    {
+        public Action? Click;
+
+        protected internal override void Start()
+        {
+            Click?.Invoke();
+        }
+    }
+
     [Fact]
     public void AHeldKeyIsPressedOnlyInTheFrameItWentDown()
     {

@@ -91,6 +91,53 @@ public sealed class AdBannerTests
         Assert.Equal(new[] { "loaded", "impression", "paid", "loaded", "impression", "paid" }, events.Names);
     }
 
+    private sealed class CoveringAd : FullScreenView
+    {
+        public override void Close() => IsClosed = true;
+
+        public override void Click() { }
+
+        public override void Return() { }
+
+        public override void WatchToEnd() { }
+    }
+
+    [Theory]
+    [InlineData("AdMob")]
+    [InlineData("MAX")]
+    public void A_banner_under_a_full_screen_ad_refreshes_only_once_the_ad_has_gone(string network)
+    {
+        using var run = new AdSandboxRun();
+        run.InitialiseBoth();
+        var paid = 0;
+        double refresh;
+        if (network == "AdMob")
+        {
+            var view = run.Ads.AdMob.CreateBannerView(AdSandboxRun.AdMobTestBanner, AdSize.Banner, AdMobPosition.Bottom);
+            view.OnAdPaid += _ => paid++;
+            view.LoadAd(new AdRequest());
+            refresh = SandboxProfile.Default().Ads.AdMob.BannerRefreshSeconds;
+        }
+        else
+        {
+            run.Ads.Max.Banner.OnAdRevenuePaidEvent += (_, _) => paid++;
+            run.Ads.Max.CreateBanner(AdSandboxRun.MaxUnit, AdPosition.TopCenter);
+            run.Ads.Max.ShowBanner(AdSandboxRun.MaxUnit);
+            refresh = SandboxProfile.Default().Ads.Max.BannerRefreshSeconds;
+        }
+        run.RunUntil(() => paid == 1);
+        var ad = new CoveringAd { Network = network, Format = "Interstitial", UnitId = "inter" };
+        run.Engine.Overlay.ShowFullScreen(ad);
+
+        // Nobody sees a creative that arrives under the ad: the refresh waits, however long the ad stays.
+        run.Run(refresh * 3);
+        Assert.Equal(1, paid);
+        ad.Close();
+        run.Engine.Overlay.ClearFullScreen(ad);
+        run.RunUntil(() => paid == 2, maxSeconds: 3);
+        Assert.Equal(2, paid);
+    }
+
     [Fact]
     public void A_banner_load_that_gets_no_ad_raises_load_failed_and_shows_nothing()
     {

@@ -58,7 +58,8 @@ public class BannerTests
         if (network == 1)
         {
             FakeMaxClient.OnCallbackThread(() => f.Max.BannerEvents.Loaded(FakeMaxClient.Info(AdsFixture.MaxBanner, "BANNER")));
-            Assert.Equal(2, f.CountCalls("DestroyBanner " + AdsFixture.MaxBanner));
+            // The hide destroyed the banner; the hide again of the late loaded event has nothing left to destroy.
+            Assert.Equal(1, f.CountCalls("DestroyBanner " + AdsFixture.MaxBanner));
         }
         else
         {
@@ -265,5 +266,40 @@ public class BannerTests
 
         Assert.Equal(new[] { "CreateMRec max-mrec BottomLeft", "ShowMRec max-mrec", "DestroyMRec max-mrec" }, f.Max.Calls);
         Assert.True(f.Sdk.bigBannerHideCallSent);
+    }
+
+    [Fact]
+    public void AHideDestroysOnlyAMaxViewThatWasCreated()
+    {
+        using var f = new AdsFixture(new AdsConfigDocument { BannerNetwork = 1, MedRectNetwork = 2 });
+
+        // The menu hides the medium rectangle of the loading screens, which AdMob serves: MAX has none to destroy.
+        f.Sdk.hideBigBanner();
+        f.Sdk.hideBanner();
+        f.Frames(1);
+
+        Assert.Empty(f.Max.Calls);
+        Assert.Contains("Hiding BigBannerAds: ", f.SdkLog);
+        Assert.True(f.Sdk.bigBannerHideCallSent);
+        Assert.True(f.Sdk.bannerHideCallSent);
+    }
+
+    [Fact]
+    public void ASecondMaxBannerRequestReplacesTheFirst()
+    {
+        using var f = new AdsFixture(new AdsConfigDocument { BannerNetwork = 1, MedRectNetwork = 1 });
+
+        ShowMenuBanner(f);
+        ShowMenuBanner(f);
+        ShowLoadingBigBanner(f);
+        ShowLoadingBigBanner(f);
+        f.Sdk.hideBigBanner();
+
+        var views = f.Max.Calls.Where(c => c.StartsWith("Create", StringComparison.Ordinal) || c.StartsWith("Destroy", StringComparison.Ordinal));
+        Assert.Equal(new[]
+        {
+            "CreateBanner " + AdsFixture.MaxBanner + " TopCenter", "DestroyBanner " + AdsFixture.MaxBanner, "CreateBanner " + AdsFixture.MaxBanner + " TopCenter",
+            "CreateMRec max-mrec BottomLeft", "DestroyMRec max-mrec", "CreateMRec max-mrec BottomLeft", "DestroyMRec max-mrec",
+        }, views);
     }
 }

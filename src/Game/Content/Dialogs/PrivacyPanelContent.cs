@@ -6,7 +6,7 @@ namespace ZombieHunt.Game.Content.Dialogs;
 
 /// <summary>
 /// The privacy notice of the main menu: a <see cref="Privacyhandel"/> whose panel, while shown, keeps the notice
-/// on screen as a dialog with "Accept" and "Privacy Policy" (which opens the policy and leaves the notice up).
+/// on screen as a dialog with "Accept" and "Privacy Policy" (which opens the policy over the notice, left open).
 /// </summary>
 public static class PrivacyPanelContent
 {
@@ -64,16 +64,8 @@ public sealed class PrivacyNotice : Component
                     shown = null;
                     Handler?.Accept();
                 }),
-                new DialogButton(PolicyButton, () =>
-                {
-                    shown = null;
-                    Engine.Application.OpenURL(PolicyUrl);
-                    // The notice stays until it is accepted.
-                    if (IsActiveAndEnabled)
-                    {
-                        Show();
-                    }
-                }),
+                // The notice stays until it is accepted; what the policy opens comes on top of it.
+                new DialogButton(PolicyButton, () => Engine.Application.OpenURL(PolicyUrl), KeepsOpen: true),
             },
         };
         Engine.Overlay.ShowDialog(shown);

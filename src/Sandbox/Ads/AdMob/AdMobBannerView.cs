@@ -233,17 +233,25 @@ internal sealed class AdMobBannerView : IBannerView
             return;
         }
         var due = generation;
-        pending = client.Engine.Timers.After(refresh, () =>
+        pending = client.Engine.Timers.After(refresh, () => Refresh(request, due));
+    }
+
+    /// <summary>The refresh; under a full-screen ad nobody sees a new creative, so it waits for the ad to go.</summary>
+    private void Refresh(AdRequest request, long due)
+    {
+        lock (gate)
         {
-            lock (gate)
+            if (destroyed || due != generation)
             {
-                if (destroyed || due != generation)
-                {
-                    return;
-                }
+                return;
             }
-            LoadAd(request);
-        });
+            if (client.Engine.Overlay.FullScreen is { IsClosed: false })
+            {
+                pending = client.Engine.Timers.After(MaxAdViews.CoveredRefreshCheckSeconds, () => Refresh(request, due));
+                return;
+            }
+        }
+        LoadAd(request);
     }
 
     private void Impression(LoadOutcome outcome)

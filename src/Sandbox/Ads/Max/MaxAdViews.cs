@@ -12,6 +12,9 @@ namespace ZombieHunt.Sandbox.Ads;
 /// </summary>
 internal sealed class MaxAdViews : IDisposable
 {
+    /// <summary>How often a refresh held back by a full-screen ad looks whether the ad has gone.</summary>
+    internal const double CoveredRefreshCheckSeconds = 0.5;
+
     private readonly object gate = new();
     private readonly SandboxMaxClient client;
     private readonly Dictionary<(SandboxAdFormat, string), Slot> slots = new();
@@ -264,17 +267,25 @@ internal sealed class MaxAdViews : IDisposable
             return;
         }
         var number = slot.Generation;
-        slot.Timer = Engine.Timers.After(refresh, () =>
+        slot.Timer = Engine.Timers.After(refresh, () => Refresh(slot, number));
+    }
+
+    /// <summary>The refresh of a view; under a full-screen ad nobody sees a new creative, so it waits for the ad to go.</summary>
+    private void Refresh(Slot slot, long number)
+    {
+        lock (gate)
         {
-            lock (gate)
+            if (slot.Destroyed || number != slot.Generation)
             {
-                if (slot.Destroyed || number != slot.Generation)
-                {
-                    return;
-                }
+                return;
             }
-            StartLoad(slot);
-        });
+            if (Engine.Overlay.FullScreen is { IsClosed: false })
+            {
+                slot.Timer = Engine.Timers.After(CoveredRefreshCheckSeconds, () => Refresh(slot, number));
+                return;
+            }
+        }
+        StartLoad(slot);
     }
 
     /// <summary>Lock held. The creative's impression, once per creative on screen.</summary>

@@ -22,6 +22,12 @@ public sealed class MaxBanners : Component
     private Vantrel? vantrel;
     private IMaxClient? subscribedMax;
 
+    // Whether this manager has a banner / medium rectangle of its unit in the client (1) or not (0). A hide destroys
+    // only a view that exists, and a new banner replaces the one before it; the hide of a banner's loaded handler
+    // runs on the callback thread, hence the atomic exchange.
+    private int bannerCreated;
+    private int mrecCreated;
+
     /// <summary>Position of the next or current banner.</summary>
     public AdPosition CurrentSimpleBannerPosition = AdPosition.TopCenter;
 
@@ -95,6 +101,11 @@ public sealed class MaxBanners : Component
             return;
         }
         var unit = sdk.ApplovinBannerUnitID;
+        if (Interlocked.Exchange(ref bannerCreated, 1) == 1)
+        {
+            // Every request makes a fresh banner; the one on screen before it goes first.
+            max.DestroyBanner(unit);
+        }
         max.CreateBanner(unit, bannerPosition);
         if (canBannerBeAdaptive)
         {
@@ -121,7 +132,10 @@ public sealed class MaxBanners : Component
         sdk.log("Hiding BannerAds");
         try
         {
-            Max?.DestroyBanner(sdk.ApplovinBannerUnitID);
+            if (Interlocked.Exchange(ref bannerCreated, 0) == 1)
+            {
+                Max?.DestroyBanner(sdk.ApplovinBannerUnitID);
+            }
         }
         catch (Exception ex)
         {
@@ -146,6 +160,10 @@ public sealed class MaxBanners : Component
             sdk.log("BigBannerHandleFailedToReceiveAd event received with message: no MAX client");
             return;
         }
+        if (Interlocked.Exchange(ref mrecCreated, 1) == 1)
+        {
+            max.DestroyMRec(sdk.ApplovinBigBannerUnitID);
+        }
         max.CreateMRec(sdk.ApplovinBigBannerUnitID, bigBannerPosition);
         max.ShowMRec(sdk.ApplovinBigBannerUnitID);
     }
@@ -161,7 +179,10 @@ public sealed class MaxBanners : Component
         sdk.log("Hiding BigBannerAds: ");
         try
         {
-            Max?.DestroyMRec(sdk.ApplovinBigBannerUnitID);
+            if (Interlocked.Exchange(ref mrecCreated, 0) == 1)
+            {
+                Max?.DestroyMRec(sdk.ApplovinBigBannerUnitID);
+            }
         }
         catch (Exception ex)
         {

@@ -188,6 +188,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
             medationPlatform = "AppLovinMax";
             sdk.pauseOpenAdsTemporarily();
             Analytics.LogAdShowRequestedData(Format, Placement, SubPlacement, "Max");
+            CoverScreen();
             max.ShowInterstitial(sdk.ApplovoinInterestitialUnitID);
             return true;
         }
@@ -214,6 +215,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
     private void ShowAdmobAd()
     {
         AdmobAdOnScreen = true;
+        CoverScreen();
         AdmobInterestitialAd!.Show();
     }
 
@@ -284,12 +286,14 @@ public sealed class InterestitialsManager : FullScreenAdManager
         Sdk.AdShowingAtTheMoment = false;
         interAdClosed = true;
         Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+        UncoverScreen();
     }
 
     private void OnAdmobFailedToShow(AdError error)
     {
         Sdk.log("AdmobInterHandleAdFailedToShowAd event received with error: " + error.GetMessage());
         Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+        UncoverScreen();
         // The ad that failed is spent: without this the flag would stay set and no AdMob interstitial would be
         // requested again in this process.
         AdmobAdOnScreen = false;
@@ -342,6 +346,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
         Sdk.AdShowingAtTheMoment = false;
         MainThreadWork.Run(() =>
         {
+            UncoverScreen();
             var callback = InterAdClosedCallBack;
             InterAdClosedCallBack = null;
             callback?.Invoke();
@@ -355,6 +360,7 @@ public sealed class InterestitialsManager : FullScreenAdManager
         MainThreadWork.Run(() =>
         {
             Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+            UncoverScreen();
             MaxAdAvailable = false;
             RetryMaxLoad(loadInterestitials);
         });

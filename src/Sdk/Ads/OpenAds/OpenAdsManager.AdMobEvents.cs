@@ -94,6 +94,7 @@ public sealed partial class OpenAdsManager
         var sdk = Sdk;
         sdk.lastAdShownTime = Clock.UtcNow;
         RestoreBanners();
+        sdk.Cover.End(CoverFormat);
         if (OnSplash)
         {
             Release("OnAdFullScreenContentClosed");
@@ -122,6 +123,7 @@ public sealed partial class OpenAdsManager
         isShowingOpenAd = false;
         // The banners were hidden for this ad; without this they would stay hidden until another app-open ad closes.
         RestoreBanners();
+        Sdk.Cover.End(CoverFormat);
         PreloadRetry();
     }
 }

@@ -24,6 +24,7 @@ public sealed partial class OpenAdsManager
         log("Failed to present the ad (reason: {0}) " + errorInfo.Message);
         isShowingOpenAd = false;
         RestoreBanners();
+        Sdk.Cover.End(CoverFormat);
         if (OnSplash)
         {
             Release("HandleAdFailedToPresentFullScreenContent");
@@ -53,6 +54,7 @@ public sealed partial class OpenAdsManager
             log("Setting LAST at HandleAdDidDismissFullScreenContent else ");
         }
         RestoreBanners();
+        sdk.Cover.End(CoverFormat);
         PreloadRetry();
     }
 

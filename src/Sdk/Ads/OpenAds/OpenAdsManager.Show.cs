@@ -113,6 +113,7 @@ public sealed partial class OpenAdsManager
             analytics.logMaxAdData(FirebaseManager.AdStatus.AdRequest, FirebaseManager.AdFormats.OpenAd, sdk.Placeholder_OpenAd, "OpenAd", null);
             HideBannersForAd();
             medationPlatform = "AppLovinMax";
+            sdk.Cover.Begin(CoverFormat);
             maxClient.ShowAppOpenAd(sdk.ApplovinOpenAdID);
             ShowBackdrop();
             ReportShowRequest("Max");
@@ -132,9 +133,13 @@ public sealed partial class OpenAdsManager
         ShowBackdrop();
         HideBannersForAd();
         medationPlatform = "Admob";
+        sdk.Cover.Begin(CoverFormat);
         appOpenAd.Show();
         ReportShowRequest("Admob");
     }
+
+    /// <summary>The app-open ad's name among the full-screen ads that cover the game.</summary>
+    private const string CoverFormat = nameof(FirebaseManager.AdFormats.OpenAd);
 
     /// <summary>Hides the banners on screen for the ad and remembers them for <see cref="RestoreBanners"/>.</summary>
     private static void HideBannersForAd()

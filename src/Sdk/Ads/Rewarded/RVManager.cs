@@ -203,6 +203,7 @@ public sealed class RVManager : FullScreenAdManager
             medationPlatform = "AppLovinMax";
             // Recorded before the show: MAX events of this video may arrive on the callback thread at any moment after it.
             StartSettlement(rewardedAdCompleted);
+            CoverScreen();
             max.ShowRewardedAd(sdk.ApplovoinRewardedVideoUnitID);
             return true;
         }
@@ -243,6 +244,7 @@ public sealed class RVManager : FullScreenAdManager
     private void ShowAdmob()
     {
         AdmobAdOnScreen = true;
+        CoverScreen();
         rewardedVideoAd!.Show(_ => MainThreadWork.Run(() => rewardedVideoAdisCompleted = true));
     }
 
@@ -297,6 +299,7 @@ public sealed class RVManager : FullScreenAdManager
         Sdk.AdShowingAtTheMoment = false;
         rewardedVideoAdClosed = true;
         Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+        UncoverScreen();
     }
 
     private void OnAdmobFailedToShow(AdError error)
@@ -304,6 +307,7 @@ public sealed class RVManager : FullScreenAdManager
         Sdk.log("HandleRewardedAdFailedToShow event received with message: " + error.GetMessage());
         isAdmobRVAvailable = false;
         AdmobAdOnScreen = false;
+        UncoverScreen();
     }
 
     private void OnAdmobPaid(AdValue adValue)
@@ -347,6 +351,7 @@ public sealed class RVManager : FullScreenAdManager
         Sdk.lastAdShownTime = Clock.UtcNow;
         MainThreadWork.Run(() =>
         {
+            UncoverScreen();
             loadRewardedVideoAds();
             Sdk.AdShowingAtTheMoment = false;
             if (rewardedVideoAdCallbackAction is not null && rewardedVideoAdisCompleted)
@@ -361,6 +366,7 @@ public sealed class RVManager : FullScreenAdManager
         MainThreadWork.Run(() =>
         {
             Sdk.enableOpenAdsWhichWereTemporarilyPaused();
+            UncoverScreen();
             Sdk.log("OnRewardedAdFailedToDisplayEvent");
         });
 }

@@ -98,6 +98,7 @@ public sealed class AdmobRVInter : Component
         {
             FirebaseManager.Instance.LogAdShowRequestedData(Format, placeHolderName, sdk?.RVInter_subPlaceholder ?? "Default", "Admob");
             medationPlatform = "Admob";
+            sdk?.Cover.Begin(Format.ToString());
             ad.Show(_ => adRewarded = true);
             return true;
         }
@@ -140,6 +141,7 @@ public sealed class AdmobRVInter : Component
         ad.OnAdFullScreenContentClosed += () =>
         {
             Sdk?.enableOpenAdsWhichWereTemporarilyPaused();
+            Sdk?.Cover.End(Format.ToString());
             log("Rewarded interstitial ad full screen content closed.");
             if (!CheckFocus)
             {
@@ -161,6 +163,7 @@ public sealed class AdmobRVInter : Component
         {
             CurrentlyTheAdIsBeingLoaded = false;
             adFailed = true;
+            Sdk?.Cover.End(Format.ToString());
             log("Rewarded interstitial ad failed to open full screen content with error : " + error);
             invokeLoadCall = true;
         };

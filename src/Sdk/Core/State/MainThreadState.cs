@@ -19,12 +19,18 @@ internal abstract class MainThreadState
 
     protected void Set<T>(ref T field, T value, [CallerMemberName] string member = "")
     {
+        CheckThread(member);
+        field = value;
+    }
+
+    /// <summary>Throws unless on the main thread: for a write that is more than one field's.</summary>
+    protected void CheckThread([CallerMemberName] string member = "")
+    {
         var e = engine ?? (Engine.HasCurrent ? Engine.Current : null);
         // The message is made only when the check fails: some of these are written every frame.
         if (e is not null && !e.IsMainThread)
         {
             e.EnsureMainThread($"The SDK's {owner} ({member})");
         }
-        field = value;
     }
 }
