@@ -346,7 +346,7 @@ public static class MainMenuContent
         var selection = screen.AddComponent<LevelSelection>();
         refs.LevelSelection = selection;
         selection.lockedHint = lockedHint;
-        selection.lockedHintText = lockedHint.GetComponentInChildren<Label>();
+        selection.lockedHintText = lockedHint.GetComponentInChildren<Label>(includeInactive: true);
         selection.levelButtons = buttons;
         selection.locks = locks;
         selection.videoBtn = videos;
