@@ -55,8 +55,10 @@ internal static class SessionUi
         BuildComplete(canvas, refs, pause, openWorld);
         BuildFailed(canvas, refs, pause, restart, openWorld);
         refs.RateUs = Dialogs.RateUsDialogContent.Create(engine, "Rateuspanel", FrontendSettings.Default.StorePageUrl);
-        refs.LoadingToHome = LoadingPanels.Build(canvas, "LoadingToHome", "Back to the safe house", next: null, previous: null, all_Scene.MainMenu);
-        refs.LoadingToGameplay = LoadingPanels.Build(canvas, "LoadingToGameplay", "The dead are waiting", next: null, previous: null, all_Scene.Gameplay);
+        // The loading panels draw above the restart's fade: the fade ends in the loading screen, not in a black one.
+        var loadingCanvas = UiBuilder.Canvas(engine, "LoadingCanvas", sortOrder: 45);
+        refs.LoadingToHome = LoadingPanels.Build(loadingCanvas, "LoadingToHome", "Back to the safe house", next: null, previous: null, all_Scene.MainMenu);
+        refs.LoadingToGameplay = LoadingPanels.Build(loadingCanvas, "LoadingToGameplay", "The dead are waiting", next: null, previous: null, all_Scene.Gameplay);
 
         var fadeCanvas = UiBuilder.Canvas(engine, "FadeCanvas", sortOrder: 40);
         var fade = UiBuilder.Panel(fadeCanvas, "ScreenFade", UiAnchors.Stretch, color: new UiColor(0, 0, 0, 0), modal: true);
