@@ -144,4 +144,22 @@ public class MenuScenarioTests
         Assert.Equal(3, Int(next.Prefs, "pointer"));
         Assert.DoesNotContain(next.LogLines, l => l.Contains("Bought", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void ASecondClickOnBuyDoesNotStartTheLevelThroughThePlayThatTookItsPlace()
+    {
+        var run = HeadlessRun.Start("""
+            [ {"at": 20, "do": "call", "target": "Prefs", "method": "SetInt", "args": ["currency", 2000]},
+              {"at": 20, "do": "call", "target": "MainMenuManager", "method": "PlayLevel"},
+              {"at": 24, "do": "click", "target": "RightButton"},
+              {"at": 24.5, "do": "click", "target": "RightButton"},
+              {"at": 25, "do": "click", "target": "RightButton"},
+              {"at": 26, "do": "click", "target": "BuyButton"},
+              {"at": 26.2, "do": "click", "target": "StartGameButton"} ]
+            """, dataDirectory: NewInstall(), profileJson: FastBoot).AssertExit(1);
+
+        Assert.Contains("scenario step 6: the button 'StartGameButton' is not interactable", run.StandardError);
+        Assert.Equal("Shotgun", Text(run.Prefs, "Shotgun"));
+        Assert.Equal(0, Int(run.Prefs, "currency"));
+    }
 }
