@@ -39,12 +39,15 @@ public class GunShopTests
     }
 
     [Theory]
-    [InlineData(0, 600, 0, true)]
-    [InlineData(1, 599, 599, false)]
-    [InlineData(2, 5000, 4400, true)]
+    [InlineData(0, 2000, 0, true)]
+    [InlineData(1, 1999, 1999, false)]
+    [InlineData(2, 5000, 3000, true)]
     public void BuyingTakesThePriceOnlyWhenTheBalanceCoversIt(int _, int balance, int expectedBalance, bool owned)
     {
         using var menu = new MenuFixture();
+        // The shotgun: the first gun the shop sells.
+        menu.Menu.RightButton();
+        menu.Menu.RightButton();
         menu.Menu.RightButton();
         menu.Prefs.SetInt(GameKeys.Currency, balance);
 
@@ -52,18 +55,39 @@ public class GunShopTests
         menu.Frames(1);
 
         Assert.Equal(expectedBalance, menu.Prefs.GetInt(GameKeys.Currency));
-        Assert.Equal(owned ? "Revolver" : "", menu.Prefs.GetString("Revolver"));
-        Assert.Equal(owned ? "Revolver  Owned" : "Revolver  600", menu.Menu.gunInfo!.Text);
+        Assert.Equal(owned ? "Shotgun" : "", menu.Prefs.GetString("Shotgun"));
+        Assert.Equal(owned ? "Shotgun  Owned" : "Shotgun  2000", menu.Menu.gunInfo!.Text);
         Assert.Equal(expectedBalance.ToString(), menu.Menu.currency!.Text);
-        // An owned gun offers no unlock; one that is not offers it, and a purchase that fell short says why.
+        // An owned gun offers no unlock; one that is not offers it, and a purchase that fell short says why, on its backing.
         Assert.Equal(!owned, menu.Menu.unlockButton!.ActiveSelf);
         Assert.Equal(!owned, menu.Menu.buyFeedback!.GameObject.ActiveSelf);
+        Assert.Equal(!owned, menu.Menu.buyFeedbackBacking!.ActiveSelf);
         if (!owned)
         {
             Assert.Equal("Not enough coins: 1 more needed", menu.Menu.buyFeedback.Text);
             menu.Seconds(MainMenuManager.FeedbackSeconds + 0.1);
             Assert.False(menu.Menu.buyFeedback.GameObject.ActiveSelf);
+            Assert.False(menu.Menu.buyFeedbackBacking.ActiveSelf);
         }
+    }
+
+    [Fact]
+    public void PlayComingUpInBuysPlaceTakesNoPressForAMoment()
+    {
+        using var menu = new MenuFixture(prefs =>
+        {
+            prefs.SetInt(GameKeys.Pointer, 3);
+            prefs.SetInt(GameKeys.Currency, 2000);
+        });
+        var play = menu.Menu.startButton!.GetComponent<Platform.UI.Button>()!;
+
+        menu.Menu.BuyButton();
+        menu.Frames(1);
+        Assert.True(menu.Menu.startButton.ActiveSelf);
+        Assert.False(play.Interactable);
+
+        menu.Seconds(MainMenuManager.PlayLockAfterPurchaseSeconds + 0.1);
+        Assert.True(play.Interactable);
     }
 
     [Fact]
@@ -80,22 +104,50 @@ public class GunShopTests
     }
 
     [Theory]
-    [InlineData(1000, false, 400, true)]
-    [InlineData(599, false, 599, false)]
-    [InlineData(5000, true, 5000, true)]
-    public void OpeningTheMenuBuysTheSelectedGunWhenAffordable(int balance, bool alreadyOwned, int expectedBalance, bool owned)
+    [InlineData(1, 100_000)]
+    [InlineData(3, 100_000)]
+    [InlineData(7, 7000)]
+    public void OpeningTheMenuSpendsNothingAndOwnsTheGunsEverySessionHolds(int pointer, int balance)
     {
         using var menu = new MenuFixture(prefs =>
         {
             prefs.SetInt(GameKeys.Currency, balance);
-            prefs.SetInt(GameKeys.Pointer, 1);
-            if (alreadyOwned)
-            {
-                prefs.SetString("Revolver", "Revolver");
-            }
+            prefs.SetInt(GameKeys.Pointer, pointer);
         });
-        Assert.Equal(expectedBalance, menu.Prefs.GetInt(GameKeys.Currency));
-        Assert.Equal(owned, menu.Prefs.GetString("Revolver") == "Revolver");
+
+        Assert.Equal(balance, menu.Prefs.GetInt(GameKeys.Currency));
+        Assert.All(Gameplay.WeaponCatalog.Slots, w => Assert.Equal(w.AlwaysHeld, menu.Prefs.GetString(w.OwnershipKey) == w.OwnershipKey));
+    }
+
+    [Fact]
+    public void TheShopSellsNoGunThePlayerAlreadyHolds()
+    {
+        using var menu = new MenuFixture();
+        foreach (var weapon in Gameplay.WeaponCatalog.Slots)
+        {
+            var info = menu.Menu.Guns[weapon.Slot].GetComponent<BuyInfoScript>()!;
+            Assert.Equal(weapon.AlwaysHeld, info.IsOwned(menu.Prefs));
+            if (weapon.AlwaysHeld)
+            {
+                Assert.Equal(0, weapon.Price);
+            }
+            else
+            {
+                Assert.True(weapon.Price > 0, $"{weapon.Name} is sold for nothing");
+            }
+        }
+    }
+
+    [Fact]
+    public void TheUnlockButtonCountsDownTheVideosLeft()
+    {
+        using var menu = new MenuFixture(prefs => prefs.SetInt(GameKeys.Pointer, 5));
+        var label = menu.Menu.unlockButton!.GetComponent<Platform.UI.Button>()!.TextLabel!;
+        Assert.Equal("UNLOCK: 2 VIDEOS", label.Text);
+
+        menu.Menu.Gunno();
+        menu.Frames(1);
+        Assert.Equal("UNLOCK: 1 VIDEO", label.Text);
     }
 
     [Fact]

@@ -122,18 +122,44 @@ public class MenuScenarioTests
     }
 
     [Fact]
-    public void TheNextLaunchBuysTheSelectedGunWhenTheBalanceCoversIt()
+    public void AGunBrowsedToAndAffordedLaterIsNotBoughtWithoutAPress()
     {
         var data = NewInstall();
         Play("""
-            [ {"at": 20, "do": "call", "target": "Prefs", "method": "SetInt", "args": ["currency", 1000]},
-              {"at": 20, "do": "call", "target": "MainMenuManager", "method": "RightButton"},
-              {"at": 21, "do": "quit"} ]
+            [ {"at": 20, "do": "call", "target": "MainMenuManager", "method": "PlayLevel"},
+              {"at": 24, "do": "click", "target": "RightButton"},
+              {"at": 24.5, "do": "click", "target": "RightButton"},
+              {"at": 25, "do": "click", "target": "RightButton"},
+              {"at": 26, "do": "click", "target": "BuyButton"},
+              {"at": 27, "do": "call", "target": "Prefs", "method": "SetInt", "args": ["currency", 5000]},
+              {"at": 28, "do": "quit"} ]
             """, data);
-        var next = Play("""[ {"at": 21, "do": "quit"} ]""", data);
+        var next = Play("""
+            [ {"at": 20, "do": "call", "target": "MainMenuManager", "method": "PlayLevel"},
+              {"at": 25, "do": "quit"} ]
+            """, data);
 
-        Assert.Equal("Revolver", Text(next.Prefs, "Revolver"));
-        Assert.Equal(400, Int(next.Prefs, "currency"));
-        Assert.Equal(1, Int(next.Prefs, "pointer"));
+        Assert.Equal("", Text(next.Prefs, "Shotgun"));
+        Assert.Equal(5000, Int(next.Prefs, "currency"));
+        Assert.Equal(3, Int(next.Prefs, "pointer"));
+        Assert.DoesNotContain(next.LogLines, l => l.Contains("Bought", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void ASecondClickOnBuyDoesNotStartTheLevelThroughThePlayThatTookItsPlace()
+    {
+        var run = HeadlessRun.Start("""
+            [ {"at": 20, "do": "call", "target": "Prefs", "method": "SetInt", "args": ["currency", 2000]},
+              {"at": 20, "do": "call", "target": "MainMenuManager", "method": "PlayLevel"},
+              {"at": 24, "do": "click", "target": "RightButton"},
+              {"at": 24.5, "do": "click", "target": "RightButton"},
+              {"at": 25, "do": "click", "target": "RightButton"},
+              {"at": 26, "do": "click", "target": "BuyButton"},
+              {"at": 26.2, "do": "click", "target": "StartGameButton"} ]
+            """, dataDirectory: NewInstall(), profileJson: FastBoot).AssertExit(1);
+
+        Assert.Contains("scenario step 6: the button 'StartGameButton' is not interactable", run.StandardError);
+        Assert.Equal("Shotgun", Text(run.Prefs, "Shotgun"));
+        Assert.Equal(0, Int(run.Prefs, "currency"));
     }
 }

@@ -14,6 +14,14 @@ public sealed class LevelSelection : Component
     public GameObject[] selectedGlow = Array.Empty<GameObject>();
     public GameObject? nextButton;
 
+    /// <summary>Says how to open a locked level when its card is pressed; hidden again after <see cref="HintSeconds"/>.</summary>
+    public GameObject? lockedHint;
+    public Label? lockedHintText;
+
+    public const float HintSeconds = 2.5f;
+
+    private Coroutine? hintRoutine;
+
     private static bool InLevelsMode => Mode_Selection.selectedMode == AvailableMode.LEVELS_MODE;
 
     protected override void OnEnable() => Levels_Locking_Function();
@@ -88,6 +96,35 @@ public sealed class LevelSelection : Component
         }
         Show(videoBtn, level, false);
         Show(locks, level, false);
+    }
+
+    /// <summary>A press on a locked level's card: the level to win first is named.</summary>
+    public void OnLockedClick(int level)
+    {
+        if (lockedHint is null)
+        {
+            return;
+        }
+        if (lockedHintText is not null)
+        {
+            lockedHintText.Text = LockedText(Prefs.GetInt(GameKeys.LevelMode), level);
+        }
+        lockedHint.SetActive(true);
+        StopCoroutine(hintRoutine);
+        hintRoutine = StartCoroutine(HideHint());
+    }
+
+    /// <summary>What the hint says of locked level <paramref name="level"/> (0-based) when levels up to <paramref name="unlocked"/> are open.</summary>
+    public static string LockedText(int unlocked, int level) =>
+        level == unlocked + 1
+            ? $"Win level {unlocked + 1} to open level {level + 1}"
+            : $"Locked: win level {unlocked + 1} and the ones after it to reach level {level + 1}";
+
+    private System.Collections.IEnumerator HideHint()
+    {
+        yield return new WaitForSecondsRealtime(HintSeconds);
+        lockedHint?.SetActive(false);
+        hintRoutine = null;
     }
 
     private static void Show(GameObject[] objects, int index, bool visible)

@@ -59,12 +59,22 @@ public sealed class MainMenuManager : Component
     /// <summary>Says why a purchase did not go through; hidden again after <see cref="FeedbackSeconds"/>.</summary>
     public Label? buyFeedback;
 
+    /// <summary>The backing the feedback is shown on, shown and hidden with it.</summary>
+    public GameObject? buyFeedbackBacking;
+
     public const float FeedbackSeconds = 2.5f;
+
+    /// <summary>
+    /// Play takes Buy's place once a gun is owned; it takes no press for this long after the purchase, so that a
+    /// double click on Buy does not start the level.
+    /// </summary>
+    public const float PlayLockAfterPurchaseSeconds = 0.6f;
 
     /// <summary>The look-sensitivity choice marked in the settings: medium until the player picks another in this process.</summary>
     public static int selectedSensitivity = 1;
 
     private Coroutine? feedbackRoutine;
+    private Coroutine? playLockRoutine;
 
     private static int Balance => Prefs.GetInt(GameKeys.Currency);
 
@@ -83,12 +93,14 @@ public sealed class MainMenuManager : Component
         {
             label.Text = Balance.ToString();
         }
-        if (GunInfoAt(Pointer) is { } selected && !selected.IsOwned(Engine.Prefs) && Balance >= selected.carPrice)
+        // The guns every session hands out are the player's from the start, and the shop says so. Nothing is bought
+        // here: coins go only on the player's press of Buy.
+        foreach (var gun in Guns)
         {
-            Prefs.SetInt(GameKeys.Currency, Balance - selected.carPrice);
-            selected.MarkOwned(Engine.Prefs);
-            Engine.Log.Info($"Bought {selected.carName} for {selected.carPrice} coins, {Balance} left");
-            GetCarInfo();
+            if (gun.GetComponent<BuyInfoScript>() is { grantedByOwnership: false } held && !held.IsOwned(Engine.Prefs))
+            {
+                held.MarkOwned(Engine.Prefs);
+            }
         }
         if (vehiclePointer >= 0 && vehiclePointer < Guns.Length)
         {
@@ -211,8 +223,25 @@ public sealed class MainMenuManager : Component
             LockedImage?.SetActive(true);
             buyButton?.SetActive(true);
             unlockButton?.SetActive(true);
+            SetText(unlockLabel ??= unlockButton?.GetComponent<Button>()?.TextLabel, UnlockText(gun, p));
         }
     }
+
+    private Label? unlockLabel;
+    private (int Left, string Text) unlockText = (-1, "");
+
+    /// <summary>The unlock button counts down the videos still to watch for the gun: "UNLOCK: 2 VIDEOS", then "UNLOCK: 1 VIDEO".</summary>
+    private string UnlockText(BuyInfoScript gun, int index)
+    {
+        var left = Math.Max(1, gun.unlockVideos - Prefs.GetInt(GameKeys.GunAdWatchCount(index)));
+        if (unlockText.Left != left)
+        {
+            unlockText = (left, UnlockCaption(left));
+        }
+        return unlockText.Text;
+    }
+
+    public static string UnlockCaption(int videosLeft) => videosLeft == 1 ? "UNLOCK: 1 VIDEO" : $"UNLOCK: {videosLeft} VIDEOS";
 
     /// <summary>The gun's name stays on show with its state: "Pistol  Owned", as "Revolver  600" for one on sale.</summary>
     private string OwnedText(BuyInfoScript gun)
@@ -284,6 +313,26 @@ public sealed class MainMenuManager : Component
         gun.MarkOwned(Engine.Prefs);
         Engine.Log.Info($"Bought {gun.carName} for {gun.carPrice} coins, {Balance} left");
         GetCarInfo();
+        HoldPlayBack();
+    }
+
+    /// <summary>Play, just come up under the pointer in Buy's place, waits a moment before it takes a press.</summary>
+    private void HoldPlayBack()
+    {
+        if (startButton?.GetComponent<Button>() is not { } play)
+        {
+            return;
+        }
+        play.Interactable = false;
+        StopCoroutine(playLockRoutine);
+        playLockRoutine = StartCoroutine(ReleasePlay(play));
+    }
+
+    private IEnumerator ReleasePlay(Button play)
+    {
+        yield return new WaitForSecondsRealtime(PlayLockAfterPurchaseSeconds);
+        play.Interactable = true;
+        playLockRoutine = null;
     }
 
     private void ShowFeedback(string text)
@@ -294,6 +343,7 @@ public sealed class MainMenuManager : Component
         }
         buyFeedback.Text = text;
         buyFeedback.GameObject.SetActive(true);
+        buyFeedbackBacking?.SetActive(true);
         StopCoroutine(feedbackRoutine);
         feedbackRoutine = StartCoroutine(HideFeedback());
     }
@@ -302,6 +352,7 @@ public sealed class MainMenuManager : Component
     {
         yield return new WaitForSecondsRealtime(FeedbackSeconds);
         buyFeedback?.GameObject.SetActive(false);
+        buyFeedbackBacking?.SetActive(false);
         feedbackRoutine = null;
     }
 

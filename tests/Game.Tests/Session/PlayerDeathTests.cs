@@ -37,6 +37,8 @@ public class PlayerDeathTests
         Assert.False(f.Shown(f.Session.loadingToGameplay));
         f.Seconds(0.4);
         Assert.True(f.Shown(f.Session.loadingToGameplay));
+        // The loading screen is what the player sees while the fade lingers, not the black of the fade.
+        Assert.True(f.Session.loadingToGameplay!.GetComponentInParent<Platform.UI.Canvas>()!.SortOrder > fade.GameObject.GetComponentInParent<Platform.UI.Canvas>()!.SortOrder);
         f.Seconds(1.1);
         Assert.False(fade.GameObject.ActiveSelf);
         f.Seconds(PanelTests.LoadingSeconds);

@@ -135,4 +135,16 @@ public class SessionScenarioTests
         Assert.True(survival["survived"]!.GetValue<double>() < best);
         Assert.DoesNotContain(LevelReports(run), r => r.StartsWith("LevelFailed"));
     }
+
+    [Fact]
+    public void AtLevelTenNotNowOnTheRateUsDialogLeavesTheMissionPanelWhoseOkStartsTheHunt()
+    {
+        var run = Play("rate-us-briefing.json");
+
+        Assert.Contains(Analytics(run), e => e.Name == "UserCancelledRating");
+        var session = Session(run);
+        Assert.Equal(9, session["level"]!.GetValue<int>());
+        Assert.Null(session["panel"]);
+        Assert.Equal(1.0, session["timeScale"]!.GetValue<double>());
+    }
 }

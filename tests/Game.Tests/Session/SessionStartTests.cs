@@ -77,17 +77,20 @@ public class SessionStartTests
     }
 
     [Fact]
-    public void TheMissionPanelComesUpOverAFrozenGameAfterASecondAndAHalfAndOkHandsOverTheControls()
+    public void TheMissionPanelCoversTheLevelFromTheStartFreezesItAfterASecondAndAHalfAndOkHandsOverTheControls()
     {
         using var f = new SessionFixture(seed: p => p.SetInt(GameKeys.CurrentLevel, 2));
         Assert.Equal(Vector3.Zero, f.Session.controlsRoot!.Transform.LocalScale);
+        Assert.Equal("mission", f.Session.ShownPanel);
 
         f.Seconds(1.4);
-        Assert.Null(f.Session.ShownPanel);
+        Assert.Equal("mission", f.Session.ShownPanel);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
         f.Seconds(0.2);
         Assert.Equal("mission", f.Session.ShownPanel);
         Assert.Equal(0f, f.Engine.Time.TimeScale);
-        Assert.Equal("You need to kill 6 Golden Zombies to win the mission!", f.Session.GetComponent<Gameplay.ObjectivePanel>()!.missionTextUI!.Text);
+        // Every zombie counts towards the target, so the text does not ask for golden ones.
+        Assert.Equal("You need to kill 6 Zombies to win the mission!", f.Session.GetComponent<Gameplay.ObjectivePanel>()!.missionTextUI!.Text);
 
         f.Session.Ok();
         Assert.Equal(1f, f.Engine.Time.TimeScale);
@@ -98,5 +101,48 @@ public class SessionStartTests
         Assert.Equal("mission", f.Session.ShownPanel);
         Assert.Equal(0f, f.Engine.Time.TimeScale);
         Assert.Equal(Vector3.Zero, f.Session.controlsRoot.Transform.LocalScale);
+    }
+
+    [Fact]
+    public void OkBeforeTheFreezeIsTheEndOfTheBriefing()
+    {
+        using var f = new SessionFixture(seed: p => p.SetInt(GameKeys.CurrentLevel, 2));
+        f.Seconds(0.5);
+        f.Session.Ok();
+
+        f.Seconds(3);
+        Assert.Null(f.Session.ShownPanel);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
+    }
+
+    /// <summary>How the rate-us dialog of level 10 can be closed, in both its designs.</summary>
+    public static TheoryData<int, string> RateUsExits => new()
+    {
+        { 1, "CloseBtn" }, { 1, "NotNowBtn" }, { 2, "CloseBtn" }, { 2, "NotNowBtn" },
+    };
+
+    [Theory]
+    [MemberData(nameof(RateUsExits))]
+    public void WhicheverButtonClosesTheRateUsDialogTheMissionPanelIsThereOnceAndItsOkStartsTheHunt(int design, string button)
+    {
+        using var f = new SessionFixture(seed: p => p.SetInt(GameKeys.CurrentLevel, 9));
+        var variant = f.Session.Rateuspanel!.GetComponent<Sdk.Device.RateUsOrientationManager>()!.Chosen(ScreenOrientation.LandscapeLeft, design)!;
+        // The design comes from the SDK's configuration, which this scene has not: the one under test is shown by hand.
+        var variants = variant.Transform.Parent!;
+        for (var i = 0; i < variants.ChildCount; i++)
+        {
+            variants.GetChild(i).GameObject.SetActive(variants.GetChild(i).GameObject == variant);
+        }
+        f.Seconds(1);
+
+        variant.Transform.Find(button)!.GameObject.GetComponent<Platform.UI.Button>()!.Click();
+        f.Seconds(0.5);
+        Assert.False(f.Shown(f.Session.Rateuspanel));
+        Assert.Equal("mission", f.Session.ShownPanel);
+
+        f.Session.Ok();
+        f.Seconds(3);
+        Assert.Null(f.Session.ShownPanel);
+        Assert.Equal(1f, f.Engine.Time.TimeScale);
     }
 }

@@ -74,6 +74,7 @@ public static class MainMenuContent
             StorePageUrl = settings.StorePageUrl,
             unlockButton = refs.UnlockButton,
             buyFeedback = refs.BuyFeedback,
+            buyFeedbackBacking = refs.BuyFeedbackBacking,
         };
         new GameObject(engine, "MainMenuManager").AttachComponent(manager);
         refs.Bind(manager);
@@ -113,13 +114,9 @@ public static class MainMenuContent
     {
         var stand = new GameObject(engine, "GunStand");
         stand.Transform.Position = new Vector3(-0.27f, 1.12f, 0f);
-        var pedestal = new GameObject(engine, "Pedestal");
-        pedestal.Transform.SetParent(stand.Transform, keepWorldPosition: false);
-        pedestal.Transform.LocalPosition = new Vector3(0f, -0.42f, 0.25f);
-        pedestal.Transform.LocalScale = new Vector3(0.55f, 0.07f, 0.55f);
-        var pedestalRenderer = pedestal.AddComponent<Platform.Rendering.MeshRenderer>();
-        pedestalRenderer.Shape = Platform.Rendering.PrimitiveShape.Cylinder;
-        pedestalRenderer.Color = Platform.Rendering.Color.FromRgb(0x5A1414);
+        // The turntable sits right under the gun, its pale top lifting the dark guns off the night behind.
+        Disc(stand, "Pedestal", -0.2f, new Vector3(0.5f, 0.06f, 0.5f), 0x6E1A1A);
+        Disc(stand, "PedestalTop", -0.134f, new Vector3(0.44f, 0.006f, 0.44f), 0xC9B58A);
 
         // The shop sells every weapon, in slot order: carousel gun N is the player's weapon N.
         var weapons = WeaponCatalog.Slots;
@@ -150,6 +147,18 @@ public static class MainMenuContent
         stand.AttachComponent(new GunStandPlacement { ViewFrom = engine.Objects.FindByName("Menu Camera")?.GetComponent<Platform.Rendering.Camera>() });
         stand.SetActive(false);
         return stand;
+    }
+
+    /// <summary>A flat cylinder of the stand, centred under the gun at height <paramref name="y"/>.</summary>
+    private static void Disc(GameObject stand, string name, float y, Vector3 scale, uint rgb)
+    {
+        var disc = new GameObject(stand.Engine, name);
+        disc.Transform.SetParent(stand.Transform, keepWorldPosition: false);
+        disc.Transform.LocalPosition = new Vector3(0f, y, 0f);
+        disc.Transform.LocalScale = scale;
+        var renderer = disc.AddComponent<Platform.Rendering.MeshRenderer>();
+        renderer.Shape = Platform.Rendering.PrimitiveShape.Cylinder;
+        renderer.Color = Platform.Rendering.Color.FromRgb(rgb);
     }
 
     // The screens.
@@ -315,9 +324,15 @@ public static class MainMenuContent
             glows[i] = glow.GameObject;
             var button = UiBuilder.Button(grid, "SelectLevel_" + i, (i + 1).ToString(), UiAnchors.TopLeft, position, new Vector2(130, 150), fontSize: 50, colors: ControlColors.From(new UiColor(40, 48, 64)));
             UiBuilder.Label(button, "Caption", "LEVEL", UiAnchors.TopStretch, new Vector2(0, 10), new Vector2(0, 26), fontSize: 20, color: MenuStyle.Muted);
-            var padlock = UiBuilder.Panel(button, "Lock", UiAnchors.Stretch, color: MenuStyle.Lock, cornerRadius: 8);
-            padlock.RaycastTarget = false;
-            UiBuilder.Label(padlock, "LockText", "LOCKED", UiAnchors.Bottom, new Vector2(0, -14), new Vector2(120, 28), fontSize: 20, color: MenuStyle.Gold);
+            // A locked card is solid: its number dimmed under the word, and a press on it says how to open it.
+            var padlock = UiBuilder.Button(button, "Lock", (i + 1).ToString(), UiAnchors.Stretch, fontSize: 50,
+                colors: ControlColors.From(MenuStyle.LockedCard));
+            padlock.CornerRadius = 8;
+            padlock.TextLabel!.Color = MenuStyle.LockedNumber;
+            UiBuilder.Label(padlock, "LockText", "LOCKED", UiAnchors.Bottom, new Vector2(0, -14), new Vector2(120, 28), fontSize: 20, color: MenuStyle.Gold).RaycastTarget = false;
+            var lockedLevel = i;
+            padlock.OnClick.AddListener(() => refs.LevelSelection?.OnLockedClick(lockedLevel));
+            refs.Sound(padlock);
             locks[i] = padlock.GameObject;
             var video = UiBuilder.Panel(button, "WatchAd", UiAnchors.TopRight, new Vector2(-6, 6), new Vector2(44, 26), color: MenuStyle.Green, cornerRadius: 6);
             UiBuilder.Label(video, "AdText", "AD", UiAnchors.Stretch, fontSize: 18);
@@ -328,7 +343,14 @@ public static class MainMenuContent
         var back = UiBuilder.Button(screen, "Back", "BACK", UiAnchors.BottomLeft, new Vector2(40, -30), new Vector2(200, 62), fontSize: 26, colors: MenuStyle.Secondary);
         screen.SetActive(false);
 
+        var lockedHint = Hint(screen, "LockedLevelHint", "");
+        lockedHint.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, 206);
+        lockedHint.SetActive(false);
+
         var selection = screen.AddComponent<LevelSelection>();
+        refs.LevelSelection = selection;
+        selection.lockedHint = lockedHint;
+        selection.lockedHintText = lockedHint.GetComponentInChildren<Label>(includeInactive: true);
         selection.levelButtons = buttons;
         selection.locks = locks;
         selection.videoBtn = videos;
@@ -362,17 +384,25 @@ public static class MainMenuContent
         UiBuilder.Label(locked, "Text", "LOCKED", UiAnchors.Stretch, fontSize: 26, color: MenuStyle.Gold);
         refs.LockedImage = locked.GameObject;
         refs.GunInfo = UiBuilder.Label(column, "GunInfo", "", UiAnchors.Bottom, new Vector2(0, -150), new Vector2(600, 50), fontSize: 40);
-        var feedback = UiBuilder.Label(column, "BuyFeedback", "", UiAnchors.Top, new Vector2(0, 152), new Vector2(600, 30), fontSize: 24, color: MenuStyle.Gold);
+        // Why a purchase did not go through, on a dark pill of its own so it reads over the night.
+        var feedbackBacking = UiBuilder.Panel(column, "BuyFeedbackBacking", UiAnchors.Top, new Vector2(0, 152), new Vector2(520, 44), color: MenuStyle.OpaqueCard, cornerRadius: 22);
+        feedbackBacking.RaycastTarget = false;
+        var feedback = UiBuilder.Label(feedbackBacking, "BuyFeedback", "", UiAnchors.Stretch, fontSize: 24, color: MenuStyle.Gold);
+        feedback.RaycastTarget = false;
+        feedbackBacking.GameObject.SetActive(false);
         feedback.GameObject.SetActive(false);
         refs.BuyFeedback = feedback;
+        refs.BuyFeedbackBacking = feedbackBacking.GameObject;
 
         var stats = UiBuilder.Panel(screen, "Stats", UiAnchors.Right, new Vector2(-30, 20), new Vector2(360, 420), color: MenuStyle.OpaqueCard, cornerRadius: 14);
         UiBuilder.Label(stats, "StatsTitle", "STATS", UiAnchors.TopStretch, new Vector2(0, 16), new Vector2(0, 40), fontSize: 30, color: MenuStyle.Title);
+        // The second bar is the damage of one pull: it says so, whatever its field is called.
         var statNames = new[] { "Range", "Target", "Accuracy", "Speed" };
+        var statCaptions = new[] { "Range", "Damage", "Accuracy", "Speed" };
         for (var i = 0; i < statNames.Length; i++)
         {
             var y = 72 + i * 60;
-            UiBuilder.Label(stats, statNames[i] + "Label", statNames[i], UiAnchors.TopLeft, new Vector2(24, y), new Vector2(300, 26), fontSize: 22, color: MenuStyle.Muted, alignment: TextAlignment.Left);
+            UiBuilder.Label(stats, statNames[i] + "Label", statCaptions[i], UiAnchors.TopLeft, new Vector2(24, y), new Vector2(300, 26), fontSize: 22, color: MenuStyle.Muted, alignment: TextAlignment.Left);
             var track = UiBuilder.Image(stats, statNames[i] + "Track", UiAnchors.TopLeft, new Vector2(24, y + 30), new Vector2(312, 14), color: new UiColor(50, 56, 70));
             track.CornerRadius = 7;
             var fill = UiBuilder.Image(stats, statNames[i], UiAnchors.TopLeft, new Vector2(24, y + 30), new Vector2(312, 14), color: MenuStyle.Gold, fillAmount: GunStat(0, i));

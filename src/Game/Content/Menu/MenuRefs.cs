@@ -23,6 +23,8 @@ internal sealed class MenuRefs
     public GameObject? LockedImage { get; set; }
     public GameObject? UnlockButton { get; set; }
     public Label? BuyFeedback { get; set; }
+    public GameObject? BuyFeedbackBacking { get; set; }
+    public LevelSelection? LevelSelection { get; set; }
     public Mode_Selection? ModeSelection { get; set; }
 
     public void Bind(MainMenuManager menu) => manager = menu;

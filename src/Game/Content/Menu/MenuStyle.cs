@@ -16,6 +16,8 @@ internal static class MenuStyle
     public static readonly UiColor Gold = new(255, 196, 42);
     public static readonly UiColor Green = new(64, 168, 72);
     public static readonly UiColor Lock = new(10, 10, 12, 200);
+    public static readonly UiColor LockedCard = new(22, 25, 32);
+    public static readonly UiColor LockedNumber = new(70, 76, 90);
     public static readonly UiColor Glow = new(255, 196, 42, 110);
 
     public static readonly ControlColors Primary = ControlColors.From(new UiColor(196, 36, 36));

@@ -46,22 +46,23 @@ public static class RangeScene
         light.AmbientSky = Color.FromRgb(0x4C5873);
         light.AmbientGround = Color.FromRgb(0x3A3328);
 
-        // The yard: ground and walls that keep the player in.
+        // The yard: ground and walls that keep the player in. Walls, back stop, bench and crates cast no blob:
+        // their discs, as wide as they are, overlapped over the floor and flickered through each other.
         // Thick, so that nothing falling fast passes through it between two steps.
         Solid(engine, "Ground", new Vector3(0f, -2f, 14f), new Vector3(30f, 4f, 56f), Earth, shadows: false);
-        Solid(engine, "Wall North", new Vector3(0f, 1.75f, 42f), new Vector3(30f, 3.5f, 1f), Wall);
-        Solid(engine, "Wall South", new Vector3(0f, 1.75f, -14f), new Vector3(30f, 3.5f, 1f), Wall);
-        Solid(engine, "Wall West", new Vector3(-15f, 1.75f, 14f), new Vector3(1f, 3.5f, 56f), Wall);
-        Solid(engine, "Wall East", new Vector3(15f, 1.75f, 14f), new Vector3(1f, 3.5f, 56f), Wall);
+        Solid(engine, "Wall North", new Vector3(0f, 1.75f, 42f), new Vector3(30f, 3.5f, 1f), Wall, shadows: false);
+        Solid(engine, "Wall South", new Vector3(0f, 1.75f, -14f), new Vector3(30f, 3.5f, 1f), Wall, shadows: false);
+        Solid(engine, "Wall West", new Vector3(-15f, 1.75f, 14f), new Vector3(1f, 3.5f, 56f), Wall, shadows: false);
+        Solid(engine, "Wall East", new Vector3(15f, 1.75f, 14f), new Vector3(1f, 3.5f, 56f), Wall, shadows: false);
         foreach (var (x, z, w, d) in new[] { (0f, 42f, 30f, 1.2f), (0f, -14f, 30f, 1.2f), (-15f, 14f, 1.2f, 56f), (15f, 14f, 1.2f, 56f) })
         {
-            Decor(engine, "Wall Cap", new Vector3(x, 3.55f, z), new Vector3(w, 0.12f, d), WallCap);
+            Decor(engine, "Wall Cap", new Vector3(x, 3.55f, z), new Vector3(w, 0.12f, d), WallCap).GetComponent<MeshRenderer>()!.CastShadows = false;
         }
         // A back stop behind the far target.
-        Solid(engine, "Backstop", new Vector3(0f, 1.5f, 38f), new Vector3(12f, 3f, 1.5f), Color.FromRgb(0x4A3A2A));
+        Solid(engine, "Backstop", new Vector3(0f, 1.5f, 38f), new Vector3(12f, 3f, 1.5f), Color.FromRgb(0x4A3A2A), shadows: false);
 
         // The firing line: a low bench across the range.
-        Solid(engine, "Firing Line", new Vector3(0f, 0.4f, -2f), new Vector3(10f, 0.8f, 0.5f), CrateDark);
+        Solid(engine, "Firing Line", new Vector3(0f, 0.4f, -2f), new Vector3(10f, 0.8f, 0.5f), CrateDark, shadows: false);
 
         // Crates along the sides, some stacked.
         foreach (var (x, z, s, stack) in new[]
@@ -73,7 +74,7 @@ public static class RangeScene
         {
             for (var k = 0; k < stack; k++)
             {
-                var crate = Solid(engine, "Crate", new Vector3(x + k * 0.1f, s / 2f + k * s, z), new Vector3(s), k % 2 == 0 ? Crate : CrateDark);
+                var crate = Solid(engine, "Crate", new Vector3(x + k * 0.1f, s / 2f + k * s, z), new Vector3(s), k % 2 == 0 ? Crate : CrateDark, shadows: false);
                 crate.Transform.EulerAngles = new Vector3(0f, (x * 7f + z * 3f + k * 20f) % 30f, 0f);
             }
         }

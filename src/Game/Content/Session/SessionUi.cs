@@ -53,10 +53,12 @@ internal static class SessionUi
         BuildMission(canvas, refs, session);
         BuildPause(canvas, refs, pause, openWorld);
         BuildComplete(canvas, refs, pause, openWorld);
-        BuildFailed(canvas, refs, pause, restart);
+        BuildFailed(canvas, refs, pause, restart, openWorld);
         refs.RateUs = Dialogs.RateUsDialogContent.Create(engine, "Rateuspanel", FrontendSettings.Default.StorePageUrl);
-        refs.LoadingToHome = LoadingPanels.Build(canvas, "LoadingToHome", "Back to the safe house", next: null, previous: null, all_Scene.MainMenu);
-        refs.LoadingToGameplay = LoadingPanels.Build(canvas, "LoadingToGameplay", "The dead are waiting", next: null, previous: null, all_Scene.Gameplay);
+        // The loading panels draw above the restart's fade: the fade ends in the loading screen, not in a black one.
+        var loadingCanvas = UiBuilder.Canvas(engine, "LoadingCanvas", sortOrder: 45);
+        refs.LoadingToHome = LoadingPanels.Build(loadingCanvas, "LoadingToHome", "Back to the safe house", next: null, previous: null, all_Scene.MainMenu);
+        refs.LoadingToGameplay = LoadingPanels.Build(loadingCanvas, "LoadingToGameplay", "The dead are waiting", next: null, previous: null, all_Scene.Gameplay);
 
         var fadeCanvas = UiBuilder.Canvas(engine, "FadeCanvas", sortOrder: 40);
         var fade = UiBuilder.Panel(fadeCanvas, "ScreenFade", UiAnchors.Stretch, color: new UiColor(0, 0, 0, 0), modal: true);
@@ -130,11 +132,19 @@ internal static class SessionUi
         var ring = LoadingPanels.Spinner(card, new Vector2(-150, -166), 16f, MenuStyle.Gold);
         ring.GameObject.GetComponent<RotateBar>()!.Enabled = false;
         ring.GameObject.AttachComponent(new RotateObject { z = -1f, speed = 120f });
+        // Resume, home and a skip for a video: moving on for nothing is the complete panel's, after a win. The open
+        // world has no level to skip.
         var grid = UiBuilder.Group(card, "Buttons", UiAnchors.Center, new Vector2(0, 40), new Vector2(540, 220));
-        refs.On(UiBuilder.Button(grid, "resumeButton", "RESUME", UiAnchors.TopLeft, new Vector2(0, 0), new Vector2(260, 96), fontSize: 32, colors: MenuStyle.Primary), () => pause().resumeButton);
-        refs.On(UiBuilder.Button(grid, "nextLevel", openWorld ? "NEW HUNT" : "NEXT LEVEL", UiAnchors.TopRight, new Vector2(0, 0), new Vector2(260, 96), fontSize: 28, colors: MenuStyle.Secondary), () => pause().nextLevel);
-        refs.On(UiBuilder.Button(grid, "WatchAd_To_Unlock", "\u25B6 SKIP LEVEL", UiAnchors.BottomLeft, new Vector2(0, 0), new Vector2(260, 96), fontSize: 28, colors: MenuStyle.Reward), () => pause().WatchAd_To_Unlock);
-        refs.On(UiBuilder.Button(grid, "Home", "HOME", UiAnchors.BottomRight, new Vector2(0, 0), new Vector2(260, 96), fontSize: 28, colors: MenuStyle.Secondary), () => pause().Home);
+        refs.On(UiBuilder.Button(grid, "resumeButton", "RESUME", UiAnchors.TopStretch, new Vector2(0, 0), new Vector2(0, 96), fontSize: 34, colors: MenuStyle.Primary), () => pause().resumeButton);
+        if (openWorld)
+        {
+            refs.On(UiBuilder.Button(grid, "Home", "HOME", UiAnchors.BottomStretch, new Vector2(0, 0), new Vector2(0, 96), fontSize: 28, colors: MenuStyle.Secondary), () => pause().Home);
+        }
+        else
+        {
+            refs.On(UiBuilder.Button(grid, "WatchAd_To_Unlock", "\u25B6 SKIP LEVEL", UiAnchors.BottomLeft, new Vector2(0, 0), new Vector2(260, 96), fontSize: 28, colors: MenuStyle.Reward), () => pause().WatchAd_To_Unlock);
+            refs.On(UiBuilder.Button(grid, "Home", "HOME", UiAnchors.BottomRight, new Vector2(0, 0), new Vector2(260, 96), fontSize: 28, colors: MenuStyle.Secondary), () => pause().Home);
+        }
         refs.PausePanel = panel;
     }
 
@@ -151,16 +161,21 @@ internal static class SessionUi
         refs.CompletePanel = panel;
     }
 
-    private static void BuildFailed(Canvas canvas, SessionRefs refs, Func<Pause> pause, Func<LevelRestart> restart)
+    private static void BuildFailed(Canvas canvas, SessionRefs refs, Func<Pause> pause, Func<LevelRestart> restart, bool openWorld)
     {
         var (panel, card) = Modal(canvas, "FailedPanel", new Vector2(700, 460));
         Title(card, "YOU DIED", MenuStyle.Title);
         UiBuilder.Label(card, "Subtitle", "They got you. Get back up and finish the job.", UiAnchors.TopStretch, new Vector2(0, 100), new Vector2(0, 36), fontSize: 26, color: MenuStyle.Muted);
         refs.FailedCoins = CoinRow(card, "FailedCoins");
-        var restartButton = refs.On(UiBuilder.Button(card, "Restart", "RESTART", UiAnchors.Bottom, new Vector2(-216, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Primary, pivot: new Vector2(0.5f, 0.5f)), () => restart().Restart);
+        // The open world has no level to skip: restart and home share the row there.
+        var side = openWorld ? 150 : 216;
+        var restartButton = refs.On(UiBuilder.Button(card, "Restart", "RESTART", UiAnchors.Bottom, new Vector2(-side, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Primary, pivot: new Vector2(0.5f, 0.5f)), () => restart().Restart);
         restartButton.GameObject.AddComponent<scale_animation>().animate_scale = true;
-        refs.On(UiBuilder.Button(card, "WatchAd_To_Unlock", "\u25B6 SKIP", UiAnchors.Bottom, new Vector2(0, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Reward, pivot: new Vector2(0.5f, 0.5f)), () => pause().WatchAd_To_Unlock);
-        refs.On(UiBuilder.Button(card, "Home", "HOME", UiAnchors.Bottom, new Vector2(216, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Secondary, pivot: new Vector2(0.5f, 0.5f)), () => pause().Home);
+        if (!openWorld)
+        {
+            refs.On(UiBuilder.Button(card, "WatchAd_To_Unlock", "\u25B6 SKIP", UiAnchors.Bottom, new Vector2(0, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Reward, pivot: new Vector2(0.5f, 0.5f)), () => pause().WatchAd_To_Unlock);
+        }
+        refs.On(UiBuilder.Button(card, "Home", "HOME", UiAnchors.Bottom, new Vector2(side, -66), new Vector2(200, 80), fontSize: 30, colors: MenuStyle.Secondary, pivot: new Vector2(0.5f, 0.5f)), () => pause().Home);
         panel.AddComponent<PutControlsAway>();
         refs.FailedPanel = panel;
     }

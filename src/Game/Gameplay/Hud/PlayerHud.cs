@@ -21,6 +21,10 @@ public sealed class PlayerHud : Component
     private static readonly UiColor Blood = new(214, 38, 38);
     private static readonly UiColor PanelColor = new(10, 12, 18, 170);
 
+    /// <summary>The weapon strip's cells are solid: the gun in hand reaches down behind the strip's right end.</summary>
+    private static readonly UiColor CellColor = new(16, 19, 26);
+    private static readonly UiColor CurrentCellColor = new(120, 24, 24);
+
     public GameObject? crosshair;
     public GameObject? hitMarker;
     public Image[] hitMarkerDots = Array.Empty<Image>();
@@ -123,7 +127,7 @@ public sealed class PlayerHud : Component
             foreach (var (cellSlot, back, key, name) in cells)
             {
                 var current = cellSlot == slot;
-                back.Color = current ? new UiColor(120, 24, 24, 220) : PanelColor;
+                back.Color = current ? CurrentCellColor : CellColor;
                 key.Color = current ? Gold : Muted;
                 name.Color = current ? Text : Muted;
             }
@@ -248,7 +252,7 @@ public sealed class PlayerHud : Component
         for (var i = 0; i < heldSlots.Count; i++)
         {
             var slot = heldSlots[i];
-            var back = UiBuilder.Image(strip, "Slot" + slot, UiAnchors.TopLeft, new Vector2(i * (cellWidth + cellGap), 0), new Vector2(cellWidth, 52), color: PanelColor);
+            var back = UiBuilder.Image(strip, "Slot" + slot, UiAnchors.TopLeft, new Vector2(i * (cellWidth + cellGap), 0), new Vector2(cellWidth, 52), color: CellColor);
             back.CornerRadius = 8;
             back.RaycastTarget = false;
             // The digit keys reach slots 0 to 5; the rest are reached by cycling (the hint beside the strip).

@@ -28,6 +28,9 @@ public sealed class GameManager : Component, ISummarySection
     /// <summary>The first level from which the player is placed at the level's own start and the rate-us panel may open.</summary>
     public const int FirstLevelWithRateUs = 10;
 
+    /// <summary>What the session bar says in place of a level number in the open world.</summary>
+    public const string OpenWorldTitle = "OPEN WORLD";
+
     public GameObject? controlsRoot;
     public GameObject? playerfps;
     public Transform? Levels;
@@ -85,7 +88,8 @@ public sealed class GameManager : Component, ISummarySection
         Level_no = Prefs.GetInt(GameKeys.CurrentLevel) + 1;
         if (level_no is not null)
         {
-            level_no.Text = "LV.NO." + Level_no;
+            // The open world is no numbered level: its bar names the town instead.
+            level_no.Text = InOpenWorld ? OpenWorldTitle : "LV.NO." + Level_no;
         }
         if (levelImage is not null)
         {
