@@ -74,7 +74,8 @@ public sealed class PlaceholderReader
     }
 
     /// <summary>
-    /// Offers a remote copy: too short is refused; a document replaces the current one; text that holds no document
+    /// Offers a remote copy: too short is refused, and so is a document that cannot serve at all (see
+    /// <see cref="WhyItCannotServe"/>); a document replaces the current one; text that holds no document
     /// brings back the built-in copy. Text that is not a readable document raises <see cref="JsonReadException"/>
     /// and changes nothing. The global settings are not applied here.
     /// </summary>
@@ -86,11 +87,10 @@ public sealed class PlaceholderReader
             return;
         }
         var parsed = Parse(jsonStrVal);
-        if (parsed is not null && MissingEntries(jsonStrVal) is { Count: > 0 } missing)
+        if (parsed is not null && WhyItCannotServe(jsonStrVal) is { } reason)
         {
-            // A document that would switch ads off by leaving entries out is not taken; nor are its settings.
-            Vantrel.Log("Remote Placeholder Json refused, keeping the current one: it lacks the entries the built-in one holds, or has them in another type: "
-                + string.Join(", ", missing));
+            // A document that could serve no ad at all is not taken; nor are its settings.
+            Vantrel.Log("Remote Placeholder Json refused, keeping the current one: " + reason);
             return;
         }
         root = parsed;
@@ -311,27 +311,35 @@ public sealed class PlaceholderReader
         return value;
     }
 
+    /// <summary>The members of an entry that hold an ad format.</summary>
+    private static readonly string[] FormatMembers = ["Inter", "RV", "SimpleBanner", "MedRect", "OpenAd", "RVInter"];
+
+    /// <summary>The names of a document's entries: the fields of <see cref="Root"/>.</summary>
+    private static readonly HashSet<string> EntryNames = typeof(Root).GetFields().Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+
     /// <summary>
-    /// The entries of the built-in document that <paramref name="remoteText"/> lacks or holds as something other than
-    /// an object, by name ("Menu", "OpenAds"...). Without a built-in document there is nothing to compare with.
+    /// Why a remote text cannot serve at all, or null when it can: it needs a "Default" entry (what every look-up of
+    /// a missing placement falls back to), the global settings ("Configs" with its "Config") and at least one entry
+    /// that holds an ad format. A document that only leaves some placements out serves: their look-ups use "Default".
     /// </summary>
-    internal List<string> MissingEntries(string remoteText)
+    internal static string? WhyItCannotServe(string remoteText)
     {
-        var missing = new List<string>();
-        if (TextResources.Load(jsonFileName) is not { } builtInText
-            || JsonReader.Parse(builtInText) is not JsonObject builtIn)
+        if (JsonReader.Parse(remoteText) is not JsonObject remote)
         {
-            return missing;
+            return "it is not a JSON object of entries";
         }
-        var remote = JsonReader.Parse(remoteText) as JsonObject;
-        foreach (var (name, entry) in builtIn)
+        if (remote["Default"] is not JsonObject)
         {
-            if (entry is JsonObject && remote?[name] is not JsonObject)
-            {
-                missing.Add(remote?.ContainsKey(name) == true ? $"{name} (not an object)" : name);
-            }
+            return "it has no \"Default\" entry";
         }
-        return missing;
+        if (remote["Configs"] is not JsonObject configs || configs["Config"] is not JsonObject)
+        {
+            return "it has no global settings (\"Configs\" with its \"Config\")";
+        }
+        var usable = remote.Any(entry => EntryNames.Contains(entry.Key)
+            && entry.Value is JsonObject members
+            && FormatMembers.Any(format => members[format] is JsonObject));
+        return usable ? null : "none of its entries holds an ad format";
     }
 
     /// <summary>
