@@ -9,8 +9,11 @@ namespace ZombieHunt.Sandbox.Services;
 /// thread) never waits for the disk, nor wakes another thread, nor leaves objects behind: one writer thread takes the
 /// waiting events every few milliseconds (at once when a batch is full or a flush asks), in posting order, and writes
 /// them in batches to analytics.db and, in a headless run, to events.jsonl.
-/// Without a data folder the recording stays in memory. <see cref="Flush"/> waits until everything posted so far is
-/// written; <see cref="Dispose"/> writes the rest and closes the files.
+/// Without a data folder the recording stays in memory; so it does while another program holds analytics.db, and
+/// the recording goes into the database when the recorder closes, if it is free by then. A row the database itself
+/// refuses (a constraint, a trigger) is dropped with an error saying so, and the rows around it are written.
+/// <see cref="Flush"/> waits until everything posted so far is written; <see cref="Dispose"/> writes the rest and
+/// closes the files.
 /// </summary>
 public sealed class EventRecorder : IDisposable
 {
@@ -49,6 +52,9 @@ public sealed class EventRecorder : IDisposable
     private bool linesFailed;
     private bool disposed;
 
+    /// <summary>The data folder whose analytics.db another program held when the recording started, or null.</summary>
+    private string? busyFolder;
+
     /// <param name="store">analytics.db, or null to keep the recording in memory.</param>
     /// <param name="lines">Receives one events.jsonl line per event, or null.</param>
     public EventRecorder(Func<double> seconds, Func<DateTime> utcNow, SqliteEventStore? store, TextWriter? lines, EngineLogger? log)
@@ -69,11 +75,17 @@ public sealed class EventRecorder : IDisposable
     public static EventRecorder Open(Engine engine, string? outDirectory)
     {
         SqliteEventStore? store = null;
+        string? busy = null;
         if (engine.DataDirectory is { } dir)
         {
             try
             {
                 store = SqliteEventStore.Open(dir, engine.Clock.UtcNow, engine.Log);
+            }
+            catch (Exception ex) when (SqliteEventStore.IsBusy(ex))
+            {
+                busy = dir;
+                engine.Log.Warning($"analytics.db in {dir} is in use by another program ({ex.Message}); this run's analytics events are kept in memory and written to it when the run ends, if it is free by then");
             }
             catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException or InvalidCastException)
             {
@@ -86,7 +98,7 @@ public sealed class EventRecorder : IDisposable
             Directory.CreateDirectory(outDirectory);
             lines = new StreamWriter(Path.Combine(outDirectory, LinesFileName), append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
         }
-        return new EventRecorder(() => engine.Time.UnscaledTimeDouble, () => engine.Clock.UtcNow, store, lines, engine.Log);
+        return new EventRecorder(() => engine.Time.UnscaledTimeDouble, () => engine.Clock.UtcNow, store, lines, engine.Log) { busyFolder = busy };
     }
 
     /// <summary>This launch's session number (1 without a database).</summary>
@@ -202,6 +214,31 @@ public sealed class EventRecorder : IDisposable
         }
         lines?.Dispose();
         store?.Dispose();
+        if (busyFolder is not null)
+        {
+            WriteWhatWasHeldInMemory(busyFolder);
+        }
+    }
+
+    /// <summary>Writes the recording kept in memory while analytics.db was in use, under the database's next ids.</summary>
+    private void WriteWhatWasHeldInMemory(string folder)
+    {
+        var held = InMemory();
+        if (held.Count == 0)
+        {
+            return;
+        }
+        try
+        {
+            using var later = SqliteEventStore.Open(folder, utcNow(), log);
+            var id = later.LastId;
+            later.Write(held.Select(e => new EncodedEvent(++id, e.Event)).ToList());
+            log?.Info($"analytics.db is free again: this run's {held.Count} analytics events are written to it");
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException)
+        {
+            log?.Warning($"analytics.db is still in use ({ex.Message}): this run's {held.Count} analytics events are not in it");
+        }
     }
 
     private void WriteLoop()
@@ -256,13 +293,19 @@ public sealed class EventRecorder : IDisposable
             if (store is not null && lines is null && unwritten.Count == 0)
             {
                 var from = at;
-                if (!WroteDirectly(taken, ref at, count))
+                if (!WroteDirectly(taken, ref at, count, out var refusedRow))
                 {
                     // Kept, as objects, to go first with the next batch.
                     at = from;
                     for (var i = 0; i < count; i++)
                     {
                         unwritten.Add(new EncodedEvent(++nextId, taken.Read(ref at).ToRecordedEvent()));
+                    }
+                    if (refusedRow is not null)
+                    {
+                        // The database refused a row of the batch: the others go now, one by one.
+                        WriteOneByOne(unwritten, refusedRow);
+                        unwritten.Clear();
                     }
                 }
                 lock (progress)
@@ -290,9 +333,10 @@ public sealed class EventRecorder : IDisposable
     }
 
     /// <summary>Writes a batch to analytics.db from where it waits; false (nothing written) when the database
-    /// refused it.</summary>
-    private bool WroteDirectly(PendingEvents taken, ref int at, int count)
+    /// refused it, with the failure when it was a row the database refuses itself.</summary>
+    private bool WroteDirectly(PendingEvents taken, ref int at, int count, out Exception? refusedRow)
     {
+        refusedRow = null;
         try
         {
             store!.Write(taken, ref at, count, nextId + 1);
@@ -301,9 +345,39 @@ public sealed class EventRecorder : IDisposable
         }
         catch (Exception ex)
         {
-            log?.Error($"Could not write {count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+            if (SqliteEventStore.IsRowRefused(ex))
+            {
+                refusedRow = ex;
+            }
+            else
+            {
+                log?.Error($"Could not write {count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+            }
             return false;
         }
+    }
+
+    /// <summary>Writes the events one at a time after the database refused a row of theirs: the ones it refuses
+    /// are dropped, with one error line that counts them; the others are written in their order.</summary>
+    private void WriteOneByOne(List<EncodedEvent> events, Exception first)
+    {
+        var single = new EncodedEvent[1];
+        var dropped = 0;
+        string? example = null;
+        foreach (var e in events)
+        {
+            single[0] = e;
+            try
+            {
+                store!.Write(single);
+            }
+            catch (Exception ex) when (SqliteEventStore.IsRowRefused(ex))
+            {
+                dropped++;
+                example ??= $"{e.Event.Service} \"{e.Event.Name}\"";
+            }
+        }
+        log?.Error($"analytics.db refused {dropped} of {events.Count} analytics events ({first.Message}); they are dropped, the first being {example ?? "none"}, and the others are written");
     }
 
     /// <summary>The last events of a turn (the first with <paramref name="firstId"/>) become the recent ones.</summary>
@@ -361,6 +435,14 @@ public sealed class EventRecorder : IDisposable
             try
             {
                 store.Write(toWrite);
+                if (toWrite == unwritten)
+                {
+                    unwritten.Clear();
+                }
+            }
+            catch (Exception ex) when (SqliteEventStore.IsRowRefused(ex))
+            {
+                WriteOneByOne(toWrite, ex);
                 if (toWrite == unwritten)
                 {
                     unwritten.Clear();
