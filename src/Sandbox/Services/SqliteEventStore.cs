@@ -17,6 +17,10 @@ public sealed class SqliteEventStore : IDisposable
 {
     public const string FileName = "analytics.db";
 
+    /// <summary>The highest id a database may already hold: far beyond any real recording, and far enough below the
+    /// 64-bit limit that the ids of one more launch never wrap round.</summary>
+    public const long LastUsableId = long.MaxValue / 2;
+
     /// <summary>How long an open or a write waits for another program that holds the database.</summary>
     public const int BusyWaitSeconds = 2;
 
@@ -93,6 +97,22 @@ public sealed class SqliteEventStore : IDisposable
             MoveAside(path + "-shm", aside + "-shm");
             return OpenAt(path, startedUtc);
         }
+    }
+
+    /// <summary>
+    /// How a reader opens the database without writing anything beside it. While a writer has it open, its
+    /// write-ahead log is there and is read with it (read-only); without one the file is read as it is, so a reader
+    /// never leaves -wal or -shm files behind (beside a damaged file least of all).
+    /// </summary>
+    public static string ReadOnlyConnectionString(string databasePath)
+    {
+        var full = System.IO.Path.GetFullPath(databasePath);
+        if (File.Exists(full + "-wal"))
+        {
+            return new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        }
+        var uri = new Uri(full).AbsoluteUri + "?immutable=1";
+        return new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
     }
 
     /// <summary>Whether a failure means that another connection holds the database (busy or locked), not that it is damaged.</summary>
@@ -174,6 +194,11 @@ public sealed class SqliteEventStore : IDisposable
             using var last = connection.CreateCommand();
             last.CommandText = "SELECT COALESCE(MAX(id), 0) FROM events";
             var lastId = (long)last.ExecuteScalar()!;
+            if (lastId > LastUsableId)
+            {
+                // The ids would wrap round to negative before long: the events cannot be told apart or ordered.
+                throw new DamagedDatabaseException($"its last event id {lastId.ToString(CultureInfo.InvariantCulture)} leaves no room for more events");
+            }
             return new SqliteEventStore(connection, path, session, lastId);
         }
         catch

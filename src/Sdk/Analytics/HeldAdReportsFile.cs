@@ -23,9 +23,8 @@ public static class HeldAdReportsFile
     /// <summary>The most reports a file may hold.</summary>
     public const int MaxReports = 10_000;
 
-    /// <summary>The most one impression can earn, in US dollars: far above any real price, far below a total that
-    /// would mean anything wrong.</summary>
-    public const double MaxRevenuePerImpression = 100;
+    /// <summary>The most one impression can earn, in US dollars.</summary>
+    public const double MaxRevenuePerImpression = Vantrel.MaxRevenuePerImpression;
 
     private const long MaxMicrosPerImpression = (long)(MaxRevenuePerImpression * 1_000_000);
 

@@ -43,11 +43,22 @@ public sealed partial class Vantrel
         logLTV = true;
     }
 
+    /// <summary>The most one impression can earn, in US dollars: far above any real price, so a larger (or
+    /// non-finite) value is a fault of its reporter and is left out of the total, which therefore stays finite.</summary>
+    public const double MaxRevenuePerImpression = 100;
+
     /// <summary>Adds every pending paid impression to the total, one at a time and in order.</summary>
     private void updateUserLevelLTVOnMainThread()
     {
         while (pendingRevenue.TryDequeue(out var pending))
         {
+            if (!double.IsFinite(pending.Value) || Math.Abs(pending.Value) > MaxRevenuePerImpression)
+            {
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "Vantrel: a {0} impression reported a revenue of {1} USD, beyond what one impression earns ({2}); it is left out of the total",
+                    pending.Format, pending.Value, MaxRevenuePerImpression));
+                continue;
+            }
             AdRevenueByFormat = pending.Value;
             AdFormat = pending.Format;
             userLevelLTV = previousOnedayAdRevenueCache + pending.Value;

@@ -26,6 +26,14 @@ public sealed class PlaceholderReader
         (nameof(AdType.SDKAdBreakTimer), 15, 3600),
     ];
 
+    /// <summary>The sane range of the review settings of "Configs", clamped with a warning like the timings: the
+    /// level of the rate-us prompt, and the prompt's design (1 or 2).</summary>
+    public static readonly IReadOnlyList<(string Field, int Min, int Max)> ReviewRanges =
+    [
+        (nameof(AdType.UserReviewLevelNo), 0, 10_000),
+        (nameof(AdType.ReviewDialogType), 1, 2),
+    ];
+
     private static readonly EngineLocal<PlaceholderReader?> instance = new();
 
     public string jsonFileName = "AdsConfig";
@@ -251,7 +259,7 @@ public sealed class PlaceholderReader
             vantrel.adTimerInter = Timing(nameof(AdType.SDK_adTimerInter), config.SDK_adTimerInter);
             vantrel.enableFirebaseLogs = config.SDKEnableFirebaseLogs;
             vantrel.maxWaitToShowOpenAd = Timing(nameof(AdType.SDKmaxWaitToShowOpenAd), config.SDKmaxWaitToShowOpenAd);
-            vantrel.UserReviewLevelNo = config.UserReviewLevelNo;
+            vantrel.UserReviewLevelNo = Clamped(ReviewRanges, nameof(AdType.UserReviewLevelNo), config.UserReviewLevelNo, "");
             vantrel.ShowAdmobOnMaxFailOver = config.ShowAdmobOnMaxFailOver;
             vantrel.isTestModeEnabled = config.SDKTestMode;
             vantrel.setEnableNoInternetCheck(config.SDKEnableNoInternetCheck);
@@ -269,7 +277,7 @@ public sealed class PlaceholderReader
         analytics.logBannerAdData = config.LogBannerAdData;
         if (GooglePlayReviewManager.Instance is { } review)
         {
-            review.ReviewDialogType = config.ReviewDialogType;
+            review.ReviewDialogType = Clamped(ReviewRanges, nameof(AdType.ReviewDialogType), config.ReviewDialogType, "");
             review.EnableInAppReview = config.SDKEnableInAppReview;
         }
         if (QualityAdjuster.Instance is { } quality)
@@ -293,9 +301,13 @@ public sealed class PlaceholderReader
     private static int NetworkOf(AdType? format) => format?.Network ?? 0;
 
     /// <summary>A timing of "Configs" within its sane range; a value outside is clamped, with an engine warning.</summary>
-    internal static int Timing(string field, int value)
+    internal static int Timing(string field, int value) => Clamped(TimingRanges, field, value, " s");
+
+    /// <summary>A setting of "Configs" within its range of <paramref name="ranges"/>; a value outside is clamped,
+    /// with an engine warning that gives the values in <paramref name="unit"/>.</summary>
+    private static int Clamped(IReadOnlyList<(string Field, int Min, int Max)> ranges, string field, int value, string unit)
     {
-        foreach (var (name, min, max) in TimingRanges)
+        foreach (var (name, min, max) in ranges)
         {
             if (name != field)
             {
@@ -304,7 +316,7 @@ public sealed class PlaceholderReader
             var clamped = Math.Clamp(value, min, max);
             if (clamped != value && Engine.HasCurrent)
             {
-                EngineLog.Warning($"Vantrel: the placement configuration's {field} of {value} s is outside {min} to {max} s; {clamped} s is used");
+                EngineLog.Warning($"Vantrel: the placement configuration's {field} of {value}{unit} is outside {min} to {max}{unit}; {clamped}{unit} is used");
             }
             return clamped;
         }
@@ -336,7 +348,8 @@ public sealed class PlaceholderReader
         {
             return "it has no global settings (\"Configs\" with its \"Config\")";
         }
-        var usable = remote.Any(entry => EntryNames.Contains(entry.Key)
+        // "Configs" holds the global settings (its "SimpleBanner" only the banner's look), not a placement's ads.
+        var usable = remote.Any(entry => EntryNames.Contains(entry.Key) && entry.Key != "Configs"
             && entry.Value is JsonObject members
             && FormatMembers.Any(format => members[format] is JsonObject));
         return usable ? null : "none of its entries holds an ad format";
