@@ -24,7 +24,7 @@ public sealed class RemoteDocumentThroughProgramTests
         using var endless = new MisbehavingServer(MisbehavingServer.Kind.Endless);
 
         var (goodRun, goodPeak) = RunMeasured(good.Address);
-        Assert.Contains("Remote config: fetched 1 values", goodRun.Log);
+        Assert.True(goodRun.Log.Contains("Remote config: fetched 1 values", StringComparison.Ordinal), RemoteLines(goodRun.Log));
 
         var (endlessRun, endlessPeak) = RunMeasured(endless.Address);
         Assert.Contains($"WARN Remote config: remote config document {endless.Address} is larger than 2 MB and is refused", endlessRun.Log);
@@ -44,6 +44,9 @@ public sealed class RemoteDocumentThroughProgramTests
 
     private sealed record Run(string Log, string Data);
 
+    private static string RemoteLines(string log) =>
+        string.Join('\n', log.Split('\n').Where(l => l.Contains("Remote config", StringComparison.Ordinal) || l.Contains(" WARN ", StringComparison.Ordinal)));
+
     /// <summary>Runs the program headless with its remote document at <paramref name="address"/>; returns the run
     /// and its peak resident memory in kilobytes.</summary>
     private static (Run Run, long PeakKilobytes) RunMeasured(string address)
@@ -54,8 +57,10 @@ public sealed class RemoteDocumentThroughProgramTests
         var profile = Path.Combine(inputs, "profile.json");
         File.WriteAllText(profile, new JsonObject { ["Services"] = new JsonObject { ["RemoteConfig"] = new JsonObject { ["Document"] = address } } }.ToJsonString());
         var peakFile = Path.Combine(inputs, "peak.txt");
+        // An hour of play: the fetch runs on the network while the game runs on as fast as it can, so the run must
+        // last long enough in real time for the answer to arrive on a busy machine.
         var (exit, _, stderr) = HeadlessRun.RunProgram(
-            ["--headless", "--seconds", "30", "--seed", "1", "--clock", "2026-12-24T10:00:00", "--data-dir", data, "--out", output, "--profile", profile],
+            ["--headless", "--seconds", "3600", "--seed", "1", "--clock", "2026-12-24T10:00:00", "--data-dir", data, "--out", output, "--profile", profile],
             TimeSpan.FromMinutes(1), wrapper: "/usr/bin/time", wrapperArgs: ["-f", "%M", "-o", peakFile]);
         var log = File.ReadAllText(Path.Combine(output, "player.log"));
         Assert.True(exit == 0, $"exit {exit}\nstderr: {stderr}\nlog: {log}");
