@@ -36,10 +36,10 @@ public class DataFolderLockFileTests
                 pid.Write("4242"u8);
                 pid.Write(Enumerable.Repeat((byte)' ', 50 * 1024 * 1024).ToArray());
             }
-            var before = GC.GetTotalAllocatedBytes(precise: true);
+            var before = GC.GetAllocatedBytesForCurrentThread();
             using var held = DataFolderLock.Acquire(folder);
             Assert.Null(held.TakenOverFrom);
-            Assert.True(GC.GetTotalAllocatedBytes(precise: true) - before < 1024 * 1024, "the pid file is read only as far as a process id goes");
+            Assert.True(GC.GetAllocatedBytesForCurrentThread() - before < 1024 * 1024, "the pid file is read only as far as a process id goes");
         }
         finally
         {
