@@ -9,8 +9,9 @@ namespace ZombieHunt.Sandbox.Services;
 /// thread) never waits for the disk, nor wakes another thread, nor leaves objects behind: one writer thread takes the
 /// waiting events every few milliseconds (at once when a batch is full or a flush asks), in posting order, and writes
 /// them in batches to analytics.db and, in a headless run, to events.jsonl.
-/// Without a data folder the recording stays in memory; so it does while another program holds analytics.db, and
-/// the recording goes into the database when the recorder closes, if it is free by then. A row the database itself
+/// Without a data folder the recording stays in memory; so it does while another program holds analytics.db: the
+/// writer tries the database again every few seconds (and once more when the recorder closes), and as soon as it is
+/// free what was kept in memory goes into it, followed by everything after. A row the database itself
 /// refuses (a constraint, a trigger) is dropped with an error saying so, and the rows around it are written.
 /// <see cref="Flush"/> waits until everything posted so far is written; <see cref="Dispose"/> writes the rest and
 /// closes the files.
@@ -36,7 +37,8 @@ public sealed class EventRecorder : IDisposable
     private readonly Func<double> seconds;
     private readonly Func<DateTime> utcNow;
     private readonly EngineLogger? log;
-    private readonly SqliteEventStore? store;
+    // Set once more, on the writer thread, when a database that was in use at the start becomes free.
+    private volatile SqliteEventStore? store;
     private readonly TextWriter? lines;
     private readonly List<StoredEvent>? memory;
     private readonly Queue<StoredEvent> recent = new();
@@ -52,8 +54,14 @@ public sealed class EventRecorder : IDisposable
     private bool linesFailed;
     private bool disposed;
 
-    /// <summary>The data folder whose analytics.db another program held when the recording started, or null.</summary>
-    private string? busyFolder;
+    /// <summary>The data folder whose analytics.db another program holds, while the recording waits for it; null
+    /// once it is taken (or when it never was held).</summary>
+    private volatile string? busyFolder;
+
+    /// <summary>How often the writer tries again to take a database another program holds.</summary>
+    private static readonly TimeSpan RetryBusyEvery = TimeSpan.FromSeconds(3);
+
+    private DateTime nextBusyRetry = DateTime.UtcNow + RetryBusyEvery;
 
     /// <param name="store">analytics.db, or null to keep the recording in memory.</param>
     /// <param name="lines">Receives one events.jsonl line per event, or null.</param>
@@ -85,7 +93,7 @@ public sealed class EventRecorder : IDisposable
             catch (Exception ex) when (SqliteEventStore.IsBusy(ex))
             {
                 busy = dir;
-                engine.Log.Warning($"analytics.db in {dir} is in use by another program ({ex.Message}); this run's analytics events are kept in memory and written to it when the run ends, if it is free by then");
+                engine.Log.Warning($"analytics.db in {dir} is in use by another program ({ex.Message}); this run's analytics events are kept in memory and written to it once it is free");
             }
             catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException or InvalidCastException)
             {
@@ -214,31 +222,60 @@ public sealed class EventRecorder : IDisposable
         }
         lines?.Dispose();
         store?.Dispose();
-        if (busyFolder is not null)
+        if (busyFolder is { } busy)
         {
-            WriteWhatWasHeldInMemory(busyFolder);
+            TakeTheDatabaseOnceFree(busy, finalTry: true);
+            store?.Dispose();
         }
     }
 
-    /// <summary>Writes the recording kept in memory while analytics.db was in use, under the database's next ids.</summary>
-    private void WriteWhatWasHeldInMemory(string folder)
+    /// <summary>
+    /// Tries to open the database another program held; once it opens, the events kept in memory go into it under
+    /// its next ids and the recording goes on there. Runs on the writer thread, or after it ended
+    /// (<paramref name="finalTry"/>, when a database still in use is said to be without this run's events).
+    /// </summary>
+    private void TakeTheDatabaseOnceFree(string folder, bool finalTry)
     {
-        var held = InMemory();
-        if (held.Count == 0)
-        {
-            return;
-        }
+        SqliteEventStore opened;
         try
         {
-            using var later = SqliteEventStore.Open(folder, utcNow(), log);
-            var id = later.LastId;
-            later.Write(held.Select(e => new EncodedEvent(++id, e.Event)).ToList());
-            log?.Info($"analytics.db is free again: this run's {held.Count} analytics events are written to it");
+            opened = SqliteEventStore.Open(folder, utcNow(), log);
         }
-        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException)
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException or InvalidCastException)
         {
-            log?.Warning($"analytics.db is still in use ({ex.Message}): this run's {held.Count} analytics events are not in it");
+            if (!SqliteEventStore.IsBusy(ex))
+            {
+                busyFolder = null;
+                log?.Error($"Cannot open analytics.db in {folder} ({ex.Message}); this run's analytics events are kept in memory only");
+            }
+            else if (finalTry)
+            {
+                log?.Warning($"analytics.db is still in use ({ex.Message}): this run's {memory!.Count} analytics events are not in it");
+            }
+            return;
         }
+        StoredEvent[] held;
+        lock (memory!)
+        {
+            held = memory.ToArray();
+            memory.Clear();
+        }
+        var id = opened.LastId;
+        var moved = held.Select(e => new EncodedEvent(++id, e.Event)).ToList();
+        try
+        {
+            opened.Write(moved);
+        }
+        catch (Exception ex)
+        {
+            // Taken again meanwhile: they go first with the next batch.
+            unwritten.InsertRange(0, moved);
+            log?.Error($"Could not write {moved.Count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+        }
+        nextId = id;
+        store = opened;
+        busyFolder = null;
+        log?.Info($"analytics.db is free again: the {held.Length} analytics events kept in memory meanwhile are written to it");
     }
 
     private void WriteLoop()
@@ -247,6 +284,11 @@ public sealed class EventRecorder : IDisposable
         {
             var stop = closing;
             Volatile.Write(ref wakeAsked, 0);
+            if (busyFolder is { } busy && !stop && DateTime.UtcNow >= nextBusyRetry)
+            {
+                nextBusyRetry = DateTime.UtcNow + RetryBusyEvery;
+                TakeTheDatabaseOnceFree(busy, finalTry: false);
+            }
             PendingEvents taken;
             lock (queueGate)
             {

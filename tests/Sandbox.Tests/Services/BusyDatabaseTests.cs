@@ -63,6 +63,37 @@ public class BusyDatabaseTests
     }
 
     [Fact]
+    public void A_database_freed_during_the_run_gets_what_was_kept_and_the_rest()
+    {
+        StrictEngines.Expect("is in use by another program");
+        using var folder = new TempFolder();
+        var path = Healthy(folder);
+        using (var other = Other(path))
+        {
+            // Held from before the launch: the launch keeps its recording in memory.
+            Execute(other, "BEGIN EXCLUSIVE");
+            using var fixture = ServiceFixture.WithData(folder.Path);
+            var client = fixture.Engine.RequireService<IAnalyticsClient>();
+            client.LogEvent("while_held");
+            Assert.True(fixture.Sandbox.Recorder.Flush());
+            Execute(other, "COMMIT");
+            other.Dispose();
+            var deadline = DateTime.UtcNow + TimeSpan.FromSeconds(20);
+            while (fixture.Sandbox.Recorder.DatabasePath is null && DateTime.UtcNow < deadline)
+            {
+                client.LogEvent("tick");
+                Thread.Sleep(100);
+            }
+            Assert.NotNull(fixture.Sandbox.Recorder.DatabasePath);
+            client.LogEvent("after_free");
+            Assert.True(fixture.Sandbox.Recorder.Flush());
+            Assert.Contains(fixture.LogMessages, m => m.StartsWith("analytics.db is free again", StringComparison.Ordinal));
+            var names = EventQuery.Read(path).Select(e => e.Name).Where(n => n != "tick").ToArray();
+            Assert.Equal(["earlier", "while_held", "after_free"], names);
+        }
+    }
+
+    [Fact]
     public void A_row_a_trigger_refuses_is_dropped_with_an_error_and_later_batches_are_written()
     {
         StrictEngines.Expect("analytics.db refused 1 of");
