@@ -61,7 +61,12 @@ public sealed partial class Vantrel
             }
             AdRevenueByFormat = pending.Value;
             AdFormat = pending.Format;
-            userLevelLTV = previousOnedayAdRevenueCache + pending.Value;
+            // Kept where the stored single-precision copy can follow it: a total past it would be stored as 0.
+            userLevelLTV = Math.Min(previousOnedayAdRevenueCache + pending.Value, float.MaxValue);
+            if (double.IsNaN(userLevelLTV))
+            {
+                userLevelLTV = float.MaxValue;
+            }
             Prefs.SetFloat(Keys.userLevelLTV, (float)userLevelLTV);
             LogTcpaFirebaseAdRevenueEvent(previousOnedayAdRevenueCache, userLevelLTV, pending.Format);
             log("*** ", N(previousOnedayAdRevenueCache), " : ", N(pending.Value), " : ", N(userLevelLTV));

@@ -31,4 +31,19 @@ public class ImpressionRevenueLimitTests
         Assert.Equal(2, bed.Messages.Count(m => m.StartsWith("Vantrel: a Banner impression reported a revenue of ", StringComparison.Ordinal)
             && m.EndsWith("beyond what one impression earns (100); it is left out of the total", StringComparison.Ordinal)));
     }
+
+    [Fact]
+    public void A_stored_total_past_what_its_stored_copy_holds_stays_at_that_limit_rather_than_becoming_infinite_or_0()
+    {
+        using var bed = new SdkBed(online: false, addComponents: SdkBed.AddManagers);
+        bed.Frames(2);
+        // What a hand-edited "userLevelLTV" of 1e300 reads as in single precision.
+        bed.Sdk.previousOnedayAdRevenueCache = float.PositiveInfinity;
+
+        bed.Sdk.updateUserLevelLTV(50, "Banner");
+        bed.Frames(1);
+
+        Assert.Equal(float.MaxValue, bed.Sdk.userLevelLTV);
+        Assert.Equal(float.MaxValue, bed.Engine.Prefs.GetFloat("userLevelLTV"));
+    }
 }
