@@ -37,19 +37,27 @@ public static class HeldAdReportsFile
 
     public static string PathIn(string dataDirectory) => Path.Combine(dataDirectory, FileName);
 
-    /// <summary>Writes the reports, replacing the file; an empty list removes it.</summary>
-    public static void Write(string dataDirectory, IReadOnlyList<AdData> reports)
+    /// <summary>Writes the reports, replacing the file; an empty list removes it. Past <see cref="MaxReports"/> only
+    /// the newest are kept, so that the file stays one the next launch reads.</summary>
+    /// <returns>How many of the oldest reports were left out.</returns>
+    public static int Write(string dataDirectory, IReadOnlyList<AdData> reports)
     {
         var path = PathIn(dataDirectory);
         if (reports.Count == 0)
         {
             Delete(dataDirectory);
-            return;
+            return 0;
+        }
+        var leftOut = Math.Max(0, reports.Count - MaxReports);
+        if (leftOut > 0)
+        {
+            reports = reports.Skip(leftOut).ToArray();
         }
         Directory.CreateDirectory(dataDirectory);
         var temp = path + ".tmp";
         File.WriteAllText(temp, ToJson(reports), new UTF8Encoding(false));
         File.Move(temp, path, overwrite: true);
+        return leftOut;
     }
 
     public static void Delete(string dataDirectory)

@@ -280,7 +280,11 @@ public sealed partial class Vantrel
         }
         try
         {
-            HeldAdReportsFile.Write(folder, held);
+            if (HeldAdReportsFile.Write(folder, held) is > 0 and var leftOut)
+            {
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} keeps the newest {1} held ad reports; the {2} oldest are left out", HeldAdReportsFile.FileName, HeldAdReportsFile.MaxReports, leftOut));
+            }
             if (held.Length > 0)
             {
                 log(string.Format(CultureInfo.InvariantCulture, "Kept {0} Held Ad Reports for the Next Session.", held.Length));

@@ -45,6 +45,28 @@ public class HeldAdReportsFileTests
     }
 
     [Fact]
+    public void Past_the_most_reports_a_file_holds_the_newest_are_written_and_read_back()
+    {
+        var folder = Directory.CreateTempSubdirectory("zh-held-").FullName;
+        try
+        {
+            var reports = Enumerable.Range(0, HeldAdReportsFile.MaxReports + 3)
+                .Select(i => new AdData(FirebaseManager.AdStatus.AdPaid, FirebaseManager.AdFormats.Banner, Vantrel.Placeholders.Menu, "r" + i, "Max"))
+                .ToArray();
+
+            Assert.Equal(3, HeldAdReportsFile.Write(folder, reports));
+
+            var read = HeldAdReportsFile.Read(folder);
+            Assert.Equal(HeldAdReportsFile.MaxReports, read.Count);
+            Assert.Equal(("r3", "r" + (HeldAdReportsFile.MaxReports + 2)), (read[0].SubPlaceholder, read[^1].SubPlaceholder));
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
     public void A_file_past_its_size_is_refused_unread()
     {
         var folder = Directory.CreateTempSubdirectory("zh-held-").FullName;
