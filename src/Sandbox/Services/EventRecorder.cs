@@ -315,6 +315,10 @@ public sealed class EventRecorder : IDisposable
         {
             log?.Error($"Analytics recording closed with {unwritten.Count} events that analytics.db refused");
         }
+        if (droppedByDatabase > 0)
+        {
+            log?.Error($"Analytics recording closed: analytics.db refused {droppedByDatabase} events of this run in all, which are not in it");
+        }
     }
 
     /// <summary>
@@ -419,8 +423,19 @@ public sealed class EventRecorder : IDisposable
                 example ??= $"{e.Event.Service} \"{e.Event.Name}\"";
             }
         }
-        log?.Error($"analytics.db refused {dropped} of {events.Count} analytics events ({first.Message}); they are dropped, the first being {example ?? "none"}, and the others are written");
+        droppedByDatabase += dropped;
+        // Said the first time, then at most every few seconds with the count so far, so that a database refusing
+        // every event does not fill the log; the count of all is said when the recording closes.
+        if (droppedByDatabase == dropped || DateTime.UtcNow >= nextDropReport)
+        {
+            nextDropReport = DateTime.UtcNow + ReportDropsEvery;
+            log?.Error($"analytics.db refused {dropped} of {events.Count} analytics events ({first.Message}); they are dropped, the first being {example ?? "none"}, and the others are written ({droppedByDatabase} dropped so far)");
+        }
     }
+
+    private static readonly TimeSpan ReportDropsEvery = TimeSpan.FromSeconds(10);
+    private long droppedByDatabase;
+    private DateTime nextDropReport;
 
     /// <summary>The last events of a turn (the first with <paramref name="firstId"/>) become the recent ones.</summary>
     private void KeepRecent(PendingEvents taken, long firstId)

@@ -97,6 +97,7 @@ public class BusyDatabaseTests
     public void A_row_a_trigger_refuses_is_dropped_with_an_error_and_later_batches_are_written()
     {
         StrictEngines.Expect("analytics.db refused 1 of");
+        StrictEngines.Expect("analytics.db refused 1 events of this run in all");
         using var folder = new TempFolder();
         var path = Healthy(folder);
         using (var other = Other(path))
@@ -113,6 +114,8 @@ public class BusyDatabaseTests
             client.LogEvent("later");
             Assert.True(fixture.Sandbox.Recorder.Flush());
             Assert.Contains(fixture.LogMessages, m => m.StartsWith("analytics.db refused 1 of ", StringComparison.Ordinal) && m.Contains("analytics \"bad\""));
+            fixture.Sandbox.Recorder.Dispose();
+            Assert.Contains("Analytics recording closed: analytics.db refused 1 events of this run in all, which are not in it", fixture.LogMessages);
         }
         Assert.Equal(["earlier", "good1", "good2", "later"], EventQuery.Read(path).Select(e => e.Name));
     }
