@@ -133,6 +133,11 @@ public static class CommandLine
                 error.WriteLine($"zombiehunt: {ex.Message}");
                 return ExitFolderInUse;
             }
+            catch (DataFolderFileException ex)
+            {
+                error.WriteLine($"zombiehunt: {ex.Message}");
+                return ExitUsage;
+            }
         });
         return root;
     }

@@ -142,6 +142,10 @@ public static class MemberInvoker
         }
         if (candidates.Length == 0)
         {
+            if (instance is null && ReachableMethods(type, method, BindingFlags.Public | BindingFlags.Instance).Any())
+            {
+                throw NoLive(type, method);
+            }
             var any = ReachableMethods(type, method, flags).ToArray();
             throw new InvalidOperationException(any.Length == 0
                 ? $"{type.Name} has no public method '{method}'"
@@ -197,8 +201,16 @@ public static class MemberInvoker
             // The setter's own refusal, not the reflection wrapper around it.
             throw new InvalidOperationException($"{type.Name}.{member} refused the value: {ex.InnerException.GetType().Name}: {ex.InnerException.Message}", ex.InnerException);
         }
+        if (instance is null && WritableMember(type, member, BindingFlags.Public | BindingFlags.Instance) is not null)
+        {
+            throw NoLive(type, member);
+        }
         throw new InvalidOperationException($"{type.Name} has no public field or settable property '{member}'");
     }
+
+    /// <summary>The member belongs to an instance of the class, and none is live (not yet made, or gone).</summary>
+    private static InvalidOperationException NoLive(Type type, string member) =>
+        new($"no live {type.Name}: '{member}' belongs to one, and none is in the scene now");
 
     private static (object? Instance, Type Type) Resolve(Engine engine, string target)
     {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using ZombieHunt.Platform;
 using ZombieHunt.Platform.Clients;
 using ZombieHunt.Sandbox.Services;
 
@@ -22,7 +23,9 @@ public static class AnalyticsCommand
         var path = Path.Combine(dataDirectory, SqliteEventStore.FileName);
         if (!File.Exists(path))
         {
-            output.WriteLine($"No analytics events recorded yet: {path} does not exist (run the game with this data folder first)");
+            output.WriteLine(FilePaths.ProblemAsFile(path) is { } problem && (Directory.Exists(path) || new FileInfo(path).LinkTarget is not null)
+                ? $"Cannot read {path}: it {problem}"
+                : $"No analytics events recorded yet: {path} does not exist (run the game with this data folder first)");
             return 1;
         }
         IReadOnlyList<QueriedEvent> events;

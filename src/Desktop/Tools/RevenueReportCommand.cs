@@ -153,7 +153,9 @@ public static class RevenueReportCommand
         var path = Path.Combine(dataDirectory, SqliteEventStore.FileName);
         if (!File.Exists(path))
         {
-            output.WriteLine($"No analytics events recorded yet: {path} does not exist (run the game with this data folder first)");
+            output.WriteLine(FilePaths.ProblemAsFile(path) is { } problem && (Directory.Exists(path) || new FileInfo(path).LinkTarget is not null)
+                ? $"Cannot read {path}: it {problem}"
+                : $"No analytics events recorded yet: {path} does not exist (run the game with this data folder first)");
             return 1;
         }
         InstallRevenue install;

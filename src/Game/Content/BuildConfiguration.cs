@@ -19,6 +19,12 @@ public sealed record BuildConfiguration
 
     public const string AppsFlyerDevKeyMember = "appsFlyerDevKey";
 
+    /// <summary>The longest developer key taken (real ones are a few dozen characters).</summary>
+    public const int MaxDevKeyLength = 256;
+
+    /// <summary>The largest settings file read.</summary>
+    public const int MaxSettingsFileBytes = 64 * 1024;
+
     /// <summary>The build's values for the SDK; the developer key is added when the SDK is installed.</summary>
     public VantrelSettings Settings { get; init; } = new()
     {
@@ -89,6 +95,11 @@ public sealed record BuildConfiguration
     {
         try
         {
+            if (new FileInfo(path).Length > MaxSettingsFileBytes)
+            {
+                log.Warning($"{path} is larger than {MaxSettingsFileBytes / 1024} KB, far more than its settings need; AppsFlyer starts without a developer key");
+                return "";
+            }
             using var document = JsonDocument.Parse(File.ReadAllText(path), JsonReader.DocumentOptions);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
@@ -101,7 +112,13 @@ public sealed record BuildConfiguration
             }
             if (key.ValueKind == JsonValueKind.String && key.GetString() is { Length: > 0 } text && text.Trim().Length > 0)
             {
-                return text.Trim();
+                var trimmed = text.Trim();
+                if (trimmed.Length > MaxDevKeyLength || trimmed.Any(char.IsControl))
+                {
+                    log.Warning($"{path}: \"{AppsFlyerDevKeyMember}\" must be at most {MaxDevKeyLength} characters on one line, without control characters; AppsFlyer starts without a developer key");
+                    return "";
+                }
+                return trimmed;
             }
             log.Warning($"{path}: \"{AppsFlyerDevKeyMember}\" must be a non-empty string; AppsFlyer starts without a developer key");
             return "";

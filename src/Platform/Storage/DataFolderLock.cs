@@ -15,6 +15,16 @@ public sealed class DataFolderInUseException : Exception
     public int? Holder { get; }
 }
 
+/// <summary>A file of the data folder that the lock needs is not a file the program can use (a folder, a link that
+/// leads nowhere or round in a loop); the message names it and says what is wrong.</summary>
+public sealed class DataFolderFileException : Exception
+{
+    public DataFolderFileException(string message)
+        : base(message)
+    {
+    }
+}
+
 /// <summary>
 /// One running copy per data folder. The copy that starts takes an exclusive lock on zombiehunt.lock (an operating
 /// system lock, which dies with its process, so a copy that crashed or was killed never leaves the folder locked)
@@ -25,6 +35,9 @@ public sealed class DataFolderLock : IDisposable
 {
     public const string LockFileName = "zombiehunt.lock";
     public const string PidFileName = "zombiehunt.pid";
+
+    /// <summary>The most of a pid file that is read: a process id is a few digits.</summary>
+    private const int MaxPidFileBytes = 32;
 
     private readonly FileStream held;
     private readonly string pidPath;
@@ -39,12 +52,17 @@ public sealed class DataFolderLock : IDisposable
     /// <summary>The process id named by a pid file that a copy which did not end cleanly left behind.</summary>
     public int? TakenOverFrom { get; }
 
-    /// <summary>Takes the folder for this process, or raises <see cref="DataFolderInUseException"/> naming the holder.</summary>
+    /// <summary>Takes the folder for this process, or raises <see cref="DataFolderInUseException"/> naming the holder
+    /// (<see cref="DataFolderFileException"/> when the lock file cannot be a file).</summary>
     public static DataFolderLock Acquire(string directory)
     {
         Directory.CreateDirectory(directory);
         var lockPath = Path.Combine(directory, LockFileName);
         var pidPath = Path.Combine(directory, PidFileName);
+        if (FilePaths.ProblemAsFile(lockPath) is { } problem)
+        {
+            throw new DataFolderFileException($"{lockPath} {problem}: the data folder cannot be locked for this copy; remove it, or give this one another --data-dir");
+        }
         FileStream held;
         try
         {
@@ -77,7 +95,16 @@ public sealed class DataFolderLock : IDisposable
     {
         try
         {
-            return File.Exists(path) && int.TryParse(File.ReadAllText(path).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
+            if (!File.Exists(path))
+            {
+                return null;
+            }
+            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite);
+            var bytes = new byte[MaxPidFileBytes + 1];
+            var length = file.ReadAtLeast(bytes, bytes.Length, throwOnEndOfStream: false);
+            // A pid file longer than a process id is not one.
+            return length <= MaxPidFileBytes
+                && int.TryParse(System.Text.Encoding.ASCII.GetString(bytes, 0, length).Trim(), NumberStyles.None, CultureInfo.InvariantCulture, out var pid)
                 ? pid
                 : null;
         }

@@ -45,7 +45,10 @@ public static class FilePaths
                 return null;
             }
             var target = info.ResolveLinkTarget(returnFinalTarget: true);
-            return target is null || target.Exists ? null : $"is a symbolic link to {info.LinkTarget}, which does not exist";
+            // A link to a folder resolves as a file that does not exist: what it leads to is a folder, said as such.
+            return target is null || target.Exists || Directory.Exists(target.FullName)
+                ? null
+                : $"is a symbolic link to {info.LinkTarget}, which does not exist";
         }
         catch (IOException)
         {

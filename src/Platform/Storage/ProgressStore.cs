@@ -414,9 +414,14 @@ public sealed class ProgressStore : IDisposable
 
     private static IEnumerable<(string, JsonValue)> Section(JsonObject root, string name)
     {
-        if (!root.TryGetPropertyValue(name, out var node) || node is null)
+        if (!root.TryGetPropertyValue(name, out var node))
         {
             yield break;
+        }
+        if (node is null)
+        {
+            // A section the store never writes as null: what it held is gone, which is damage, not empty progress.
+            throw new FormatException($"\"{name}\" is null");
         }
         if (node is not JsonObject section)
         {

@@ -75,6 +75,28 @@ public sealed class NotificationsDocument
         dropped.Reverse();
         return dropped;
     }
+
+    /// <summary>
+    /// Numbers the scheduled notifications anew from 1, in their order, when the next id could not be handed out
+    /// (it is not above every id in use, or the one after it would pass the largest id): ids never wrap round to
+    /// negative or repeat. Returns what was done, for a warning, or null when the ids were fine.
+    /// </summary>
+    public string? RenumberIfExhausted()
+    {
+        var highest = Notifications.Count == 0 ? 0 : Notifications.Max(n => n.Id);
+        if (NextId >= 1 && NextId > highest && NextId < int.MaxValue && Notifications.All(n => n.Id >= 1))
+        {
+            return null;
+        }
+        var was = NextId;
+        for (var i = 0; i < Notifications.Count; i++)
+        {
+            Notifications[i].Id = i + 1;
+        }
+        NextId = Notifications.Count + 1;
+        return string.Format(System.Globalization.CultureInfo.InvariantCulture,
+            "the next notification id {0} cannot be handed out; the {1} scheduled notifications are numbered anew from 1", was, Notifications.Count);
+    }
 }
 
 public sealed class StoredChannel

@@ -33,6 +33,15 @@ public sealed class SandboxNotifications : ILocalNotifications
         {
             engine.Log.Warning($"Sandbox notifications: {path}: {dropped}; it is left out");
         }
+        RenumberIfExhausted();
+    }
+
+    private void RenumberIfExhausted()
+    {
+        if (document.RenumberIfExhausted() is { } renumbered)
+        {
+            engine.Log.Warning($"Sandbox notifications: {path ?? NotificationsDocument.FileName}: {renumbered}");
+        }
     }
 
     public IReadOnlyList<StoredNotification> Scheduled => document.Notifications;
@@ -111,6 +120,7 @@ public sealed class SandboxNotifications : ILocalNotifications
         engine.EnsureMainThread("The notification service");
         ArgumentNullException.ThrowIfNull(notification);
         ArgumentNullException.ThrowIfNull(channelId);
+        RenumberIfExhausted();
         var stored = new StoredNotification
         {
             Id = document.NextId++,

@@ -21,7 +21,7 @@ public sealed class AdFormatProfile
     {
         ProfileCheck.Rate(FillRate, member + ".FillRate");
         LoadLatency.ValidateSeconds(member + ".LoadLatency");
-        Revenue.Validate(member + ".Revenue");
+        Revenue.ValidateRevenue(member + ".Revenue");
         ProfileCheck.Rate(ShowFailureRate, member + ".ShowFailureRate");
     }
 }

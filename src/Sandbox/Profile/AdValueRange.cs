@@ -19,6 +19,9 @@ public sealed class AdValueRange
 
     public void Validate(string member) => ProfileCheck.Range(Min, Max, member);
 
+    /// <summary>Checks a range of revenues of one impression (US dollars).</summary>
+    public void ValidateRevenue(string member) => ProfileCheck.RevenueRange(Min, Max, member);
+
     /// <summary>Checks a range of durations (latencies): each end within the profile's longest duration.</summary>
     public void ValidateSeconds(string member) => ProfileCheck.SecondsRange(Min, Max, member);
 

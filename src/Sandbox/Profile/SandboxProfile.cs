@@ -44,6 +44,11 @@ public sealed class SandboxProfile
         SandboxProfile profile;
         try
         {
+            // A profile is an object of members: null (or a list, a number) is not one that leaves everything out.
+            if (JsonReader.Parse(text) is not System.Text.Json.Nodes.JsonObject)
+            {
+                throw new ProfileException($"the sandbox profile {source} is not valid: it must be a JSON object of members like {{\"Internet\": false}}");
+            }
             profile = JsonReader.FromJsonExact<SandboxProfile>(text);
         }
         catch (JsonReadException ex)
@@ -112,6 +117,21 @@ public static class ProfileCheck
         if (!(value >= 0 && value <= 1))
         {
             throw new ProfileException($"profile member \"{member}\" must be a rate from 0 to 1, not {value}");
+        }
+    }
+
+    /// <summary>The most a profile may say one impression earns, in US dollars: far above any real price, so that
+    /// no profile can push an install's running total towards infinity.</summary>
+    public const double MostRevenuePerImpression = 100;
+
+    /// <summary>Checks a range of revenues: each end from 0 to <see cref="MostRevenuePerImpression"/>.</summary>
+    public static void RevenueRange(double min, double max, string member)
+    {
+        Range(min, max, member);
+        if (max > MostRevenuePerImpression)
+        {
+            throw new ProfileException(string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                "profile member \"{0}.Max\" of {1} USD is more than one impression earns (at most {2} USD)", member, max, MostRevenuePerImpression));
         }
     }
 

@@ -49,7 +49,7 @@ public sealed class AnalyticsSandbox : IDisposable
         var engine = context.Engine;
         var services = context.Profile.Services;
         var recorder = EventRecorder.Open(engine, context.OutDirectory);
-        var http = new HttpClient { Timeout = Timeout.InfiniteTimeSpan };
+        var http = RemoteDocument.NewHttpClient();
         var sandbox = new AnalyticsSandbox(
             engine,
             recorder,

@@ -41,8 +41,7 @@ public static class EventQuery
     /// <summary>The readable events and the rows that cannot be read, each in recording order.</summary>
     private static (List<QueriedEvent> Events, List<(long?, string)> Bad) ReadRows(string databasePath, string? service, string? name, int? last)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        using var connection = new SqliteConnection(builder.ToString());
+        using var connection = new SqliteConnection(SqliteEventStore.ReadOnlyConnectionString(databasePath));
         connection.Open();
         using var command = connection.CreateCommand();
         var refused = SqliteEventStore.HasColumn(connection, "events", "refused") ? "refused" : "NULL";

@@ -9,8 +9,12 @@ namespace ZombieHunt.Sandbox.Services;
 /// thread) never waits for the disk, nor wakes another thread, nor leaves objects behind: one writer thread takes the
 /// waiting events every few milliseconds (at once when a batch is full or a flush asks), in posting order, and writes
 /// them in batches to analytics.db and, in a headless run, to events.jsonl.
-/// Without a data folder the recording stays in memory. <see cref="Flush"/> waits until everything posted so far is
-/// written; <see cref="Dispose"/> writes the rest and closes the files.
+/// Without a data folder the recording stays in memory; so it does while another program holds analytics.db: the
+/// writer tries the database again every few seconds (and once more when the recorder closes), and as soon as it is
+/// free what was kept in memory goes into it, followed by everything after. A row the database itself
+/// refuses (a constraint, a trigger) is dropped with an error saying so, and the rows around it are written.
+/// <see cref="Flush"/> waits until everything posted so far is written; <see cref="Dispose"/> writes the rest and
+/// closes the files.
 /// </summary>
 public sealed class EventRecorder : IDisposable
 {
@@ -33,7 +37,8 @@ public sealed class EventRecorder : IDisposable
     private readonly Func<double> seconds;
     private readonly Func<DateTime> utcNow;
     private readonly EngineLogger? log;
-    private readonly SqliteEventStore? store;
+    // Set once more, on the writer thread, when a database that was in use at the start becomes free.
+    private volatile SqliteEventStore? store;
     private readonly TextWriter? lines;
     private readonly List<StoredEvent>? memory;
     private readonly Queue<StoredEvent> recent = new();
@@ -48,6 +53,15 @@ public sealed class EventRecorder : IDisposable
     private int droppedAfterClose;
     private bool linesFailed;
     private bool disposed;
+
+    /// <summary>The data folder whose analytics.db another program holds, while the recording waits for it; null
+    /// once it is taken (or when it never was held).</summary>
+    private volatile string? busyFolder;
+
+    /// <summary>How often the writer tries again to take a database another program holds.</summary>
+    private static readonly TimeSpan RetryBusyEvery = TimeSpan.FromSeconds(3);
+
+    private DateTime nextBusyRetry = DateTime.UtcNow + RetryBusyEvery;
 
     /// <param name="store">analytics.db, or null to keep the recording in memory.</param>
     /// <param name="lines">Receives one events.jsonl line per event, or null.</param>
@@ -69,11 +83,17 @@ public sealed class EventRecorder : IDisposable
     public static EventRecorder Open(Engine engine, string? outDirectory)
     {
         SqliteEventStore? store = null;
+        string? busy = null;
         if (engine.DataDirectory is { } dir)
         {
             try
             {
                 store = SqliteEventStore.Open(dir, engine.Clock.UtcNow, engine.Log);
+            }
+            catch (Exception ex) when (SqliteEventStore.IsBusy(ex))
+            {
+                busy = dir;
+                engine.Log.Warning($"analytics.db in {dir} is in use by another program ({ex.Message}); this run's analytics events are kept in memory and written to it once it is free");
             }
             catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException or InvalidCastException)
             {
@@ -86,7 +106,7 @@ public sealed class EventRecorder : IDisposable
             Directory.CreateDirectory(outDirectory);
             lines = new StreamWriter(Path.Combine(outDirectory, LinesFileName), append: false, new System.Text.UTF8Encoding(false)) { NewLine = "\n" };
         }
-        return new EventRecorder(() => engine.Time.UnscaledTimeDouble, () => engine.Clock.UtcNow, store, lines, engine.Log);
+        return new EventRecorder(() => engine.Time.UnscaledTimeDouble, () => engine.Clock.UtcNow, store, lines, engine.Log) { busyFolder = busy };
     }
 
     /// <summary>This launch's session number (1 without a database).</summary>
@@ -202,6 +222,60 @@ public sealed class EventRecorder : IDisposable
         }
         lines?.Dispose();
         store?.Dispose();
+        if (busyFolder is { } busy)
+        {
+            TakeTheDatabaseOnceFree(busy, finalTry: true);
+            store?.Dispose();
+        }
+    }
+
+    /// <summary>
+    /// Tries to open the database another program held; once it opens, the events kept in memory go into it under
+    /// its next ids and the recording goes on there. Runs on the writer thread, or after it ended
+    /// (<paramref name="finalTry"/>, when a database still in use is said to be without this run's events).
+    /// </summary>
+    private void TakeTheDatabaseOnceFree(string folder, bool finalTry)
+    {
+        SqliteEventStore opened;
+        try
+        {
+            opened = SqliteEventStore.Open(folder, utcNow(), log);
+        }
+        catch (Exception ex) when (ex is Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or DamagedDatabaseException or InvalidCastException)
+        {
+            if (!SqliteEventStore.IsBusy(ex))
+            {
+                busyFolder = null;
+                log?.Error($"Cannot open analytics.db in {folder} ({ex.Message}); this run's analytics events are kept in memory only");
+            }
+            else if (finalTry)
+            {
+                log?.Warning($"analytics.db is still in use ({ex.Message}): this run's {memory!.Count} analytics events are not in it");
+            }
+            return;
+        }
+        StoredEvent[] held;
+        lock (memory!)
+        {
+            held = memory.ToArray();
+            memory.Clear();
+        }
+        var id = opened.LastId;
+        var moved = held.Select(e => new EncodedEvent(++id, e.Event)).ToList();
+        try
+        {
+            opened.Write(moved);
+        }
+        catch (Exception ex)
+        {
+            // Taken again meanwhile: they go first with the next batch.
+            unwritten.InsertRange(0, moved);
+            log?.Error($"Could not write {moved.Count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+        }
+        nextId = id;
+        store = opened;
+        busyFolder = null;
+        log?.Info($"analytics.db is free again: the {held.Length} analytics events kept in memory meanwhile are written to it");
     }
 
     private void WriteLoop()
@@ -210,6 +284,11 @@ public sealed class EventRecorder : IDisposable
         {
             var stop = closing;
             Volatile.Write(ref wakeAsked, 0);
+            if (busyFolder is { } busy && !stop && DateTime.UtcNow >= nextBusyRetry)
+            {
+                nextBusyRetry = DateTime.UtcNow + RetryBusyEvery;
+                TakeTheDatabaseOnceFree(busy, finalTry: false);
+            }
             PendingEvents taken;
             lock (queueGate)
             {
@@ -236,6 +315,10 @@ public sealed class EventRecorder : IDisposable
         {
             log?.Error($"Analytics recording closed with {unwritten.Count} events that analytics.db refused");
         }
+        if (droppedByDatabase > 0)
+        {
+            log?.Error($"Analytics recording closed: analytics.db refused {droppedByDatabase} events of this run in all, which are not in it");
+        }
     }
 
     /// <summary>
@@ -256,13 +339,19 @@ public sealed class EventRecorder : IDisposable
             if (store is not null && lines is null && unwritten.Count == 0)
             {
                 var from = at;
-                if (!WroteDirectly(taken, ref at, count))
+                if (!WroteDirectly(taken, ref at, count, out var refusedRow))
                 {
                     // Kept, as objects, to go first with the next batch.
                     at = from;
                     for (var i = 0; i < count; i++)
                     {
                         unwritten.Add(new EncodedEvent(++nextId, taken.Read(ref at).ToRecordedEvent()));
+                    }
+                    if (refusedRow is not null)
+                    {
+                        // The database refused a row of the batch: the others go now, one by one.
+                        WriteOneByOne(unwritten, refusedRow);
+                        unwritten.Clear();
                     }
                 }
                 lock (progress)
@@ -290,9 +379,10 @@ public sealed class EventRecorder : IDisposable
     }
 
     /// <summary>Writes a batch to analytics.db from where it waits; false (nothing written) when the database
-    /// refused it.</summary>
-    private bool WroteDirectly(PendingEvents taken, ref int at, int count)
+    /// refused it, with the failure when it was a row the database refuses itself.</summary>
+    private bool WroteDirectly(PendingEvents taken, ref int at, int count, out Exception? refusedRow)
     {
+        refusedRow = null;
         try
         {
             store!.Write(taken, ref at, count, nextId + 1);
@@ -301,10 +391,51 @@ public sealed class EventRecorder : IDisposable
         }
         catch (Exception ex)
         {
-            log?.Error($"Could not write {count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+            if (SqliteEventStore.IsRowRefused(ex))
+            {
+                refusedRow = ex;
+            }
+            else
+            {
+                log?.Error($"Could not write {count} analytics events to analytics.db ({ex.Message}); they are kept and written with the next ones");
+            }
             return false;
         }
     }
+
+    /// <summary>Writes the events one at a time after the database refused a row of theirs: the ones it refuses
+    /// are dropped, with one error line that counts them; the others are written in their order.</summary>
+    private void WriteOneByOne(List<EncodedEvent> events, Exception first)
+    {
+        var single = new EncodedEvent[1];
+        var dropped = 0;
+        string? example = null;
+        foreach (var e in events)
+        {
+            single[0] = e;
+            try
+            {
+                store!.Write(single);
+            }
+            catch (Exception ex) when (SqliteEventStore.IsRowRefused(ex))
+            {
+                dropped++;
+                example ??= $"{e.Event.Service} \"{e.Event.Name}\"";
+            }
+        }
+        droppedByDatabase += dropped;
+        // Said the first time, then at most every few seconds with the count so far, so that a database refusing
+        // every event does not fill the log; the count of all is said when the recording closes.
+        if (droppedByDatabase == dropped || DateTime.UtcNow >= nextDropReport)
+        {
+            nextDropReport = DateTime.UtcNow + ReportDropsEvery;
+            log?.Error($"analytics.db refused {dropped} of {events.Count} analytics events ({first.Message}); they are dropped, the first being {example ?? "none"}, and the others are written ({droppedByDatabase} dropped so far)");
+        }
+    }
+
+    private static readonly TimeSpan ReportDropsEvery = TimeSpan.FromSeconds(10);
+    private long droppedByDatabase;
+    private DateTime nextDropReport;
 
     /// <summary>The last events of a turn (the first with <paramref name="firstId"/>) become the recent ones.</summary>
     private void KeepRecent(PendingEvents taken, long firstId)
@@ -361,6 +492,14 @@ public sealed class EventRecorder : IDisposable
             try
             {
                 store.Write(toWrite);
+                if (toWrite == unwritten)
+                {
+                    unwritten.Clear();
+                }
+            }
+            catch (Exception ex) when (SqliteEventStore.IsRowRefused(ex))
+            {
+                WriteOneByOne(toWrite, ex);
                 if (toWrite == unwritten)
                 {
                     unwritten.Clear();

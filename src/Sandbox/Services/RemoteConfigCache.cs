@@ -13,6 +13,9 @@ public sealed class RemoteConfigCache
 {
     public const string FileName = "remote-config.json";
 
+    /// <summary>The largest cache read: two copies of the largest document, each value escaped at its longest.</summary>
+    public const long MaxFileBytes = 32L * 1024 * 1024;
+
     private readonly string? path;
     private readonly EngineLogger? log;
 
@@ -42,6 +45,10 @@ public sealed class RemoteConfigCache
         }
         try
         {
+            if (new FileInfo(cache.path).Length > MaxFileBytes)
+            {
+                throw new FormatException($"it is larger than {MaxFileBytes / (1024 * 1024)} MB");
+            }
             cache.Read(File.ReadAllText(cache.path));
         }
         catch (Exception ex) when (ex is JsonException or FormatException or InvalidOperationException or KeyNotFoundException or IOException)

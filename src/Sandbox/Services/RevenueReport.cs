@@ -233,8 +233,7 @@ public sealed class RevenueReport
 
     private static SqliteConnection Open(string databasePath)
     {
-        var builder = new SqliteConnectionStringBuilder { DataSource = databasePath, Mode = SqliteOpenMode.ReadOnly, Pooling = false };
-        var connection = new SqliteConnection(builder.ToString());
+        var connection = new SqliteConnection(SqliteEventStore.ReadOnlyConnectionString(databasePath));
         try
         {
             connection.Open();

@@ -17,6 +17,13 @@ public sealed class SqliteEventStore : IDisposable
 {
     public const string FileName = "analytics.db";
 
+    /// <summary>The highest id a database may already hold: far beyond any real recording, and far enough below the
+    /// 64-bit limit that the ids of one more launch never wrap round.</summary>
+    public const long LastUsableId = long.MaxValue / 2;
+
+    /// <summary>How long an open or a write waits for another program that holds the database.</summary>
+    public const int BusyWaitSeconds = 2;
+
     private const string Schema = """
         CREATE TABLE IF NOT EXISTS sessions (
             id INTEGER PRIMARY KEY,
@@ -69,7 +76,8 @@ public sealed class SqliteEventStore : IDisposable
     /// <summary>
     /// Opens (or creates) the database in <paramref name="directory"/> and starts a new session. A file that is not
     /// a usable database is moved aside with a logged error and a new one is started, so a damaged file never stops
-    /// the game.
+    /// the game. A database another program holds is not damaged: after a short wait the
+    /// <see cref="SqliteException"/> goes to the caller (see <see cref="IsBusy"/>) and the file is left as it is.
     /// </summary>
     public static SqliteEventStore Open(string directory, DateTime startedUtc, EngineLogger? log)
     {
@@ -79,7 +87,7 @@ public sealed class SqliteEventStore : IDisposable
         {
             return OpenAt(path, startedUtc);
         }
-        catch (Exception ex) when (ex is SqliteException or DamagedDatabaseException or InvalidCastException)
+        catch (Exception ex) when ((ex is SqliteException or DamagedDatabaseException or InvalidCastException) && !IsBusy(ex))
         {
             var aside = path + ".damaged-" + startedUtc.ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture);
             log?.Error($"analytics.db is not a usable database ({ex.Message}); it is kept as {System.IO.Path.GetFileName(aside)} and a new one is started");
@@ -90,6 +98,29 @@ public sealed class SqliteEventStore : IDisposable
             return OpenAt(path, startedUtc);
         }
     }
+
+    /// <summary>
+    /// How a reader opens the database without writing anything beside it. While a writer has it open, its
+    /// write-ahead log is there and is read with it (read-only); without one the file is read as it is, so a reader
+    /// never leaves -wal or -shm files behind (beside a damaged file least of all).
+    /// </summary>
+    public static string ReadOnlyConnectionString(string databasePath)
+    {
+        var full = System.IO.Path.GetFullPath(databasePath);
+        if (File.Exists(full + "-wal"))
+        {
+            return new SqliteConnectionStringBuilder { DataSource = full, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+        }
+        var uri = new Uri(full).AbsoluteUri + "?immutable=1";
+        return new SqliteConnectionStringBuilder { DataSource = uri, Mode = SqliteOpenMode.ReadOnly, Pooling = false }.ToString();
+    }
+
+    /// <summary>Whether a failure means that another connection holds the database (busy or locked), not that it is damaged.</summary>
+    public static bool IsBusy(Exception ex) => ex is SqliteException { SqliteErrorCode: raw.SQLITE_BUSY or raw.SQLITE_LOCKED };
+
+    /// <summary>Whether a failure means the database refused a row itself (a constraint or a trigger): writing the
+    /// same row again fails the same way.</summary>
+    public static bool IsRowRefused(Exception ex) => ex is SqliteException { SqliteErrorCode: raw.SQLITE_CONSTRAINT };
 
     private static void MoveAside(string from, string to)
     {
@@ -145,7 +176,7 @@ public sealed class SqliteEventStore : IDisposable
 
     private static SqliteEventStore OpenAt(string path, DateTime startedUtc)
     {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString());
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = path, Pooling = false, DefaultTimeout = BusyWaitSeconds }.ToString());
         try
         {
             connection.Open();
@@ -163,6 +194,11 @@ public sealed class SqliteEventStore : IDisposable
             using var last = connection.CreateCommand();
             last.CommandText = "SELECT COALESCE(MAX(id), 0) FROM events";
             var lastId = (long)last.ExecuteScalar()!;
+            if (lastId > LastUsableId)
+            {
+                // The ids would wrap round to negative before long: the events cannot be told apart or ordered.
+                throw new DamagedDatabaseException($"its last event id {lastId.ToString(CultureInfo.InvariantCulture)} leaves no room for more events");
+            }
             return new SqliteEventStore(connection, path, session, lastId);
         }
         catch

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using ZombieHunt.Platform;
 
@@ -69,6 +70,24 @@ public static class LtvDocument
             // Numbers are read as double and then narrowed, so a threshold is the single-precision value of the
             // double written in the document (not always the single nearest to its decimal text).
             var numbers = JsonReader.FromJson<LtvNumbers>(text).ltvjson!;
+            foreach (var (name, value) in new[]
+                     {
+                         (nameof(LtvValues.AdLTV_OneDay_Top10Percent), numbers.AdLTV_OneDay_Top10Percent),
+                         (nameof(LtvValues.AdLTV_OneDay_Top20Percent), numbers.AdLTV_OneDay_Top20Percent),
+                         (nameof(LtvValues.AdLTV_OneDay_Top30Percent), numbers.AdLTV_OneDay_Top30Percent),
+                         (nameof(LtvValues.AdLTV_OneDay_Top40Percent), numbers.AdLTV_OneDay_Top40Percent),
+                         (nameof(LtvValues.AdLTV_OneDay_Top50Percent), numbers.AdLTV_OneDay_Top50Percent),
+                     })
+            {
+                // A threshold that is not a finite amount above zero (in single precision, as it is kept) would
+                // never be crossed, or be crossed by nothing at all: every threshold event would silently stop.
+                if (!(float.IsFinite((float)value) && (float)value > 0))
+                {
+                    failure = string.Format(CultureInfo.InvariantCulture, "\"ltvjson.{0}\" of {1} is not a finite amount above 0", name,
+                        double.IsFinite(value) ? value.ToString("R", CultureInfo.InvariantCulture) : "infinity");
+                    return null;
+                }
+            }
             return new RootObject
             {
                 ltvjson = new LTVData

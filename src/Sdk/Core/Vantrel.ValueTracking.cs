@@ -43,14 +43,30 @@ public sealed partial class Vantrel
         logLTV = true;
     }
 
+    /// <summary>The most one impression can earn, in US dollars: far above any real price, so a larger (or
+    /// non-finite) value is a fault of its reporter and is left out of the total, which therefore stays finite.</summary>
+    public const double MaxRevenuePerImpression = 100;
+
     /// <summary>Adds every pending paid impression to the total, one at a time and in order.</summary>
     private void updateUserLevelLTVOnMainThread()
     {
         while (pendingRevenue.TryDequeue(out var pending))
         {
+            if (!double.IsFinite(pending.Value) || Math.Abs(pending.Value) > MaxRevenuePerImpression)
+            {
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "Vantrel: a {0} impression reported a revenue of {1} USD, beyond what one impression earns ({2}); it is left out of the total",
+                    pending.Format, pending.Value, MaxRevenuePerImpression));
+                continue;
+            }
             AdRevenueByFormat = pending.Value;
             AdFormat = pending.Format;
-            userLevelLTV = previousOnedayAdRevenueCache + pending.Value;
+            // Kept where the stored single-precision copy can follow it: a total past it would be stored as 0.
+            userLevelLTV = Math.Min(previousOnedayAdRevenueCache + pending.Value, float.MaxValue);
+            if (double.IsNaN(userLevelLTV))
+            {
+                userLevelLTV = float.MaxValue;
+            }
             Prefs.SetFloat(Keys.userLevelLTV, (float)userLevelLTV);
             LogTcpaFirebaseAdRevenueEvent(previousOnedayAdRevenueCache, userLevelLTV, pending.Format);
             log("*** ", N(previousOnedayAdRevenueCache), " : ", N(pending.Value), " : ", N(userLevelLTV));
@@ -264,7 +280,11 @@ public sealed partial class Vantrel
         }
         try
         {
-            HeldAdReportsFile.Write(folder, held);
+            if (HeldAdReportsFile.Write(folder, held) is > 0 and var leftOut)
+            {
+                EngineLog.Warning(string.Format(CultureInfo.InvariantCulture,
+                    "{0} keeps the newest {1} held ad reports; the {2} oldest are left out", HeldAdReportsFile.FileName, HeldAdReportsFile.MaxReports, leftOut));
+            }
             if (held.Length > 0)
             {
                 log(string.Format(CultureInfo.InvariantCulture, "Kept {0} Held Ad Reports for the Next Session.", held.Length));

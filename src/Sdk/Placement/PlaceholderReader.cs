@@ -26,6 +26,14 @@ public sealed class PlaceholderReader
         (nameof(AdType.SDKAdBreakTimer), 15, 3600),
     ];
 
+    /// <summary>The sane range of the review settings of "Configs", clamped with a warning like the timings: the
+    /// level of the rate-us prompt, and the prompt's design (1 or 2).</summary>
+    public static readonly IReadOnlyList<(string Field, int Min, int Max)> ReviewRanges =
+    [
+        (nameof(AdType.UserReviewLevelNo), 0, 10_000),
+        (nameof(AdType.ReviewDialogType), 1, 2),
+    ];
+
     private static readonly EngineLocal<PlaceholderReader?> instance = new();
 
     public string jsonFileName = "AdsConfig";
@@ -74,7 +82,8 @@ public sealed class PlaceholderReader
     }
 
     /// <summary>
-    /// Offers a remote copy: too short is refused; a document replaces the current one; text that holds no document
+    /// Offers a remote copy: too short is refused, and so is a document that cannot serve at all (see
+    /// <see cref="WhyItCannotServe"/>); a document replaces the current one; text that holds no document
     /// brings back the built-in copy. Text that is not a readable document raises <see cref="JsonReadException"/>
     /// and changes nothing. The global settings are not applied here.
     /// </summary>
@@ -86,11 +95,10 @@ public sealed class PlaceholderReader
             return;
         }
         var parsed = Parse(jsonStrVal);
-        if (parsed is not null && MissingEntries(jsonStrVal) is { Count: > 0 } missing)
+        if (parsed is not null && WhyItCannotServe(jsonStrVal) is { } reason)
         {
-            // A document that would switch ads off by leaving entries out is not taken; nor are its settings.
-            Vantrel.Log("Remote Placeholder Json refused, keeping the current one: it lacks the entries the built-in one holds, or has them in another type: "
-                + string.Join(", ", missing));
+            // A document that could serve no ad at all is not taken; nor are its settings.
+            Vantrel.Log("Remote Placeholder Json refused, keeping the current one: " + reason);
             return;
         }
         root = parsed;
@@ -251,7 +259,7 @@ public sealed class PlaceholderReader
             vantrel.adTimerInter = Timing(nameof(AdType.SDK_adTimerInter), config.SDK_adTimerInter);
             vantrel.enableFirebaseLogs = config.SDKEnableFirebaseLogs;
             vantrel.maxWaitToShowOpenAd = Timing(nameof(AdType.SDKmaxWaitToShowOpenAd), config.SDKmaxWaitToShowOpenAd);
-            vantrel.UserReviewLevelNo = config.UserReviewLevelNo;
+            vantrel.UserReviewLevelNo = Clamped(ReviewRanges, nameof(AdType.UserReviewLevelNo), config.UserReviewLevelNo, "");
             vantrel.ShowAdmobOnMaxFailOver = config.ShowAdmobOnMaxFailOver;
             vantrel.isTestModeEnabled = config.SDKTestMode;
             vantrel.setEnableNoInternetCheck(config.SDKEnableNoInternetCheck);
@@ -269,7 +277,7 @@ public sealed class PlaceholderReader
         analytics.logBannerAdData = config.LogBannerAdData;
         if (GooglePlayReviewManager.Instance is { } review)
         {
-            review.ReviewDialogType = config.ReviewDialogType;
+            review.ReviewDialogType = Clamped(ReviewRanges, nameof(AdType.ReviewDialogType), config.ReviewDialogType, "");
             review.EnableInAppReview = config.SDKEnableInAppReview;
         }
         if (QualityAdjuster.Instance is { } quality)
@@ -293,9 +301,13 @@ public sealed class PlaceholderReader
     private static int NetworkOf(AdType? format) => format?.Network ?? 0;
 
     /// <summary>A timing of "Configs" within its sane range; a value outside is clamped, with an engine warning.</summary>
-    internal static int Timing(string field, int value)
+    internal static int Timing(string field, int value) => Clamped(TimingRanges, field, value, " s");
+
+    /// <summary>A setting of "Configs" within its range of <paramref name="ranges"/>; a value outside is clamped,
+    /// with an engine warning that gives the values in <paramref name="unit"/>.</summary>
+    private static int Clamped(IReadOnlyList<(string Field, int Min, int Max)> ranges, string field, int value, string unit)
     {
-        foreach (var (name, min, max) in TimingRanges)
+        foreach (var (name, min, max) in ranges)
         {
             if (name != field)
             {
@@ -304,34 +316,43 @@ public sealed class PlaceholderReader
             var clamped = Math.Clamp(value, min, max);
             if (clamped != value && Engine.HasCurrent)
             {
-                EngineLog.Warning($"Vantrel: the placement configuration's {field} of {value} s is outside {min} to {max} s; {clamped} s is used");
+                EngineLog.Warning($"Vantrel: the placement configuration's {field} of {value}{unit} is outside {min} to {max}{unit}; {clamped}{unit} is used");
             }
             return clamped;
         }
         return value;
     }
 
+    /// <summary>The members of an entry that hold an ad format.</summary>
+    private static readonly string[] FormatMembers = ["Inter", "RV", "SimpleBanner", "MedRect", "OpenAd", "RVInter"];
+
+    /// <summary>The names of a document's entries: the fields of <see cref="Root"/>.</summary>
+    private static readonly HashSet<string> EntryNames = typeof(Root).GetFields().Select(f => f.Name).ToHashSet(StringComparer.Ordinal);
+
     /// <summary>
-    /// The entries of the built-in document that <paramref name="remoteText"/> lacks or holds as something other than
-    /// an object, by name ("Menu", "OpenAds"...). Without a built-in document there is nothing to compare with.
+    /// Why a remote text cannot serve at all, or null when it can: it needs a "Default" entry (what every look-up of
+    /// a missing placement falls back to), the global settings ("Configs" with its "Config") and at least one entry
+    /// that holds an ad format. A document that only leaves some placements out serves: their look-ups use "Default".
     /// </summary>
-    internal List<string> MissingEntries(string remoteText)
+    internal static string? WhyItCannotServe(string remoteText)
     {
-        var missing = new List<string>();
-        if (TextResources.Load(jsonFileName) is not { } builtInText
-            || JsonReader.Parse(builtInText) is not JsonObject builtIn)
+        if (JsonReader.Parse(remoteText) is not JsonObject remote)
         {
-            return missing;
+            return "it is not a JSON object of entries";
         }
-        var remote = JsonReader.Parse(remoteText) as JsonObject;
-        foreach (var (name, entry) in builtIn)
+        if (remote["Default"] is not JsonObject)
         {
-            if (entry is JsonObject && remote?[name] is not JsonObject)
-            {
-                missing.Add(remote?.ContainsKey(name) == true ? $"{name} (not an object)" : name);
-            }
+            return "it has no \"Default\" entry";
         }
-        return missing;
+        if (remote["Configs"] is not JsonObject configs || configs["Config"] is not JsonObject)
+        {
+            return "it has no global settings (\"Configs\" with its \"Config\")";
+        }
+        // "Configs" holds the global settings (its "SimpleBanner" only the banner's look), not a placement's ads.
+        var usable = remote.Any(entry => EntryNames.Contains(entry.Key) && entry.Key != "Configs"
+            && entry.Value is JsonObject members
+            && FormatMembers.Any(format => members[format] is JsonObject));
+        return usable ? null : "none of its entries holds an ad format";
     }
 
     /// <summary>

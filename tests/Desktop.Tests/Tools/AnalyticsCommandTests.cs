@@ -97,6 +97,38 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.StartsWith("Cannot read ", Assert.Single(lines));
     }
 
+    public enum Kept { Healthy, Damaged }
+
+    [Theory]
+    [InlineData(Kept.Healthy)]
+    [InlineData(Kept.Damaged)]
+    public void Reading_writes_nothing_beside_the_database(Kept kept)
+    {
+        Record(("analytics", "LevelStart", []));
+        var path = Path.Combine(folder, SqliteEventStore.FileName);
+        if (kept == Kept.Damaged)
+        {
+            // A database in write-ahead mode whose pages past its header are gone.
+            using var file = new FileStream(path, FileMode.Open);
+            file.SetLength(1024);
+        }
+        var before = Directory.GetFileSystemEntries(folder).Order().ToArray();
+
+        var (code, _) = Run();
+
+        Assert.Equal(kept == Kept.Healthy ? 0 : 1, code);
+        Assert.Equal(before, Directory.GetFileSystemEntries(folder).Order().ToArray());
+    }
+
+    [Fact]
+    public void A_folder_in_the_databases_place_is_said_to_be_a_folder()
+    {
+        Directory.CreateDirectory(Path.Combine(folder, SqliteEventStore.FileName));
+        var (code, lines) = Run();
+        Assert.Equal(1, code);
+        Assert.EndsWith("analytics.db: it is a folder, not a file", Assert.Single(lines));
+    }
+
     [Theory]
     [InlineData(null, null, null, new[] { "LevelStart", "LevelStart", "ad_impression", "ad_revenue", "LevelComplete" })]
     [InlineData("analytics", null, null, new[] { "LevelStart", "ad_impression", "LevelComplete" })]

@@ -52,7 +52,7 @@ public class PlaceholderReaderTests
         reader.getfromFile();
         Assert.True(reader.isMaxEnabled);
 
-        reader.setRemoteJson("""{"Menu":{"Name":"remote","Inter":{"Network":2}},"OpenAds":{"Name":"remote open ads"}}""");
+        reader.setRemoteJson("""{"Default":{},"Menu":{"Name":"remote","Inter":{"Network":2}},"OpenAds":{"Name":"remote open ads"},"Configs":{"Config":{}}}""");
 
         Assert.Equal("01001000", Flags(reader));
         Assert.Equal("remote", reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
@@ -61,14 +61,14 @@ public class PlaceholderReaderTests
     }
 
     [Theory]
-    [InlineData("""{"Unknown":{"Inter":{"Enabled":true,"Network":2}}}""")]
-    [InlineData("""{"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
-    [InlineData("""{"Default":{"Inter":{"Enabled":true,"Network":2}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
-    [InlineData("""{"":{"Inter":{"Enabled":true}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""")]
-    [InlineData(null)]
-    [InlineData("no BannerAds")]
-    [InlineData("no OpenAds")]
-    public void ARemoteDocumentWithoutEveryEntryOfTheBuiltInOneIsRefusedWithItsSettings(string? remote)
+    [InlineData("""{"Unknown":{"Inter":{"Enabled":true,"Network":2}}}""", "it has no \"Default\" entry")]
+    [InlineData("""{"Configs":{"Config":{"SDK_adTimerInter":5}}}""", "it has no \"Default\" entry")]
+    [InlineData("""{"":{"Inter":{"Enabled":true}},"Configs":{"Config":{"SDK_adTimerInter":5}}}""", "it has no \"Default\" entry")]
+    [InlineData("""{"Default":{"Inter":{"Enabled":true,"Network":2}},"Configs":{"SimpleBanner":{}}}""", "it has no global settings")]
+    [InlineData("""{"Default":{"Name":"d"},"Menu":{"Name":"m"},"Configs":{"Config":{"SDK_adTimerInter":5}}}""", "none of its entries holds an ad format")]
+    [InlineData(null, "it has no \"Default\" entry")]
+    [InlineData("no Configs", "it has no global settings")]
+    public void ARemoteDocumentThatCannotServeAtAllIsRefusedWithItsSettings(string? remote, string reason)
     {
         using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
         var reader = PlaceholderReader.Instance;
@@ -77,7 +77,7 @@ public class PlaceholderReaderTests
         var document = remote switch
         {
             null => new System.Text.Json.Nodes.JsonObject(builtIn.Select(e => KeyValuePair.Create(e.Key, (System.Text.Json.Nodes.JsonNode?)null))).ToJsonString(),
-            "no BannerAds" or "no OpenAds" => Replaced(builtIn, remote[3..], null),
+            "no Configs" => Replaced(builtIn, remote[3..], null),
             _ => remote.PadRight(60),
         };
         var flags = Flags(reader);
@@ -89,7 +89,7 @@ public class PlaceholderReaderTests
         Assert.Same(before, reader.CurrentRoot);
         Assert.Equal(flags, Flags(reader));
         Assert.NotEqual(5, bed.Sdk.adTimerInter);
-        Assert.Single(bed.Messages, m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: ", StringComparison.Ordinal));
+        Assert.Single(bed.Messages, m => m.StartsWith("Vantrel: Remote Placeholder Json refused, keeping the current one: " + reason, StringComparison.Ordinal));
         Assert.DoesNotContain("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
 
         static string Replaced(System.Text.Json.Nodes.JsonObject document, string entry, System.Text.Json.Nodes.JsonNode? value)
@@ -101,6 +101,36 @@ public class PlaceholderReaderTests
                 copy[entry] = value;
             }
             return copy.ToJsonString();
+        }
+    }
+
+    [Theory]
+    [InlineData("Menu")]
+    [InlineData("BannerAds")]
+    [InlineData("OpenAds")]
+    public void ARemoteDocumentThatLeavesAnEntryOutIsTakenAndItsLookUpFallsBackToDefault(string left)
+    {
+        using var bed = new SdkBed(addComponents: SdkBed.AddManagers);
+        var reader = PlaceholderReader.Instance;
+        reader.getfromFile();
+        var document = System.Text.Json.Nodes.JsonNode.Parse(TextResources.Load("AdsConfig")!)!.AsObject();
+        document.Remove(left);
+        document["Default"]!["Name"] = "remote default";
+        document["Configs"]!["Config"]!["SDK_adTimerInter"] = 5;
+
+        reader.setRemoteJson(document.ToJsonString());
+        reader.applyConfigs();
+
+        Assert.Contains("Vantrel: Placeholder Json Read from Remote Successfully", bed.Messages);
+        Assert.Equal(5, bed.Sdk.adTimerInter);
+        if (left == "Menu")
+        {
+            Assert.Equal("remote default", reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
+            Assert.Contains(bed.Messages, m => m.StartsWith("Vantrel: There is an issue with yout Ads JSON please verify it", StringComparison.Ordinal));
+        }
+        else
+        {
+            Assert.Null(reader.getPlceHolderObj(left));
         }
     }
 
@@ -155,13 +185,14 @@ public class PlaceholderReaderTests
         using var bed = new SdkBed("""{"Menu":{"Name":"built-in","Inter":{"Network":1}}}""");
         var reader = PlaceholderReader.Instance;
         reader.getfromFile();
-        var remote = """{"Menu":{"Name":"remote","Inter":{"Network":2}}}""";
+        // About the shortest document that can serve: a "Default" entry with a format, and the global settings.
+        var remote = """{"Default":{"RV":{}},"Configs":{"Config":{}}}""";
         remote = remote.PadRight(length);
         Assert.Equal(length, remote.Length);
 
         reader.setRemoteJson(remote);
 
-        Assert.Equal(accepted ? "remote" : "built-in", reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
+        Assert.Equal(accepted ? "" : "built-in", reader.getPlceHolderObj(Vantrel.Placeholders.Menu)!.Name);
         Assert.Equal(accepted ? 0 : 1, bed.Count("Vantrel: Failed to Read Placeholder Json from Remote"));
         Assert.Equal(!accepted, reader.isMaxEnabled);
     }

@@ -11,11 +11,12 @@ public class RemoteConfigurationTests
 
     [Theory]
     [InlineData(50, "built-in")]
-    [InlineData(51, "remote")]
+    [InlineData(51, "")]
     public void ARemotePlacementDocumentIsOfferedToTheReaderFromFiftyOneCharacters(int length, string menuName)
     {
-        // Every entry of the built-in document, so that a document long enough is taken.
-        var remote = """{"Menu":{"Name":"remote","Inter":{}},"Configs":{}}""".PadRight(length);
+        // About the shortest document that can serve, so that one long enough is taken: the menu then looks up its
+        // "Default" entry, which has no name.
+        var remote = """{"Default":{"RV":{}},"Configs":{"Config":{}}}""".PadRight(length);
         using var bed = Online(b => b.Remote.Remote["AdsConfig"] = remote);
 
         bed.Seconds(1);
@@ -83,7 +84,7 @@ public class RemoteConfigurationTests
     [Fact]
     public void TestModeReplacesTheAdMobUnitIdsByThePublishedTestOnes()
     {
-        using var bed = Online(b => b.Remote.Remote["AdsConfig"] = """{"Menu":{},"Configs":{"Config":{"SDKTestMode":true}}}""".PadRight(60));
+        using var bed = Online(b => b.Remote.Remote["AdsConfig"] = """{"Default":{"RV":{}},"Configs":{"Config":{"SDKTestMode":true}}}""".PadRight(70));
 
         bed.Seconds(1);
 
@@ -165,7 +166,10 @@ public class RemoteConfigurationTests
     }
 
     [Theory]
-    [InlineData("""{"ltvjson":{"AdLTV_OneDay_Top10Percent":0.05,"AdLTV_OneDay_Top50Percent":0.001}}""", 0.05f, 0.001f)]
+    [InlineData("""{"ltvjson":{"AdLTV_OneDay_Top10Percent":0.05,"AdLTV_OneDay_Top20Percent":0.02,"AdLTV_OneDay_Top30Percent":0.01,"AdLTV_OneDay_Top40Percent":0.005,"AdLTV_OneDay_Top50Percent":0.001}}""", 0.05f, 0.001f)]
+    // A threshold left out would read as 0, which no total crosses: its event would silently stop.
+    [InlineData("""{"ltvjson":{"AdLTV_OneDay_Top10Percent":0.05,"AdLTV_OneDay_Top50Percent":0.001}}""", 0.035132f, 0.002464f)]
+    [InlineData("""{"ltvjson":{"AdLTV_OneDay_Top10Percent":1e39,"AdLTV_OneDay_Top20Percent":0.02,"AdLTV_OneDay_Top30Percent":0.01,"AdLTV_OneDay_Top40Percent":0.005,"AdLTV_OneDay_Top50Percent":0.001}}""", 0.035132f, 0.002464f)]
     [InlineData("""{"thresholds":{"AdLTV_OneDay_Top10Percent":0.05}}""", 0.035132f, 0.002464f)]
     [InlineData("""{"ltvjson":null}""", 0.035132f, 0.002464f)]
     [InlineData("""{"ltvjson":{"AdLTV_OneDay_Top10Percent":"high"}}""", 0.035132f, 0.002464f)]
