@@ -31,6 +31,10 @@ internal sealed class PngImage
         return (uint)(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
     }
 
+    /// <summary>The pixels of a rectangle, row by row, as <see cref="Rgb"/> gives them.</summary>
+    public uint[] Region(int left, int top, int width, int height) =>
+        Enumerable.Range(top, height).SelectMany(y => Enumerable.Range(left, width).Select(x => Rgb(x, y))).ToArray();
+
     /// <summary>
     /// Of the columns from <paramref name="fromX"/> on where something stands against the flat sky (whose colour is
     /// that at <paramref name="skyAt"/>), the share whose first pixel below the sky is a blend of the two: near 0
