@@ -18,8 +18,13 @@ public sealed partial class DurabilityTests
     /// writes within half a second.</summary>
     private static readonly TimeSpan Due = TimeSpan.FromSeconds(2.5);
 
-    private const int Chains = 10;
-    private const int KillsPerChain = 5;
+    /// <summary>Fifty kills in all (<see cref="KillsAtRandomMoments"/>): five groups of five data folders, each launched
+    /// and killed twice in a row.</summary>
+    private const int ChainsPerGroup = 5;
+    private const int KillsPerGroup = ChainsPerGroup * 2;
+
+    /// <summary>The longest wait after the first reward before a kill; the waits of a group spread evenly below it.</summary>
+    private const double LongestWait = 4.05;
 
     [GeneratedRegex(@"^\S+ INFO (?:Coins: \+\d+ for a video, (?<balance>\d+) in all|Bought (?<gun>.+) for \d+ coins, (?<balance>\d+) left)$")]
     private static partial Regex ActionLine();
@@ -27,35 +32,70 @@ public sealed partial class DurabilityTests
     /// <summary>One reward or purchase as the log showed it, and when the test first saw its line.</summary>
     private sealed record Action(int Balance, string? Gun, TimeSpan SeenAt);
 
-    [Fact]
-    public async Task FiftyKillsAtRandomMomentsAfterRewardsAndPurchasesLoseNothingEarned()
+    /// <summary>
+    /// Ten of the fifty kills. Each group is a test class of its own, so that xunit runs the groups beside each other
+    /// and beside the rest of the suite; within a group its five folders are killed at once.
+    /// </summary>
+    public abstract class KillsAtRandomMoments(int group)
     {
-        // Ten data folders, each launched and killed five times in a row: every launch goes on from what the
-        // killed one left, so a loss would add up, and every launch takes over the dead copy's hold on its folder.
-        var chains = Enumerable.Range(0, Chains).Select(chain => Task.Run(() => KillChain(chain))).ToArray();
-        var results = await Task.WhenAll(chains);
+        [Fact]
+        public async Task AfterRewardsAndPurchasesLoseNothingEarned()
+        {
+            // Every launch goes on from what the killed one left, so a loss would add up, and takes over the dead
+            // copy's hold on its folder.
+            var waits = Waits(group);
+            var chains = Enumerable.Range(0, ChainsPerGroup)
+                .Select(c => Task.Run(() => KillChain(group * ChainsPerGroup + c, waits[c])))
+                .ToArray();
+            var results = await Task.WhenAll(chains);
 
-        var kills = results.SelectMany(r => r).ToList();
-        Assert.Equal(Chains * KillsPerChain, kills.Count);
-        // Most kills came long enough after a reward for it to count; the rest still left an undamaged file.
-        Assert.True(kills.Count(k => k.DueActions > 0) >= kills.Count / 5, $"only {kills.Count(k => k.DueActions > 0)} kills came after a due reward");
-        Assert.True(kills.Sum(k => k.DueActions) > 100);
+            var kills = results.SelectMany(r => r).ToList();
+            Assert.Equal(KillsPerGroup, kills.Count);
+            // Most kills came long enough after a reward for it to count; the rest still left an undamaged file.
+            Assert.True(kills.Count(k => k.DueActions > 0) >= kills.Count / 5, $"only {kills.Count(k => k.DueActions > 0)} kills came after a due reward");
+            Assert.True(kills.Sum(k => k.DueActions) > 2 * KillsPerGroup);
+        }
+    }
+
+    public sealed class Group1() : KillsAtRandomMoments(0);
+
+    public sealed class Group2() : KillsAtRandomMoments(1);
+
+    public sealed class Group3() : KillsAtRandomMoments(2);
+
+    public sealed class Group4() : KillsAtRandomMoments(3);
+
+    public sealed class Group5() : KillsAtRandomMoments(4);
+
+    /// <summary>A group's waits after the first reward, one in each tenth of the range at a random point of it: every
+    /// group kills early, while the rewards come, and late, long past the due time. Each folder gets one short and one
+    /// long wait, in a random order, so that no folder's two launches hold the group up.</summary>
+    private static double[][] Waits(int group)
+    {
+        var random = new Random(1000 + group);
+        var tenth = (LongestWait - 0.05) / KillsPerGroup;
+        double At(int slot) => 0.05 + (slot + random.NextDouble()) * tenth;
+        return Enumerable.Range(0, ChainsPerGroup).Select(c =>
+        {
+            double[] pair = [At(c), At(KillsPerGroup - 1 - c)];
+            random.Shuffle(pair);
+            return pair;
+        }).ToArray();
     }
 
     private sealed record Kill(int DueActions, int Balance);
 
-    private static List<Kill> KillChain(int chain)
+    private static List<Kill> KillChain(int chain, double[] waits)
     {
-        var random = new Random(1000 + chain);
         var data = HeadlessRun.NewFolder($"kill{chain}");
         var scenario = Path.Combine(HeadlessRun.NewFolder("input"), "scenario.json");
         File.WriteAllText(scenario, RewardsAndPurchases());
         var balance = 0;
         var owned = new HashSet<string>(StringComparer.Ordinal);
         var kills = new List<Kill>();
-        for (var k = 0; k < KillsPerChain; k++)
+        for (var k = 0; k < waits.Length; k++)
         {
-            var (actions, killedAt) = RunAndKill(data, scenario, TimeSpan.FromSeconds(0.05 + random.NextDouble() * 4), chain, k);
+            var (actions, killedAt) = RunAndKill(data, scenario, TimeSpan.FromSeconds(waits[k]), chain, k);
             var prefs = ReadPrefs(data, chain, k);
             var saved = prefs["ints"]?["currency"]?.GetValue<int>() ?? 0;
             var due = actions.FindLastIndex(a => killedAt - a.SeenAt >= Due);

@@ -31,11 +31,27 @@ public class WindowSmokeTests
         var crate = Enumerable.Range(620, 40).SelectMany(x => Enumerable.Range(365, 35).Select(y => image.Rgb(x, y)))
             .Count(rgb => (rgb >> 16) > 150 && (rgb & 0xFF) < 110);
         Assert.True(crate > 100, $"only {crate} orange pixels where the spinning crate stands");
+        // The lawn right of the road is grass all over, and the big tree at the kerb casts its soft blob on it: darker
+        // grass, not black (a disc drawn with a transposed matrix covered the ground in black and left the tree none).
+        var lawn = image.Region(1060, 560, 180, 140);
+        var grassShare = lawn.Count(IsGrass) / (double)lawn.Length;
+        Assert.True(grassShare > 0.9, $"only {grassShare:P0} of the lawn right of the road is grass");
+        var lit = Green(image.Rgb(1150, 650));
+        var shaded = image.Region(930, 500, 70, 22).Count(rgb => IsGrass(rgb) && Green(rgb) < lit * 0.8);
+        Assert.True(shaded > 300, $"only {shaded} pixels of shaded grass under the tree at the kerb (lawn green {lit})");
         // The default quality (High) anti-aliases: the skyline's edges are blended in the picture as on the screen.
         var blended = image.SkylineBlendShare(skyAt: (640, 10), fromX: 420);
         Assert.True(blended > 0.5, $"only {blended:P0} of the skyline's edge pixels are blended");
         // No audio device under Xvfb: one warning line, nothing from the sound system itself.
         Assert.DoesNotContain("ALSA lib", stderr);
+    }
+
+    private static int Green(uint rgb) => (int)((rgb >> 8) & 0xFF);
+
+    private static bool IsGrass(uint rgb)
+    {
+        int r = (int)(rgb >> 16), g = Green(rgb), b = (int)(rgb & 0xFF);
+        return g > 40 && g > r + 15 && g > b + 15;
     }
 
     [XvfbFact]

@@ -146,13 +146,20 @@ public sealed class ProgressStoreTests : IDisposable
         Assert.True(engine.Prefs.HasUnsavedChanges);
         Assert.Equal(100, new ProgressStore(PrefsPath, null, () => DateTime.UtcNow).GetInt("currency"));
 
+        // The store says so once the file is in place again: the test waits for that line, not for a time.
+        using var savedAgain = new ManualResetEventSlim();
+        engine.Log.LineWritten += line =>
+        {
+            if (line.Message.Contains("is saved again after", StringComparison.Ordinal))
+            {
+                savedAgain.Set();
+            }
+        };
         Directory.Delete(PrefsPath + ".tmp");
-        WaitForWrites(engine.Prefs, 2);
+        Assert.True(savedAgain.Wait(TimeSpan.FromSeconds(20)), "the store did not say that it saved again");
 
         Assert.Equal(300, new ProgressStore(PrefsPath, null, () => DateTime.UtcNow).GetInt("currency"));
-        var lines = engine.Log.Recent();
-        Assert.Single(lines, l => l.Level == LogLevel.Error);
-        Assert.Contains(lines, l => l.Message.Contains("is saved again after", StringComparison.Ordinal));
+        Assert.Single(engine.Log.Recent(), l => l.Level == LogLevel.Error);
     }
 
     [Theory]

@@ -18,12 +18,13 @@ internal sealed unsafe class FrameInstances : IDisposable
     private uint buffer;
     private int count;
 
-    /// <summary>Copies the batches' matrices into this frame's buffer.</summary>
-    public void Upload(List<InstanceBatch> batches, List<InstanceBatch> foreground)
+    /// <summary>Copies the batches' matrices, the blob shadows' among them, into this frame's buffer.</summary>
+    public void Upload(List<InstanceBatch> batches, List<InstanceBatch> foreground, InstanceBatch shadows)
     {
         count = 0;
         Stage(batches);
         Stage(foreground);
+        Stage(shadows);
         Release();
         if (count > 0)
         {
@@ -59,19 +60,24 @@ internal sealed unsafe class FrameInstances : IDisposable
     {
         foreach (var b in list)
         {
-            b.FirstInstance = -1;
-            if (b.Count == 0)
-            {
-                continue;
-            }
-            if (count + b.Count > staging.Length)
-            {
-                Array.Resize(ref staging, Math.Max(staging.Length * 2, count + b.Count));
-            }
-            Array.Copy(b.Matrices, 0, staging, count, b.Count);
-            b.FirstInstance = count;
-            count += b.Count;
+            Stage(b);
         }
+    }
+
+    private void Stage(InstanceBatch b)
+    {
+        b.FirstInstance = -1;
+        if (b.Count == 0)
+        {
+            return;
+        }
+        if (count + b.Count > staging.Length)
+        {
+            Array.Resize(ref staging, Math.Max(staging.Length * 2, count + b.Count));
+        }
+        Array.Copy(b.Matrices, 0, staging, count, b.Count);
+        b.FirstInstance = count;
+        count += b.Count;
     }
 
     private void Release()

@@ -124,7 +124,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var batches = gathered.Batches;
         var shadows = gathered.Shadows;
         var foreground = gathered.Foreground;
-        instances.Upload(batches, foreground);
+        instances.Upload(batches, foreground, shadows);
 
         var (fog, fogRange) = Fog(settings);
         SetLight(shaders, world.MainLight);
@@ -146,10 +146,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
             var softEdge = quality.Shadows == ShadowQuality.HardOnly ? 0.8f : 0.35f;
             Raylib.SetShaderValue(shaders.Blob.Shader, shaders.ShadowShape, new Vector3(0.45f, softEdge, quality.ShadowDistance), ShaderUniformDataType.Vec3);
             Rlgl.DisableDepthMask();
-            fixed (Matrix4x4* m = shadows.Matrices)
-            {
-                Raylib.DrawMeshInstanced(meshes.ShadowDisc, shaders.Blob.Material, m, shadows.Count);
-            }
+            // From the frame's instance buffer like every other instanced draw: the discs are in GL's column order.
+            DrawPass.Begin(shaders.Blob.Shader);
+            instances.Draw(shadows, meshes.ShadowDisc, shaders.Blob.Shader);
+            DrawPass.End();
             Rlgl.EnableDepthMask();
             DrawCalls++;
         }

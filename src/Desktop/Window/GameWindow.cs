@@ -14,8 +14,8 @@ internal sealed class GameWindow : IDisposable
 {
     public const string Title = "Zombie Hunt";
 
-    /// <summary>When set, the window writes the monotonic clock's reading to standard error once its first frame is
-    /// shown (start-up measurements).</summary>
+    /// <summary>When set, the window writes the monotonic clock's reading to standard error when it is shown and once
+    /// its first frame is (start-up measurements).</summary>
     public const string FirstFrameVariable = "ZOMBIEHUNT_REPORT_FIRST_FRAME";
 
     private readonly Engine engine;
@@ -34,6 +34,8 @@ internal sealed class GameWindow : IDisposable
     private bool? focused;
     private readonly RasterFeed feed = new();
     private readonly RunAhead runAhead = new();
+    private bool shown;
+    private bool reportStartUp;
 
     private GameWindow(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
     {
@@ -55,12 +57,15 @@ internal sealed class GameWindow : IDisposable
     /// <summary>raylib writes its own F12 picture into the folder the window opens in: the data folder.</summary>
     internal static string PictureFolder(string? dataDirectory) => Path.GetFullPath(dataDirectory ?? Directory.GetCurrentDirectory());
 
-    /// <summary>Opens the window alone, with the vertical sync of <paramref name="quality"/>; false
-    /// when the display gave none. It needs no engine, so one can be built meanwhile.</summary>
+    /// <summary>Opens the window alone, with the vertical sync of <paramref name="quality"/>, hidden until its first
+    /// frame has been drawn (<see cref="Run"/>); false when the display gave none. It needs no engine, so one can be
+    /// built meanwhile.</summary>
     internal static bool OpenDisplay(WindowOptions options, GraphicsQuality quality, string pictureFolder)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        var flags = ConfigFlags.ResizableWindow;
+        // Hidden at first: the first frame pays for what runs once (the renderer's programs compiled by the
+        // rasteriser, the engine's first frame), and the player would look at an empty window meanwhile.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (quality.VSyncCount > 0)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -99,6 +104,8 @@ internal sealed class GameWindow : IDisposable
         engine.Screen.ResolutionHandler = ApplyResolution;
         if (options.FullScreen)
         {
+            // A window goes full screen where it is shown.
+            Show();
             EnterFullScreen();
         }
         if (MouseButtonHook.Install() is { } why)
@@ -119,11 +126,14 @@ internal sealed class GameWindow : IDisposable
     /// The frame loop. A frame: the engine's frame (the window's size, focus and input first), the scene and the
     /// layers drawn, what was drawn handed to the rasteriser, the frame shown. While <see cref="RunAhead"/> says so,
     /// the engine's next frame runs between handing the frame over and showing it, beside the rasteriser's threads.
+    /// The first frame is drawn while the window is still hidden, and the window is shown after it: the player first
+    /// sees the second, drawn in a frame's usual time.
     /// </summary>
     public int Run()
     {
         var sinceStart = Stopwatch.StartNew();
-        var reportFirstFrame = Environment.GetEnvironmentVariable(FirstFrameVariable) is { Length: > 0 };
+        reportStartUp = Environment.GetEnvironmentVariable(FirstFrameVariable) is { Length: > 0 };
+        var firstFrameShown = false;
         try
         {
             if (Quitting(out var exit))
@@ -145,7 +155,7 @@ internal sealed class GameWindow : IDisposable
                 }
                 var presentStart = Stopwatch.GetTimestamp();
                 var f12 = WindowInput.KeyPressed(KeyboardKey.F12);
-                var finalPicture = options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
+                var finalPicture = shown && options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
                 Rlgl.DrawRenderBatchActive();
                 feed.Flush();
                 var ahead = runAhead.Ahead && !finalPicture && !engine.Application.IsQuitRequested && !Raylib.WindowShouldClose();
@@ -165,11 +175,18 @@ internal sealed class GameWindow : IDisposable
                 frameTimes.AddScene(renderer.DrawCalls, renderer.DrawnVertices, renderer.Gathered, renderer.ChunksMade);
                 frameTimes.AddFrame(updateTicks, layersStart - sceneStart, renderer.GatherTicks, presentStart - layersStart,
                     Stopwatch.GetTimestamp() - presentStart - aheadTicks);
-                if (reportFirstFrame)
+                if (!shown)
                 {
-                    // For start-up measurements: the monotonic clock's reading once the first frame is on screen.
-                    reportFirstFrame = false;
-                    errors.WriteLine($"first frame shown at {Stopwatch.GetTimestamp()} of {Stopwatch.Frequency}");
+                    Show();
+                }
+                else if (!firstFrameShown)
+                {
+                    firstFrameShown = true;
+                    if (reportStartUp)
+                    {
+                        // For start-up measurements: the monotonic clock's reading once the first frame is on screen.
+                        errors.WriteLine($"first frame shown at {Stopwatch.GetTimestamp()} of {Stopwatch.Frequency}");
+                    }
                 }
                 if (f12)
                 {
@@ -224,13 +241,16 @@ internal sealed class GameWindow : IDisposable
         width = Raylib.GetScreenWidth();
         height = Raylib.GetScreenHeight();
         engine.Screen.SetSize(width, height);
-        // The engine said "focused" at launch; from here on the window reports each change.
-        var nowFocused = Raylib.IsWindowFocused();
-        if (focused is { } was && was != nowFocused)
+        // The engine said "focused" at launch; from here on the window reports each change (a hidden window has none).
+        if (shown)
         {
-            engine.SetFocus(nowFocused);
+            var nowFocused = Raylib.IsWindowFocused();
+            if (focused is { } was && was != nowFocused)
+            {
+                engine.SetFocus(nowFocused);
+            }
+            focused = nowFocused;
         }
-        focused = nowFocused;
         WindowInput.BeginFrame();
         var pointerTaken = false;
         for (var i = layers.Count - 1; i >= 0; i--)
@@ -320,6 +340,21 @@ internal sealed class GameWindow : IDisposable
         }
         Raylib.SetWindowSize(Math.Max(WindowOptions.MinimumWidth, width), Math.Max(WindowOptions.MinimumHeight, height));
         renderer!.ResolutionScale = 1f;
+    }
+
+    /// <summary>Maps the window on the screen; from here on it has focus, input and what it draws is seen.</summary>
+    private void Show()
+    {
+        if (shown)
+        {
+            return;
+        }
+        shown = true;
+        Raylib.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (reportStartUp)
+        {
+            errors.WriteLine($"window shown at {Stopwatch.GetTimestamp()} of {Stopwatch.Frequency}");
+        }
     }
 
     /// <summary>The --fullscreen option: the window takes the monitor's size and goes full screen.</summary>

@@ -31,6 +31,25 @@ internal sealed class PngImage
         return (uint)(Pixels[i] << 16 | Pixels[i + 1] << 8 | Pixels[i + 2]);
     }
 
+    /// <summary>The pixels of a rectangle, row by row, as <see cref="Rgb"/> gives them.</summary>
+    public uint[] Region(int left, int top, int width, int height) =>
+        Enumerable.Range(top, height).SelectMany(y => Enumerable.Range(left, width).Select(x => Rgb(x, y))).ToArray();
+
+    /// <summary>The mean colour of each <paramref name="size"/>-pixel square, row by row (the edges' remainders left out).</summary>
+    public (double R, double G, double B)[] BlockMeans(int size)
+    {
+        var means = new List<(double, double, double)>();
+        for (var top = 0; top + size <= Height; top += size)
+        {
+            for (var left = 0; left + size <= Width; left += size)
+            {
+                var pixels = Region(left, top, size, size);
+                means.Add((pixels.Average(p => (double)(p >> 16)), pixels.Average(p => (double)((p >> 8) & 0xFF)), pixels.Average(p => (double)(p & 0xFF))));
+            }
+        }
+        return means.ToArray();
+    }
+
     /// <summary>
     /// Of the columns from <paramref name="fromX"/> on where something stands against the flat sky (whose colour is
     /// that at <paramref name="skyAt"/>), the share whose first pixel below the sky is a blend of the two: near 0
