@@ -562,8 +562,16 @@ public sealed partial class PhysicsWorld
         }
         staticSolverDirty.Clear();
 
+        // Followers (kinematic bodies) only ever push loose ones: with none in the world they are shapes for the
+        // queries alone, and the solver neither drives them nor tracks them.
+        var loose = HasLooseBody();
         foreach (var b in bodies)
         {
+            if (b.IsKinematic && !loose)
+            {
+                Withhold(b);
+                continue;
+            }
             PrepareBody(b, step);
         }
         foreach (var character in characters)
@@ -581,6 +589,36 @@ public sealed partial class PhysicsWorld
                 character.Link.Position = character.Transform.Position;
             }
         }
+    }
+
+    private bool HasLooseBody()
+    {
+        foreach (var b in bodies)
+        {
+            if (!b.IsKinematic)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Keeps a follower out of the solver: a body it had there is taken out; it moves with its transform alone.</summary>
+    private void Withhold(Rigidbody b)
+    {
+        if (b.Link is { } link)
+        {
+            solver.Remove(link);
+            foreach (var c in b.Colliders)
+            {
+                c.BodyShape = null;
+            }
+            var (target, turn) = (b.TargetPosition, b.TargetRotation);
+            b.Detached(Vector3.Zero, Vector3.Zero, wasSleeping: false);
+            (b.TargetPosition, b.TargetRotation) = (target, turn);
+        }
+        b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
+        b.SleepRequested = b.WakeRequested = false;
     }
 
     private void PrepareBody(Rigidbody b, float step)
@@ -700,6 +738,14 @@ public sealed partial class PhysicsWorld
         {
             if (b.Link is not { } link)
             {
+                if (b.IsKinematic && (b.TargetPosition is not null || b.TargetRotation is not null))
+                {
+                    // A follower kept out of the solver arrives where MovePosition sent it all the same.
+                    var (position, rotation) = (b.TargetPosition ?? b.Transform.Position, b.TargetRotation ?? b.Transform.Rotation);
+                    b.TargetPosition = null;
+                    b.TargetRotation = null;
+                    WriteTransform(b, null, position, rotation);
+                }
                 continue;
             }
             var jb = link.Body;
@@ -731,14 +777,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void WriteTransform(Rigidbody b, BodyLink link, Vector3 position, Quaternion rotation)
+    private void WriteTransform(Rigidbody b, BodyLink? link, Vector3 position, Quaternion rotation)
     {
         var t = b.Transform;
         t.Rotation = rotation;
         t.Position = position;
-        // What the transform holds after rounding is what the next step compares against.
-        link.Position = t.Position;
-        link.Rotation = t.Rotation;
+        if (link is not null)
+        {
+            // What the transform holds after rounding is what the next step compares against.
+            link.Position = t.Position;
+            link.Rotation = t.Rotation;
+        }
         foreach (var c in b.Colliders)
         {
             c.Recapture();
