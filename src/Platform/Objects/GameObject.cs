@@ -67,21 +67,11 @@ public sealed class GameObject
     /// <summary>The components as the list itself, for loops that must not allocate an enumerator.</summary>
     internal List<Component> ComponentList => components;
 
-    /// <summary>Whether the object is placed as a UI element: one of its components (a rect transform) places it.</summary>
-    internal bool HasUiPlacement
-    {
-        get
-        {
-            foreach (var c in components)
-            {
-                if ((c.LayoutRole & LayoutRole.Placement) != 0)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    /// <summary>Whether the object is placed as a UI element: one of its components (a rect transform) places it.
+    /// Asked on every turn of a transform (an animated joint's every frame), so kept as a count, not looked up.</summary>
+    internal bool HasUiPlacement => placements > 0;
+
+    private int placements;
 
     /// <summary>Whether this object or one above it carries the root of a UI (a canvas), enabled or not: a change to it may move the UI.</summary>
     internal bool IsInUi
@@ -136,6 +126,10 @@ public sealed class GameObject
         }
         component.Bind(this);
         components.Add(component);
+        if ((component.LayoutRole & LayoutRole.Placement) != 0)
+        {
+            placements++;
+        }
         Engine.Objects.RegisterComponent(component);
         if ((component.LayoutRole & LayoutRole.Element) != 0)
         {
@@ -353,7 +347,10 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component)
     {
-        components.Remove(component);
+        if (components.Remove(component) && (component.LayoutRole & LayoutRole.Placement) != 0)
+        {
+            placements--;
+        }
         if ((component.LayoutRole & LayoutRole.Element) != 0)
         {
             Engine.Objects.NoteUiChange();

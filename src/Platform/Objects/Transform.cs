@@ -15,9 +15,13 @@ public sealed class Transform
     private Quaternion worldRotation;
     private bool worldDirty = true;
 
+    // Told of every change; held here so that marking a crowd's thousands of parts goes no further than this object.
+    private readonly ObjectRegistry registry;
+
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
+        registry = gameObject.Engine.Objects;
     }
 
     public GameObject GameObject { get; }
@@ -141,10 +145,10 @@ public sealed class Transform
         }
         worldDirty = true;
         WorldVersion++;
-        GameObject.Engine.Objects.NoteTransformChange();
-        foreach (var child in children)
+        registry.NoteTransformChange();
+        for (var i = 0; i < children.Count; i++)
         {
-            child.Invalidate();
+            children[i].Invalidate();
         }
     }
 
