@@ -67,10 +67,8 @@ public sealed class GameObject
     /// <summary>The components as the list itself, for loops that must not allocate an enumerator.</summary>
     internal List<Component> ComponentList => components;
 
-    /// <summary>Whether the object is placed as a UI element: one of its components (a rect transform) places it.
-    /// Asked on every turn of a transform (an animated joint's every frame), so kept as a count, not looked up.</summary>
-    internal bool HasUiPlacement => placements > 0;
-
+    // How many of its components place it as a UI element: its transform is told whether any does, since it asks on
+    // every turn (an animated joint's every frame).
     private int placements;
 
     /// <summary>Whether this object or one above it carries the root of a UI (a canvas), enabled or not: a change to it may move the UI.</summary>
@@ -128,7 +126,7 @@ public sealed class GameObject
         components.Add(component);
         if ((component.LayoutRole & LayoutRole.Placement) != 0)
         {
-            placements++;
+            Transform.UiPlaced = ++placements > 0;
         }
         Engine.Objects.RegisterComponent(component);
         if ((component.LayoutRole & LayoutRole.Element) != 0)
@@ -349,7 +347,7 @@ public sealed class GameObject
     {
         if (components.Remove(component) && (component.LayoutRole & LayoutRole.Placement) != 0)
         {
-            placements--;
+            Transform.UiPlaced = --placements > 0;
         }
         if ((component.LayoutRole & LayoutRole.Element) != 0)
         {

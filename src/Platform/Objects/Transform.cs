@@ -15,13 +15,25 @@ public sealed class Transform
     private Quaternion worldRotation;
     private bool worldDirty = true;
 
-    // Told of every change; held here so that marking a crowd's thousands of parts goes no further than this object.
-    private readonly ObjectRegistry registry;
+    // Held here, with whether the object is placed as a UI element, so that setting a crowd's thousands of joints
+    // every frame reads nothing beyond the transform itself.
+    private readonly Engine engine;
 
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
-        registry = gameObject.Engine.Objects;
+        engine = gameObject.Engine;
+    }
+
+    /// <summary>Whether a component of the object places it as a UI element (kept by the object).</summary>
+    internal bool UiPlaced { get; set; }
+
+    private void Guard()
+    {
+        if (!engine.IsMainThread)
+        {
+            GameObject.Guard();
+        }
     }
 
     public GameObject GameObject { get; }
@@ -42,7 +54,7 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            GameObject.Guard();
+            Guard();
             if (localPosition != value)
             {
                 localPosition = value;
@@ -56,7 +68,7 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            GameObject.Guard();
+            Guard();
             var normalized = Quaternion.Normalize(value);
             if (localRotation != normalized)
             {
@@ -72,7 +84,7 @@ public sealed class Transform
         get => localScale;
         set
         {
-            GameObject.Guard();
+            Guard();
             if (localScale != value)
             {
                 localScale = value;
@@ -85,9 +97,9 @@ public sealed class Transform
     // A UI element's scale and turn take part in the layout (a pulsing button, a spinner), so they change the UI.
     private void NoteLayoutChange()
     {
-        if (GameObject.HasUiPlacement)
+        if (UiPlaced)
         {
-            GameObject.Engine.Objects.NoteUiChange();
+            engine.Objects.NoteUiChange();
         }
     }
 
@@ -145,7 +157,7 @@ public sealed class Transform
         }
         worldDirty = true;
         WorldVersion++;
-        registry.NoteTransformChange();
+        engine.Objects.NoteTransformChange();
         for (var i = 0; i < children.Count; i++)
         {
             children[i].Invalidate();
