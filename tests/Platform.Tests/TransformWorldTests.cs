@@ -76,4 +76,41 @@ public class TransformWorldTests
             Assert.Equal(Vector3.Transform(Vector3.Zero, Fresh(rig.Hand)), rig.Hand.Position);
         }
     }
+
+    [Fact]
+    public void AfterAMoveToAnotherParentOnlyTheNewParentMovesTheHand()
+    {
+        var rig = Build();
+        using var engine = rig.Engine;
+        _ = rig.Hand.LocalToWorld;
+        rig.Arm.SetParent(rig.Other);
+        _ = rig.Hand.LocalToWorld;
+        var version = rig.Hand.WorldVersion;
+
+        rig.Root.LocalPosition += Vector3.UnitY;
+        Assert.Equal(version, rig.Hand.WorldVersion);
+        Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
+
+        rig.Other.LocalPosition += Vector3.UnitY;
+        Assert.NotEqual(version, rig.Hand.WorldVersion);
+        Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
+    }
+
+    [Fact]
+    public void AHandThatMovesOnItsOwnBetweenReadsStillFollowsItsRoot()
+    {
+        var rig = Build();
+        using var engine = rig.Engine;
+        for (var i = 0; i < 5; i++)
+        {
+            _ = rig.Hand.LocalToWorld;
+            // Changed alone, read again, then carried by the root: each step is seen.
+            rig.Hand.LocalPosition += Vector3.UnitX;
+            Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
+            var version = rig.Hand.WorldVersion;
+            rig.Root.Translate(new Vector3(0, 0, 1));
+            Assert.NotEqual(version, rig.Hand.WorldVersion);
+            Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
+        }
+    }
 }

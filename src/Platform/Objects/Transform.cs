@@ -15,6 +15,11 @@ public sealed class Transform
     private Quaternion worldRotation;
     private bool worldDirty = true;
 
+    // The children whose placement in the world was made since this one's last change (a change must reach them), and
+    // whether this transform is on its parent's list: a moved root walks the few parts something asked about, not all.
+    private List<Transform>? currentChildren;
+    private bool listedCurrent;
+
     // Held here, with whether the object is placed as a UI element, so that setting a crowd's thousands of joints
     // every frame reads nothing beyond the transform itself.
     private readonly Engine engine;
@@ -143,8 +148,23 @@ public sealed class Transform
         {
             world = LocalMatrix * Parent.LocalToWorld;
             worldRotation = Quaternion.Concatenate(localRotation, Parent.Rotation);
+            if (!listedCurrent)
+            {
+                (Parent.currentChildren ??= new List<Transform>()).Add(this);
+                listedCurrent = true;
+            }
         }
         worldDirty = false;
+    }
+
+    /// <summary>Takes this transform off its parent's list of children whose placement is made (it is leaving it).</summary>
+    private void Unlist()
+    {
+        if (listedCurrent)
+        {
+            Parent!.currentChildren!.Remove(this);
+            listedCurrent = false;
+        }
     }
 
     /// <summary>Marks the placement in the world of this transform and everything under it as changed. A transform
@@ -158,9 +178,15 @@ public sealed class Transform
         worldDirty = true;
         WorldVersion++;
         engine.Objects.NoteTransformChange();
-        for (var i = 0; i < children.Count; i++)
+        // Only children whose placement was made since need marking: the others are marked, and so is all below them.
+        if (currentChildren is { Count: > 0 } current)
         {
-            children[i].Invalidate();
+            for (var i = 0; i < current.Count; i++)
+            {
+                current[i].listedCurrent = false;
+                current[i].Invalidate();
+            }
+            current.Clear();
         }
     }
 
@@ -249,6 +275,7 @@ public sealed class Transform
         }
         var world = Position;
         var wasInUi = GameObject.IsInUi;
+        Unlist();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -267,6 +294,7 @@ public sealed class Transform
 
     internal void DetachFromParentOnDestroy(Transform parent)
     {
+        Unlist();
         parent.children.Remove(this);
         Parent = null;
         worldDirty = false;
