@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld
     private bool staticsDirty;
     private bool moversDirty;
     private int stepsSinceMoverBuild;
+    private bool refitAtEnd;
+    private int leavesSet;
     private long nextSequence;
     private double accumulated;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -390,7 +392,15 @@ public sealed partial class PhysicsWorld
         {
             if (!moversDirty && c.Slot < moverTree.Count)
             {
-                moverTree.Refit(c.Slot, c.Shape.Bounds);
+                if (refitAtEnd)
+                {
+                    moverTree.SetLeaf(c.Slot, c.Shape.Bounds);
+                    leavesSet++;
+                }
+                else
+                {
+                    moverTree.Refit(c.Slot, c.Shape.Bounds);
+                }
             }
             else
             {
@@ -461,6 +471,9 @@ public sealed partial class PhysicsWorld
                 i--;
             }
         }
+        // A crowd's moved shapes take their places in the tree's leaves, and the tree is refitted once after them.
+        refitAtEnd = true;
+        leavesSet = 0;
         for (var i = 0; i < movers.Count; i++)
         {
             var c = movers[i];
@@ -470,6 +483,11 @@ public sealed partial class PhysicsWorld
                 c.Recapture();
                 AfterRecapture(c, shapeChanged: scaled);
             }
+        }
+        refitAtEnd = false;
+        if (leavesSet > 0 && !moversDirty)
+        {
+            moverTree.RefitAll();
         }
         EnsureReady();
     }
