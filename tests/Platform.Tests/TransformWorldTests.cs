@@ -39,6 +39,9 @@ public class TransformWorldTests
         { "arm moved under another parent", r => r.Arm.SetParent(r.Other, false), true },
         { "arm taken to the root", r => r.Arm.SetParent(null, false), true },
         { "arm destroyed", r => { r.Arm.GameObject.Destroy(); r.Engine.Frames(1); }, true },
+        { "arm posed by position and rotation at once", r => r.Arm.SetLocalPositionAndRotation(new Vector3(0, 2, 0), Quaternion.Identity), true },
+        { "arm turned alone by position and rotation at once", r => r.Arm.SetLocalPositionAndRotation(r.Arm.LocalPosition, Quaternion.Identity), true },
+        { "arm posed again as it is", r => r.Arm.SetLocalPositionAndRotation(r.Arm.LocalPosition, r.Arm.LocalRotation), false },
         { "the same values set again", r => { r.Root.LocalPosition = r.Root.LocalPosition; r.Arm.LocalRotation = r.Arm.LocalRotation; }, false },
         { "another object moved", r => r.Other.LocalPosition = Vector3.Zero, false },
     };

@@ -84,6 +84,34 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets <see cref="LocalPosition"/> and <see cref="LocalRotation"/> at once: the same as setting each, for
+    /// one check and one mark of the change (an animated joint's every frame).</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Guard();
+        var normalized = Quaternion.Normalize(rotation);
+        var turned = localRotation != normalized;
+        var moved = localPosition != position;
+        if (!turned && !moved)
+        {
+            return;
+        }
+        // What equals the value kept (a -0 for a 0) stays as it is, as each setter leaves it.
+        if (turned)
+        {
+            localRotation = normalized;
+        }
+        if (moved)
+        {
+            localPosition = position;
+        }
+        Invalidate();
+        if (turned)
+        {
+            NoteLayoutChange();
+        }
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;
