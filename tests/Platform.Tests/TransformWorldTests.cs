@@ -63,6 +63,12 @@ public class TransformWorldTests
         var freshRotation = rig.Hand.Parent is null ? rig.Hand.LocalRotation : Quaternion.Concatenate(rig.Hand.LocalRotation,
             rig.Hand.Parent.Parent is null ? rig.Hand.Parent.LocalRotation : Quaternion.Concatenate(rig.Hand.Parent.LocalRotation, rig.Hand.Parent.Parent.LocalRotation));
         Assert.Equal(freshRotation, rig.Hand.Rotation);
+        var freshScale = rig.Hand.LocalScale;
+        for (var p = rig.Hand.Parent; p is not null; p = p.Parent)
+        {
+            freshScale *= p.LocalScale;
+        }
+        Assert.Equal(freshScale, rig.Hand.LossyScale);
     }
 
     [Fact]

@@ -13,6 +13,7 @@ public sealed class Transform
     // The placement in the world, kept until this transform or one above it changes.
     private Matrix4x4 world;
     private Quaternion worldRotation;
+    private Vector3 worldScale;
     private bool worldDirty = true;
 
     // The children whose placement in the world was made since this one's last change (a change must reach them), and
@@ -176,6 +177,7 @@ public sealed class Transform
         {
             world = LocalMatrix * Parent.LocalToWorld;
             worldRotation = Quaternion.Concatenate(localRotation, Parent.Rotation);
+            worldScale = localScale * Parent.LossyScale;
             if (!listedCurrent)
             {
                 (Parent.currentChildren ??= new List<Transform>()).Add(this);
@@ -250,8 +252,22 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
-    /// <summary>The object's scale in the world: its own times its parents' (exact without skew).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+    /// <summary>The object's scale in the world: its own times its parents' (exact without skew), kept with the placement.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+            if (worldDirty)
+            {
+                UpdateWorld();
+            }
+            return worldScale;
+        }
+    }
 
     public Vector3 EulerAngles
     {
