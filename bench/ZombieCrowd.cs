@@ -73,16 +73,7 @@ public sealed class ZombieCrowd : IDisposable
 
     public void Dispose() => Engine.Dispose();
 
-    /// <summary>Round the streets two blocks in from the town's edge.</summary>
-    private static readonly Vector3[] PlayerLoop =
-    [
-        new(-TestTown.Size / 2 + 2 * Pitch, 0, -TestTown.Size / 2 + 2 * Pitch),
-        new(TestTown.Size / 2 - 2 * Pitch, 0, -TestTown.Size / 2 + 2 * Pitch),
-        new(TestTown.Size / 2 - 2 * Pitch, 0, TestTown.Size / 2 - 2 * Pitch),
-        new(-TestTown.Size / 2 + 2 * Pitch, 0, TestTown.Size / 2 - 2 * Pitch),
-    ];
-
-    private const float Pitch = TestTown.Size / TestTown.Blocks;
+    private static IReadOnlyList<Vector3> PlayerLoop => CrowdBenchmarks.PlayerLoop;
 
     /// <summary>Runs round the loop at a zombie's walking pace, so that the crowd keeps chasing and a few catch up.</summary>
     private sealed class Runner : Component
@@ -97,7 +88,7 @@ public sealed class ZombieCrowd : IDisposable
             if (to.Length() <= step)
             {
                 Transform.Position = PlayerLoop[next];
-                next = (next + 1) % PlayerLoop.Length;
+                next = (next + 1) % PlayerLoop.Count;
                 return;
             }
             Transform.Position += Vector3.Normalize(to) * step;
