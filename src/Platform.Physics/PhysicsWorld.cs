@@ -587,9 +587,10 @@ public sealed partial class PhysicsWorld
         {
             if (b.IsKinematic && !loose)
             {
-                Withhold(b);
+                Withhold(b, step);
                 continue;
             }
+            b.HasFollowed = false;
             PrepareBody(b, step);
         }
         foreach (var character in characters)
@@ -621,8 +622,12 @@ public sealed partial class PhysicsWorld
         return false;
     }
 
-    /// <summary>Keeps a follower out of the solver: a body it had there is taken out; it moves with its transform alone.</summary>
-    private void Withhold(Rigidbody b)
+    /// <summary>
+    /// Keeps a follower out of the solver: a body it had there is taken out; it moves with its transform alone, and the
+    /// motion of that transform over the step is its velocity, as the solver's drive would have made it (a long jump is
+    /// none; a follower turned loose, a body at its death, falls on with it).
+    /// </summary>
+    private void Withhold(Rigidbody b, float step)
     {
         if (b.Link is { } link)
         {
@@ -635,6 +640,18 @@ public sealed partial class PhysicsWorld
             b.Detached(Vector3.Zero, Vector3.Zero, wasSleeping: false);
             (b.TargetPosition, b.TargetRotation) = (target, turn);
         }
+        var t = b.Transform;
+        var (position, rotation) = (t.Position, t.Rotation);
+        if (b.HasFollowed && (position != b.FollowedPosition || rotation != b.FollowedRotation)
+            && Vector3.DistanceSquared(position, b.FollowedPosition) <= SolverBodies.MaxDriveDistance * SolverBodies.MaxDriveDistance)
+        {
+            b.Followed((position - b.FollowedPosition) / step, AngularVelocityBetween(b.FollowedRotation, rotation, step));
+        }
+        else
+        {
+            b.Followed(Vector3.Zero, Vector3.Zero);
+        }
+        (b.FollowedPosition, b.FollowedRotation, b.HasFollowed) = (position, rotation, true);
         b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
         b.SleepRequested = b.WakeRequested = false;
     }

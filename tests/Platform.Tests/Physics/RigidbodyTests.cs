@@ -283,6 +283,25 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_follower_out_of_the_solver_turned_loose_goes_on_with_the_speed_it_walked_at()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var (body, _) = Walker(scene);
+        body.UseGravity = true;
+        for (var i = 1; i <= 30; i++)
+        {
+            body.Transform.Position = new Vector3(i * 0.05f, 1, 0);
+            scene.Frames(1);
+        }
+        Assert.Equal(3f, body.Velocity.X, 1);
+
+        body.IsKinematic = false;
+        scene.Frames(10);
+        Assert.True(body.Transform.Position.X > 1.5f + 0.3f, $"stopped dead at {body.Transform.Position}");
+    }
+
+    [Fact]
     public void A_collider_moved_within_its_body_meets_loose_bodies_where_it_now_is()
     {
         using var scene = new PhysicsScene();
