@@ -81,8 +81,8 @@ public class CrowdBenchmarks
         }
     }
 
-    /// <summary>Round the streets two blocks in from the town's edge.</summary>
-    private static readonly Vector3[] PlayerLoop =
+    /// <summary>Round the streets two blocks in from the town's edge (the zombie crowd's player runs it too).</summary>
+    internal static readonly Vector3[] PlayerLoop =
     [
         new(-TestTown.Size / 2 + 2 * Pitch, 0, -TestTown.Size / 2 + 2 * Pitch),
         new(TestTown.Size / 2 - 2 * Pitch, 0, -TestTown.Size / 2 + 2 * Pitch),

@@ -106,7 +106,8 @@ internal sealed class AnimationSystem
     {
         var controller = animator.Controller!;
         var playback = animator.Playback;
-        if (playback.State is null || !controller.States.ContainsKey(playback.State.Name))
+        // A controller only gains states, and a new controller starts the playback afresh: a state once entered stays.
+        if (playback.State is null)
         {
             if (controller.DefaultState is not { } first)
             {

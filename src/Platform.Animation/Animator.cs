@@ -91,8 +91,10 @@ public sealed class Animator : Component
     public void SetBool(string name, bool value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        var old = bools.TryGetValue(name, out var v) && v;
-        bools[name] = value;
+        // Set on every frame by a walking crowd: one look-up, not two.
+        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(bools, name, out _);
+        var old = slot;
+        slot = value;
         if (old != value)
         {
             BoolChanged?.Invoke(name, value);

@@ -46,8 +46,7 @@ public sealed class Rig : Component
         {
             var (name, j) = order[i];
             pose.TryGet(name, out var rotation, out var offset);
-            j.Transform.LocalRotation = Quaternion.Concatenate(rotation, j.RestRotation);
-            j.Transform.LocalPosition = j.RestPosition + offset;
+            j.Transform.SetLocalPositionAndRotation(j.RestPosition + offset, Quaternion.Concatenate(rotation, j.RestRotation));
         }
     }
 

@@ -176,6 +176,30 @@ internal sealed class BoundsTree
         }
     }
 
+    /// <summary>Sets an item's bounds without carrying them up the tree: <see cref="RefitAll"/> must follow before a search.</summary>
+    public void SetLeaf(int item, Bounds bounds)
+    {
+        ref var leaf = ref nodes[leafOf[item]];
+        leaf.Min = bounds.Min;
+        leaf.Max = bounds.Max;
+    }
+
+    /// <summary>Makes every inner node's bounds again from its children's, in one pass from the leaves up (a parent is
+    /// made before its children, so it comes earlier): the same bounds as refitting each moved item, for a crowd of
+    /// them in far fewer steps.</summary>
+    public void RefitAll()
+    {
+        for (var i = nodeCount - 1; i >= 0; i--)
+        {
+            ref var n = ref nodes[i];
+            if (n.Left >= 0)
+            {
+                n.Min = Vector3.Min(nodes[n.Left].Min, nodes[n.Right].Min);
+                n.Max = Vector3.Max(nodes[n.Left].Max, nodes[n.Right].Max);
+            }
+        }
+    }
+
     public void Ray<TVisitor>(Vector3 origin, Vector3 direction, ref float maxDistance, ref TVisitor visitor) where TVisitor : struct, IRayVisitor
     {
         if (root < 0)

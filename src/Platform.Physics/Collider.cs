@@ -63,6 +63,9 @@ public abstract class Collider : Component
     internal Quaternion CapturedRotation;
     internal Vector3 CapturedScale;
 
+    /// <summary>The transform's world version at the capture, -1 before the first.</summary>
+    internal long CapturedVersion = -1;
+
     /// <summary>Where the shape's centre was at the last trigger pass (a fast body may pass through a trigger in one step).</summary>
     internal Vector3 PreviousCenter;
 
@@ -103,12 +106,20 @@ public abstract class Collider : Component
     internal virtual bool TransformMoved()
     {
         var t = Transform;
+        if (CapturedVersion >= 0 && t.WorldVersion == CapturedVersion)
+        {
+            // Nothing above it or on it has changed since the capture.
+            return false;
+        }
         return t.Position != CapturedPosition || t.Rotation != CapturedRotation || t.LossyScale != CapturedScale;
     }
 
     internal void Recapture()
     {
         var t = Transform;
+        // Made now, the placement keeps its version until the transform or one above it changes.
+        _ = t.LocalToWorld;
+        CapturedVersion = t.WorldVersion;
         CapturedPosition = t.Position;
         CapturedRotation = t.Rotation;
         CapturedScale = t.LossyScale;

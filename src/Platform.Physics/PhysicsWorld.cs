@@ -35,6 +35,8 @@ public sealed partial class PhysicsWorld
     private bool staticsDirty;
     private bool moversDirty;
     private int stepsSinceMoverBuild;
+    private bool refitAtEnd;
+    private int leavesSet;
     private long nextSequence;
     private double accumulated;
     private Vector3 gravity = new(0f, -9.81f, 0f);
@@ -390,7 +392,15 @@ public sealed partial class PhysicsWorld
         {
             if (!moversDirty && c.Slot < moverTree.Count)
             {
-                moverTree.Refit(c.Slot, c.Shape.Bounds);
+                if (refitAtEnd)
+                {
+                    moverTree.SetLeaf(c.Slot, c.Shape.Bounds);
+                    leavesSet++;
+                }
+                else
+                {
+                    moverTree.Refit(c.Slot, c.Shape.Bounds);
+                }
             }
             else
             {
@@ -461,6 +471,9 @@ public sealed partial class PhysicsWorld
                 i--;
             }
         }
+        // A crowd's moved shapes take their places in the tree's leaves, and the tree is refitted once after them.
+        refitAtEnd = true;
+        leavesSet = 0;
         for (var i = 0; i < movers.Count; i++)
         {
             var c = movers[i];
@@ -470,6 +483,11 @@ public sealed partial class PhysicsWorld
                 c.Recapture();
                 AfterRecapture(c, shapeChanged: scaled);
             }
+        }
+        refitAtEnd = false;
+        if (leavesSet > 0 && !moversDirty)
+        {
+            moverTree.RefitAll();
         }
         EnsureReady();
     }
@@ -562,8 +580,17 @@ public sealed partial class PhysicsWorld
         }
         staticSolverDirty.Clear();
 
+        // Followers (kinematic bodies) only ever push loose ones: with none in the world they are shapes for the
+        // queries alone, and the solver neither drives them nor tracks them.
+        var loose = HasLooseBody();
         foreach (var b in bodies)
         {
+            if (b.IsKinematic && !loose)
+            {
+                Withhold(b, step);
+                continue;
+            }
+            b.HasFollowed = false;
             PrepareBody(b, step);
         }
         foreach (var character in characters)
@@ -581,6 +608,52 @@ public sealed partial class PhysicsWorld
                 character.Link.Position = character.Transform.Position;
             }
         }
+    }
+
+    private bool HasLooseBody()
+    {
+        foreach (var b in bodies)
+        {
+            if (!b.IsKinematic)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// Keeps a follower out of the solver: a body it had there is taken out; it moves with its transform alone, and the
+    /// motion of that transform over the step is its velocity, as the solver's drive would have made it (a long jump is
+    /// none; a follower turned loose, a body at its death, falls on with it).
+    /// </summary>
+    private void Withhold(Rigidbody b, float step)
+    {
+        if (b.Link is { } link)
+        {
+            solver.Remove(link);
+            foreach (var c in b.Colliders)
+            {
+                c.BodyShape = null;
+            }
+            var (target, turn) = (b.TargetPosition, b.TargetRotation);
+            b.Detached(Vector3.Zero, Vector3.Zero, wasSleeping: false);
+            (b.TargetPosition, b.TargetRotation) = (target, turn);
+        }
+        var t = b.Transform;
+        var (position, rotation) = (t.Position, t.Rotation);
+        if (b.HasFollowed && (position != b.FollowedPosition || rotation != b.FollowedRotation)
+            && Vector3.DistanceSquared(position, b.FollowedPosition) <= SolverBodies.MaxDriveDistance * SolverBodies.MaxDriveDistance)
+        {
+            b.Followed((position - b.FollowedPosition) / step, AngularVelocityBetween(b.FollowedRotation, rotation, step));
+        }
+        else
+        {
+            b.Followed(Vector3.Zero, Vector3.Zero);
+        }
+        (b.FollowedPosition, b.FollowedRotation, b.HasFollowed) = (position, rotation, true);
+        b.PendingForce = b.PendingTorque = b.PendingAngularAcceleration = Vector3.Zero;
+        b.SleepRequested = b.WakeRequested = false;
     }
 
     private void PrepareBody(Rigidbody b, float step)
@@ -700,6 +773,14 @@ public sealed partial class PhysicsWorld
         {
             if (b.Link is not { } link)
             {
+                if (b.IsKinematic && (b.TargetPosition is not null || b.TargetRotation is not null))
+                {
+                    // A follower kept out of the solver arrives where MovePosition sent it all the same.
+                    var (position, rotation) = (b.TargetPosition ?? b.Transform.Position, b.TargetRotation ?? b.Transform.Rotation);
+                    b.TargetPosition = null;
+                    b.TargetRotation = null;
+                    WriteTransform(b, null, position, rotation);
+                }
                 continue;
             }
             var jb = link.Body;
@@ -731,14 +812,17 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    private void WriteTransform(Rigidbody b, BodyLink link, Vector3 position, Quaternion rotation)
+    private void WriteTransform(Rigidbody b, BodyLink? link, Vector3 position, Quaternion rotation)
     {
         var t = b.Transform;
         t.Rotation = rotation;
         t.Position = position;
-        // What the transform holds after rounding is what the next step compares against.
-        link.Position = t.Position;
-        link.Rotation = t.Rotation;
+        if (link is not null)
+        {
+            // What the transform holds after rounding is what the next step compares against.
+            link.Position = t.Position;
+            link.Rotation = t.Rotation;
+        }
         foreach (var c in b.Colliders)
         {
             c.Recapture();

@@ -227,6 +227,19 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>Where a follower kept out of the solver stood at the last step, and whether it has stood anywhere yet.</summary>
+    internal Vector3 FollowedPosition;
+    internal Quaternion FollowedRotation;
+    internal bool HasFollowed;
+
+    /// <summary>A follower kept out of the solver moved this way over the last step: what it reports, and what it keeps
+    /// if it is turned loose.</summary>
+    internal void Followed(Vector3 lastVelocity, Vector3 lastAngularVelocity)
+    {
+        velocity = lastVelocity;
+        angularVelocity = lastAngularVelocity;
+    }
+
     /// <summary>Keeps the body's motion while it leaves the world, for when it comes back.</summary>
     internal void Detached(Vector3 lastVelocity, Vector3 lastAngularVelocity, bool wasSleeping)
     {

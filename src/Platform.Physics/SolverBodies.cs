@@ -195,7 +195,7 @@ internal sealed class SolverBodies : IDisposable
     }
 
     /// <summary>Farther than this in one step, a kinematic follower is put in its new place rather than driven there.</summary>
-    private const float MaxDriveDistance = 1.5f;
+    internal const float MaxDriveDistance = 1.5f;
 
     /// <summary>Stops a follower that was driven last step and has not been sent anywhere since.</summary>
     public static void Halt(BodyLink link)

@@ -39,6 +39,9 @@ public class TransformWorldTests
         { "arm moved under another parent", r => r.Arm.SetParent(r.Other, false), true },
         { "arm taken to the root", r => r.Arm.SetParent(null, false), true },
         { "arm destroyed", r => { r.Arm.GameObject.Destroy(); r.Engine.Frames(1); }, true },
+        { "arm posed by position and rotation at once", r => r.Arm.SetLocalPositionAndRotation(new Vector3(0, 2, 0), Quaternion.Identity), true },
+        { "arm turned alone by position and rotation at once", r => r.Arm.SetLocalPositionAndRotation(r.Arm.LocalPosition, Quaternion.Identity), true },
+        { "arm posed again as it is", r => r.Arm.SetLocalPositionAndRotation(r.Arm.LocalPosition, r.Arm.LocalRotation), false },
         { "the same values set again", r => { r.Root.LocalPosition = r.Root.LocalPosition; r.Arm.LocalRotation = r.Arm.LocalRotation; }, false },
         { "another object moved", r => r.Other.LocalPosition = Vector3.Zero, false },
     };
@@ -60,6 +63,12 @@ public class TransformWorldTests
         var freshRotation = rig.Hand.Parent is null ? rig.Hand.LocalRotation : Quaternion.Concatenate(rig.Hand.LocalRotation,
             rig.Hand.Parent.Parent is null ? rig.Hand.Parent.LocalRotation : Quaternion.Concatenate(rig.Hand.Parent.LocalRotation, rig.Hand.Parent.Parent.LocalRotation));
         Assert.Equal(freshRotation, rig.Hand.Rotation);
+        var freshScale = rig.Hand.LocalScale;
+        for (var p = rig.Hand.Parent; p is not null; p = p.Parent)
+        {
+            freshScale *= p.LocalScale;
+        }
+        Assert.Equal(freshScale, rig.Hand.LossyScale);
     }
 
     [Fact]
@@ -74,6 +83,43 @@ public class TransformWorldTests
             rig.Arm.Rotate(new Vector3(0, 10, 0));
             Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
             Assert.Equal(Vector3.Transform(Vector3.Zero, Fresh(rig.Hand)), rig.Hand.Position);
+        }
+    }
+
+    [Fact]
+    public void AfterAMoveToAnotherParentOnlyTheNewParentMovesTheHand()
+    {
+        var rig = Build();
+        using var engine = rig.Engine;
+        _ = rig.Hand.LocalToWorld;
+        rig.Arm.SetParent(rig.Other);
+        _ = rig.Hand.LocalToWorld;
+        var version = rig.Hand.WorldVersion;
+
+        rig.Root.LocalPosition += Vector3.UnitY;
+        Assert.Equal(version, rig.Hand.WorldVersion);
+        Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
+
+        rig.Other.LocalPosition += Vector3.UnitY;
+        Assert.NotEqual(version, rig.Hand.WorldVersion);
+        Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
+    }
+
+    [Fact]
+    public void AHandThatMovesOnItsOwnBetweenReadsStillFollowsItsRoot()
+    {
+        var rig = Build();
+        using var engine = rig.Engine;
+        for (var i = 0; i < 5; i++)
+        {
+            _ = rig.Hand.LocalToWorld;
+            // Changed alone, read again, then carried by the root: each step is seen.
+            rig.Hand.LocalPosition += Vector3.UnitX;
+            Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
+            var version = rig.Hand.WorldVersion;
+            rig.Root.Translate(new Vector3(0, 0, 1));
+            Assert.NotEqual(version, rig.Hand.WorldVersion);
+            Assert.Equal(Fresh(rig.Hand), rig.Hand.LocalToWorld);
         }
     }
 }

@@ -95,14 +95,13 @@ internal sealed class Lifecycle
         startingNow.Clear();
     }
 
-    public void RunUpdates() => RunStarted("Update", static c => c.Update());
+    public void RunUpdates() => RunStarted(engine.Objects.LiveUpdates, "Update", static c => c.Update());
 
-    public void RunLateUpdates() => RunStarted("LateUpdate", static c => c.LateUpdate());
+    public void RunLateUpdates() => RunStarted(engine.Objects.LiveLateUpdates, "LateUpdate", static c => c.LateUpdate());
 
-    /// <summary>One per-frame step on every started component of the live list; those that join meanwhile wait.</summary>
-    private void RunStarted(string step, Action<Component> call)
+    /// <summary>One per-frame step on every started component of the step's list; those that join meanwhile wait.</summary>
+    private void RunStarted(LiveList live, string step, Action<Component> call)
     {
-        var live = engine.Objects.Live;
         var count = live.Count;
         for (var i = 0; i < count; i++)
         {

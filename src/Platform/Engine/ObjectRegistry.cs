@@ -7,8 +7,9 @@ public sealed class ObjectRegistry
     private readonly List<GameObject> objects = new();
     private readonly List<GameObject> destroyObjects = new();
     private readonly List<Component> destroyComponents = new();
-    internal readonly List<Component?> Live = new();
-    private int liveHoles;
+    internal readonly LiveList Live = new(LiveStage.All);
+    internal readonly LiveList LiveUpdates = new(LiveStage.Update);
+    internal readonly LiveList LiveLateUpdates = new(LiveStage.LateUpdate);
 
     /// <summary>Grows whenever something that the UI's layout depends on changes: an object under a canvas shown,
     /// hidden, moved in the hierarchy or destroyed, a UI component added, removed, enabled, disabled, or a
@@ -36,45 +37,30 @@ public sealed class ObjectRegistry
 
     internal void AddLive(Component component)
     {
-        if (component.LiveIndex >= 0)
-        {
-            return;
-        }
-        component.LiveIndex = Live.Count;
         Live.Add(component);
+        if (LiveList.Takes(LiveStage.Update, component))
+        {
+            LiveUpdates.Add(component);
+        }
+        if (LiveList.Takes(LiveStage.LateUpdate, component))
+        {
+            LiveLateUpdates.Add(component);
+        }
     }
 
     internal void RemoveLive(Component component)
     {
-        if (component.LiveIndex < 0)
-        {
-            return;
-        }
-        Live[component.LiveIndex] = null;
-        component.LiveIndex = -1;
-        liveHoles++;
+        Live.Remove(component);
+        LiveUpdates.Remove(component);
+        LiveLateUpdates.Remove(component);
     }
 
-    /// <summary>Closes the holes left in the per-frame list by components that left it.</summary>
+    /// <summary>Closes the holes left in the per-frame lists by components that left them, where they are worth closing.</summary>
     internal void CompactLive()
     {
-        if (liveHoles == 0)
-        {
-            return;
-        }
-        var write = 0;
-        for (var read = 0; read < Live.Count; read++)
-        {
-            var c = Live[read];
-            if (c is null)
-            {
-                continue;
-            }
-            c.LiveIndex = write;
-            Live[write++] = c;
-        }
-        Live.RemoveRange(write, Live.Count - write);
-        liveHoles = 0;
+        Live.Compact();
+        LiveUpdates.Compact();
+        LiveLateUpdates.Compact();
     }
 
     public void Destroy(GameObject go)

@@ -47,8 +47,22 @@ public abstract class Component
     /// <summary>Frame number on which the component joined; a component that joins during a frame starts on the next.</summary>
     internal long JoinedFrame { get; set; }
 
-    /// <summary>Index in the engine's live list; -1 when not there.</summary>
-    internal int LiveIndex { get; set; } = -1;
+    // Places in the engine's per-frame lists (every live component, those with updates, those with late updates); -1 when not there.
+    private int liveAll = -1, liveUpdate = -1, liveLate = -1;
+
+    /// <summary>The component's place in one of the engine's per-frame lists; -1 when not there.</summary>
+    internal ref int LiveSlot(LiveStage stage)
+    {
+        switch (stage)
+        {
+            case LiveStage.Update:
+                return ref liveUpdate;
+            case LiveStage.LateUpdate:
+                return ref liveLate;
+            default:
+                return ref liveAll;
+        }
+    }
 
     public bool Enabled
     {

@@ -67,21 +67,9 @@ public sealed class GameObject
     /// <summary>The components as the list itself, for loops that must not allocate an enumerator.</summary>
     internal List<Component> ComponentList => components;
 
-    /// <summary>Whether the object is placed as a UI element: one of its components (a rect transform) places it.</summary>
-    internal bool HasUiPlacement
-    {
-        get
-        {
-            foreach (var c in components)
-            {
-                if ((c.LayoutRole & LayoutRole.Placement) != 0)
-                {
-                    return true;
-                }
-            }
-            return false;
-        }
-    }
+    // How many of its components place it as a UI element: its transform is told whether any does, since it asks on
+    // every turn (an animated joint's every frame).
+    private int placements;
 
     /// <summary>Whether this object or one above it carries the root of a UI (a canvas), enabled or not: a change to it may move the UI.</summary>
     internal bool IsInUi
@@ -136,6 +124,10 @@ public sealed class GameObject
         }
         component.Bind(this);
         components.Add(component);
+        if ((component.LayoutRole & LayoutRole.Placement) != 0)
+        {
+            Transform.UiPlaced = ++placements > 0;
+        }
         Engine.Objects.RegisterComponent(component);
         if ((component.LayoutRole & LayoutRole.Element) != 0)
         {
@@ -353,7 +345,10 @@ public sealed class GameObject
 
     internal void RemoveComponent(Component component)
     {
-        components.Remove(component);
+        if (components.Remove(component) && (component.LayoutRole & LayoutRole.Placement) != 0)
+        {
+            Transform.UiPlaced = --placements > 0;
+        }
         if ((component.LayoutRole & LayoutRole.Element) != 0)
         {
             Engine.Objects.NoteUiChange();

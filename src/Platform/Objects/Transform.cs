@@ -13,11 +13,33 @@ public sealed class Transform
     // The placement in the world, kept until this transform or one above it changes.
     private Matrix4x4 world;
     private Quaternion worldRotation;
+    private Vector3 worldScale;
     private bool worldDirty = true;
+
+    // The children whose placement in the world was made since this one's last change (a change must reach them), and
+    // whether this transform is on its parent's list: a moved root walks the few parts something asked about, not all.
+    private List<Transform>? currentChildren;
+    private bool listedCurrent;
+
+    // Held here, with whether the object is placed as a UI element, so that setting a crowd's thousands of joints
+    // every frame reads nothing beyond the transform itself.
+    private readonly Engine engine;
 
     internal Transform(GameObject gameObject)
     {
         GameObject = gameObject;
+        engine = gameObject.Engine;
+    }
+
+    /// <summary>Whether a component of the object places it as a UI element (kept by the object).</summary>
+    internal bool UiPlaced { get; set; }
+
+    private void Guard()
+    {
+        if (!engine.IsMainThread)
+        {
+            GameObject.Guard();
+        }
     }
 
     public GameObject GameObject { get; }
@@ -38,7 +60,7 @@ public sealed class Transform
         get => localPosition;
         set
         {
-            GameObject.Guard();
+            Guard();
             if (localPosition != value)
             {
                 localPosition = value;
@@ -52,7 +74,7 @@ public sealed class Transform
         get => localRotation;
         set
         {
-            GameObject.Guard();
+            Guard();
             var normalized = Quaternion.Normalize(value);
             if (localRotation != normalized)
             {
@@ -63,12 +85,40 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Sets <see cref="LocalPosition"/> and <see cref="LocalRotation"/> at once: the same as setting each, for
+    /// one check and one mark of the change (an animated joint's every frame).</summary>
+    public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Guard();
+        var normalized = Quaternion.Normalize(rotation);
+        var turned = localRotation != normalized;
+        var moved = localPosition != position;
+        if (!turned && !moved)
+        {
+            return;
+        }
+        // What equals the value kept (a -0 for a 0) stays as it is, as each setter leaves it.
+        if (turned)
+        {
+            localRotation = normalized;
+        }
+        if (moved)
+        {
+            localPosition = position;
+        }
+        Invalidate();
+        if (turned)
+        {
+            NoteLayoutChange();
+        }
+    }
+
     public Vector3 LocalScale
     {
         get => localScale;
         set
         {
-            GameObject.Guard();
+            Guard();
             if (localScale != value)
             {
                 localScale = value;
@@ -81,9 +131,9 @@ public sealed class Transform
     // A UI element's scale and turn take part in the layout (a pulsing button, a spinner), so they change the UI.
     private void NoteLayoutChange()
     {
-        if (GameObject.HasUiPlacement)
+        if (UiPlaced)
         {
-            GameObject.Engine.Objects.NoteUiChange();
+            engine.Objects.NoteUiChange();
         }
     }
 
@@ -127,8 +177,24 @@ public sealed class Transform
         {
             world = LocalMatrix * Parent.LocalToWorld;
             worldRotation = Quaternion.Concatenate(localRotation, Parent.Rotation);
+            worldScale = localScale * Parent.LossyScale;
+            if (!listedCurrent)
+            {
+                (Parent.currentChildren ??= new List<Transform>()).Add(this);
+                listedCurrent = true;
+            }
         }
         worldDirty = false;
+    }
+
+    /// <summary>Takes this transform off its parent's list of children whose placement is made (it is leaving it).</summary>
+    private void Unlist()
+    {
+        if (listedCurrent)
+        {
+            Parent!.currentChildren!.Remove(this);
+            listedCurrent = false;
+        }
     }
 
     /// <summary>Marks the placement in the world of this transform and everything under it as changed. A transform
@@ -141,10 +207,16 @@ public sealed class Transform
         }
         worldDirty = true;
         WorldVersion++;
-        GameObject.Engine.Objects.NoteTransformChange();
-        foreach (var child in children)
+        engine.Objects.NoteTransformChange();
+        // Only children whose placement was made since need marking: the others are marked, and so is all below them.
+        if (currentChildren is { Count: > 0 } current)
         {
-            child.Invalidate();
+            for (var i = 0; i < current.Count; i++)
+            {
+                current[i].listedCurrent = false;
+                current[i].Invalidate();
+            }
+            current.Clear();
         }
     }
 
@@ -180,8 +252,22 @@ public sealed class Transform
         set => LocalRotation = Parent is null ? value : Quaternion.Concatenate(value, Quaternion.Inverse(Parent.Rotation));
     }
 
-    /// <summary>The object's scale in the world: its own times its parents' (exact without skew).</summary>
-    public Vector3 LossyScale => Parent is null ? localScale : localScale * Parent.LossyScale;
+    /// <summary>The object's scale in the world: its own times its parents' (exact without skew), kept with the placement.</summary>
+    public Vector3 LossyScale
+    {
+        get
+        {
+            if (Parent is null)
+            {
+                return localScale;
+            }
+            if (worldDirty)
+            {
+                UpdateWorld();
+            }
+            return worldScale;
+        }
+    }
 
     public Vector3 EulerAngles
     {
@@ -233,6 +319,7 @@ public sealed class Transform
         }
         var world = Position;
         var wasInUi = GameObject.IsInUi;
+        Unlist();
         Parent?.children.Remove(this);
         Parent = parent;
         parent?.children.Add(this);
@@ -251,6 +338,7 @@ public sealed class Transform
 
     internal void DetachFromParentOnDestroy(Transform parent)
     {
+        Unlist();
         parent.children.Remove(this);
         Parent = null;
         worldDirty = false;

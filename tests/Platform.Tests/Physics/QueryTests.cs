@@ -254,4 +254,37 @@ public class QueryTests
 
         Assert.True(rounds.Min() == 0, $"allocated in every round: {string.Join(", ", rounds)} bytes");
     }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(5)]
+    [InlineData(60)]
+    public void MovedShapesAreFoundWhereTheyNowAreHoweverManyMoved(int moving)
+    {
+        // A row of 60 walkers; some of them step sideways each frame, and the rays find each where it stands.
+        using var scene = new PhysicsScene();
+        var walkers = new List<BoxCollider>();
+        for (var i = 0; i < 60; i++)
+        {
+            var box = scene.Box(new Vector3(i * 2f, 0, 0), Vector3.One, $"walker {i}");
+            box.GameObject.AddComponent<Rigidbody>().IsKinematic = true;
+            walkers.Add(box);
+        }
+        scene.Frames(2);
+        for (var frame = 1; frame <= 10; frame++)
+        {
+            for (var i = 0; i < moving; i++)
+            {
+                walkers[i].Transform.Position = new Vector3(i * 2f, 0, frame * 1.5f);
+            }
+            scene.Frames(1);
+        }
+        for (var i = 0; i < 60; i++)
+        {
+            var z = i < moving ? 15f : 0f;
+            Assert.True(scene.World.Raycast(new Vector3(i * 2f, 5, z), -Vector3.UnitY, out var hit, 10f), $"walker {i}");
+            Assert.Equal($"walker {i}", hit.Collider.Name);
+            Assert.False(scene.World.Raycast(new Vector3(i * 2f, 5, 15f - z), -Vector3.UnitY, out _, 10f), $"walker {i} left behind");
+        }
+    }
 }

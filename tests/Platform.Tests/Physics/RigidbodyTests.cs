@@ -252,6 +252,56 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_follower_with_no_loose_body_about_is_found_by_queries_arrives_where_sent_and_pushes_a_crate_put_in_its_way()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var (body, head) = Walker(scene);
+        // Alone with the still ground: carried by its transform, then sent by MovePosition.
+        for (var i = 1; i <= 30; i++)
+        {
+            body.Transform.Position = new Vector3(i * 0.02f, 1, 0);
+            scene.Frames(1);
+        }
+        Assert.True(scene.World.Raycast(head.Position + new Vector3(0, 2, 0), -Vector3.UnitY, out var hit, 3f));
+        Assert.Equal("head", hit.Collider.Name);
+        body.MovePosition(new Vector3(-3, 1, 0));
+        scene.Frames(1);
+        Assert.Equal(new Vector3(-3, 1, 0), body.Transform.Position);
+        Assert.True(scene.World.Raycast(new Vector3(-6, 1, 0), Vector3.UnitX, out hit, 10f));
+        Assert.Equal("walker", hit.Collider.Name);
+
+        // A loose crate turns up in its way: the walker, in the solver again, shoves it along.
+        var crate = scene.Body(new Vector3(-1.5f, 0.5f, 0), Vector3.One, name: "crate");
+        scene.Frames(10);
+        for (var i = 1; i <= 60; i++)
+        {
+            body.Transform.Position = new Vector3(-3 + i * 0.05f, 1, 0);
+            scene.Frames(1);
+        }
+        Assert.True(crate.Transform.Position.X > 0.2f, $"crate at {crate.Transform.Position}");
+    }
+
+    [Fact]
+    public void A_follower_out_of_the_solver_turned_loose_goes_on_with_the_speed_it_walked_at()
+    {
+        using var scene = new PhysicsScene();
+        scene.Ground();
+        var (body, _) = Walker(scene);
+        body.UseGravity = true;
+        for (var i = 1; i <= 30; i++)
+        {
+            body.Transform.Position = new Vector3(i * 0.05f, 1, 0);
+            scene.Frames(1);
+        }
+        Assert.Equal(3f, body.Velocity.X, 1);
+
+        body.IsKinematic = false;
+        scene.Frames(10);
+        Assert.True(body.Transform.Position.X > 1.5f + 0.3f, $"stopped dead at {body.Transform.Position}");
+    }
+
+    [Fact]
     public void A_collider_moved_within_its_body_meets_loose_bodies_where_it_now_is()
     {
         using var scene = new PhysicsScene();
