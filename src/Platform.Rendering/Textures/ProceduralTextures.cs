@@ -110,7 +110,7 @@ public static class ProceduralTextures
                 var plank = (int)MathF.Floor(u);
                 var fu = u - plank;
                 var grain = Noise.Value(u * 24f, v * 2f + plank * 3f, seed, cells * 24, cells * 2);
-                var gap = fu < 0.03f;
+                var gap = fu < 0.05f;
                 return (gap ? 1f : 0.35f * grain + 0.2f * Noise.Hash(plank, 0, 5, seed), 1f);
             }
             case TexturePattern.Plaster:

@@ -267,6 +267,91 @@ public sealed class SceneBatchesTests : IDisposable
         Assert.True(batches.Chunks.All.Single().Version > far.Version);
         Assert.Same(ball, member.Renderer);
     }
+
+    [Fact]
+    public void RenderersOfOneMaterialAreOneBatchAndEachMaterialOrSubMeshItsOwn()
+    {
+        var brick = new Material("brick") { BaseTexture = ProceduralTextures.Get(new TextureRecipe(TexturePattern.Bricks, 32)) };
+        var glass = new Material("glass") { AlphaMode = AlphaMode.Blend };
+        var lamp = new Material("lamp") { Emissive = Color.White };
+        var twoParts = MeshBuilder.Box(Vector3.One);
+        twoParts.Slot = 1;
+        twoParts.Merge(MeshBuilder.Plane(1f, 1f));
+        var post = twoParts.ToMesh("post");
+        Box(new Vector3(-2f, 0.5f, 10f)).Material = brick;
+        Box(new Vector3(0f, 0.5f, 10f)).Material = brick;
+        Box(new Vector3(2f, 0.5f, 10f)).Material = brick.Instance();
+        Box(new Vector3(4f, 0.5f, 10f)).Material = glass;
+        Box(new Vector3(-4f, 0.5f, 10f));
+        var lit = Box(new Vector3(0f, 0.5f, 14f));
+        lit.Mesh = post;
+        lit.Materials = [brick, lamp];
+        Frame();
+
+        var counts = batches.Batches.Where(b => b.Count > 0)
+            .Select(b => (Material: b.Material?.Name ?? "plain", Mesh: b.Mesh?.Name ?? b.Shape.ToString(), b.SubMesh, b.Translucent, b.Count))
+            .OrderBy(b => b.Material).ThenBy(b => b.Mesh).ToArray();
+        Assert.Equal(
+        [
+            ("brick", "Box", 0, false, 2), ("brick", "post", 0, false, 1), ("brick (instance)", "Box", 0, false, 1),
+            ("glass", "Box", 0, true, 1), ("lamp", "post", 1, false, 1), ("plain", "Box", 0, false, 1),
+        ], counts);
+    }
+
+    // What happens to one member of a chunk of two when what it is drawn in changes: its chunk is made again, the
+    // chunk apart (whose renderer has the shared material) is not.
+    [Theory]
+    [InlineData("its own material changed")]
+    [InlineData("given another material")]
+    [InlineData("given a mesh of its own")]
+    public void AMaterialOrMeshChangeMakesOnlyItsOwnChunkAgain(string change)
+    {
+        var shared = new Material("plaster") { BaseColor = Color.Gray };
+        var own = shared.Instance("plaster, lit window");
+        var ball = Box(new Vector3(2f, 1.6f, 40f));
+        ball.Material = own;
+        var beside = Box(new Vector3(5f, 0.5f, 41f));
+        beside.Material = shared;
+        var apart = Box(new Vector3(-10f, 0.5f, 60f));
+        apart.Material = shared;
+        Frames(Settle + 1);
+        var chunk = ball.GetChunk(batches);
+        var other = apart.GetChunk(batches);
+        Assert.Same(chunk, beside.GetChunk(batches));
+        var (ownBefore, otherBefore) = (chunk.Version, other.Version);
+
+        switch (change)
+        {
+            case "its own material changed":
+                own.Emissive = Color.FromRgb(0xFFD27A);
+                break;
+            case "given another material":
+                ball.Material = new Material("brick");
+                break;
+            default:
+                ball.Mesh = MeshBuilder.Box(Vector3.One, bevel: 0.1f).ToMesh("crate");
+                break;
+        }
+        Frame();
+
+        Assert.True(chunk.Version > ownBefore, $"{change}: its chunk was not made again");
+        Assert.True(other.Version == otherBefore, $"{change}: the chunk apart was made again");
+        Assert.Null(ball.FindChunk(batches));
+        Frames(Settle + 1);
+        Assert.Same(chunk, ball.GetChunk(batches));
+    }
+
+    [Fact]
+    public void AMeshOfItsOwnIsCulledAndShadowedByItsOwnBounds()
+    {
+        // A mesh whose box lies well above its object's origin: a sign on a pole, out of view when the object's origin is in it.
+        var high = MeshBuilder.Box(new Vector3(1f, 1f, 1f)).Transform(Matrix4x4.CreateTranslation(0f, 60f, 0f)).ToMesh("sign");
+        var sign = Box(new Vector3(0f, 0f, 10f));
+        sign.Mesh = high;
+        Frame();
+        Assert.Equal(1, batches.Culled);
+        Assert.Equal(0, Drawn(batches.Batches));
+    }
 }
 
 internal static class ChunkLookup
