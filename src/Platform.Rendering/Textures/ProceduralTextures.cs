@@ -134,7 +134,7 @@ public static class ProceduralTextures
                 // An overlay: stains of the second colour, clear between them.
                 var stain = Noise.Fractal(u, v, seed, 5, cells);
                 var streak = Noise.Value(u * 8f, v, seed + 1, cells * 8, cells);
-                var amount = Math.Clamp((stain - 0.45f) * 2.5f + (streak - 0.6f), 0f, 1f);
+                var amount = Math.Clamp((stain - 0.38f) * 2.5f + (streak - 0.5f), 0f, 1f);
                 return (1f, amount);
             }
             case TexturePattern.WoodGrain:
