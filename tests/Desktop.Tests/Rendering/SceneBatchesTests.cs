@@ -195,11 +195,20 @@ public sealed class SceneBatchesTests : IDisposable
     [Fact]
     public void AFrameWithMoversAndStillChunksInViewAllocatesNothing()
     {
+        // Plain ones and ones in materials, still and moving, the movers' with sub-meshes of their own.
+        var brick = new Material("brick");
+        var glow = new Material("glow") { Emissive = Color.White };
+        var parts = MeshBuilder.Box(Vector3.One);
+        parts.Slot = 1;
+        var twoParts = parts.Merge(MeshBuilder.Sphere(0.3f, 1), Matrix4x4.CreateTranslation(0f, 0.8f, 0f)).ToMesh("lamp");
         for (var i = 0; i < 40; i++)
         {
-            Box(new Vector3(i % 8 * 3f - 12f, 0.5f, 4f + i / 8 * 9f), shape: i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Box);
+            var still = Box(new Vector3(i % 8 * 3f - 12f, 0.5f, 4f + i / 8 * 9f), shape: i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Box);
+            still.Material = i % 4 == 1 ? brick : null;
         }
         var movers = Enumerable.Range(0, 5).Select(i => Box(new Vector3(i - 2f, 0.5f, 6f), Color.Gray)).ToList();
+        movers[0].Mesh = twoParts;
+        movers[0].Materials = [brick, glow];
         void Step(int frame)
         {
             foreach (var m in movers)
