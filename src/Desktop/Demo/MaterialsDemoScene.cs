@@ -6,7 +6,8 @@ using ZombieHunt.Platform.UI;
 namespace ZombieHunt.Desktop.Demo;
 
 /// <summary>
-/// The renderer's QA scene: every kind of material and procedural texture on a labelled stand, in four rows at night
+/// The renderer's QA scene: every kind of material and procedural texture on a labelled stand (the cracked asphalt is
+/// the yard's ground), in four rows at night
 /// in the fog, with a lamp far down the yard whose glow shows through the fog. Every stand's plinth shares one
 /// material, so that they join into their chunks' meshes as one batch; the last stand asks for a PNG that is not
 /// there and shows the checker.
@@ -65,8 +66,8 @@ public static class MaterialsDemoScene
             new("planks, bevelled", () => Part(engine, "crate", MeshBuilder.Box(new Vector3(1.1f), bevel: 0.08f, bevelSegments: 2).ToMesh("crate"),
                 Vector3.Zero, new Material("planks") { BaseTexture = Pattern(TexturePattern.Planks, 0x9A6A3C, 0x3A2412) })),
             new("plaster", () => Part(engine, "plaster", panel, Vector3.Zero, plasterWall)),
-            new("asphalt, cracks", () => Part(engine, "slab", MeshBuilder.Box(new Vector3(1.4f, 0.2f, 1.4f)).ToMesh("slab"), new Vector3(0f, -0.4f, 0f),
-                new Material("asphalt slab") { BaseTexture = Pattern(TexturePattern.Asphalt, 0x55585E, 0x141416, 3) })),
+            new("sign, painted text", () => Part(engine, "sign", MeshBuilder.Box(new Vector3(1.5f, 0.75f, 0.08f)).ToMesh("sign"), Vector3.Zero,
+                new Material("street sign") { BaseTexture = SignTextures.Get(new SignRecipe("ELM ST\nNO EXIT", 256, 128)), SpecularStrength = 0.2f })),
             new("rust, lathe", () => Part(engine, "barrel", MeshBuilder.Lathe([new(0f, 0.6f), new(0.42f, 0.6f), new(0.48f, 0.3f), new(0.48f, -0.3f),
                 new(0.42f, -0.6f), new(0f, -0.6f)], 18).SmoothNormals(50f).ToMesh("barrel"), Vector3.Zero,
                 new Material("rust") { BaseTexture = Pattern(TexturePattern.Rust, 0x5E6A70, 0x8A4418), SpecularStrength = 0.15f, Shininess = 12f })),

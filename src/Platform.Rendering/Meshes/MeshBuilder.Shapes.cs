@@ -7,7 +7,8 @@ public sealed partial class MeshBuilder
     /// <summary>
     /// A box of <paramref name="size"/> centred on the origin, its edges and corners rounded off by
     /// <paramref name="bevel"/> in <paramref name="bevelSegments"/> steps (one step: a chamfer). Each face maps the
-    /// whole texture; a bevelled box's normals turn smoothly round its edges.
+    /// whole texture, upright and the right way round seen from outside (the top and bottom with the far side up, seen
+    /// from the front); a bevelled box's normals turn smoothly round its edges.
     /// </summary>
     public static MeshBuilder Box(Vector3 size, float bevel = 0f, int bevelSegments = 1)
     {
@@ -16,17 +17,19 @@ public sealed partial class MeshBuilder
         var segments = bevel > 0f ? Math.Max(1, bevelSegments) : 0;
         var builder = new MeshBuilder();
         // Each face: its normal axis, then the two axes across it.
+        // Seen from outside, u runs to the right across a face and v down it (v 0 at the top, as image rows run), so
+        // that a sign reads the right way round on every side.
         ReadOnlySpan<(Vector3 N, Vector3 U, Vector3 V)> faces =
         [
-            (Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY), (-Vector3.UnitX, Vector3.UnitZ, Vector3.UnitY),
-            (Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
-            (Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitX, Vector3.UnitY),
+            (Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitY), (-Vector3.UnitX, -Vector3.UnitZ, -Vector3.UnitY),
+            (Vector3.UnitY, Vector3.UnitX, -Vector3.UnitZ), (-Vector3.UnitY, Vector3.UnitX, Vector3.UnitZ),
+            (Vector3.UnitZ, -Vector3.UnitX, -Vector3.UnitY), (-Vector3.UnitZ, Vector3.UnitX, -Vector3.UnitY),
         ];
         var inner = half - new Vector3(bevel);
         foreach (var (n, u, v) in faces)
         {
-            var hu = Vector3.Dot(half, u);
-            var hv = Vector3.Dot(half, v);
+            var hu = Vector3.Dot(half, Vector3.Abs(u));
+            var hv = Vector3.Dot(half, Vector3.Abs(v));
             var us = Steps(hu, bevel, segments);
             var vs = Steps(hv, bevel, segments);
             var first = builder.VertexCount;
@@ -88,7 +91,8 @@ public sealed partial class MeshBuilder
         return steps.ToArray();
     }
 
-    /// <summary>A flat rectangle on XZ facing up, centred on the origin, in a grid of quads.</summary>
+    /// <summary>A flat rectangle on XZ facing up, centred on the origin, in a grid of quads; u runs along X and v along Z
+    /// (as raylib's planes have them, the built-in plane's).</summary>
     public static MeshBuilder Plane(float width, float depth, int columns = 1, int rows = 1)
     {
         columns = Math.Max(1, columns);

@@ -86,6 +86,8 @@ public sealed partial class MeshBuilder
         }
         var size = Vector3.Max(max - min, new Vector3(1e-6f));
         Vector3 Unit(Vector3 p) => unitsPerTile is { } tile ? p / tile : (p - min) / size;
+        // The other way along an axis, within 0..1 when fitted to the box.
+        float Flip(float t) => unitsPerTile is null ? 1f - t : -t;
         Span<int> corners = stackalloc int[3];
         Span<float> us = stackalloc float[3];
         for (var i = 0; i < triangles.Count; i++)
@@ -115,8 +117,11 @@ public sealed partial class MeshBuilder
                         uv = new Vector2(u, q.Y);
                         break;
                     default:
+                        // As the box shape lays them: u to the right and v down each face seen from outside.
                         var n = Vector3.Abs(face);
-                        uv = n.X >= n.Y && n.X >= n.Z ? new Vector2(q.Z, q.Y) : n.Y >= n.Z ? new Vector2(q.X, q.Z) : new Vector2(q.X, q.Y);
+                        uv = n.X >= n.Y && n.X >= n.Z ? new Vector2(face.X > 0f ? q.Z : Flip(q.Z), Flip(q.Y))
+                            : n.Y >= n.Z ? new Vector2(q.X, face.Y > 0f ? Flip(q.Z) : q.Z)
+                            : new Vector2(face.Z > 0f ? Flip(q.X) : q.X, Flip(q.Y));
                         break;
                 }
                 us[c] = uv.X;

@@ -66,6 +66,38 @@ public class MeshBuilderTests
         Assert.True(mesh.Uvs.ToArray().Max(uv => uv.Y) > 0.99f);
     }
 
+    // Seen from outside each face (its viewer's right and up), the texture's first row is at the top and its first
+    // column on the left, so that a sign reads the right way round, whether laid by the box or projected onto it.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void TexturesReadTheRightWayRoundOnEverySideOfABox(bool projected)
+    {
+        var builder = MeshBuilder.Box(new Vector3(2f));
+        var mesh = (projected ? builder.ProjectUvs(UvProjection.Box) : builder).ToMesh("sign box");
+        foreach (var face in (Vector3[])[Vector3.UnitX, -Vector3.UnitX, Vector3.UnitZ, -Vector3.UnitZ])
+        {
+            // The viewer looks along -face with +Y up; in this left-handed space their right is face x up.
+            var right = Vector3.Cross(Vector3.UnitY, -face);
+            var topLeft = face - right + Vector3.UnitY;
+            var bottomRight = face + right - Vector3.UnitY;
+            Assert.Equal(Vector2.Zero, UvAt(mesh, topLeft, face));
+            Assert.Equal(Vector2.One, UvAt(mesh, bottomRight, face));
+        }
+    }
+
+    private static Vector2 UvAt(Mesh mesh, Vector3 corner, Vector3 normal)
+    {
+        for (var i = 0; i < mesh.VertexCount; i++)
+        {
+            if (Vector3.Distance(mesh.Positions[i], corner) < 1e-4f && Vector3.Dot(mesh.Normals[i], normal) > 0.99f)
+            {
+                return new Vector2(MathF.Round(mesh.Uvs[i].X, 4), MathF.Round(mesh.Uvs[i].Y, 4));
+            }
+        }
+        throw new InvalidOperationException($"no vertex at {corner} facing {normal}");
+    }
+
     [Fact]
     public void WorldSizedUvsRepeatWithTheLengthOfTheWall()
     {

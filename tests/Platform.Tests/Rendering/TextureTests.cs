@@ -104,6 +104,25 @@ public class TextureTests
         }
     }
 
+    [Fact]
+    public void ASignIsPaintedOnceWithItsTextInInkOnThePlate()
+    {
+        var recipe = new SignRecipe("ELM ST\n24H", 128, 64) { Plate = Color.FromRgb(0x204080), Ink = Color.White };
+        var sign = SignTextures.Get(recipe);
+        Assert.Same(sign, SignTextures.Get(recipe with { }));
+        Assert.Equal((128, 64), (sign.Width, sign.Height));
+        Assert.Equal(0xFFFFFFFFu, sign.Pixel(0, 0));
+        Assert.Equal(0x204080FFu, sign.Pixel(8, 8));
+        // Two lines of ink inside the border, each as wide as its text, centred.
+        int InkIn(int y0, int y1) => Enumerable.Range(y0, y1 - y0).Sum(y => Enumerable.Range(8, 112).Count(x => sign.Pixel(x, y) == 0xFFFFFFFFu));
+        Assert.True(InkIn(8, 32) > 200 && InkIn(32, 56) > 100, $"{InkIn(8, 32)} and {InkIn(32, 56)} inked pixels in the two lines");
+        var (left, right) = (InkColumns(sign, 8, 32).Min(), 128 - 1 - InkColumns(sign, 8, 32).Max());
+        Assert.True(Math.Abs(left - right) <= 3, $"the first line starts {left} pixels from the left and ends {right} from the right");
+    }
+
+    private static IEnumerable<int> InkColumns(Texture t, int y0, int y1) =>
+        Enumerable.Range(8, t.Width - 16).Where(x => Enumerable.Range(y0, y1 - y0).Any(y => t.Pixel(x, y) == 0xFFFFFFFFu));
+
     private static int SeamStep(Texture t)
     {
         var most = 0;
