@@ -70,17 +70,6 @@ internal sealed class StaticGeometry : IDisposable
         }
         var calls = 0;
         var vertices = 0;
-        // The joined programs read only the model-view-projection matrix: the model is the identity.
-        DrawPass.Begin(shaders.LitJoined.Shader);
-        foreach (var chunk in visible)
-        {
-            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
-            {
-                vertices += DrawJoined(mesh, feed);
-                calls++;
-            }
-        }
-        DrawPass.End();
         materialsInView.Clear();
         foreach (var chunk in visible)
         {
@@ -92,38 +81,25 @@ internal sealed class StaticGeometry : IDisposable
                 }
             }
         }
-        foreach (var material in materialsInView)
-        {
-            var program = shaders.For(instanced: false, ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false));
-            DrawPass.Begin(program.Shader);
-            program.UseMaterial(material, textures);
-            if (material.DoubleSided)
-            {
-                Rlgl.DisableBackfaceCulling();
-            }
-            foreach (var chunk in visible)
-            {
-                foreach (var group in ((ChunkMeshes)chunk.Meshes!).Materials)
-                {
-                    if (!ReferenceEquals(group.Material, material))
-                    {
-                        continue;
-                    }
-                    foreach (var mesh in group.Meshes)
-                    {
-                        vertices += DrawJoined(mesh, feed);
-                        calls++;
-                    }
-                }
-            }
-            if (material.DoubleSided)
-            {
-                Rlgl.EnableBackfaceCulling();
-            }
-            SceneShaders.Program.UnbindTextures();
-            DrawPass.End();
-        }
+        // The joined programs read only the model-view-projection matrix: the model is the identity.
         DrawPass.Begin(shaders.LitJoined.Shader);
+        foreach (var chunk in visible)
+        {
+            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
+            {
+                vertices += DrawJoined(mesh, feed);
+                calls++;
+            }
+        }
+        if (materialsInView.Count > 0)
+        {
+            DrawPass.End();
+            foreach (var material in materialsInView)
+            {
+                (calls, vertices) = DrawMaterial(visible, material, shaders, textures, feed, calls, vertices);
+            }
+            DrawPass.Begin(shaders.LitJoined.Shader);
+        }
         foreach (var chunk in visible)
         {
             foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Ground)
@@ -132,6 +108,41 @@ internal sealed class StaticGeometry : IDisposable
                 calls++;
             }
         }
+        DrawPass.End();
+        return (calls, vertices);
+    }
+
+    /// <summary>Every visible chunk's meshes of one material, nearest chunk first, in that material's program.</summary>
+    private static (int Calls, int Vertices) DrawMaterial(List<StaticChunk> visible, Material material, SceneShaders shaders, GpuTextures textures,
+        RasterFeed feed, int calls, int vertices)
+    {
+        var program = shaders.For(instanced: false, ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false));
+        DrawPass.Begin(program.Shader);
+        program.UseMaterial(material, textures);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        foreach (var chunk in visible)
+        {
+            foreach (var group in ((ChunkMeshes)chunk.Meshes!).Materials)
+            {
+                if (!ReferenceEquals(group.Material, material))
+                {
+                    continue;
+                }
+                foreach (var mesh in group.Meshes)
+                {
+                    vertices += DrawJoined(mesh, feed);
+                    calls++;
+                }
+            }
+        }
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        SceneShaders.Program.UnbindTextures();
         DrawPass.End();
         return (calls, vertices);
     }
