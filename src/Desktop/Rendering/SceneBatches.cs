@@ -91,7 +91,7 @@ internal sealed class SceneBatches
             Forget();
             alignedWorld = world;
         }
-        var materialChanges = Material.Changes;
+        var materialChanges = Material.LayoutChanges;
         var view = new GatheredView(world.Version, engine.Objects.TransformVersion, eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground,
             foregroundLayers, foregroundFrustum, materialChanges);
         if (gatheredFrom is { } before && before.SameAs(view) && frame < nextSettle)

@@ -17,7 +17,7 @@ internal sealed class TrackedRenderer
         Look(renderer);
     }
 
-    /// <summary>Takes what the renderer draws as of now: shape, colour, shadow, mesh, materials and their versions.</summary>
+    /// <summary>Takes what the renderer draws as of now: shape, colour, shadow, mesh, materials and their layouts.</summary>
     public void Look(MeshRenderer r)
     {
         Shape = r.Shape;
@@ -28,14 +28,15 @@ internal sealed class TrackedRenderer
         MaterialVersions = SumOfVersions(r.Materials);
         (LocalCentre, LocalHalfExtents) = r.LocalBounds();
         var translucent = Color.A < 0.999f;
-        foreach (var m in Materials)
+        for (var i = 0; i < Materials.Count; i++)
         {
-            translucent |= m.IsTranslucent;
+            translucent |= Materials[i].IsTranslucent;
         }
         Translucent = translucent;
     }
 
-    /// <summary>Whether its mesh and materials are still those of the last look, none of them changed since.</summary>
+    /// <summary>Whether its mesh and materials are still those of the last look, none of their layouts changed since
+    /// (what else a material holds is read at every draw).</summary>
     public bool DrawsAsBefore(MeshRenderer r) =>
         ReferenceEquals(Mesh, r.Mesh) && ReferenceEquals(Materials, r.Materials) && MaterialVersions == SumOfVersions(r.Materials);
 
@@ -44,7 +45,7 @@ internal sealed class TrackedRenderer
         var sum = 0L;
         for (var i = 0; i < materials.Count; i++)
         {
-            sum += materials[i].Version;
+            sum += materials[i].LayoutVersion;
         }
         return sum;
     }
@@ -67,7 +68,7 @@ internal sealed class TrackedRenderer
 
     public IReadOnlyList<Material> Materials { get; private set; } = [];
 
-    /// <summary>The sum of its materials' versions as of the last look: it grows when any of them changes.</summary>
+    /// <summary>The sum of its materials' layout versions as of the last look: it grows when any of them changes.</summary>
     private long MaterialVersions { get; set; }
 
     /// <summary>The centre and half size of what it draws, in its own space.</summary>

@@ -25,7 +25,7 @@ public enum AlphaMode
 /// </summary>
 public sealed class Material
 {
-    private static long changes;
+    private static long layoutChanges;
 
     private Color baseColor = Color.White;
     private Texture? baseTexture;
@@ -50,30 +50,39 @@ public sealed class Material
     /// <summary>The material this one is an instance of, or null.</summary>
     public Material? Parent { get; private init; }
 
-    /// <summary>Grows at every change of any material: a renderer looks again at its materials when it has.</summary>
-    public static long Changes => Interlocked.Read(ref changes);
+    /// <summary>Grows at every change of any material's <see cref="LayoutVersion"/>: a renderer looks again at its
+    /// materials when it has.</summary>
+    public static long LayoutChanges => Interlocked.Read(ref layoutChanges);
 
     /// <summary>Grows at every change of this material.</summary>
     public int Version { get; private set; }
 
+    /// <summary>
+    /// Grows when what meshes drawn in it must carry changes: a texture where there was none or none where there was
+    /// one (texture coordinates), vertex colours switched, blending switched. Colours, the glow, the highlight, tiling,
+    /// the cut-off and which texture it is are read at every draw, so changing them (a lamp that flickers) costs no
+    /// mesh anything.
+    /// </summary>
+    public int LayoutVersion { get; private set; }
+
     public Color BaseColor { get => baseColor; set => Set(ref baseColor, value); }
 
-    public Texture? BaseTexture { get => baseTexture; set => Set(ref baseTexture, value); }
+    public Texture? BaseTexture { get => baseTexture; set => Set(ref baseTexture, value, (baseTexture is null) != (value is null)); }
 
     /// <summary>Whether the mesh's vertex colours tint the surface.</summary>
-    public bool VertexColors { get => vertexColors; set => Set(ref vertexColors, value); }
+    public bool VertexColors { get => vertexColors; set => Set(ref vertexColors, value, layout: true); }
 
     /// <summary>Light the surface gives off itself, unlit and untouched by the light of the scene.</summary>
     public Color Emissive { get => emissive; set => Set(ref emissive, value); }
 
     /// <summary>Where the surface glows (times <see cref="Emissive"/>): the panes of a window, a lamp's bulb.</summary>
-    public Texture? EmissiveTexture { get => emissiveTexture; set => Set(ref emissiveTexture, value); }
+    public Texture? EmissiveTexture { get => emissiveTexture; set => Set(ref emissiveTexture, value, (emissiveTexture is null) != (value is null)); }
 
     /// <summary>How much of the glow the fog covers where it covers the surface whole, 0 to 1: a lamp far in the fog still
     /// shows as a blur of light.</summary>
     public float EmissiveFog { get => emissiveFog; set => Set(ref emissiveFog, Math.Clamp(value, 0f, 1f)); }
 
-    public AlphaMode AlphaMode { get => alphaMode; set => Set(ref alphaMode, value); }
+    public AlphaMode AlphaMode { get => alphaMode; set => Set(ref alphaMode, value, (alphaMode == AlphaMode.Blend) != (value == AlphaMode.Blend)); }
 
     /// <summary>For <see cref="AlphaMode.CutOut"/>: the alpha below which nothing is drawn.</summary>
     public float AlphaCutoff { get => alphaCutoff; set => Set(ref alphaCutoff, Math.Clamp(value, 0f, 1f)); }
@@ -118,7 +127,7 @@ public sealed class Material
 
     public override string ToString() => Name;
 
-    private void Set<T>(ref T field, T value)
+    private void Set<T>(ref T field, T value, bool layout = false)
     {
         if (EqualityComparer<T>.Default.Equals(field, value))
         {
@@ -126,6 +135,10 @@ public sealed class Material
         }
         field = value;
         Version++;
-        Interlocked.Increment(ref changes);
+        if (layout)
+        {
+            LayoutVersion++;
+            Interlocked.Increment(ref layoutChanges);
+        }
     }
 }

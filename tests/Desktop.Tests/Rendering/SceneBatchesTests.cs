@@ -307,13 +307,18 @@ public sealed class SceneBatchesTests : IDisposable
         ], counts);
     }
 
-    // What happens to one member of a chunk of two when what it is drawn in changes: its chunk is made again, the
-    // chunk apart (whose renderer has the shared material) is not.
+    // What happens to one member of a chunk of two when what it is drawn in changes: when its meshes must carry
+    // something else, its chunk is made again and it leaves until it has settled again; the chunk apart (whose
+    // renderer has the shared material) is not made again. What a draw reads from the material (a glow, a colour)
+    // makes nothing again.
     [Theory]
-    [InlineData("its own material changed")]
-    [InlineData("given another material")]
-    [InlineData("given a mesh of its own")]
-    public void AMaterialOrMeshChangeMakesOnlyItsOwnChunkAgain(string change)
+    [InlineData("its own material glows", false)]
+    [InlineData("its own material recoloured", false)]
+    [InlineData("its own material made see-through", true)]
+    [InlineData("its own material given a texture", true)]
+    [InlineData("given another material", true)]
+    [InlineData("given a mesh of its own", true)]
+    public void WhatMeshesMustCarryMakesOnlyItsOwnChunkAgain(string change, bool madeAgain)
     {
         var shared = new Material("plaster") { BaseColor = Color.Gray };
         var own = shared.Instance("plaster, lit window");
@@ -331,8 +336,17 @@ public sealed class SceneBatchesTests : IDisposable
 
         switch (change)
         {
-            case "its own material changed":
+            case "its own material glows":
                 own.Emissive = Color.FromRgb(0xFFD27A);
+                break;
+            case "its own material recoloured":
+                own.BaseColor = Color.White;
+                break;
+            case "its own material made see-through":
+                own.AlphaMode = AlphaMode.Blend;
+                break;
+            case "its own material given a texture":
+                own.BaseTexture = ProceduralTextures.Get(new TextureRecipe(TexturePattern.Plaster, 32));
                 break;
             case "given another material":
                 ball.Material = new Material("brick");
@@ -343,11 +357,12 @@ public sealed class SceneBatchesTests : IDisposable
         }
         Frame();
 
-        Assert.True(chunk.Version > ownBefore, $"{change}: its chunk was not made again");
+        Assert.True(madeAgain == chunk.Version > ownBefore, $"{change}: its chunk was {(madeAgain ? "not " : "")}made again");
         Assert.True(other.Version == otherBefore, $"{change}: the chunk apart was made again");
-        Assert.Null(ball.FindChunk(batches));
+        var seeThrough = change.Contains("see-through", StringComparison.Ordinal);
+        Assert.Equal(madeAgain, ball.FindChunk(batches) is null);
         Frames(Settle + 1);
-        Assert.Same(chunk, ball.GetChunk(batches));
+        Assert.Equal(seeThrough, ball.FindChunk(batches) is null);
     }
 
     [Fact]
