@@ -3,9 +3,24 @@ using ZombieHunt.TestSupport;
 
 namespace ZombieHunt.Desktop.Tests.Rendering;
 
-/// <summary>The renderer's QA scene in the real window: textures, glow and the missing-texture checker on the screen.</summary>
-public class MaterialsWindowTests
+/// <summary>The renderer's QA scene: headless it loads every mesh, material and texture and draws nothing; in the real
+/// window its textures, glow and the missing-texture checker are on the screen.</summary>
+public class MaterialsSceneTests
 {
+    [Fact]
+    public void HeadlessTheSceneLoadsItsTexturesAndWarnsOnceOfTheMissingOne()
+    {
+        var folder = HeadlessRun.NewFolder("materials-headless");
+        var (code, stdout, stderr) = HeadlessRun.RunProgram(
+            ["--headless", "--demo", "--scene", "Materials", "--seconds", "2", "--data-dir", Path.Combine(folder, "data"), "--out", Path.Combine(folder, "out")],
+            TimeSpan.FromMinutes(1));
+
+        Assert.True(code == 0, $"exit {code}\nstdout: {stdout}\nstderr: {stderr}");
+        var log = File.ReadAllText(Path.Combine(folder, "out", "player.log"));
+        Assert.Single(log.Split('\n'), line => line.Contains("WARN texture 'Textures/qa-missing.png': the file is missing; drawn as a checker", StringComparison.Ordinal));
+        Assert.DoesNotContain("ERROR", log, StringComparison.Ordinal);
+    }
+
     [XvfbFact]
     public void TheMaterialsSceneShowsTexturesAGlowingWindowAndTheCheckerOfAMissingPng()
     {
