@@ -8,6 +8,7 @@ using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 using ZombieHunt.Platform.UI;
 using Image = ZombieHunt.Platform.UI.Image;
+using Mesh = Raylib_cs.Mesh;
 using PColor = ZombieHunt.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 

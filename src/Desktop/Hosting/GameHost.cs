@@ -114,6 +114,7 @@ public sealed class GameHost : IDisposable
             DemoScene.Register(Engine);
             CrowdDemoScene.Register(Engine);
             PhysicsDemoScene.Register(Engine);
+            MaterialsDemoScene.Register(Engine);
             first = DemoScene.Name;
         }
         else

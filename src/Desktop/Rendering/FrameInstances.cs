@@ -37,7 +37,7 @@ internal sealed unsafe class FrameInstances : IDisposable
     }
 
     /// <summary>Draws a batch's instances of <paramref name="mesh"/> within a <see cref="DrawPass"/> of <paramref name="program"/>.</summary>
-    public void Draw(InstanceBatch batch, Mesh mesh, Shader program)
+    public void Draw(InstanceBatch batch, Mesh mesh, Shader program, int firstIndex = 0, int indexCount = -1)
     {
         var start = batch.FirstInstance;
         if (batch.Count == 0 || start < 0 || start + batch.Count > count)
@@ -53,7 +53,7 @@ internal sealed unsafe class FrameInstances : IDisposable
             Rlgl.SetVertexAttribute(location + column, 4, GlFloat, false, MatrixBytes, start * MatrixBytes + (int)column * 16);
             Rlgl.SetVertexAttributeDivisor(location + column, 1);
         }
-        Rlgl.DrawVertexArrayElementsInstanced(0, mesh.TriangleCount * 3, null, batch.Count);
+        Rlgl.DrawVertexArrayElementsInstanced(firstIndex, indexCount < 0 ? mesh.TriangleCount * 3 : indexCount, null, batch.Count);
     }
 
     private void Stage(List<InstanceBatch> list)

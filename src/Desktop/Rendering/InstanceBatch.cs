@@ -3,27 +3,47 @@ using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Desktop.Rendering;
 
+/// <summary>What the instances of one batch share: a mesh (a primitive shape's at a level of detail, or a mesh of
+/// its own and which of its sub-meshes), a material (or none: the plain colour), and whether they are see-through.</summary>
+internal readonly record struct BatchKey(PrimitiveShape Shape, int Detail, bool Translucent, Mesh? Mesh = null, int SubMesh = 0, Material? Material = null);
+
 /// <summary>
-/// The instances of one shape at one level of detail gathered for this frame, each with its own colour in its matrix
-/// (<see cref="Columns"/>): one instanced draw, whatever the colours.
+/// The instances of one mesh at one level of detail in one material gathered for this frame, each with its own colour
+/// in its matrix (<see cref="Columns"/>): one instanced draw, whatever the colours.
 /// </summary>
 internal sealed class InstanceBatch
 {
     public InstanceBatch(PrimitiveShape shape, int detail = 0, bool translucent = false)
+        : this(new BatchKey(shape, detail, translucent))
     {
-        Shape = shape;
-        Detail = detail;
-        Translucent = translucent;
+    }
+
+    public InstanceBatch(BatchKey key)
+    {
+        Key = key;
         Matrices = new Matrix4x4[16];
     }
 
-    public PrimitiveShape Shape { get; }
+    public BatchKey Key { get; }
+
+    public PrimitiveShape Shape => Key.Shape;
+
+    /// <summary>The mesh of its own that it draws, or null for the shape's.</summary>
+    public Mesh? Mesh => Key.Mesh;
+
+    public int SubMesh => Key.SubMesh;
+
+    /// <summary>Its material, or null for the plain colour.</summary>
+    public Material? Material => Key.Material;
+
+    /// <summary>Whether the ground comes last: a plain plane of the built-in shapes.</summary>
+    public bool IsGround => Key.Mesh is null && Key.Shape == PrimitiveShape.Plane;
 
     /// <summary>The level of detail its mesh is drawn at (<see cref="MeshDetail"/>).</summary>
-    public int Detail { get; }
+    public int Detail => Key.Detail;
 
     /// <summary>Whether its instances are see-through: drawn after everything opaque, blended.</summary>
-    public bool Translucent { get; }
+    public bool Translucent => Key.Translucent;
 
     public Matrix4x4[] Matrices { get; private set; }
 

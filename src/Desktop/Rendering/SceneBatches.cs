@@ -24,14 +24,15 @@ internal sealed class SceneBatches
     private readonly Dictionary<MeshRenderer, TrackedRenderer> tracked = new();
     private readonly List<TrackedRenderer> aligned = new();
     private readonly List<TrackedRenderer> gone = new();
-    private readonly Dictionary<(PrimitiveShape, int, bool), InstanceBatch> batchByKey = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> batchByKey = new();
     private readonly List<InstanceBatch> batches = new();
     private readonly InstanceBatch shadows = new(PrimitiveShape.Plane);
-    private readonly Dictionary<(PrimitiveShape, int, bool), InstanceBatch> foregroundByKey = new();
+    private readonly Dictionary<BatchKey, InstanceBatch> foregroundByKey = new();
     private readonly List<InstanceBatch> foreground = new();
     private readonly List<StaticChunk> visible = new();
     private readonly StaticChunks chunks = new();
     private long alignedVersion = -1;
+    private long alignedMaterialChanges = -1;
     private RenderWorld? alignedWorld;
     private int realignments;
     private long frame;
@@ -63,10 +64,11 @@ internal sealed class SceneBatches
 
     /// <summary>What a gather was made from.</summary>
     private readonly record struct GatheredView(long WorldVersion, long TransformVersion, Vector3 Eye, ViewFrustum Frustum,
-        float PixelsPerUnit, bool ShadowsOn, float ShadowDistanceSquared, float Ground, int ForegroundLayers, ViewFrustum ForegroundFrustum)
+        float PixelsPerUnit, bool ShadowsOn, float ShadowDistanceSquared, float Ground, int ForegroundLayers, ViewFrustum ForegroundFrustum,
+        long MaterialChanges)
     {
         public bool SameAs(in GatheredView other) =>
-            WorldVersion == other.WorldVersion && TransformVersion == other.TransformVersion
+            WorldVersion == other.WorldVersion && TransformVersion == other.TransformVersion && MaterialChanges == other.MaterialChanges
             && Eye == other.Eye && Frustum.SameAs(other.Frustum) && PixelsPerUnit == other.PixelsPerUnit
             && ShadowsOn == other.ShadowsOn && ShadowDistanceSquared == other.ShadowDistanceSquared && Ground == other.Ground
             && ForegroundLayers == other.ForegroundLayers && ForegroundFrustum.SameAs(other.ForegroundFrustum);
@@ -89,8 +91,9 @@ internal sealed class SceneBatches
             Forget();
             alignedWorld = world;
         }
+        var materialChanges = Material.LayoutChanges;
         var view = new GatheredView(world.Version, engine.Objects.TransformVersion, eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground,
-            foregroundLayers, foregroundFrustum);
+            foregroundLayers, foregroundFrustum, materialChanges);
         if (gatheredFrom is { } before && before.SameAs(view) && frame < nextSettle)
         {
             PruneIdleBatches(batches, batchByKey);
@@ -98,9 +101,9 @@ internal sealed class SceneBatches
             return;
         }
         gatheredFrom = view;
-        if (world.Version != alignedVersion)
+        if (world.Version != alignedVersion || materialChanges != alignedMaterialChanges)
         {
-            Realign(world);
+            Realign(world, materialChanges);
         }
         Culled = 0;
         Gathered = 0;
@@ -153,28 +156,41 @@ internal sealed class SceneBatches
     {
         var model = t.Transform.LocalToWorld;
         var shape = t.Shape;
-        var extent = RendererBounds.Extent(model, shape);
+        var extent = RendererBounds.Extent(model, t.LocalHalfExtents);
+        var centre = t.WorldCentre(model);
         if (onForeground)
         {
-            if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
+            if (foregroundFrustum.Intersects(centre, extent.Length()))
             {
-                Batch(foreground, foregroundByKey, shape, 0, t.Translucent).Add(model, t.Color);
+                AddToBatches(t, foreground, foregroundByKey, 0, model);
             }
             return;
         }
         // A shadow can show while its object is out of view (just above the top of the screen), so it is tested apart.
-        if (shadowsOn && t.CastShadows && shape != PrimitiveShape.Plane
-            && BlobShadow.TryMake(model.Translation, extent, ground, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
+        if (shadowsOn && t.CastShadows && !t.IsGround
+            && BlobShadow.TryMake(centre, extent, ground, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
         {
             shadows.Add(blob.Matrix, PColor.Black);
         }
-        if (!frustum.Intersects(model.Translation, extent.Length()))
+        if (!frustum.Intersects(centre, extent.Length()))
         {
             Culled++;
             return;
         }
-        var detail = MeshDetail.For(shape, extent, Vector3.Distance(model.Translation, eye), pixelsPerUnit);
-        Batch(batches, batchByKey, shape, detail, t.Translucent).Add(model, t.Color);
+        var detail = t.Mesh is null ? MeshDetail.For(shape, extent, Vector3.Distance(centre, eye), pixelsPerUnit) : 0;
+        AddToBatches(t, batches, batchByKey, detail, model);
+    }
+
+    /// <summary>Adds a renderer to the batch of each of its sub-meshes.</summary>
+    private static void AddToBatches(TrackedRenderer t, List<InstanceBatch> list, Dictionary<BatchKey, InstanceBatch> byKey, int detail, in Matrix4x4 model)
+    {
+        var subMeshes = t.Mesh?.SubMeshes.Count ?? 1;
+        for (var s = 0; s < subMeshes; s++)
+        {
+            var material = t.Renderer.MaterialFor(s);
+            var key = new BatchKey(t.Mesh is null ? t.Shape : PrimitiveShape.Box, detail, t.TranslucentIn(material), t.Mesh, s, material);
+            Batch(list, byKey, key).Add(model, t.Color);
+        }
     }
 
     /// <summary>The chunks whose box is in view, nearest first, their members' levels of detail chosen for the eye,
@@ -210,9 +226,10 @@ internal sealed class SceneBatches
     }
 
     /// <summary>Lines the followed renderers up with the world's list again after renderers came, went or changed.</summary>
-    private void Realign(RenderWorld world)
+    private void Realign(RenderWorld world, long materialChanges)
     {
         alignedVersion = world.Version;
+        alignedMaterialChanges = materialChanges;
         realignments++;
         aligned.Clear();
         var renderers = world.Renderers;
@@ -224,11 +241,9 @@ internal sealed class SceneBatches
                 t = new TrackedRenderer(r) { ChangedAt = frame };
                 tracked.Add(r, t);
             }
-            else if (t.Shape != r.Shape || t.Color != r.Color || t.CastShadows != r.CastShadows)
+            else if (t.Shape != r.Shape || t.Color != r.Color || t.CastShadows != r.CastShadows || !t.DrawsAsBefore(r))
             {
-                t.Shape = r.Shape;
-                t.Color = r.Color;
-                t.CastShadows = r.CastShadows;
+                t.Look(r);
                 t.ChangedAt = frame;
                 chunks.Remove(t);
             }
@@ -260,24 +275,24 @@ internal sealed class SceneBatches
         tracked.Clear();
         aligned.Clear();
         alignedVersion = -1;
+        alignedMaterialChanges = -1;
         gatheredFrom = null;
     }
 
-    private static InstanceBatch Batch(List<InstanceBatch> list, Dictionary<(PrimitiveShape, int, bool), InstanceBatch> byKey, PrimitiveShape shape, int detail, bool translucent)
+    private static InstanceBatch Batch(List<InstanceBatch> list, Dictionary<BatchKey, InstanceBatch> byKey, in BatchKey key)
     {
-        var key = (shape, detail, translucent);
         if (!byKey.TryGetValue(key, out var batch))
         {
-            batch = new InstanceBatch(shape, detail, translucent);
+            batch = new InstanceBatch(key);
             byKey.Add(key, batch);
             // Planes (the ground) go last, so that what stands on them hides their pixels before they are shaded.
-            var at = shape == PrimitiveShape.Plane ? list.Count : list.FindIndex(b => b.Shape == PrimitiveShape.Plane);
+            var at = batch.IsGround ? list.Count : list.FindIndex(static b => b.IsGround);
             list.Insert(at < 0 ? list.Count : at, batch);
         }
         return batch;
     }
 
-    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<(PrimitiveShape, int, bool), InstanceBatch> byKey)
+    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<BatchKey, InstanceBatch> byKey)
     {
         for (var i = list.Count - 1; i >= 0; i--)
         {
@@ -285,7 +300,7 @@ internal sealed class SceneBatches
             b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
             if (b.IdleFrames > 120)
             {
-                byKey.Remove((b.Shape, b.Detail, b.Translucent));
+                byKey.Remove(b.Key);
                 list.RemoveAt(i);
             }
         }

@@ -23,6 +23,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Engine engine;
     private readonly PrimitiveMeshes meshes = new();
+    private readonly GpuMesh ownMeshes = new();
+    private readonly GpuTextures textures = new();
     private readonly SceneShaders shaders = new();
     private readonly SceneBatches gathered = new();
     private readonly StaticGeometry staticGeometry = new();
@@ -119,7 +121,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var pixelsPerUnit = MeshDetail.PixelsPerUnit(camera.FieldOfView, h);
         gathered.Gather(engine, world, eye, CullingFrustum(camera, settings, view, (float)w / h), pixelsPerUnit, settings, quality, shadowsOn,
             camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
-        staticGeometry.Update(gathered, meshes, eye);
+        staticGeometry.Update(gathered, meshes, ownMeshes, eye);
         GatherTicks = Stopwatch.GetTimestamp() - gatherStart;
         var batches = gathered.Batches;
         var shadows = gathered.Shadows;
@@ -129,15 +131,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var (fog, fogRange) = Fog(settings);
         SetLight(shaders, world.MainLight);
         var forward = Vector3.Normalize(camera.Transform.Forward);
-        shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
-        shaders.LitJoined.SetCameraAndFog(eye, forward, fog, fogRange);
+        shaders.SetCameraAndFog(eye, forward, fog, fogRange);
 
         Begin3D(view, projection);
         DrawCalls = 0;
         DrawnVertices = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
-        var (calls, vertices) = StaticGeometry.Draw(gathered.VisibleChunks, shaders.LitJoined.Material, feed);
+        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed);
         DrawCalls += calls;
         DrawnVertices += vertices;
         if (shadowsOn && shadows.Count > 0)
@@ -188,22 +189,65 @@ internal sealed unsafe class SceneRenderer : IDisposable
         return p;
     }
 
+    /// <summary>The batches of one kind (opaque or see-through) in the order listed, the plain ones with the plain-colour
+    /// program, each material's with its own variant and values; a program changes only where the material does.</summary>
     private void DrawBatches(List<InstanceBatch> list, bool translucent)
     {
-        var program = shaders.Lit.Shader;
-        DrawPass.Begin(program);
+        SceneShaders.Program? program = null;
+        Platform.Rendering.Material? material = null;
         foreach (var b in list)
         {
             if (b.Count == 0 || b.Translucent != translucent)
             {
                 continue;
             }
-            var mesh = meshes.For(b);
-            instances.Draw(b, mesh, program);
+            var own = b.Mesh;
+            var mesh = own is null ? meshes.For(b) : ownMeshes.For(own);
+            if (program is null || !ReferenceEquals(material, b.Material))
+            {
+                EndMaterial(program, material);
+                material = b.Material;
+                program = material is null ? shaders.Lit : shaders.For(instanced: true, ShaderFeaturesOf.For(material, own?.HasColors ?? false, instanced: true));
+                DrawPass.Begin(program.Shader);
+                if (material is not null)
+                {
+                    program.UseMaterial(material, textures);
+                    if (material.DoubleSided)
+                    {
+                        Rlgl.DisableBackfaceCulling();
+                    }
+                }
+            }
+            if (own is null)
+            {
+                instances.Draw(b, mesh, program.Shader);
+            }
+            else
+            {
+                var sub = own.SubMeshes[b.SubMesh];
+                instances.Draw(b, mesh, program.Shader, sub.FirstIndex, sub.IndexCount);
+            }
             DrawCalls++;
             var vertices = b.Count * mesh.VertexCount;
             DrawnVertices += vertices;
             feed.Drawn(vertices);
+        }
+        EndMaterial(program, material);
+    }
+
+    private static void EndMaterial(SceneShaders.Program? program, Platform.Rendering.Material? material)
+    {
+        if (program is null)
+        {
+            return;
+        }
+        if (material is not null)
+        {
+            if (material.DoubleSided)
+            {
+                Rlgl.EnableBackfaceCulling();
+            }
+            SceneShaders.Program.UnbindTextures();
         }
         DrawPass.End();
     }
@@ -228,15 +272,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
         (settings.Fog ? new Vector4(settings.FogColor.R, settings.FogColor.G, settings.FogColor.B, 1f) : Vector4.Zero,
             new Vector2(settings.FogStartDistance, settings.FogEndDistance));
 
-    /// <summary>The scene's light (or the default one) into both lit programs.</summary>
+    /// <summary>The scene's light (or the default one) into every lit program.</summary>
     internal static void SetLight(SceneShaders shaders, Light? light)
     {
         var direction = light is null ? DefaultLightDirection : Vector3.Normalize(light.Transform.Forward);
         var color = light is null ? new Vector3(1f, 0.96f, 0.88f) : Rgb(light.Color) * light.Intensity;
         var sky = light is null ? new Vector3(0.35f, 0.39f, 0.47f) : Rgb(light.AmbientSky);
         var groundColor = light is null ? new Vector3(0.23f, 0.2f, 0.16f) : Rgb(light.AmbientGround);
-        shaders.Lit.SetLight(direction, color, sky, groundColor);
-        shaders.LitJoined.SetLight(direction, color, sky, groundColor);
+        shaders.SetLight(direction, color, sky, groundColor);
     }
 
     /// <summary>
@@ -320,5 +363,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         instances.Dispose();
         shaders.Dispose();
         meshes.Dispose();
+        ownMeshes.Dispose();
+        textures.Dispose();
     }
 }

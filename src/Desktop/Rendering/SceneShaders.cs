@@ -4,19 +4,40 @@ using Raylib_cs;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// Our two GLSL 330 programs: the lit one (one directional light, sky and ground ambient, distance fog) for every
-/// primitive, instanced or over joined meshes, and the blob-shadow one.
+/// Our GLSL 330 programs: the lit one (one directional light, sky and ground ambient, distance fog) for every mesh,
+/// instanced or over joined meshes, in one variant for each set of material features it draws, and the blob-shadow one.
 /// </summary>
 internal sealed class SceneShaders : IDisposable
 {
     // The lit vertex stage, drawn instanced (each instance brings its model matrix with its colour in the bottom row,
     // which a placement leaves at 0, 0, 0, 1) or over a joined mesh whose vertices are already in world space and
-    // bring their colours.
+    // bring their colours. A material's features are switched on by defines (ShaderFeatures); with none it is the
+    // plain-colour program.
     private const string LitVertexTemplate = """
         #version 330
+        DEFINES
         in vec3 vertexPosition;
         in vec3 vertexNormal;
-        INSTANCE_INPUT
+        #ifdef INSTANCED
+        in mat4 instanceTransform;
+        #ifdef VERTEX_COLORS
+        in vec4 vertexColor;
+        #endif
+        #else
+        in vec4 vertexColor;
+        #endif
+        #ifdef UV
+        in vec2 vertexTexCoord;
+        uniform vec2 tiling;
+        out vec2 fragUv;
+        #endif
+        #ifdef MATERIAL
+        uniform vec4 baseColor;
+        #endif
+        #ifdef SPECULAR
+        out vec3 fragNormal;
+        out vec3 fragView;
+        #endif
         uniform mat4 mvp;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -30,45 +51,104 @@ internal sealed class SceneShaders : IDisposable
         out float fragAlpha;
         void main()
         {
-            WORLD_POSITION_AND_NORMAL
+        #ifdef INSTANCED
+            vec4 world = vec4((instanceTransform * vec4(vertexPosition, 1.0)).xyz, 1.0);
+            vec4 color = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
+            // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
+            // inverse transpose per vertex.
+            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+        #ifdef VERTEX_COLORS
+            color *= vertexColor;
+        #endif
+        #else
+            vec4 world = vec4(vertexPosition, 1.0);
+            vec4 color = vertexColor;
+            vec3 n = vertexNormal;
+        #endif
+        #ifdef MATERIAL
+            color *= baseColor;
+        #endif
             float sun = max(dot(n, -lightDirection), 0.0);
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
-            fragLit = BASE_COLOR.rgb * (ambient + lightColor * sun);
-            fragAlpha = BASE_COLOR.a;
+            fragLit = color.rgb * (ambient + lightColor * sun);
+            fragAlpha = color.a;
             // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
             // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
+        #ifdef UV
+            fragUv = vertexTexCoord * tiling;
+        #endif
+        #ifdef SPECULAR
+            fragNormal = n;
+            fragView = viewPosition - world.xyz;
+        #endif
             gl_Position = mvp * world;
         }
         """;
 
-    private const string InstancedInput = "in mat4 instanceTransform;";
-
-    private const string JoinedInput = "in vec4 vertexColor;";
-
-    private const string InstancedWorld = """
-        vec4 world = vec4((instanceTransform * vec4(vertexPosition, 1.0)).xyz, 1.0);
-            vec4 instanceColor = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
-            // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
-            // inverse transpose per vertex.
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
-        """;
-
-    private const string JoinedWorld = """
-        vec4 world = vec4(vertexPosition, 1.0);
-            vec3 n = vertexNormal;
-        """;
-
-    private const string LitFragment = """
+    private const string LitFragmentTemplate = """
         #version 330
+        DEFINES
         in vec3 fragLit;
         in float fragFog;
         in float fragAlpha;
         uniform vec4 fogColor;
+        #ifdef UV
+        in vec2 fragUv;
+        #endif
+        #ifdef TEXTURED
+        uniform sampler2D texture0;
+        #endif
+        #ifdef EMISSIVE
+        // rgb: the glow; a: how much of it the fog covers where the fog is whole.
+        uniform vec4 emissive;
+        #ifdef EMISSIVE_TEXTURE
+        uniform sampler2D texture1;
+        #endif
+        #endif
+        #ifdef SPECULAR
+        in vec3 fragNormal;
+        in vec3 fragView;
+        // x: strength, y: shininess.
+        uniform vec2 specular;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        #endif
+        #ifdef CUTOUT
+        uniform float alphaCutoff;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            finalColor = vec4(mix(fragLit, fogColor.rgb, fogColor.a * clamp(fragFog, 0.0, 1.0)), fragAlpha);
+            vec3 lit = fragLit;
+            float alpha = fragAlpha;
+        #ifdef TEXTURED
+            vec4 texel = texture(texture0, fragUv);
+            lit *= texel.rgb;
+            alpha *= texel.a;
+        #endif
+        #ifdef CUTOUT
+            if (alpha < alphaCutoff)
+            {
+                discard;
+            }
+        #endif
+        #ifdef SPECULAR
+            vec3 n = normalize(fragNormal);
+            vec3 halfway = normalize(normalize(fragView) - lightDirection);
+            float facing = step(0.0, dot(n, -lightDirection));
+            lit += lightColor * (specular.x * facing * pow(max(dot(n, halfway), 0.0), specular.y));
+        #endif
+            float fog = fogColor.a * clamp(fragFog, 0.0, 1.0);
+            vec3 color = mix(lit, fogColor.rgb, fog);
+        #ifdef EMISSIVE
+            vec3 glow = emissive.rgb;
+        #ifdef EMISSIVE_TEXTURE
+            glow *= texture(texture1, fragUv).rgb;
+        #endif
+            color += glow * (1.0 - fog * emissive.a);
+        #endif
+            finalColor = vec4(color, alpha);
         }
         """;
 
@@ -113,18 +193,25 @@ internal sealed class SceneShaders : IDisposable
         }
         """;
 
+    private readonly Dictionary<(bool Instanced, ShaderFeatures Features), Program> lit = new();
+    private FrameUniforms frame;
+
+    /// <summary>What every lit program takes from the frame: camera, fog and the light.</summary>
+    private record struct FrameUniforms(Vector3 Eye, Vector3 Forward, Vector4 Fog, Vector2 FogRange, Vector3 LightDirection, Vector3 LightColor,
+        Vector3 Sky, Vector3 Ground, bool CameraSet, bool LightSet);
+
     public SceneShaders()
     {
-        Lit = new Program(LitVertex(instanced: true), LitFragment, "scene");
-        LitJoined = new Program(LitVertex(instanced: false), LitFragment, "static scene");
+        Lit = For(instanced: true, ShaderFeatures.None);
+        LitJoined = For(instanced: false, ShaderFeatures.None);
         Blob = new Program(BlobVertex, BlobFragment, "blob shadow");
         ShadowShape = Blob.Uniform("shadowShape");
     }
 
-    /// <summary>The lit program for instanced draws: each instance's colour in its matrix (<see cref="InstanceBatch.Columns"/>).</summary>
+    /// <summary>The plain-colour lit program for instanced draws: each instance's colour in its matrix (<see cref="InstanceBatch.Columns"/>).</summary>
     public Program Lit { get; }
 
-    /// <summary>The lit program for joined meshes: vertices in world space, each with its colour.</summary>
+    /// <summary>The plain-colour lit program for joined meshes: vertices in world space, each with its colour.</summary>
     public Program LitJoined { get; }
 
     public Program Blob { get; }
@@ -132,17 +219,88 @@ internal sealed class SceneShaders : IDisposable
     /// <summary>x: darkness, y: radius where the edge starts to soften, z: the shadow distance.</summary>
     public int ShadowShape { get; }
 
+    /// <summary>The lit program with a material's features, compiled on first use and given this frame's camera, fog
+    /// and light.</summary>
+    public Program For(bool instanced, ShaderFeatures features)
+    {
+        if (!lit.TryGetValue((instanced, features), out var program))
+        {
+            program = new Program(Source(LitVertexTemplate, instanced, features), Source(LitFragmentTemplate, instanced, features),
+                $"scene ({(instanced ? "instanced" : "joined")}, {features})");
+            lit.Add((instanced, features), program);
+            if (frame.CameraSet)
+            {
+                program.SetCameraAndFog(frame.Eye, frame.Forward, frame.Fog, frame.FogRange);
+            }
+            if (frame.LightSet)
+            {
+                program.SetLight(frame.LightDirection, frame.LightColor, frame.Sky, frame.Ground);
+            }
+        }
+        return program;
+    }
+
+    /// <summary>The camera and fog of this frame, into every lit program.</summary>
+    public void SetCameraAndFog(Vector3 camera, Vector3 forward, Vector4 fog, Vector2 range)
+    {
+        frame = frame with { Eye = camera, Forward = forward, Fog = fog, FogRange = range, CameraSet = true };
+        foreach (var program in lit.Values)
+        {
+            program.SetCameraAndFog(camera, forward, fog, range);
+        }
+    }
+
+    /// <summary>The light of this frame, into every lit program.</summary>
+    public void SetLight(Vector3 direction, Vector3 color, Vector3 sky, Vector3 ground)
+    {
+        frame = frame with { LightDirection = direction, LightColor = color, Sky = sky, Ground = ground, LightSet = true };
+        foreach (var program in lit.Values)
+        {
+            program.SetLight(direction, color, sky, ground);
+        }
+    }
+
     public void Dispose()
     {
-        Lit.Dispose();
-        LitJoined.Dispose();
+        foreach (var program in lit.Values)
+        {
+            program.Dispose();
+        }
+        lit.Clear();
         Blob.Dispose();
     }
 
-    private static string LitVertex(bool instanced) => LitVertexTemplate
-        .Replace("INSTANCE_INPUT", instanced ? InstancedInput : JoinedInput, StringComparison.Ordinal)
-        .Replace("BASE_COLOR", instanced ? "instanceColor" : "vertexColor", StringComparison.Ordinal)
-        .Replace("WORLD_POSITION_AND_NORMAL", instanced ? InstancedWorld : JoinedWorld, StringComparison.Ordinal);
+    private static readonly (ShaderFeatures Flag, string Define)[] FeatureDefines =
+    [
+        (ShaderFeatures.Material, "MATERIAL"),
+        (ShaderFeatures.Textured, "TEXTURED"),
+        (ShaderFeatures.VertexColors, "VERTEX_COLORS"),
+        (ShaderFeatures.Emissive, "EMISSIVE"),
+        (ShaderFeatures.EmissiveTexture, "EMISSIVE_TEXTURE"),
+        (ShaderFeatures.CutOut, "CUTOUT"),
+        (ShaderFeatures.Specular, "SPECULAR"),
+    ];
+
+    private static string Source(string template, bool instanced, ShaderFeatures features)
+    {
+        var defines = new List<string>();
+        if (instanced)
+        {
+            defines.Add("INSTANCED");
+        }
+        if ((features & (ShaderFeatures.Textured | ShaderFeatures.EmissiveTexture)) != 0)
+        {
+            defines.Add("UV");
+        }
+        foreach (var (flag, name) in FeatureDefines)
+        {
+            if ((features & flag) != 0)
+            {
+                defines.Add(name);
+            }
+        }
+        return template.Replace("DEFINES", string.Join("\n", defines.Select(d => "#define " + d)), StringComparison.Ordinal);
+    }
 
     /// <summary>A linked program with its material, and the uniforms both programs share (camera and fog).</summary>
     internal sealed unsafe class Program : IDisposable
@@ -155,6 +313,13 @@ internal sealed class SceneShaders : IDisposable
         private readonly int lightColor;
         private readonly int ambientSky;
         private readonly int ambientGround;
+        private readonly int baseColor;
+        private readonly int tiling;
+        private readonly int emissive;
+        private readonly int specular;
+        private readonly int alphaCutoff;
+        private readonly int baseTexture;
+        private readonly int emissiveTexture;
         private Material material;
 
         public Program(string vertex, string fragment, string name)
@@ -176,6 +341,70 @@ internal sealed class SceneShaders : IDisposable
             lightColor = Raylib.GetShaderLocation(shader, "lightColor");
             ambientSky = Raylib.GetShaderLocation(shader, "ambientSky");
             ambientGround = Raylib.GetShaderLocation(shader, "ambientGround");
+            baseColor = Raylib.GetShaderLocation(shader, "baseColor");
+            tiling = Raylib.GetShaderLocation(shader, "tiling");
+            emissive = Raylib.GetShaderLocation(shader, "emissive");
+            specular = Raylib.GetShaderLocation(shader, "specular");
+            alphaCutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
+            baseTexture = Raylib.GetShaderLocation(shader, "texture0");
+            emissiveTexture = Raylib.GetShaderLocation(shader, "texture1");
+        }
+
+        /// <summary>
+        /// A material's values and textures, for the draws that follow within a <see cref="DrawPass"/> of this program
+        /// (set straight on the bound program: raylib's own setter would bind and unbind it around each value).
+        /// </summary>
+        public void UseMaterial(ZombieHunt.Platform.Rendering.Material m, GpuTextures textures)
+        {
+            if (baseColor >= 0)
+            {
+                var c = m.BaseColor;
+                Rlgl.SetUniform(baseColor, &c, (int)ShaderUniformDataType.Vec4, 1);
+            }
+            if (tiling >= 0)
+            {
+                var t = m.Tiling;
+                Rlgl.SetUniform(tiling, &t, (int)ShaderUniformDataType.Vec2, 1);
+            }
+            if (emissive >= 0)
+            {
+                var e = new Vector4(m.Emissive.R, m.Emissive.G, m.Emissive.B, m.EmissiveFog);
+                Rlgl.SetUniform(emissive, &e, (int)ShaderUniformDataType.Vec4, 1);
+            }
+            if (specular >= 0)
+            {
+                var k = new Vector2(m.SpecularStrength, m.Shininess);
+                Rlgl.SetUniform(specular, &k, (int)ShaderUniformDataType.Vec2, 1);
+            }
+            if (alphaCutoff >= 0)
+            {
+                var a = m.AlphaCutoff;
+                Rlgl.SetUniform(alphaCutoff, &a, (int)ShaderUniformDataType.Float, 1);
+            }
+            Bind(baseTexture, 0, m.BaseTexture, textures);
+            Bind(emissiveTexture, 1, m.EmissiveTexture, textures);
+        }
+
+        private static void Bind(int location, int slot, ZombieHunt.Platform.Rendering.Texture? texture, GpuTextures textures)
+        {
+            if (location < 0)
+            {
+                return;
+            }
+            var gpu = textures.For(texture ?? ZombieHunt.Platform.Rendering.Texture.MissingChecker);
+            Rlgl.ActiveTextureSlot(slot);
+            Rlgl.EnableTexture(gpu.Id);
+            Rlgl.SetUniform(location, &slot, (int)ShaderUniformDataType.Int, 1);
+            Rlgl.ActiveTextureSlot(0);
+        }
+
+        /// <summary>Unbinds the textures a material bound, as raylib's own drawing expects texture slots.</summary>
+        public static void UnbindTextures()
+        {
+            Rlgl.ActiveTextureSlot(1);
+            Rlgl.DisableTexture();
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.DisableTexture();
         }
 
         public Shader Shader => material.Shader;

@@ -12,11 +12,42 @@ internal sealed class TrackedRenderer
     {
         Renderer = renderer;
         Transform = renderer.Transform;
-        Shape = renderer.Shape;
-        Color = renderer.Color;
-        CastShadows = renderer.CastShadows;
         Layer = renderer.GameObject.Layer;
         Version = Transform.WorldVersion;
+        Look(renderer);
+    }
+
+    /// <summary>Takes what the renderer draws as of now: shape, colour, shadow, mesh, materials and their layouts.</summary>
+    public void Look(MeshRenderer r)
+    {
+        Shape = r.Shape;
+        Color = r.Color;
+        CastShadows = r.CastShadows;
+        Mesh = r.Mesh;
+        Materials = r.Materials;
+        MaterialVersions = SumOfVersions(r.Materials);
+        (LocalCentre, LocalHalfExtents) = r.LocalBounds();
+        var translucent = Color.A < 0.999f;
+        for (var i = 0; i < Materials.Count; i++)
+        {
+            translucent |= Materials[i].IsTranslucent;
+        }
+        Translucent = translucent;
+    }
+
+    /// <summary>Whether its mesh and materials are still those of the last look, none of their layouts changed since
+    /// (what else a material holds is read at every draw).</summary>
+    public bool DrawsAsBefore(MeshRenderer r) =>
+        ReferenceEquals(Mesh, r.Mesh) && ReferenceEquals(Materials, r.Materials) && MaterialVersions == SumOfVersions(r.Materials);
+
+    private static long SumOfVersions(IReadOnlyList<Material> materials)
+    {
+        var sum = 0L;
+        for (var i = 0; i < materials.Count; i++)
+        {
+            sum += materials[i].LayoutVersion;
+        }
+        return sum;
     }
 
     public MeshRenderer Renderer { get; }
@@ -31,6 +62,28 @@ internal sealed class TrackedRenderer
     public bool CastShadows { get; set; }
 
     public int Layer { get; set; }
+
+    /// <summary>Its own mesh, or null for the shape's.</summary>
+    public Mesh? Mesh { get; private set; }
+
+    public IReadOnlyList<Material> Materials { get; private set; } = [];
+
+    /// <summary>The sum of its materials' layout versions as of the last look: it grows when any of them changes.</summary>
+    private long MaterialVersions { get; set; }
+
+    /// <summary>The centre and half size of what it draws, in its own space.</summary>
+    public Vector3 LocalCentre { get; private set; }
+
+    public Vector3 LocalHalfExtents { get; private set; }
+
+    /// <summary>A plain plane of the built-in shapes: the ground, drawn last and casting no blob.</summary>
+    public bool IsGround => Mesh is null && Shape == PrimitiveShape.Plane;
+
+    /// <summary>The centre of what it draws placed by <paramref name="model"/>.</summary>
+    public Vector3 WorldCentre(in Matrix4x4 model) => LocalCentre == Vector3.Zero ? model.Translation : Vector3.Transform(LocalCentre, model);
+
+    /// <summary>Whether its sub-meshes drawn in <paramref name="material"/> are see-through.</summary>
+    public bool TranslucentIn(Material? material) => Color.A < 0.999f || material is { IsTranslucent: true };
 
     /// <summary>The <see cref="Transform.WorldVersion"/> of its placement as of the last look.</summary>
     public long Version { get; set; }
@@ -53,7 +106,8 @@ internal sealed class TrackedRenderer
     /// <summary>The realignment in which it was last found among the world's renderers.</summary>
     public int SeenAt { get; set; }
 
-    public bool Translucent => Color.A < 0.999f;
+    /// <summary>Whether anything of it is see-through: then it is never joined.</summary>
+    public bool Translucent { get; private set; }
 }
 
 /// <summary>
@@ -134,12 +188,13 @@ internal sealed class StaticChunk
         foreach (var t in members)
         {
             var model = t.World;
-            bounds = bounds.Including(model.Translation, WorldHalfSize(model, t.Shape));
-            if (MeshDetail.Varies(t.Shape))
+            var centre = t.WorldCentre(model);
+            bounds = bounds.Including(centre, WorldHalfSize(model, t.LocalHalfExtents));
+            if (t.Mesh is null && MeshDetail.Varies(t.Shape))
             {
                 round.Add(t);
             }
-            if (t.CastShadows && t.Shape != PrimitiveShape.Plane && BlobShadow.TryMake(model.Translation, t.Extent, ground, out var blob))
+            if (t.CastShadows && !t.IsGround && BlobShadow.TryMake(centre, t.Extent, ground, out var blob))
             {
                 blobs.Add(blob);
                 var reach = blob.Diameter * 0.71f;
@@ -180,9 +235,8 @@ internal sealed class StaticChunk
     }
 
     /// <summary>Half the size along the world's axes of a shape placed by <paramref name="model"/>.</summary>
-    private static Vector3 WorldHalfSize(in Matrix4x4 model, PrimitiveShape shape)
+    private static Vector3 WorldHalfSize(in Matrix4x4 model, Vector3 h)
     {
-        var h = MeshRenderer.HalfExtents(shape);
         return new Vector3(
             MathF.Abs(model.M11) * h.X + MathF.Abs(model.M21) * h.Y + MathF.Abs(model.M31) * h.Z,
             MathF.Abs(model.M12) * h.X + MathF.Abs(model.M22) * h.Y + MathF.Abs(model.M32) * h.Z,
@@ -218,11 +272,11 @@ internal sealed class StaticChunks
     {
         var model = t.Transform.LocalToWorld;
         t.World = model;
-        t.Extent = RendererBounds.Extent(model, t.Shape);
+        t.Extent = RendererBounds.Extent(model, t.LocalHalfExtents);
         t.Detail = 0;
         var large = MathF.Max(t.Extent.X, t.Extent.Z) > CellSize / 2f;
         var size = large ? LargeCellSize : CellSize;
-        var at = model.Translation;
+        var at = t.WorldCentre(model);
         var key = ((int)MathF.Floor(at.X / size), (int)MathF.Floor(at.Z / size), large ? 1 : 0);
         if (!byKey.TryGetValue(key, out var chunk))
         {

@@ -2,14 +2,17 @@ using System.Numerics;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 using ZombieHunt.Platform.Rendering;
+using Material = ZombieHunt.Platform.Rendering.Material;
+using Mesh = Raylib_cs.Mesh;
 
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
 /// The meshes of the still geometry, chunk by chunk (<see cref="StaticChunks"/>): each chunk's members joined in world
-/// space with their colours in the vertices, the nearest first so that the depth test skips hidden pixels, its planes
-/// (the ground) apart, drawn after every chunk's solids. A chunk's meshes are made when it is in view and has changed
-/// since they were made, and freed when it is emptied.
+/// space with their colours in the vertices, the nearest first so that the depth test skips hidden pixels, one set of
+/// meshes for the plain colours, one for each material, and its plain planes (the ground) apart, drawn after every
+/// chunk's solids. A chunk's meshes are made when it is in view and has changed since they were made, and freed when
+/// it is emptied.
 /// </summary>
 internal sealed class StaticGeometry : IDisposable
 {
@@ -17,13 +20,16 @@ internal sealed class StaticGeometry : IDisposable
     private readonly List<(TrackedRenderer Member, float Distance)> order = new();
     private readonly List<JoinPart> solid = new();
     private readonly List<JoinPart> ground = new();
+    private readonly Dictionary<Material, List<JoinPart>> byMaterial = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Material> materialOrder = new();
+    private readonly List<Material> materialsInView = new();
     private readonly List<ChunkMeshes> made = new();
 
     /// <summary>Chunks whose meshes were made in the last <see cref="Update"/>.</summary>
     public int Rebuilt { get; private set; }
 
     /// <summary>Makes the meshes of the chunks in view that changed and frees those of the chunks emptied.</summary>
-    public void Update(SceneBatches gathered, PrimitiveMeshes meshes, Vector3 eye)
+    public void Update(SceneBatches gathered, PrimitiveMeshes meshes, GpuMesh ownMeshes, Vector3 eye)
     {
         gathered.Chunks.TakeEmptied(emptied);
         foreach (var chunk in emptied)
@@ -47,15 +53,16 @@ internal sealed class StaticGeometry : IDisposable
             }
             if (m.Version != chunk.Version)
             {
-                Build(chunk, m, meshes, eye);
+                Build(chunk, m, meshes, ownMeshes, eye);
                 Rebuilt++;
             }
         }
     }
 
-    /// <summary>Draws the chunks' solids, nearest chunk first, then their ground; returns the draw calls made and the
-    /// vertices drawn: every chunk is in world space, all in one <see cref="DrawPass"/>.</summary>
-    public static (int Calls, int Vertices) Draw(List<StaticChunk> visible, Material material, RasterFeed feed)
+    /// <summary>Draws the chunks' plain solids, nearest chunk first, then those of each material, then their ground;
+    /// returns the draw calls made and the vertices drawn: every chunk is in world space, each set in one
+    /// <see cref="DrawPass"/>.</summary>
+    public (int Calls, int Vertices) Draw(List<StaticChunk> visible, SceneShaders shaders, GpuTextures textures, RasterFeed feed)
     {
         if (visible.Count == 0)
         {
@@ -63,8 +70,19 @@ internal sealed class StaticGeometry : IDisposable
         }
         var calls = 0;
         var vertices = 0;
-        // The joined program reads only the model-view-projection matrix: the model is the identity.
-        DrawPass.Begin(material.Shader);
+        materialsInView.Clear();
+        foreach (var chunk in visible)
+        {
+            foreach (var group in ((ChunkMeshes)chunk.Meshes!).Materials)
+            {
+                if (!materialsInView.Contains(group.Material))
+                {
+                    materialsInView.Add(group.Material);
+                }
+            }
+        }
+        // The joined programs read only the model-view-projection matrix: the model is the identity.
+        DrawPass.Begin(shaders.LitJoined.Shader);
         foreach (var chunk in visible)
         {
             foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
@@ -72,6 +90,15 @@ internal sealed class StaticGeometry : IDisposable
                 vertices += DrawJoined(mesh, feed);
                 calls++;
             }
+        }
+        if (materialsInView.Count > 0)
+        {
+            DrawPass.End();
+            foreach (var material in materialsInView)
+            {
+                (calls, vertices) = DrawMaterial(visible, material, shaders, textures, feed, calls, vertices);
+            }
+            DrawPass.Begin(shaders.LitJoined.Shader);
         }
         foreach (var chunk in visible)
         {
@@ -85,6 +112,41 @@ internal sealed class StaticGeometry : IDisposable
         return (calls, vertices);
     }
 
+    /// <summary>Every visible chunk's meshes of one material, nearest chunk first, in that material's program.</summary>
+    private static (int Calls, int Vertices) DrawMaterial(List<StaticChunk> visible, Material material, SceneShaders shaders, GpuTextures textures,
+        RasterFeed feed, int calls, int vertices)
+    {
+        var program = shaders.For(instanced: false, ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false));
+        DrawPass.Begin(program.Shader);
+        program.UseMaterial(material, textures);
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+        }
+        foreach (var chunk in visible)
+        {
+            foreach (var group in ((ChunkMeshes)chunk.Meshes!).Materials)
+            {
+                if (!ReferenceEquals(group.Material, material))
+                {
+                    continue;
+                }
+                foreach (var mesh in group.Meshes)
+                {
+                    vertices += DrawJoined(mesh, feed);
+                    calls++;
+                }
+            }
+        }
+        if (material.DoubleSided)
+        {
+            Rlgl.EnableBackfaceCulling();
+        }
+        SceneShaders.Program.UnbindTextures();
+        DrawPass.End();
+        return (calls, vertices);
+    }
+
     private static unsafe int DrawJoined(Mesh mesh, RasterFeed feed)
     {
         Rlgl.EnableVertexArray(mesh.VaoId);
@@ -93,7 +155,7 @@ internal sealed class StaticGeometry : IDisposable
         return mesh.VertexCount;
     }
 
-    private void Build(StaticChunk chunk, ChunkMeshes m, PrimitiveMeshes meshes, Vector3 eye)
+    private void Build(StaticChunk chunk, ChunkMeshes m, PrimitiveMeshes meshes, GpuMesh ownMeshes, Vector3 eye)
     {
         m.Release();
         m.Version = chunk.Version;
@@ -106,13 +168,58 @@ internal sealed class StaticGeometry : IDisposable
         order.Sort(static (a, b) => a.Distance.CompareTo(b.Distance));
         solid.Clear();
         ground.Clear();
+        foreach (var parts in byMaterial.Values)
+        {
+            parts.Clear();
+        }
+        materialOrder.Clear();
         foreach (var (t, _) in order)
         {
-            var part = new JoinPart(meshes[t.Shape, t.Detail], t.World, SceneRenderer.ToRaylib(t.Color));
-            (t.Shape == PrimitiveShape.Plane ? ground : solid).Add(part);
+            var color = SceneRenderer.ToRaylib(t.Color);
+            if (t.Mesh is not { } own)
+            {
+                var material = t.Renderer.MaterialFor(0);
+                var part = new JoinPart(meshes[t.Shape, t.Detail], t.World, color);
+                (material is not null ? PartsOf(material) : t.IsGround ? ground : solid).Add(part);
+                continue;
+            }
+            var gpu = ownMeshes.For(own);
+            for (var s = 0; s < own.SubMeshes.Count; s++)
+            {
+                var sub = own.SubMeshes[s];
+                var material = t.Renderer.MaterialFor(s);
+                var part = new JoinPart(gpu, t.World, color, sub.FirstIndex, sub.IndexCount, VertexColors: material?.VertexColors ?? true);
+                (material is not null ? PartsOf(material) : solid).Add(part);
+            }
         }
         MeshJoiner.Join(CollectionsMarshal.AsSpan(solid), m.Solid);
         MeshJoiner.Join(CollectionsMarshal.AsSpan(ground), m.Ground);
+        foreach (var material in materialOrder)
+        {
+            var group = new MaterialMeshes(material, new List<Mesh>());
+            MeshJoiner.Join(CollectionsMarshal.AsSpan(byMaterial[material]), group.Meshes,
+                texcoords: material.BaseTexture is not null || material.EmissiveTexture is not null);
+            m.Materials.Add(group);
+        }
+        // Parts of materials no longer in use would keep them alive.
+        if (byMaterial.Count > 64)
+        {
+            byMaterial.Clear();
+        }
+    }
+
+    private List<JoinPart> PartsOf(Material material)
+    {
+        if (!byMaterial.TryGetValue(material, out var parts))
+        {
+            parts = new List<JoinPart>();
+            byMaterial.Add(material, parts);
+        }
+        if (parts.Count == 0)
+        {
+            materialOrder.Add(material);
+        }
+        return parts;
     }
 
     public void Dispose()
@@ -124,6 +231,8 @@ internal sealed class StaticGeometry : IDisposable
         made.Clear();
     }
 
+    private readonly record struct MaterialMeshes(Material Material, List<Mesh> Meshes);
+
     /// <summary>A chunk's meshes and the version of the chunk they were made from.</summary>
     private sealed class ChunkMeshes
     {
@@ -133,8 +242,19 @@ internal sealed class StaticGeometry : IDisposable
 
         public List<Mesh> Ground { get; } = new();
 
+        /// <summary>The joined meshes of each material its members are drawn in.</summary>
+        public List<MaterialMeshes> Materials { get; } = new();
+
         public void Release()
         {
+            foreach (var group in Materials)
+            {
+                foreach (var mesh in group.Meshes)
+                {
+                    Raylib.UnloadMesh(mesh);
+                }
+            }
+            Materials.Clear();
             foreach (var mesh in Solid)
             {
                 Raylib.UnloadMesh(mesh);

@@ -195,11 +195,20 @@ public sealed class SceneBatchesTests : IDisposable
     [Fact]
     public void AFrameWithMoversAndStillChunksInViewAllocatesNothing()
     {
+        // Plain ones and ones in materials, still and moving, the movers' with sub-meshes of their own.
+        var brick = new Material("brick");
+        var glow = new Material("glow") { Emissive = Color.White };
+        var parts = MeshBuilder.Box(Vector3.One);
+        parts.Slot = 1;
+        var twoParts = parts.Merge(MeshBuilder.Sphere(0.3f, 1), Matrix4x4.CreateTranslation(0f, 0.8f, 0f)).ToMesh("lamp");
         for (var i = 0; i < 40; i++)
         {
-            Box(new Vector3(i % 8 * 3f - 12f, 0.5f, 4f + i / 8 * 9f), shape: i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Box);
+            var still = Box(new Vector3(i % 8 * 3f - 12f, 0.5f, 4f + i / 8 * 9f), shape: i % 3 == 0 ? PrimitiveShape.Sphere : PrimitiveShape.Box);
+            still.Material = i % 4 == 1 ? brick : null;
         }
         var movers = Enumerable.Range(0, 5).Select(i => Box(new Vector3(i - 2f, 0.5f, 6f), Color.Gray)).ToList();
+        movers[0].Mesh = twoParts;
+        movers[0].Materials = [brick, glow];
         void Step(int frame)
         {
             foreach (var m in movers)
@@ -266,6 +275,106 @@ public sealed class SceneBatchesTests : IDisposable
         Assert.True(member.Detail < far.Detail, $"detail {member.Detail} close up, {far.Detail} from afar");
         Assert.True(batches.Chunks.All.Single().Version > far.Version);
         Assert.Same(ball, member.Renderer);
+    }
+
+    [Fact]
+    public void RenderersOfOneMaterialAreOneBatchAndEachMaterialOrSubMeshItsOwn()
+    {
+        var brick = new Material("brick") { BaseTexture = ProceduralTextures.Get(new TextureRecipe(TexturePattern.Bricks, 32)) };
+        var glass = new Material("glass") { AlphaMode = AlphaMode.Blend };
+        var lamp = new Material("lamp") { Emissive = Color.White };
+        var twoParts = MeshBuilder.Box(Vector3.One);
+        twoParts.Slot = 1;
+        twoParts.Merge(MeshBuilder.Plane(1f, 1f));
+        var post = twoParts.ToMesh("post");
+        Box(new Vector3(-2f, 0.5f, 10f)).Material = brick;
+        Box(new Vector3(0f, 0.5f, 10f)).Material = brick;
+        Box(new Vector3(2f, 0.5f, 10f)).Material = brick.Instance();
+        Box(new Vector3(4f, 0.5f, 10f)).Material = glass;
+        Box(new Vector3(-4f, 0.5f, 10f));
+        var lit = Box(new Vector3(0f, 0.5f, 14f));
+        lit.Mesh = post;
+        lit.Materials = [brick, lamp];
+        Frame();
+
+        var counts = batches.Batches.Where(b => b.Count > 0)
+            .Select(b => (Material: b.Material?.Name ?? "plain", Mesh: b.Mesh?.Name ?? b.Shape.ToString(), b.SubMesh, b.Translucent, b.Count))
+            .OrderBy(b => b.Material).ThenBy(b => b.Mesh).ToArray();
+        Assert.Equal(
+        [
+            ("brick", "Box", 0, false, 2), ("brick", "post", 0, false, 1), ("brick (instance)", "Box", 0, false, 1),
+            ("glass", "Box", 0, true, 1), ("lamp", "post", 1, false, 1), ("plain", "Box", 0, false, 1),
+        ], counts);
+    }
+
+    // What happens to one member of a chunk of two when what it is drawn in changes: when its meshes must carry
+    // something else, its chunk is made again and it leaves until it has settled again; the chunk apart (whose
+    // renderer has the shared material) is not made again. What a draw reads from the material (a glow, a colour)
+    // makes nothing again.
+    [Theory]
+    [InlineData("its own material glows", false)]
+    [InlineData("its own material recoloured", false)]
+    [InlineData("its own material made see-through", true)]
+    [InlineData("its own material given a texture", true)]
+    [InlineData("given another material", true)]
+    [InlineData("given a mesh of its own", true)]
+    public void WhatMeshesMustCarryMakesOnlyItsOwnChunkAgain(string change, bool madeAgain)
+    {
+        var shared = new Material("plaster") { BaseColor = Color.Gray };
+        var own = shared.Instance("plaster, lit window");
+        var ball = Box(new Vector3(2f, 1.6f, 40f));
+        ball.Material = own;
+        var beside = Box(new Vector3(5f, 0.5f, 41f));
+        beside.Material = shared;
+        var apart = Box(new Vector3(-10f, 0.5f, 60f));
+        apart.Material = shared;
+        Frames(Settle + 1);
+        var chunk = ball.GetChunk(batches);
+        var other = apart.GetChunk(batches);
+        Assert.Same(chunk, beside.GetChunk(batches));
+        var (ownBefore, otherBefore) = (chunk.Version, other.Version);
+
+        switch (change)
+        {
+            case "its own material glows":
+                own.Emissive = Color.FromRgb(0xFFD27A);
+                break;
+            case "its own material recoloured":
+                own.BaseColor = Color.White;
+                break;
+            case "its own material made see-through":
+                own.AlphaMode = AlphaMode.Blend;
+                break;
+            case "its own material given a texture":
+                own.BaseTexture = ProceduralTextures.Get(new TextureRecipe(TexturePattern.Plaster, 32));
+                break;
+            case "given another material":
+                ball.Material = new Material("brick");
+                break;
+            default:
+                ball.Mesh = MeshBuilder.Box(Vector3.One, bevel: 0.1f).ToMesh("crate");
+                break;
+        }
+        Frame();
+
+        Assert.True(madeAgain == chunk.Version > ownBefore, $"{change}: its chunk was {(madeAgain ? "not " : "")}made again");
+        Assert.True(other.Version == otherBefore, $"{change}: the chunk apart was made again");
+        var seeThrough = change.Contains("see-through", StringComparison.Ordinal);
+        Assert.Equal(madeAgain, ball.FindChunk(batches) is null);
+        Frames(Settle + 1);
+        Assert.Equal(seeThrough, ball.FindChunk(batches) is null);
+    }
+
+    [Fact]
+    public void AMeshOfItsOwnIsCulledAndShadowedByItsOwnBounds()
+    {
+        // A mesh whose box lies well above its object's origin: a sign on a pole, out of view when the object's origin is in it.
+        var high = MeshBuilder.Box(new Vector3(1f, 1f, 1f)).Transform(Matrix4x4.CreateTranslation(0f, 60f, 0f)).ToMesh("sign");
+        var sign = Box(new Vector3(0f, 0f, 10f));
+        sign.Mesh = high;
+        Frame();
+        Assert.Equal(1, batches.Culled);
+        Assert.Equal(0, Drawn(batches.Batches));
     }
 }
 
