@@ -56,10 +56,11 @@ public static class CommandLine
         var screenshot = new Option<string?>("--screenshot") { Description = "PNG file for --screenshot-after." };
         var demo = new Option<bool>("--demo") { Description = "Open the engine's demo scenes instead of the game." };
         var startScene = new Option<string?>("--scene") { Description = "Start in this scene instead of the first one (QA: a test level, a demo scene)." };
+        var audioOut = new Option<string?>("--audio-out") { Description = "Also write the mixed sound to this WAV file (16-bit stereo, 44100 Hz; headless on the fixed frame step)." };
 
         var root = new RootCommand("Zombie Hunt: a first-person zombie shooter, with its monetization and analytics SDK running on sandbox services.")
         {
-            headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo, startScene,
+            headless, seconds, seed, clock, outDir, dataDir, profile, scenario, width, height, fullScreen, screenshotAfter, screenshot, demo, startScene, audioOut,
         };
         root.Add(AnalyticsCommandLine(dataDir, output, error));
         root.Add(NotificationsCommandLine(dataDir, output));
@@ -86,6 +87,7 @@ public static class CommandLine
                         Seconds = parse.GetValue(seconds) ?? HeadlessOptions.DefaultSeconds,
                         ScenarioPath = parse.GetValue(scenario),
                         OutDirectory = host.OutDirectory,
+                        AudioOutPath = parse.GetValue(audioOut),
                     };
                     if (run.Seconds <= 0 || double.IsNaN(run.Seconds))
                     {
@@ -101,6 +103,7 @@ public static class CommandLine
                     ScreenshotAfterSeconds = parse.GetValue(screenshotAfter),
                     ScreenshotPath = parse.GetValue(screenshot),
                     ScenarioPath = parse.GetValue(scenario),
+                    AudioOutPath = parse.GetValue(audioOut),
                 };
                 if (window.ScreenshotAfterSeconds is not null != window.ScreenshotPath is not null)
                 {

@@ -12,6 +12,8 @@ public sealed class AudioSource : Component
     private AudioVoice? main;
     private float volume = 1f;
     private bool paused;
+    private float spatialBlend;
+    private SpatialMix heard = SpatialMix.Centre;
 
     public AudioClip? Clip { get; set; }
 
@@ -23,6 +25,19 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>0 plays flat and centred (the player's own sounds, music); 1 places the sound at this object in the world.</summary>
+    public float SpatialBlend
+    {
+        get => spatialBlend;
+        set => spatialBlend = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Metres within which a placed sound plays at full volume; past it, it falls off with distance.</summary>
+    public float MinDistance { get; set; } = 1f;
+
+    /// <summary>Metres past which a placed sound falls off no further.</summary>
+    public float MaxDistance { get; set; } = 500f;
 
     public bool Mute { get; set; }
 
@@ -51,7 +66,8 @@ public sealed class AudioSource : Component
             return;
         }
         main = TakeVoice(Clip, 1f, Loop);
-        main.Start(Audio.Backend, EffectiveVolume(1f));
+        Place();
+        main.Start(Audio.Backend, EffectiveVolume(1f), heard.Pan);
         ApplyListenerPause(main);
     }
 
@@ -64,7 +80,8 @@ public sealed class AudioSource : Component
             return;
         }
         var voice = TakeVoice(clip, Math.Clamp(volumeScale, 0f, 1f), loop: false);
-        voice.Start(Audio.Backend, EffectiveVolume(voice.VolumeScale));
+        Place();
+        voice.Start(Audio.Backend, EffectiveVolume(voice.VolumeScale), heard.Pan);
         ApplyListenerPause(voice);
         oneShots.Add(voice);
     }
@@ -117,10 +134,15 @@ public sealed class AudioSource : Component
             return;
         }
         var step = Engine.Time.UnscaledDeltaTime;
+        if (main is not null || oneShots.Count > 0)
+        {
+            Place();
+        }
         if (main is not null)
         {
             main.Advance(step);
             main.SetVolume(EffectiveVolume(1f));
+            main.SetPan(heard.Pan);
         }
         for (var i = oneShots.Count - 1; i >= 0; i--)
         {
@@ -134,12 +156,21 @@ public sealed class AudioSource : Component
             else
             {
                 v.SetVolume(EffectiveVolume(v.VolumeScale));
+                v.SetPan(heard.Pan);
             }
         }
     }
 
-    /// <summary>What a voice of this source sounds at: the source's volume, the voice's scale and the mixer's gain.</summary>
-    internal float EffectiveVolume(float scale) => Mute ? 0f : volume * scale * (OutputMixer?.Gain ?? 1f);
+    /// <summary>What a voice of this source sounds at: the source's volume, the voice's scale, the mixer's gain and the fall-off with distance.</summary>
+    internal float EffectiveVolume(float scale) => Mute ? 0f : volume * scale * (OutputMixer?.Gain ?? 1f) * heard.Gain;
+
+    /// <summary>How the listener hears this source now (flat and centred when it is not placed or nobody listens).</summary>
+    private void Place()
+    {
+        heard = spatialBlend > 0f && Audio.Listener is { } ears
+            ? SpatialSound.For(ears.Transform.Position, ears.Transform.Right, Transform.Position, spatialBlend, MinDistance, MaxDistance)
+            : SpatialMix.Centre;
+    }
 
     private void StopMain()
     {

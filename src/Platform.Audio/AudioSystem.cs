@@ -42,6 +42,9 @@ public sealed class AudioSystem
         }
     }
 
+    /// <summary>Where sources placed in the world are heard from; null hears every source flat and centred.</summary>
+    public SpatialListener? Listener { get; internal set; }
+
     /// <summary>The listener's volume over every source, 0 to 1.</summary>
     public float Volume
     {

@@ -4,6 +4,7 @@ namespace ZombieHunt.Platform.Audio;
 internal sealed class AudioVoice
 {
     private float pushedVolume = -1f;
+    private float pushedPan;
 
     public AudioVoice(AudioClip clip, float volumeScale, bool loop)
     {
@@ -28,6 +29,7 @@ internal sealed class AudioVoice
         Finished = false;
         Playback = null;
         pushedVolume = -1f;
+        pushedPan = 0f;
     }
 
     /// <summary>Seconds into the clip.</summary>
@@ -37,10 +39,15 @@ internal sealed class AudioVoice
 
     public IAudioVoice? Playback { get; private set; }
 
-    public void Start(IAudioBackend? backend, float volume)
+    public void Start(IAudioBackend? backend, float volume, float pan)
     {
         pushedVolume = volume;
         Playback = backend?.Play(Clip, volume, Loop);
+        pushedPan = pan;
+        if (pan != 0f)
+        {
+            Playback?.SetPan(pan);
+        }
     }
 
     /// <summary>Moves the voice on by <paramref name="seconds"/>; a clip that does not loop finishes at its end.</summary>
@@ -71,6 +78,15 @@ internal sealed class AudioVoice
         {
             pushedVolume = volume;
             Playback?.SetVolume(volume);
+        }
+    }
+
+    public void SetPan(float pan)
+    {
+        if (pan != pushedPan)
+        {
+            pushedPan = pan;
+            Playback?.SetPan(pan);
         }
     }
 

@@ -21,6 +21,11 @@ public interface IAudioVoice
 {
     void SetVolume(float volume);
 
+    /// <summary>Where the voice sits between the ears: -1 left, 0 centre, 1 right (a backend without stereo ignores it).</summary>
+    void SetPan(float pan)
+    {
+    }
+
     void SetPaused(bool paused);
 
     void Stop();

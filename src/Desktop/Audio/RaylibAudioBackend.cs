@@ -34,6 +34,7 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
     {
         var sound = Sounds(clip).Take();
         Raylib.SetSoundVolume(sound, volume);
+        Raylib.SetSoundPan(sound, 0.5f);
         Raylib.PlaySound(sound);
         if (paused)
         {
@@ -193,6 +194,15 @@ internal sealed unsafe class RaylibAudioBackend : IAudioBackend, IDisposable
             if (!Stopped)
             {
                 Raylib.SetSoundVolume(Sound, volume);
+            }
+        }
+
+        /// <summary>raylib's pan runs from 0 (left) through 0.5 (centre) to 1 (right).</summary>
+        public void SetPan(float pan)
+        {
+            if (!Stopped)
+            {
+                Raylib.SetSoundPan(Sound, (Math.Clamp(pan, -1f, 1f) + 1f) / 2f);
             }
         }
 

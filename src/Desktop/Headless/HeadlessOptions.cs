@@ -12,6 +12,9 @@ public sealed record HeadlessOptions
 
     public string? OutDirectory { get; init; }
 
+    /// <summary>WAV file that receives the mixed sound, one frame step at a time; null: the run stays silent.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Simulated seconds per frame.</summary>
     public double FrameStep { get; init; } = 1.0 / 60.0;
 }

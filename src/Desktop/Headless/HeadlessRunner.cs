@@ -1,5 +1,6 @@
 using ZombieHunt.Desktop.Hosting;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Headless;
 
 namespace ZombieHunt.Desktop.Headless;
@@ -29,6 +30,11 @@ public static class HeadlessRunner
             }
             engine.Log.AddMirror(logCopy);
         }
+        using var mixdown = options.AudioOutPath is { } wav ? AudioMixdown.Create(wav) : null;
+        if (mixdown is not null)
+        {
+            AudioSystem.For(engine).Backend = mixdown;
+        }
         var player = new ScenarioPlayer(scenario, host.ScenarioActions ?? new ScenarioActions());
         string exitReason;
         string? failure = null;
@@ -49,6 +55,7 @@ public static class HeadlessRunner
                     break;
                 }
                 engine.RunFrame(options.FrameStep);
+                mixdown?.Render(options.FrameStep);
                 engine.RunBetweenFrames();
                 if (engine.Application.IsQuitRequested)
                 {

@@ -28,6 +28,7 @@ internal sealed class GameWindow : IDisposable
     private readonly Multisampling multisampling = new();
     private readonly FrameTimes frameTimes = new();
     private RaylibAudioBackend? audio;
+    private AudioMixdown? mixdown;
     private int loadedLayers;
     private int appliedFrameRate = int.MinValue;
     private bool? appliedVSync;
@@ -114,7 +115,13 @@ internal sealed class GameWindow : IDisposable
         }
         AudioClips.Preload();
         audio = RaylibAudioBackend.Open(errors);
-        AudioSystem.For(engine).Backend = audio;
+        mixdown = options.AudioOutPath is { } wav ? AudioMixdown.Create(wav) : null;
+        AudioSystem.For(engine).Backend = (audio, mixdown) switch
+        {
+            ({ } device, { } file) => new AudioFanOut(device, file),
+            (null, { } file) => file,
+            _ => audio,
+        };
         foreach (var layer in layers)
         {
             layer.Load(engine);
@@ -260,6 +267,7 @@ internal sealed class GameWindow : IDisposable
         var start = Stopwatch.GetTimestamp();
         engine.RunFrame(step);
         audio?.Update();
+        mixdown?.Render(step);
         return Stopwatch.GetTimestamp() - start;
     }
 
@@ -386,11 +394,9 @@ internal sealed class GameWindow : IDisposable
         engine.Screen.ResolutionHandler = null;
         renderer?.Dispose();
         multisampling.Dispose();
-        if (audio is not null)
-        {
-            AudioSystem.For(engine).Backend = null;
-            audio.Dispose();
-        }
+        AudioSystem.For(engine).Backend = null;
+        audio?.Dispose();
+        mixdown?.Dispose();
         Raylib.CloseWindow();
     }
 }

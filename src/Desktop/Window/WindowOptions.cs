@@ -23,6 +23,9 @@ public sealed record WindowOptions
     /// <summary>A scenario played in the window, for QA: its steps run as their times come, in real time.</summary>
     public string? ScenarioPath { get; init; }
 
+    /// <summary>WAV file that also receives the mixed sound (the machine may have no sound card); null: none.</summary>
+    public string? AudioOutPath { get; init; }
+
     /// <summary>Reads the text of --width; false with a message for the player when it is not a usable width.</summary>
     public static bool TryParseWidth(string? text, out int width, out string? error) =>
         TryParseWhole("--width", text, MinimumWidth, MaximumWidth, out width, out error);

@@ -90,7 +90,9 @@ public static class KitEnemies
 
         var voice = new GameObject(go.Engine, "Voice");
         voice.Transform.SetParent(go.Transform, keepWorldPosition: false);
-        voice.AddComponent<AudioSource>().PlayOnAwake = false;
+        var speaker = voice.AddComponent<AudioSource>();
+        speaker.PlayOnAwake = false;
+        SoundPlacement.Creature(speaker);
         voice.AttachComponent(new EnemyAudio
         {
             scream_Clip = AudioClips.Get(AudioClips.ZombieGroan),

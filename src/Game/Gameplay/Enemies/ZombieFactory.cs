@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Characters;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Animation;
 using ZombieHunt.Platform.Audio;
@@ -68,6 +69,7 @@ public static class ZombieFactory
         agent.StoppingDistance = 0.9f;
         var voice = go.AddComponent<AudioSource>();
         voice.PlayOnAwake = false;
+        SoundPlacement.Creature(voice);
 
         var claws = EnemyAttackPoint.Build(go, kind.Attack);
 

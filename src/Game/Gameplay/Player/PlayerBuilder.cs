@@ -136,6 +136,8 @@ public static class PlayerBuilder
         var cameraObject = Child(lookRoot, "FP Camera", Vector3.Zero);
         cameraObject.Tag = Tags.ZOOM_CAMERA;
         var camera = cameraObject.AddComponent<Camera>();
+        // The world's sounds are heard from the eyes.
+        cameraObject.AddComponent<SpatialListener>();
         camera.FieldOfView = FieldOfView;
         camera.NearClipPlane = 0.1f;
         camera.FarClipPlane = 300f;
