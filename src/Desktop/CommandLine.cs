@@ -87,7 +87,7 @@ public static class CommandLine
                         Seconds = parse.GetValue(seconds) ?? HeadlessOptions.DefaultSeconds,
                         ScenarioPath = parse.GetValue(scenario),
                         OutDirectory = host.OutDirectory,
-                        AudioOutPath = parse.GetValue(audioOut),
+                        AudioOutPath = CheckAudioOut(parse.GetValue(audioOut)),
                     };
                     if (run.Seconds <= 0 || double.IsNaN(run.Seconds))
                     {
@@ -103,7 +103,7 @@ public static class CommandLine
                     ScreenshotAfterSeconds = parse.GetValue(screenshotAfter),
                     ScreenshotPath = parse.GetValue(screenshot),
                     ScenarioPath = parse.GetValue(scenario),
-                    AudioOutPath = parse.GetValue(audioOut),
+                    AudioOutPath = CheckAudioOut(parse.GetValue(audioOut)),
                 };
                 if (window.ScreenshotAfterSeconds is not null != window.ScreenshotPath is not null)
                 {
@@ -162,6 +162,9 @@ public static class CommandLine
     /// <summary>The folder as given, or a usage error that names it and says what is wrong with it.</summary>
     private static string CheckFolder(string folder, string option) =>
         FilePaths.ProblemAsFolder(folder) is { } problem ? throw new UsageException($"{option} {folder} {problem}") : folder;
+
+    private static string? CheckAudioOut(string? file) =>
+        file is not null && FilePaths.ProblemAsFile(file) is { } problem ? throw new UsageException($"--audio-out {file} {problem}") : file;
 
     /// <summary>The out folder and the files a run writes into it must all be usable before the run starts.</summary>
     private static string CheckOutFolder(string folder)

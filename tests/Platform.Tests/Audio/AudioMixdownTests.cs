@@ -200,29 +200,17 @@ public class AudioMixdownTests
     }
 }
 
-/// <summary>A 16-bit stereo WAV file read back into samples from -1 to 1.</summary>
+/// <summary>The mixdown's file read back, with the measures the tests listen by.</summary>
 internal sealed record Wav(int SampleRate, float[] Left, float[] Right)
 {
     public static Wav Read(byte[] bytes)
     {
-        var text = System.Text.Encoding.ASCII;
-        Assert.Equal("RIFF", text.GetString(bytes, 0, 4));
+        // The header's sizes must have been filled in on closing.
         Assert.Equal(bytes.Length - 8, BitConverter.ToInt32(bytes, 4));
-        Assert.Equal("WAVE", text.GetString(bytes, 8, 4));
-        Assert.Equal((short)2, BitConverter.ToInt16(bytes, 22));
-        Assert.Equal((short)16, BitConverter.ToInt16(bytes, 34));
-        var rate = BitConverter.ToInt32(bytes, 24);
-        var dataBytes = BitConverter.ToInt32(bytes, 40);
-        Assert.Equal(bytes.Length - 44, dataBytes);
-        var frames = dataBytes / 4;
-        var left = new float[frames];
-        var right = new float[frames];
-        for (var i = 0; i < frames; i++)
-        {
-            left[i] = BitConverter.ToInt16(bytes, 44 + i * 4) / (float)short.MaxValue;
-            right[i] = BitConverter.ToInt16(bytes, 46 + i * 4) / (float)short.MaxValue;
-        }
-        return new Wav(rate, left, right);
+        Assert.Equal(bytes.Length - 44, BitConverter.ToInt32(bytes, 40));
+        var sound = WavReader.Read(bytes);
+        Assert.Equal(2, sound.Channels.Length);
+        return new Wav(sound.SampleRate, sound.Channels[0], sound.Channels[1]);
     }
 
     public float Peak(ReadOnlySpan<float> samples)
