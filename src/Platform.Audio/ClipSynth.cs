@@ -52,6 +52,28 @@ public sealed class ClipSynth
         }
     }
 
+    /// <summary>
+    /// Adds what the buffer holds so far back into itself <paramref name="delay"/> seconds later, quieter by
+    /// <paramref name="gain"/> and duller through a one-pole low-pass (<paramref name="smoothing"/> as in
+    /// <see cref="NoiseBurst"/>): a wall's slap-back, or with several, a street's reverberant tail.
+    /// </summary>
+    public void Echo(float[] into, float delay, float gain, float smoothing)
+    {
+        var offset = (int)(delay * SampleRate);
+        if (offset <= 0 || offset >= into.Length)
+        {
+            return;
+        }
+        // From a copy, so that the echo is made of the sound before it only.
+        var dry = (float[])into.Clone();
+        var filtered = 0f;
+        for (var i = 0; i + offset < into.Length; i++)
+        {
+            filtered += (1f - smoothing) * (dry[i] - filtered);
+            into[i + offset] += gain * filtered;
+        }
+    }
+
     /// <summary>Soft-clips and scales the buffer so that its loudest sample sits at <paramref name="peak"/>.</summary>
     public static float[] Finish(float[] samples, float peak = 0.9f)
     {

@@ -24,6 +24,12 @@ public static class AudioClips
     public const string AxeWoosh = "axe_woosh";
     public const string HitMarker = "hit_marker";
     public const string PlayerHurt = "player_hurt";
+    public const string PistolShot = "pistol_shot";
+    public const string RevolverShot = "revolver_shot";
+    public const string SmgShot = "smg_shot";
+    public const string ShotgunShot = "shotgun_shot";
+    public const string RifleShot = "rifle_shot";
+    public const string SniperShot = "sniper_shot";
 
     public const int SampleRate = 22050;
 
@@ -67,6 +73,7 @@ public static class AudioClips
             new(HitMarker, MakeHitMarker(synth), SampleRate),
             new(PlayerHurt, MakeHurt(synth), SampleRate),
         };
+        clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate)];
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 
