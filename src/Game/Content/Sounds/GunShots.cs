@@ -11,33 +11,33 @@ namespace ZombieHunt.Game.Content.Sounds;
 /// </summary>
 internal static class GunShots
 {
-    public static IEnumerable<AudioClip> Make(ClipSynth s, int rate)
-    {
-        yield return new(AudioClips.PistolShot, Shot(s, crack: 1.0f, crackSmoothing: 0.05f, body: 0.09f, bodyGain: 1.2f, bodySmoothing: 0.3f,
-            thumpFrom: 260f, thumpTo: 90f, thumpGain: 0.9f, thumpDecay: 0.03f, tail: 0.75f, tailGain: 0.35f, tailDecay: 0.22f), rate);
-        yield return new(AudioClips.RevolverShot, Shot(s, crack: 1.3f, crackSmoothing: 0.02f, body: 0.16f, bodyGain: 1.6f, bodySmoothing: 0.45f,
-            thumpFrom: 170f, thumpTo: 50f, thumpGain: 1.4f, thumpDecay: 0.06f, tail: 1.2f, tailGain: 0.5f, tailDecay: 0.35f), rate);
-        yield return new(AudioClips.SmgShot, Shot(s, crack: 0.9f, crackSmoothing: 0.1f, body: 0.06f, bodyGain: 1.0f, bodySmoothing: 0.25f,
-            thumpFrom: 320f, thumpTo: 120f, thumpGain: 0.7f, thumpDecay: 0.02f, tail: 0.45f, tailGain: 0.25f, tailDecay: 0.12f), rate);
-        yield return new(AudioClips.ShotgunShot, Shot(s, crack: 1.1f, crackSmoothing: 0.15f, body: 0.22f, bodyGain: 1.9f, bodySmoothing: 0.6f,
-            thumpFrom: 120f, thumpTo: 38f, thumpGain: 1.8f, thumpDecay: 0.09f, tail: 1.4f, tailGain: 0.6f, tailDecay: 0.4f), rate);
-        yield return new(AudioClips.RifleShot, Shot(s, crack: 1.4f, crackSmoothing: 0.0f, body: 0.11f, bodyGain: 1.4f, bodySmoothing: 0.35f,
-            thumpFrom: 200f, thumpTo: 60f, thumpGain: 1.1f, thumpDecay: 0.045f, tail: 0.9f, tailGain: 0.4f, tailDecay: 0.25f), rate);
-        yield return new(AudioClips.SniperShot, Shot(s, crack: 1.8f, crackSmoothing: 0.0f, body: 0.2f, bodyGain: 1.8f, bodySmoothing: 0.5f,
-            thumpFrom: 140f, thumpTo: 30f, thumpGain: 1.7f, thumpDecay: 0.1f, tail: 1.8f, tailGain: 0.65f, tailDecay: 0.55f), rate);
-    }
+    /// <summary>The parts of a shot: loudness of each, how dull (0 bright, near 1 dull) and how long it rings, in seconds.</summary>
+    private sealed record Shape(float Crack, float CrackDullness, float Body, float BodyGain, float BodyDullness,
+        float ThumpFromHz, float ThumpToHz, float ThumpGain, float ThumpDecay, float Tail, float TailGain, float TailDecay);
 
-    private static float[] Shot(ClipSynth s, float crack, float crackSmoothing, float body, float bodyGain, float bodySmoothing,
-        float thumpFrom, float thumpTo, float thumpGain, float thumpDecay, float tail, float tailGain, float tailDecay)
+    private static readonly (string Name, Shape Shape)[] Guns =
+    [
+        (AudioClips.PistolShot, new(1.0f, 0.05f, 0.09f, 1.2f, 0.3f, 260f, 90f, 0.9f, 0.03f, 0.75f, 0.35f, 0.22f)),
+        (AudioClips.RevolverShot, new(1.3f, 0.02f, 0.16f, 1.6f, 0.45f, 170f, 50f, 1.4f, 0.06f, 1.2f, 0.5f, 0.35f)),
+        (AudioClips.SmgShot, new(0.9f, 0.1f, 0.06f, 1.0f, 0.25f, 320f, 120f, 0.7f, 0.02f, 0.45f, 0.25f, 0.12f)),
+        (AudioClips.ShotgunShot, new(1.1f, 0.15f, 0.22f, 1.9f, 0.6f, 120f, 38f, 1.8f, 0.09f, 1.4f, 0.6f, 0.4f)),
+        (AudioClips.RifleShot, new(1.4f, 0.0f, 0.11f, 1.4f, 0.35f, 200f, 60f, 1.1f, 0.045f, 0.9f, 0.4f, 0.25f)),
+        (AudioClips.SniperShot, new(1.8f, 0.0f, 0.2f, 1.8f, 0.5f, 140f, 30f, 1.7f, 0.1f, 1.8f, 0.65f, 0.55f)),
+    ];
+
+    public static IEnumerable<AudioClip> Make(ClipSynth s, int rate) =>
+        Guns.Select(g => new AudioClip(g.Name, Shot(s, g.Shape), rate)).ToList();
+
+    private static float[] Shot(ClipSynth s, Shape g)
     {
-        var b = s.Buffer(tail + 0.1f);
-        s.NoiseBurst(b, 0f, 0.012f, crack, crackSmoothing, attack: 0.0005f, decay: 0.003f);
-        s.NoiseBurst(b, 0f, body * 3f, bodyGain, bodySmoothing, attack: 0.001f, decay: body / 2f);
-        s.Tone(b, 0f, body * 3f, thumpFrom, thumpTo, thumpGain, Wave.Sine, attack: 0.001f, decay: thumpDecay);
+        var b = s.Buffer(g.Tail + 0.1f);
+        s.NoiseBurst(b, 0f, 0.012f, g.Crack, g.CrackDullness, attack: 0.0005f, decay: 0.003f);
+        s.NoiseBurst(b, 0f, g.Body * 3f, g.BodyGain, g.BodyDullness, attack: 0.001f, decay: g.Body / 2f);
+        s.Tone(b, 0f, g.Body * 3f, g.ThumpFromHz, g.ThumpToHz, g.ThumpGain, Wave.Sine, attack: 0.001f, decay: g.ThumpDecay);
         // The street: a near wall, a far one, then the rumble of the block; each duller than the one before.
         s.Echo(b, 0.07f, 0.35f, 0.5f);
         s.Echo(b, 0.19f, 0.22f, 0.7f);
-        s.NoiseBurst(b, 0.03f, tail, tailGain, 0.93f, attack: 0.04f, decay: tailDecay);
+        s.NoiseBurst(b, 0.03f, g.Tail, g.TailGain, 0.93f, attack: 0.04f, decay: g.TailDecay);
         return Finish(b);
     }
 }
