@@ -17,6 +17,9 @@ public static class AudioClips
     public const string ZombieGroan = "zombie_groan";
     public const string ZombieAttack = "zombie_attack";
     public const string ZombieDeath = "zombie_death";
+
+    /// <summary>Only by build (<see cref="ZombieVoices"/>): <c>zombie_pain_thin</c> and the like.</summary>
+    public const string ZombiePain = "zombie_pain";
     public const string MenuMusic = "menu_music";
     public const string GunshotLight = "gunshot_light";
     public const string GunshotHeavy = "gunshot_heavy";
@@ -73,7 +76,7 @@ public static class AudioClips
             new(HitMarker, MakeHitMarker(synth), SampleRate),
             new(PlayerHurt, MakeHurt(synth), SampleRate),
         };
-        clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate)];
+        clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate), .. ZombieVoices.Make(new ClipSynth(SampleRate, seed: 13), SampleRate)];
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 

@@ -88,6 +88,12 @@ public class EnemyController : Component
     private Animator? animator;
     private EnemyAudio? enemy_Audio;
     private AudioSource? voice;
+
+    /// <summary>The body the voice comes from; null for the plain voice.</summary>
+    public ZombieBuild? voice_Build;
+
+    private const double PainEvery = 0.45;
+    private double lastPain = double.NegativeInfinity;
     private Collider[] colliders = [];
     private Life life = Life.Rising;
     private float clock;
@@ -419,7 +425,7 @@ public class EnemyController : Component
 
     private void Play(string clip)
     {
-        if (voice is not null && AudioClips.TryGet(clip, out var sound))
+        if (voice is not null && (voice_Build is { } build && AudioClips.TryGet(ZombieVoices.ClipFor(clip, build), out var sound) || AudioClips.TryGet(clip, out sound)))
         {
             voice.PlayOneShot(sound, 0.6f);
         }
@@ -458,6 +464,13 @@ public class EnemyController : Component
         }
         stunned = flinchSeconds;
         animator?.SetTrigger(HitTrigger);
+        // One yelp a blow, but a burst of fire is one cry, not a stutter.
+        var now = Engine.Time.UnscaledTimeDouble;
+        if (now - lastPain >= PainEvery)
+        {
+            lastPain = now;
+            Play(AudioClips.ZombiePain);
+        }
     }
 
     /// <summary>Stops for good where it stands (the level is won, or the player is dead).</summary>

@@ -74,7 +74,7 @@ public static class ZombieFactory
         var claws = EnemyAttackPoint.Build(go, kind.Attack);
 
         go.AttachComponent(new ZombieHealth { health = kind.Health, removeBody = kind.RemoveBody, coins = kind.Coins });
-        var brain = new ZombieController { attack_Point = claws };
+        var brain = new ZombieController { attack_Point = claws, voice_Build = ZombieVoices.BuildOf(look.Scale, look.Bulk) };
         brain.Apply(kind);
         go.AttachComponent(brain);
     }
