@@ -23,6 +23,19 @@ public class AudioClipsTests
     }
 
     [Fact]
+    public void AWalkHasSeveralStepsAllShortAndNoTwoAlike()
+    {
+        var steps = Footsteps.Names.Select(AudioClips.Get).ToList();
+        Assert.Equal(Footsteps.Variants, steps.Count);
+        Assert.All(steps, c =>
+        {
+            Assert.InRange(c.Length, 0.1f, 0.4f);
+            Assert.InRange(c.Samples.Max(MathF.Abs), 0.3f, 1f);
+        });
+        Assert.Equal(steps.Count, steps.Select(c => string.Join(",", c.Samples.Take(2000))).Distinct().Count());
+    }
+
+    [Fact]
     public void TheMusicLoopsWithoutAClick()
     {
         var samples = AudioClips.Get(AudioClips.MenuMusic).Samples;

@@ -76,7 +76,8 @@ public static class AudioClips
             new(HitMarker, MakeHitMarker(synth), SampleRate),
             new(PlayerHurt, MakeHurt(synth), SampleRate),
         };
-        clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate), .. ZombieVoices.Make(new ClipSynth(SampleRate, seed: 13), SampleRate)];
+        clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate), .. ZombieVoices.Make(new ClipSynth(SampleRate, seed: 13), SampleRate),
+            .. Footsteps.Make(new ClipSynth(SampleRate, seed: 17), SampleRate)];
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 

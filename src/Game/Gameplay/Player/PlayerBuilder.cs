@@ -129,7 +129,7 @@ public static class PlayerBuilder
         var feet = Child(player, "Footsteps", Vector3.Zero);
         var stepSource = feet.AddComponent<AudioSource>();
         stepSource.PlayOnAwake = false;
-        feet.AddComponent<PlayerFootsteps>().footstep_Clip = new[] { AudioClips.Get(AudioClips.Footstep) };
+        feet.AddComponent<PlayerFootsteps>().footstep_Clip = Footsteps.Names.Select(AudioClips.Get).ToArray();
 
         var lookRoot = Child(player, "Look Root", new Vector3(0f, EyeHeight, 0f));
         lookRoot.Tag = Tags.LOOK_ROOT;
