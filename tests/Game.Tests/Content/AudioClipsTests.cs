@@ -30,7 +30,7 @@ public class AudioClipsTests
         Assert.All(steps, c =>
         {
             Assert.InRange(c.Length, 0.1f, 0.4f);
-            Assert.InRange(c.Samples.Max(MathF.Abs), 0.3f, 1f);
+            Assert.InRange(c.Samples.Max(MathF.Abs), 0.2f, 0.5f);
         });
         Assert.Equal(steps.Count, steps.Select(c => string.Join(",", c.Samples.Take(2000))).Distinct().Count());
     }

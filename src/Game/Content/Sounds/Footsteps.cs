@@ -30,6 +30,7 @@ public static class Footsteps
         // Grit under the sole, then the toe pushing off.
         s.NoiseBurst(b, 0.012f, roll, 0.35f, 0.35f, attack: 0.01f, decay: 0.02f);
         s.NoiseBurst(b, roll + 0.02f, 0.06f, 0.55f * weight, 0.75f, attack: 0.003f, decay: 0.012f);
-        return Finish(b, 0.6f);
+        // Well under a shot: a step is heard, not noticed.
+        return Finish(b, 0.35f);
     }
 }
