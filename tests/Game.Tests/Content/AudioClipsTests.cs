@@ -14,6 +14,7 @@ public class AudioClipsTests
     [InlineData(AudioClips.ZombieAttack, 0.2f, 1.5f)]
     [InlineData(AudioClips.ZombieDeath, 0.5f, 2f)]
     [InlineData(AudioClips.MenuMusic, 4f, 30f)]
+    [InlineData(AudioClips.AmbienceNight, 10f, 30f)]
     public void EverySoundIsMadeAudibleAndInRange(string name, float shortest, float longest)
     {
         var clip = AudioClips.Get(name);
@@ -40,6 +41,16 @@ public class AudioClipsTests
     {
         var samples = AudioClips.Get(AudioClips.MenuMusic).Samples;
         Assert.True(MathF.Abs(samples[^1] - samples[0]) < 0.02f);
+    }
+
+    [Fact]
+    public void TheNightGoesRoundWithoutASeam()
+    {
+        var samples = AudioClips.Get(AudioClips.AmbienceNight).Samples;
+        // The wind moves from sample to sample; the jump from the end back to the start must be no bigger than that.
+        var usualStep = Enumerable.Range(1, samples.Length - 1).Average(i => MathF.Abs(samples[i] - samples[i - 1]));
+        var seam = MathF.Abs(samples[^1] - samples[0]);
+        Assert.True(seam < 3f * usualStep, $"the seam jumps {seam:0.000}, a usual step is {usualStep:0.000}");
     }
 
     [Fact]

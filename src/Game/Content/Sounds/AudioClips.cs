@@ -20,6 +20,9 @@ public static class AudioClips
 
     /// <summary>Only by build (<see cref="ZombieVoices"/>): <c>zombie_pain_thin</c> and the like.</summary>
     public const string ZombiePain = "zombie_pain";
+
+    /// <summary>The night town's bed of wind, a far dog and a siren, a seamless loop.</summary>
+    public const string AmbienceNight = "ambience_night";
     public const string MenuMusic = "menu_music";
     public const string GunshotLight = "gunshot_light";
     public const string GunshotHeavy = "gunshot_heavy";
@@ -77,7 +80,7 @@ public static class AudioClips
             new(PlayerHurt, MakeHurt(synth), SampleRate),
         };
         clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate), .. ZombieVoices.Make(new ClipSynth(SampleRate, seed: 13), SampleRate),
-            .. Footsteps.Make(new ClipSynth(SampleRate, seed: 17), SampleRate)];
+            .. Footsteps.Make(new ClipSynth(SampleRate, seed: 17), SampleRate), NightAmbience.Make(new ClipSynth(SampleRate, seed: 19), SampleRate)];
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 

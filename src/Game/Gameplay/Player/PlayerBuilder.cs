@@ -126,6 +126,12 @@ public static class PlayerBuilder
         var hurtSound = player.AddComponent<AudioSource>();
         hurtSound.PlayOnAwake = false;
 
+        // The night around the player, under everything else, from the moment the player comes alive.
+        var ambience = Child(player, "Ambience", Vector3.Zero).AddComponent<AudioSource>();
+        ambience.Clip = AudioClips.Get(AudioClips.AmbienceNight);
+        ambience.Loop = true;
+        ambience.Volume = 0.25f;
+
         var feet = Child(player, "Footsteps", Vector3.Zero);
         var stepSource = feet.AddComponent<AudioSource>();
         stepSource.PlayOnAwake = false;
