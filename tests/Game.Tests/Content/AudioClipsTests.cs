@@ -15,6 +15,7 @@ public class AudioClipsTests
     [InlineData(AudioClips.ZombieDeath, 0.5f, 2f)]
     [InlineData(AudioClips.MenuMusic, 4f, 30f)]
     [InlineData(AudioClips.AmbienceNight, 10f, 30f)]
+    [InlineData(AudioClips.ThreatMusic, 4f, 30f)]
     public void EverySoundIsMadeAudibleAndInRange(string name, float shortest, float longest)
     {
         var clip = AudioClips.Get(name);

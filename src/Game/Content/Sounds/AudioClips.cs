@@ -23,6 +23,9 @@ public static class AudioClips
 
     /// <summary>The night town's bed of wind, a far dog and a siren, a seamless loop.</summary>
     public const string AmbienceNight = "ambience_night";
+
+    /// <summary>The tense loop that rises as zombies close in.</summary>
+    public const string ThreatMusic = "music_threat";
     public const string MenuMusic = "menu_music";
     public const string GunshotLight = "gunshot_light";
     public const string GunshotHeavy = "gunshot_heavy";
@@ -80,7 +83,8 @@ public static class AudioClips
             new(PlayerHurt, MakeHurt(synth), SampleRate),
         };
         clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate), .. ZombieVoices.Make(new ClipSynth(SampleRate, seed: 13), SampleRate),
-            .. Footsteps.Make(new ClipSynth(SampleRate, seed: 17), SampleRate), NightAmbience.Make(new ClipSynth(SampleRate, seed: 19), SampleRate)];
+            .. Footsteps.Make(new ClipSynth(SampleRate, seed: 17), SampleRate), NightAmbience.Make(new ClipSynth(SampleRate, seed: 19), SampleRate),
+            ThreatLoop.Make(new ClipSynth(SampleRate, seed: 23), SampleRate)];
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 

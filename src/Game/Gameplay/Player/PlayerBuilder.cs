@@ -131,6 +131,11 @@ public static class PlayerBuilder
         ambience.Clip = AudioClips.Get(AudioClips.AmbienceNight);
         ambience.Loop = true;
         ambience.Volume = 0.25f;
+        var threat = ambience.GameObject.AddComponent<AudioSource>();
+        threat.Clip = AudioClips.Get(AudioClips.ThreatMusic);
+        threat.Loop = true;
+        threat.Volume = 0f;
+        player.AttachComponent(new ThreatMusic { music = threat });
 
         var feet = Child(player, "Footsteps", Vector3.Zero);
         var stepSource = feet.AddComponent<AudioSource>();
