@@ -49,7 +49,25 @@ public sealed class RemoteDocumentThroughProgramTests
 
     /// <summary>Runs the program headless with its remote document at <paramref name="address"/>; returns the run
     /// and its peak resident memory in kilobytes.</summary>
+    /// <remarks>The fetch runs on the network while the game runs on as fast as it can, so on a busy machine a run of
+    /// an hour's play may end before the answer arrives: such a run is made again, longer, until the fetch was
+    /// answered one way or the other.</remarks>
     private static (Run Run, long PeakKilobytes) RunMeasured(string address)
+    {
+        (Run Run, long PeakKilobytes) measured = default;
+        foreach (var seconds in new[] { 3600, 36_000, 180_000 })
+        {
+            measured = RunMeasured(address, seconds);
+            if (measured.Run.Log.Contains("Remote config: fetched", StringComparison.Ordinal)
+                || measured.Run.Log.Contains($"Remote config: remote config document {address}", StringComparison.Ordinal))
+            {
+                break;
+            }
+        }
+        return measured;
+    }
+
+    private static (Run Run, long PeakKilobytes) RunMeasured(string address, int seconds)
     {
         var data = HeadlessRun.NewFolder("remote-data");
         var output = HeadlessRun.NewFolder("remote-out");
@@ -57,11 +75,9 @@ public sealed class RemoteDocumentThroughProgramTests
         var profile = Path.Combine(inputs, "profile.json");
         File.WriteAllText(profile, new JsonObject { ["Services"] = new JsonObject { ["RemoteConfig"] = new JsonObject { ["Document"] = address } } }.ToJsonString());
         var peakFile = Path.Combine(inputs, "peak.txt");
-        // An hour of play: the fetch runs on the network while the game runs on as fast as it can, so the run must
-        // last long enough in real time for the answer to arrive on a busy machine.
         var (exit, _, stderr) = HeadlessRun.RunProgram(
-            ["--headless", "--seconds", "3600", "--seed", "1", "--clock", "2026-12-24T10:00:00", "--data-dir", data, "--out", output, "--profile", profile],
-            TimeSpan.FromMinutes(1), wrapper: "/usr/bin/time", wrapperArgs: ["-f", "%M", "-o", peakFile]);
+            ["--headless", "--seconds", seconds.ToString(CultureInfo.InvariantCulture), "--seed", "1", "--clock", "2026-12-24T10:00:00", "--data-dir", data, "--out", output, "--profile", profile],
+            TimeSpan.FromMinutes(3), wrapper: "/usr/bin/time", wrapperArgs: ["-f", "%M", "-o", peakFile]);
         var log = File.ReadAllText(Path.Combine(output, "player.log"));
         Assert.True(exit == 0, $"exit {exit}\nstderr: {stderr}\nlog: {log}");
         Assert.DoesNotContain("   at ", log, StringComparison.Ordinal);
