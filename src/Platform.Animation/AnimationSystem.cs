@@ -194,15 +194,16 @@ internal sealed class AnimationSystem
                 {
                     continue;
                 }
-                if (!Holds(animator, t.Conditions))
+                var ids = controller.ConditionIds[i];
+                if (!Holds(animator, t.Conditions, ids))
                 {
                     continue;
                 }
-                for (var k = 0; k < t.Conditions.Count; k++)
+                for (var k = 0; k < ids.Length; k++)
                 {
                     if (t.Conditions[k].Mode == AnimatorConditionMode.Trigger)
                     {
-                        animator.ConsumeTrigger(t.Conditions[k].Parameter);
+                        animator.ConsumeTrigger(ids[k]);
                     }
                 }
                 playback.Enter(controller.States[t.To], t.BlendSeconds);
@@ -211,16 +212,15 @@ internal sealed class AnimationSystem
         }
     }
 
-    private static bool Holds(Animator animator, IReadOnlyList<AnimatorCondition> conditions)
+    private static bool Holds(Animator animator, IReadOnlyList<AnimatorCondition> conditions, int[] ids)
     {
-        for (var i = 0; i < conditions.Count; i++)
+        for (var i = 0; i < ids.Length; i++)
         {
-            var c = conditions[i];
-            var holds = c.Mode switch
+            var holds = conditions[i].Mode switch
             {
-                AnimatorConditionMode.If => animator.GetBool(c.Parameter),
-                AnimatorConditionMode.IfNot => !animator.GetBool(c.Parameter),
-                _ => animator.IsTriggerSet(c.Parameter),
+                AnimatorConditionMode.If => animator.GetBool(ids[i]),
+                AnimatorConditionMode.IfNot => !animator.GetBool(ids[i]),
+                _ => animator.IsTriggerSet(ids[i]),
             };
             if (!holds)
             {

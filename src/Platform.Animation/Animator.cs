@@ -10,8 +10,15 @@ namespace ZombieHunt.Platform.Animation;
 public sealed class Animator : Component
 {
     private readonly Dictionary<string, bool> bools = new(StringComparer.Ordinal);
-    private readonly Dictionary<string, long> triggers = new(StringComparer.Ordinal);
-    private readonly List<string> expired = new();
+    private const byte False = 1;
+    private const byte True = 2;
+    private const long NotSet = long.MinValue;
+
+    // By parameter id: a boolean's value (0 never set), and the frame a trigger was set on; the ids of the set triggers.
+    private byte[] boolById = [];
+    private long[] triggerById = [];
+    private int[] setTriggers = new int[4];
+    private int setTriggerCount;
 
     /// <summary>Raised when a boolean changes value: its name and the new value.</summary>
     public event Action<string, bool>? BoolChanged;
@@ -88,14 +95,29 @@ public sealed class Animator : Component
 
     protected override void OnDisable() => AnimationSystem.For(Engine).Remove(this);
 
+    /// <summary>The id of a parameter's name, the same in every animator: what a component setting it every frame keeps.</summary>
+    public static int ParameterId(string name) => AnimatorParameterIds.Of(name);
+
     public void SetBool(string name, bool value)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        // Set on every frame by a walking crowd: one look-up, not two.
-        ref var slot = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(bools, name, out _);
-        var old = slot;
-        slot = value;
-        if (old != value)
+        SetBool(AnimatorParameterIds.Of(name), value);
+    }
+
+    /// <summary>Sets a boolean by its <see cref="ParameterId"/>: a crowd sets its walk every frame, most often to what it was.</summary>
+    public void SetBool(int id, bool value)
+    {
+        Room(id);
+        var now = value ? True : False;
+        var old = boolById[id];
+        if (old == now)
+        {
+            return;
+        }
+        boolById[id] = now;
+        var name = AnimatorParameterIds.NameOf(id);
+        bools[name] = value;
+        if ((old == True) != value)
         {
             BoolChanged?.Invoke(name, value);
         }
@@ -104,38 +126,93 @@ public sealed class Animator : Component
     /// <summary>The boolean's value; false for one never set.</summary>
     public bool GetBool(string name) => bools.TryGetValue(name, out var v) && v;
 
+    public bool GetBool(int id) => (uint)id < (uint)boolById.Length && boolById[id] == True;
+
     public void SetTrigger(string name)
     {
         ArgumentException.ThrowIfNullOrEmpty(name);
-        triggers[name] = IsAttached ? Engine.Time.FrameCount : 0;
-        Triggered?.Invoke(name);
+        SetTrigger(AnimatorParameterIds.Of(name));
     }
 
-    public void ResetTrigger(string name) => triggers.Remove(name);
+    public void SetTrigger(int id)
+    {
+        Room(id);
+        if (triggerById[id] == NotSet)
+        {
+            if (setTriggerCount == setTriggers.Length)
+            {
+                Array.Resize(ref setTriggers, setTriggerCount * 2);
+            }
+            setTriggers[setTriggerCount++] = id;
+        }
+        triggerById[id] = IsAttached ? Engine.Time.FrameCount : 0;
+        Triggered?.Invoke(AnimatorParameterIds.NameOf(id));
+    }
 
-    public bool IsTriggerSet(string name) => triggers.ContainsKey(name);
+    public void ResetTrigger(string name) => ConsumeTrigger(name);
+
+    public bool IsTriggerSet(string name) => IsTriggerSet(AnimatorParameterIds.Find(name));
+
+    public bool IsTriggerSet(int id) => (uint)id < (uint)triggerById.Length && triggerById[id] != NotSet;
 
     /// <summary>True once for a set trigger, which it clears (what a state transition does).</summary>
-    public bool ConsumeTrigger(string name) => triggers.Remove(name);
+    public bool ConsumeTrigger(string name) => ConsumeTrigger(AnimatorParameterIds.Find(name));
+
+    public bool ConsumeTrigger(int id)
+    {
+        if (!IsTriggerSet(id))
+        {
+            return false;
+        }
+        for (var k = 0; k < setTriggerCount; k++)
+        {
+            if (setTriggers[k] == id)
+            {
+                ClearTriggerAt(k);
+                break;
+            }
+        }
+        return true;
+    }
 
     protected override void LateUpdate()
     {
-        if (triggers.Count == 0)
+        if (setTriggerCount == 0)
         {
             return;
         }
         var frame = Engine.Time.FrameCount;
-        foreach (var (name, setOn) in triggers)
+        for (var k = setTriggerCount - 1; k >= 0; k--)
         {
-            if (setOn < frame)
+            if (triggerById[setTriggers[k]] < frame)
             {
-                expired.Add(name);
+                ClearTriggerAt(k);
             }
         }
-        foreach (var name in expired)
+    }
+
+    private void ClearTriggerAt(int k)
+    {
+        triggerById[setTriggers[k]] = NotSet;
+        setTriggers[k] = setTriggers[--setTriggerCount];
+    }
+
+    /// <summary>Room for every parameter id made so far, so that the ids set later (an attack's trigger) find it made.</summary>
+    private void Room(int id)
+    {
+        if ((uint)id < (uint)boolById.Length)
         {
-            triggers.Remove(name);
+            return;
         }
-        expired.Clear();
+        var known = AnimatorParameterIds.Count;
+        if (id < 0 || id >= known)
+        {
+            throw new ArgumentOutOfRangeException(nameof(id), id, "no animator parameter has this id");
+        }
+        var size = Math.Max(known, boolById.Length * 2);
+        var from = triggerById.Length;
+        Array.Resize(ref boolById, size);
+        Array.Resize(ref triggerById, size);
+        Array.Fill(triggerById, NotSet, from, size - from);
     }
 }

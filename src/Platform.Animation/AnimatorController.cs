@@ -37,6 +37,7 @@ public sealed class AnimatorController
 
     private readonly Dictionary<string, AnimatorState> states = new(StringComparer.Ordinal);
     private readonly List<AnimatorTransition> transitions = new();
+    private readonly List<int[]> conditionIds = new();
 
     /// <summary>The state an animator starts in: the first one added unless set.</summary>
     public string? DefaultState { get; set; }
@@ -46,6 +47,9 @@ public sealed class AnimatorController
     public IReadOnlyList<AnimatorTransition> Transitions => transitions;
 
     internal List<AnimatorTransition> TransitionList => transitions;
+
+    /// <summary>For each transition, its conditions' parameter ids, in their order.</summary>
+    internal List<int[]> ConditionIds => conditionIds;
 
     public AnimatorController AddState(string name, AnimationClip clip, float speed = 1f)
     {
@@ -81,7 +85,13 @@ public sealed class AnimatorController
         {
             throw new ArgumentException($"no state named '{transition.To}' to enter", nameof(transition));
         }
+        var ids = new int[transition.Conditions.Count];
+        for (var k = 0; k < ids.Length; k++)
+        {
+            ids[k] = AnimatorParameterIds.Of(transition.Conditions[k].Parameter);
+        }
         transitions.Add(transition);
+        conditionIds.Add(ids);
         return this;
     }
 }

@@ -14,6 +14,12 @@ public sealed class Pose
     private Vector3[] offsets = new Vector3[12];
     private int count;
 
+    // The joints' order when the pose was last cleared, and whether it is being written again in that order: a clip
+    // names the same joints in the same order every frame, so a joint found where it stood last time is new to the
+    // pose without comparing its name with every other's.
+    private int layoutCount;
+    private bool sameLayout;
+
     public int Count => count;
 
     public IEnumerable<string> Joints => names.Take(count);
@@ -48,7 +54,12 @@ public sealed class Pose
         return false;
     }
 
-    public void Clear() => count = 0;
+    public void Clear()
+    {
+        layoutCount = count;
+        sameLayout = true;
+        count = 0;
+    }
 
     /// <summary>Writes into <paramref name="result"/> the pose <paramref name="weight"/> of the way from <paramref name="from"/> to <paramref name="to"/>.</summary>
     public static void Blend(Pose from, Pose to, float weight, Pose result)
@@ -88,6 +99,7 @@ public sealed class Pose
         Array.Copy(other.rotations, rotations, other.count);
         Array.Copy(other.offsets, offsets, other.count);
         count = other.count;
+        sameLayout = false;
     }
 
     private int IndexOf(string joint)
@@ -112,6 +124,21 @@ public sealed class Pose
     /// <summary>The joint's entry, made at rest when new.</summary>
     private int Slot(string joint)
     {
+        for (var k = 0; k < count; k++)
+        {
+            if (ReferenceEquals(names[k], joint))
+            {
+                return k;
+            }
+        }
+        if (sameLayout && count < layoutCount && ReferenceEquals(names[count], joint))
+        {
+            // The joints before this one are the last layout's, which named each joint once: this one is new.
+            rotations[count] = Quaternion.Identity;
+            offsets[count] = Vector3.Zero;
+            return count++;
+        }
+        sameLayout = false;
         var i = IndexOf(joint);
         if (i >= 0)
         {

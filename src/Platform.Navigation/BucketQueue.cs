@@ -13,7 +13,8 @@ internal sealed class BucketQueue
     private readonly int mask;
 
     /// <param name="span">A power of two above the largest step between a cell's priority and its neighbours'.</param>
-    public BucketQueue(int span)
+    /// <param name="capacity">Cells each bucket has room for before it grows.</param>
+    public BucketQueue(int span, int capacity = 64)
     {
         if (span <= 0 || (span & (span - 1)) != 0)
         {
@@ -24,7 +25,7 @@ internal sealed class BucketQueue
         counts = new int[span];
         for (var i = 0; i < span; i++)
         {
-            buckets[i] = new int[64];
+            buckets[i] = new int[Math.Max(1, capacity)];
         }
     }
 

@@ -25,9 +25,6 @@ internal sealed class Crowd
     /// <summary>Share of a push that a standing agent (stopped, arrived or idle) takes, against one that walks.</summary>
     private const float StandingGive = 0.25f;
 
-    /// <summary>Fields kept for reuse after their target is left (their arrays are the size of the surface).</summary>
-    private const int SpareFields = 4;
-
     /// <summary>
     /// How far (walking) a target may move from where a field was started and still use it, in units: agents far away
     /// would walk the same way, and near ones head for their own destination once they see it.
@@ -45,6 +42,12 @@ internal sealed class Crowd
 
     /// <summary>How far the target may have gone from a previous field's for an agent to follow that one a little longer.</summary>
     private const float PreviousReach = 8f;
+
+    /// <summary>Fields made when the first one is needed on a surface (each holds arrays the size of the surface).</summary>
+    private const int FirstFields = 6;
+
+    /// <summary>Pairs of near agents room is made for, per agent.</summary>
+    private const int PairsPerAgent = 4;
 
     private const long NoKey = long.MinValue;
 
@@ -152,6 +155,12 @@ internal sealed class Crowd
         goal = new int[size];
         bucketOf = new int[size];
         sorted = new int[size];
+        // Room for the pairs of a packed crowd (a handful of neighbours each), so they do not grow mid-chase.
+        if (pairA.Length < size * PairsPerAgent)
+        {
+            pairA = new int[size * PairsPerAgent];
+            pairB = new int[size * PairsPerAgent];
+        }
     }
 
     /// <summary>Where each agent stands: its cell, snapped onto the surface when it was put just beside it.</summary>
@@ -278,6 +287,15 @@ internal sealed class Crowd
 
     private FlowField NewField(NavSurface surface, Vector3 destination, int agents)
     {
+        if (spare.Count == 0 && fieldOrder.Count == 0)
+        {
+            // The first target on a surface: the pool is made for several at once, so that a player walking on (or a
+            // few targets chased together) costs no new arrays while the game runs.
+            for (var k = 1; k < FirstFields; k++)
+            {
+                spare.Push(new FlowField(surface));
+            }
+        }
         var f = spare.Count > 0 ? spare.Pop() : new FlowField(surface);
         f.Reset(destination, cell.AsSpan(0, agents));
         fieldOrder.Add(f);
@@ -735,15 +753,10 @@ internal sealed class Crowd
                 fields.Remove(target);
             }
             fieldOrder.RemoveAt(k);
-            if (spare.Count < SpareFields)
-            {
-                fieldKeys[f].Clear();
-                spare.Push(f);
-            }
-            else
-            {
-                fieldKeys.Remove(f);
-            }
+            // Every field made is kept for the next target, with its arrays (the size of the surface) and its list of
+            // keys: the pool grows to the most targets followed at once and then makes nothing more.
+            fieldKeys[f].Clear();
+            spare.Push(f);
         }
     }
 

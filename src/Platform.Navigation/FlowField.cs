@@ -24,6 +24,12 @@ internal sealed class FlowField
     /// <summary>Above the dearest step (a diagonal's 14, and a crowded cell's most).</summary>
     private const int Buckets = 64;
 
+    /// <summary>
+    /// Cells a bucket of the search has room for from the start: the width of the search's front over a town's streets,
+    /// so that a field taken from the pool for a new target does not grow mid-chase.
+    /// </summary>
+    private const int BucketRoom = 512;
+
     private static long serials;
 
     private readonly NavSurface surface;
@@ -32,8 +38,7 @@ internal sealed class FlowField
     private readonly bool[] settled;
     private readonly int[] waypoint;
     private readonly byte[] crowding;
-    private readonly List<int> crowded = new();
-    private readonly BucketQueue queue = new(Buckets);
+    private readonly BucketQueue queue = new(Buckets, BucketRoom);
     private readonly List<Seed> seeds = new();
 
     /// <summary>A region's start: its cell and point nearest the target, and the cost the search had reached when it joined.</summary>
@@ -70,20 +75,13 @@ internal sealed class FlowField
         Target = target;
         Serial = Interlocked.Increment(ref serials);
         seeds.Clear();
-        foreach (var c in crowded)
-        {
-            crowding[c] = 0;
-        }
-        crowded.Clear();
+        // A byte a cell, cleared whole as the other arrays are: no list of the cells marked to grow with the crowd.
+        Array.Clear(crowding);
         foreach (var c in agentCells)
         {
             if (c < 0)
             {
                 continue;
-            }
-            if (crowding[c] == 0)
-            {
-                crowded.Add(c);
             }
             crowding[c] = (byte)Math.Min(MostCrowdCost, crowding[c] + CrowdCost);
         }

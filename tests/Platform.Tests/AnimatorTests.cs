@@ -45,4 +45,34 @@ public class AnimatorTests
         animator.ResetTrigger("Reload");
         Assert.False(animator.IsTriggerSet("Reload"));
     }
+
+    [Fact]
+    public void AParameterSetByItsIdIsTheOneOfItsName()
+    {
+        using var engine = TestEngine.Create();
+        var animator = new GameObject(engine, "Zombie").AddComponent<Animator>();
+        var heard = new List<string>();
+        animator.BoolChanged += (name, value) => heard.Add($"{name}={value}");
+        animator.Triggered += name => heard.Add(name);
+        var walk = Animator.ParameterId("Walk");
+        engine.Frames(1);
+
+        animator.SetBool(walk, true);
+        animator.SetBool(walk, true);
+        Assert.True(animator.GetBool("Walk"));
+        Assert.True(animator.Bools["Walk"]);
+        animator.SetBool("Walk", false);
+        Assert.False(animator.GetBool(walk));
+        Assert.Equal(walk, Animator.ParameterId("Walk"));
+
+        animator.SetTrigger(Animator.ParameterId("Attack"));
+        Assert.True(animator.IsTriggerSet("Attack"));
+        Assert.True(animator.ConsumeTrigger(Animator.ParameterId("Attack")));
+        Assert.False(animator.IsTriggerSet("Attack"));
+        Assert.Equal(new[] { "Walk=True", "Walk=False", "Attack" }, heard);
+
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.SetBool(-1, true));
+        Assert.Throws<ArgumentOutOfRangeException>(() => animator.SetTrigger(int.MaxValue));
+        Assert.False(animator.GetBool(int.MaxValue));
+    }
 }

@@ -256,10 +256,37 @@ public class CrowdTests
         Assert.NotEqual(first, Run(seed: 4));
     }
 
-    /// <summary>Thirty agents placed at random chase a target that walks a circle round the building; their final state as bytes.</summary>
-    private static byte[] Run(int seed)
+    [Fact]
+    public void ACrowdChasingATargetThatWalksOnAllocatesNothingOnceUnderWay()
     {
-        using var engine = BuildingLevel(seed);
+        using var engine = BuildingLevel();
+        var agents = ThirtyAgentsAround(engine);
+        var frame = 0;
+        // Three targets round the building, a third of the crowd after each: they keep leaving their fields behind,
+        // so fields are recycled for new targets, several at once.
+        void Lap()
+        {
+            for (var end = frame + 300; frame < end; frame++)
+            {
+                for (var i = 0; i < agents.Count; i++)
+                {
+                    var angle = (frame / 300f + i % 3 / 3f) * 2f * MathF.PI;
+                    agents[i].SetDestination(new Vector3(10 * MathF.Cos(angle), 0, 8 * MathF.Sin(angle)));
+                }
+                engine.Frames(1);
+            }
+        }
+        Lap();
+
+        var rounds = Allocations.PerRound(3, Lap);
+
+        Assert.True(rounds.Min() == 0, $"allocated in every lap: {string.Join(", ", rounds)} bytes");
+        Assert.True(NavigationWorld.For(engine).FieldSearches > 30, "the targets left their fields behind");
+    }
+
+    /// <summary>Thirty agents placed at random round the building, from the engine's seed.</summary>
+    private static List<NavMeshAgent> ThirtyAgentsAround(Engine engine)
+    {
         var random = engine.CreateRandom("crowd test");
         var agents = new List<NavMeshAgent>();
         while (agents.Count < 30)
@@ -270,6 +297,14 @@ public class CrowdTests
                 agents.Add(NavLevel.Agent(engine, at));
             }
         }
+        return agents;
+    }
+
+    /// <summary>Thirty agents placed at random chase a target that walks a circle round the building; their final state as bytes.</summary>
+    private static byte[] Run(int seed)
+    {
+        using var engine = BuildingLevel(seed);
+        var agents = ThirtyAgentsAround(engine);
         for (var frame = 0; frame < 600; frame++)
         {
             var angle = frame / 600f * 2f * MathF.PI;

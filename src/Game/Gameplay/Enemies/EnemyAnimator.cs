@@ -6,15 +6,20 @@ namespace ZombieHunt.Game.Gameplay;
 /// <summary>Sets an enemy's animator parameters for walking, running, attacking and dying.</summary>
 public sealed class EnemyAnimator : Component
 {
+    private static readonly int WalkId = Animator.ParameterId(AnimationTags.WALK_PARAMETER);
+    private static readonly int RunId = Animator.ParameterId(AnimationTags.RUN_PARAMETER);
+    private static readonly int AttackId = Animator.ParameterId(AnimationTags.ATTACK_TRIGGER);
+    private static readonly int DeadId = Animator.ParameterId(AnimationTags.DEAD_TRIGGER);
+
     private Animator? anim;
 
     protected override void Awake() => anim = GetComponent<Animator>() ?? GetComponentInChildren<Animator>();
 
-    public void Walk(bool walk) => anim?.SetBool(AnimationTags.WALK_PARAMETER, walk);
+    public void Walk(bool walk) => anim?.SetBool(WalkId, walk);
 
-    public void Run(bool run) => anim?.SetBool(AnimationTags.RUN_PARAMETER, run);
+    public void Run(bool run) => anim?.SetBool(RunId, run);
 
-    public void Attack() => anim?.SetTrigger(AnimationTags.ATTACK_TRIGGER);
+    public void Attack() => anim?.SetTrigger(AttackId);
 
-    public void Dead() => anim?.SetTrigger(AnimationTags.DEAD_TRIGGER);
+    public void Dead() => anim?.SetTrigger(DeadId);
 }

@@ -45,6 +45,13 @@ public class EnemyController : Component
     /// <summary>The trigger of the flinch clip.</summary>
     public const string HitTrigger = "Hit";
 
+    // The animator's parameters by id: every enemy sets its walk and run every frame.
+    private static readonly int WalkId = Animator.ParameterId(AnimationTags.WALK_PARAMETER);
+    private static readonly int RunId = Animator.ParameterId(AnimationTags.RUN_PARAMETER);
+    private static readonly int AttackId = Animator.ParameterId(AnimationTags.ATTACK_TRIGGER);
+    private static readonly int DeadId = Animator.ParameterId(AnimationTags.DEAD_TRIGGER);
+    private static readonly int HitId = Animator.ParameterId(HitTrigger);
+
     /// <summary>Where the enemy is in its life, for those who watch it (the spawner, tests).</summary>
     public enum Phase
     {
@@ -369,7 +376,7 @@ public class EnemyController : Component
             {
                 blowAt = clock + blowTime;
             }
-            animator?.SetTrigger(AnimationTags.ATTACK_TRIGGER);
+            animator?.SetTrigger(AttackId);
             if (enemy_Audio is not null)
             {
                 enemy_Audio.Play_AttackSound();
@@ -394,9 +401,9 @@ public class EnemyController : Component
 
     private float Speed => navAgent is null ? 0f : navAgent.Velocity.Length();
 
-    private void SetWalk(bool walk) => animator?.SetBool(AnimationTags.WALK_PARAMETER, walk);
+    private void SetWalk(bool walk) => animator?.SetBool(WalkId, walk);
 
-    private void SetRun(bool run) => animator?.SetBool(AnimationTags.RUN_PARAMETER, run);
+    private void SetRun(bool run) => animator?.SetBool(RunId, run);
 
     private void Stop()
     {
@@ -463,7 +470,7 @@ public class EnemyController : Component
             return;
         }
         stunned = flinchSeconds;
-        animator?.SetTrigger(HitTrigger);
+        animator?.SetTrigger(HitId);
         // One yelp a blow, but a burst of fire is one cry, not a stutter.
         var now = Engine.Time.UnscaledTimeDouble;
         if (now - lastPain >= PainEvery)
@@ -514,7 +521,7 @@ public class EnemyController : Component
         }
         SetRun(false);
         SetWalk(false);
-        animator?.SetTrigger(AnimationTags.DEAD_TRIGGER);
+        animator?.SetTrigger(DeadId);
         Play(AudioClips.ZombieDeath);
         StartCoroutine(AfterDeath());
     }
