@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticGeometry staticGeometry = new();
     private readonly RasterFeed feed = new();
     private readonly FrameInstances instances = new();
+    private readonly FrameLights lights = new();
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -60,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Chunks of still geometry whose meshes the last frame made.</summary>
     public int ChunksMade => staticGeometry.Rebuilt;
+
+    /// <summary>Local lights in view in the last frame.</summary>
+    public int LocalLightsInView => lights.Count;
 
     /// <summary>Draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -119,8 +123,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var foregroundProjection = ForegroundProjection(camera, (float)w / h);
         var gatherStart = Stopwatch.GetTimestamp();
         var pixelsPerUnit = MeshDetail.PixelsPerUnit(camera.FieldOfView, h);
-        gathered.Gather(engine, world, eye, CullingFrustum(camera, settings, view, (float)w / h), pixelsPerUnit, settings, quality, shadowsOn,
+        var frustum = CullingFrustum(camera, settings, view, (float)w / h);
+        gathered.Gather(engine, world, eye, frustum, pixelsPerUnit, settings, quality, shadowsOn,
             camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
+        lights.Gather(world, engine.Time.UnscaledTimeDouble, eye, frustum);
         staticGeometry.Update(gathered, meshes, ownMeshes, eye);
         GatherTicks = Stopwatch.GetTimestamp() - gatherStart;
         var batches = gathered.Batches;
@@ -138,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnVertices = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
-        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed);
+        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed, lights);
         DrawCalls += calls;
         DrawnVertices += vertices;
         if (shadowsOn && shadows.Count > 0)
@@ -218,6 +224,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     }
                 }
             }
+            lights.Apply(program, b.Bounds);
             if (own is null)
             {
                 instances.Draw(b, mesh, program.Shader);

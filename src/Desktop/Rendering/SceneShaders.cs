@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// Our GLSL 330 programs: the lit one (one directional light, sky and ground ambient, distance fog) for every mesh,
+/// Our GLSL 330 programs: the lit one (one directional light, sky and ground ambient, up to eight local lights per
+/// draw, distance fog) for every mesh,
 /// instanced or over joined meshes, in one variant for each set of material features it draws, and the blob-shadow one.
 /// </summary>
 internal sealed class SceneShaders : IDisposable
@@ -34,8 +35,10 @@ internal sealed class SceneShaders : IDisposable
         #ifdef MATERIAL
         uniform vec4 baseColor;
         #endif
-        #ifdef SPECULAR
         out vec3 fragNormal;
+        out vec3 fragWorld;
+        out vec3 fragAlbedo;
+        #ifdef SPECULAR
         out vec3 fragView;
         #endif
         uniform mat4 mvp;
@@ -72,6 +75,9 @@ internal sealed class SceneShaders : IDisposable
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragLit = color.rgb * (ambient + lightColor * sun);
             fragAlpha = color.a;
+            fragAlbedo = color.rgb;
+            fragNormal = n;
+            fragWorld = world.xyz;
             // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
             // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
@@ -79,7 +85,6 @@ internal sealed class SceneShaders : IDisposable
             fragUv = vertexTexCoord * tiling;
         #endif
         #ifdef SPECULAR
-            fragNormal = n;
             fragView = viewPosition - world.xyz;
         #endif
             gl_Position = mvp * world;
@@ -92,7 +97,16 @@ internal sealed class SceneShaders : IDisposable
         in vec3 fragLit;
         in float fragFog;
         in float fragAlpha;
+        in vec3 fragNormal;
+        in vec3 fragWorld;
+        in vec3 fragAlbedo;
         uniform vec4 fogColor;
+        // The local lights of this draw: xyz where, w its range; its colour; xyz a spot's axis, w the cosine of half its
+        // cone (below -1 for a point light).
+        uniform int localCount;
+        uniform vec4 localPosition[8];
+        uniform vec3 localColor[8];
+        uniform vec4 localSpot[8];
         #ifdef UV
         in vec2 fragUv;
         #endif
@@ -107,7 +121,6 @@ internal sealed class SceneShaders : IDisposable
         #endif
         #endif
         #ifdef SPECULAR
-        in vec3 fragNormal;
         in vec3 fragView;
         // x: strength, y: shininess.
         uniform vec2 specular;
@@ -122,9 +135,32 @@ internal sealed class SceneShaders : IDisposable
         {
             vec3 lit = fragLit;
             float alpha = fragAlpha;
+            // Local light per pixel, so that a lamp's pool is round on a ground of few, large triangles. It fades as
+            // (1 - (d / range)^2)^2, to nothing at the range, the same falloff the choice of lights ranks them by.
+            vec3 local = vec3(0.0);
+            if (localCount > 0)
+            {
+                vec3 ln = normalize(fragNormal);
+                for (int i = 0; i < localCount; i++)
+                {
+                    vec3 toLight = localPosition[i].xyz - fragWorld;
+                    float d2 = dot(toLight, toLight);
+                    float r2 = localPosition[i].w * localPosition[i].w;
+                    if (d2 >= r2)
+                    {
+                        continue;
+                    }
+                    float k = 1.0 - d2 / r2;
+                    vec3 l = toLight * inversesqrt(max(d2, 1e-4));
+                    float cone = smoothstep(localSpot[i].w, mix(localSpot[i].w, 1.0, 0.3), dot(-l, localSpot[i].xyz));
+                    local += localColor[i] * (k * k * cone * max(dot(ln, l), 0.0));
+                }
+                local *= fragAlbedo;
+            }
         #ifdef TEXTURED
             vec4 texel = texture(texture0, fragUv);
             lit *= texel.rgb;
+            local *= texel.rgb;
             alpha *= texel.a;
         #endif
         #ifdef CUTOUT
@@ -141,6 +177,8 @@ internal sealed class SceneShaders : IDisposable
         #endif
             float fog = fogColor.a * clamp(fragFog, 0.0, 1.0);
             vec3 color = mix(lit, fogColor.rgb, fog);
+            // A lamp lights the fog around what it lights as well: its light is only partly covered by the fog.
+            color += local * (1.0 - 0.6 * fog);
         #ifdef EMISSIVE
             vec3 glow = emissive.rgb;
         #ifdef EMISSIVE_TEXTURE
@@ -320,6 +358,11 @@ internal sealed class SceneShaders : IDisposable
         private readonly int alphaCutoff;
         private readonly int baseTexture;
         private readonly int emissiveTexture;
+        private readonly int localCount;
+        private readonly int localPosition;
+        private readonly int localColor;
+        private readonly int localSpot;
+        private int lastLocalCount = -1;
         private Material material;
 
         public Program(string vertex, string fragment, string name)
@@ -348,6 +391,34 @@ internal sealed class SceneShaders : IDisposable
             alphaCutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
             baseTexture = Raylib.GetShaderLocation(shader, "texture0");
             emissiveTexture = Raylib.GetShaderLocation(shader, "texture1");
+            localCount = Raylib.GetShaderLocation(shader, "localCount");
+            localPosition = Raylib.GetShaderLocation(shader, "localPosition");
+            localColor = Raylib.GetShaderLocation(shader, "localColor");
+            localSpot = Raylib.GetShaderLocation(shader, "localSpot");
+        }
+
+        /// <summary>The local lights of the draws that follow, set straight on the bound program; an empty list after
+        /// an empty one sets nothing.</summary>
+        public void SetLocalLights(int count, Vector4[] positions, Vector3[] colors, Vector4[] spots)
+        {
+            if (localCount < 0 || (count == 0 && lastLocalCount == 0))
+            {
+                return;
+            }
+            lastLocalCount = count;
+            Rlgl.SetUniform(localCount, &count, (int)ShaderUniformDataType.Int, 1);
+            if (count == 0)
+            {
+                return;
+            }
+            fixed (Vector4* p = positions)
+            fixed (Vector3* c = colors)
+            fixed (Vector4* s = spots)
+            {
+                Rlgl.SetUniform(localPosition, p, (int)ShaderUniformDataType.Vec4, count);
+                Rlgl.SetUniform(localColor, c, (int)ShaderUniformDataType.Vec3, count);
+                Rlgl.SetUniform(localSpot, s, (int)ShaderUniformDataType.Vec4, count);
+            }
         }
 
         /// <summary>

@@ -62,7 +62,7 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>Draws the chunks' plain solids, nearest chunk first, then those of each material, then their ground;
     /// returns the draw calls made and the vertices drawn: every chunk is in world space, each set in one
     /// <see cref="DrawPass"/>.</summary>
-    public (int Calls, int Vertices) Draw(List<StaticChunk> visible, SceneShaders shaders, GpuTextures textures, RasterFeed feed)
+    public (int Calls, int Vertices) Draw(List<StaticChunk> visible, SceneShaders shaders, GpuTextures textures, RasterFeed feed, FrameLights lights)
     {
         if (visible.Count == 0)
         {
@@ -85,7 +85,12 @@ internal sealed class StaticGeometry : IDisposable
         DrawPass.Begin(shaders.LitJoined.Shader);
         foreach (var chunk in visible)
         {
-            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
+            var solids = ((ChunkMeshes)chunk.Meshes!).Solid;
+            if (solids.Count > 0)
+            {
+                lights.Apply(shaders.LitJoined, chunk.Bounds);
+            }
+            foreach (var mesh in solids)
             {
                 vertices += DrawJoined(mesh, feed);
                 calls++;
@@ -96,13 +101,18 @@ internal sealed class StaticGeometry : IDisposable
             DrawPass.End();
             foreach (var material in materialsInView)
             {
-                (calls, vertices) = DrawMaterial(visible, material, shaders, textures, feed, calls, vertices);
+                (calls, vertices) = DrawMaterial(visible, material, shaders, textures, feed, lights, calls, vertices);
             }
             DrawPass.Begin(shaders.LitJoined.Shader);
         }
         foreach (var chunk in visible)
         {
-            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Ground)
+            var grounds = ((ChunkMeshes)chunk.Meshes!).Ground;
+            if (grounds.Count > 0)
+            {
+                lights.Apply(shaders.LitJoined, chunk.Bounds);
+            }
+            foreach (var mesh in grounds)
             {
                 vertices += DrawJoined(mesh, feed);
                 calls++;
@@ -114,7 +124,7 @@ internal sealed class StaticGeometry : IDisposable
 
     /// <summary>Every visible chunk's meshes of one material, nearest chunk first, in that material's program.</summary>
     private static (int Calls, int Vertices) DrawMaterial(List<StaticChunk> visible, Material material, SceneShaders shaders, GpuTextures textures,
-        RasterFeed feed, int calls, int vertices)
+        RasterFeed feed, FrameLights lights, int calls, int vertices)
     {
         var program = shaders.For(instanced: false, ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false));
         DrawPass.Begin(program.Shader);
@@ -131,6 +141,7 @@ internal sealed class StaticGeometry : IDisposable
                 {
                     continue;
                 }
+                lights.Apply(program, chunk.Bounds);
                 foreach (var mesh in group.Meshes)
                 {
                     vertices += DrawJoined(mesh, feed);
