@@ -196,7 +196,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The batches of one kind (opaque or see-through) in the order listed, the plain ones with the plain-colour
-    /// program, each material's with its own variant and values; a program changes only where the material does.</summary>
+    /// program, each material's with its own variant and values, each with the variant for local lights where they
+    /// reach it; a program changes only where the material or the lights' reach does.</summary>
     private void DrawBatches(List<InstanceBatch> list, bool translucent)
     {
         SceneShaders.Program? program = null;
@@ -209,11 +210,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var own = b.Mesh;
             var mesh = own is null ? meshes.For(b) : ownMeshes.For(own);
-            if (program is null || !ReferenceEquals(material, b.Material))
+            lights.Choose(b.Bounds);
+            var wanted = shaders.For(instanced: true, lights.With(ShaderFeaturesOf.For(b.Material, own?.HasColors ?? false, instanced: true)));
+            if (!ReferenceEquals(program, wanted) || !ReferenceEquals(material, b.Material))
             {
                 EndMaterial(program, material);
                 material = b.Material;
-                program = material is null ? shaders.Lit : shaders.For(instanced: true, ShaderFeaturesOf.For(material, own?.HasColors ?? false, instanced: true));
+                program = wanted;
                 DrawPass.Begin(program.Shader);
                 if (material is not null)
                 {
@@ -224,7 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     }
                 }
             }
-            lights.Apply(program, b.Bounds);
+            lights.Set(program);
             if (own is null)
             {
                 instances.Draw(b, mesh, program.Shader);

@@ -35,9 +35,13 @@ internal sealed class SceneShaders : IDisposable
         #ifdef MATERIAL
         uniform vec4 baseColor;
         #endif
+        #if defined(SPECULAR) || defined(LOCAL_LIGHTS)
         out vec3 fragNormal;
+        #endif
+        #ifdef LOCAL_LIGHTS
         out vec3 fragWorld;
         out vec3 fragAlbedo;
+        #endif
         #ifdef SPECULAR
         out vec3 fragView;
         #endif
@@ -75,9 +79,13 @@ internal sealed class SceneShaders : IDisposable
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragLit = color.rgb * (ambient + lightColor * sun);
             fragAlpha = color.a;
-            fragAlbedo = color.rgb;
+        #if defined(SPECULAR) || defined(LOCAL_LIGHTS)
             fragNormal = n;
+        #endif
+        #ifdef LOCAL_LIGHTS
+            fragAlbedo = color.rgb;
             fragWorld = world.xyz;
+        #endif
             // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
             // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
@@ -97,16 +105,20 @@ internal sealed class SceneShaders : IDisposable
         in vec3 fragLit;
         in float fragFog;
         in float fragAlpha;
+        uniform vec4 fogColor;
+        #if defined(SPECULAR) || defined(LOCAL_LIGHTS)
         in vec3 fragNormal;
+        #endif
+        #ifdef LOCAL_LIGHTS
         in vec3 fragWorld;
         in vec3 fragAlbedo;
-        uniform vec4 fogColor;
-        // The local lights of this draw: xyz where, w its range; its colour; xyz a spot's axis, w the cosine of half its
-        // cone (below -1 for a point light).
+        // The local lights of this draw: xyz where, w one over its range squared; its colour; a spot's cone as a ramp
+        // over the direction to the light, clamp(dot(l, xyz) + w) (0, 0, 0, 1 for a point light).
         uniform int localCount;
         uniform vec4 localPosition[8];
         uniform vec3 localColor[8];
         uniform vec4 localSpot[8];
+        #endif
         #ifdef UV
         in vec2 fragUv;
         #endif
@@ -138,25 +150,22 @@ internal sealed class SceneShaders : IDisposable
             // Local light per pixel, so that a lamp's pool is round on a ground of few, large triangles. It fades as
             // (1 - (d / range)^2)^2, to nothing at the range, the same falloff the choice of lights ranks them by.
             vec3 local = vec3(0.0);
-            if (localCount > 0)
+        #ifdef LOCAL_LIGHTS
             {
                 vec3 ln = normalize(fragNormal);
                 for (int i = 0; i < localCount; i++)
                 {
+                    // Without branches: the rasteriser shades blocks of pixels at once.
                     vec3 toLight = localPosition[i].xyz - fragWorld;
                     float d2 = dot(toLight, toLight);
-                    float r2 = localPosition[i].w * localPosition[i].w;
-                    if (d2 >= r2)
-                    {
-                        continue;
-                    }
-                    float k = 1.0 - d2 / r2;
-                    vec3 l = toLight * inversesqrt(max(d2, 1e-4));
-                    float cone = smoothstep(localSpot[i].w, mix(localSpot[i].w, 1.0, 0.3), dot(-l, localSpot[i].xyz));
+                    float k = max(1.0 - d2 * localPosition[i].w, 0.0);
+                    vec3 l = toLight * inversesqrt(d2 + 1e-4);
+                    float cone = clamp(dot(l, localSpot[i].xyz) + localSpot[i].w, 0.0, 1.0);
                     local += localColor[i] * (k * k * cone * max(dot(ln, l), 0.0));
                 }
                 local *= fragAlbedo;
             }
+        #endif
         #ifdef TEXTURED
             vec4 texel = texture(texture0, fragUv);
             lit *= texel.rgb;
@@ -317,6 +326,7 @@ internal sealed class SceneShaders : IDisposable
         (ShaderFeatures.EmissiveTexture, "EMISSIVE_TEXTURE"),
         (ShaderFeatures.CutOut, "CUTOUT"),
         (ShaderFeatures.Specular, "SPECULAR"),
+        (ShaderFeatures.LocalLights, "LOCAL_LIGHTS"),
     ];
 
     private static string Source(string template, bool instanced, ShaderFeatures features)
@@ -362,7 +372,6 @@ internal sealed class SceneShaders : IDisposable
         private readonly int localPosition;
         private readonly int localColor;
         private readonly int localSpot;
-        private int lastLocalCount = -1;
         private Material material;
 
         public Program(string vertex, string fragment, string name)
@@ -397,20 +406,15 @@ internal sealed class SceneShaders : IDisposable
             localSpot = Raylib.GetShaderLocation(shader, "localSpot");
         }
 
-        /// <summary>The local lights of the draws that follow, set straight on the bound program; an empty list after
-        /// an empty one sets nothing.</summary>
+        /// <summary>The local lights of the draws that follow, set straight on the bound program (a variant with
+        /// <see cref="ShaderFeatures.LocalLights"/>).</summary>
         public void SetLocalLights(int count, Vector4[] positions, Vector3[] colors, Vector4[] spots)
         {
-            if (localCount < 0 || (count == 0 && lastLocalCount == 0))
+            if (localCount < 0 || count == 0)
             {
                 return;
             }
-            lastLocalCount = count;
             Rlgl.SetUniform(localCount, &count, (int)ShaderUniformDataType.Int, 1);
-            if (count == 0)
-            {
-                return;
-            }
             fixed (Vector4* p = positions)
             fixed (Vector3* c = colors)
             fixed (Vector4* s = spots)
