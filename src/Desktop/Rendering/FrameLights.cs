@@ -28,9 +28,11 @@ internal sealed unsafe class FrameLights
     public void Gather(RenderWorld world, double seconds, Vector3 eye, in ViewFrustum frustum)
     {
         Count = 0;
-        foreach (var light in world.Lights)
+        // By index: the list's enumerator through its interface would be a new object every frame.
+        var lights = world.Lights;
+        for (var i = 0; i < lights.Count; i++)
         {
-            if (LocalLightState.Of(light, seconds) is not { } state || !frustum.Intersects(state.Position, state.Range))
+            if (LocalLightState.Of(lights[i], seconds) is not { } state || !frustum.Intersects(state.Position, state.Range))
             {
                 continue;
             }
