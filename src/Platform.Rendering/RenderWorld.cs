@@ -35,8 +35,24 @@ public sealed class RenderWorld
     /// <summary>The first enabled camera (in the order cameras were enabled), or null.</summary>
     public Camera? MainCamera => cameras.Count > 0 ? cameras[0] : null;
 
-    /// <summary>The light of the scene: the first enabled one, or null.</summary>
-    public Light? MainLight => lights.Count > 0 ? lights[0] : null;
+    /// <summary>The enabled lights, directional and local, in the order they were enabled.</summary>
+    public IReadOnlyList<Light> Lights => lights;
+
+    /// <summary>The light of the scene: the first enabled directional one, or null.</summary>
+    public Light? MainLight
+    {
+        get
+        {
+            foreach (var l in lights)
+            {
+                if (!l.IsLocal)
+                {
+                    return l;
+                }
+            }
+            return null;
+        }
+    }
 
     internal void Add(MeshRenderer r)
     {

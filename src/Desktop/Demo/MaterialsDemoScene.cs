@@ -183,6 +183,14 @@ public static class MaterialsDemoScene
         renderer.Mesh = lamp.ToMesh("lamp");
         renderer.Materials = [new Material("lamp post") { BaseColor = Color.FromRgb(0x2A2E34), SpecularStrength = 0.3f },
             new Material("bulb") { BaseColor = Color.Black, Emissive = Color.FromRgb(0xFFE0A0), EmissiveFog = 0.3f }];
+        var bulb = new GameObject(engine, "lamp light");
+        bulb.Transform.SetParent(go.Transform, keepWorldPosition: false);
+        bulb.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
+        var light = bulb.AddComponent<Light>();
+        light.Type = LightType.Point;
+        light.Color = Color.FromRgb(0xFFD08A);
+        light.Intensity = 2.5f;
+        light.Range = 6f;
         return go;
     }
 }

@@ -55,7 +55,21 @@ internal sealed class InstanceBatch
     /// <summary>Frames in a row in which nothing was added; empty batches are dropped after a while.</summary>
     public int IdleFrames { get; set; }
 
-    public void Clear() => Count = 0;
+    /// <summary>The box round its instances added with their bounds this frame: what its local lights are chosen for.</summary>
+    public Bounds Bounds { get; private set; } = Bounds.Empty;
+
+    public void Clear()
+    {
+        Count = 0;
+        Bounds = Bounds.Empty;
+    }
+
+    /// <summary>Adds an instance with its world bounds (centre and half extents), in its colour.</summary>
+    public void Add(in Matrix4x4 world, Color color, Vector3 centre, Vector3 extent)
+    {
+        Add(world, color);
+        Bounds = Bounds.Including(centre, extent);
+    }
 
     /// <summary>Adds an instance placed by a System.Numerics matrix (row vectors), in its colour.</summary>
     public void Add(in Matrix4x4 world, Color color)

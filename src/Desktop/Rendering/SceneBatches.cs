@@ -162,7 +162,7 @@ internal sealed class SceneBatches
         {
             if (foregroundFrustum.Intersects(centre, extent.Length()))
             {
-                AddToBatches(t, foreground, foregroundByKey, 0, model);
+                AddToBatches(t, foreground, foregroundByKey, 0, model, centre, extent);
             }
             return;
         }
@@ -178,18 +178,19 @@ internal sealed class SceneBatches
             return;
         }
         var detail = t.Mesh is null ? MeshDetail.For(shape, extent, Vector3.Distance(centre, eye), pixelsPerUnit) : 0;
-        AddToBatches(t, batches, batchByKey, detail, model);
+        AddToBatches(t, batches, batchByKey, detail, model, centre, extent);
     }
 
     /// <summary>Adds a renderer to the batch of each of its sub-meshes.</summary>
-    private static void AddToBatches(TrackedRenderer t, List<InstanceBatch> list, Dictionary<BatchKey, InstanceBatch> byKey, int detail, in Matrix4x4 model)
+    private static void AddToBatches(TrackedRenderer t, List<InstanceBatch> list, Dictionary<BatchKey, InstanceBatch> byKey, int detail, in Matrix4x4 model,
+        Vector3 centre, Vector3 extent)
     {
         var subMeshes = t.Mesh?.SubMeshes.Count ?? 1;
         for (var s = 0; s < subMeshes; s++)
         {
             var material = t.Renderer.MaterialFor(s);
             var key = new BatchKey(t.Mesh is null ? t.Shape : PrimitiveShape.Box, detail, t.TranslucentIn(material), t.Mesh, s, material);
-            Batch(list, byKey, key).Add(model, t.Color);
+            Batch(list, byKey, key).Add(model, t.Color, centre, extent);
         }
     }
 

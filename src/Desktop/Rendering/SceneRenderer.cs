@@ -30,6 +30,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly StaticGeometry staticGeometry = new();
     private readonly RasterFeed feed = new();
     private readonly FrameInstances instances = new();
+    private readonly FrameLights lights = new();
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -60,6 +61,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Chunks of still geometry whose meshes the last frame made.</summary>
     public int ChunksMade => staticGeometry.Rebuilt;
+
+    /// <summary>Local lights in view in the last frame.</summary>
+    public int LocalLightsInView => lights.Count;
 
     /// <summary>Draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
@@ -119,8 +123,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var foregroundProjection = ForegroundProjection(camera, (float)w / h);
         var gatherStart = Stopwatch.GetTimestamp();
         var pixelsPerUnit = MeshDetail.PixelsPerUnit(camera.FieldOfView, h);
-        gathered.Gather(engine, world, eye, CullingFrustum(camera, settings, view, (float)w / h), pixelsPerUnit, settings, quality, shadowsOn,
+        var frustum = CullingFrustum(camera, settings, view, (float)w / h);
+        gathered.Gather(engine, world, eye, frustum, pixelsPerUnit, settings, quality, shadowsOn,
             camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
+        lights.Gather(world, engine.Time.UnscaledTimeDouble, eye, frustum);
         staticGeometry.Update(gathered, meshes, ownMeshes, eye);
         GatherTicks = Stopwatch.GetTimestamp() - gatherStart;
         var batches = gathered.Batches;
@@ -138,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnVertices = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
-        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed);
+        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed, lights);
         DrawCalls += calls;
         DrawnVertices += vertices;
         if (shadowsOn && shadows.Count > 0)
@@ -190,7 +196,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>The batches of one kind (opaque or see-through) in the order listed, the plain ones with the plain-colour
-    /// program, each material's with its own variant and values; a program changes only where the material does.</summary>
+    /// program, each material's with its own variant and values, each with the variant for local lights where they
+    /// reach it; a program changes only where the material or the lights' reach does.</summary>
     private void DrawBatches(List<InstanceBatch> list, bool translucent)
     {
         SceneShaders.Program? program = null;
@@ -203,11 +210,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             }
             var own = b.Mesh;
             var mesh = own is null ? meshes.For(b) : ownMeshes.For(own);
-            if (program is null || !ReferenceEquals(material, b.Material))
+            lights.Choose(b.Bounds);
+            var wanted = shaders.For(instanced: true, lights.With(ShaderFeaturesOf.For(b.Material, own?.HasColors ?? false, instanced: true)));
+            if (!ReferenceEquals(program, wanted) || !ReferenceEquals(material, b.Material))
             {
                 EndMaterial(program, material);
                 material = b.Material;
-                program = material is null ? shaders.Lit : shaders.For(instanced: true, ShaderFeaturesOf.For(material, own?.HasColors ?? false, instanced: true));
+                program = wanted;
                 DrawPass.Begin(program.Shader);
                 if (material is not null)
                 {
@@ -218,6 +227,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
                     }
                 }
             }
+            lights.Set(program);
             if (own is null)
             {
                 instances.Draw(b, mesh, program.Shader);

@@ -4,7 +4,8 @@ using Raylib_cs;
 namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
-/// Our GLSL 330 programs: the lit one (one directional light, sky and ground ambient, distance fog) for every mesh,
+/// Our GLSL 330 programs: the lit one (one directional light, sky and ground ambient, up to eight local lights per
+/// draw, distance fog) for every mesh,
 /// instanced or over joined meshes, in one variant for each set of material features it draws, and the blob-shadow one.
 /// </summary>
 internal sealed class SceneShaders : IDisposable
@@ -34,8 +35,14 @@ internal sealed class SceneShaders : IDisposable
         #ifdef MATERIAL
         uniform vec4 baseColor;
         #endif
-        #ifdef SPECULAR
+        #if defined(SPECULAR) || defined(LOCAL_LIGHTS)
         out vec3 fragNormal;
+        #endif
+        #ifdef LOCAL_LIGHTS
+        out vec3 fragWorld;
+        out vec3 fragAlbedo;
+        #endif
+        #ifdef SPECULAR
         out vec3 fragView;
         #endif
         uniform mat4 mvp;
@@ -72,6 +79,13 @@ internal sealed class SceneShaders : IDisposable
             vec3 ambient = mix(ambientGround, ambientSky, n.y * 0.5 + 0.5);
             fragLit = color.rgb * (ambient + lightColor * sun);
             fragAlpha = color.a;
+        #if defined(SPECULAR) || defined(LOCAL_LIGHTS)
+            fragNormal = n;
+        #endif
+        #ifdef LOCAL_LIGHTS
+            fragAlbedo = color.rgb;
+            fragWorld = world.xyz;
+        #endif
             // Fog grows with the depth in front of the camera. Depth is linear in the position, so this unclamped
             // ramp interpolates exactly across any triangle, however long; the fragment stage only clamps it.
             fragFog = (dot(world.xyz - viewPosition, viewForward) - fogRange.x) / (fogRange.y - fogRange.x);
@@ -79,7 +93,6 @@ internal sealed class SceneShaders : IDisposable
             fragUv = vertexTexCoord * tiling;
         #endif
         #ifdef SPECULAR
-            fragNormal = n;
             fragView = viewPosition - world.xyz;
         #endif
             gl_Position = mvp * world;
@@ -93,6 +106,19 @@ internal sealed class SceneShaders : IDisposable
         in float fragFog;
         in float fragAlpha;
         uniform vec4 fogColor;
+        #if defined(SPECULAR) || defined(LOCAL_LIGHTS)
+        in vec3 fragNormal;
+        #endif
+        #ifdef LOCAL_LIGHTS
+        in vec3 fragWorld;
+        in vec3 fragAlbedo;
+        // The local lights of this draw: xyz where, w one over its range squared; its colour; a spot's cone as a ramp
+        // over the direction to the light, clamp(dot(l, xyz) + w) (0, 0, 0, 1 for a point light).
+        uniform int localCount;
+        uniform vec4 localPosition[8];
+        uniform vec3 localColor[8];
+        uniform vec4 localSpot[8];
+        #endif
         #ifdef UV
         in vec2 fragUv;
         #endif
@@ -107,7 +133,6 @@ internal sealed class SceneShaders : IDisposable
         #endif
         #endif
         #ifdef SPECULAR
-        in vec3 fragNormal;
         in vec3 fragView;
         // x: strength, y: shininess.
         uniform vec2 specular;
@@ -122,9 +147,29 @@ internal sealed class SceneShaders : IDisposable
         {
             vec3 lit = fragLit;
             float alpha = fragAlpha;
+            // Local light per pixel, so that a lamp's pool is round on a ground of few, large triangles. It fades as
+            // (1 - (d / range)^2)^2, to nothing at the range, the same falloff the choice of lights ranks them by.
+            vec3 local = vec3(0.0);
+        #ifdef LOCAL_LIGHTS
+            {
+                vec3 ln = normalize(fragNormal);
+                for (int i = 0; i < localCount; i++)
+                {
+                    // Without branches: the rasteriser shades blocks of pixels at once.
+                    vec3 toLight = localPosition[i].xyz - fragWorld;
+                    float d2 = dot(toLight, toLight);
+                    float k = max(1.0 - d2 * localPosition[i].w, 0.0);
+                    vec3 l = toLight * inversesqrt(d2 + 1e-4);
+                    float cone = clamp(dot(l, localSpot[i].xyz) + localSpot[i].w, 0.0, 1.0);
+                    local += localColor[i] * (k * k * cone * max(dot(ln, l), 0.0));
+                }
+                local *= fragAlbedo;
+            }
+        #endif
         #ifdef TEXTURED
             vec4 texel = texture(texture0, fragUv);
             lit *= texel.rgb;
+            local *= texel.rgb;
             alpha *= texel.a;
         #endif
         #ifdef CUTOUT
@@ -141,6 +186,8 @@ internal sealed class SceneShaders : IDisposable
         #endif
             float fog = fogColor.a * clamp(fragFog, 0.0, 1.0);
             vec3 color = mix(lit, fogColor.rgb, fog);
+            // A lamp lights the fog around what it lights as well: its light is only partly covered by the fog.
+            color += local * (1.0 - 0.6 * fog);
         #ifdef EMISSIVE
             vec3 glow = emissive.rgb;
         #ifdef EMISSIVE_TEXTURE
@@ -279,6 +326,7 @@ internal sealed class SceneShaders : IDisposable
         (ShaderFeatures.EmissiveTexture, "EMISSIVE_TEXTURE"),
         (ShaderFeatures.CutOut, "CUTOUT"),
         (ShaderFeatures.Specular, "SPECULAR"),
+        (ShaderFeatures.LocalLights, "LOCAL_LIGHTS"),
     ];
 
     private static string Source(string template, bool instanced, ShaderFeatures features)
@@ -320,6 +368,10 @@ internal sealed class SceneShaders : IDisposable
         private readonly int alphaCutoff;
         private readonly int baseTexture;
         private readonly int emissiveTexture;
+        private readonly int localCount;
+        private readonly int localPosition;
+        private readonly int localColor;
+        private readonly int localSpot;
         private Material material;
 
         public Program(string vertex, string fragment, string name)
@@ -348,6 +400,29 @@ internal sealed class SceneShaders : IDisposable
             alphaCutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
             baseTexture = Raylib.GetShaderLocation(shader, "texture0");
             emissiveTexture = Raylib.GetShaderLocation(shader, "texture1");
+            localCount = Raylib.GetShaderLocation(shader, "localCount");
+            localPosition = Raylib.GetShaderLocation(shader, "localPosition");
+            localColor = Raylib.GetShaderLocation(shader, "localColor");
+            localSpot = Raylib.GetShaderLocation(shader, "localSpot");
+        }
+
+        /// <summary>The local lights of the draws that follow, set straight on the bound program (a variant with
+        /// <see cref="ShaderFeatures.LocalLights"/>).</summary>
+        public void SetLocalLights(int count, Vector4[] positions, Vector3[] colors, Vector4[] spots)
+        {
+            if (localCount < 0 || count == 0)
+            {
+                return;
+            }
+            Rlgl.SetUniform(localCount, &count, (int)ShaderUniformDataType.Int, 1);
+            fixed (Vector4* p = positions)
+            fixed (Vector3* c = colors)
+            fixed (Vector4* s = spots)
+            {
+                Rlgl.SetUniform(localPosition, p, (int)ShaderUniformDataType.Vec4, count);
+                Rlgl.SetUniform(localColor, c, (int)ShaderUniformDataType.Vec3, count);
+                Rlgl.SetUniform(localSpot, s, (int)ShaderUniformDataType.Vec4, count);
+            }
         }
 
         /// <summary>

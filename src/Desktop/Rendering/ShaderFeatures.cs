@@ -19,6 +19,10 @@ internal enum ShaderFeatures
     EmissiveTexture = 16,
     CutOut = 32,
     Specular = 64,
+
+    /// <summary>Local lights reach the draw: lit per pixel by its list of them. A draw no light reaches goes without,
+    /// so that the software rasteriser interpolates and shades no more for it than before there were local lights.</summary>
+    LocalLights = 128,
 }
 
 internal static class ShaderFeaturesOf

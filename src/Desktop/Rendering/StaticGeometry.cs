@@ -62,7 +62,7 @@ internal sealed class StaticGeometry : IDisposable
     /// <summary>Draws the chunks' plain solids, nearest chunk first, then those of each material, then their ground;
     /// returns the draw calls made and the vertices drawn: every chunk is in world space, each set in one
     /// <see cref="DrawPass"/>.</summary>
-    public (int Calls, int Vertices) Draw(List<StaticChunk> visible, SceneShaders shaders, GpuTextures textures, RasterFeed feed)
+    public (int Calls, int Vertices) Draw(List<StaticChunk> visible, SceneShaders shaders, GpuTextures textures, RasterFeed feed, FrameLights lights)
     {
         if (visible.Count == 0)
         {
@@ -82,47 +82,56 @@ internal sealed class StaticGeometry : IDisposable
             }
         }
         // The joined programs read only the model-view-projection matrix: the model is the identity.
-        DrawPass.Begin(shaders.LitJoined.Shader);
+        SceneShaders.Program? program = null;
         foreach (var chunk in visible)
         {
-            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
+            var solids = ((ChunkMeshes)chunk.Meshes!).Solid;
+            if (solids.Count == 0)
+            {
+                continue;
+            }
+            program = Use(program, Lit(shaders, lights, chunk, ShaderFeatures.None), null, textures, lights);
+            foreach (var mesh in solids)
             {
                 vertices += DrawJoined(mesh, feed);
                 calls++;
             }
         }
-        if (materialsInView.Count > 0)
+        End(program);
+        foreach (var material in materialsInView)
         {
-            DrawPass.End();
-            foreach (var material in materialsInView)
-            {
-                (calls, vertices) = DrawMaterial(visible, material, shaders, textures, feed, calls, vertices);
-            }
-            DrawPass.Begin(shaders.LitJoined.Shader);
+            (calls, vertices) = DrawMaterial(visible, material, shaders, textures, feed, lights, calls, vertices);
         }
+        program = null;
         foreach (var chunk in visible)
         {
-            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Ground)
+            var grounds = ((ChunkMeshes)chunk.Meshes!).Ground;
+            if (grounds.Count == 0)
+            {
+                continue;
+            }
+            program = Use(program, Lit(shaders, lights, chunk, ShaderFeatures.None), null, textures, lights);
+            foreach (var mesh in grounds)
             {
                 vertices += DrawJoined(mesh, feed);
                 calls++;
             }
         }
-        DrawPass.End();
+        End(program);
         return (calls, vertices);
     }
 
-    /// <summary>Every visible chunk's meshes of one material, nearest chunk first, in that material's program.</summary>
+    /// <summary>Every visible chunk's meshes of one material, nearest chunk first, in that material's program (its
+    /// variant with local lights for the chunks they reach).</summary>
     private static (int Calls, int Vertices) DrawMaterial(List<StaticChunk> visible, Material material, SceneShaders shaders, GpuTextures textures,
-        RasterFeed feed, int calls, int vertices)
+        RasterFeed feed, FrameLights lights, int calls, int vertices)
     {
-        var program = shaders.For(instanced: false, ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false));
-        DrawPass.Begin(program.Shader);
-        program.UseMaterial(material, textures);
+        var features = ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
+        SceneShaders.Program? program = null;
         foreach (var chunk in visible)
         {
             foreach (var group in ((ChunkMeshes)chunk.Meshes!).Materials)
@@ -131,6 +140,7 @@ internal sealed class StaticGeometry : IDisposable
                 {
                     continue;
                 }
+                program = Use(program, Lit(shaders, lights, chunk, features), material, textures, lights);
                 foreach (var mesh in group.Meshes)
                 {
                     vertices += DrawJoined(mesh, feed);
@@ -142,9 +152,46 @@ internal sealed class StaticGeometry : IDisposable
         {
             Rlgl.EnableBackfaceCulling();
         }
-        SceneShaders.Program.UnbindTextures();
-        DrawPass.End();
+        if (program is not null)
+        {
+            SceneShaders.Program.UnbindTextures();
+        }
+        End(program);
         return (calls, vertices);
+    }
+
+    /// <summary>The joined program with these features for a chunk, with the variant for local lights where they reach
+    /// it (chosen into <paramref name="lights"/>).</summary>
+    private static SceneShaders.Program Lit(SceneShaders shaders, FrameLights lights, StaticChunk chunk, ShaderFeatures features)
+    {
+        lights.Choose(chunk.Bounds);
+        return shaders.For(instanced: false, lights.With(features));
+    }
+
+    /// <summary>Goes on with the program in use, or ends its pass and begins the wanted one (with the material's
+    /// values); then sets the chosen local lights.</summary>
+    private static SceneShaders.Program Use(SceneShaders.Program? current, SceneShaders.Program wanted, Material? material, GpuTextures textures,
+        FrameLights lights)
+    {
+        if (!ReferenceEquals(current, wanted))
+        {
+            End(current);
+            DrawPass.Begin(wanted.Shader);
+            if (material is not null)
+            {
+                wanted.UseMaterial(material, textures);
+            }
+        }
+        lights.Set(wanted);
+        return wanted;
+    }
+
+    private static void End(SceneShaders.Program? program)
+    {
+        if (program is not null)
+        {
+            DrawPass.End();
+        }
     }
 
     private static unsafe int DrawJoined(Mesh mesh, RasterFeed feed)

@@ -4,7 +4,7 @@ using ZombieHunt.TestSupport;
 namespace ZombieHunt.Desktop.Tests.Rendering;
 
 /// <summary>The renderer's QA scene: headless it loads every mesh, material and texture and draws nothing; in the real
-/// window its textures, glow and the missing-texture checker are on the screen.</summary>
+/// window its textures, glow, the missing-texture checker and the lamps' pools of light are on the screen.</summary>
 public class MaterialsSceneTests
 {
     [Fact]
@@ -22,7 +22,7 @@ public class MaterialsSceneTests
     }
 
     [XvfbFact]
-    public void TheMaterialsSceneShowsTexturesAGlowingWindowAndTheCheckerOfAMissingPng()
+    public void TheMaterialsSceneShowsTexturesAGlowingWindowTheCheckerOfAMissingPngAndALampsPool()
     {
         var folder = HeadlessRun.NewFolder("materials-window");
         var shot = Path.Combine(folder, "shot.png");
@@ -48,6 +48,11 @@ public class MaterialsSceneTests
         Assert.True(bricks > 100 && plain < 30, $"{bricks} colours on the brick panel, {plain} on the plain box");
         var log = File.ReadAllText(Path.Combine(folder, "data", "player.log"));
         Assert.Single(log.Split('\n'), line => line.Contains("texture 'Textures/qa-missing.png': the file is missing", StringComparison.Ordinal));
+        // The lamp at the back on the left lights a pool of the asphalt round its foot; the same asphalt as far off to
+        // the side stays in the moonlight.
+        var pool = Brightness(image, (475, 220, 525, 232));
+        var beside = Brightness(image, (330, 220, 380, 232));
+        Assert.True(pool > beside * 1.3 && pool - beside > 12, $"the asphalt under the lamp is {pool:F1} bright, beside it {beside:F1}");
     }
 
     private static int R(uint rgb) => (int)(rgb >> 16) & 0xFF;
@@ -60,6 +65,8 @@ public class MaterialsSceneTests
         Enumerable.Range(box.X0, box.X1 - box.X0).SelectMany(x => Enumerable.Range(box.Y0, box.Y1 - box.Y0).Select(y => image.Rgb(x, y)));
 
     private static int Count(PngImage image, (int, int, int, int) box, Func<uint, bool> test) => Area(image, box).Count(test);
+
+    private static double Brightness(PngImage image, (int, int, int, int) box) => Area(image, box).Average(rgb => (R(rgb) + G(rgb) + B(rgb)) / 3.0);
 
     private static int Colours(PngImage image, (int, int, int, int) box) => Area(image, box).Distinct().Count();
 }
