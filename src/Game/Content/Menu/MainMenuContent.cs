@@ -207,7 +207,7 @@ public static class MainMenuContent
 
     private static GameObject BuildSettings(Canvas canvas, MenuRefs refs)
     {
-        var panel = UiBuilder.Panel(canvas, "Settings", UiAnchors.Stretch, color: new UiColor(0, 0, 0, 150), modal: true).GameObject;
+        var panel = UiBuilder.Panel(canvas, "Settings", UiAnchors.Stretch, color: new UiColor(0, 0, 0, 205), modal: true).GameObject;
         var card = UiBuilder.Panel(panel, "SettingsCard", UiAnchors.Center, size: new Vector2(560, 460), color: MenuStyle.OpaqueCard, cornerRadius: 16);
         UiBuilder.Label(card, "Title", "SETTINGS", UiAnchors.TopStretch, new Vector2(0, 22), new Vector2(0, 50), fontSize: 40, color: MenuStyle.Title);
         UiBuilder.Label(card, "SoundLabel", "Sound", UiAnchors.TopLeft, new Vector2(40, 110), new Vector2(140, 32), fontSize: 26, alignment: TextAlignment.Left);
