@@ -68,12 +68,8 @@ internal sealed class RevenuePage : IDisposable
         install = Sdk.Vantrel.Instance is { } sdk
             ? install with { StoredTotal = stored, Held = sdk.HeldReports(), HeldProblem = null }
             : install with { StoredTotal = stored };
-        var rows = RevenuePageRows.For(install.Report);
+        var rows = RevenueTable.Rows(install.Report);
         var summary = RevenueTable.Summary(install);
-        if (install.Report.Rows.Any(r => r.Format == RevenuePageRows.RefreshingFormat))
-        {
-            summary = summary.Prepend(RevenuePageRows.Note).ToList();
-        }
         var widths = ColumnWidths(rows);
         var rowsThatFit = Math.Max(2, (height - y - Margin - (summary.Count + 3) * LineHeight) / LineHeight);
         DrawRow(RevenueTable.Header, widths, x, y, HeaderText);

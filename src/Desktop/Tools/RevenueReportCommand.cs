@@ -70,6 +70,9 @@ public static class RevenueTable
     public const string AllPlacements = "all";
     public const string AllFormats = "all formats";
 
+    /// <summary>The line under the table that says why the banner rows show no fill.</summary>
+    public const string BannerFillNote = "FILL of banners: - (a banner refreshes itself: one request, an impression at each refresh)";
+
     public static IReadOnlyList<string[]> Rows(RevenueReport report)
     {
         var lines = new List<string[]>();
@@ -103,15 +106,19 @@ public static class RevenueTable
 
     public static string Money(double value) => value.ToString("0.000000", CultureInfo.InvariantCulture);
 
-    /// <summary>The lines below the table: totals, thresholds crossed, refused and held-back reports.</summary>
+    /// <summary>The lines below the table: why banners show no fill (when there are any), totals, thresholds crossed,
+    /// refused and held-back reports.</summary>
     public static IReadOnlyList<string> Summary(InstallRevenue install)
     {
         var report = install.Report;
-        var lines = new List<string>
+        var lines = new List<string>();
+        if (report.Rows.Any(r => r.RefreshesItself))
         {
+            lines.Add(BannerFillNote);
+        }
+        lines.Add(
             "Running total: " + Money(report.RunningTotal) + " USD in analytics.db"
-                + (install.StoredTotal is { } stored ? "; kept by the SDK (userLevelLTV): " + Money(stored) : "; kept by the SDK: none yet"),
-        };
+                + (install.StoredTotal is { } stored ? "; kept by the SDK (userLevelLTV): " + Money(stored) : "; kept by the SDK: none yet"));
         lines.Add(report.Thresholds.Count == 0 ? "Thresholds crossed: none" : $"Thresholds crossed: {report.Thresholds.Count}");
         foreach (var t in report.Thresholds)
         {

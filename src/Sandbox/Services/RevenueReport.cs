@@ -12,10 +12,14 @@ public sealed class RevenueRow
 {
     private readonly List<int> durations = new();
 
+    /// <summary>The format whose ads refresh themselves: one show request, an impression at every refresh.</summary>
+    public const string RefreshingFormat = "Banner";
+
     public RevenueRow(string format, string placement)
     {
         Format = format;
         Placement = placement;
+        RefreshesItself = format == RefreshingFormat;
     }
 
     public string Format { get; }
@@ -33,8 +37,12 @@ public sealed class RevenueRow
 
     public IReadOnlyList<int> Durations => durations;
 
-    /// <summary>Impressions per show request; none without requests.</summary>
-    public double? Fill => Requests == 0 ? null : (double)Impressions / Requests;
+    /// <summary>Whether the row counts impressions of banners (a banner's row, or a total that adds one in).</summary>
+    public bool RefreshesItself { get; private set; }
+
+    /// <summary>Impressions per show request; none without requests, and none for a row that counts banners: their
+    /// impressions per request (300 % after two refreshes) are no fill rate.</summary>
+    public double? Fill => Requests == 0 || RefreshesItself ? null : (double)Impressions / Requests;
 
     /// <summary>Revenue per thousand impressions; none without impressions.</summary>
     public double? Ecpm => Impressions == 0 ? null : Revenue * 1000 / Impressions;
@@ -63,6 +71,7 @@ public sealed class RevenueRow
         Impressions += other.Impressions;
         Revenue += other.Revenue;
         Clicks += other.Clicks;
+        RefreshesItself |= other.RefreshesItself;
         durations.AddRange(other.durations);
     }
 

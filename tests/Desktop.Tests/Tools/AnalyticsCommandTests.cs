@@ -257,6 +257,55 @@ public sealed class AnalyticsCommandTests : IDisposable
         Assert.Contains("  ShowAdRequested Banner Menu (1)", lines);
     }
 
+    /// <summary>A banner refreshed twice after its one request, and an interstitial filled once in two requests.</summary>
+    private void RecordBannerAndInterstitial()
+    {
+        Parameter[] Ad(string format, params Parameter[] more) => [new Parameter("Placeholder", "Menu"), new Parameter("AdFormat", format), new Parameter("AdPlatform", "Admob"), .. more];
+        Record(
+            ("analytics", "ShowAdRequested", Ad("Banner")),
+            ("analytics", "AdPaid", Ad("Banner", new Parameter("value", 0.001))),
+            ("analytics", "AdPaid", Ad("Banner", new Parameter("value", 0.001))),
+            ("analytics", "AdPaid", Ad("Banner", new Parameter("value", 0.001))),
+            ("analytics", "ShowAdRequested", Ad("Interestitial")),
+            ("analytics", "ShowAdRequested", Ad("Interestitial")),
+            ("analytics", "AdPaid", Ad("Interestitial", new Parameter("value", 0.01))));
+    }
+
+    [Fact]
+    public void A_banner_shows_no_fill_in_the_text_and_the_json_and_the_text_says_why()
+    {
+        RecordBannerAndInterstitial();
+        var text = new StringWriter();
+        var json = new StringWriter();
+
+        Assert.Equal(0, RevenueReportCommand.Run(folder, json: false, text));
+        Assert.Equal(0, RevenueReportCommand.Run(folder, json: true, json));
+
+        var lines = text.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries).Select(l => l.TrimEnd('\r')).ToList();
+        string FillOf(string format) => lines.First(l => l.StartsWith(format, StringComparison.Ordinal)).Split(' ', StringSplitOptions.RemoveEmptyEntries)[^5];
+        Assert.Equal(("-", "50.0%", "-"), (FillOf("Banner"), FillOf("Interestitial"), FillOf("all formats")));
+        Assert.Contains(RevenueTable.BannerFillNote, lines);
+        using var document = JsonDocument.Parse(json.ToString());
+        var root = document.RootElement;
+        JsonElement Fill(string section, string format) =>
+            root.GetProperty(section).EnumerateArray().First(r => r.GetProperty("format").GetString() == format).GetProperty("fill");
+        Assert.Equal(JsonValueKind.Null, Fill("rows", "Banner").ValueKind);
+        Assert.Equal(JsonValueKind.Null, Fill("formats", "Banner").ValueKind);
+        Assert.Equal(0.5, Fill("rows", "Interestitial").GetDouble());
+        Assert.Equal(JsonValueKind.Null, root.GetProperty("total").GetProperty("fill").ValueKind);
+    }
+
+    [Fact]
+    public void Without_banners_the_report_has_no_note_about_their_fill()
+    {
+        RecordRevenue();
+        var output = new StringWriter();
+
+        RevenueReportCommand.Run(folder, json: false, output);
+
+        Assert.DoesNotContain(RevenueTable.BannerFillNote, output.ToString());
+    }
+
     [Fact]
     public void The_revenue_report_as_json_holds_the_same_figures()
     {

@@ -80,6 +80,29 @@ public class RevenueReportTests
         Assert.Equal(11, report.EventsRead);
     }
 
+    /// <summary>A banner refreshed twice after its one request, beside an interstitial filled once in two requests.</summary>
+    private static RevenueReport BannerAndInterstitial() => new Events()
+        .Show("Banner", "Menu").AdmobPaid("Banner", "Menu", 0.001).AdmobPaid("Banner", "Menu", 0.001).AdmobPaid("Banner", "Menu", 0.001)
+        .Show("Interestitial", "Menu").Show("Interestitial", "Menu").AdmobPaid("Interestitial", "Menu", 0.01)
+        .Show("RewardedVideo", "Menu").AdmobPaid("RewardedVideo", "Menu", 0.02)
+        .Report();
+
+    [Theory]
+    [InlineData("Banner", null)]
+    [InlineData("Interestitial", 0.5)]
+    [InlineData("Interestitial+RewardedVideo", 2.0 / 3)]
+    [InlineData("Banner+Interestitial+RewardedVideo", null)]
+    public void ABannersImpressionsPerRequestAreNoFillAndNeitherIsATotalThatAddsThemIn(string formats, double? fill)
+    {
+        var report = BannerAndInterstitial();
+        var rows = report.Rows.Where(r => formats.Split('+').Contains(r.Format)).ToList();
+
+        var total = RevenueRow.Total(formats, "all", rows);
+
+        Assert.Equal(fill, total.Fill);
+        Assert.Equal(rows.Sum(r => r.Impressions), total.Impressions);
+    }
+
     [Fact]
     public void MaxImpressionsWhosePaymentReportWasSwitchedOffCountWithoutAPlacement()
     {
