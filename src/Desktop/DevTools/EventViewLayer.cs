@@ -3,6 +3,7 @@ using Raylib_cs;
 using ZombieHunt.Desktop.Ui;
 using ZombieHunt.Desktop.Window;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Overlay;
 using ZombieHunt.Platform.UI;
 using ZombieHunt.Sandbox.Services;
 
@@ -12,7 +13,8 @@ namespace ZombieHunt.Desktop.DevTools;
 /// The event view (F3): its first page shows the last events that left the app (analytics, ByteBrew, AppsFlyer)
 /// above the last SDK log lines, on an opaque panel over the right half of the window; F3 again turns to the second
 /// page, the revenue report of this install over the whole window; F3 once more hides it. It only shows; the
-/// pointer goes on to the game.
+/// pointer goes on to the game. It is drawn under the service overlay (<see cref="DeveloperLayers"/>): ads and
+/// dialogs stay in sight above it, and both pages keep to the band the banners at the window's edges leave free.
 /// </summary>
 public sealed class EventViewLayer : IWindowLayer
 {
@@ -53,15 +55,48 @@ public sealed class EventViewLayer : IWindowLayer
 
     public void Draw(Engine engine, int width, int height)
     {
-        switch (EventView.Page)
+        if (EventView.Page == EventView.Hidden)
         {
-            case EventView.Events:
-                DrawEvents(engine, width, height);
-                break;
-            case EventView.Revenue:
-                revenue.Draw(engine, width, height);
-                break;
+            return;
         }
+        // The banners are drawn above the view: it takes the band they leave free, so that none hides its lines.
+        var (top, bottom) = BandBetweenBanners(engine.Overlay.Banners, width, height);
+        Raylib.BeginMode2D(new Camera2D(new Vector2(0, top), Vector2.Zero, 0, 1));
+        if (EventView.Page == EventView.Events)
+        {
+            DrawEvents(engine, width, bottom - top);
+        }
+        else
+        {
+            revenue.Draw(engine, width, bottom - top);
+        }
+        Raylib.EndMode2D();
+    }
+
+    /// <summary>The rows of the window between the visible banners at its top edge and those at its bottom edge
+    /// (a medium rectangle in the middle leaves it whole).</summary>
+    internal static (int Top, int Bottom) BandBetweenBanners(IReadOnlyList<OverlayBanner> banners, int width, int height)
+    {
+        var (top, bottom) = (0f, (float)height);
+        for (var i = 0; i < banners.Count; i++)
+        {
+            var banner = banners[i];
+            if (!banner.Visible)
+            {
+                continue;
+            }
+            var rect = OverlayLayout.BannerRect(banner.Position, banner.WidthDp, banner.HeightDp, width, height);
+            if (rect.Y <= 0.5f)
+            {
+                top = MathF.Max(top, rect.Bottom);
+            }
+            else if (rect.Bottom >= height - 0.5f)
+            {
+                bottom = MathF.Min(bottom, rect.Y);
+            }
+        }
+        // A window too small for the view beside its banners keeps the view whole.
+        return bottom - top < height / 3f ? (0, height) : ((int)MathF.Ceiling(top), (int)MathF.Floor(bottom));
     }
 
     private void DrawEvents(Engine engine, int width, int height)

@@ -46,12 +46,10 @@ internal static class WindowMode
                 return 1;
             }
         }
-        var layers = new List<IWindowLayer>(UiLayers.Create());
         var developerPanel = new DeveloperPanelLayer(host.Engine);
         AddAdSwitches(developerPanel.Panel, host.Engine.GetService<SandboxAdSwitches>());
         AddTestAds(developerPanel.Panel);
-        layers.Add(new EventViewLayer());
-        layers.Add(developerPanel);
+        var layers = DeveloperLayers.Arrange(UiLayers.Create(), new EventViewLayer(), developerPanel);
         return opened.Run(host.Engine, layers, error);
     }
 

@@ -28,7 +28,8 @@ public class RevenuePageTests
         var folder = HeadlessRun.NewFolder("revenue-page");
         var shot = Path.Combine(folder, "shot.png");
         var scenario = Path.Combine(folder, "scenario.json");
-        File.WriteAllText(scenario, """[{"at": 1, "do": "set", "target": "EventView", "field": "Page", "value": 2}]""");
+        // The consent form is answered: a dialog stays above the page and dims it.
+        File.WriteAllText(scenario, """[{"at": 1, "do": "set", "target": "EventView", "field": "Page", "value": 2}, {"at": 2, "do": "consent", "answer": "accept"}]""");
 
         var (code, stdout, stderr) = HeadlessRun.RunProgram(
             ["--data-dir", Path.Combine(folder, "data"), "--scenario", scenario, "--screenshot-after", "4", "--screenshot", shot],
