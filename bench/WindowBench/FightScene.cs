@@ -73,8 +73,11 @@ internal sealed class FightScene
         {
             return;
         }
-        foreach (var zombie in spawner.ActiveZombies)
+        // By index: a foreach over the read-only list would box its enumerator, 40 B on every frame measured.
+        var zombies = spawner.ActiveZombies;
+        for (var i = 0; i < zombies.Count; i++)
         {
+            var zombie = zombies[i];
             zombie.health = 1e6f;
             if (zombie.GetComponent<NavMeshAgent>() is { Enabled: true } agent && placed.Add(zombie))
             {
@@ -102,8 +105,10 @@ internal sealed class FightScene
     {
         ZombieHealth? nearest = null;
         var best = 2.5f;
-        foreach (var zombie in spawner.ActiveZombies)
+        var zombies = spawner.ActiveZombies;
+        for (var i = 0; i < zombies.Count; i++)
         {
+            var zombie = zombies[i];
             var distance = Vector3.Distance(zombie.Transform.Position with { Y = 0f }, player.Position with { Y = 0f });
             if (distance < best && placed.Contains(zombie))
             {

@@ -95,9 +95,11 @@ public sealed class InputLayer : IWindowLayer
         var pointer = Raylib.GetMousePosition();
         physicalFire = Follow(input, InputKey.MouseLeft, physicalFire, gameHasPointer, WindowInput.Steps(MouseButton.Left));
         physicalAim = Follow(input, InputKey.MouseRight, physicalAim, gameHasPointer, WindowInput.Steps(MouseButton.Right));
-        foreach (var step in WindowInput.Steps(MouseButton.Left))
+        // The steps by index, here and below: a foreach over the read-only list would box its enumerator every frame.
+        var leftSteps = WindowInput.Steps(MouseButton.Left);
+        for (var i = 0; i < leftSteps.Count; i++)
         {
-            input.SetPointer(pointer, step.Down);
+            input.SetPointer(pointer, leftSteps[i].Down);
         }
         if (gameHasPointer && Raylib.GetMouseWheelMove() is var notches and not 0f)
         {
@@ -128,9 +130,9 @@ public sealed class InputLayer : IWindowLayer
     private static bool Follow(InputState input, InputKey key, bool was, bool gameHasPointer, IReadOnlyList<ButtonStep> steps)
     {
         var now = was;
-        foreach (var step in steps)
+        for (var i = 0; i < steps.Count; i++)
         {
-            var down = gameHasPointer && step.Down;
+            var down = gameHasPointer && steps[i].Down;
             if (down != now)
             {
                 input.SetKey(key, down);

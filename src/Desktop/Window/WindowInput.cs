@@ -50,8 +50,10 @@ internal static class WindowInput
         var list = steps[button];
         list.Clear();
         var down = wasDown[button];
-        foreach (var (which, pressed) in events)
+        // By index: a foreach over the read-only list would box its enumerator on each frame with a click.
+        for (var i = 0; i < events.Count; i++)
         {
+            var (which, pressed) = events[i];
             if (which != button || pressed == down)
             {
                 continue;
@@ -86,9 +88,10 @@ internal static class WindowInput
     /// <summary>Whether the button went down in this frame, however briefly.</summary>
     public static bool Pressed(MouseButton button)
     {
-        foreach (var step in steps[button])
+        var list = steps[button];
+        for (var i = 0; i < list.Count; i++)
         {
-            if (step.Pressed)
+            if (list[i].Pressed)
             {
                 return true;
             }
