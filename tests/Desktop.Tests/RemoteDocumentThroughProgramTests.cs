@@ -1,8 +1,6 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
-using System.Text;
 using System.Text.Json.Nodes;
+using ZombieHunt.Testing;
 using ZombieHunt.TestSupport;
 
 namespace ZombieHunt.Desktop.Tests;
@@ -20,8 +18,8 @@ public sealed class RemoteDocumentThroughProgramTests
     [Fact]
     public void AnEndlessAnswerIsRefusedWithinTheMemoryOfAGoodOne()
     {
-        using var good = new MisbehavingServer(MisbehavingServer.Kind.Good);
-        using var endless = new MisbehavingServer(MisbehavingServer.Kind.Endless);
+        using var good = new ScriptedHttpServer(ScriptedAnswer.Body, """{"Var1": "7"}""");
+        using var endless = new ScriptedHttpServer(ScriptedAnswer.Endless);
 
         var (goodRun, goodPeak) = RunMeasured(good.Address);
         Assert.True(goodRun.Log.Contains("Remote config: fetched 1 values", StringComparison.Ordinal), RemoteLines(goodRun.Log));
@@ -36,7 +34,7 @@ public sealed class RemoteDocumentThroughProgramTests
     [Fact]
     public void ARedirectToAFileIsACleanFetchFailure()
     {
-        using var redirect = new MisbehavingServer(MisbehavingServer.Kind.RedirectToFile);
+        using var redirect = new ScriptedHttpServer(ScriptedAnswer.RedirectToFile);
         var (run, _) = RunMeasured(redirect.Address);
         Assert.Contains($"WARN Remote config: remote config document {redirect.Address} redirects to file: only http and https addresses are followed", run.Log);
         Assert.DoesNotContain("ERROR", run.Log);
@@ -83,92 +81,5 @@ public sealed class RemoteDocumentThroughProgramTests
         Assert.DoesNotContain("   at ", log, StringComparison.Ordinal);
         var peak = long.Parse(File.ReadAllLines(peakFile).Last(l => l.Length > 0).Trim(), CultureInfo.InvariantCulture);
         return (new Run(log, data), peak);
-    }
-
-    /// <summary>An http server on a free local port answering every request the same way, until disposed.</summary>
-    private sealed class MisbehavingServer : IDisposable
-    {
-        public enum Kind { Good, Endless, RedirectToFile }
-
-        private readonly TcpListener listener = new(IPAddress.Loopback, 0);
-        private readonly CancellationTokenSource stop = new();
-        private readonly Task serving;
-
-        public MisbehavingServer(Kind kind)
-        {
-            listener.Start();
-            Address = $"http://127.0.0.1:{((IPEndPoint)listener.LocalEndpoint).Port}/config.json";
-            serving = Task.Run(async () =>
-            {
-                while (!stop.IsCancellationRequested)
-                {
-                    var client = await listener.AcceptTcpClientAsync(stop.Token);
-                    _ = Task.Run(() => Answer(client, kind));
-                }
-            });
-        }
-
-        public string Address { get; }
-
-        private async Task Answer(TcpClient client, Kind kind)
-        {
-            using (client)
-            {
-                try
-                {
-                    using var stream = client.GetStream();
-                    var buffer = new byte[4096];
-                    var request = "";
-                    while (!request.Contains("\r\n\r\n"))
-                    {
-                        var read = await stream.ReadAsync(buffer, stop.Token);
-                        if (read == 0)
-                        {
-                            return;
-                        }
-                        request += Encoding.ASCII.GetString(buffer, 0, read);
-                    }
-                    switch (kind)
-                    {
-                        case Kind.Good:
-                            var body = Encoding.UTF8.GetBytes("""{"Var1": "7"}""");
-                            await Write(stream, $"HTTP/1.1 200 OK\r\nContent-Length: {body.Length}\r\nConnection: close\r\n\r\n");
-                            await stream.WriteAsync(body, stop.Token);
-                            break;
-                        case Kind.Endless:
-                            await Write(stream, "HTTP/1.1 200 OK\r\nContent-Type: application/json\r\nConnection: close\r\n\r\n{\"AdsConfig\": \"");
-                            var chunk = Encoding.ASCII.GetBytes(new string('x', 65536));
-                            while (!stop.IsCancellationRequested)
-                            {
-                                await stream.WriteAsync(chunk, stop.Token);
-                            }
-                            break;
-                        case Kind.RedirectToFile:
-                            await Write(stream, "HTTP/1.1 302 Found\r\nLocation: file:///etc/passwd\r\nContent-Length: 0\r\nConnection: close\r\n\r\n");
-                            break;
-                    }
-                }
-                catch (Exception e) when (e is IOException or OperationCanceledException or SocketException)
-                {
-                    // The program stopped reading, or the test ended.
-                }
-            }
-        }
-
-        private Task Write(NetworkStream stream, string text) => stream.WriteAsync(Encoding.ASCII.GetBytes(text), stop.Token).AsTask();
-
-        public void Dispose()
-        {
-            stop.Cancel();
-            listener.Stop();
-            try
-            {
-                serving.Wait(TimeSpan.FromSeconds(5));
-            }
-            catch (AggregateException)
-            {
-                // Stopped while waiting for a connection.
-            }
-        }
     }
 }
