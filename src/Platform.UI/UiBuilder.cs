@@ -83,6 +83,21 @@ public static class UiBuilder
     }
 
     /// <summary>A button with its text on a child label named "Text".</summary>
+    /// <summary>A texture in an element: a logo, a card's picture.</summary>
+    public static Picture Picture(UiParent parent, string name, Rendering.Texture texture, UiAnchors anchors, Vector2? position = null,
+        Vector2? size = null, PictureFit fit = PictureFit.Cover, UiColor? tint = null, Vector2? pivot = null)
+    {
+        var picture = Element(parent, name, anchors, position, size, pivot).GameObject.AddComponent<Picture>();
+        picture.Texture = texture;
+        picture.Fit = fit;
+        picture.RaycastTarget = false;
+        if (tint is { } t)
+        {
+            picture.Color = t;
+        }
+        return picture;
+    }
+
     public static Button Button(UiParent parent, string name, string text, UiAnchors anchors, Vector2? position = null, Vector2? size = null,
         Action? onClick = null, float fontSize = 24f, ControlColors? colors = null, Vector2? pivot = null)
     {

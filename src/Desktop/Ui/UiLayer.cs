@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using ZombieHunt.Desktop.Rendering;
 using ZombieHunt.Desktop.Window;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Input;
@@ -17,6 +18,7 @@ public sealed class UiLayer : IWindowLayer
 {
     private readonly UiFont font;
     private readonly UiPointerRouter router = new();
+    private readonly GpuTextures pictures = new();
 
     public UiLayer(UiFont font)
     {
@@ -66,7 +68,11 @@ public sealed class UiLayer : IWindowLayer
         }
     }
 
-    public void Unload() => font.Unload();
+    public void Unload()
+    {
+        font.Unload();
+        pictures.Dispose();
+    }
 
     private void DrawComponent(UiNode node, Component component)
     {
@@ -78,6 +84,9 @@ public sealed class UiLayer : IWindowLayer
                 break;
             case Image image:
                 DrawImage(node, image);
+                break;
+            case Picture picture:
+                DrawPicture(node, picture);
                 break;
             case Button button:
                 RaylibUi.FillRect(rect, button.CurrentColor, button.CornerRadius * node.Scale);
@@ -109,6 +118,23 @@ public sealed class UiLayer : IWindowLayer
         }
         var filled = image.FilledRect(node.Rect);
         RaylibUi.FillRect(filled, image.Color, MathF.Min(image.CornerRadius * node.Scale, MathF.Min(filled.Width, filled.Height) / 2f));
+    }
+
+    private void DrawPicture(UiNode node, Picture picture)
+    {
+        if (picture.Texture is not { } texture)
+        {
+            return;
+        }
+        var (target, source) = picture.Placement(node.Rect);
+        if (target.Width <= 0f || target.Height <= 0f)
+        {
+            return;
+        }
+        Raylib.DrawTexturePro(pictures.For(texture),
+            new Rectangle(source.X, source.Y, source.Width, source.Height),
+            new Rectangle(target.X, target.Y, target.Width, target.Height),
+            Vector2.Zero, 0f, picture.Color.ToRaylib());
     }
 
     internal static void DrawSlider(UiNode node, Slider slider)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Art;
 using ZombieHunt.Game.Content.Menu;
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Game.Gameplay;
@@ -26,12 +27,16 @@ internal static class LoadingPanels
         UiBuilder.Label(slot, "SlotLabel", "ADVERTISEMENT", UiAnchors.Center, size: new Vector2(400, 30), fontSize: 20, color: new UiColor(70, 78, 96));
         var content = UiBuilder.Group(panel, "Content", UiAnchors.Stretch);
         content.GameObject.AttachComponent(new AdSafeArea { BottomLeftSlotDp = LoadingAdSlotDp, Slot = slot.GetComponent<RectTransform>() });
-        UiBuilder.Label(content, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -60), new Vector2(440, 90), fontSize: 72, color: MenuStyle.Title);
-        UiBuilder.Label(content, "Tip", tip, UiAnchors.Center, new Vector2(0, 30), new Vector2(440, 70), fontSize: 28, color: MenuStyle.Muted).WordWrap = true;
-        Spinner(content, new Vector2(0, 170));
-        var track = UiBuilder.Image(content, "ProgressTrack", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: new UiColor(40, 46, 58));
+        var picture = UiBuilder.Panel(content, "Picture", UiAnchors.Center, new Vector2(0, -150), new Vector2(440, 220), color: new UiColor(28, 34, 46), cornerRadius: 0f);
+        picture.RaycastTarget = false;
+        UiBuilder.Picture(picture, "Poster", NightPosters.Get(PosterKind.Horde), UiAnchors.Stretch);
+        UiBuilder.Label(content, "Title", "LOADING", UiAnchors.Center, new Vector2(0, -2), new Vector2(440, 64), fontSize: 52, color: MenuStyle.Title);
+        UiBuilder.Label(content, "Tip", tip, UiAnchors.Center, new Vector2(0, 50), new Vector2(440, 40), fontSize: 26, color: MenuStyle.Text).WordWrap = true;
+        UiBuilder.Label(content, "Hint", "TIP: " + LoadingTips.For(name), UiAnchors.Center, new Vector2(0, 98), new Vector2(460, 54), fontSize: 19, color: MenuStyle.Muted).WordWrap = true;
+        Spinner(content, new Vector2(0, 196));
+        var track = UiBuilder.Image(content, "ProgressTrack", UiAnchors.Center, new Vector2(0, 148), new Vector2(380, 14), color: new UiColor(40, 46, 58));
         track.CornerRadius = 7;
-        var bar = UiBuilder.Image(content, "ProgressBar", UiAnchors.Center, new Vector2(0, 110), new Vector2(380, 14), color: MenuStyle.Gold, fillAmount: 0f);
+        var bar = UiBuilder.Image(content, "ProgressBar", UiAnchors.Center, new Vector2(0, 148), new Vector2(380, 14), color: MenuStyle.Gold, fillAmount: 0f);
         bar.CornerRadius = 7;
         panel.SetActive(false);
         var loading = panel.AddComponent<LoadingManager>();

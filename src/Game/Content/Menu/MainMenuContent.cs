@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Art;
 using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Game.Gameplay;
@@ -166,8 +167,10 @@ public static class MainMenuContent
     private static GameObject BuildDefaultScreen(RectTransform parent, MenuRefs refs, FrontendSettings settings)
     {
         var screen = UiBuilder.Panel(parent, "DefaultScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop).GameObject;
-        UiBuilder.Label(screen, "Title", "ZOMBIE HUNT", UiAnchors.Top, new Vector2(0, 18), new Vector2(900, 104), fontSize: 88, color: MenuStyle.Title);
-        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Top, new Vector2(0, 120), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Muted);
+        UiBuilder.Picture(screen, "Title", TitleLogo.Texture, UiAnchors.Top, new Vector2(0, 0), new Vector2(700, 160), PictureFit.Contain);
+        // A smoky band behind the line, so it reads over the zombies and the trees.
+        UiBuilder.Panel(screen, "SubtitleBand", UiAnchors.Top, new Vector2(0, 148), new Vector2(520, 38), color: new UiColor(6, 8, 12, 150), cornerRadius: 19).RaycastTarget = false;
+        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Top, new Vector2(0, 147), new Vector2(900, 40), fontSize: 28, color: MenuStyle.Text);
         refs.Coins.Add(CoinBox(screen, "CoinsBox"));
 
         var column = UiBuilder.Group(screen, "Buttons", UiAnchors.Center, new Vector2(0, 70), new Vector2(360, 330));
@@ -236,12 +239,14 @@ public static class MainMenuContent
     {
         var screen = UiBuilder.Panel(parent, "ModeScreen", UiAnchors.Stretch, color: MenuStyle.Backdrop.WithAlphaScaled(1.4f)).GameObject;
         UiBuilder.Label(screen, "Title", "SELECT MODE", UiAnchors.Top, new Vector2(0, 14), new Vector2(800, 70), fontSize: 56, color: MenuStyle.Title);
-        var modes = new (string Handler, string Title, string Text, Func<Mode_Selection, Action> Call)[]
+        var modes = new (string Handler, string Title, string Text, PosterKind Picture, Func<Mode_Selection, Action> Call)[]
         {
-            ("OpenWorld_Mode", "OPEN WORLD", "Roam the town freely", s => s.OpenWorld_Mode),
-            ("Level_Mode", "LEVELS", "Missions, one town at a time", s => s.Level_Mode),
-            ("Survival_Mode", "SURVIVAL", "Hold out as long as you can", s => s.Survival_Mode),
+            ("OpenWorld_Mode", "OPEN WORLD", "Roam the town freely", PosterKind.OpenWorld, s => s.OpenWorld_Mode),
+            ("Level_Mode", "LEVELS", "Missions, one town at a time", PosterKind.Levels, s => s.Level_Mode),
+            ("Survival_Mode", "SURVIVAL", "Hold out as long as you can", PosterKind.Survival, s => s.Survival_Mode),
         };
+        // The card is a pane of glass over its picture: it darkens it a little, lifts it under the pointer.
+        var cardColors = new ControlColors(new UiColor(8, 10, 16, 40), new UiColor(255, 255, 255, 34), new UiColor(0, 0, 0, 90), new UiColor(8, 10, 16, 150));
         var hovers = new List<GameObject>();
         var buttons = new List<(Button Button, Func<Mode_Selection, Action> Call)>();
         Button? openWorld = null;
@@ -251,7 +256,10 @@ public static class MainMenuContent
             var glow = UiBuilder.Image(screen, "Hover" + i, UiAnchors.Center, new Vector2(x, -10), new Vector2(304, 324), color: MenuStyle.Gold);
             glow.CornerRadius = 18;
             hovers.Add(glow.GameObject);
-            var card = UiBuilder.Button(screen, modes[i].Handler, modes[i].Title, UiAnchors.Center, new Vector2(x, -10), new Vector2(280, 300), fontSize: 34, colors: ControlColors.From(new UiColor(28, 34, 46)));
+            var frame = UiBuilder.Panel(screen, "Picture" + i, UiAnchors.Center, new Vector2(x, -10), new Vector2(280, 300), color: new UiColor(28, 34, 46));
+            frame.RaycastTarget = false;
+            UiBuilder.Picture(frame, "Poster", NightPosters.Get(modes[i].Picture), UiAnchors.Stretch);
+            var card = UiBuilder.Button(screen, modes[i].Handler, modes[i].Title, UiAnchors.Center, new Vector2(x, -10), new Vector2(280, 300), fontSize: 34, colors: cardColors);
             var title = card.GameObject.Transform.GetChild(0).GameObject.GetComponent<RectTransform>()!;
             UiBuilder.Place(title, UiAnchors.TopStretch, new Vector2(0, 36), new Vector2(0, 50));
             if (i == 0)

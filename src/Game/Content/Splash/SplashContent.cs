@@ -1,4 +1,5 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Art;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.UI;
 
@@ -11,8 +12,8 @@ public static class SplashContent
     {
         var canvas = UiBuilder.Canvas(engine, "SplashCanvas", sortOrder: -10);
         var screen = UiBuilder.Panel(canvas, "SplashScreen", UiAnchors.Stretch, color: new UiColor(10, 12, 16));
-        UiBuilder.Label(screen, "Title", "ZOMBIE HUNT", UiAnchors.Center, new Vector2(0, -70), new Vector2(1000, 120), fontSize: 104, color: new UiColor(214, 38, 38));
-        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Center, new Vector2(0, 12), new Vector2(900, 40), fontSize: 28, color: new UiColor(160, 168, 180));
+        UiBuilder.Picture(screen, "Title", TitleLogo.Texture, UiAnchors.Center, new Vector2(0, -80), new Vector2(1050, 240), PictureFit.Contain);
+        UiBuilder.Label(screen, "Subtitle", "Survive the night. Clear the town.", UiAnchors.Center, new Vector2(0, 62), new Vector2(900, 40), fontSize: 28, color: new UiColor(160, 168, 180));
         UiBuilder.Image(screen, "LoadingTrack", UiAnchors.Bottom, new Vector2(0, -120), new Vector2(520, 10), color: new UiColor(40, 46, 58)).CornerRadius = 5;
         var bar = UiBuilder.Image(screen, "LoadingBar", UiAnchors.Bottom, new Vector2(0, -120), new Vector2(520, 10), color: new UiColor(255, 196, 42), fillAmount: 0f);
         bar.CornerRadius = 5;
@@ -26,7 +27,7 @@ public static class SplashContent
         var canvas = backdrop.AddComponent<Canvas>();
         canvas.SortOrder = 100;
         var panel = UiBuilder.Panel(backdrop, "Backdrop", UiAnchors.Stretch, color: new UiColor(10, 12, 16));
-        UiBuilder.Label(panel, "Title", "ZOMBIE HUNT", UiAnchors.Center, new Vector2(0, -40), new Vector2(1000, 120), fontSize: 96, color: new UiColor(214, 38, 38));
+        UiBuilder.Picture(panel, "Title", TitleLogo.Texture, UiAnchors.Center, new Vector2(0, -40), new Vector2(1000, 229), PictureFit.Contain);
     }
 }
 
