@@ -118,6 +118,15 @@ public static class MainMenuContent
         // The turntable sits right under the gun, its pale top lifting the dark guns off the night behind.
         Disc(stand, "Pedestal", -0.2f, new Vector3(0.5f, 0.06f, 0.5f), 0x6E1A1A);
         Disc(stand, "PedestalTop", -0.134f, new Vector3(0.44f, 0.006f, 0.44f), 0xC9B58A);
+        // A warm lamp above and in front of the turntable, so each gun's steel and wood catch the light.
+        var lamp = new GameObject(engine, "GunLight");
+        lamp.Transform.SetParent(stand.Transform, keepWorldPosition: false);
+        lamp.Transform.LocalPosition = new Vector3(0.12f, 0.3f, -0.4f);
+        var light = lamp.AddComponent<Platform.Rendering.Light>();
+        light.Type = Platform.Rendering.LightType.Point;
+        light.Color = Platform.Rendering.Color.FromRgb(0xFFE2B8);
+        light.Intensity = 1.5f;
+        light.Range = 1.5f;
 
         // The shop sells every weapon, in slot order: carousel gun N is the player's weapon N.
         var weapons = WeaponCatalog.Slots;

@@ -17,9 +17,7 @@ internal readonly record struct ViewPose(Vector3 Hip, Vector3 Aimed, Vector3 Muz
 /// </summary>
 internal static class ViewModels
 {
-    private static readonly Color Skin = Color.FromRgb(0xC89270);
     private static readonly Color Sleeve = Color.FromRgb(0x3B4A34);
-    private static readonly Color Glove = Color.FromRgb(0x2A2623);
 
     /// <summary>The poses per shape: positions in the camera's frame (x right, y up, z forwards); the muzzle in the model's frame.</summary>
     public static ViewPose PoseOf(WeaponModel shape) => shape switch
@@ -53,8 +51,7 @@ internal static class ViewModels
             ? Quaternion.Concatenate(Upright, MathUtil.FromEulerDegrees(new Vector3(30f, -55f, 4f)))
             : MathUtil.FromEulerDegrees(new Vector3(0f, -90f, 0f));
         model.Transform.LocalScale = new Vector3(ModelScale);
-        // Lit by the night scene's one light, the shop's colours would be near black in the view: a little lighter here.
-        GunModels.Build(model, gun.Model, Lighter(gun.Body));
+        GunModels.Build(model, gun.Model, gun.Body, inView: true);
         AddHand(model, gun.Model);
         if (gun.Model == WeaponModel.Axe)
         {
@@ -74,8 +71,6 @@ internal static class ViewModels
     private static readonly Quaternion Upright = Quaternion.Concatenate(
         Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f),
         Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI / 2f));
-
-    private static Color Lighter(Color c) => Color.Lerp(c, Color.White, 0.25f);
 
     /// <summary>Puts an object and all under it on the view-model layer, casting no shadow.</summary>
     public static void OnViewModelLayer(GameObject root)
@@ -106,27 +101,16 @@ internal static class ViewModels
             WeaponModel.Crossbow => new Vector3(-0.1f, -0.02f, 0f),
             _ => new Vector3(-0.5f, 0f, 0f),
         };
-        Box(model, "Hand", grip, new Vector3(0.09f, 0.08f, 0.085f), Skin, Vector3.Zero);
-        Box(model, "Glove", grip + new Vector3(-0.02f, 0.035f, 0f), new Vector3(0.07f, 0.03f, 0.09f), Glove, Vector3.Zero);
-        // The forearm runs back and down from the wrist, out of the bottom of the view.
-        if (shape != WeaponModel.Axe)
+        Vector3? fore = shape switch
         {
-            Box(model, "Sleeve", grip + new Vector3(-0.2f, -0.08f, -0.03f), new Vector3(0.34f, 0.1f, 0.11f), Sleeve, new Vector3(0f, -12f, -24f));
-        }
-        if (shape is WeaponModel.Shotgun or WeaponModel.Rifle or WeaponModel.Sniper or WeaponModel.Crossbow or WeaponModel.Smg)
-        {
-            // The left hand under the fore-end of a long gun.
-            var fore = shape switch
-            {
-                WeaponModel.Shotgun => new Vector3(0.16f, -0.04f, 0f),
-                WeaponModel.Rifle => new Vector3(0.2f, 0.0f, 0f),
-                WeaponModel.Sniper => new Vector3(0.18f, -0.02f, 0f),
-                WeaponModel.Smg => new Vector3(0.14f, -0.0f, 0f),
-                _ => new Vector3(0.12f, -0.02f, 0f),
-            };
-            Box(model, "LeftHand", fore, new Vector3(0.1f, 0.06f, 0.08f), Skin, Vector3.Zero);
-            Box(model, "LeftSleeve", fore + new Vector3(-0.16f, -0.07f, 0.12f), new Vector3(0.3f, 0.09f, 0.1f), Sleeve, new Vector3(0f, 40f, -20f));
-        }
+            WeaponModel.Shotgun => new Vector3(0.2f, 0.0f, 0f),
+            WeaponModel.Rifle => new Vector3(0.26f, 0.03f, 0f),
+            WeaponModel.Sniper => new Vector3(0.18f, -0.005f, 0f),
+            WeaponModel.Smg => new Vector3(0.14f, 0.0f, 0f),
+            WeaponModel.Crossbow => new Vector3(0.12f, 0.0f, 0f),
+            _ => null,
+        };
+        ViewHands.Add(model, grip, fore);
     }
 
     private static void Box(GameObject parent, string name, Vector3 position, Vector3 scale, Color color, Vector3 euler) =>
