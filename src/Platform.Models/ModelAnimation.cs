@@ -105,7 +105,10 @@ public sealed class ModelAnimation
     {
         public ModelNode Node { get; } = node;
 
-        public SourceChannel Source { get; } = source;
+        // Rotations come whole (a file may store them rounded, or as integers scaled down).
+        public SourceChannel Source { get; } = source.Path == ChannelPath.Rotation
+            ? source with { Values = source.Values.Select(v => v.LengthSquared() > 0f ? Vector4.Normalize(v) : new Vector4(0f, 0f, 0f, 1f)).ToArray() }
+            : source;
 
         public Vector4 Evaluate(float time)
         {

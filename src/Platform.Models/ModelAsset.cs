@@ -87,7 +87,16 @@ public sealed partial class ModelAsset
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         var source = GltfReader.Read(path);
-        return new ModelAsset(Path.GetFullPath(path), source, message => log?.Warning(message));
+        var file = Path.GetFullPath(path);
+        try
+        {
+            return new ModelAsset(file, source, message => log?.Warning(message));
+        }
+        catch (ArgumentException e)
+        {
+            // What the reader let through but a mesh or texture still refuses: the file's fault, said as such.
+            throw new ModelFileException(file, $"it cannot be made into meshes and textures ({e.Message})", e);
+        }
     }
 
     /// <summary>The material of a sub-mesh's index in <see cref="Materials"/> (-1: <see cref="DefaultMaterial"/>).</summary>

@@ -12,5 +12,5 @@ public static class ModelLimits
     public const int MaxTextureSize = Texture.MaxSize;
 
     /// <summary>Joints of one skin: as many as a skinned renderer takes.</summary>
-    public const int MaxJoints = 64;
+    public const int MaxJoints = SkinBinding.MaxJoints;
 }

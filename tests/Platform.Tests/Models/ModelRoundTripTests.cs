@@ -107,10 +107,12 @@ public sealed class ModelRoundTripTests : IDisposable
         Assert.Equal(new Vector3(10f, 1f, 0f), model.Find("Arm")!.Transform.Position);
         Assert.Equal(model.Find("Root")!.Transform, model.Find("Arm")!.Transform.Parent);
         Assert.Equal(new[] { "Arm", "Hand", "Root" }, model.Rig!.JointNames.Order());
-        var drawn = model.Root.GetComponentsInChildren<MeshRenderer>();
-        var renderer = Assert.Single(drawn);
+        Assert.Empty(model.Root.GetComponentsInChildren<MeshRenderer>());
+        var renderer = Assert.Single(model.Root.GetComponentsInChildren<SkinnedMeshRenderer>());
+        Assert.Same(model.Root.Transform, renderer.Transform.Parent);
         Assert.Same(asset.Meshes[0].Parts[0].Mesh, renderer.Mesh);
         Assert.Equal(asset.Materials, renderer.Materials);
+        Assert.Equal(["Root", "Arm", "Hand"], renderer.Joints.Select(j => j.GameObject.Name));
 
         var animator = model.Animator!;
         Assert.Equal("Wave", animator.CurrentState ?? animator.Controller!.DefaultState);
@@ -122,7 +124,58 @@ public sealed class ModelRoundTripTests : IDisposable
         // A second instance is objects of its own on the same meshes.
         var again = asset.Instantiate(engine);
         Assert.NotSame(model.Find("Arm"), again.Find("Arm"));
-        Assert.Same(renderer.Mesh, again.Root.GetComponentInChildren<MeshRenderer>()!.Mesh);
+        Assert.Same(renderer.Mesh, again.Root.GetComponentInChildren<SkinnedMeshRenderer>()!.Mesh);
+    }
+
+    [Fact]
+    public void APoseOnTheInstancesRigBendsTheSkinAtTheJointsItMoves()
+    {
+        using var engine = TestEngine.Create();
+        var asset = ModelAsset.Load(TestGltf.Save(TestGltf.SkinnedArm(), folder, "arm.glb"));
+        var spawn = new GameObject(engine, "Spawn");
+        spawn.Transform.SetLocalPositionAndRotation(new Vector3(3f, 0f, -2f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1f));
+        var model = asset.Instantiate(engine, spawn.Transform);
+        var renderer = model.Root.GetComponentInChildren<SkinnedMeshRenderer>()!;
+        model.Animator!.Enabled = false;
+
+        // At rest every joint is where it was bound: the palette moves nothing.
+        foreach (var m in renderer.Palette.ToArray())
+        {
+            AssertClose(Matrix4x4.Identity, m);
+        }
+
+        var pose = new Pose();
+        model.Clips["Wave"].Sample(1f, pose);
+        model.Rig!.Apply(pose);
+
+        var palette = renderer.Palette.ToArray();
+        AssertClose(Matrix4x4.Identity, palette[0]);
+        // A vertex of the eyes, weighted to the hand alone, goes where the hand takes it: the CPU reference is the
+        // vertex taken to the hand's space at bind, then out by the hand's place now, back into the renderer's space.
+        var eye = asset.Meshes[0].Parts[0].Mesh.Positions[4];
+        var hand = model.Find("Hand")!.Transform;
+        Assert.True(Matrix4x4.Invert(renderer.Transform.LocalToWorld, out var worldToRenderer));
+        var expected = Vector3.Transform(eye, asset.Skins[0].InverseBind[2] * hand.LocalToWorld * worldToRenderer);
+        AssertClose(expected, Vector3.Transform(eye, palette[2]));
+        Assert.True(Vector3.Distance(eye, expected) > 0.5f, "the raised arm moves the eyes");
+    }
+
+    [Fact]
+    public void AScaleKeyIsSampledButNotPlayedByTheClipWithOneWarning()
+    {
+        var gltf = TestGltf.SkinnedArm();
+        var hand = gltf.LogicalNodes.Single(n => n.Name == "Hand");
+        gltf.CreateAnimation("Grow").CreateScaleChannel(hand, new Dictionary<float, Vector3> { [0f] = Vector3.One, [1f] = new(2f, 2f, 2f) }, true);
+
+        var asset = ModelAsset.Load(TestGltf.Save(gltf, folder, "grow.glb"));
+
+        var grow = asset.Animations.Single(a => a.Name == "Grow");
+        Assert.Equal(new Vector3(1.5f), grow.SampleNode("Hand", 0.5f).Scale);
+        var warning = Assert.Single(asset.Warnings);
+        Assert.Contains("animation 'Grow' changes a scale", warning);
+        var pose = new Pose();
+        grow.Clip.Sample(0.5f, pose);
+        Assert.False(pose.TryGet("Hand", out _, out _), "the clip leaves the hand at rest");
     }
 
     [Fact]
