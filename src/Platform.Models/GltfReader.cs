@@ -210,6 +210,9 @@ internal static class GltfReader
             DataException => $"its data is damaged ({message})",
             ModelException => $"it is not valid glTF ({message})",
             EndOfStreamException or InvalidDataException => $"the file is damaged or cut short ({message})",
+            ArgumentOutOfRangeException or IndexOutOfRangeException => "it refers to something that is not there (an index past the end of its list), the file is damaged",
+            NotImplementedException or NotSupportedException => $"it has a value glTF does not define, the file is damaged ({message})",
+            ArgumentException => $"its data is not of the kind its use asks for, the file is damaged ({message})",
             _ => $"it cannot be read, the file is damaged ({e.GetType().Name}: {message})",
         };
     }
