@@ -5,7 +5,8 @@ namespace ZombieHunt.Platform.Models;
 
 /// <summary>
 /// A model read from a glTF 2.0 file (.glb, or .gltf with its buffers and images in its folder), in the engine's own
-/// types: meshes, materials, textures, the node hierarchy, skins and animations. Loading checks the file against
+/// types and the scene's left-handed space (<see cref="SceneSpace"/>): meshes, materials, textures, the node
+/// hierarchy, skins and animations. Loading checks the file against
 /// <see cref="ModelLimits"/> and refuses what is damaged with a <see cref="ModelFileException"/>; a missing image is
 /// drawn as the checker with one warning. Nothing is drawn or uploaded here, so a model loads the same headless.
 /// <see cref="Instantiate"/> makes its objects in a scene, as often as wanted.
@@ -86,7 +87,7 @@ public sealed partial class ModelAsset
     public static ModelAsset Load(string path, EngineLogger? log = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
-        var source = GltfReader.Read(path);
+        var source = SceneSpace.FromGltf(GltfReader.Read(path));
         var file = Path.GetFullPath(path);
         try
         {

@@ -45,11 +45,11 @@ public sealed class ModelRoundTripTests : IDisposable
         Assert.Equal(["Character", "Body", "Root", "Arm", "Hand"], asset.Nodes.Select(n => n.Name));
         var arm = asset.Nodes[3];
         Assert.Equal((2, new Vector3(0f, 1f, 0f)), (arm.Parent, arm.LocalPosition));
-        AssertClose(TestGltf.ArmRest, arm.LocalRotation);
+        AssertClose(TestGltf.InScene(TestGltf.ArmRest), arm.LocalRotation);
         var modelSkin = Assert.Single(asset.Skins);
         Assert.Equal(["Root", "Arm", "Hand"], modelSkin.Joints.Select(j => asset.Nodes[j].Name));
         // Each inverse bind takes the joint's place at bind pose back to the origin.
-        var handWorld = Matrix4x4.CreateTranslation(TestGltf.HandRest) * Matrix4x4.CreateFromQuaternion(TestGltf.ArmRest)
+        var handWorld = Matrix4x4.CreateTranslation(TestGltf.HandRest) * Matrix4x4.CreateFromQuaternion(TestGltf.InScene(TestGltf.ArmRest))
             * Matrix4x4.CreateTranslation(0f, 1f, 0f);
         AssertClose(Matrix4x4.Identity, handWorld * modelSkin.InverseBind[2]);
         Assert.Equal(["Root", "Arm", "Hand"], asset.JointNodes.Select(j => asset.Nodes[j].Name));
@@ -70,15 +70,16 @@ public sealed class ModelRoundTripTests : IDisposable
         Assert.Equal((1f, true), (wave.Length, wave.Loop));
         Assert.Equal(2f, model.Clips["Drift"].Length);
 
+        var (rest, raised) = (TestGltf.InScene(TestGltf.ArmRest), TestGltf.InScene(TestGltf.ArmRaised));
         var cases = new (string Clip, float Time, Quaternion Arm, Vector3 Hand, Vector3 Root)[]
         {
-            ("Wave", 0f, TestGltf.ArmRest, TestGltf.HandRest, Vector3.Zero),
-            ("Wave", 0.5f, Quaternion.Slerp(TestGltf.ArmRest, TestGltf.ArmRaised, 0.5f), TestGltf.HandRest, Vector3.Zero),
-            ("Wave", 0.999f, Quaternion.Slerp(TestGltf.ArmRest, TestGltf.ArmRaised, 0.999f), TestGltf.HandRest, Vector3.Zero),
-            ("Wave", 1f, TestGltf.ArmRaised, TestGltf.HandStepped, Vector3.Zero),
+            ("Wave", 0f, rest, TestGltf.HandRest, Vector3.Zero),
+            ("Wave", 0.5f, Quaternion.Slerp(rest, raised, 0.5f), TestGltf.HandRest, Vector3.Zero),
+            ("Wave", 0.999f, Quaternion.Slerp(rest, raised, 0.999f), TestGltf.HandRest, Vector3.Zero),
+            ("Wave", 1f, raised, TestGltf.HandStepped, Vector3.Zero),
             // A cubic spline is played linearly through its keys, its tangents left out.
-            ("Drift", 1f, TestGltf.ArmRest, TestGltf.HandRest, new Vector3(0f, 0f, 2f)),
-            ("Drift", 2f, TestGltf.ArmRest, TestGltf.HandRest, new Vector3(0f, 0f, 4f)),
+            ("Drift", 1f, rest, TestGltf.HandRest, new Vector3(0f, 0f, 2f)),
+            ("Drift", 2f, rest, TestGltf.HandRest, new Vector3(0f, 0f, 4f)),
         };
         foreach (var c in cases)
         {
@@ -118,7 +119,7 @@ public sealed class ModelRoundTripTests : IDisposable
         Assert.Equal("Wave", animator.CurrentState ?? animator.Controller!.DefaultState);
         Assert.Equal(["Drift", "Wave"], animator.Controller!.States.Keys.Order());
         engine.Frames(30);
-        var halfWay = Quaternion.Slerp(TestGltf.ArmRest, TestGltf.ArmRaised, 0.5f);
+        var halfWay = Quaternion.Slerp(TestGltf.InScene(TestGltf.ArmRest), TestGltf.InScene(TestGltf.ArmRaised), 0.5f);
         Assert.True(Quaternion.Dot(halfWay, model.Find("Arm")!.Transform.LocalRotation) > 0.99f, "the arm turns as the clip plays");
 
         // A second instance is objects of its own on the same meshes.
@@ -209,12 +210,51 @@ public sealed class ModelRoundTripTests : IDisposable
         var triangles = parts.SelectMany(p => Triangles(p.Mesh)).ToHashSet();
         for (var t = 0; t < indices.Count; t += 3)
         {
-            Assert.Contains((positions[indices[t]], positions[indices[t + 1]], positions[indices[t + 2]]), triangles);
+            // Mirrored into the scene's space, each triangle wound the other way.
+            var (a, b, c) = (TestGltf.InScene(positions[indices[t]]), TestGltf.InScene(positions[indices[t + 1]]), TestGltf.InScene(positions[indices[t + 2]]));
+            Assert.Contains((a, c, b), triangles);
         }
         Assert.Equal([-1], parts[1].Materials);
         using var engine = TestEngine.Create();
         var model = asset.Instantiate(engine);
         Assert.Equal(2, model.Root.GetComponentsInChildren<MeshRenderer>().Count);
+    }
+
+    [Fact]
+    public void ItComesInTheScenesLeftHandedSpaceWithItsFrontAlongZItsRightAlongXAndItsFacesOutwards()
+    {
+        // A closed pyramid whose front (+Z) face is its only one leaning forward, written without normals: the reader
+        // makes flat ones. glTF's +X is the asset's left.
+        Vector3[] corners = [new(-1f, 0f, -1f), new(1f, 0f, -1f), new(1f, 0f, 1f), new(-1f, 0f, 1f), new(0f, 1f, 0f)];
+        int[] faces = [0, 1, 2, 0, 2, 3, 3, 2, 4, 2, 1, 4, 1, 0, 4, 0, 3, 4];
+        var gltf = SharpGLTF.Schema2.ModelRoot.CreateModel();
+        var mesh = gltf.CreateMesh("Pyramid");
+        TestGltf.Triangles(gltf, mesh, null, corners, faces, normals: false);
+        var node = gltf.UseScene("Scene").CreateNode("Pyramid");
+        node.Mesh = mesh;
+        node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(Vector3.One, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f), new Vector3(2f, 0f, 3f));
+
+        var asset = ModelAsset.Load(TestGltf.Save(gltf, folder, "pyramid.glb"));
+
+        var pyramid = asset.Meshes[0].Parts[0].Mesh;
+        var centre = new Vector3(0f, 0.2f, 0f);
+        var normals = pyramid.Normals.ToArray();
+        foreach (var (a, b, c) in Triangles(pyramid))
+        {
+            var facing = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(facing, (a + b + c) / 3f - centre) > 0f, $"the triangle {a} {b} {c} faces inwards");
+        }
+        for (var i = 0; i < normals.Length; i++)
+        {
+            Assert.True(Vector3.Dot(normals[i], pyramid.Positions[i] - centre) > 0f, $"normal {i} points inwards");
+        }
+        // The face leaning towards +Z is still the front; the corner on the asset's right, +X in the file, is now at -X.
+        Assert.Contains(normals, n => n.Z > 0.5f && MathF.Abs(n.X) < 1e-4f);
+        Assert.Contains(new Vector3(1f, 0f, -1f), pyramid.Positions.ToArray());
+        Assert.Equal(new Vector3(-2f, 0f, 3f), asset.Nodes[0].LocalPosition);
+        // Turned 0.5 rad about Y in the file, its front turns towards its left (+X there): -X in the scene.
+        var front = Vector3.Transform(Vector3.UnitZ, asset.Nodes[0].LocalRotation);
+        Assert.True(front.X < -0.4f, $"front {front}");
     }
 
     private static IEnumerable<(Vector3, Vector3, Vector3)> Triangles(Mesh mesh)

@@ -111,6 +111,12 @@ internal static class TestGltf
         return accessor;
     }
 
+    /// <summary>A point of the file in the scene's left-handed space: its X mirrored.</summary>
+    public static Vector3 InScene(Vector3 v) => new(-v.X, v.Y, v.Z);
+
+    /// <summary>A rotation of the file in the scene's space: about the mirrored axis, the other way round.</summary>
+    public static Quaternion InScene(Quaternion q) => new(q.X, -q.Y, -q.Z, q.W);
+
     /// <summary>Saves as .glb, or as .gltf with its .bin and images beside it, unchecked (a test may write a faulty model).</summary>
     public static string Save(ModelRoot model, string folder, string name)
     {
