@@ -44,7 +44,7 @@ internal static class GltfReader
         context.Validation = ValidationMode.Skip;
         context.JsonPreprocessor = json =>
         {
-            NoteImageReferences(json, imageReferences);
+            Inspect(file, json, imageReferences);
             return json;
         };
         try
@@ -135,13 +135,31 @@ internal static class GltfReader
         }
     }
 
-    /// <summary>The images' references as the JSON has them, unescaped (null for images inside a buffer or the file).</summary>
-    private static void NoteImageReferences(string json, List<string?> references)
+    /// <summary>
+    /// Before the package parses the JSON: refuses a file that needs an extension this reader does not read (its
+    /// meshes compressed, its images in another format), and notes the images' references as the JSON has them,
+    /// unescaped (null for images inside a buffer or the file).
+    /// </summary>
+    private static void Inspect(string file, string json, List<string?> imageReferences)
     {
-        references.Clear();
+        imageReferences.Clear();
         using var document = JsonDocument.Parse(json);
-        if (document.RootElement.ValueKind != JsonValueKind.Object
-            || !document.RootElement.TryGetProperty("images", out var images) || images.ValueKind != JsonValueKind.Array)
+        var root = document.RootElement;
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            return;
+        }
+        if (root.TryGetProperty("extensionsRequired", out var required) && required.ValueKind == JsonValueKind.Array)
+        {
+            foreach (var extension in required.EnumerateArray())
+            {
+                if (extension.ValueKind == JsonValueKind.String && extension.GetString() is { } name && !IsReadWhenRequired(name))
+                {
+                    throw new ModelFileException(file, $"it needs the glTF extension '{name}', which is not read here");
+                }
+            }
+        }
+        if (!root.TryGetProperty("images", out var images) || images.ValueKind != JsonValueKind.Array)
         {
             return;
         }
@@ -150,9 +168,15 @@ internal static class GltfReader
             var uri = image.ValueKind == JsonValueKind.Object && image.TryGetProperty("uri", out var u) && u.ValueKind == JsonValueKind.String
                 ? u.GetString()
                 : null;
-            references.Add(uri is null || uri.StartsWith("data:", StringComparison.OrdinalIgnoreCase) ? null : Uri.UnescapeDataString(uri));
+            imageReferences.Add(uri is null || uri.StartsWith("data:", StringComparison.OrdinalIgnoreCase) ? null : Uri.UnescapeDataString(uri));
         }
     }
+
+    /// <summary>Extensions a file may require and still be read: quantized vertices (the package decodes them), and
+    /// texture transforms and material extensions, of which only the look is lost.</summary>
+    private static bool IsReadWhenRequired(string extension) =>
+        extension is "KHR_mesh_quantization" or "KHR_texture_transform"
+        || extension.StartsWith("KHR_materials_", StringComparison.Ordinal);
 
     private static ArraySegment<byte> ReadSatellite(ModelFolder folder, string reference, List<string?> imageReferences, HashSet<string> missingImages)
     {

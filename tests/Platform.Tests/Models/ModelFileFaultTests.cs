@@ -35,6 +35,7 @@ public sealed class ModelFileFaultTests : IDisposable
         { "big texture", dir => Arm(dir, "arm.glb", TestPng.Encode(4097, 1, new byte[4097 * 4])), "4097 by 1 pixels, over the 4096" },
         { "image leaving the folder", dir => Json(Arm(dir, "model/arm.gltf"), json => json["images"]![0]!["uri"] = "../outside.png"), "'../outside.png' leaves the model's folder" },
         { "absolute buffer path", dir => Json(Arm(dir, "arm.gltf"), json => json["buffers"]![0]!["uri"] = Path.Combine(dir, "arm.bin")), "is absolute" },
+        { "extension needed", dir => Json(Arm(dir, "arm.gltf"), json => { json["extensionsUsed"] = new JsonArray("KHR_draco_mesh_compression"); json["extensionsRequired"] = new JsonArray("KHR_draco_mesh_compression"); }), "it needs the glTF extension 'KHR_draco_mesh_compression', which is not read here" },
         { "file URL", dir => Json(Arm(dir, "arm.gltf"), json => json["buffers"]![0]!["uri"] = "file:///etc/hostname"), "is absolute" },
     };
 
