@@ -49,7 +49,7 @@ public sealed partial class ModelAsset
         if (Animations.Count > 0)
         {
             var controller = new AnimatorController();
-            foreach (var a in Animations.DistinctBy(a => a.Name))
+            foreach (var a in Animations)
             {
                 controller.AddState(a.Name, a.Clip);
             }

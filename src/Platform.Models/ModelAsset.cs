@@ -32,7 +32,8 @@ public sealed partial class ModelAsset
         Roots = source.Roots.ToArray();
         Skins = source.Skins.Select(s => new ModelSkin(s.Name, s.Joints, s.InverseBind)).ToArray();
         CheckSkinnedMeshes();
-        Animations = source.Animations.Select(a => new ModelAnimation(a, Nodes)).ToArray();
+        var animationNames = Unique(source.Animations.Select(a => a.Name).ToArray());
+        Animations = source.Animations.Select((a, i) => new ModelAnimation(a with { Name = animationNames[i] }, Nodes)).ToArray();
         foreach (var animation in Animations.Where(a => a.Scales))
         {
             Warn($"model '{file}': animation '{animation.Name}' changes a scale, which its clip does not play");
@@ -116,17 +117,27 @@ public sealed partial class ModelAsset
         DoubleSided = m.DoubleSided,
     };
 
-    /// <summary>The nodes, a name that repeats an earlier one's made unique by its index ("Bone", "Bone #7").</summary>
+    /// <summary>The nodes, with <see cref="Unique"/> names.</summary>
     private static ModelNode[] UniqueNames(IReadOnlyList<SourceNode> nodes)
     {
+        var names = Unique(nodes.Select(n => n.Name).ToArray());
+        return nodes.Select((n, i) => new ModelNode(names[i], n.Parent, n.Children, n.Translation, n.Rotation, n.Scale, n.Mesh, n.Skin)).ToArray();
+    }
+
+    /// <summary>The names, each that repeats an earlier one made unique by its index ("Bone", "Bone #7"): a rig and a
+    /// controller find joints and clips by name.</summary>
+    private static string[] Unique(string[] names)
+    {
         var seen = new HashSet<string>(StringComparer.Ordinal);
-        var result = new ModelNode[nodes.Count];
-        for (var i = 0; i < nodes.Count; i++)
+        var result = new string[names.Length];
+        for (var i = 0; i < names.Length; i++)
         {
-            var n = nodes[i];
-            var name = seen.Add(n.Name) ? n.Name : $"{n.Name} #{i}";
-            seen.Add(name);
-            result[i] = new ModelNode(name, n.Parent, n.Children, n.Translation, n.Rotation, n.Scale, n.Mesh, n.Skin);
+            var name = names[i];
+            for (var k = i; !seen.Add(name); k++)
+            {
+                name = $"{names[i]} #{k}";
+            }
+            result[i] = name;
         }
         return result;
     }

@@ -6,7 +6,8 @@ namespace ZombieHunt.Platform.Tests.Models;
 
 /// <summary>
 /// Never a crash: a model whose JSON has numbers changed at random (links to what is not there, counts and offsets
-/// past their buffers, unknown component types, negative sizes) is read or refused with a <see cref="ModelFileException"/>.
+/// past their buffers, unknown component types, negative sizes) or names repeated is read and made in a scene, or refused with a
+/// <see cref="ModelFileException"/>.
 /// </summary>
 public sealed partial class ModelFileMutationTests : IDisposable
 {
@@ -17,12 +18,18 @@ public sealed partial class ModelFileMutationTests : IDisposable
 
     public void Dispose() => Directory.Delete(folder, recursive: true);
 
+    private static readonly string[] Names = ["Arm", "Wave", ""];
+
     [GeneratedRegex(@"(?<=[:\[,\s])-?\d+(\.\d+)?(e-?\d+)?")]
     private static partial Regex Number();
+
+    [GeneratedRegex(@"(?<=""name"":\s*"")[^""]*")]
+    private static partial Regex Name();
 
     [Fact]
     public void AModelWithNumbersChangedAtRandomIsReadOrRefusedNeverACrash()
     {
+        using var engine = TestEngine.Create();
         var path = TestGltf.Save(TestGltf.SkinnedArm(), folder, "arm.gltf");
         var original = File.ReadAllText(path);
         var random = new Random(24);
@@ -32,14 +39,18 @@ public sealed partial class ModelFileMutationTests : IDisposable
             var text = original;
             for (var change = random.Next(1, 4); change > 0; change--)
             {
-                var numbers = Number().Matches(text);
-                var n = numbers[random.Next(numbers.Count)];
-                text = string.Concat(text.AsSpan(0, n.Index), Replacements[random.Next(Replacements.Length)], text.AsSpan(n.Index + n.Length));
+                // Mostly numbers; now and then a name made the same as another's, or empty.
+                var names = random.Next(4) == 0;
+                var found = (names ? Name() : Number()).Matches(text);
+                var n = found[random.Next(found.Count)];
+                var by = names ? Names[random.Next(Names.Length)] : Replacements[random.Next(Replacements.Length)];
+                text = string.Concat(text.AsSpan(0, n.Index), by, text.AsSpan(n.Index + n.Length));
             }
             File.WriteAllText(path, text, Encoding.UTF8);
             try
             {
-                ModelAsset.Load(path);
+                // What is read is also made in the scene, whatever odd but valid shape the change gave it.
+                ModelAsset.Load(path).Instantiate(engine).Root.Destroy();
             }
             catch (ModelFileException e)
             {

@@ -257,6 +257,24 @@ public sealed class ModelRoundTripTests : IDisposable
         Assert.True(front.X < -0.4f, $"front {front}");
     }
 
+    [Fact]
+    public void NodesAndAnimationsOfOneNameOrNoneAreGivenNamesOfTheirOwn()
+    {
+        var gltf = TestGltf.SkinnedArm();
+        gltf.LogicalNodes.Single(n => n.Name == "Hand").Name = "Arm";
+        gltf.LogicalNodes.Single(n => n.Name == "Body").Name = "";
+        gltf.LogicalAnimations.Single(a => a.Name == "Drift").Name = "Wave";
+        using var engine = TestEngine.Create();
+
+        var asset = ModelAsset.Load(TestGltf.Save(gltf, folder, "same.gltf"));
+        var model = asset.Instantiate(engine);
+
+        Assert.Equal(["Character", "node 1", "Root", "Arm", "Arm #4"], asset.Nodes.Select(n => n.Name));
+        Assert.Equal(["Wave", "Wave #1"], asset.Animations.Select(a => a.Name));
+        Assert.Equal(["Wave", "Wave #1"], model.Animator!.Controller!.States.Keys.Order());
+        Assert.Same(model.Find("Arm #4")!.Transform, model.Rig!.GetJoint("Arm #4"));
+    }
+
     private static IEnumerable<(Vector3, Vector3, Vector3)> Triangles(Mesh mesh)
     {
         var p = mesh.Positions.ToArray();
