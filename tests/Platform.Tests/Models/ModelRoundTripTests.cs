@@ -258,6 +258,34 @@ public sealed class ModelRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void VertexColoursTangentsAndANodesScaleComeBack()
+    {
+        var gltf = SharpGLTF.Schema2.ModelRoot.CreateModel();
+        var mesh = gltf.CreateMesh("Painted");
+        Vector3[] corners = [Vector3.Zero, Vector3.UnitX, Vector3.UnitY];
+        var primitive = TestGltf.Triangles(gltf, mesh, null, corners, [0, 1, 2]);
+        // Colours without alpha, tangents along +X with the bitangent's sign in W.
+        primitive.SetVertexAccessor("COLOR_0", TestGltf.Vertices(gltf, new Vector3[] { Vector3.UnitX, Vector3.UnitY, Vector3.UnitZ }, SharpGLTF.Schema2.DimensionType.VEC3));
+        primitive.SetVertexAccessor("TANGENT", TestGltf.Vertices(gltf, corners.Select(_ => new Vector4(1f, 0f, 0f, 1f)).ToArray(), SharpGLTF.Schema2.DimensionType.VEC4));
+        var node = gltf.UseScene("Scene").CreateNode("Painted");
+        node.Mesh = mesh;
+        node.LocalTransform = new SharpGLTF.Transforms.AffineTransform(new Vector3(2f, 3f, 4f), Quaternion.Identity, Vector3.Zero);
+
+        var asset = ModelAsset.Load(TestGltf.Save(gltf, folder, "painted.glb"));
+        using var engine = TestEngine.Create();
+        var model = asset.Instantiate(engine);
+
+        var painted = asset.Meshes[0].Parts[0].Mesh;
+        Assert.True(painted.HasColors);
+        // The winding is reversed on the way in (the scene's space is mirrored): the second vertex is the third.
+        Assert.Equal([new Color(1f, 0f, 0f), new Color(0f, 0f, 1f), new Color(0f, 1f, 0f)],
+            painted.Indices.ToArray().Select(i => painted.Colors[i]));
+        // Mirrored in X, a tangent along +X points along -X, and the bitangent (normal × tangent × W) keeps its way.
+        Assert.All(painted.Tangents.ToArray(), t => Assert.Equal(new Vector4(-1f, 0f, 0f, -1f), t));
+        Assert.Equal(new Vector3(2f, 3f, 4f), model.Find("Painted")!.Transform.LocalScale);
+    }
+
+    [Fact]
     public void NodesAndAnimationsOfOneNameOrNoneAreGivenNamesOfTheirOwn()
     {
         var gltf = TestGltf.SkinnedArm();
