@@ -17,7 +17,9 @@ internal static class MeshAssembler
         var layout = new Layout(
             Colors: prepared.Any(p => p.Colors is not null),
             Tangents: prepared.Count > 0 && prepared.All(p => p.Tangents is not null),
-            Joints: prepared.Any(p => p.Joints is not null));
+            Joints: prepared.Any(p => p.Joints is not null),
+            Vertices: Math.Min(prepared.Sum(p => p.Positions.Length), Mesh.MaxVertices),
+            Indices: prepared.Sum(p => p.Indices.Length));
         var parts = new List<ModelMeshPart>();
         var part = new PartBuilder(layout);
         foreach (var primitive in prepared)
@@ -47,7 +49,9 @@ internal static class MeshAssembler
         return new ModelMesh(source.Name, parts);
     }
 
-    private readonly record struct Layout(bool Colors, bool Tangents, bool Joints);
+    /// <summary>What every part of a mesh carries, and room for its vertices and indices (all of them, for a mesh that
+    /// is one part: most are).</summary>
+    private readonly record struct Layout(bool Colors, bool Tangents, bool Joints, int Vertices, int Indices);
 
     private static void Close(ref PartBuilder part, List<ModelMeshPart> parts, string name, Layout layout)
     {
@@ -178,13 +182,13 @@ internal static class MeshAssembler
     /// <summary>The vertices and triangles of one part as they are added, primitive after primitive.</summary>
     private sealed class PartBuilder(Layout layout)
     {
-        private readonly List<Vector3> positions = new();
-        private readonly List<Vector3> normals = new();
-        private readonly List<Vector2> uvs = new();
-        private readonly List<Color>? colors = layout.Colors ? new() : null;
-        private readonly List<Vector4>? tangents = layout.Tangents ? new() : null;
-        private readonly List<JointWeights>? joints = layout.Joints ? new() : null;
-        private readonly List<int> indices = new();
+        private readonly List<Vector3> positions = new(layout.Vertices);
+        private readonly List<Vector3> normals = new(layout.Vertices);
+        private readonly List<Vector2> uvs = new(layout.Vertices);
+        private readonly List<Color>? colors = layout.Colors ? new(layout.Vertices) : null;
+        private readonly List<Vector4>? tangents = layout.Tangents ? new(layout.Vertices) : null;
+        private readonly List<JointWeights>? joints = layout.Joints ? new(layout.Vertices) : null;
+        private readonly List<int> indices = new(layout.Indices);
         private readonly List<SubMesh> subMeshes = new();
         private readonly List<int> materials = new();
 
