@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform.Input;
+using ZombieHunt.Platform.Rendering;
 
 namespace ZombieHunt.Game.Tests.Player;
 
@@ -72,6 +73,31 @@ public sealed class ControlsTests
         Assert.False(zoom.Zoomed);
         Assert.Equal(PlayerBuilder.FieldOfView, camera.FieldOfView);
         Assert.True(f.Built.Hud.crosshair!.ActiveSelf);
+    }
+
+    [Fact]
+    public void The_sniper_aimed_shows_its_scope_in_place_of_the_gun_and_gives_the_gun_back_after()
+    {
+        using var f = new PlayerFixture(slots: [0, 5]);
+        var scope = f.Built.Camera.GetComponent<ScopeView>()!;
+        f.Tap(InputKey.Digit6);
+        f.Seconds(0.5);
+        var sniper = f.Weapons.GetCurrentSelectedWeapon()!;
+        Assert.Equal(WeaponModel.Sniper, WeaponCatalog.Slots[f.Weapons.current_Weapon_Index].Model);
+
+        f.Built.Touch.aimButton!.Click();
+        f.Frames(2);
+        // Not yet: the view is still closing in.
+        Assert.False(scope.Scoped);
+        f.Seconds(0.5);
+        Assert.True(scope.Scoped);
+        Assert.All(sniper.GetComponentsInChildren<MeshRenderer>(), r => Assert.False(r.Enabled));
+        Assert.True(f.CurrentGun.Enabled);
+
+        f.Built.Touch.aimButton!.Click();
+        f.Frames(2);
+        Assert.False(scope.Scoped);
+        Assert.All(sniper.GetComponentsInChildren<MeshRenderer>(), r => Assert.True(r.Enabled));
     }
 
     [Fact]

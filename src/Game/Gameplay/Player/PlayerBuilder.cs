@@ -160,6 +160,9 @@ public static class PlayerBuilder
         zoom.defaultFieldOfView = FieldOfView;
         zoom.attack = attack;
         zoom.weapons = manager;
+        var scope = cameraObject.AddComponent<ScopeView>();
+        scope.zoom = zoom;
+        scope.weapons = manager;
 
         var effects = ShotEffects.Create();
         var weapons = new GameObject?[WeaponCatalog.Slots.Count];
