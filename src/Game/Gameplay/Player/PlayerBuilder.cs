@@ -253,6 +253,14 @@ public static class PlayerBuilder
                 gun.Arm();
                 gun.ReloadStarted += hud.ReloadStarted;
                 gunDamage.Watch(gun);
+                if (values.Model != WeaponModel.Revolver)
+                {
+                    // A revolver keeps its cases in the cylinder.
+                    var cases = weapon.AddComponent<ShellCasings>();
+                    cases.gun = gun;
+                    cases.camera = camera.Transform;
+                    cases.shotgunHulls = values.Model == WeaponModel.Shotgun;
+                }
                 break;
             case WeaponKind.Bow:
                 var bow = weapon.AddComponent<BowLauncher>();
