@@ -100,6 +100,7 @@ public static class MaterialsDemoScene
             new("lamp, glows in fog", () => Lamp(engine, Vector3.Zero)),
             new("missing PNG", () => Part(engine, "missing", MeshBuilder.Box(new Vector3(1f)).ToMesh("cube"), Vector3.Zero,
                 new Material("missing") { BaseTexture = checker })),
+            new("skinned, cycling clips", () => SkinnedDemoFigure.Make(engine, standOffset: -0.75f)),
         ];
 
         var canvas = UiBuilder.Canvas(engine, "MaterialsCanvas");
