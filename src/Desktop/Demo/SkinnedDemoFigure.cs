@@ -19,6 +19,14 @@ public static class SkinnedDemoFigure
     private static readonly Color Trousers = Color.FromRgb(0x2F3A52);
     private static readonly Color Shoes = Color.FromRgb(0x2A2522);
 
+    // One body and one pair of materials for every figure, so that a crowd of them is drawn instanced.
+    private static Mesh? shared;
+    private static readonly Material[] Materials =
+    [
+        new Material("figure") { SpecularStrength = 0.12f, Shininess = 10f },
+        new Material("figure eyes") { BaseColor = Color.Black, Emissive = Color.FromRgb(0xE8D44A), EmissiveFog = 0.4f },
+    ];
+
     /// <summary>The figure standing on its owner's origin, <paramref name="height"/> tall, turned to face -Z (the QA camera).</summary>
     public static GameObject Make(Engine engine, float height = 1.25f, float standOffset = 0f)
     {
@@ -38,9 +46,9 @@ public static class SkinnedDemoFigure
         Matrix4x4.Invert(body.Transform.LocalToWorld, out var toBody);
         var rest = joints.Select(j => Vector3.Transform(j.Position, toBody)).ToArray();
         var skin = body.AddComponent<SkinnedMeshRenderer>();
-        skin.Mesh = Build(rest);
-        skin.Materials = [new Material("figure") { SpecularStrength = 0.12f, Shininess = 10f },
-            new Material("figure eyes") { BaseColor = Color.Black, Emissive = Color.FromRgb(0xE8D44A), EmissiveFog = 0.4f }];
+        // Every rig is built at scale 1 (the figure's size is its body's scale), so the first one's rest pose is all's.
+        skin.Mesh = shared ??= Build(rest);
+        skin.Materials = Materials;
         skin.BindAtCurrentPose(joints);
         body.AddComponent<Animator>().Controller = Cycle();
         return root;
