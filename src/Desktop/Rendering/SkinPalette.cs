@@ -6,10 +6,11 @@ namespace ZombieHunt.Desktop.Rendering;
 
 /// <summary>
 /// How the lit program takes skinned characters' joint palettes: as a uniform array of vectors, three a joint, the
-/// palettes of a group of instances one after the other, one group an instanced draw. On the software rasteriser a
-/// uniform read in the vertex stage is a load from the constant buffer, where a float texture indexed by instance
-/// would cost three sampler fetches a joint and vertex, and a palette texture upload a frame besides; the uniforms
-/// of a group (at most <see cref="Vectors"/> vectors) are set once before its draw.
+/// palettes of a group of instances one after the other, one group an instanced draw; the uniforms of a group (at
+/// most <see cref="Vectors"/> vectors) are set once before its draw. Against a float texture of every palette read
+/// with texelFetch (the Skinning scene's 49 characters on the software rasteriser, interleaved runs) neither was
+/// faster beyond the noise; the uniforms need no texture to make and fill each frame, and any OpenGL 3.3 driver
+/// takes them, so fifty characters of one body are two draws per material rather than one.
 /// </summary>
 internal static unsafe class SkinPalette
 {
