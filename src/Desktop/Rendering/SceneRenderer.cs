@@ -159,7 +159,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // From the frame's instance buffer like every other instanced draw: the discs are in GL's column order.
             DrawPass.Begin(shaders.Blob.Shader);
             instances.Draw(shadows, meshes.ShadowDisc, shaders.Blob.Shader);
-            skinned.DrawShadows(meshes.ShadowDisc, shaders.Blob.Shader);
+            DrawCalls += skinned.DrawShadows(meshes.ShadowDisc, shaders.Blob.Shader);
             DrawPass.End();
             Rlgl.EnableDepthMask();
             DrawCalls++;

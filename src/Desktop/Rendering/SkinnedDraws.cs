@@ -182,10 +182,11 @@ internal sealed unsafe class SkinnedDraws : IDisposable
         return (calls, vertices);
     }
 
-    /// <summary>Draws the characters' blob shadows within the blob program's pass.</summary>
-    public void DrawShadows(Raylib_cs.Mesh disc, Shader blob)
+    /// <summary>Draws the characters' blob shadows within the blob program's pass; returns the draw calls.</summary>
+    public int DrawShadows(Raylib_cs.Mesh disc, Shader blob)
     {
         instances.Draw(shadows, disc, blob);
+        return shadows.Count > 0 ? 1 : 0;
     }
 
     private void SetPalettes(SceneShaders.Program program, Group g)
