@@ -121,6 +121,13 @@ public static class MaterialsDemoScene
             UiBuilder.Label(canvas, "Stand Label", $"{i + 1}. {stands[i].Label}", UiAnchors.Point(x, y), Vector2.Zero, new Vector2(240f, 22f),
                 fontSize: 16f, color: new UiColor(226, 230, 238), alignment: TextAlignment.Center, pivot: new Vector2(0.5f, 0f));
         }
+        // Beside the front row, with room to swing its arms: a skinned figure cycling the humanoid clips.
+        var figureAt = new Vector3(8.6f, 0f, 3f);
+        Part(engine, "plinth", plinthMesh, figureAt + new Vector3(0f, 0.2f, 0f), plinth).GetComponent<MeshRenderer>()!.CastShadows = false;
+        SkinnedDemoFigure.Make(engine, height: 1.7f).Transform.Position = figureAt + new Vector3(0f, 0.4f, 0f);
+        var (figureX, figureY) = OnScreen(camera, figureAt + new Vector3(0f, -0.1f, -0.9f), (float)screen.Width / screen.Height);
+        UiBuilder.Label(canvas, "Stand Label", $"{stands.Length + 1}. skinned, cycling clips", UiAnchors.Point(figureX, figureY), Vector2.Zero,
+            new Vector2(240f, 22f), fontSize: 16f, color: new UiColor(226, 230, 238), alignment: TextAlignment.Center, pivot: new Vector2(0.5f, 0f));
         // Far down the yard, deep in the fog: the lamp's bulb still shows.
         Lamp(engine, new Vector3(6f, 0f, 44f));
         Lamp(engine, new Vector3(-8f, 0f, 30f));

@@ -115,6 +115,7 @@ public sealed class GameHost : IDisposable
             CrowdDemoScene.Register(Engine);
             PhysicsDemoScene.Register(Engine);
             MaterialsDemoScene.Register(Engine);
+            SkinningDemoScene.Register(Engine);
             first = DemoScene.Name;
         }
         else

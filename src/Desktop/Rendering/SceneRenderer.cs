@@ -31,6 +31,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly RasterFeed feed = new();
     private readonly FrameInstances instances = new();
     private readonly FrameLights lights = new();
+    private readonly SkinnedDraws skinned = new();
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -128,6 +129,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
             camera.ForegroundLayers.Value, ViewFrustum.FromViewProjection(view * foregroundProjection));
         lights.Gather(world, engine.Time.UnscaledTimeDouble, eye, frustum);
         staticGeometry.Update(gathered, meshes, ownMeshes, eye);
+        skinned.Gather(engine, eye, frustum, shadowsOn, quality.ShadowDistance, settings.ShadowGroundHeight);
         GatherTicks = Stopwatch.GetTimestamp() - gatherStart;
         var batches = gathered.Batches;
         var shadows = gathered.Shadows;
@@ -144,10 +146,11 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnVertices = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
+        DrawSkinned(translucent: false);
         var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed, lights);
         DrawCalls += calls;
         DrawnVertices += vertices;
-        if (shadowsOn && shadows.Count > 0)
+        if (shadowsOn && (shadows.Count > 0 || skinned.Shadows.Count > 0))
         {
             shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
             var softEdge = quality.Shadows == ShadowQuality.HardOnly ? 0.8f : 0.35f;
@@ -156,11 +159,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // From the frame's instance buffer like every other instanced draw: the discs are in GL's column order.
             DrawPass.Begin(shaders.Blob.Shader);
             instances.Draw(shadows, meshes.ShadowDisc, shaders.Blob.Shader);
+            DrawCalls += skinned.DrawShadows(meshes.ShadowDisc, shaders.Blob.Shader);
             DrawPass.End();
             Rlgl.EnableDepthMask();
             DrawCalls++;
         }
         DrawBatches(batches, translucent: true);
+        DrawSkinned(translucent: true);
         if (foreground.Count > 0)
         {
             // The held gun: its own projection, whose depths all lie in front of the scene's.
@@ -243,6 +248,14 @@ internal sealed unsafe class SceneRenderer : IDisposable
             feed.Drawn(vertices);
         }
         EndMaterial(program, material);
+    }
+
+    /// <summary>The skinned characters of one kind (opaque or see-through), instanced by mesh and material.</summary>
+    private void DrawSkinned(bool translucent)
+    {
+        var (calls, vertices) = skinned.Draw(shaders, textures, lights, feed, translucent);
+        DrawCalls += calls;
+        DrawnVertices += vertices;
     }
 
     private static void EndMaterial(SceneShaders.Program? program, Platform.Rendering.Material? material)
@@ -371,6 +384,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         staticGeometry.Dispose();
         instances.Dispose();
+        skinned.Dispose();
         shaders.Dispose();
         meshes.Dispose();
         ownMeshes.Dispose();

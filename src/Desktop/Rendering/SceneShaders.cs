@@ -45,6 +45,14 @@ internal sealed class SceneShaders : IDisposable
         #ifdef SPECULAR
         out vec3 fragView;
         #endif
+        #ifdef SKINNED
+        // Each vertex's four joints and weights; each instance's palette, three vectors a joint (the columns of its
+        // row-vector matrix that make x, y and z), jointCount joints an instance, gl_InstanceID-th of the group.
+        layout(location = 7) in vec4 jointIndices;
+        layout(location = 8) in vec4 jointWeights;
+        uniform int jointCount;
+        uniform vec4 palette[PALETTE_VECTORS];
+        #endif
         uniform mat4 mvp;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
@@ -58,12 +66,25 @@ internal sealed class SceneShaders : IDisposable
         out float fragAlpha;
         void main()
         {
+        #ifdef SKINNED
+            ivec4 j = ivec4(jointIndices) * 3 + gl_InstanceID * jointCount * 3;
+            vec4 w = jointWeights;
+            vec4 sx = palette[j.x] * w.x + palette[j.y] * w.y + palette[j.z] * w.z + palette[j.w] * w.w;
+            vec4 sy = palette[j.x + 1] * w.x + palette[j.y + 1] * w.y + palette[j.z + 1] * w.z + palette[j.w + 1] * w.w;
+            vec4 sz = palette[j.x + 2] * w.x + palette[j.y + 2] * w.y + palette[j.z + 2] * w.z + palette[j.w + 2] * w.w;
+            vec4 bindPosition = vec4(vertexPosition, 1.0);
+            vec3 objectPosition = vec3(dot(sx, bindPosition), dot(sy, bindPosition), dot(sz, bindPosition));
+            vec3 objectNormal = vec3(dot(sx.xyz, vertexNormal), dot(sy.xyz, vertexNormal), dot(sz.xyz, vertexNormal));
+        #else
+            vec3 objectPosition = vertexPosition;
+            vec3 objectNormal = vertexNormal;
+        #endif
         #ifdef INSTANCED
-            vec4 world = vec4((instanceTransform * vec4(vertexPosition, 1.0)).xyz, 1.0);
+            vec4 world = vec4((instanceTransform * vec4(objectPosition, 1.0)).xyz, 1.0);
             vec4 color = vec4(instanceTransform[0][3], instanceTransform[1][3], instanceTransform[2][3], instanceTransform[3][3]);
             // Exact for the flat faces of scaled boxes; close enough for scaled round shapes, and far cheaper than the
             // inverse transpose per vertex.
-            vec3 n = normalize(mat3(instanceTransform) * vertexNormal);
+            vec3 n = normalize(mat3(instanceTransform) * objectNormal);
         #ifdef VERTEX_COLORS
             color *= vertexColor;
         #endif
@@ -327,6 +348,7 @@ internal sealed class SceneShaders : IDisposable
         (ShaderFeatures.CutOut, "CUTOUT"),
         (ShaderFeatures.Specular, "SPECULAR"),
         (ShaderFeatures.LocalLights, "LOCAL_LIGHTS"),
+        (ShaderFeatures.Skinned, "SKINNED"),
     ];
 
     private static string Source(string template, bool instanced, ShaderFeatures features)
@@ -346,6 +368,10 @@ internal sealed class SceneShaders : IDisposable
             {
                 defines.Add(name);
             }
+        }
+        if ((features & ShaderFeatures.Skinned) != 0)
+        {
+            defines.Add("PALETTE_VECTORS " + SkinPalette.Vectors);
         }
         return template.Replace("DEFINES", string.Join("\n", defines.Select(d => "#define " + d)), StringComparison.Ordinal);
     }

@@ -23,6 +23,9 @@ internal enum ShaderFeatures
     /// <summary>Local lights reach the draw: lit per pixel by its list of them. A draw no light reaches goes without,
     /// so that the software rasteriser interpolates and shades no more for it than before there were local lights.</summary>
     LocalLights = 128,
+
+    /// <summary>Bent by joints: each instance's palette in the program's uniforms (<see cref="SkinnedDraws"/>).</summary>
+    Skinned = 256,
 }
 
 internal static class ShaderFeaturesOf

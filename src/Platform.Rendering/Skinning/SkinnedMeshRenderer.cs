@@ -39,6 +39,7 @@ public sealed class SkinnedMeshRenderer : Component
                 CheckJointIndices(value, joints.Length);
             }
             mesh = value;
+            JointReach = null;
             NoteChange();
         }
     }
@@ -112,6 +113,7 @@ public sealed class SkinnedMeshRenderer : Component
         palette = new Matrix4x4[joints.Count];
         paletteVersions = new long[joints.Count + 1];
         paletteMade = false;
+        JointReach = null;
         NoteChange();
     }
 
@@ -213,6 +215,16 @@ public sealed class SkinnedMeshRenderer : Component
     private static bool Reaches(byte joint, float weight, int jointCount) => weight != 0f && joint >= jointCount;
 
     private string OwnerName => IsAttached ? GameObject.Name : "(unattached)";
+
+    /// <summary>Its place in <see cref="SkinnedRenderers"/>, -1 while disabled.</summary>
+    internal int ListIndex { get; set; } = -1;
+
+    /// <summary>How far each joint's vertices reach at bind pose (<see cref="SkinBounds"/>), made when first needed after a bind.</summary>
+    internal float[]? JointReach { get; set; }
+
+    protected override void OnEnable() => SkinnedRenderers.For(Engine).Add(this);
+
+    protected override void OnDisable() => SkinnedRenderers.For(Engine).Remove(this);
 
     private void NoteChange()
     {
