@@ -27,6 +27,8 @@ internal sealed class AnimationSystem : IFrameJob
     private Animator[] posing = new Animator[64];
     private Exception?[] failed = new Exception?[64];
     private int posingCount;
+    // Animators whose rig another animator posed first this frame: posed after it, here, as the later one wins.
+    private readonly List<Animator> posedAfter = new();
 
     private AnimationSystem(Engine engine)
     {
@@ -69,6 +71,7 @@ internal sealed class AnimationSystem : IFrameJob
     private void Step()
     {
         var dt = engine.Time.DeltaTime;
+        var frame = engine.Time.FrameCount;
         // Animators enabled during this step start on the next one; the list only grows at its end meanwhile.
         var count = animators.Count;
         posingCount = 0;
@@ -83,7 +86,18 @@ internal sealed class AnimationSystem : IFrameJob
             {
                 if (Run(animator, dt))
                 {
-                    Posing(animator);
+                    if (animator.Rig is { } rig && rig.PosedFrame == frame)
+                    {
+                        posedAfter.Add(animator);
+                    }
+                    else
+                    {
+                        if (animator.Rig is { } claimed)
+                        {
+                            claimed.PosedFrame = frame;
+                        }
+                        Posing(animator);
+                    }
                 }
             }
             catch (Exception ex)
@@ -100,9 +114,22 @@ internal sealed class AnimationSystem : IFrameJob
                 failed[i] = null;
             }
         }
+        foreach (var animator in posedAfter)
+        {
+            try
+            {
+                Show(animator);
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Exception(ex, $"animating '{animator.Name}'");
+            }
+        }
+        posedAfter.Clear();
         Array.Clear(posing, 0, posingCount);
         Compact();
     }
+
 
     private void Posing(Animator animator)
     {

@@ -63,6 +63,19 @@ public class FrameWorkersTests
     }
 
     [Fact]
+    public void AJobOfAFewHundredItemsRunsOnTheMainThreadAlone()
+    {
+        using var engine = TestEngine.Create(workers: 8);
+        engine.Workers.SharedFrom = FrameWorkers.DefaultSharedFrom;
+        var small = new Stamp(FrameWorkers.DefaultSharedFrom - 1);
+
+        engine.Workers.Run(small, small.Value.Length, 16);
+
+        Assert.Equal(new[] { Environment.CurrentManagedThreadId }, small.Threads);
+        Assert.All(small.Writes, w => Assert.Equal(1, w));
+    }
+
+    [Fact]
     public void AChunkThatThrowsFailsTheRunOnceTheOthersAreDone()
     {
         using var engine = TestEngine.Create(workers: 8);

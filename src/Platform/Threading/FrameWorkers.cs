@@ -40,6 +40,15 @@ public sealed class FrameWorkers
     /// <summary>The threads a job runs on, the main one included.</summary>
     public int Threads => Helpers + 1;
 
+    /// <summary>
+    /// The fewest items a job shares among the threads: a crowd of a few hundred runs faster on the main thread alone
+    /// than handed over, above all beside a software rasteriser's threads (300 zombies in the window: 57 fps on one
+    /// thread, 24 on fifteen), and is measured to gain from about two thousand. Tests lower it to share small jobs.
+    /// </summary>
+    internal int SharedFrom { get; set; } = DefaultSharedFrom;
+
+    internal const int DefaultSharedFrom = 2048;
+
     /// <summary>Whether the calling thread is running a chunk of one of this engine's jobs (it may set scene objects' transforms).</summary>
     internal bool IsWorkingHere => ReferenceEquals(workingFor, engine);
 
@@ -59,7 +68,7 @@ public sealed class FrameWorkers
         var chunks = (count + chunk - 1) / chunk;
         try
         {
-            if (chunks >= 2 && Helpers > 0 && workingFor is null && WorkerPool.Shared.TryRun(engine, job, count, chunk, Math.Min(Helpers, chunks - 1)))
+            if (chunks >= 2 && count >= SharedFrom && Helpers > 0 && workingFor is null && WorkerPool.Shared.TryRun(engine, job, count, chunk, Math.Min(Helpers, chunks - 1)))
             {
                 return;
             }
@@ -86,6 +95,7 @@ public sealed class FrameWorkers
     /// <summary>The process's worker threads, started on the first job that needs them.</summary>
     private sealed class WorkerPool
     {
+
         public static readonly int MaxHelpers = Math.Max(1, Math.Min(Environment.ProcessorCount - 1, 31));
 
         private static WorkerPool? shared;
@@ -97,7 +107,7 @@ public sealed class FrameWorkers
         private Engine? owner;
         private IFrameJob? job;
         private int count, chunk, chunks;
-        private int next, done, inside, ready;
+        private int next, done, inside, ready, joined, wanted;
         private Exception? failure;
 
         private WorkerPool()
@@ -149,6 +159,8 @@ public sealed class FrameWorkers
                 failure = null;
                 done = 0;
                 next = 0;
+                joined = 0;
+                this.wanted = wanted;
                 Interlocked.Exchange(ref ready, 1);
                 wake.Release(wanted);
                 workingFor = engine;
@@ -185,7 +197,8 @@ public sealed class FrameWorkers
                 Interlocked.Increment(ref inside);
                 try
                 {
-                    if (Volatile.Read(ref ready) == 1)
+                    // No more helpers than the engine asked for join one job.
+                    if (Volatile.Read(ref ready) == 1 && Interlocked.Increment(ref joined) <= wanted)
                     {
                         workingFor = owner;
                         RunChunks();
