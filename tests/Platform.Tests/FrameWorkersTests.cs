@@ -94,13 +94,20 @@ public class FrameWorkersTests
     }
 
     [Fact]
-    public async Task AJobIsRunFromTheMainThreadOnly()
+    public async Task AJobAskedForOnAnotherThreadRunsThereAndMaySetNoSceneObject()
     {
         using var engine = TestEngine.Create(workers: 4);
         var job = new Stamp(100);
+        var objects = new[] { new GameObject(engine, "Part").Transform };
 
-        var thrown = await Task.Run(() => Record.Exception(() => engine.Workers.Run(job, 100, 10)));
+        var (thread, thrown) = await Task.Run(() =>
+        {
+            engine.Workers.Run(job, 100, 10);
+            return (Environment.CurrentManagedThreadId, Record.Exception(() => engine.Workers.Run(new Mover(objects), 1, 1)));
+        });
 
+        Assert.Equal(new[] { thread }, job.Threads);
+        Assert.All(job.Writes, w => Assert.Equal(1, w));
         Assert.IsType<WrongThreadException>(thrown);
     }
 

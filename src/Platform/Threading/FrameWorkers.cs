@@ -53,8 +53,9 @@ public sealed class FrameWorkers
     internal bool IsWorkingHere => ReferenceEquals(workingFor, engine);
 
     /// <summary>
-    /// Runs <paramref name="job"/> over <paramref name="count"/> items in chunks of <paramref name="chunk"/>; called on
-    /// the main thread, returns when every chunk is done. An exception thrown by a chunk is thrown here once they all are.
+    /// Runs <paramref name="job"/> over <paramref name="count"/> items in chunks of <paramref name="chunk"/>, shared among
+    /// the threads when called on the main thread (on another, that thread runs them all); returns when every chunk is
+    /// done. An exception thrown by a chunk is thrown here once they all are.
     /// </summary>
     public void Run(IFrameJob job, int count, int chunk)
     {
@@ -64,7 +65,16 @@ public sealed class FrameWorkers
         {
             return;
         }
-        engine.EnsureMainThread("Running a frame job");
+        if (!engine.IsMainThread)
+        {
+            // Asked for on another thread (a physics sync from a caller's own thread), the job runs there alone,
+            // under the guards of that thread: its chunks may not set scene objects.
+            for (var start = 0; start < count; start += chunk)
+            {
+                job.Run(start, Math.Min(count, start + chunk));
+            }
+            return;
+        }
         var chunks = (count + chunk - 1) / chunk;
         try
         {
