@@ -94,13 +94,13 @@ public class FrameWorkersTests
     }
 
     [Fact]
-    public async Task AJobAskedForOnAnotherThreadRunsThereAndMaySetNoSceneObject()
+    public void AJobAskedForOnAnotherThreadRunsThereAndMaySetNoSceneObject()
     {
         using var engine = TestEngine.Create(workers: 4);
         var job = new Stamp(100);
         var objects = new[] { new GameObject(engine, "Part").Transform };
 
-        var (thread, thrown) = await Task.Run(() =>
+        var (thread, thrown) = OnAnotherThread(() =>
         {
             engine.Workers.Run(job, 100, 10);
             return (Environment.CurrentManagedThreadId, Record.Exception(() => engine.Workers.Run(new Mover(objects), 1, 1)));
@@ -112,7 +112,7 @@ public class FrameWorkersTests
     }
 
     [Fact]
-    public async Task AChunkSetsTheTransformsOfItsOwnObjectsAndTheChangeIsCounted()
+    public void AChunkSetsTheTransformsOfItsOwnObjectsAndTheChangeIsCounted()
     {
         using var engine = TestEngine.Create(workers: 8);
         var objects = Enumerable.Range(0, 500).Select(i => new GameObject(engine, $"Part {i}").Transform).ToArray();
@@ -125,7 +125,17 @@ public class FrameWorkersTests
         Assert.All(objects.Select((t, i) => (t, i)), x => Assert.Equal(new System.Numerics.Vector3(x.i, 1, 0), x.t.Position));
         Assert.True(engine.Objects.TransformVersion > version);
         // Outside a job, another thread still may not.
-        Assert.IsType<WrongThreadException>(await Task.Run(() => Record.Exception(() => objects[0].Position = default)));
+        Assert.IsType<WrongThreadException>(OnAnotherThread(() => Record.Exception(() => objects[0].Position = default)));
+    }
+
+    /// <summary>Runs <paramref name="work"/> on a thread of its own (a pool thread may be the test's own) and waits for it.</summary>
+    private static T OnAnotherThread<T>(Func<T> work)
+    {
+        T result = default!;
+        var thread = new Thread(() => result = work());
+        thread.Start();
+        thread.Join();
+        return result;
     }
 
     private sealed class Mover(Transform[] objects) : IFrameJob
