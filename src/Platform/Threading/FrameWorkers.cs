@@ -105,7 +105,6 @@ public sealed class FrameWorkers
     /// <summary>The process's worker threads, started on the first job that needs them.</summary>
     private sealed class WorkerPool
     {
-
         public static readonly int MaxHelpers = Math.Max(1, Math.Min(Environment.ProcessorCount - 1, 31));
 
         private static WorkerPool? shared;
