@@ -90,7 +90,7 @@ public sealed class ZombieSpawner : Component
         Engine.Log.Info($"Horde: up to {size} zombies, {perSecond} a second");
     }
 
-    /// <summary>Where a zombie of the horde rises: a walkable point ahead of the player's view, 12 to 55 m off.</summary>
+    /// <summary>Where a zombie of the horde rises: a walkable point ahead of the player's view, 20 to 55 m off.</summary>
     private Vector3? HordePoint()
     {
         if (player is null)
@@ -103,7 +103,7 @@ public sealed class ZombieSpawner : Component
         for (var attempt = 0; attempt < 6; attempt++)
         {
             var angle = yaw + random.Range(-40f, 40f) * MathUtil.Deg2Rad;
-            var at = player.Position + random.Range(12f, 55f) * new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            var at = player.Position + random.Range(20f, 55f) * new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
             if (NavMesh.SamplePosition(at, out var hit, 3f, NavMesh.AllAreas))
             {
                 return hit.Position;
