@@ -9,7 +9,7 @@ namespace ZombieHunt.Bench;
 /// The bench's own timed run of <see cref="ZombieCrowd"/>: for each crowd size, the frame's p50, p95 and mean, the bytes
 /// it allocates, and the engine's profile part by part (physics, navigation, animation, updates...), in milliseconds
 /// a frame; then a fingerprint of where every object ended up, equal on two runs of one seed.
-/// Usage: <c>crowd [--frames N] [SIZE...]</c>.
+/// Usage: <c>crowd [--frames N] [--workers N] [SIZE...]</c> (workers: the threads sharing the frame, one a core by default).
 /// </summary>
 public static class CrowdTimedRun
 {
@@ -17,11 +17,16 @@ public static class CrowdTimedRun
     {
         var frames = 300;
         var sizes = new List<int>();
+        int? workers = null;
         for (var i = 0; i < args.Length; i++)
         {
             if (args[i] == "--frames")
             {
                 frames = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            }
+            else if (args[i] == "--workers")
+            {
+                workers = int.Parse(args[++i], CultureInfo.InvariantCulture);
             }
             else
             {
@@ -32,25 +37,25 @@ public static class CrowdTimedRun
         {
             sizes.AddRange([100, 1_000, 3_000, 10_000]);
         }
-        Console.WriteLine($"crowd: {frames} frames a size after {ZombieCrowd.WarmUpFrames} warm-up frames, {Environment.ProcessorCount} cores");
         // The engine's code compiled at its fastest tier before any figure is taken.
-        using (var warm = ZombieCrowd.Build(300))
+        using (var warm = ZombieCrowd.Build(300, workers: workers))
         {
             var until = Stopwatch.GetTimestamp() + Stopwatch.Frequency * 3;
             while (Stopwatch.GetTimestamp() < until)
             {
                 warm.Frame();
             }
+            Console.WriteLine($"crowd: {frames} frames a size after {ZombieCrowd.WarmUpFrames} warm-up frames, {Environment.ProcessorCount} cores, {warm.Engine.Workers.Threads} threads a frame job");
         }
         foreach (var size in sizes)
         {
-            Measure(size, frames);
+            Measure(size, frames, workers);
         }
     }
 
-    private static void Measure(int size, int frames)
+    private static void Measure(int size, int frames, int? workers)
     {
-        using var crowd = ZombieCrowd.Build(size);
+        using var crowd = ZombieCrowd.Build(size, workers: workers);
         var engine = crowd.Engine;
         var times = new double[frames];
         var gcs = GC.CollectionCount(0);

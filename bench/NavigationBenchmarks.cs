@@ -111,9 +111,9 @@ public class NavigationBakeBenchmarks
         Max = new Vector3(TestTown.Size / 2, 15f, TestTown.Size / 2),
     };
 
-    public static Engine CreateTown(out TestTown.Layout town)
+    public static Engine CreateTown(out TestTown.Layout town, int? workers = null)
     {
-        var e = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true });
+        var e = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true, Workers = workers });
         e.Scenes.Register("Town", static _ => { });
         e.Scenes.LoadFirstScene("Town");
         town = TestTown.Build(e);

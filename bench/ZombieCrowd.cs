@@ -33,9 +33,10 @@ public sealed class ZombieCrowd : IDisposable
     public int Blows => Player.GameObject.GetComponent<Punchbag>()!.Blows;
 
     /// <summary>A town, a player and <paramref name="count"/> zombies placed at random along the streets, warmed up.</summary>
-    public static ZombieCrowd Build(int count, int seed = 11)
+    /// <remarks><paramref name="workers"/>: the threads that share the frame's heavy work (null: one a core).</remarks>
+    public static ZombieCrowd Build(int count, int seed = 11, int? workers = null)
     {
-        var engine = NavigationBakeBenchmarks.CreateTown(out var town);
+        var engine = NavigationBakeBenchmarks.CreateTown(out var town, workers);
         NavigationWorld.For(engine).Bake(NavigationBakeBenchmarks.TownSettings);
         var player = new GameObject(engine, "Player") { Tag = Tags.PLAYER_TAG, Layer = GameLayers.Player };
         player.Transform.Position = PlayerLoop[0];

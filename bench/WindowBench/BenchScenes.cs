@@ -65,6 +65,7 @@ internal static class BenchScenes
         new("menu", "the game booted to its main menu: the zombies, the menu UI and the banner", Menu, WarmUpSeconds: 6),
         new("fight", "level 12 mid-fight: its town, 16 zombies chasing and clawing, the player firing, the HUD", (_, headless) => FightScene.Start(12, headless), WarmUpSeconds: 1),
         new("open", "the open world mid-fight: the larger town, its zombies chasing, the player firing, the HUD", (_, headless) => FightScene.Start(0, headless), WarmUpSeconds: 1),
+        new("horde", "the open world's horde night: 300 zombies filling the street ahead of the player, who fires at the nearest", (_, headless) => FightScene.Start(0, headless, horde: 300), WarmUpSeconds: 1),
     ];
 
     public static BenchScene Find(string name) =>

@@ -14,7 +14,8 @@ namespace ZombieHunt.WindowBench;
 /// The zombies rise far off and would walk for half a minute first, so each one, once risen, is put at a place of
 /// its own in front of the player, 5 to 28 m away, and comes on from there. Neither side can die; as a kill and the
 /// next zombie risen would, every 0.6 s the nearest zombie clawing at the player is put back 20 to 30 m ahead, so
-/// the fight stays the same: a few zombies at the player, the rest on their way.
+/// the fight stays the same: a few zombies at the player, the rest on their way. A horde (the open world's horde night)
+/// fills the street ahead instead, six abreast from 4 m to the fog.
 /// </summary>
 internal sealed class FightScene
 {
@@ -24,16 +25,17 @@ internal sealed class FightScene
     private const double RecycleSeconds = 0.6;
 
     private readonly HashSet<ZombieHealth> placed = new();
+    private readonly int horde;
+    private bool hordeStarted;
     private int recycled;
     private GunScript[]? gun;
     private double nextRecycle = RecycleSeconds;
 
-    private FightScene()
-    {
-    }
+    private FightScene(int horde) => this.horde = horde;
 
-    /// <summary>The session at level <paramref name="levelNumber"/> (1 to 12; 0 is the open world).</summary>
-    public static BenchHost Start(int levelNumber, bool headless)
+    /// <summary>The session at level <paramref name="levelNumber"/> (1 to 12; 0 is the open world), with a horde of
+    /// <paramref name="horde"/> zombies instead of the level's kill target when more than 0.</summary>
+    public static BenchHost Start(int levelNumber, bool headless, int horde = 0)
     {
         var engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = headless, Headless = headless });
         engine.Prefs.SetInt(GameKeys.CurrentLevel, Math.Max(0, levelNumber - 1));
@@ -43,7 +45,7 @@ internal sealed class FightScene
         engine.Scenes.Register("MainMenu", static _ => { });
         engine.Scenes.Register("SampleScene", static _ => { });
         engine.Scenes.LoadFirstScene("Gameplay");
-        var fight = new FightScene();
+        var fight = new FightScene(horde);
         return new BenchHost(engine, () => engine.Time.UnscaledTimeDouble >= FightSeconds, drive: fight.Drive);
     }
 
@@ -73,6 +75,11 @@ internal sealed class FightScene
         {
             return;
         }
+        if (horde > 0 && !hordeStarted)
+        {
+            hordeStarted = true;
+            spawner.StartHorde(horde, perSecond: 60f);
+        }
         // By index: a foreach over the read-only list would box its enumerator, 40 B on every frame measured.
         var zombies = spawner.ActiveZombies;
         for (var i = 0; i < zombies.Count; i++)
@@ -81,7 +88,7 @@ internal sealed class FightScene
             zombie.health = 1e6f;
             if (zombie.GetComponent<NavMeshAgent>() is { Enabled: true } agent && placed.Add(zombie))
             {
-                Place(agent, player.Transform, placed.Count - 1);
+                Place(agent, player.Transform, placed.Count - 1, horde > 0);
             }
         }
         var now = engine.Time.UnscaledTimeDouble;
@@ -118,15 +125,29 @@ internal sealed class FightScene
         }
         if (nearest?.GetComponent<NavMeshAgent>() is { Enabled: true } agent)
         {
-            Place(agent, player, 10 + recycled++ % 6);
+            Place(agent, player, 10 + recycled++ % 6, horde > 0);
         }
     }
 
-    /// <summary>The <paramref name="index"/>th zombie's place: further off each time, spread over the view ahead.</summary>
-    private static void Place(NavMeshAgent agent, Transform player, int index)
+    /// <summary>The <paramref name="index"/>th zombie's place: further off each time, spread over the view ahead (in
+    /// a horde, in rows of six across the street ahead).</summary>
+    private static void Place(NavMeshAgent agent, Transform player, int index, bool inRows)
     {
         var forward = player.Forward with { Y = 0f };
         var yaw = MathF.Atan2(forward.X, forward.Z);
+        if (inRows)
+        {
+            var ahead = Vector3.Normalize(forward);
+            var side = new Vector3(ahead.Z, 0f, -ahead.X);
+            for (var attempt = 0; attempt < 4; attempt++)
+            {
+                var at = player.Position + ahead * (4f + 1.1f * (index / 6) + 0.3f * attempt) + side * ((index % 6 - 2.5f) * 1.2f);
+                if (agent.Warp(at))
+                {
+                    return;
+                }
+            }
+        }
         for (var attempt = 0; attempt < 8; attempt++)
         {
             var distance = 5f + 1.5f * index;

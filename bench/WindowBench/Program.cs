@@ -14,7 +14,7 @@ namespace ZombieHunt.WindowBench;
 /// Each measurement runs in a child process of its own on the same display (raylib opens one window per process),
 /// plain and game interleaved round by round. Run under a display, e.g.:
 ///   xvfb-run -a -s "-screen 0 1280x720x24" dotnet run -c Release --project bench/WindowBench
-/// Options: --scenes demo,menu,fight,open (all); --quality LEVEL[,LEVEL...] (a number from 0 or a name) or all (all); --rounds R (5); --seconds S per
+/// Options: --scenes demo,menu,fight,open,horde (all); --quality LEVEL[,LEVEL...] (a number from 0 or a name) or all (all); --rounds R (5); --seconds S per
 /// measurement (4); --boxes N extra boxes in the demo street (500); --picture FILE (a PNG of the last frame measured,
 /// for one --phase run: to see that both loops draw the same); --stats (the game's draw calls, vertices, renderers
 /// gathered one by one and chunks of still geometry made per frame, and the engine frame's parts, for each game

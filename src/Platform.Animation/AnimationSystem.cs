@@ -6,8 +6,11 @@ namespace ZombieHunt.Platform.Animation;
 /// Runs every enabled animator that has a controller, once per frame after the components' updates (and their timed
 /// routines), on scaled time: transitions, clip time, blending, events, then the pose on the rig.
 /// </summary>
-internal sealed class AnimationSystem
+internal sealed class AnimationSystem : IFrameJob
 {
+    /// <summary>Animators posed per chunk of the frame job.</summary>
+    private const int PoseChunk = 32;
+
     /// <summary>Where the animators' step runs among the after-update steps of a frame: after the navigation crowd.</summary>
     public const int FrameOrder = 200;
 
@@ -18,6 +21,14 @@ internal sealed class AnimationSystem
     private readonly HashSet<(string Clip, string Function)> warned = new();
     private readonly List<Component> receivers = new();
     private int holes;
+
+    // The animators whose pose is shown this frame, posed on the frame's workers once every machine has stepped (its
+    // transitions, time and events on the main thread, in order), and what went wrong posing each.
+    private Animator[] posing = new Animator[64];
+    private Exception?[] failed = new Exception?[64];
+    private int posingCount;
+    // Animators whose rig another animator posed first this frame: posed after it, here, as the later one wins.
+    private readonly List<Animator> posedAfter = new();
 
     private AnimationSystem(Engine engine)
     {
@@ -60,8 +71,10 @@ internal sealed class AnimationSystem
     private void Step()
     {
         var dt = engine.Time.DeltaTime;
+        var frame = engine.Time.FrameCount;
         // Animators enabled during this step start on the next one; the list only grows at its end meanwhile.
         var count = animators.Count;
+        posingCount = 0;
         for (var i = 0; i < count; i++)
         {
             var animator = animators[i];
@@ -71,14 +84,77 @@ internal sealed class AnimationSystem
             }
             try
             {
-                Run(animator, dt);
+                if (Run(animator, dt))
+                {
+                    if (animator.Rig is { } rig && rig.PosedFrame == frame)
+                    {
+                        posedAfter.Add(animator);
+                    }
+                    else
+                    {
+                        if (animator.Rig is { } claimed)
+                        {
+                            claimed.PosedFrame = frame;
+                        }
+                        Posing(animator);
+                    }
+                }
             }
             catch (Exception ex)
             {
                 engine.Log.Exception(ex, $"animating '{animator.Name}'");
             }
         }
+        engine.Workers.Run(this, posingCount, PoseChunk);
+        for (var i = 0; i < posingCount; i++)
+        {
+            if (failed[i] is { } ex)
+            {
+                engine.Log.Exception(ex, $"animating '{posing[i].Name}'");
+                failed[i] = null;
+            }
+        }
+        foreach (var animator in posedAfter)
+        {
+            try
+            {
+                Show(animator);
+            }
+            catch (Exception ex)
+            {
+                engine.Log.Exception(ex, $"animating '{animator.Name}'");
+            }
+        }
+        posedAfter.Clear();
+        Array.Clear(posing, 0, posingCount);
         Compact();
+    }
+
+
+    private void Posing(Animator animator)
+    {
+        if (posingCount == posing.Length)
+        {
+            Array.Resize(ref posing, posingCount * 2);
+            Array.Resize(ref failed, posingCount * 2);
+        }
+        posing[posingCount++] = animator;
+    }
+
+    /// <summary>Poses a chunk of this frame's animators: each writes only its own poses and its own rig's joints.</summary>
+    void IFrameJob.Run(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            try
+            {
+                Show(posing[i]);
+            }
+            catch (Exception ex)
+            {
+                failed[i] = ex;
+            }
+        }
     }
 
     private void Compact()
@@ -102,7 +178,8 @@ internal sealed class AnimationSystem
         holes = 0;
     }
 
-    private void Run(Animator animator, float dt)
+    /// <summary>Steps an animator's machine: transitions, clip time and events; true when its pose is to be shown.</summary>
+    private bool Run(Animator animator, float dt)
     {
         var controller = animator.Controller!;
         var playback = animator.Playback;
@@ -111,7 +188,7 @@ internal sealed class AnimationSystem
         {
             if (controller.DefaultState is not { } first)
             {
-                return;
+                return false;
             }
             playback.Enter(controller.States[first], 0f);
         }
@@ -133,11 +210,19 @@ internal sealed class AnimationSystem
         if (animator.Playback.State != state || animator.Controller != controller || !animator.IsActiveAndEnabled)
         {
             // An event handler changed the machine or switched the animator off: that frame's pose is not shown.
-            return;
+            return false;
         }
 
         animator.CurrentState = state.Name;
         animator.NormalizedTime = playback.Time / state.Clip.Length;
+        return true;
+    }
+
+    /// <summary>The clip's (or the blend's) pose at the playback's time, written on the rig.</summary>
+    private static void Show(Animator animator)
+    {
+        var playback = animator.Playback;
+        var state = playback.State!;
         Sample(state.Clip, playback.Time, playback.Current);
         Pose output;
         var blending = playback.BlendDuration > 0f && playback.BlendElapsed < playback.BlendDuration;

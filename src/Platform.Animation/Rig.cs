@@ -13,6 +13,9 @@ public sealed class Rig : Component
 
     public IReadOnlyCollection<string> JointNames => joints.Keys;
 
+    /// <summary>The frame an animator last took this rig to pose (two animators on one rig are posed one after the other).</summary>
+    internal long PosedFrame { get; set; } = -1;
+
     /// <summary>Names <paramref name="joint"/> and records its current local position and rotation as its rest pose.</summary>
     public void AddJoint(string name, Transform joint)
     {

@@ -8,8 +8,17 @@ namespace ZombieHunt.Platform.Navigation;
 /// kept from the others by a soft push, limited by its acceleration), its move over the surface (sliding along edges,
 /// never off them), then two passes that push apart agents still overlapping, again only over the surface.
 /// </summary>
-internal sealed class Crowd
+/// <remarks>
+/// The per-agent parts (locating, steering along a field, finding neighbours, the way round them, the moves, writing
+/// back) are frame jobs over the agents by index: each writes only its own agents' entries (or its own pairs, joined
+/// in index order), and what they share (the fields' searches, the counts of agents per target, the pushes summed
+/// over pairs) is done on the main thread in agent order, so that a step gives the same result on any number of threads.
+/// </remarks>
+internal sealed class Crowd : IFrameJob
 {
+    /// <summary>Agents (or pairs) a chunk of a frame job takes.</summary>
+    private const int Chunk = 128;
+
     /// <summary>Closer than this to the destination counts as arrived, whatever the stopping distance.</summary>
     private const float ArriveDistance = 0.02f;
 
@@ -81,6 +90,33 @@ internal sealed class Crowd
     private int[] pairB = new int[256];
     private int pairCount;
 
+    // The frame job's state: which part runs, over what, and what each chunk or agent left for the main thread.
+    private Phase phase;
+    private List<NavMeshAgent> jobAgents = new();
+    private NavSurface? jobSurface;
+    private float jobDt;
+    private float jobMargin;
+    private float[] reach = [];
+    private bool[] onMain = [];
+    private Vector3[] sideA = [];
+    private Vector3[] sideB = [];
+    private bool[] within = [];
+    private int[][] chunkPairs = [];
+    private int[] chunkPairCount = [];
+    private int pairColumns, pairRows;
+    private float pairMinX, pairMinZ, pairSize;
+
+    private enum Phase
+    {
+        Locate,
+        Steer,
+        Pairs,
+        Separate,
+        Move,
+        Relax,
+        Finish,
+    }
+
     public Crowd(NavigationWorld world) => this.world = world;
 
     /// <summary>Searches started afresh by the shared fields (a test of their sharing).</summary>
@@ -99,30 +135,42 @@ internal sealed class Crowd
         var surface = world.Surface;
         var n = agents.Count;
         Reserve(n);
+        (jobAgents, jobSurface, jobDt) = (agents, surface, dt);
         Locate(agents, surface);
         if (surface is not null)
         {
             ShareFields(agents, surface, frame);
+            SettleAhead(surface);
         }
+        // Agents on a shared field (or on no surface) steer on the workers; those finding a path of their own share
+        // the path finder, so they steer here.
+        RunPhase(Phase.Steer, n);
         var maxStep = 0f;
         for (var i = 0; i < n; i++)
         {
-            maxStep = MathF.Max(maxStep, Steer(agents[i], i, surface, dt) * dt);
+            if (surface is not null && key[i] != NoKey && field[i] is null)
+            {
+                reach[i] = Steer(agents[i], i, surface, dt);
+            }
+            maxStep = MathF.Max(maxStep, reach[i] * dt);
         }
-        FindPairs(agents, n, SeparationRange + 2f * maxStep);
-        Separate(agents, surface);
-        for (var i = 0; i < n; i++)
-        {
-            Move(agents[i], i, surface, dt);
-        }
+        FindPairs(n, SeparationRange + 2f * maxStep);
+        Separate(agents);
+        RunPhase(Phase.Move, n);
         for (var pass = 0; pass < Relaxations; pass++)
         {
-            Relax(agents, surface);
+            Relax(n);
         }
+        RunPhase(Phase.Finish, n);
         for (var i = 0; i < n; i++)
         {
-            Finish(agents[i], i, dt);
+            if (onMain[i])
+            {
+                Finish(agents[i], i, dt);
+            }
         }
+        jobAgents = EmptyAgents;
+        jobSurface = null;
         foreach (var f in behind)
         {
             f.Grow(GrowthPerFrame);
@@ -131,6 +179,76 @@ internal sealed class Crowd
         Recycle(frame);
         sharing.Clear();
         goals.Clear();
+    }
+
+    private static readonly List<NavMeshAgent> EmptyAgents = new();
+
+    private void RunPhase(Phase part, int count)
+    {
+        phase = part;
+        world.Engine.Workers.Run(this, count, Chunk);
+    }
+
+    void IFrameJob.Run(int start, int end)
+    {
+        var agents = jobAgents;
+        var surface = jobSurface;
+        switch (phase)
+        {
+            case Phase.Locate:
+                for (var i = start; i < end; i++)
+                {
+                    // A child's place in the world reads its parent's, which other agents may share: done on the main thread.
+                    onMain[i] = agents[i].Transform.Parent is not null;
+                    if (!onMain[i])
+                    {
+                        Place(agents[i], i, surface);
+                    }
+                }
+                break;
+            case Phase.Steer:
+                for (var i = start; i < end; i++)
+                {
+                    if (surface is null || key[i] == NoKey || field[i] is not null)
+                    {
+                        reach[i] = Steer(agents[i], i, surface, jobDt);
+                    }
+                }
+                break;
+            case Phase.Pairs:
+                PairsOf(start, end, jobMargin);
+                break;
+            case Phase.Separate:
+                for (var k = start; k < end; k++)
+                {
+                    SeparatePair(agents, surface, k);
+                }
+                break;
+            case Phase.Move:
+                for (var i = start; i < end; i++)
+                {
+                    Move(agents[i], i, surface, jobDt);
+                }
+                break;
+            case Phase.Relax:
+                for (var i = start; i < end; i++)
+                {
+                    if (push[i] != Vector3.Zero && (surface is null || cell[i] >= 0))
+                    {
+                        MoveBy(i, push[i], surface);
+                    }
+                }
+                break;
+            case Phase.Finish:
+                for (var i = start; i < end; i++)
+                {
+                    if (!onMain[i])
+                    {
+                        Finish(agents[i], i, jobDt);
+                    }
+                }
+                break;
+        }
     }
 
     private void Reserve(int n)
@@ -155,6 +273,8 @@ internal sealed class Crowd
         goal = new int[size];
         bucketOf = new int[size];
         sorted = new int[size];
+        reach = new float[size];
+        onMain = new bool[size];
         // Room for the pairs of a packed crowd (a handful of neighbours each), so they do not grow mid-chase.
         if (pairA.Length < size * PairsPerAgent)
         {
@@ -166,21 +286,15 @@ internal sealed class Crowd
     /// <summary>Where each agent stands: its cell, snapped onto the surface when it was put just beside it.</summary>
     private void Locate(List<NavMeshAgent> agents, NavSurface? surface)
     {
+        RunPhase(Phase.Locate, agents.Count);
         for (var i = 0; i < agents.Count; i++)
         {
             var agent = agents[i];
-            var p = agent.Transform.Position;
-            before[i] = p;
-            var c = -1;
-            if (surface is not null)
+            if (onMain[i])
             {
-                c = surface.LocateOrSnap(p, out p);
+                Place(agent, i, surface);
             }
-            position[i] = p;
-            cell[i] = c;
-            field[i] = null;
-            radius[i] = agent.Radius;
-            height[i] = agent.Height;
+            var c = cell[i];
             var walking = agent.HasPath && !agent.IsStopped && (surface is null || c >= 0);
             key[i] = NoKey;
             if (walking && surface is not null)
@@ -193,6 +307,45 @@ internal sealed class Crowd
             {
                 key[i] = 0;
             }
+        }
+    }
+
+    private void Place(NavMeshAgent agent, int i, NavSurface? surface)
+    {
+        var p = agent.Transform.Position;
+        before[i] = p;
+        var c = -1;
+        if (surface is not null)
+        {
+            c = surface.LocateOrSnap(p, out p);
+        }
+        position[i] = p;
+        cell[i] = c;
+        field[i] = null;
+        radius[i] = agent.Radius;
+        height[i] = agent.Height;
+    }
+
+    /// <summary>
+    /// Grows each agent's field as far as its steering will look (its own destination's cell, then its own cell), in
+    /// agent order: the fields' searches are shared, so the steering on the workers only reads them.
+    /// </summary>
+    private void SettleAhead(NavSurface surface)
+    {
+        for (var i = 0; i < jobAgents.Count; i++)
+        {
+            if (field[i] is not { } f)
+            {
+                continue;
+            }
+            var region = surface.Region[cell[i]];
+            f.SeedFor(region);
+            var d = goal[i];
+            if (d >= 0 && surface.Region[d] == region)
+            {
+                f.Settle(d);
+            }
+            f.Settle(cell[i]);
         }
     }
 
@@ -478,7 +631,7 @@ internal sealed class Crowd
     }
 
     /// <summary>Agents near each other (on the same floor), found through a grid of buckets, each pair once, in index order.</summary>
-    private void FindPairs(List<NavMeshAgent> agents, int n, float margin)
+    private void FindPairs(int n, float margin)
     {
         pairCount = 0;
         var maxRadius = 0f;
@@ -525,7 +678,39 @@ internal sealed class Crowd
         {
             sorted[fill[bucketOf[i]]++] = i;
         }
-        for (var i = 0; i < n; i++)
+        // Each chunk of agents lists its own pairs; joined in chunk order they are the pairs in index order.
+        var chunks = (n + Chunk - 1) / Chunk;
+        if (chunkPairs.Length < chunks)
+        {
+            var grown = new int[Math.Max(chunks, chunkPairs.Length * 2)][];
+            Array.Copy(chunkPairs, grown, chunkPairs.Length);
+            for (var k = chunkPairs.Length; k < grown.Length; k++)
+            {
+                grown[k] = new int[Chunk * PairsPerAgent * 2];
+            }
+            chunkPairs = grown;
+            chunkPairCount = new int[grown.Length];
+        }
+        (pairColumns, pairRows, pairMinX, pairMinZ, pairSize, jobMargin) = (columns, rows, minX, minZ, size, margin);
+        RunPhase(Phase.Pairs, n);
+        for (var k = 0; k < chunks; k++)
+        {
+            var list = chunkPairs[k];
+            for (var e = 0; e < chunkPairCount[k]; e += 2)
+            {
+                AddPair(list[e], list[e + 1]);
+            }
+        }
+    }
+
+    /// <summary>The pairs whose first agent is one of <paramref name="start"/> to <paramref name="end"/>, into that chunk's list.</summary>
+    private void PairsOf(int start, int end, float margin)
+    {
+        var chunk = start / Chunk;
+        var list = chunkPairs[chunk];
+        var count = 0;
+        var (columns, rows) = (pairColumns, pairRows);
+        for (var i = start; i < end; i++)
         {
             var bx = bucketOf[i] % columns;
             var bz = bucketOf[i] / columns;
@@ -548,12 +733,19 @@ internal sealed class Crowd
                         var d = position[j] - pi;
                         if (d.X * d.X + d.Z * d.Z < range * range && MathF.Abs(d.Y) < (hi + height[j]) * 0.5f)
                         {
-                            AddPair(i, j);
+                            if (count == list.Length)
+                            {
+                                Array.Resize(ref list, count * 2);
+                                chunkPairs[chunk] = list;
+                            }
+                            list[count++] = i;
+                            list[count++] = j;
                         }
                     }
                 }
             }
         }
+        chunkPairCount[chunk] = count;
     }
 
     private void AddPair(int i, int j)
@@ -570,31 +762,58 @@ internal sealed class Crowd
 
     /// <summary>
     /// Walking agents steer away from neighbours within reach, more the closer they are, and round one standing in their
-    /// way: to the side it is not on, so a crowd arriving behind others spreads round them instead of queueing.
+    /// way: to the side it is not on, so a crowd arriving behind others spreads round them instead of queueing. Each
+    /// pair's two shares are found on the workers and summed here, in pair order.
     /// </summary>
-    private void Separate(List<NavMeshAgent> agents, NavSurface? surface)
+    private void Separate(List<NavMeshAgent> agents)
     {
+        if (sideA.Length < pairCount)
+        {
+            sideA = new Vector3[Math.Max(pairCount, pairA.Length)];
+            sideB = new Vector3[sideA.Length];
+            within = new bool[sideA.Length];
+        }
+        RunPhase(Phase.Separate, pairCount);
         for (var k = 0; k < pairCount; k++)
         {
             var i = pairA[k];
             var j = pairB[k];
-            var range = radius[i] + radius[j] + SeparationRange;
-            var away = Flat(position[i] - position[j]);
-            var d = away.Length();
-            if (d >= range)
+            if (!within[k])
             {
                 continue;
             }
-            var direction = d > 1e-5f ? away / d : Apart(i, j);
-            var weight = (1f - d / range) * SeparationStrength;
             if (give[i] >= 1f)
             {
-                push[i] += (direction + Round(surface, i, -direction)) * (weight * agents[i].Speed);
+                push[i] += sideA[k];
             }
             if (give[j] >= 1f)
             {
-                push[j] -= (direction - Round(surface, j, direction)) * (weight * agents[j].Speed);
+                push[j] -= sideB[k];
             }
+        }
+    }
+
+    private void SeparatePair(List<NavMeshAgent> agents, NavSurface? surface, int k)
+    {
+        var i = pairA[k];
+        var j = pairB[k];
+        var range = radius[i] + radius[j] + SeparationRange;
+        var away = Flat(position[i] - position[j]);
+        var d = away.Length();
+        within[k] = d < range;
+        if (!within[k])
+        {
+            return;
+        }
+        var direction = d > 1e-5f ? away / d : Apart(i, j);
+        var weight = (1f - d / range) * SeparationStrength;
+        if (give[i] >= 1f)
+        {
+            sideA[k] = (direction + Round(surface, i, -direction)) * (weight * agents[i].Speed);
+        }
+        if (give[j] >= 1f)
+        {
+            sideB[k] = (direction - Round(surface, j, direction)) * (weight * agents[j].Speed);
         }
     }
 
@@ -652,9 +871,8 @@ internal sealed class Crowd
     }
 
     /// <summary>Pushes apart the agents of each pair that still overlap, the standing ones giving less way.</summary>
-    private void Relax(List<NavMeshAgent> agents, NavSurface? surface)
+    private void Relax(int n)
     {
-        var n = agents.Count;
         for (var i = 0; i < n; i++)
         {
             push[i] = Vector3.Zero;
@@ -678,16 +896,9 @@ internal sealed class Crowd
             push[j] -= direction * (overlap * (1f - share));
             any = true;
         }
-        if (!any)
+        if (any)
         {
-            return;
-        }
-        for (var i = 0; i < n; i++)
-        {
-            if (push[i] != Vector3.Zero && (surface is null || cell[i] >= 0))
-            {
-                MoveBy(i, push[i], surface);
-            }
+            RunPhase(Phase.Relax, n);
         }
     }
 

@@ -99,6 +99,19 @@ public abstract class Collider : Component
     internal Vector3 BodyOffset;
     internal Quaternion BodyTurn;
 
+    /// <summary>Whether a frame job took in the transform's move ahead of the world's pass over the movers.</summary>
+    internal enum Ahead : byte
+    {
+        No,
+        Still,
+        Moved,
+    }
+
+    internal Ahead SyncedAhead;
+
+    /// <summary>Whether the move taken in ahead changed the transform's scale.</summary>
+    internal bool ScaledAhead;
+
     /// <summary>The shape from the transform as it is now.</summary>
     internal abstract WorldShape Capture();
 

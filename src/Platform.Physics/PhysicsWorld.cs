@@ -11,8 +11,11 @@ namespace ZombieHunt.Platform.Physics;
 /// trees of captured shapes (still colliders in one, moving ones in another). Everything is kept in the order the
 /// colliders and bodies joined, so the same run gives the same numbers every time.
 /// </remarks>
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IFrameJob
 {
+    /// <summary>Bodies whose shapes a chunk of the frame job takes in.</summary>
+    private const int SyncChunk = 64;
+
     /// <summary>Where its step runs among the before-update steps of a frame.</summary>
     public const int FrameOrder = 100;
 
@@ -471,16 +474,32 @@ public sealed partial class PhysicsWorld
                 i--;
             }
         }
+        // The shapes of bodies at the top of their hierarchies are taken in on the workers (each body's placements are
+        // its own); the trees then take the moved shapes in the movers' order, and so do the other movers.
+        engine.Workers.Run(this, bodies.Count, SyncChunk);
         // A crowd's moved shapes take their places in the tree's leaves, and the tree is refitted once after them.
         refitAtEnd = true;
         leavesSet = 0;
         for (var i = 0; i < movers.Count; i++)
         {
             var c = movers[i];
-            if (c.TransformMoved())
+            bool moved, scaled;
+            if (c.SyncedAhead != Collider.Ahead.No)
             {
-                var scaled = c.Transform.LossyScale != c.CapturedScale;
-                c.Recapture();
+                (moved, scaled) = (c.SyncedAhead == Collider.Ahead.Moved, c.ScaledAhead);
+                c.SyncedAhead = Collider.Ahead.No;
+            }
+            else
+            {
+                moved = c.TransformMoved();
+                scaled = moved && c.Transform.LossyScale != c.CapturedScale;
+                if (moved)
+                {
+                    c.Recapture();
+                }
+            }
+            if (moved)
+            {
                 AfterRecapture(c, shapeChanged: scaled);
             }
         }
@@ -490,6 +509,36 @@ public sealed partial class PhysicsWorld
             moverTree.RefitAll();
         }
         EnsureReady();
+    }
+
+    /// <summary>Takes in the moves of a chunk of bodies' shapes, for those at the top of their hierarchies.</summary>
+    void IFrameJob.Run(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            var b = bodies[i];
+            if (b.Transform.Parent is not null)
+            {
+                // Its placement reads those above it, which other bodies may share: taken in on the main thread.
+                continue;
+            }
+            var colliders = b.Colliders;
+            for (var k = 0; k < colliders.Count; k++)
+            {
+                var c = colliders[k];
+                if (!c.Placed || !c.IsMover)
+                {
+                    continue;
+                }
+                var moved = c.TransformMoved();
+                c.ScaledAhead = moved && c.Transform.LossyScale != c.CapturedScale;
+                if (moved)
+                {
+                    c.Recapture();
+                }
+                c.SyncedAhead = moved ? Collider.Ahead.Moved : Collider.Ahead.Still;
+            }
+        }
     }
 
     // Stepping.

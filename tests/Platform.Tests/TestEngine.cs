@@ -7,9 +7,14 @@ internal static class TestEngine
 {
     public const double Step = 1.0 / 60.0;
 
-    public static Engine Create(string? dataDirectory = null, int seed = 1)
+    public static Engine Create(string? dataDirectory = null, int seed = 1, int? workers = null)
     {
-        var engine = new Engine(new EngineOptions { Seed = seed, SimulatedClock = true, DataDirectory = dataDirectory });
+        var engine = new Engine(new EngineOptions { Seed = seed, SimulatedClock = true, DataDirectory = dataDirectory, Workers = workers });
+        if (workers is not null)
+        {
+            // Threads asked for share every job, however small, so that a test's small crowd is shared too.
+            engine.Workers.SharedFrom = 1;
+        }
         engine.Scenes.Register("Test", static _ => { });
         engine.Scenes.LoadFirstScene("Test");
         return engine;

@@ -58,6 +58,7 @@ public sealed class Engine : IDisposable
         latePart = Profile.Part("late updates");
         destroyPart = Profile.Part("destruction");
         Objects = new ObjectRegistry(this);
+        Workers = new FrameWorkers(this, Options.Workers);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
         Scenes = new SceneManager(this);
@@ -113,6 +114,9 @@ public sealed class Engine : IDisposable
     public Random Random { get; }
 
     public ObjectRegistry Objects { get; }
+
+    /// <summary>The threads that share the frame's heavy work, in an order that repeats at any count.</summary>
+    public FrameWorkers Workers { get; }
 
     internal Lifecycle Lifecycle { get; }
 

@@ -21,6 +21,12 @@ public sealed class EngineOptions
     /// <summary>Where log lines are echoed; null for nowhere.</summary>
     public TextWriter? Console { get; init; }
 
+    /// <summary>
+    /// The threads that share a frame's heavy work (the main one included); null for one a core. Any number gives the
+    /// same results: only the time changes.
+    /// </summary>
+    public int? Workers { get; init; }
+
     /// <summary>Whether the engine runs without a window.</summary>
     public bool Headless { get; init; }
 

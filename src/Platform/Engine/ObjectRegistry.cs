@@ -21,7 +21,30 @@ public sealed class ObjectRegistry
     /// <summary>Grows whenever the placement in the world of some object changes (see <see cref="Transform.WorldVersion"/>).</summary>
     public long TransformVersion { get; private set; }
 
-    internal void NoteTransformChange() => TransformVersion++;
+    private volatile bool changedOffMain;
+
+    internal void NoteTransformChange(bool onMainThread)
+    {
+        if (onMainThread)
+        {
+            TransformVersion++;
+        }
+        else if (!changedOffMain)
+        {
+            // A frame job's workers only raise a flag (no shared count to fight over); the job's end counts it.
+            changedOffMain = true;
+        }
+    }
+
+    /// <summary>Counts the transform changes a frame job's workers made, once the job is done.</summary>
+    internal void TakeChangesOffMain()
+    {
+        if (changedOffMain)
+        {
+            changedOffMain = false;
+            TransformVersion++;
+        }
+    }
 
     internal ObjectRegistry(Engine engine)
     {

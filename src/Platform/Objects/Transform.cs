@@ -34,9 +34,10 @@ public sealed class Transform
     /// <summary>Whether a component of the object places it as a UI element (kept by the object).</summary>
     internal bool UiPlaced { get; set; }
 
+    // A frame job's chunk (posing a crowd's rigs) sets the transforms of its own objects from a worker thread.
     private void Guard()
     {
-        if (!engine.IsMainThread)
+        if (!engine.IsMainThread && !engine.Workers.IsWorkingHere)
         {
             GameObject.Guard();
         }
@@ -207,7 +208,7 @@ public sealed class Transform
         }
         worldDirty = true;
         WorldVersion++;
-        engine.Objects.NoteTransformChange();
+        engine.Objects.NoteTransformChange(engine.IsMainThread);
         // Only children whose placement was made since need marking: the others are marked, and so is all below them.
         if (currentChildren is { Count: > 0 } current)
         {

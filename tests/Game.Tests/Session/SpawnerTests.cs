@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Town;
+using ZombieHunt.Game.Frontend;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform;
 
@@ -49,6 +50,32 @@ public class SpawnerTests
         var risen = FindZombies(f).Skip(before).ToList();
         Assert.NotEmpty(risen);
         Assert.All(risen, z => Assert.True(z.Transform.Position.Z < 0f, $"a zombie rose in sight at {z.Transform.Position}"));
+    }
+
+    [Fact]
+    public void AHordeNightRaisesItsWholeHordeAheadOfThePlayerAndMakesItTheTarget()
+    {
+        using var f = new SessionFixture(AvailableMode.OPEN_WORLD_MODE).Playing();
+        f.PlayerHealth.health = 1e6f;
+        var player = f.Player.Transform;
+        var forward = ZombieHunt.Platform.Rendering.Camera.main!.Transform.Forward with { Y = 0f };
+
+        var before = f.Spawner.ActiveCount;
+        f.Spawner.StartHorde(120, perSecond: 60f);
+        f.Seconds(2.5);
+
+        Assert.Equal(120, f.Spawner.ActiveCount);
+        Assert.Equal(120, f.Spawner.maxActiveEnemies);
+        var risen = f.Spawner.ActiveZombies.Skip(before).ToList();
+        Assert.All(risen, z =>
+        {
+            var to = z.Transform.Position - player.Position;
+            var distance = new Vector2(to.X, to.Z).Length();
+            Assert.InRange(distance, 3f, 58f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(to with { Y = 0f }), Vector3.Normalize(forward)) > MathF.Cos(45f * MathF.PI / 180f),
+                $"a zombie of the horde rose out of sight at {z.Transform.Position}");
+        });
+        Assert.Throws<ArgumentOutOfRangeException>(() => f.Spawner.StartHorde(0));
     }
 
     private static List<ZombieHealth> FindZombies(SessionFixture f) => Component.FindObjectsOfType<ZombieHealth>().ToList();

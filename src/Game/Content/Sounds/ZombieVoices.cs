@@ -23,8 +23,20 @@ public static class ZombieVoices
     public static ZombieBuild BuildOf(float scale, float bulk) =>
         bulk >= 1.08f ? ZombieBuild.Heavy : scale >= 1.04f ? ZombieBuild.Tall : ZombieBuild.Thin;
 
-    /// <summary>The name of a voice clip for a build: <c>zombie_groan_heavy</c>.</summary>
-    public static string ClipFor(string kind, ZombieBuild build) => $"{kind}_{build.ToString().ToLowerInvariant()}";
+    private static readonly Dictionary<(string Kind, ZombieBuild Build), string> clipNames = new();
+
+    /// <summary>The name of a voice clip for a build: <c>zombie_groan_heavy</c> (made once: a crowd groans every frame).</summary>
+    public static string ClipFor(string kind, ZombieBuild build)
+    {
+        lock (clipNames)
+        {
+            if (!clipNames.TryGetValue((kind, build), out var name))
+            {
+                clipNames[(kind, build)] = name = $"{kind}_{build.ToString().ToLowerInvariant()}";
+            }
+            return name;
+        }
+    }
 
     /// <summary>How a build sounds: pitch against the plain voice, how fast and deep the throat wavers, how much breath.</summary>
     private sealed record Throat(float Pitch, float WaverHz, float Waver, float Breath, float Hollow);

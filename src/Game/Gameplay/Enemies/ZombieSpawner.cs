@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZombieHunt.Game.Frontend;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Navigation;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 using ZombieHunt.Sdk;
@@ -45,6 +46,7 @@ public sealed class ZombieSpawner : Component
     private float nextSpawn;
     private bool spawnedAny;
     private int raised;
+    private bool horde;
 
     /// <summary>The zombies raised and not dead yet.</summary>
     public int ActiveCount => active.Count;
@@ -71,6 +73,43 @@ public sealed class ZombieSpawner : Component
             reloadWhenEmpty = false;
             fade?.FadeAndReload();
         }
+    }
+
+    /// <summary>
+    /// A horde night: up to <paramref name="size"/> zombies about at once, which is also the number to kill, rising
+    /// <paramref name="perSecond"/> a second from the street ahead of the player, in plain sight, until the horde is full.
+    /// </summary>
+    public void StartHorde(int size, float perSecond = 20f)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(size, 1);
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(perSecond);
+        maxActiveEnemies = size;
+        spawnInterval = 1f / perSecond;
+        nextSpawn = 0f;
+        horde = true;
+        Engine.Log.Info($"Horde: up to {size} zombies, {perSecond} a second");
+    }
+
+    /// <summary>Where a zombie of the horde rises: a walkable point ahead of the player's view, 20 to 55 m off.</summary>
+    private Vector3? HordePoint()
+    {
+        if (player is null)
+        {
+            return null;
+        }
+        var random = GameplayRandom.For(Engine);
+        var forward = Camera.main?.Transform.Forward ?? player.Forward;
+        var yaw = MathF.Atan2(forward.X, forward.Z);
+        for (var attempt = 0; attempt < 6; attempt++)
+        {
+            var angle = yaw + random.Range(-40f, 40f) * MathUtil.Deg2Rad;
+            var at = player.Position + random.Range(20f, 55f) * new Vector3(MathF.Sin(angle), 0f, MathF.Cos(angle));
+            if (NavMesh.SamplePosition(at, out var hit, 3f, NavMesh.AllAreas))
+            {
+                return hit.Position;
+            }
+        }
+        return null;
     }
 
     /// <summary>The win hook: once per session, when the session is won.</summary>
@@ -102,7 +141,7 @@ public sealed class ZombieSpawner : Component
         // Golden ones come evenly spread through the stream: every 1/share-th zombie.
         var golden = MathF.Floor((raised + 1) * goldenShare + 1e-4f) > MathF.Floor(raised * goldenShare + 1e-4f);
         var template = golden ? goldenZombie ?? plainZombie : plainZombie ?? goldenZombie;
-        var point = PickSpawnPoint();
+        var point = (horde ? HordePoint() : null) ?? PickSpawnPoint();
         if (template is null || point is null)
         {
             return;
