@@ -1,0 +1,29 @@
+namespace ZombieHunt.Desktop.Replay;
+
+/// <summary><c>zombiehunt replay FILE</c>: plays a recorded session headless (or in the window) and checks where it ends.</summary>
+internal static class ReplayCommand
+{
+    public static int Run(ReplayOptions options, TextWriter output, TextWriter error)
+    {
+        var replay = ReplayFile.Load(options.Path);
+        if (!options.Headless)
+        {
+            return WindowReplay.Run(replay, options, output, error);
+        }
+        using var run = ReplayRun.Start(replay, options.OutDirectory);
+        var played = true;
+        foreach (var checkpoint in replay.Frames(Window.WindowInput.Frame))
+        {
+            if (options.Until is { } until && run.Engine.Time.UnscaledTimeDouble + 1e-9 >= until)
+            {
+                played = false;
+                break;
+            }
+            if (!run.Step(checkpoint))
+            {
+                break;
+            }
+        }
+        return run.Finish(played, output, error);
+    }
+}
