@@ -4,17 +4,18 @@ namespace ZombieHunt.Desktop.Replay;
 
 /// <summary>
 /// A glance at the game's state that the recording keeps once a second, so that a playback that goes another way
-/// says at which frame, and in what: the active scene, the progress store (hashed), the dialogs open and whether a
-/// full-screen ad covers the game.
+/// says at which frame, and in what: the active scene, the game's own (scaled) time, which stands still while the
+/// game is paused or slowed, the dialogs open and whether a full-screen ad covers the game. Taking one allocates
+/// nothing; the progress store is compared at the end.
 /// </summary>
-internal readonly record struct Checkpoint(string Scene, uint PrefsHash, int Dialogs, bool FullScreenAd)
+internal readonly record struct Checkpoint(string Scene, double GameTime, int Dialogs, bool FullScreenAd)
 {
     /// <summary>Frames between two checkpoints (a second at 60 frames a second).</summary>
     public const int Every = 60;
 
     public static Checkpoint Take(Engine engine) => new(
         engine.Scenes.ActiveScene.Name,
-        Hash(engine.Prefs.ToJson()),
+        engine.Time.TimeDouble,
         engine.Overlay.Dialogs.Count,
         engine.Overlay.FullScreen is { IsClosed: false });
 
@@ -26,9 +27,10 @@ internal readonly record struct Checkpoint(string Scene, uint PrefsHash, int Dia
         {
             parts.Add($"the active scene is '{Scene}', the recording's was '{recorded.Scene}'");
         }
-        if (PrefsHash != recorded.PrefsHash)
+        if (BitConverter.DoubleToInt64Bits(GameTime) != BitConverter.DoubleToInt64Bits(recorded.GameTime))
         {
-            parts.Add("the progress store (prefs) differs from the recording's");
+            parts.Add(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"the game's time is {GameTime:0.######} s, the recording's was {recorded.GameTime:0.######} s"));
         }
         if (Dialogs != recorded.Dialogs)
         {
@@ -39,16 +41,5 @@ internal readonly record struct Checkpoint(string Scene, uint PrefsHash, int Dia
             parts.Add(FullScreenAd ? "a full-screen ad is on screen, the recording had none" : "no full-screen ad is on screen, the recording had one");
         }
         return parts.Count == 0 ? null : string.Join("; ", parts);
-    }
-
-    /// <summary>FNV-1a of the text's UTF-16 code units: the same on every run and machine.</summary>
-    public static uint Hash(string text)
-    {
-        var hash = 2166136261u;
-        foreach (var ch in text)
-        {
-            hash = (hash ^ ch) * 16777619u;
-        }
-        return hash;
     }
 }

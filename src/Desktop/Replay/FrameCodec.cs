@@ -126,7 +126,7 @@ internal sealed class FrameEncoder
         {
             sink.WriteByte(ExtraTag.Checkpoint);
             sink.WriteString(c.Scene);
-            sink.WriteVarint(c.PrefsHash);
+            sink.WriteVarint(BitConverter.DoubleToUInt64Bits(c.GameTime));
             sink.WriteVarint((ulong)c.Dialogs);
             sink.WriteByte(c.FullScreenAd ? (byte)1 : (byte)0);
         }
@@ -228,7 +228,7 @@ internal sealed class FrameDecoder
                     frame.LateAddresses.Add((source.ReadText(), source.ReadText()));
                     break;
                 case ExtraTag.Checkpoint:
-                    checkpoint = new Checkpoint(source.ReadText(), (uint)source.ReadVarint(), (int)Math.Min(source.ReadVarint(), 1000), source.ReadByte() == 1);
+                    checkpoint = new Checkpoint(source.ReadText(), BitConverter.UInt64BitsToDouble(source.ReadVarint()), (int)Math.Min(source.ReadVarint(), 1000), source.ReadByte() == 1);
                     break;
                 default:
                     throw new ReplayFileException("is damaged: a frame holds an entry of an unknown kind");

@@ -47,6 +47,9 @@ public sealed class ReplayRecorder : IDisposable
 
     public string Path { get; }
 
+    /// <summary>Frames between two checkpoints of the state (the benchmark of the input alone sets none).</summary>
+    internal int CheckpointEvery { get; set; } = Checkpoint.Every;
+
     /// <summary>The frames recorded so far.</summary>
     public long Frames { get; private set; }
 
@@ -90,7 +93,7 @@ public sealed class ReplayRecorder : IDisposable
     internal void Commit(RawInput frame, Engine engine)
     {
         Frames++;
-        Checkpoint? checkpoint = Frames % Checkpoint.Every == 0 ? Checkpoint.Take(engine) : null;
+        Checkpoint? checkpoint = Frames % CheckpointEvery == 0 ? Checkpoint.Take(engine) : null;
         encoder.Write(frame, checkpoint, block);
         if (++framesInBlock >= BlockFrames || block.Length >= BlockBytes)
         {
