@@ -229,9 +229,11 @@ public static class CommandLine
         var outDir = new Option<string?>("--out") { Description = "Folder that receives player.log, events.jsonl, prefs.json and summary.json, as a headless run's." };
         var until = new Option<double?>("--until") { Description = "Stop after this many seconds of the session (the final state is then not checked)." };
         var speed = new Option<double?>("--speed") { Description = "In the window: times real time, 0.25 to 16 (default 1)." };
+        var shotAfter = new Option<double?>("--screenshot-after") { Description = "In the window: write a screenshot after this many seconds and stop (needs --screenshot)." };
+        var shot = new Option<string?>("--screenshot") { Description = "PNG file for --screenshot-after." };
         var command = new Command("replay", "Plays a recorded window session again, headless or in the window, and checks that it ends as it did.")
         {
-            file, headless, outDir, until, speed,
+            file, headless, outDir, until, speed, shotAfter, shot,
         };
         command.SetAction(parse =>
         {
@@ -249,6 +251,8 @@ public static class CommandLine
                     Speed = parse.GetValue(speed) is { } k
                         ? k is >= 0.25 and <= 16 ? k : throw new UsageException($"--speed must be from 0.25 to 16, not {k.ToString(CultureInfo.InvariantCulture)}")
                         : 1,
+                    ScreenshotAfterSeconds = parse.GetValue(shotAfter),
+                    ScreenshotPath = parse.GetValue(shot),
                 };
                 return ReplayCommand.Run(options, output, error);
             }

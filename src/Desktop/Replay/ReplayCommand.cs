@@ -12,17 +12,26 @@ internal static class ReplayCommand
         }
         using var run = ReplayRun.Start(replay, options.OutDirectory);
         var played = true;
-        foreach (var checkpoint in replay.Frames(Window.WindowInput.Frame))
+        try
         {
-            if (options.Until is { } until && run.Engine.Time.UnscaledTimeDouble + 1e-9 >= until)
+            foreach (var checkpoint in replay.Frames(Window.WindowInput.Frame))
             {
-                played = false;
-                break;
+                if (options.Until is { } until && run.Engine.Time.UnscaledTimeDouble + 1e-9 >= until)
+                {
+                    played = false;
+                    break;
+                }
+                if (!run.Step(checkpoint))
+                {
+                    break;
+                }
             }
-            if (!run.Step(checkpoint))
-            {
-                break;
-            }
+        }
+        catch (Exception ex) when (ex is not ReplayFileException)
+        {
+            // The game itself failed on the recorded input: the fault the replay was made to show, named with its frame.
+            error.WriteLine($"zombiehunt: the game failed at frame {run.Frames + 1} of the replay: {ex}");
+            return 1;
         }
         return run.Finish(played, output, error);
     }

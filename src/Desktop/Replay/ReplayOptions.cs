@@ -17,4 +17,9 @@ public sealed record ReplayOptions
 
     /// <summary>In the window: times real time (0.25 to 16).</summary>
     public double Speed { get; init; } = 1;
+
+    /// <summary>In the window: a PNG of it after this many seconds, then the playback ends (as for a session).</summary>
+    public double? ScreenshotAfterSeconds { get; init; }
+
+    public string? ScreenshotPath { get; init; }
 }

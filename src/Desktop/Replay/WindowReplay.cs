@@ -17,7 +17,14 @@ internal static class WindowReplay
         {
             Width = Math.Clamp(replay.Header.Width, WindowOptions.MinimumWidth, WindowOptions.MaximumWidth),
             Height = Math.Clamp(replay.Header.Height, WindowOptions.MinimumHeight, WindowOptions.MaximumHeight),
+            ScreenshotAfterSeconds = options.ScreenshotAfterSeconds,
+            ScreenshotPath = options.ScreenshotPath,
         };
+        if (window.Validate() is { Count: > 0 } problems)
+        {
+            error.WriteLine($"zombiehunt: {string.Join("; ", problems)}");
+            return CommandLine.ExitUsage;
+        }
         var opened = OpenedWindow.Open(window, Path.GetTempPath());
         if (opened is null)
         {
