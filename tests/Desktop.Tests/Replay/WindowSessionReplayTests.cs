@@ -1,6 +1,5 @@
-using System.Globalization;
-using System.Text.Json;
 using System.Text.Json.Nodes;
+using ZombieHunt.Desktop.Replay;
 using ZombieHunt.Desktop.Tests.Window;
 using ZombieHunt.TestSupport;
 
@@ -45,6 +44,25 @@ public class WindowSessionReplayTests
         return steps.ToJsonString();
     }
 
+    /// <summary>A copy of the replay whose header is changed, its frames and end as they were.</summary>
+    private static void WriteWithHeader(string from, string to, Func<ReplayHeader, ReplayHeader> change)
+    {
+        var blocks = ReplayFormat.ReadBlocks(File.ReadAllBytes(from));
+        var source = new ByteSource(blocks[0].Payload.Span);
+        var version = source.ReadVarint();
+        var header = change(ReplayHeader.Read(ref source));
+        var sink = new ByteSink();
+        sink.WriteVarint(version);
+        header.Write(sink);
+        using var file = File.Create(to);
+        file.Write(ReplayFormat.Signature);
+        ReplayFormat.WriteBlock(file, ReplayFormat.HeaderBlock, sink.Written);
+        foreach (var (kind, payload) in blocks.Skip(1))
+        {
+            ReplayFormat.WriteBlock(file, kind, payload.Span);
+        }
+    }
+
     private static JsonObject Step(double at, string action, params (string Name, JsonNode? Value)[] members)
     {
         var step = new JsonObject { ["at"] = at, ["do"] = action };
@@ -81,6 +99,13 @@ public class WindowSessionReplayTests
         Assert.Equal(File.ReadAllText(Path.Combine(session, "summary.json")), File.ReadAllText(Path.Combine(playback, "summary.json")));
         Assert.Equal(File.ReadAllText(Path.Combine(session, "events.jsonl")), File.ReadAllText(Path.Combine(playback, "events.jsonl")));
         Assert.Equal(File.ReadAllText(Path.Combine(session, "prefs.json")), File.ReadAllText(Path.Combine(playback, "prefs.json")));
+
+        // Started from another seed, the same input plays another game: the playback says where it first went its own way.
+        var reseeded = Path.Combine(folder, "reseeded.zhreplay");
+        WriteWithHeader(recorded, reseeded, header => header with { Seed = header.Seed + 1 });
+        var diverged = HeadlessRun.RunProgram(["replay", reseeded, "--headless"], TimeSpan.FromMinutes(3));
+        Assert.True(diverged.ExitCode == 1, $"replay: exit {diverged.ExitCode}\n{diverged.StandardOutput}\n{diverged.StandardError}");
+        Assert.Matches(@"went another way than the session, first at frame \d+ \([\d.]+ s\): ", diverged.StandardError);
 
         // The same replay cut short is refused with one line and the usage exit code, as a bad option is.
         var cut = Path.Combine(folder, "cut.zhreplay");
