@@ -1,6 +1,9 @@
 using System.Globalization;
 using Raylib_cs;
+using System.Numerics;
+using ZombieHunt.Desktop.Ui;
 using ZombieHunt.Desktop.Window;
+using ZombieHunt.Platform.UI;
 using ZombieHunt.Platform;
 
 namespace ZombieHunt.Desktop.Replay;
@@ -21,6 +24,7 @@ internal sealed class WindowPlayback : IWindowLayer
     private readonly IEnumerator<Checkpoint?> frames;
     private readonly TextWriter output;
     private readonly TextWriter error;
+    private readonly UiFont font = new();
     private bool pending;
     private Checkpoint? pendingCheckpoint;
     private double budget;
@@ -118,6 +122,8 @@ internal sealed class WindowPlayback : IWindowLayer
 
     public void Load(Engine engine)
     {
+        font.Load(engine.Log);
+        Raylib.SetWindowTitle("Zombie Hunt: replay (Space: pause, Right: one frame, Shift+Right: a second)");
     }
 
     public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken) => false;
@@ -128,28 +134,29 @@ internal sealed class WindowPlayback : IWindowLayer
         // The recorded pointer: a ring, filled while the left button is held.
         var pointer = frame.Pointer;
         var down = frame.IsButtonDown(MouseButton.Left);
-        Raylib.DrawCircleV(pointer, 9, new Color(0, 0, 0, 120));
-        Raylib.DrawCircleV(pointer, 7, down ? new Color(255, 200, 40, 255) : new Color(255, 255, 255, 200));
+        Raylib.DrawCircleV(pointer, 10, new Color(0, 0, 0, 140));
+        Raylib.DrawCircleV(pointer, 8, down ? new Color(255, 200, 40, 255) : new Color(255, 255, 255, 220));
         Raylib.DrawCircleV(pointer, 3, new Color(20, 20, 20, 255));
-        const int size = 18;
-        var barHeight = 2 * size + 14;
-        var top = height - barHeight;
-        Raylib.DrawRectangle(0, top, width, barHeight, new Color(14, 16, 22, 235));
+        // The time bar: a small panel in the bottom-left corner, which the game's own controls leave free.
+        var scale = Math.Clamp(height / 720f, 0.6f, 2f);
+        var size = 17f * scale;
         var total = Math.Max(1, replay.End.Frames);
-        var played = Math.Min(1f, run.Frames / (float)total);
-        Raylib.DrawRectangle(0, top, (int)(width * played), 4, new Color(200, 60, 50, 255));
-        var seconds = run.Engine.Time.UnscaledTimeDouble;
         var state = Exhausted ? "end" : paused ? "paused" : speed.ToString("0.##", CultureInfo.InvariantCulture) + "x";
-        var line = string.Create(CultureInfo.InvariantCulture,
-            $"REPLAY  {seconds:0.0} s  frame {run.Frames} / {total}  {state}    Space: pause   Right: one frame   Shift+Right: a second");
-        Raylib.DrawText(line, 12, top + 10, size, Color.RayWhite);
-        var keys = KeysHeld(frame);
-        Raylib.DrawText(keys, 12, top + 10 + size + 2, size - 2, new Color(255, 200, 40, 255));
+        var status = string.Create(CultureInfo.InvariantCulture,
+            $"REPLAY  {run.Engine.Time.UnscaledTimeDouble:0.0} s  ·  frame {run.Frames} / {total}  ·  {state}");
+        var detail = paused ? "Right: one frame  ·  Shift+Right: a second  ·  Space: play" : KeysHeld(frame);
+        var pad = 10f * scale;
+        var panelWidth = MathF.Max(font.Measure(status, size).X, font.Measure(detail, size * 0.9f).X) + 2 * pad;
+        var panel = new UiRect(12f * scale, height - 12f * scale - (2.4f * size + 2 * pad), panelWidth, 2.4f * size + 2 * pad);
+        RaylibUi.FillRect(panel, new UiColor(10, 12, 18, 200), 8f * scale);
+        font.Draw(status, new Vector2(panel.X + pad, panel.Y + pad * 0.8f), size, UiColor.White);
+        var bar = new UiRect(panel.X + pad, panel.Y + pad + size * 1.15f, panel.Width - 2 * pad, MathF.Max(2f, 3f * scale));
+        RaylibUi.FillRect(bar, new UiColor(255, 255, 255, 50));
+        RaylibUi.FillRect(bar with { Width = bar.Width * Math.Min(1f, run.Frames / (float)total) }, new UiColor(210, 60, 50, 255));
+        font.Draw(detail, new Vector2(panel.X + pad, bar.Bottom + size * 0.25f), size * 0.9f, new UiColor(255, 205, 70, 255));
     }
 
-    public void Unload()
-    {
-    }
+    public void Unload() => font.Unload();
 
     private static string KeysHeld(RawInput frame)
     {
@@ -169,6 +176,6 @@ internal sealed class WindowPlayback : IWindowLayer
         {
             held.Add("RMB");
         }
-        return held.Count == 0 ? "keys held: none" : "keys held: " + string.Join(" ", held);
+        return held.Count == 0 ? "keys held: none" : "keys held: " + string.Join("  ", held);
     }
 }

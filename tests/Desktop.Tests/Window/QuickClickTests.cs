@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using ZombieHunt.TestSupport;
 
 namespace ZombieHunt.Desktop.Tests.Window;
@@ -50,13 +49,13 @@ public class QuickClickTests
         Assert.True(process.ExitCode == 0, $"exit {process.ExitCode}\nstdout: {stdout.Result}\nstderr: {stderr.Result}");
     }
 
-    private static string Read(string path)
+    internal static string Read(string path)
     {
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
         return new StreamReader(stream).ReadToEnd();
     }
 
-    private static bool WaitFor(Func<bool> done, TimeSpan timeout)
+    internal static bool WaitFor(Func<bool> done, TimeSpan timeout)
     {
         var until = DateTime.UtcNow + timeout;
         while (DateTime.UtcNow < until)
@@ -68,53 +67,5 @@ public class QuickClickTests
             Thread.Sleep(100);
         }
         return done();
-    }
-
-    /// <summary>The X server's test extension: input as if from the devices.</summary>
-    private static class XTest
-    {
-        [DllImport("libc", EntryPoint = "setenv")]
-        private static extern int SetEnvironment(string name, string value, int overwrite);
-
-        [DllImport("libX11.so.6")]
-        private static extern IntPtr XOpenDisplay(string name);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XFlush(IntPtr display);
-
-        [DllImport("libX11.so.6")]
-        private static extern int XCloseDisplay(IntPtr display);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeMotionEvent(IntPtr display, int screen, int x, int y, ulong delay);
-
-        [DllImport("libXtst.so.6")]
-        private static extern int XTestFakeButtonEvent(IntPtr display, uint button, bool pressed, ulong delay);
-
-        /// <summary>Moves the pointer there, then presses and releases the left button in one go.</summary>
-        public static void QuickClick(string display, string? authority, int x, int y)
-        {
-            if (!string.IsNullOrEmpty(authority))
-            {
-                // xvfb-run's display admits the holders of its cookie; the X library reads where it is from the
-                // process's environment.
-                SetEnvironment("XAUTHORITY", authority, 1);
-            }
-            var connection = XOpenDisplay(display);
-            Assert.True(connection != IntPtr.Zero, "cannot open the display " + display);
-            try
-            {
-                XTestFakeMotionEvent(connection, -1, x, y, 0);
-                XFlush(connection);
-                Thread.Sleep(500);
-                XTestFakeButtonEvent(connection, 1, true, 0);
-                XTestFakeButtonEvent(connection, 1, false, 0);
-                XFlush(connection);
-            }
-            finally
-            {
-                XCloseDisplay(connection);
-            }
-        }
     }
 }
