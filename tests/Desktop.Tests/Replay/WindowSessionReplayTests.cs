@@ -105,7 +105,8 @@ public class WindowSessionReplayTests
         WriteWithHeader(recorded, reseeded, header => header with { Seed = header.Seed + 1 });
         var diverged = HeadlessRun.RunProgram(["replay", reseeded, "--headless"], TimeSpan.FromMinutes(3));
         Assert.True(diverged.ExitCode == 1, $"replay: exit {diverged.ExitCode}\n{diverged.StandardOutput}\n{diverged.StandardError}");
-        Assert.Matches(@"went another way than the session, first at frame \d+ \([\d.]+ s\): ", diverged.StandardError);
+        // Where a checkpoint already differs the frame is named; else the end, with the members that differ.
+        Assert.Matches(@"went another way than the session, first at (frame \d+ \([\d.]+ s\): |its end\n  summary \S+: )", diverged.StandardError);
 
         // The same replay cut short is refused with one line and the usage exit code, as a bad option is.
         var cut = Path.Combine(folder, "cut.zhreplay");
