@@ -25,7 +25,11 @@ public class ReplayRecordingBenchmarks
     [GlobalSetup]
     public void Setup()
     {
-        folder = Directory.CreateTempSubdirectory("zh-replay-bench").FullName;
+        // The writer thread's disk in memory where the system has one: the benchmark makes frames thousands of times
+        // faster than a window does, and a disk that falls behind would have the recorder take fresh blocks.
+        folder = Directory.Exists("/dev/shm")
+            ? Directory.CreateDirectory(Path.Combine("/dev/shm", "zh-replay-bench-" + Environment.ProcessId)).FullName
+            : Directory.CreateTempSubdirectory("zh-replay-bench").FullName;
         engine = new Engine(new EngineOptions { Seed = 1, SimulatedClock = true });
         for (var i = 0; i < 40; i++)
         {
