@@ -3,6 +3,7 @@ using System.CommandLine.Parsing;
 using System.Globalization;
 using ZombieHunt.Desktop.Headless;
 using ZombieHunt.Desktop.Hosting;
+using ZombieHunt.Desktop.Replay;
 using ZombieHunt.Desktop.Window;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Headless;
@@ -64,6 +65,7 @@ public static class CommandLine
         };
         root.Add(AnalyticsCommandLine(dataDir, output, error));
         root.Add(NotificationsCommandLine(dataDir, output));
+        root.Add(ReplayCommandLine(output, error));
         root.SetAction(parse =>
         {
             try
@@ -217,6 +219,54 @@ public static class CommandLine
     {
         var command = new Command("notifications", "Lists the reminder notifications scheduled in the data folder.");
         command.SetAction(parse => Tools.NotificationsCommand.Run(DataDirectory(parse, dataDir), output));
+        return command;
+    }
+
+    private static Command ReplayCommandLine(TextWriter output, TextWriter error)
+    {
+        var file = new Argument<string>("FILE") { Description = "A replay from the data folder's replays/, or a bug report's folder (reports/<time>/)." };
+        var headless = new Option<bool>("--headless") { Description = "Play it without a window, as fast as the machine goes." };
+        var outDir = new Option<string?>("--out") { Description = "Folder that receives player.log, events.jsonl, prefs.json and summary.json, as a headless run's." };
+        var until = new Option<double?>("--until") { Description = "Stop after this many seconds of the session (the final state is then not checked)." };
+        var speed = new Option<double?>("--speed") { Description = "In the window: times real time, 0.25 to 16 (default 1)." };
+        var shotAfter = new Option<double?>("--screenshot-after") { Description = "In the window: write a screenshot after this many seconds and stop (needs --screenshot)." };
+        var shot = new Option<string?>("--screenshot") { Description = "PNG file for --screenshot-after." };
+        var command = new Command("replay", "Plays a recorded window session again, headless or in the window, and checks that it ends as it did.")
+        {
+            file, headless, outDir, until, speed, shotAfter, shot,
+        };
+        command.SetAction(parse =>
+        {
+            var path = parse.GetValue(file)!;
+            try
+            {
+                var options = new ReplayOptions
+                {
+                    Path = path,
+                    Headless = parse.GetValue(headless),
+                    OutDirectory = parse.GetValue(outDir) is { } o ? CheckOutFolder(Path.GetFullPath(o)) : null,
+                    Until = parse.GetValue(until) is { } u
+                        ? u > 0 && double.IsFinite(u) ? u : throw new UsageException($"--until must be a number of seconds above 0, not {u.ToString(CultureInfo.InvariantCulture)}")
+                        : null,
+                    Speed = parse.GetValue(speed) is { } k
+                        ? k is >= 0.25 and <= 16 ? k : throw new UsageException($"--speed must be from 0.25 to 16, not {k.ToString(CultureInfo.InvariantCulture)}")
+                        : 1,
+                    ScreenshotAfterSeconds = parse.GetValue(shotAfter),
+                    ScreenshotPath = parse.GetValue(shot),
+                };
+                return ReplayCommand.Run(options, output, error);
+            }
+            catch (ReplayFileException ex)
+            {
+                error.WriteLine($"zombiehunt: {path} {ex.Message}");
+                return ExitUsage;
+            }
+            catch (UsageException ex)
+            {
+                error.WriteLine($"zombiehunt: {ex.Message}");
+                return ExitUsage;
+            }
+        });
         return command;
     }
 

@@ -45,13 +45,13 @@ public sealed class DeveloperPanelLayer : IWindowLayer
         {
             Panel.Toggle();
         }
-        Panel.Tick(Raylib.GetFrameTime());
+        Panel.Tick(WindowInput.FrameTime);
         if (!Panel.IsOpen || pointerTaken)
         {
             hover = -1;
             return false;
         }
-        var mouse = Raylib.GetMousePosition();
+        var mouse = WindowInput.Pointer;
         hover = Panel.RowAt(mouse.X, mouse.Y);
         if (hover >= 0 && WindowInput.Pressed(MouseButton.Left))
         {

@@ -32,6 +32,9 @@ public sealed class GameHost : IDisposable
 
     public ScenarioActions? ScenarioActions { get; }
 
+    /// <summary>The folder that receives the run's files (--out), or null.</summary>
+    public string? OutDirectory { get; private init; }
+
     /// <summary>Builds the engine and everything around it; a bad profile raises a <see cref="ProfileException"/>,
     /// a data folder that another running copy holds a <see cref="DataFolderInUseException"/>.</summary>
     public static GameHost Create(HostOptions options, TextWriter? console) => Create(options, console, LoadProfile(options));
@@ -69,7 +72,7 @@ public sealed class GameHost : IDisposable
             // Scenarios reach every public class of the SDK and of the game, besides the components.
             MemberInvoker.Open(typeof(Sdk.Vantrel).Assembly, typeof(GameScenes).Assembly);
         }
-        var host = new GameHost(engine, profile, actions, folderLock);
+        var host = new GameHost(engine, profile, actions, folderLock) { OutDirectory = options.OutDirectory };
         try
         {
             host.Install(options);
@@ -88,7 +91,7 @@ public sealed class GameHost : IDisposable
             DataDirectory = options.DataDirectory,
             Seed = options.Seed ?? (options.Headless ? 1 : Environment.TickCount),
             ClockStart = options.Clock,
-            SimulatedClock = options.Headless,
+            SimulatedClock = options.Headless || options.Lockstep,
             Console = console,
             Headless = options.Headless,
         });
@@ -106,7 +109,8 @@ public sealed class GameHost : IDisposable
         {
             Engine.Application.UrlOpener = new DesktopUrlOpener(Engine, Raylib_cs.Raylib.SetClipboardText);
         }
-        var context = new SandboxContext(Engine, Profile, options.Headless, ScenarioActions, options.OutDirectory);
+        // In lockstep the sandbox runs as in a headless run: its callbacks between frames, the device's readings fixed.
+        var context = new SandboxContext(Engine, Profile, options.Headless || options.Lockstep, ScenarioActions, options.OutDirectory);
         SandboxInstallation.InstallAll(context, owned);
         string first;
         if (options.Demo)

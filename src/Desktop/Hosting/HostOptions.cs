@@ -13,6 +13,10 @@ public sealed record HostOptions
 
     public bool Headless { get; init; }
 
+    /// <summary>The run repeats from its seed, clock and input: the clock follows the frames' steps and the sandbox's
+    /// threads run between frames with the game waiting, as headless. A recorded window session and its playback.</summary>
+    public bool Lockstep { get; init; }
+
     public string? OutDirectory { get; init; }
 
     /// <summary>A scenario will be played (headless, or in the window for QA); its steps need registering.</summary>

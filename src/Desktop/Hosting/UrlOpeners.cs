@@ -22,12 +22,21 @@ internal sealed class DesktopUrlOpener : IUrlOpener
     private readonly Action<string> copy;
     private readonly Func<string, string?> findProgram;
 
-    public DesktopUrlOpener(Engine engine, Action<string> copy, Func<string, string?>? findProgram = null)
+    private readonly Action<Uri, string>? late;
+
+    /// <param name="late">Where an address goes whose browser failed after it started (off the main thread); by
+    /// default it is shown at the next frame. A recorded session hands it to its recording, which shows it at a frame
+    /// of its own choosing, the same in every playback.</param>
+    public DesktopUrlOpener(Engine engine, Action<string> copy, Func<string, string?>? findProgram = null, Action<Uri, string>? late = null)
     {
         this.engine = engine;
         this.copy = copy;
         this.findProgram = findProgram ?? FindOnPath;
+        this.late = late;
     }
+
+    /// <summary>Raised each time an address is shown instead of opened, with why.</summary>
+    public event Action<Uri, string>? Shown;
 
     public void Open(Uri address)
     {
@@ -60,7 +69,15 @@ internal sealed class DesktopUrlOpener : IUrlOpener
             process.Dispose();
             if (code != 0)
             {
-                engine.MainThreadQueue.Post(() => ShowAddress(address, $"{Opener} ended with exit code {code}"));
+                var why = $"{Opener} ended with exit code {code}";
+                if (late is { } hand)
+                {
+                    hand(address, why);
+                }
+                else
+                {
+                    engine.MainThreadQueue.Post(() => ShowAddress(address, why));
+                }
             }
         };
     }
@@ -69,6 +86,7 @@ internal sealed class DesktopUrlOpener : IUrlOpener
     public void ShowAddress(Uri address, string why)
     {
         var text = address.AbsoluteUri;
+        Shown?.Invoke(address, why);
         engine.Log.Warning($"No browser opened {text} ({why}); the address is shown instead");
         engine.Overlay.ShowDialog(new OverlayDialog
         {

@@ -53,14 +53,14 @@ public sealed class InputLayer : IWindowLayer
     public bool BeforeFrame(Engine engine, int width, int height, bool pointerTaken)
     {
         var input = InputState.For(engine);
-        var focused = Raylib.IsWindowFocused();
+        var focused = WindowInput.Focused;
         var covered = engine.Overlay.IsBlocking;
         UpdateCapture(input, input.CaptureRequested && focused && !covered);
         if (!focused || covered)
         {
             // Nothing reaches the game while it is covered or in the background.
             input.ReleaseAll();
-            input.SetPointer(Raylib.GetMousePosition(), false);
+            input.SetPointer(WindowInput.Pointer, false);
             Array.Clear(physical);
             physicalFire = physicalAim = false;
             return false;
@@ -75,7 +75,7 @@ public sealed class InputLayer : IWindowLayer
             var pressed = false;
             foreach (var k in keys)
             {
-                down |= Raylib.IsKeyDown(k);
+                down |= WindowInput.KeyDown(k);
                 pressed |= pressedKeys.Contains(k);
             }
             if (pressed && (!down || physical[i]))
@@ -92,7 +92,7 @@ public sealed class InputLayer : IWindowLayer
             physical[i] = down;
         }
         var gameHasPointer = captured || !pointerTaken;
-        var pointer = Raylib.GetMousePosition();
+        var pointer = WindowInput.Pointer;
         physicalFire = Follow(input, InputKey.MouseLeft, physicalFire, gameHasPointer, WindowInput.Steps(MouseButton.Left));
         physicalAim = Follow(input, InputKey.MouseRight, physicalAim, gameHasPointer, WindowInput.Steps(MouseButton.Right));
         // The steps by index, here and below: a foreach over the read-only list would box its enumerator every frame.
@@ -101,13 +101,13 @@ public sealed class InputLayer : IWindowLayer
         {
             input.SetPointer(pointer, leftSteps[i].Down);
         }
-        if (gameHasPointer && Raylib.GetMouseWheelMove() is var notches and not 0f)
+        if (gameHasPointer && WindowInput.Wheel is var notches and not 0f)
         {
             input.AddWheel(notches);
         }
         if (captured)
         {
-            var delta = Raylib.GetMouseDelta();
+            var delta = WindowInput.MouseDelta;
             if (skipNextDelta)
             {
                 // The jump of the cursor to the window's centre when it was captured is no movement of the player's.
@@ -146,7 +146,10 @@ public sealed class InputLayer : IWindowLayer
     {
         if (captured)
         {
-            Raylib.EnableCursor();
+            if (WindowInput.Live)
+            {
+                Raylib.EnableCursor();
+            }
             captured = false;
         }
     }
@@ -157,10 +160,14 @@ public sealed class InputLayer : IWindowLayer
         {
             if (wanted)
             {
-                Raylib.DisableCursor();
+                // While a recording plays the real cursor stays the viewer's.
+                if (WindowInput.Live)
+                {
+                    Raylib.DisableCursor();
+                }
                 skipNextDelta = true;
             }
-            else
+            else if (WindowInput.Live)
             {
                 Raylib.EnableCursor();
             }

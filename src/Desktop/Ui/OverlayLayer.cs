@@ -47,7 +47,7 @@ public sealed class OverlayLayer : IWindowLayer
             pressed = hovered = null;
             return blocking;
         }
-        var pointer = Raylib.GetMousePosition();
+        var pointer = WindowInput.Pointer;
         var (target, dialog) = TargetAt(overlay, pointer, width, height);
         hovered = target;
         var taken = blocking || target is not null || pressed is not null;
@@ -124,7 +124,7 @@ public sealed class OverlayLayer : IWindowLayer
     {
         if (overlay.TopDialog is { } dialog)
         {
-            var index = DialogGeometry.For(dialog, font, width, height).ButtonAt(point);
+            var index = WindowInput.DialogButton(() => DialogGeometry.For(dialog, font, width, height).ButtonAt(point));
             return (index >= 0 ? "dialog:" + index.ToString(CultureInfo.InvariantCulture) : null, dialog);
         }
         if (overlay.FullScreen is { IsClosed: false } view)

@@ -51,7 +51,7 @@ public static class RaylibUi
     /// </summary>
     public static void SetCursor(MouseCursor cursor)
     {
-        if (cursorShown != cursor)
+        if (cursorShown != cursor && Window.WindowInput.Live)
         {
             cursorShown = cursor;
             Raylib.SetMouseCursor(cursor);

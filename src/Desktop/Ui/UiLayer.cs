@@ -35,7 +35,7 @@ public sealed class UiLayer : IWindowLayer
             return false;
         }
         var frame = UiLayout.Compute(engine, width, height);
-        var pointer = Raylib.GetMousePosition();
+        var pointer = WindowInput.Pointer;
         // Each press and release of the frame in turn: a quick click is a press, then a release, over the button.
         var steps = WindowInput.Steps(MouseButton.Left);
         UiHit hit = default;

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using Raylib_cs;
 using ZombieHunt.Desktop.Audio;
 using ZombieHunt.Desktop.Rendering;
+using ZombieHunt.Desktop.Replay;
 using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Platform;
 using ZombieHunt.Platform.Audio;
@@ -32,11 +33,19 @@ internal sealed class GameWindow : IDisposable
     private int loadedLayers;
     private int appliedFrameRate = int.MinValue;
     private bool? appliedVSync;
-    private bool? focused;
     private readonly RasterFeed feed = new();
     private readonly RunAhead runAhead = new();
     private bool shown;
     private bool reportStartUp;
+    private readonly Action<double> afterEngineFrame;
+    private string? reportMessage;
+    private double reportMessageUntil;
+
+    /// <summary>The recording of this session (replay, bug reports), when it has one.</summary>
+    internal WindowSession? Session { get; init; }
+
+    /// <summary>A recording played in the window: the frames come from it instead of the display.</summary>
+    internal WindowPlayback? Playback { get; init; }
 
     private GameWindow(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
     {
@@ -46,6 +55,7 @@ internal sealed class GameWindow : IDisposable
         this.errors = errors;
         this.pictureFolder = pictureFolder;
         quality = GraphicsQuality.For(engine);
+        afterEngineFrame = AfterEngineFrame;
     }
 
     /// <summary>Opens the window; null when no window could be opened on the display.</summary>
@@ -89,9 +99,10 @@ internal sealed class GameWindow : IDisposable
     }
 
     /// <summary>Puts the engine into the open window: renderer, audio and layers.</summary>
-    internal static GameWindow Attach(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder)
+    internal static GameWindow Attach(Engine engine, WindowOptions options, IReadOnlyList<IWindowLayer> layers, TextWriter errors, string pictureFolder,
+        WindowSession? session = null, WindowPlayback? playback = null)
     {
-        var window = new GameWindow(engine, options, layers, errors, pictureFolder);
+        var window = new GameWindow(engine, options, layers, errors, pictureFolder) { Session = session, Playback = playback };
         window.Start();
         return window;
     }
@@ -162,6 +173,8 @@ internal sealed class GameWindow : IDisposable
                 }
                 var presentStart = Stopwatch.GetTimestamp();
                 var f12 = WindowInput.KeyPressed(KeyboardKey.F12);
+                var report = WindowInput.KeyPressed(KeyboardKey.F9) && Session is not null ? NewReportFolder() : null;
+                DrawReportMessage(sinceStart.Elapsed.TotalSeconds);
                 var finalPicture = shown && options.ScreenshotAfterSeconds is { } after && sinceStart.Elapsed.TotalSeconds >= after;
                 Rlgl.DrawRenderBatchActive();
                 feed.Flush();
@@ -177,8 +190,16 @@ internal sealed class GameWindow : IDisposable
                 {
                     SaveScreenshot(Screenshots.TimestampedPath(pictureFolder, engine.Clock.Now));
                 }
+                if (report is not null)
+                {
+                    SaveScreenshot(Path.Combine(report, BugReport.ScreenshotName));
+                }
                 var finalOk = !finalPicture || SaveScreenshot(options.ScreenshotPath!);
                 Raylib.EndDrawing();
+                if (report is not null)
+                {
+                    WriteReport(report, sinceStart.Elapsed.TotalSeconds);
+                }
                 frameTimes.AddScene(renderer.DrawCalls, renderer.DrawnVertices, renderer.Gathered, renderer.ChunksMade);
                 frameTimes.AddFrame(updateTicks, layersStart - sceneStart, renderer.GatherTicks, presentStart - layersStart,
                     Stopwatch.GetTimestamp() - presentStart - aheadTicks);
@@ -224,13 +245,78 @@ internal sealed class GameWindow : IDisposable
         }
         finally
         {
+            Session?.Ending(engine);
             engine.Shutdown();
+            Session?.Ended(engine);
         }
+    }
+
+    /// <summary>F9: a folder for the bug report; null (and said) when the data folder takes none.</summary>
+    private string? NewReportFolder()
+    {
+        try
+        {
+            return BugReport.NewFolder(Session!.DataDirectory, engine.Clock.Now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            ShowReportMessage($"Bug report not written: {ex.Message}", 0);
+            return null;
+        }
+    }
+
+    /// <summary>The rest of the bug report once the frame is on screen, and where it went, said on screen, in the
+    /// log and on the terminal.</summary>
+    private void WriteReport(string folder, double now)
+    {
+        try
+        {
+            BugReport.Write(folder, engine, Session!.Recorder);
+            engine.Log.Info($"Bug report written to {folder}");
+            errors.WriteLine($"zombiehunt: bug report written to {folder}");
+            ShowReportMessage($"Bug report written to {folder}", now);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            engine.Log.Error($"Bug report not written to {folder}: {ex.Message}");
+            ShowReportMessage($"Bug report not written: {ex.Message}", now);
+        }
+    }
+
+    private void ShowReportMessage(string text, double now)
+    {
+        reportMessage = text;
+        reportMessageUntil = now + 6;
+    }
+
+    /// <summary>The bug report's message, a few seconds at the bottom of the window, above everything.</summary>
+    private void DrawReportMessage(double now)
+    {
+        if (reportMessage is null)
+        {
+            return;
+        }
+        if (now > reportMessageUntil)
+        {
+            reportMessage = null;
+            return;
+        }
+        const int size = 20;
+        var width = Raylib.MeasureText(reportMessage, size) + 32;
+        var x = Math.Max(0, (Raylib.GetScreenWidth() - width) / 2);
+        var y = Raylib.GetScreenHeight() - 2 * size - 40;
+        Raylib.DrawRectangle(x, y, width, 2 * size, new Raylib_cs.Color(20, 22, 28, 235));
+        Raylib.DrawText(reportMessage, x + 16, y + size / 2, size, Raylib_cs.Color.RayWhite);
     }
 
     /// <summary>Whether the run ends here, and with what exit code.</summary>
     private bool Quitting(out int exit)
     {
+        if (Playback is { Exhausted: true } playback)
+        {
+            exit = playback.Conclude();
+            return true;
+        }
         if (Raylib.WindowShouldClose())
         {
             engine.Application.Quit("window closed");
@@ -245,30 +331,25 @@ internal sealed class GameWindow : IDisposable
     private long AdvanceEngine(double step, out int width, out int height)
     {
         ApplyFramePacing();
-        width = Raylib.GetScreenWidth();
-        height = Raylib.GetScreenHeight();
-        engine.Screen.SetSize(width, height);
-        // The engine said "focused" at launch; from here on the window reports each change (a hidden window has none).
-        if (shown)
+        if (Playback is { } playback)
         {
-            var nowFocused = Raylib.IsWindowFocused();
-            if (focused is { } was && was != nowFocused)
-            {
-                engine.SetFocus(nowFocused);
-            }
-            focused = nowFocused;
+            width = Raylib.GetScreenWidth();
+            height = Raylib.GetScreenHeight();
+            return playback.Advance(step, afterEngineFrame);
         }
-        WindowInput.BeginFrame();
-        var pointerTaken = false;
-        for (var i = layers.Count - 1; i >= 0; i--)
-        {
-            pointerTaken = layers[i].BeforeFrame(engine, width, height, pointerTaken) || pointerTaken;
-        }
-        var start = Stopwatch.GetTimestamp();
-        engine.RunFrame(step);
+        // Whole microseconds: the step a playback reads back is the very one the engine ran on.
+        WindowInput.BeginFrame((long)Math.Round(step * 1_000_000), shown);
+        width = WindowInput.Frame.Width;
+        height = WindowInput.Frame.Height;
+        var ticks = EngineFrame.Run(engine, layers, afterEngineFrame);
+        Session?.Commit(engine);
+        return ticks;
+    }
+
+    private void AfterEngineFrame(double step)
+    {
         audio?.Update();
         mixdown?.Render(step);
-        return Stopwatch.GetTimestamp() - start;
     }
 
     /// <summary>The shortest time a frame is held to, in seconds: by the frame-rate cap or by the vertical sync at the

@@ -17,28 +17,128 @@ internal static class WindowInput
     private static readonly MouseButton[] Buttons = { MouseButton.Left, MouseButton.Right };
 
     private static readonly HashSet<KeyboardKey> keysPressed = new();
-    private static readonly List<(MouseButton Button, bool Down)> buttonEvents = new();
     private static readonly Dictionary<MouseButton, List<ButtonStep>> steps = Buttons.ToDictionary(b => b, _ => new List<ButtonStep>());
     private static readonly Dictionary<MouseButton, bool> wasDown = Buttons.ToDictionary(b => b, _ => false);
+    private static bool? focusedBefore;
+    private static int dialogRead;
+    private static int addressRead;
 
-    /// <summary>Takes this frame's input from raylib (main thread, once a frame before the layers).</summary>
-    public static void BeginFrame()
+    /// <summary>This frame's raw input: read from the display, or from a recording while one plays.</summary>
+    public static RawInput Frame { get; } = new();
+
+    /// <summary>True while the input comes from the display; false while a recording plays, when the layers leave
+    /// the real cursor alone and take what they learnt from the screen from the recording.</summary>
+    public static bool Live { get; private set; } = true;
+
+    /// <summary>Takes this frame's input from raylib (main thread, once a frame before the layers), with the
+    /// frame's step. The focus is reported once the window is <paramref name="shown"/> (a hidden window has none).</summary>
+    public static void BeginFrame(long stepMicros, bool shown)
     {
-        keysPressed.Clear();
+        var frame = Frame;
+        frame.Clear();
+        Live = true;
+        frame.StepMicros = stepMicros;
+        frame.Width = Raylib.GetScreenWidth();
+        frame.Height = Raylib.GetScreenHeight();
+        frame.Focused = Raylib.IsWindowFocused();
+        if (shown)
+        {
+            // The engine said "focused" at launch; from here on the window reports each change.
+            if (focusedBefore is { } was && was != frame.Focused)
+            {
+                frame.FocusChange = frame.Focused ? (sbyte)1 : (sbyte)0;
+            }
+            focusedBefore = frame.Focused;
+        }
+        ulong held = 0;
+        for (var i = 0; i < RawInput.TrackedKeys.Length; i++)
+        {
+            if (Raylib.IsKeyDown(RawInput.TrackedKeys[i]))
+            {
+                held |= 1UL << i;
+            }
+        }
+        frame.KeysDown = held;
         for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
         {
-            keysPressed.Add((KeyboardKey)key);
+            if (frame.Pressed.Count < RawInput.MaxPressedKeys)
+            {
+                frame.Pressed.Add((KeyboardKey)key);
+            }
         }
-        buttonEvents.Clear();
         if (MouseButtonHook.Installed)
         {
-            MouseButtonHook.TakeEvents(buttonEvents);
+            MouseButtonHook.TakeEvents(frame.ButtonEvents);
+        }
+        frame.ButtonsDown = (byte)((Raylib.IsMouseButtonDown(MouseButton.Left) ? 1 : 0) | (Raylib.IsMouseButtonDown(MouseButton.Right) ? 2 : 0));
+        frame.Pointer = Raylib.GetMousePosition();
+        frame.MouseDelta = Raylib.GetMouseDelta();
+        frame.Wheel = Raylib.GetMouseWheelMove();
+        Derive();
+    }
+
+    /// <summary>Takes this frame's input from <see cref="Frame"/> as a recording filled it.</summary>
+    public static void BeginRecordedFrame()
+    {
+        Live = false;
+        Derive();
+    }
+
+    private static void Derive()
+    {
+        var frame = Frame;
+        dialogRead = 0;
+        addressRead = 0;
+        keysPressed.Clear();
+        for (var i = 0; i < frame.Pressed.Count; i++)
+        {
+            keysPressed.Add(frame.Pressed[i]);
         }
         foreach (var button in Buttons)
         {
             // Without the hook only the state is known: its change since the last frame is the step.
-            Fold(button, buttonEvents, Raylib.IsMouseButtonDown(button));
+            Fold(button, frame.ButtonEvents, frame.IsButtonDown(button));
         }
+    }
+
+    /// <summary>Whether the tracked key is held (one of <see cref="RawInput.TrackedKeys"/>).</summary>
+    public static bool KeyDown(KeyboardKey key) => Frame.IsKeyDown(key);
+
+    public static System.Numerics.Vector2 Pointer => Frame.Pointer;
+
+    public static System.Numerics.Vector2 MouseDelta => Frame.MouseDelta;
+
+    public static float Wheel => Frame.Wheel;
+
+    public static bool Focused => Frame.Focused;
+
+    /// <summary>The frame's step in seconds, as the engine runs it.</summary>
+    public static float FrameTime => (float)Frame.StepSeconds;
+
+    /// <summary>The dialog button under the pointer: live, the one the window's font measures (and kept with the
+    /// frame); played back, the one the recording kept.</summary>
+    public static int DialogButton(Func<int> measure)
+    {
+        if (Live)
+        {
+            var index = measure();
+            Frame.DialogButtons.Add(index);
+            return index;
+        }
+        return dialogRead < Frame.DialogButtons.Count ? Frame.DialogButtons[dialogRead++] : -1;
+    }
+
+    /// <summary>Played back: what became of the next address the frame opened (null: a browser took it); false when
+    /// the recording has no more for the frame.</summary>
+    public static bool NextOpenedAddress(out string? why)
+    {
+        if (addressRead < Frame.OpenedAddresses.Count)
+        {
+            why = Frame.OpenedAddresses[addressRead++];
+            return true;
+        }
+        why = null;
+        return false;
     }
 
     /// <summary>

@@ -1,6 +1,7 @@
 using ZombieHunt.Desktop.Demo;
 using ZombieHunt.Desktop.DevTools;
 using ZombieHunt.Desktop.Hosting;
+using ZombieHunt.Desktop.Replay;
 using ZombieHunt.Desktop.Ui;
 using System.Runtime.ExceptionServices;
 using ZombieHunt.Game.Content.Sounds;
@@ -26,7 +27,7 @@ internal static class WindowMode
             return WindowRunner.ExitNoDisplay;
         }
         var scenarioText = window.ScenarioPath is { } path ? CommandLine.ReadScenario(path) : null;
-        using var host = StartWithWindow(options, window, out var opened);
+        using var host = StartWithWindow(options, window, scenarioText, out var opened, out var header);
         if (opened is null)
         {
             error.WriteLine(WindowRunner.NoDisplayMessage);
@@ -46,11 +47,21 @@ internal static class WindowMode
                 return 1;
             }
         }
+        var layers = CreateLayers(host);
+        var engine = host.Engine;
+        var recorder = ReplayRecorder.Start(engine.DataDirectory!, header, engine.Log);
+        engine.Application.UrlOpener = new RecordingUrlOpener(engine);
+        return opened.Run(engine, layers, error, new WindowSession(recorder, engine.DataDirectory!, host.OutDirectory));
+    }
+
+    /// <summary>The window's layers over the host's engine, from the game's input to the developer tools; a playback
+    /// makes the same ones.</summary>
+    internal static IReadOnlyList<IWindowLayer> CreateLayers(GameHost host)
+    {
         var developerPanel = new DeveloperPanelLayer(host.Engine);
         AddAdSwitches(developerPanel.Panel, host.Engine.GetService<SandboxAdSwitches>());
         AddTestAds(developerPanel.Panel);
-        var layers = DeveloperLayers.Arrange(UiLayers.Create(), new EventViewLayer(), developerPanel);
-        return opened.Run(host.Engine, layers, error);
+        return DeveloperLayers.Arrange(UiLayers.Create(), new EventViewLayer(), developerPanel);
     }
 
     /// <summary>
@@ -60,7 +71,7 @@ internal static class WindowMode
     /// the window's opening changes the working folder for a moment. Null in <paramref name="opened"/> when the
     /// display gave no window.
     /// </summary>
-    private static GameHost StartWithWindow(HostOptions options, WindowOptions window, out OpenedWindow? opened)
+    private static GameHost StartWithWindow(HostOptions options, WindowOptions window, string? scenarioText, out OpenedWindow? opened, out ReplayHeader header)
     {
         options = options with
         {
@@ -69,6 +80,8 @@ internal static class WindowMode
             OutDirectory = options.OutDirectory is { } outDirectory ? Path.GetFullPath(outDirectory) : null,
         };
         var profile = GameHost.LoadProfile(options);
+        // The session is recorded: what it starts from is fixed and kept before anything runs.
+        (options, header) = RecordedSession.Prepare(options, profile, scenarioText, window.Width, window.Height, Environment.GetCommandLineArgs()[1..]);
         GameHost? host = null;
         ExceptionDispatchInfo? failure = null;
         var building = new Thread(() =>

@@ -79,10 +79,10 @@ internal sealed class OpenedWindow
 
     /// <summary>Runs the engine (built, with its first scene loaded) in the window until the end, as
     /// <see cref="WindowRunner.Run(Engine, WindowOptions, IReadOnlyList{IWindowLayer})"/> does.</summary>
-    public int Run(Engine engine, IReadOnlyList<IWindowLayer> layers, TextWriter errors)
+    public int Run(Engine engine, IReadOnlyList<IWindowLayer> layers, TextWriter errors, Replay.WindowSession? session = null, Replay.WindowPlayback? playback = null)
     {
         done = true;
-        using var window = GameWindow.Attach(engine, options, layers, errors, pictureFolder);
+        using var window = GameWindow.Attach(engine, options, layers, errors, pictureFolder, session, playback);
         return window.Run();
     }
 
