@@ -20,6 +20,8 @@ public static class MaterialsDemoEffects
 
     public static void Add(Engine engine, Camera camera, UiParent canvas)
     {
+        // The materials are judged as they are made: the full-screen pass shows its vignette here but grades nothing.
+        PostEffectSettings.For(engine).Vignette = 0.35f;
         var post = new Material("effects post") { BaseColor = Color.FromRgb(0x2A2E34), SpecularStrength = 0.3f };
         var drum = new Material("fire drum") { BaseColor = Color.FromRgb(0x4A2A1C), SpecularStrength = 0.2f };
         var wall = new Material("marked wall")

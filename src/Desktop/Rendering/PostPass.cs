@@ -48,7 +48,7 @@ internal sealed partial class PostPass : IDisposable
             c = mix(c, graded, gradeStrength);
             c = mix(c, vec3(dot(c, vec3(0.2126, 0.7152, 0.0722))), desaturate);
             vec2 d = (fragTexCoord - 0.5) * aspect;
-            float edge = smoothstep(0.12, 0.55, dot(d, d));
+            float edge = smoothstep(0.25, 1.05, dot(d, d));
             c *= 1.0 - vignette * edge;
             c = mix(c, flashColor, edgePulse * edge * 0.75);
             c = mix(c, flashColor, flashAmount * (0.3 + 0.7 * edge));
@@ -69,7 +69,7 @@ internal sealed partial class PostPass : IDisposable
         {
             // The same darkening and tints as the full pass, as one colour laid over the scene by its alpha.
             vec2 d = (gl_FragCoord.xy / resolution - 0.5) * aspect;
-            float edge = smoothstep(0.12, 0.55, dot(d, d));
+            float edge = smoothstep(0.25, 1.05, dot(d, d));
             float dark = vignette * edge;
             float red = clamp(edgePulse * edge * 0.75 + flashAmount * (0.3 + 0.7 * edge), 0.0, 1.0);
             float a = 1.0 - (1.0 - dark) * (1.0 - red);
@@ -116,11 +116,14 @@ internal sealed partial class PostPass : IDisposable
 
     /// <summary>Whether the scene goes through the texture and the grade at this quality with these settings.</summary>
     public static bool Wanted(PostEffectSettings settings, GraphicsQuality quality) =>
-        settings.GradesAt(quality.Level) && settings.ChangesPicture;
+        settings.GradesAt(quality.Level) && ReadsScene(settings);
 
-    /// <summary>Whether the overlay alone is drawn at this quality.</summary>
+    /// <summary>Whether the overlay alone is drawn at this quality: the pass is on, but nothing asks for the scene's colours.</summary>
     public static bool OverlayWanted(PostEffectSettings settings, GraphicsQuality quality) =>
-        settings.ActiveAt(quality.Level) && !settings.GradesAt(quality.Level);
+        settings.ActiveAt(quality.Level) && !Wanted(settings, quality);
+
+    private static bool ReadsScene(PostEffectSettings settings) =>
+        (settings.Grade is not null && settings.GradeStrength > 0f) || settings.Desaturate > 0f;
 
     /// <summary>
     /// Starts the scene's drawing for the pass, <paramref name="w"/> by <paramref name="h"/> pixels: into the pass's
@@ -159,7 +162,12 @@ internal sealed partial class PostPass : IDisposable
         }
         EnsureLut(settings.Grade);
         Raylib.BeginShaderMode(shader);
-        Raylib.SetShaderValueTexture(shader, lutLocation, lut);
+        // The table on unit 1 by hand: raylib's own binding of extra samplers lasts only to its next flush, which comes
+        // before this quad is drawn.
+        Raylib.SetShaderValue(shader, lutLocation, 1, ShaderUniformDataType.Int);
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.EnableTexture(lut.Id);
+        Rlgl.ActiveTextureSlot(0);
         Raylib.SetShaderValue(shader, gradeStrengthLocation, settings.Grade is null ? 0f : settings.GradeStrength, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, vignetteLocation, settings.Vignette, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, flashAmountLocation, settings.FlashAmount, ShaderUniformDataType.Float);
@@ -172,6 +180,9 @@ internal sealed partial class PostPass : IDisposable
         var source = new Rectangle(0, 0, sceneWidth, -sceneHeight);
         Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Raylib.EndShaderMode();
+        Rlgl.ActiveTextureSlot(1);
+        Rlgl.DisableTexture();
+        Rlgl.ActiveTextureSlot(0);
     }
 
     /// <summary>Lays the vignette, the flash and the edge over the scene just drawn, <paramref name="width"/> by

@@ -34,17 +34,17 @@ public sealed class PostEffectSettings
     /// <summary>Whether the scene asks for the pass at all (a menu or a QA scene can switch it off).</summary>
     public bool Enabled { get; set; } = true;
 
-    /// <summary>How dark the corners go, 0 (none) to 1.</summary>
+    /// <summary>How dark the corners go, 0 (none, as an engine starts) to 1.</summary>
     public float Vignette
     {
         get => vignette;
         set => vignette = Unit(value);
     }
 
-    private float vignette = 0.35f;
+    private float vignette;
 
-    /// <summary>The colour grade, or null for none.</summary>
-    public ColorGrade? Grade { get; set; } = ColorGrade.ColdNight;
+    /// <summary>The colour grade, or null for none (as an engine starts: a scene chooses its look).</summary>
+    public ColorGrade? Grade { get; set; }
 
     /// <summary>How much of the grade is applied, 0 to 1.</summary>
     public float GradeStrength

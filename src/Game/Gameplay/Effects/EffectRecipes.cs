@@ -24,7 +24,7 @@ public static class EffectRecipes
         StartSize = 0.05f, EndSize = 0.03f, SizeJitter = 0.4f,
         StartColor = new Color(0.55f, 0.02f, 0.02f, 1f), EndColor = new Color(0.32f, 0.01f, 0.01f, 0.85f),
         ShadeJitter = 0.25f,
-        Stretch = 0.03f,
+        Stretch = 0.018f,
         CollideWithGround = true, DieOnGround = true,
     };
 
@@ -111,8 +111,8 @@ public static class EffectRecipes
         SpreadDegrees = 25f,
         Gravity = new Vector3(0f, 0.5f, 0f),
         Drag = 2.5f,
-        StartSize = 0.04f, EndSize = 0.26f, SizeJitter = 0.25f,
-        StartColor = new Color(0.72f, 0.72f, 0.75f, 0.5f), EndColor = new Color(0.58f, 0.59f, 0.63f, 0f),
+        StartSize = 0.04f, EndSize = 0.22f, SizeJitter = 0.25f,
+        StartColor = new Color(0.46f, 0.47f, 0.51f, 0.34f), EndColor = new Color(0.36f, 0.37f, 0.41f, 0f),
         FadeIn = 0.1f,
     };
 

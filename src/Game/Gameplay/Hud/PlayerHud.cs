@@ -297,6 +297,7 @@ public sealed class PlayerHud : Component
         hud.kills = kills;
         hud.damage = damage;
         hud.bob = go.AddComponent<ViewBob>();
+        go.AddComponent<NightLook>();
     }
 
     private static Image Dot(UiParent parent, string name, Vector2 position, Vector2 size, UiColor color)
