@@ -84,13 +84,13 @@ public static class MaterialsDemoEffects
                 Solid(go, "wall", MeshBuilder.Box(new Vector3(6f, 3f, 0.3f)).ToMesh("marked wall"), new Vector3(0f, 1.5f, 0.5f), wall);
                 var marks = new DecalPool("QA Decal", 16, 1e6f);
                 var face = go.Transform.Position + new Vector3(0f, 0f, 0.35f);
-                marks.Place(DecalKind.BloodSplat, face + new Vector3(-1.7f, 1.6f, 0f), -Vector3.UnitZ, 1.3f, 0.4f, 0);
-                marks.Place(DecalKind.BloodSplat, face + new Vector3(-1.1f, 1.2f, 0f), -Vector3.UnitZ, 0.9f, 2.1f, 1);
-                marks.Place(DecalKind.Scorch, face + new Vector3(1.4f, 1.4f, 0f), -Vector3.UnitZ, 1.6f, 1f, 0);
-                marks.Place(DecalKind.Scorch, face + new Vector3(1.7f, 1.7f, 0f), -Vector3.UnitZ, 0.8f, 3f, 2);
-                marks.Place(DecalKind.BloodSplat, face + new Vector3(0.2f, 0.9f, 0f), -Vector3.UnitZ, 1f, 5f, 3);
-                marks.Place(DecalKind.BloodSplat, go.Transform.Position + new Vector3(-1.4f, 0f, -1.1f), Vector3.UnitY, 1.4f, 1.3f, 2);
-                marks.Place(DecalKind.Scorch, go.Transform.Position + new Vector3(1.5f, 0f, -1.1f), Vector3.UnitY, 1.7f, 0.2f, 3);
+                marks.Place(DecalKind.BloodSplat, face + new Vector3(-1.7f, 1.6f, 0f), -Vector3.UnitZ, 1.3f, 0.4f);
+                marks.Place(DecalKind.BloodSplat, face + new Vector3(-1.1f, 1.2f, 0f), -Vector3.UnitZ, 0.9f, 2.1f);
+                marks.Place(DecalKind.Scorch, face + new Vector3(1.4f, 1.4f, 0f), -Vector3.UnitZ, 1.6f, 1f);
+                marks.Place(DecalKind.Scorch, face + new Vector3(1.7f, 1.7f, 0f), -Vector3.UnitZ, 0.8f, 3f);
+                marks.Place(DecalKind.BloodSplat, face + new Vector3(0.2f, 0.9f, 0f), -Vector3.UnitZ, 1f, 5f);
+                marks.Place(DecalKind.BloodSplat, go.Transform.Position + new Vector3(-1.4f, 0f, -1.1f), Vector3.UnitY, 1.4f, 1.3f);
+                marks.Place(DecalKind.Scorch, go.Transform.Position + new Vector3(1.5f, 0f, -1.1f), Vector3.UnitY, 1.7f, 0.2f);
             }),
         ];
         var screen = engine.Screen;

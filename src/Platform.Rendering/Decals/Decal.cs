@@ -33,20 +33,25 @@ public sealed class Decal : Component
     /// <summary>The colour the mark is drawn in now (its tint, fading).</summary>
     public Color Shade => mark?.Color ?? tint;
 
+    /// <summary>Which of its kind's textures the mark wears.</summary>
+    public int Variant { get; private set; }
+
     /// <summary>The renderer of the mark's square.</summary>
     public MeshRenderer? Renderer => mark;
 
     private static readonly Lazy<Mesh> Square = new(() => MeshBuilder.Plane(1f, 1f).ToMesh("decal square"));
 
-    /// <summary>Builds a decal's parts on <paramref name="go"/> (a pool's build step).</summary>
-    public static void Build(GameObject go)
+    /// <summary>Builds a decal's parts on <paramref name="go"/> (a pool's build step), wearing <paramref name="variant"/>.</summary>
+    public static void Build(GameObject go, int variant = 0)
     {
         var square = new GameObject(go.Engine, "Mark") { Layer = go.Layer };
         square.Transform.SetParent(go.Transform, keepWorldPosition: false);
         var renderer = square.AddComponent<MeshRenderer>();
         renderer.Mesh = Square.Value;
         renderer.CastShadows = false;
-        go.AddComponent<Decal>().mark = renderer;
+        var decal = go.AddComponent<Decal>();
+        decal.mark = renderer;
+        decal.Variant = variant;
     }
 
     /// <summary>Lays the mark at <paramref name="point"/> on a surface facing <paramref name="normal"/>, turned
@@ -60,8 +65,9 @@ public sealed class Decal : Component
         Transform.LocalScale = new Vector3(size, 1f, size);
         tint = shade;
         shownStep = -1;
-        if (mark is not null)
+        if (mark is not null && !ReferenceEquals(mark.Material, material))
         {
+            // Only when the mark changes kind: setting a material makes the renderer's list anew.
             mark.Material = material;
         }
         SetShade(0);

@@ -4,8 +4,9 @@ namespace ZombieHunt.Platform.Rendering;
 
 /// <summary>
 /// The decals of a scene, pooled: a fixed number of marks that are reused oldest first, each lasting its lifetime and
-/// fading out at its end, so that a long fight allocates nothing and never piles up marks. One material per kind and
-/// variant, shared by every mark of it, so that marks are drawn in a few batches.
+/// fading out at its end, so that a long fight allocates nothing and never piles up marks. Each mark keeps the variant
+/// of its kind it was made with (the pool's marks take the variants in turn), and every mark of a kind's variant shares
+/// one material, so that marks are drawn in a few batches and laying one changes no material.
 /// </summary>
 public sealed class DecalPool
 {
@@ -13,6 +14,7 @@ public sealed class DecalPool
 
     private readonly ObjectPool pool;
     private int placed;
+    private int made;
 
     public DecalPool(string name, int capacity, float lifetime, int layer = 0)
     {
@@ -25,7 +27,7 @@ public sealed class DecalPool
         pool = new ObjectPool(name, go =>
         {
             go.Layer = layer;
-            Decal.Build(go);
+            Decal.Build(go, made++ % DecalTextures.Variants);
         }, capacity, lifetime, reuseOldest: true);
     }
 
@@ -41,14 +43,14 @@ public sealed class DecalPool
 
     /// <summary>
     /// Lays a mark of <paramref name="kind"/> on the surface at <paramref name="point"/> facing <paramref name="normal"/>,
-    /// <paramref name="size"/> units wide and turned <paramref name="spin"/> radians about the normal; the variant and
-    /// its shade follow <paramref name="variant"/>.
+    /// <paramref name="size"/> units wide and turned <paramref name="spin"/> radians about the normal, tinted by
+    /// <paramref name="shade"/>.
     /// </summary>
-    public Decal Place(DecalKind kind, Vector3 point, Vector3 normal, float size, float spin, int variant, Color? shade = null)
+    public Decal Place(DecalKind kind, Vector3 point, Vector3 normal, float size, float spin, Color? shade = null)
     {
         var go = pool.Instantiate(point, Quaternion.Identity);
         var decal = go.GetComponent<Decal>()!;
-        decal.Place(point, normal, size, spin, MaterialFor(kind, variant), shade ?? Color.White, placed++);
+        decal.Place(point, normal, size, spin, MaterialFor(kind, decal.Variant), shade ?? Color.White, placed++);
         return decal;
     }
 

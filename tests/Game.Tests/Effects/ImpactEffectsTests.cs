@@ -56,6 +56,25 @@ public class ImpactEffectsTests
         Assert.Equal(0, effects.EmitterFor(SurfaceKind.Masonry).Count);
     }
 
+    [Theory]
+    [InlineData("Axe", 1.3f, 0f)]
+    [InlineData("Crossbow", 12f, 6f)]
+    public void ABladeOrABoltInACreatureBleedsToo(string weapon, float targetZ, float pitch)
+    {
+        Target target = null!;
+        using var f = new PlayerFixture(slots: Enumerable.Range(0, WeaponCatalog.Slots.Count).ToList(),
+            scene: e => target = PlayerFixture.AddTarget(e, new Vector3(0f, 0f, targetZ)));
+        f.Weapons.TurnOnSelectedWeapon(WeaponCatalog.SlotOf(weapon));
+        f.Look.look_Angles = new Vector2(pitch, 0f);
+        f.Frames(1);
+        f.Hold(InputKey.MouseLeft);
+        f.Seconds(0.9);
+
+        Assert.NotEmpty(target.Hits);
+        var effects = f.Built.GunDamage.Effects!;
+        Assert.True(effects.Splats.Placed >= 1);
+    }
+
     [Fact]
     public void AShotOnTheTownThrowsUpItsSurfaceAndTheMuzzleSmokes()
     {

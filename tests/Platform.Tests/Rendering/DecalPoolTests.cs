@@ -10,14 +10,15 @@ public class DecalPoolTests
     {
         using var engine = TestEngine.Create();
         var pool = new DecalPool("Splat", capacity: 3, lifetime: 20f);
-        var marks = Enumerable.Range(0, 3).Select(i => pool.Place(DecalKind.BloodSplat, new Vector3(i, 0f, 0f), Vector3.UnitY, 1f, 0f, i)).ToList();
+        var marks = Enumerable.Range(0, 3).Select(i => pool.Place(DecalKind.BloodSplat, new Vector3(i, 0f, 0f), Vector3.UnitY, 1f, 0f)).ToList();
 
-        var fourth = pool.Place(DecalKind.Scorch, new Vector3(9f, 0f, 0f), Vector3.UnitY, 1f, 0f, 0);
+        var fourth = pool.Place(DecalKind.Scorch, new Vector3(9f, 0f, 0f), Vector3.UnitY, 1f, 0f);
 
         Assert.Same(marks[0], fourth);
         Assert.Equal(3, FindAll(engine).Length);
         Assert.Equal(4, pool.Placed);
         Assert.Same(DecalPool.MaterialFor(DecalKind.Scorch, 0), fourth.Renderer!.Material);
+        Assert.Equal([0, 1, 2], marks.Select(m => m.Variant));
     }
 
     [Fact]
@@ -25,7 +26,7 @@ public class DecalPoolTests
     {
         using var engine = TestEngine.Create();
         var pool = new DecalPool("Splat", capacity: 4, lifetime: 5f);
-        var mark = pool.Place(DecalKind.BloodSplat, Vector3.Zero, Vector3.UnitY, 1f, 0f, 0, new Color(1f, 1f, 1f, 0.8f));
+        var mark = pool.Place(DecalKind.BloodSplat, Vector3.Zero, Vector3.UnitY, 1f, 0f, new Color(1f, 1f, 1f, 0.8f));
         Assert.Equal(0.8f, mark.Shade.A, 4);
 
         engine.Frames(60 * 3);
@@ -47,7 +48,7 @@ public class DecalPoolTests
         var lifts = new List<float>();
         for (var i = 0; i < Decal.LiftCycle; i++)
         {
-            var mark = pool.Place(DecalKind.BloodSplat, new Vector3(2f, 1f, 3f), normal, 0.5f, i, 0);
+            var mark = pool.Place(DecalKind.BloodSplat, new Vector3(2f, 1f, 3f), normal, 0.5f, i);
             var up = Vector3.Transform(Vector3.UnitY, mark.Transform.Rotation);
             Assert.True(Vector3.Dot(up, normal) > 0.999f);
             var lift = Vector3.Dot(mark.Transform.Position - new Vector3(2f, 1f, 3f), normal);

@@ -142,21 +142,20 @@ public sealed class ImpactEffects : Component
     private void Splat(Vector3 point, Vector3 direction)
     {
         var spin = random.Next() * MathF.Tau;
-        var variant = (int)(random.Next() * DecalTextures.Variants);
         var shade = 0.85f + 0.3f * random.Next();
         var tint = new Color(shade, shade, shade, 1f);
         var start = point + direction * 0.05f;
         if (Physics.Raycast(start, direction, out var wall, SplatReach, SplatMask, QueryTriggers.Ignore) && HitZone.TargetOf(wall.Collider) is null)
         {
             var near = 1f - wall.Distance / SplatReach;
-            LastSplat = splats.Place(DecalKind.BloodSplat, wall.Point, wall.Normal, 0.45f + 0.45f * near + 0.15f * random.Next(), spin, variant, tint);
+            LastSplat = splats.Place(DecalKind.BloodSplat, wall.Point, wall.Normal, 0.45f + 0.45f * near + 0.15f * random.Next(), spin, tint);
             return;
         }
         if (Physics.Raycast(point, -Vector3.UnitY, out var ground, GroundReach, SplatMask, QueryTriggers.Ignore) && HitZone.TargetOf(ground.Collider) is null)
         {
             // Thrown a little way on along the shot.
             var along = new Vector3(direction.X, 0f, direction.Z) * (0.3f + 0.5f * random.Next());
-            LastSplat = splats.Place(DecalKind.BloodSplat, ground.Point + along, ground.Normal, 0.6f + 0.5f * random.Next(), spin, variant, tint);
+            LastSplat = splats.Place(DecalKind.BloodSplat, ground.Point + along, ground.Normal, 0.6f + 0.5f * random.Next(), spin, tint);
         }
     }
 
