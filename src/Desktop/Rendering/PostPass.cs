@@ -9,10 +9,11 @@ namespace ZombieHunt.Desktop.Rendering;
 /// The full-screen pass, in one of two forms. Where the quality grades the picture, the scene is drawn into a texture of its own size (or, in a multisampled frame, drawn there
 /// as always and resolved into the texture), which one textured quad then lays over the window through the pass's
 /// program: the colour grade from its lookup table, the vignette, the flash and the low-health edge. One read and one
-/// write per pixel; the interface is drawn after it, untouched. Below that, the vignette, the flash and the edge are
-/// one blended quad over the drawn scene (<see cref="DrawOverlay"/>) that never reads it: on a software rasteriser a
-/// read of the scene makes the main thread wait for the whole scene to be rasterised (measured: 3 ms more a frame
-/// of the fight at Medium), where a quad over it only queues.
+/// write per pixel; the interface is drawn after it, untouched. Below that, the vignette, the grade's balance of the
+/// channels, the flash and the edge are quads blended over the drawn scene (<see cref="DrawOverlay"/>) that never
+/// read it: on a software rasteriser a read of the scene makes the main thread wait for the whole scene to be
+/// rasterised (measured in the fight: 1 to 3 ms more a frame at Medium, over 20 ms at High with the multisampled
+/// frame's resolve), where a quad over it only queues.
 /// </summary>
 internal sealed partial class PostPass : IDisposable
 {
@@ -21,6 +22,9 @@ internal sealed partial class PostPass : IDisposable
     private const uint GlFramebuffer = 0x8D40;
     private const uint GlColorBufferBit = 0x4000;
     private const uint GlNearest = 0x2600;
+    private const int GlSrcColor = 0x0300;
+    private const int GlDstColor = 0x0306;
+    private const int GlFuncAdd = 0x8006;
 
     private const string FragmentSource = """
         #version 330
@@ -64,17 +68,30 @@ internal sealed partial class PostPass : IDisposable
         uniform float flashAmount;
         uniform float edgePulse;
         uniform vec3 flashColor;
+        uniform vec3 balance;
+        uniform float tintPass;
         out vec4 finalColor;
         void main()
         {
-            // The same darkening and tints as the full pass, as one colour laid over the scene by its alpha.
             vec2 d = (gl_FragCoord.xy / resolution - 0.5) * aspect;
             float edge = smoothstep(0.25, 1.05, dot(d, d));
-            float dark = vignette * edge;
-            float red = clamp(edgePulse * edge * 0.75 + flashAmount * (0.3 + 0.7 * edge), 0.0, 1.0);
-            float a = 1.0 - (1.0 - dark) * (1.0 - red);
-            vec3 tint = a > 0.0 ? flashColor * red * (1.0 - dark) / a : vec3(0.0);
-            finalColor = vec4(tint, a);
+            if (tintPass > 0.5)
+            {
+                // The flash and the edge, laid over by their alpha.
+                finalColor = vec4(flashColor, clamp(edgePulse * edge * 0.75 + flashAmount * (0.3 + 0.7 * edge), 0.0, 1.0));
+            }
+            else
+            {
+                // Multiplied into the scene (the blend doubles source times destination): the grade's balance of the
+                // channels and the vignette's darkening; alpha 0.5 leaves the frame's alpha as it is.
+                vec3 gain = balance * (1.0 - vignette * edge);
+                if (all(greaterThan(gain, vec3(0.996))) && all(lessThan(gain, vec3(1.004))))
+                {
+                    // A gain of one, stored in eight bits, would still round the scene's colours.
+                    discard;
+                }
+                finalColor = vec4(gain * 0.5, 0.5);
+            }
         }
         """;
 
@@ -86,6 +103,8 @@ internal sealed partial class PostPass : IDisposable
     private int overlayFlash;
     private int overlayEdge;
     private int overlayColor;
+    private int overlayBalance;
+    private int overlayTintPass;
     private readonly int lutLocation;
     private readonly int gradeStrengthLocation;
     private readonly int vignetteLocation;
@@ -185,11 +204,17 @@ internal sealed partial class PostPass : IDisposable
         Rlgl.ActiveTextureSlot(0);
     }
 
-    /// <summary>Lays the vignette, the flash and the edge over the scene just drawn, <paramref name="width"/> by
-    /// <paramref name="height"/>, without reading it.</summary>
+    /// <summary>
+    /// Lays the vignette, the grade's balance of the channels (<see cref="ColorGrade.Balance"/>: a multiply, what a
+    /// grade comes to without reading the scene), the flash and the edge over the scene just drawn,
+    /// <paramref name="width"/> by <paramref name="height"/>: a multiplied quad and, while there is a tint, a blended one.
+    /// </summary>
     public void DrawOverlay(PostEffectSettings settings, int width, int height)
     {
-        if (settings.Vignette <= 0f && settings.FlashAmount <= 0f && settings.EdgePulse <= 0f)
+        var balance = settings.Grade is { } grade ? Vector3.Lerp(Vector3.One, grade.Balance, settings.GradeStrength) : Vector3.One;
+        var gain = settings.Vignette > 0f || balance != Vector3.One;
+        var tint = settings.FlashAmount > 0f || settings.EdgePulse > 0f;
+        if (!gain && !tint)
         {
             return;
         }
@@ -202,6 +227,8 @@ internal sealed partial class PostPass : IDisposable
             overlayFlash = Raylib.GetShaderLocation(overlay, "flashAmount");
             overlayEdge = Raylib.GetShaderLocation(overlay, "edgePulse");
             overlayColor = Raylib.GetShaderLocation(overlay, "flashColor");
+            overlayBalance = Raylib.GetShaderLocation(overlay, "balance");
+            overlayTintPass = Raylib.GetShaderLocation(overlay, "tintPass");
         }
         Raylib.BeginShaderMode(overlay);
         Raylib.SetShaderValue(overlay, overlayResolution, new Vector2(width, height), ShaderUniformDataType.Vec2);
@@ -211,7 +238,20 @@ internal sealed partial class PostPass : IDisposable
         Raylib.SetShaderValue(overlay, overlayEdge, settings.EdgePulse, ShaderUniformDataType.Float);
         var flash = settings.FlashColor;
         Raylib.SetShaderValue(overlay, overlayColor, new Vector3(flash.R, flash.G, flash.B), ShaderUniformDataType.Vec3);
-        Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        Raylib.SetShaderValue(overlay, overlayBalance, balance, ShaderUniformDataType.Vec3);
+        if (gain)
+        {
+            Raylib.SetShaderValue(overlay, overlayTintPass, 0f, ShaderUniformDataType.Float);
+            Rlgl.SetBlendFactors(GlDstColor, GlSrcColor, GlFuncAdd);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+            Raylib.EndBlendMode();
+        }
+        if (tint)
+        {
+            Raylib.SetShaderValue(overlay, overlayTintPass, 1f, ShaderUniformDataType.Float);
+            Raylib.DrawRectangle(0, 0, width, height, Raylib_cs.Color.White);
+        }
         Raylib.EndShaderMode();
     }
 

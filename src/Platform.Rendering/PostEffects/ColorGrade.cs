@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace ZombieHunt.Platform.Rendering;
 
 /// <summary>
@@ -13,7 +15,16 @@ public sealed class ColorGrade
     {
         Name = name;
         Rgba = rgba;
+        var (r, g, b) = Apply(BalanceTone, BalanceTone, BalanceTone);
+        Balance = new Vector3(r, g, b) / BalanceTone;
     }
+
+    /// <summary>The grey a night scene mostly is, where <see cref="Balance"/> is taken.</summary>
+    public const float BalanceTone = 0.3f;
+
+    /// <summary>What the grade does to a dark grey, as a gain on each channel: the grade where the picture can only be
+    /// multiplied, not looked up.</summary>
+    public Vector3 Balance { get; }
 
     public string Name { get; }
 

@@ -7,8 +7,8 @@ namespace ZombieHunt.Platform.Rendering;
 /// hurt), and a shake and bob of the view; a game sets them, the window draws them, a headless run keeps them
 /// without drawing. The pass is off at the lowest quality levels (<see cref="MinimumQualityLevel"/>), where the
 /// frame cannot spare it; from there to <see cref="GradeQualityLevel"/> it is drawn over the scene without reading
-/// it (vignette, flash and edge, no grade), which costs a software rasteriser no wait for the scene; from that level
-/// up the scene goes through a texture and is graded. The view's shake never touches the camera itself, so nothing
+/// it (vignette, flash and edge, and the grade as a balance of the channels), which costs a software rasteriser no
+/// wait for the scene; from that level up the scene goes through a texture and is graded by the table. The view's shake never touches the camera itself, so nothing
 /// the game computes from the camera (where a shot goes, what is heard) moves with it.
 /// </summary>
 public sealed class PostEffectSettings
@@ -16,8 +16,9 @@ public sealed class PostEffectSettings
     /// <summary>The lowest quality level that draws the pass: Medium of the default levels.</summary>
     public const int MinimumQualityLevel = 2;
 
-    /// <summary>The lowest quality level that grades the picture (and drains it of colour): High of the default levels.</summary>
-    public const int GradeQualityLevel = 3;
+    /// <summary>The lowest quality level that grades the picture through its table (and drains it of colour): Very High
+    /// of the default levels. Below it the grade comes down to its balance of the channels (<see cref="ColorGrade.Balance"/>).</summary>
+    public const int GradeQualityLevel = 4;
 
     /// <summary>The effects of an engine, created on first use.</summary>
     public static PostEffectSettings For(Engine engine)

@@ -12,6 +12,7 @@ public class PostEffectSettingsTests
         var on = Enumerable.Range(0, names.Length).Where(settings.ActiveAt).Select(i => names[i]);
 
         Assert.Equal(["Medium", "High", "Very High", "Ultra"], on);
+        Assert.Equal(["Very High", "Ultra"], Enumerable.Range(0, names.Length).Where(settings.GradesAt).Select(i => names[i]));
         settings.Enabled = false;
         Assert.DoesNotContain(true, Enumerable.Range(0, names.Length).Select(settings.ActiveAt));
     }
@@ -48,5 +49,8 @@ public class PostEffectSettingsTests
         Assert.True(lr > lb, "a lamp stays warm");
         var (br, bg, bb) = grade.Apply(0.6f, 0.05f, 0.05f);
         Assert.True(br > 0.5f && bg < 0.15f && bb < 0.2f, $"blood stays red: {br} {bg} {bb}");
+        // Where the scene can only be multiplied, the grade is its balance on a dark grey: blue up, red down.
+        Assert.True(grade.Balance.Z > 1f && grade.Balance.X < 1f, grade.Balance.ToString());
+        Assert.Equal(System.Numerics.Vector3.One, ColorGrade.Neutral.Balance);
     }
 }
