@@ -131,6 +131,7 @@ public static class MaterialsDemoScene
         // Far down the yard, deep in the fog: the lamp's bulb still shows.
         Lamp(engine, new Vector3(6f, 0f, 44f));
         Lamp(engine, new Vector3(-8f, 0f, 30f));
+        MaterialsDemoEffects.Add(engine, camera, canvas);
     }
 
     /// <summary>Where a point of the scene falls on the screen, as fractions of its width and height from the top left.</summary>

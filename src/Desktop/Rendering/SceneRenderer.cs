@@ -32,6 +32,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
     private readonly FrameInstances instances = new();
     private readonly FrameLights lights = new();
     private readonly SkinnedDraws skinned = new();
+    private ParticleRenderer? particles;
+    private PostPass? post;
     private RenderTexture2D target;
     private bool hasTarget;
     private TextureFilter targetFilter;
@@ -66,6 +68,9 @@ internal sealed unsafe class SceneRenderer : IDisposable
     /// <summary>Local lights in view in the last frame.</summary>
     public int LocalLightsInView => lights.Count;
 
+    /// <summary>Particles drawn in the last frame.</summary>
+    public int ParticlesDrawn { get; private set; }
+
     /// <summary>Draw calls in the last frame.</summary>
     public int DrawCalls { get; private set; }
 
@@ -92,7 +97,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var h = Math.Max(1, (int)(height * scale));
         RenderSize = (w, h);
         var offscreen = w < width || h < height;
-        if (offscreen)
+        var postOn = BeginPostPass(quality, w, h, offscreen);
+        if (offscreen && !postOn)
         {
             EnsureTarget(w, h, quality.AnisotropicFiltering);
             Raylib.BeginTextureMode(target);
@@ -105,13 +111,21 @@ internal sealed unsafe class SceneRenderer : IDisposable
             // nothing from it: measured on the menu and the demo street at High).
             feed.Flush();
         }
-        if (offscreen)
+        if (postOn)
+        {
+            post!.Composite(PostEffectSettings.For(engine), Frame, width, height);
+        }
+        else if (offscreen)
         {
             Raylib.EndTextureMode();
             Frame?.Rebind();
             // Render textures are stored upside down.
             var source = new Rectangle(0, 0, w, -h);
             Raylib.DrawTexturePro(target.Texture, source, new Rectangle(0, 0, width, height), Vector2.Zero, 0f, RColor.White);
+        }
+        if (!postOn)
+        {
+            DrawPostOverlay(quality, width, height);
         }
     }
 
@@ -121,6 +135,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
         var shadowsOn = quality.ShadowsOn;
         var (view, projection) = Matrices(camera, w, h);
+        view = PostPass.Shaken(view, PostEffectSettings.For(engine));
         var foregroundProjection = ForegroundProjection(camera, (float)w / h);
         var gatherStart = Stopwatch.GetTimestamp();
         var pixelsPerUnit = MeshDetail.PixelsPerUnit(camera.FieldOfView, h);
@@ -166,6 +181,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         DrawBatches(batches, translucent: true);
         DrawSkinned(translucent: true);
+        DrawParticles(camera, fog, fogRange);
         if (foreground.Count > 0)
         {
             // The held gun: its own projection, whose depths all lie in front of the scene's.
@@ -179,6 +195,46 @@ internal sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.SetCullFace(RlCullFaceBack);
         Raylib.EndMode3D();
+    }
+
+    /// <summary>The engine's particles, after everything solid or see-through of the scene and before the held gun.</summary>
+    private void DrawParticles(Camera camera, Vector4 fog, Vector2 fogRange)
+    {
+        var world = ParticleWorld.For(engine);
+        if (world.Emitters.Count == 0)
+        {
+            ParticlesDrawn = 0;
+            return;
+        }
+        particles ??= new ParticleRenderer();
+        particles.Draw(world, camera, fog, fogRange);
+        ParticlesDrawn = particles.Drawn;
+        DrawCalls += particles.DrawCalls;
+        DrawnVertices += particles.Drawn * 6;
+        feed.Drawn(particles.Drawn * 6);
+    }
+
+    /// <summary>The vignette and tints laid over the scene where the quality draws the pass but does not grade.</summary>
+    private void DrawPostOverlay(GraphicsQuality quality, int width, int height)
+    {
+        var settings = PostEffectSettings.For(engine);
+        if (PostPass.OverlayWanted(settings, quality))
+        {
+            post ??= new PostPass();
+            post.DrawOverlay(settings, width, height);
+        }
+    }
+
+    /// <summary>Starts the scene's drawing for the full-screen pass when the quality and the settings ask for it.</summary>
+    private bool BeginPostPass(GraphicsQuality quality, int w, int h, bool offscreen)
+    {
+        if (!PostPass.Wanted(PostEffectSettings.For(engine), quality))
+        {
+            return false;
+        }
+        post ??= new PostPass();
+        post.BeginScene(w, h, multisampledAtFullSize: Frame is { Active: true } && !offscreen, quality.AnisotropicFiltering);
+        return true;
     }
 
     /// <summary>
@@ -382,6 +438,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
             Raylib.UnloadRenderTexture(target);
             hasTarget = false;
         }
+        particles?.Dispose();
+        post?.Dispose();
         staticGeometry.Dispose();
         instances.Dispose();
         skinned.Dispose();

@@ -4,7 +4,8 @@ using ZombieHunt.TestSupport;
 namespace ZombieHunt.Desktop.Tests.Rendering;
 
 /// <summary>The renderer's QA scene: headless it loads every mesh, material and texture and draws nothing; in the real
-/// window its textures, glow, the missing-texture checker and the lamps' pools of light are on the screen.</summary>
+/// window its textures, glow, the missing-texture checker, the lamps' pools of light, the effects' particles and the
+/// full-screen pass are on the screen.</summary>
 public class MaterialsSceneTests
 {
     [Fact]
@@ -53,6 +54,30 @@ public class MaterialsSceneTests
         var pool = Brightness(image, (475, 220, 525, 232));
         var beside = Brightness(image, (330, 220, 380, 232));
         Assert.True(pool > beside * 1.3 && pool - beside > 12, $"the asphalt under the lamp is {pool:F1} bright, beside it {beside:F1}");
+    }
+
+    [XvfbFact]
+    public void TheMaterialsSceneShowsItsFireInParticlesUnderAVignette()
+    {
+        var folder = HeadlessRun.NewFolder("effects-window");
+        var shot = Path.Combine(folder, "shot.png");
+
+        var (code, stdout, stderr) = HeadlessRun.RunProgram(
+            ["--demo", "--scene", "Materials", "--data-dir", Path.Combine(folder, "data"), "--screenshot-after", "2", "--screenshot", shot],
+            TimeSpan.FromMinutes(2),
+            wrapper: Xvfb.Runner,
+            wrapperArgs: Xvfb.Arguments());
+
+        Assert.True(code == 0 && File.Exists(shot), $"exit {code}\nstdout: {stdout}\nstderr: {stderr}");
+        var image = PngImage.Read(shot);
+        // The fire stands at the front on the left: its flames are the brightest warm pixels of the yard; the drum under
+        // them is dark.
+        var flames = Count(image, (110, 480, 200, 545), rgb => R(rgb) > 220 && G(rgb) > 140);
+        Assert.True(flames > 150, $"only {flames} flame-bright pixels over the fire's drum");
+        // The sky is one colour; the full-screen pass darkens it towards the corners.
+        var corner = Brightness(image, (0, 0, 40, 30));
+        var middle = Brightness(image, (620, 0, 660, 30));
+        Assert.True(corner < middle - 2, $"the sky's corner is {corner:F1} bright, its middle {middle:F1}");
     }
 
     private static int R(uint rgb) => (int)(rgb >> 16) & 0xFF;

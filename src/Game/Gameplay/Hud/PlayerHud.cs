@@ -1,6 +1,7 @@
 using System.Numerics;
 using ZombieHunt.Game.Content.Menu;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.UI;
 
 namespace ZombieHunt.Game.Gameplay;
@@ -39,6 +40,9 @@ public sealed class PlayerHud : Component
     public RectTransform? weaponStrip;
     public WeaponManager1? weapons;
     public HealthScript? health;
+    public KillFeedback? kills;
+    public DamageFeedback? damage;
+    public ViewBob? bob;
 
     private readonly List<(int Slot, Image Back, Label Key, Label Name)> cells = new();
     private float hitMarkerLeft;
@@ -59,6 +63,9 @@ public sealed class PlayerHud : Component
         hitMarker?.SetActive(true);
     }
 
+    /// <summary>Confirms a kill that a shot made (sound, coins, the last kill's slow-down).</summary>
+    public void ConfirmKill(IDamageable target) => kills?.Confirm(target);
+
     /// <summary>Whether the hit marker is showing now.</summary>
     public bool HitMarkerShown => hitMarker is { ActiveSelf: true };
 
@@ -78,6 +85,10 @@ public sealed class PlayerHud : Component
         }
         UpdateHealth(dt);
         UpdateWeapon();
+        if (bob is { body: null } && health is not null)
+        {
+            bob.body = health.Transform;
+        }
     }
 
     private void UpdateHealth(float dt)
@@ -227,6 +238,7 @@ public sealed class PlayerHud : Component
         hud.hitMarkerDots = dots.ToArray();
         hud.hitMarker = marker.GameObject;
         marker.GameObject.SetActive(false);
+        BuildFeedback(canvas, hud);
 
         // Health and stamina, top left, below a banner that covers the top of the screen.
         var vitals = UiBuilder.Panel(AdSafeArea.BelowBanner(canvas, reserve: false), "Vitals", UiAnchors.TopLeft, new Vector2(24, 24), new Vector2(330, 84), color: PanelColor, cornerRadius: 10);
@@ -264,6 +276,28 @@ public sealed class PlayerHud : Component
             color: Muted, alignment: TextAlignment.Right, pivot: new Vector2(1f, 0.5f));
         hud.weaponStrip = strip;
         return hud;
+    }
+
+    /// <summary>The feedback of kills and hurts, and the view's bob, on the HUD's canvas.</summary>
+    private static void BuildFeedback(UiParent canvas, PlayerHud hud)
+    {
+        var go = hud.GameObject;
+        var voice = go.AddComponent<AudioSource>();
+        voice.PlayOnAwake = false;
+        var kills = go.AddComponent<KillFeedback>();
+        kills.source = voice;
+        kills.slowdown = go.AddComponent<LastKillSlowdown>();
+        kills.coinPop = UiBuilder.Label(canvas, "CoinPop", "", UiAnchors.Center, new Vector2(70, -30), new Vector2(120, 34), fontSize: 28, color: Gold,
+            alignment: TextAlignment.Left);
+        kills.coinPop.GameObject.SetActive(false);
+        var damage = go.AddComponent<DamageFeedback>();
+        damage.hud = hud;
+        damage.heart = voice;
+        damage.indicators = DamageFeedback.BuildIndicators(canvas);
+        hud.kills = kills;
+        hud.damage = damage;
+        hud.bob = go.AddComponent<ViewBob>();
+        go.AddComponent<NightLook>();
     }
 
     private static Image Dot(UiParent parent, string name, Vector2 position, Vector2 size, UiColor color)

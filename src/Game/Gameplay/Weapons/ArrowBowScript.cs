@@ -79,6 +79,7 @@ public sealed class ArrowBowScript : Component, ITriggerHandler
         if (target.GameObject.CompareTag(Tags.ENEMY_TAG))
         {
             target.GameObject.GetComponentInParent<IDamageable>()?.ApplyDamage(damage);
+            FindObjectOfType<ImpactEffects>()?.Bleed(point, Transform.Forward);
             DeactivateGameObject();
             return;
         }

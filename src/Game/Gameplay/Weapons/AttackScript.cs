@@ -5,7 +5,8 @@ namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// A short-lived hit box (an axe blade's reach, a bite): while shown, the first collider it overlaps on
-/// <see cref="layerMask"/> takes <see cref="damage"/> and the hit box hides itself, so one activation hits once.
+/// <see cref="layerMask"/> takes <see cref="damage"/> (a creature bleeds) and the hit box hides itself, so one
+/// activation hits once.
 /// </summary>
 public sealed class AttackScript : Component
 {
@@ -14,6 +15,7 @@ public sealed class AttackScript : Component
     public LayerMask layerMask = LayerMask.Everything;
 
     private readonly Collider[] hits = new Collider[16];
+    private ImpactEffects? effects;
 
     protected override void Update()
     {
@@ -24,7 +26,16 @@ public sealed class AttackScript : Component
         }
         var first = hits[0];
         Array.Clear(hits, 0, count);
-        first.GameObject.GetComponentInParent<IDamageable>()?.ApplyDamage(damage);
+        if (first.GameObject.GetComponentInParent<IDamageable>() is { } target)
+        {
+            target.ApplyDamage(damage);
+            if (first.GameObject.Layer != GameLayers.Player)
+            {
+                // A blade in a creature draws blood; a claw on the player is felt, not seen.
+                effects ??= FindObjectOfType<ImpactEffects>();
+                effects?.Bleed(first.Bounds.Center, Transform.Forward);
+            }
+        }
         GameObject.SetActive(false);
     }
 }

@@ -4,7 +4,8 @@ namespace ZombieHunt.Game.Gameplay;
 
 /// <summary>
 /// What a gun's shot does beyond the gun itself: a ray that lands on something damageable deals the gun's damage,
-/// doubled on a head (<see cref="HitZone"/>), and the HUD shows a hit marker; the first shot of each pull of the
+/// doubled on a head (<see cref="HitZone"/>), and the HUD shows a hit marker (and confirms a kill); every shot that
+/// lands throws up what its surface does (<see cref="ImpactEffects"/>), with smoke at the muzzle; the first shot of each pull of the
 /// trigger plays the gun's shoot animation and sound (a shotgun's pellets or a burst's rounds share one).
 /// </summary>
 public sealed class GunDamage : Component
@@ -13,6 +14,10 @@ public sealed class GunDamage : Component
 
     private readonly List<GunScript> watched = new();
     private Action<GunScript>? onShot;
+    private ImpactEffects? effects;
+
+    /// <summary>The blood, sparks, dust and smoke of the shots watched (made with the first gun watched).</summary>
+    public ImpactEffects? Effects => effects;
 
     /// <summary>Shots that hurt something.</summary>
     public int Hits { get; private set; }
@@ -33,6 +38,7 @@ public sealed class GunDamage : Component
             return;
         }
         onShot ??= OnShot;
+        effects ??= GetComponent<ImpactEffects>() ?? GameObject.AddComponent<ImpactEffects>();
         gun.Shot += onShot;
         watched.Add(gun);
     }
@@ -52,11 +58,16 @@ public sealed class GunDamage : Component
         {
             handler.ShootAnimation();
             handler.Play_ShootSound();
+            if (gun.attackPoint is { } muzzle)
+            {
+                effects?.MuzzleSmoke(muzzle.Position, (gun.fpsCam?.Transform ?? gun.Transform).Forward);
+            }
         }
         if (!gun.LastShotHit)
         {
             return;
         }
+        effects?.Shot((gun.fpsCam?.Transform ?? gun.Transform).Position, gun.rayHit);
         var collider = gun.rayHit.Collider;
         if (HitZone.TargetOf(collider) is not { IsDead: false } target)
         {
@@ -73,6 +84,10 @@ public sealed class GunDamage : Component
             HeadHits++;
         }
         hud?.ShowHitMarker(head, target.IsDead);
+        if (target.IsDead)
+        {
+            hud?.ConfirmKill(target);
+        }
         Hurt?.Invoke(target, damage, head);
     }
 }
