@@ -122,7 +122,7 @@ public static class MaterialsDemoScene
                 fontSize: 16f, color: new UiColor(226, 230, 238), alignment: TextAlignment.Center, pivot: new Vector2(0.5f, 0f));
         }
         // Beside the front row, with room to swing its arms: a skinned figure cycling the humanoid clips.
-        var figureAt = new Vector3(8.6f, 0f, 3f);
+        var figureAt = new Vector3(7.4f, 0f, 1.9f);
         Part(engine, "plinth", plinthMesh, figureAt + new Vector3(0f, 0.2f, 0f), plinth).GetComponent<MeshRenderer>()!.CastShadows = false;
         SkinnedDemoFigure.Make(engine, height: 1.7f).Transform.Position = figureAt + new Vector3(0f, 0.4f, 0f);
         var (figureX, figureY) = OnScreen(camera, figureAt + new Vector3(0f, -0.1f, -0.9f), (float)screen.Width / screen.Height);
@@ -141,7 +141,9 @@ public static class MaterialsDemoScene
         var v = point - t.Position;
         var depth = Vector3.Dot(v, t.Forward);
         var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        return (0.5f + 0.5f * Vector3.Dot(v, t.Right) / (depth * tan * aspect), 0.5f - 0.5f * Vector3.Dot(v, t.Up) / (depth * tan));
+        // Kept on the screen: a label anchored outside it would be refused (a narrow or short window).
+        return (Math.Clamp(0.5f + 0.5f * Vector3.Dot(v, t.Right) / (depth * tan * aspect), 0f, 1f),
+            Math.Clamp(0.5f - 0.5f * Vector3.Dot(v, t.Up) / (depth * tan), 0f, 0.97f));
     }
 
     private static GameObject Primitive(Engine engine, PrimitiveShape shape, Vector3 size, Color color)
