@@ -100,7 +100,7 @@ public static class MaterialsDemoEffects
             var go = new GameObject(engine, stand.Label);
             go.Transform.Position = stand.At;
             stand.Make(go);
-            var (x, y) = OnScreen(camera, stand.At + new Vector3(0f, -0.1f, -1f), aspect);
+            var (x, y) = MaterialsDemoScene.OnScreen(camera, stand.At + new Vector3(0f, -0.1f, -1f), aspect);
             UiBuilder.Label(canvas, "Effect Label", stand.Label, UiAnchors.Point(x, y), Vector2.Zero, new Vector2(200f, 22f),
                 fontSize: 16f, color: new UiColor(226, 230, 238), alignment: TextAlignment.Center, pivot: new Vector2(0.5f, 0f));
         }
@@ -127,15 +127,5 @@ public static class MaterialsDemoEffects
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
-    }
-
-    /// <summary>Where a point falls on the screen, as fractions of its width and height from the top left.</summary>
-    private static (float X, float Y) OnScreen(Camera camera, Vector3 point, float aspect)
-    {
-        var t = camera.Transform;
-        var v = point - t.Position;
-        var tan = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
-        var depth = Vector3.Dot(v, t.Forward) * tan;
-        return (0.5f + 0.5f * Vector3.Dot(v, t.Right) / (depth * aspect), 0.5f - 0.5f * Vector3.Dot(v, t.Up) / depth);
     }
 }

@@ -135,7 +135,7 @@ public static class MaterialsDemoScene
     }
 
     /// <summary>Where a point of the scene falls on the screen, as fractions of its width and height from the top left.</summary>
-    private static (float X, float Y) OnScreen(Camera camera, Vector3 point, float aspect)
+    internal static (float X, float Y) OnScreen(Camera camera, Vector3 point, float aspect)
     {
         var t = camera.Transform;
         var v = point - t.Position;
