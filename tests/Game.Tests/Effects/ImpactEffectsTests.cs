@@ -87,6 +87,19 @@ public class ImpactEffectsTests
         Assert.Equal(0, effects.BloodEmitter.Count);
         Assert.True(effects.SmokeEmitter.Count > 0);
         Assert.Null(effects.LastSplat);
+        // And it is heard where it landed, as what it hit.
+        Assert.StartsWith("impact_masonry_", effects.LastSound!.Name);
+    }
+
+    [Fact]
+    public void EachSurfaceSoundsItsOwnAndABurstDoesNotRepeatOneTake()
+    {
+        foreach (var surface in Enum.GetValues<SurfaceKind>())
+        {
+            var takes = Enumerable.Range(0, ImpactSounds.Takes).Select(t => ImpactSounds.For(surface, t)).ToList();
+            Assert.All(takes, c => Assert.StartsWith("impact_" + surface.ToString().ToLowerInvariant(), c.Name));
+            Assert.Equal(ImpactSounds.Takes, takes.Select(c => c.Name).Distinct().Count());
+        }
     }
 
     [Theory]

@@ -1,5 +1,6 @@
 using System.Numerics;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Physics;
 using ZombieHunt.Platform.Rendering;
 
@@ -24,6 +25,9 @@ public sealed class ImpactEffects : Component
 
     public const float SplatSeconds = 25f;
 
+    /// <summary>How many impacts can be heard at once: a burst's newest replaces its oldest.</summary>
+    public const int VoiceCount = 4;
+
     /// <summary>What the splat's ray meets: the town (the player, the view model, creatures and what ignores rays aside).</summary>
     private static readonly int SplatMask = GameLayers.Shootable.Value & ~(1 << GameLayers.Enemy);
 
@@ -35,6 +39,9 @@ public sealed class ImpactEffects : Component
     private ParticleEmitter splinters = null!;
     private ParticleEmitter smoke = null!;
     private DecalPool splats = null!;
+    private readonly AudioSource[] voices = new AudioSource[VoiceCount];
+    private int nextVoice;
+    private int takes;
     private ParticleRandom random = new(0x5EED);
     private bool built;
 
@@ -100,6 +107,7 @@ public sealed class ImpactEffects : Component
         var n = normal.LengthSquared() > 1e-8f ? Vector3.Normalize(normal) : -direction;
         // Off a surface things fly out around the normal, skewed the way the shot glanced.
         var rebound = Vector3.Normalize(n * 1.4f + Vector3.Reflect(direction, n) * 0.6f);
+        Sound(surface, point);
         switch (surface)
         {
             case SurfaceKind.Flesh:
@@ -137,6 +145,19 @@ public sealed class ImpactEffects : Component
         Build();
         smoke.EmitAt(muzzle, Vector3.Normalize(forward + new Vector3(0f, 0.4f, 0f)), 3);
     }
+
+    /// <summary>The sound of the hit, placed where it landed.</summary>
+    private void Sound(SurfaceKind surface, Vector3 point)
+    {
+        var voice = voices[nextVoice];
+        nextVoice = (nextVoice + 1) % VoiceCount;
+        voice.Transform.Position = point;
+        voice.Clip = ImpactSounds.For(surface, takes++);
+        voice.Play();
+    }
+
+    /// <summary>The last sound an impact made, for tests.</summary>
+    public AudioClip? LastSound => voices[(nextVoice + VoiceCount - 1) % VoiceCount]?.Clip;
 
     /// <summary>A splat on the wall behind a wound, or on the ground below it when no wall is near.</summary>
     private void Splat(Vector3 point, Vector3 direction)
@@ -185,5 +206,18 @@ public sealed class ImpactEffects : Component
         smoke = Emitter("Muzzle Smoke", EffectRecipes.MuzzleSmoke, 17);
         splats = new DecalPool("Blood Splat", SplatCapacity, SplatSeconds, GameLayers.IgnoreRaycast);
         splats.Prewarm(8);
+        for (var i = 0; i < VoiceCount; i++)
+        {
+            var go = new GameObject(Engine, "Impact Sound") { Layer = GameLayers.IgnoreRaycast };
+            go.Transform.SetParent(root.Transform, keepWorldPosition: false);
+            var voice = go.AddComponent<AudioSource>();
+            voice.PlayOnAwake = false;
+            // Heard across a street, full within a couple of metres.
+            voice.SpatialBlend = 1f;
+            voice.MinDistance = 2f;
+            voice.MaxDistance = 60f;
+            voice.Volume = 0.8f;
+            voices[i] = voice;
+        }
     }
 }
