@@ -145,11 +145,15 @@ public class ZombieBodyTests
             Assert.True(dead.Saturation < gold.Saturation * 0.5f || MathF.Abs(dead.Hue - gold.Hue) > 30f,
                 $"{tone}: hue {dead.Hue:0} saturation {dead.Saturation:0.00} against gold's {gold.Hue:0}, {gold.Saturation:0.00}");
         }
-        var material = BodyMaterials.For(SkinTone.Gold, Outfit.Jacket);
-        Assert.True(material.SpecularStrength > BodyMaterials.For(SkinTone.GreyGreen, Outfit.Jacket).SpecularStrength * 5f);
+        var material = BodyMaterials.For(SkinTone.Gold, Outfit.Jacket)[0];
+        var greyGreen = BodyMaterials.For(SkinTone.GreyGreen, Outfit.Jacket)[0];
+        Assert.True(material.SpecularStrength > greyGreen.SpecularStrength * 5f);
         Assert.True(material.IsEmissive);
-        Assert.True(Average(material.EmissiveTexture!, BodyAtlas.Skin).G > 0.1f);
-        Assert.Equal(0f, Average(BodyMaterials.For(SkinTone.GreyGreen, Outfit.Jacket).EmissiveTexture!, BodyAtlas.Skin).G);
+        Assert.InRange(BodyPalette.HueOf(material.Emissive).Hue, 50f, 75f);
+        Assert.False(greyGreen.IsEmissive);
+        // Every body's eyes glow, in a sub-mesh of their own.
+        Assert.True(BodyMaterials.For(SkinTone.GreyGreen, Outfit.Jacket)[BodyMaterials.EyeSlot].IsEmissive);
+        Assert.True(MeshOf(BodyType.Thin, Outfit.Jacket, false).SubMeshes[BodyMaterials.EyeSlot].IndexCount > 0);
     }
 
     public static TheoryData<WeaponModel, bool, bool, bool> Shots() => new()

@@ -5,7 +5,7 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Game.Content.Characters;
 
 /// <summary>
-/// The drawn body of a humanoid on its rig: the mesh of its <see cref="Shape"/> in its material, hung as rigid pieces
+/// The drawn body of a humanoid on its rig: the mesh of its <see cref="Shape"/> in its materials, hung as rigid pieces
 /// under the joints. A killing shot that bursts the head swaps in the same body without its head, a torn stump at
 /// the neck.
 /// </summary>
@@ -18,7 +18,7 @@ public sealed class BodyLook : Component
     public bool HeadBurst { get; private set; }
 
     /// <summary>Hangs the body of <paramref name="shape"/> on <paramref name="rig"/>'s joints; returns its look.</summary>
-    public static BodyLook Attach(GameObject owner, Rig rig, BodyShape shape, Material material)
+    public static BodyLook Attach(GameObject owner, Rig rig, BodyShape shape, IReadOnlyList<Material> materials)
     {
         var look = owner.AddComponent<BodyLook>();
         look.Shape = shape;
@@ -34,7 +34,7 @@ public sealed class BodyLook : Component
             piece.Transform.SetParent(joint, keepWorldPosition: false);
             var renderer = piece.AddComponent<MeshRenderer>();
             renderer.Mesh = meshes[j];
-            renderer.Material = material;
+            renderer.Materials = materials;
             // One blob shadow for the whole body, under the trunk.
             renderer.CastShadows = j == HumanoidSkeleton.Spine;
             renderer.Enabled = meshes[j] is not null;

@@ -4,16 +4,27 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Game.Content.Characters;
 
 /// <summary>
-/// The one material a body is drawn in, made once per skin and outfit: its painted texture, its glow texture (the
-/// eyes; the golden dead's skin, faintly) and its shine: the golden dead are metallic, the others' skin has a dull damp
-/// sheen.
+/// The materials a body is drawn in, made once per skin and outfit: the body's (its painted texture and its shine:
+/// the golden dead are metallic and give off a faint glow of their own, the others' skin has a dull damp sheen) and
+/// the eyes', which glow faintly in their sockets.
 /// </summary>
 public static class BodyMaterials
 {
-    private static readonly ConcurrentDictionary<(SkinTone, Outfit), Lazy<Material>> Made = new();
+    /// <summary>The sub-mesh of a body that the eyes are.</summary>
+    public const int EyeSlot = 1;
 
-    public static Material For(SkinTone tone, Outfit outfit) =>
-        Made.GetOrAdd((tone, outfit), static key => new Lazy<Material>(() => Make(key.Item1, key.Item2))).Value;
+    private static readonly ConcurrentDictionary<(SkinTone, Outfit), Lazy<Material[]>> Made = new();
+
+    /// <summary>The body's material and the eyes', in the order of the body mesh's sub-meshes.</summary>
+    public static Material[] For(SkinTone tone, Outfit outfit) =>
+        Made.GetOrAdd((tone, outfit), static key => new Lazy<Material[]>(() => [Make(key.Item1, key.Item2), Eyes(key.Item1)])).Value;
+
+    private static Material Eyes(SkinTone tone) => new($"eyes {tone}")
+    {
+        BaseColor = Color.FromRgb(0x9A9070),
+        Emissive = BodyPalette.EyeGlow(tone),
+        EmissiveFog = 0.5f,
+    };
 
     private static Material Make(SkinTone tone, Outfit outfit)
     {
@@ -22,8 +33,7 @@ public static class BodyMaterials
         {
             BaseTexture = BodyTextures.Atlas(tone, outfit),
             VertexColors = false,
-            EmissiveTexture = BodyTextures.Glow(tone),
-            Emissive = Color.White,
+            Emissive = gold ? BodyPalette.GoldGlow : Color.Black,
             EmissiveFog = gold ? 0.5f : 0.7f,
             SpecularStrength = gold ? 0.9f : 0.08f,
             Shininess = gold ? 40f : 10f,

@@ -22,15 +22,15 @@ public static class BodyPalette
         _ => throw new ArgumentOutOfRangeException(nameof(tone), tone, "not a skin tone"),
     };
 
-    /// <summary>What the golden dead give off (times their texture's glow): a faint yellow-green sheen.</summary>
-    public static readonly Color GoldGlow = Color.FromRgb(0x4A5212);
+    /// <summary>What the golden dead give off: a faint yellow-green sheen.</summary>
+    public static readonly Color GoldGlow = Color.FromRgb(0x2E340A);
 
     /// <summary>The eyes' faint glow in their sockets.</summary>
     public static Color EyeGlow(SkinTone tone) => tone switch
     {
         SkinTone.Gold => Color.FromRgb(0xF0F070),
-        SkinTone.Tan => Color.FromRgb(0x000000),
-        _ => Color.FromRgb(0xA89A3A),
+        SkinTone.Tan => Color.FromRgb(0x1A1810),
+        _ => Color.FromRgb(0x8A8030),
     };
 
     /// <summary>The top's cloth (shirt, jacket, dress, gown) and the bottom's (trousers, skirt, rags).</summary>

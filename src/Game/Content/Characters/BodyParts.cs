@@ -20,48 +20,66 @@ public static class BodyParts
     public static Mesh?[] Cut(Mesh mesh, HumanoidSkeleton skeleton)
     {
         var count = HumanoidSkeleton.Joints.Length;
-        var pieces = new Mesh?[count];
-        var byJoint = new List<int>[count];
+        var slots = mesh.SubMeshes.Count;
+        // The first corner of each triangle of each joint's piece, by sub-mesh.
+        var byJoint = new List<int>[count, slots];
         for (var j = 0; j < count; j++)
         {
-            byJoint[j] = new List<int>();
+            for (var s = 0; s < slots; s++)
+            {
+                byJoint[j, s] = new List<int>();
+            }
         }
         var indices = mesh.Indices;
         var joints = mesh.Joints;
         Span<float> weight = stackalloc float[count];
-        for (var t = 0; t < indices.Length; t += 3)
+        for (var s = 0; s < slots; s++)
         {
-            weight.Clear();
-            for (var c = 0; c < 3; c++)
+            var sub = mesh.SubMeshes[s];
+            for (var t = sub.FirstIndex; t < sub.FirstIndex + sub.IndexCount; t += 3)
             {
-                var w = joints[indices[t + c]];
-                weight[w.Joint0] += w.Weights.X;
-                weight[w.Joint1] += w.Weights.Y;
-                weight[w.Joint2] += w.Weights.Z;
-                weight[w.Joint3] += w.Weights.W;
-            }
-            var best = 0;
-            for (var j = 1; j < count; j++)
-            {
-                if (weight[j] > weight[best])
+                weight.Clear();
+                for (var c = 0; c < 3; c++)
                 {
-                    best = j;
+                    var w = joints[indices[t + c]];
+                    weight[w.Joint0] += w.Weights.X;
+                    weight[w.Joint1] += w.Weights.Y;
+                    weight[w.Joint2] += w.Weights.Z;
+                    weight[w.Joint3] += w.Weights.W;
                 }
+                var best = 0;
+                for (var j = 1; j < count; j++)
+                {
+                    if (weight[j] > weight[best])
+                    {
+                        best = j;
+                    }
+                }
+                byJoint[best, s].Add(t);
             }
-            byJoint[best].Add(t);
         }
+        var pieces = new Mesh?[count];
         for (var j = 0; j < count; j++)
         {
-            if (byJoint[j].Count > 0)
+            var lists = Enumerable.Range(0, slots).Select(s => byJoint[j, s]).ToArray();
+            if (lists.Any(l => l.Count > 0))
             {
-                pieces[j] = Piece(mesh, byJoint[j], skeleton.Rest(j), HumanoidSkeleton.Joints[j]);
+                pieces[j] = Piece(mesh, lists, skeleton.Rest(j), HumanoidSkeleton.Joints[j]);
             }
         }
         return pieces;
     }
 
-    private static Mesh Piece(Mesh mesh, List<int> triangles, Vector3 origin, string joint)
+    private static Mesh Piece(Mesh mesh, List<int>[] bySlot, Vector3 origin, string joint)
     {
+        var triangles = bySlot.SelectMany(l => l).ToList();
+        var subMeshes = new SubMesh[bySlot.Length];
+        var first = 0;
+        for (var s = 0; s < bySlot.Length; s++)
+        {
+            subMeshes[s] = new SubMesh(first, bySlot[s].Count * 3);
+            first += bySlot[s].Count * 3;
+        }
         var remap = new Dictionary<int, int>();
         var positions = new List<Vector3>();
         var normals = new List<Vector3>();
@@ -84,6 +102,6 @@ public static class BodyParts
                 indices[k++] = at;
             }
         }
-        return new Mesh($"{mesh.Name} {joint}", positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices);
+        return new Mesh($"{mesh.Name} {joint}", positions.ToArray(), normals.ToArray(), uvs.ToArray(), indices, subMeshes: subMeshes);
     }
 }

@@ -6,8 +6,7 @@ namespace ZombieHunt.Game.Content.Characters;
 /// <summary>
 /// The painted textures of the bodies, laid out as <see cref="BodyAtlas"/> says: mottled dead skin with dark veins,
 /// open wounds and grime; cloth with its weave or pattern, blood stains, dirt rising from the hem and tears that show
-/// the skin; yellowed teeth, pale eyes and the mouth's dark; and the glow texture (the eyes, and for the golden dead
-/// their whole skin, faintly). Each is made once per skin and outfit and shared; the noise they are painted from is
+/// the skin; yellowed teeth, pale eyes and the mouth's dark. Each is made once per skin and outfit and shared; the noise they are painted from is
 /// made once for all of them.
 /// </summary>
 public static class BodyTextures
@@ -15,15 +14,10 @@ public static class BodyTextures
     public const int Size = 256;
 
     private static readonly ConcurrentDictionary<(SkinTone, Outfit), Lazy<Texture>> Atlases = new();
-    private static readonly ConcurrentDictionary<SkinTone, Lazy<Texture>> Glows = new();
     private static readonly Lazy<Fields> Noise = new(() => new Fields());
 
     public static Texture Atlas(SkinTone tone, Outfit outfit) =>
         Atlases.GetOrAdd((tone, outfit), static key => new Lazy<Texture>(() => PaintAtlas(key.Item1, key.Item2))).Value;
-
-    public static Texture Glow(SkinTone tone) =>
-        Glows.GetOrAdd(tone == SkinTone.Gold ? SkinTone.Gold : tone == SkinTone.Tan ? SkinTone.Tan : SkinTone.Ashen,
-            static t => new Lazy<Texture>(() => PaintGlow(t))).Value;
 
     /// <summary>Three noise fields over the texture's pixels: broad blotches, fine grain and the distance to the
     /// nearest of scattered cells (wounds, tears).</summary>
@@ -110,26 +104,6 @@ public static class BodyTextures
         return new Texture($"body-{tone}-{outfit}", Size, Size, rgba);
     }
 
-    private static Texture PaintGlow(SkinTone tone)
-    {
-        var rgba = new byte[Size * Size * 4];
-        var eyes = BodyPalette.EyeGlow(tone);
-        for (var y = 0; y < Size; y++)
-        {
-            for (var x = 0; x < Size; x++)
-            {
-                var i = y * Size + x;
-                var u = (x + 0.5f) / Size;
-                var v = (y + 0.5f) / Size;
-                var c = BodyAtlas.Eyes.Contains(u, v) ? eyes
-                    : tone == SkinTone.Gold && (BodyAtlas.Face.Contains(u, v) || BodyAtlas.Skin.Contains(u, v)) ? BodyPalette.GoldGlow
-                    : Color.Black;
-                Put(rgba, i, c);
-            }
-        }
-        return new Texture($"body-glow-{tone}", Size, Size, rgba);
-    }
-
     private static (float X, float Y) Local(BodyAtlas.Rect r, float u, float v) => ((u - r.U0) / (r.U1 - r.U0), (v - r.V0) / (r.V1 - r.V0));
 
     private static Color Skin(Color tone, Fields f, int i, bool gold, float wounds, (float X, float Y) local, bool face)
@@ -156,7 +130,8 @@ public static class BodyTextures
         }
         // Wounds: open flesh, a dark core and a raw rim.
         var cell = f.Cells[i];
-        var open = broad > 0.57f - 0.05f * wounds ? 0.16f * wounds : 0f;
+        // Ragged at their edges, where the fine grain eats into them.
+        var open = broad > 0.57f - 0.05f * wounds ? 0.16f * wounds * (0.55f + 0.9f * fine) : 0f;
         if (cell < open)
         {
             c = cell < open * 0.55f ? Color.Lerp(Color.FromRgb(0x2E0A08), Color.FromRgb(0x5A1410), fine) : Color.Lerp(c, Color.FromRgb(0x7A2A22), 0.75f);
