@@ -25,6 +25,14 @@ public static class HumanoidRig
     public const string UpperLegRight = "UpperLeg.R";
     public const string LowerLegRight = "LowerLeg.R";
 
+    /// <summary>The joints in the order a skinned humanoid mesh counts them: joint index i of such a mesh is the
+    /// i-th name here.</summary>
+    public static readonly string[] JointOrder =
+    [
+        Hips, Spine, Head, UpperArmLeft, LowerArmLeft, UpperArmRight, LowerArmRight,
+        UpperLegLeft, LowerLegLeft, UpperLegRight, LowerLegRight,
+    ];
+
     /// <summary>Height of the hip joint above the feet at scale 1.</summary>
     public const float HipHeight = 0.92f;
 
