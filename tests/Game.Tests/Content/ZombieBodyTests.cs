@@ -46,13 +46,13 @@ public class ZombieBodyTests
                 Assert.InRange(weights[i], 0f, 1f);
                 if (weights[i] > 0f)
                 {
-                    Assert.InRange(joints[i], 0, HumanoidSkeleton.Joints.Length - 1);
+                    Assert.InRange(joints[i], 0, HumanoidSkeleton.Joints.Count - 1);
                     used.Add(joints[i]);
                 }
             }
         }
         // Every joint moves some of the body (a burst head leaves the head joint only the top of the neck).
-        Assert.Equal(HumanoidSkeleton.Joints.Length, used.Count);
+        Assert.Equal(HumanoidSkeleton.Joints.Count, used.Count);
     }
 
     [Fact]
@@ -65,7 +65,7 @@ public class ZombieBodyTests
         var go = new GameObject(engine, "Body");
         var rig = HumanoidRig.BuildSkeleton(go, new HumanoidLook { Scale = 1.07f, Bulk = 0.9f });
         var skeleton = new HumanoidSkeleton(1.07f, 0.9f);
-        for (var j = 0; j < HumanoidSkeleton.Joints.Length; j++)
+        for (var j = 0; j < HumanoidSkeleton.Joints.Count; j++)
         {
             var at = rig.GetJoint(HumanoidSkeleton.Joints[j])!.Position;
             Assert.True(Vector3.Distance(at, skeleton.Rest(j)) < 1e-4f, $"{HumanoidSkeleton.Joints[j]} at {at}, not {skeleton.Rest(j)}");
@@ -176,25 +176,45 @@ public class ZombieBodyTests
         Assert.Equal(bursts, HeadShots.Bursts(gun, head, killed));
 
     [Fact]
+    public void TheBodyIsOneSkinnedRendererBoundToTheRigAtRest()
+    {
+        using var engine = TestEngine();
+        var go = new GameObject(engine, "Zombie");
+        var rig = HumanoidRig.BuildSkeleton(go, new HumanoidLook { Scale = 0.97f, Bulk = 1.12f });
+        var look = BodyLook.Attach(go, rig, new BodyShape(BodyType.Heavy, Outfit.Jacket, 0.97f, 1.12f), BodyMaterials.For(SkinTone.Moss, Outfit.Jacket));
+
+        Assert.Single(go.GetComponentsInChildren<SkinnedMeshRenderer>());
+        Assert.Empty(go.GetComponentsInChildren<MeshRenderer>());
+        Assert.Equal(HumanoidRig.JointOrder.Select(rig.GetJoint), look.Renderer.Joints);
+        // At rest the body is where it was authored.
+        foreach (var m in look.Renderer.Palette)
+        {
+            Assert.True(Vector3.Distance(Vector3.Transform(new Vector3(0.3f, 1.2f, 0.1f), m), new Vector3(0.3f, 1.2f, 0.1f)) < 1e-4f, $"{m}");
+        }
+        rig.GetJoint(HumanoidRig.Head)!.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.8f);
+        var head = look.Renderer.Palette[HumanoidSkeleton.Head];
+        var top = new Vector3(0f, new HumanoidSkeleton(0.97f, 1.12f).HeadY + 0.3f, 0f);
+        Assert.True(Vector3.Distance(Vector3.Transform(top, head), top) > 0.1f, "turning the head joint does not move the top of the head");
+    }
+
+    [Fact]
     public void ABurstHeadLeavesTheBodyWithAStumpAtTheNeck()
     {
         using var engine = TestEngine();
         var go = new GameObject(engine, "Zombie");
         var rig = HumanoidRig.BuildSkeleton(go);
         var look = BodyLook.Attach(go, rig, new BodyShape(BodyType.Tall, Outfit.WorkShirt, 1f, 1f), BodyMaterials.For(SkinTone.Slate, Outfit.WorkShirt));
-        var head = rig.GetJoint(HumanoidRig.Head)!;
-        float Top() => go.GetComponentsInChildren<MeshRenderer>().Where(r => r.Enabled && r.Mesh is not null)
-            .Max(r => r.Transform.Position.Y + r.Mesh!.Center.Y + r.Mesh.HalfExtents.Y);
-        Assert.True(Top() > head.Position.Y + 0.28f);
+        var headY = new HumanoidSkeleton(1f, 1f).HeadY;
+        float Top() => look.Renderer.Mesh!.Center.Y + look.Renderer.Mesh.HalfExtents.Y;
+        Assert.True(Top() > headY + 0.28f);
 
         look.BurstHead();
         look.BurstHead();
 
         Assert.True(look.HeadBurst);
-        Assert.InRange(Top(), head.Position.Y, head.Position.Y + 0.08f);
-        var whole = BodyMesh.Get(new BodyShape(BodyType.Tall, Outfit.WorkShirt, 1f, 1f)).TriangleCount;
-        var pieces = BodyParts.Get(new BodyShape(BodyType.Tall, Outfit.WorkShirt, 1f, 1f)).Sum(m => m?.TriangleCount ?? 0);
-        Assert.Equal(whole, pieces);
+        Assert.InRange(Top(), headY, headY + 0.08f);
+        // No eyes left to glow.
+        Assert.True(look.Renderer.Mesh!.SubMeshes.Count <= BodyMaterials.EyeSlot || look.Renderer.Mesh.SubMeshes[BodyMaterials.EyeSlot].IndexCount == 0);
     }
 
     public static TheoryData<Fall> Falls() => [Fall.Backward, Fall.Forward, Fall.Crumple];

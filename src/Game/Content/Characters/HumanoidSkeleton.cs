@@ -5,17 +5,12 @@ namespace ZombieHunt.Game.Content.Characters;
 /// <summary>
 /// Where the humanoid rig's joints stand at rest, in its owner's space (origin between the feet, facing +Z), for a
 /// build's height and width: a body authored at rest for the rig is authored round these points. Joint index i is
-/// the i-th name of <see cref="Joints"/>, the order a skinned body's weights count in.
+/// the i-th name of <see cref="HumanoidRig.JointOrder"/>, the order a skinned body's weights count in.
 /// </summary>
 public readonly record struct HumanoidSkeleton(float Scale, float Bulk)
 {
     /// <summary>The rig's joints in the order of a skinned mesh's joint indices.</summary>
-    public static readonly string[] Joints =
-    [
-        HumanoidRig.Hips, HumanoidRig.Spine, HumanoidRig.Head, HumanoidRig.UpperArmLeft, HumanoidRig.LowerArmLeft,
-        HumanoidRig.UpperArmRight, HumanoidRig.LowerArmRight, HumanoidRig.UpperLegLeft, HumanoidRig.LowerLegLeft,
-        HumanoidRig.UpperLegRight, HumanoidRig.LowerLegRight,
-    ];
+    public static IReadOnlyList<string> Joints => HumanoidRig.JointOrder;
 
     public const int Hips = 0, Spine = 1, Head = 2, UpperArmL = 3, LowerArmL = 4, UpperArmR = 5, LowerArmR = 6,
         UpperLegL = 7, LowerLegL = 8, UpperLegR = 9, LowerLegR = 10;
