@@ -35,8 +35,8 @@ public static class BodyMaterials
             VertexColors = false,
             Emissive = gold ? BodyPalette.GoldGlow : Color.Black,
             EmissiveFog = gold ? 0.5f : 0.7f,
-            SpecularStrength = gold ? 0.9f : 0.08f,
-            Shininess = gold ? 40f : 10f,
+            SpecularStrength = gold ? 1.2f : 0.08f,
+            Shininess = gold ? 24f : 10f,
         };
     }
 }

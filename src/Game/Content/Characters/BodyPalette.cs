@@ -17,13 +17,13 @@ public static class BodyPalette
         SkinTone.Moss => Color.FromRgb(0x6C8A56),
         SkinTone.GreyGreen => Color.FromRgb(0x7E9070),
         SkinTone.Pallid => Color.FromRgb(0xB8B8A2),
-        SkinTone.Gold => Color.FromRgb(0xD2C63E),
+        SkinTone.Gold => Color.FromRgb(0xE2D24A),
         SkinTone.Tan => Color.FromRgb(0xA06E4C),
         _ => throw new ArgumentOutOfRangeException(nameof(tone), tone, "not a skin tone"),
     };
 
     /// <summary>What the golden dead give off: a faint yellow-green sheen.</summary>
-    public static readonly Color GoldGlow = Color.FromRgb(0x2E340A);
+    public static readonly Color GoldGlow = Color.FromRgb(0x4E4A12);
 
     /// <summary>The eyes' faint glow in their sockets.</summary>
     public static Color EyeGlow(SkinTone tone) => tone switch
