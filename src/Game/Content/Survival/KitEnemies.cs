@@ -30,6 +30,10 @@ public static class KitEnemies
     public static Template Template(EnemyKind kind)
     {
         var looks = EnemyLooks.Of(kind);
+        if (kind.Body == EnemyKind.HumanoidBody)
+        {
+            BodyWarmup.Start(looks.Select(l => (l.Scale, l.Bulk)).ToArray(), [Outfit.Cannibal], [SkinTone.Tan]);
+        }
         return new(kind.Name, go => Build(go, kind, looks));
     }
 

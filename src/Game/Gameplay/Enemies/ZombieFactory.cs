@@ -48,6 +48,7 @@ public static class ZombieFactory
     public static Template Template(EnemyKind kind)
     {
         var looks = EnemyLooks.Of(kind);
+        BodyWarmup.Start(looks.Select(l => (l.Scale, l.Bulk)).ToArray(), BodyWarmup.ZombieOutfits, BodyWarmup.TonesOf(kind.RemoveBody));
         return new(kind.Name, go => Build(go, kind, looks, EnemyLooks.Pick(kind, go.Engine)));
     }
 
