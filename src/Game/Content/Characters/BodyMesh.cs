@@ -18,7 +18,7 @@ public static class BodyMesh
 
     public static Mesh Get(BodyShape shape) => Made.GetOrAdd(shape, static s => new Lazy<Mesh>(() => Build(s))).Value;
 
-    private const int Around = 12;
+    private const int Around = 8;
 
     private static Mesh Build(BodyShape shape)
     {
@@ -147,17 +147,12 @@ public static class BodyMesh
             (ky - 0.09f, 0.064f * g * u, 0.06f * g * u, 0f), (ky - 0.2f, 0.054f * g * u, 0.052f * g * u, 0f),
             (ky - (sleeve == 1 ? 0.22f : 0.3f), 0.05f * g * u, 0.05f * g * u, 0f),
         ], s, ragged: sleeve == 1 ? 0.03f : 0f, raggedEnd: 1, x: x);
-        if (sleeve == 1)
-        {
-            // Bare below a short or rolled sleeve.
-            Tube(body, BodyAtlas.Skin, weights,
-                [(ky - 0.18f, 0.05f * g, 0.048f * g, 0f), (ky - 0.3f, 0.048f * g, 0.046f * g, 0f)], s, ragged: 0f, x: x);
-        }
         var fore = sleeve == 2 ? BodyAtlas.Top : BodyAtlas.Skin;
         var f = sleeve == 2 ? loose : 1f;
+        // Bare below a short or rolled sleeve: the forearm starts inside it.
         Tube(body, fore, weights,
         [
-            (ky - 0.28f, 0.05f * g * f, 0.05f * g * f, 0f), (ky - 0.38f, 0.053f * g * f, 0.05f * g * f, 0.005f),
+            (ky - (sleeve == 1 ? 0.18f : 0.28f), 0.05f * g * f, 0.048f * g * f, 0f), (ky - 0.38f, 0.053f * g * f, 0.05f * g * f, 0.005f),
             (ky - 0.48f, 0.043f * g * f, 0.04f * g * f, 0.003f), (ky - 0.55f, 0.036f * g * f, 0.032f * g * f, 0f),
         ], s, ragged: sleeve == 2 ? 0.02f : 0f, raggedEnd: 1, x: x);
         if (outfit == Outfit.WorkShirt)
@@ -169,23 +164,23 @@ public static class BodyMesh
         Hand(body, k, side, g, lower);
     }
 
-    /// <summary>A palm hanging at the side, its four fingers curled a little towards the thigh and a thumb in front.</summary>
+    /// <summary>A palm hanging at the side, three long fingers curled a little towards the thigh and a thumb in front.</summary>
     private static void Hand(MeshBuilder body, HumanoidSkeleton k, int side, float g, int joint)
     {
         var s = k.Scale;
         var wrist = new Vector3(side * k.ShoulderX, k.ShoulderY - 0.55f * s, 0f);
         var hand = new MeshBuilder();
-        hand.Merge(Region(MeshBuilder.Box(new Vector3(0.032f, 0.085f, 0.07f) * g, bevel: 0.008f * g), BodyAtlas.Skin),
+        hand.Merge(Region(MeshBuilder.Box(new Vector3(0.032f, 0.085f, 0.07f) * g), BodyAtlas.Skin),
             Matrix4x4.CreateTranslation(0f, -0.045f * g, 0.005f));
-        for (var i = 0; i < 4; i++)
+        for (var i = 0; i < 3; i++)
         {
-            var z = (-0.026f + 0.0175f * i) * g;
-            var length = (i is 1 or 2 ? 0.065f : 0.055f) * g;
-            var finger = Region(MeshBuilder.Box(new Vector3(0.016f * g, length, 0.015f * g), bevel: 0.004f * g), BodyAtlas.Skin);
+            var z = (-0.022f + 0.022f * i) * g;
+            var length = (i == 1 ? 0.068f : 0.058f) * g;
+            var finger = Region(MeshBuilder.Box(new Vector3(0.016f * g, length, 0.019f * g)), BodyAtlas.Skin);
             hand.Merge(finger, Matrix4x4.CreateTranslation(0f, -length * 0.5f, 0f)
                 * Matrix4x4.CreateRotationZ(side * 0.35f) * Matrix4x4.CreateTranslation(-side * 0.004f, -0.085f * g, z));
         }
-        var thumb = Region(MeshBuilder.Box(new Vector3(0.017f, 0.05f, 0.017f) * g, bevel: 0.005f * g), BodyAtlas.Skin);
+        var thumb = Region(MeshBuilder.Box(new Vector3(0.017f, 0.05f, 0.017f) * g), BodyAtlas.Skin);
         hand.Merge(thumb, Matrix4x4.CreateTranslation(0f, -0.025f * g, 0f) * Matrix4x4.CreateRotationX(-0.5f)
             * Matrix4x4.CreateTranslation(-side * 0.01f, -0.03f * g, 0.04f * g));
         Weigh(hand, _ => One(joint));
@@ -210,15 +205,11 @@ public static class BodyMesh
             (top - 0.16f, 0.085f * g * t, 0.088f * g * t, 0.01f), (top - 0.32f, 0.068f * g * t, 0.07f * g * t, 0.01f),
             (top - (shinCloth || !thighCloth ? 0.43f : 0.47f), 0.06f * g * t, 0.062f * g * t, 0.012f),
         ], s, ragged: outfit == Outfit.Shirtless ? 0.05f : 0f, raggedEnd: 1, x: x);
-        if (thighCloth && !shinCloth)
-        {
-            Tube(body, BodyAtlas.Skin, weights, [(top - 0.4f, 0.058f * g, 0.06f * g, 0.012f), (top - 0.45f, 0.058f * g, 0.06f * g, 0.012f)], s, ragged: 0f, x: x);
-        }
         var c = shinCloth ? 1.12f : 1f;
         var shod = shinCloth;
         Tube(body, shinCloth ? BodyAtlas.Bottom : BodyAtlas.Skin, weights,
         [
-            (top - 0.41f, 0.06f * g * c, 0.062f * g * c, 0.012f), (top - 0.52f, 0.064f * g * c, 0.068f * g * c, 0.0f),
+            (top - (thighCloth && !shinCloth ? 0.38f : 0.41f), 0.06f * g * c, 0.062f * g * c, 0.012f), (top - 0.52f, 0.064f * g * c, 0.068f * g * c, 0.0f),
             (top - 0.68f, 0.05f * g * c, 0.052f * g * c, -0.005f), (top - 0.8f, 0.04f * g * c, 0.042f * g * c, -0.005f),
             (top - (shod ? 0.84f : 0.85f), 0.038f * g * c, 0.04f * g * c, -0.005f),
         ], s, ragged: shinCloth ? 0.025f : 0f, raggedEnd: 1, x: x);
@@ -231,21 +222,16 @@ public static class BodyMesh
         var foot = new MeshBuilder();
         if (shod)
         {
-            foot.Merge(Region(MeshBuilder.Box(new Vector3(0.11f * g, 0.085f, 0.27f), bevel: 0.025f, bevelSegments: 2), BodyAtlas.Shoes),
+            foot.Merge(Region(MeshBuilder.Box(new Vector3(0.11f * g, 0.085f, 0.27f)), BodyAtlas.Shoes),
                 Matrix4x4.CreateTranslation(0f, 0.0425f, 0.045f));
             // The ankle's cuff of a boot.
-            foot.Merge(Region(MeshBuilder.Box(new Vector3(0.095f * g, 0.09f, 0.11f * g), bevel: 0.02f), BodyAtlas.Shoes),
+            foot.Merge(Region(MeshBuilder.Box(new Vector3(0.095f * g, 0.09f, 0.11f * g)), BodyAtlas.Shoes),
                 Matrix4x4.CreateTranslation(0f, 0.1f, -0.02f));
         }
         else
         {
-            foot.Merge(Region(MeshBuilder.Box(new Vector3(0.085f * g, 0.06f, 0.2f), bevel: 0.02f, bevelSegments: 2), BodyAtlas.Skin),
+            foot.Merge(Region(MeshBuilder.Box(new Vector3(0.085f * g, 0.06f, 0.2f)), BodyAtlas.Skin),
                 Matrix4x4.CreateTranslation(0f, 0.03f, 0.03f));
-            for (var i = 0; i < 4; i++)
-            {
-                var toe = Region(MeshBuilder.Box(new Vector3(0.019f, 0.022f, 0.04f) * g, bevel: 0.006f), BodyAtlas.Skin);
-                foot.Merge(toe, Matrix4x4.CreateTranslation(side * (-0.03f + 0.019f * i) * g, 0.012f, 0.135f - 0.006f * MathF.Abs(i - 1.2f)));
-            }
         }
         Weigh(foot, _ => One(joint));
         body.Merge(foot, Matrix4x4.CreateScale(1f, s, s) * Matrix4x4.CreateTranslation(side * k.LegX, 0f, 0f));
@@ -255,7 +241,7 @@ public static class BodyMesh
     private static void Stump(MeshBuilder body, HumanoidSkeleton k)
     {
         var s = k.Scale;
-        var stump = MeshBuilder.Lathe([new Vector2(0f, 0.035f), new Vector2(0.03f, 0.03f), new Vector2(0.052f, 0.012f), new Vector2(0.058f, -0.02f), new Vector2(0f, -0.03f)], Around);
+        var stump = MeshBuilder.Lathe([new Vector2(0f, 0.035f), new Vector2(0.03f, 0.03f), new Vector2(0.052f, 0.012f), new Vector2(0.058f, -0.02f), new Vector2(0f, -0.03f)], 8);
         stump.Displace(0.006f, 40f, 3);
         stump.SmoothNormals(40f);
         Region(stump, BodyAtlas.Mouth);
@@ -268,7 +254,7 @@ public static class BodyMesh
     {
         var s = k.Scale;
         var club = MeshBuilder.Lathe([new Vector2(0f, 0.05f), new Vector2(0.02f, 0.045f), new Vector2(0.022f, -0.2f), new Vector2(0.045f, -0.32f),
-            new Vector2(0.055f, -0.44f), new Vector2(0.04f, -0.5f), new Vector2(0f, -0.52f)], 8);
+            new Vector2(0.055f, -0.44f), new Vector2(0.04f, -0.5f), new Vector2(0f, -0.52f)], 7);
         club.Displace(0.008f, 25f, 11);
         club.SmoothNormals(50f);
         Region(club, BodyAtlas.Shoes);

@@ -21,7 +21,7 @@ public static class HeadMesh
         var s = k.Scale;
         var centre = new Vector3(0f, k.HeadY + Above * s, 0.012f * s);
         var head = new MeshBuilder();
-        var skull = MeshBuilder.Sphere(1f, 3);
+        var skull = MeshBuilder.Sphere(1f, 2);
         for (var i = 0; i < skull.VertexCount; i++)
         {
             var v = skull[i];
@@ -35,34 +35,27 @@ public static class HeadMesh
             // The eye sits back in its socket, showing a little of itself.
             var socket = Shape(Vector3.Normalize(new Vector3(side * 0.36f, 0.17f, 0.92f)), girth);
             // The eyes are the mesh's second sub-mesh, drawn in their own glowing material.
-            var eye = BodyMesh.Region(MeshBuilder.Sphere(0.019f, 1), BodyAtlas.Eyes);
+            var eye = BodyMesh.Region(MeshBuilder.Sphere(0.019f, 0), BodyAtlas.Eyes);
             head.Slot = BodyMaterials.EyeSlot;
             head.Merge(eye, Matrix4x4.CreateTranslation(socket + new Vector3(0f, 0f, -0.012f)));
             head.Slot = 0;
-            var ear = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.018f, 0.058f, 0.036f), bevel: 0.007f), BodyAtlas.Face);
+            var ear = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.018f, 0.058f, 0.036f)), BodyAtlas.Face);
             head.Merge(ear, Matrix4x4.CreateRotationY(side * 0.35f) * Matrix4x4.CreateRotationX(-0.15f)
                 * Matrix4x4.CreateTranslation(side * (Skull.X * girth * 0.55f + 0.05f), 0.0f, -0.012f));
         }
         // The nose: a crooked wedge under the brow.
-        var nose = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.022f, 0.038f, 0.024f), bevel: 0.008f), BodyAtlas.Face);
+        var nose = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.022f, 0.038f, 0.024f)), BodyAtlas.Face);
         head.Merge(nose, Matrix4x4.CreateRotationX(0.3f) * Matrix4x4.CreateRotationZ(0.08f) * Matrix4x4.CreateTranslation(0f, 0.005f, Skull.Z + 0.004f));
 
         // The mouth, hanging open, and its teeth.
         var mouthAt = new Vector3(0f, -0.064f, Skull.Z * 0.86f);
-        head.Merge(BodyMesh.Region(MeshBuilder.Box(new Vector3(0.058f, 0.03f, 0.03f), bevel: 0.008f), BodyAtlas.Mouth),
+        head.Merge(BodyMesh.Region(MeshBuilder.Box(new Vector3(0.058f, 0.03f, 0.03f)), BodyAtlas.Mouth),
             Matrix4x4.CreateTranslation(mouthAt));
-        for (var i = 0; i < 5; i++)
-        {
-            var x = -0.022f + 0.011f * i;
-            var crooked = ((i * 7) % 3 - 1) * 0.12f;
-            var upper = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.009f, 0.012f + 0.003f * (i % 2), 0.008f)), BodyAtlas.Teeth);
-            head.Merge(upper, Matrix4x4.CreateRotationZ(crooked) * Matrix4x4.CreateTranslation(x, mouthAt.Y + 0.009f, mouthAt.Z + 0.012f));
-            if (i != 3)
-            {
-                var lower = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.009f, 0.01f, 0.008f)), BodyAtlas.Teeth);
-                head.Merge(lower, Matrix4x4.CreateRotationZ(-crooked) * Matrix4x4.CreateTranslation(x + 0.003f, mouthAt.Y - 0.011f, mouthAt.Z + 0.01f));
-            }
-        }
+        // A row of crooked teeth above and below: their gaps and rot are painted.
+        var upperTeeth = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.046f, 0.013f, 0.01f)), BodyAtlas.Teeth);
+        head.Merge(upperTeeth, Matrix4x4.CreateRotationZ(0.05f) * Matrix4x4.CreateTranslation(0f, mouthAt.Y + 0.009f, mouthAt.Z + 0.011f));
+        var lowerTeeth = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.038f, 0.011f, 0.01f)), BodyAtlas.Teeth);
+        head.Merge(lowerTeeth, Matrix4x4.CreateRotationZ(-0.08f) * Matrix4x4.CreateTranslation(0.003f, mouthAt.Y - 0.011f, mouthAt.Z + 0.009f));
         BodyMesh.Weigh(head, _ => BodyMesh.One(Head));
         head.Transform(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centre));
         return head;
