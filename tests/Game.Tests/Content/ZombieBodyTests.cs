@@ -145,15 +145,16 @@ public class ZombieBodyTests
             Assert.True(dead.Saturation < gold.Saturation * 0.5f || MathF.Abs(dead.Hue - gold.Hue) > 30f,
                 $"{tone}: hue {dead.Hue:0} saturation {dead.Saturation:0.00} against gold's {gold.Hue:0}, {gold.Saturation:0.00}");
         }
-        var material = BodyMaterials.For(SkinTone.Gold, Outfit.Jacket)[0];
-        var greyGreen = BodyMaterials.For(SkinTone.GreyGreen, Outfit.Jacket)[0];
+        var material = Assert.Single(BodyMaterials.For(SkinTone.Gold, Outfit.Jacket));
+        var greyGreen = Assert.Single(BodyMaterials.For(SkinTone.GreyGreen, Outfit.Jacket));
         Assert.True(material.SpecularStrength > greyGreen.SpecularStrength * 5f);
-        Assert.True(material.IsEmissive);
-        Assert.InRange(BodyPalette.HueOf(material.Emissive).Hue, 50f, 75f);
-        Assert.False(greyGreen.IsEmissive);
-        // Every body's eyes glow, in a sub-mesh of their own.
-        Assert.True(BodyMaterials.For(SkinTone.GreyGreen, Outfit.Jacket)[BodyMaterials.EyeSlot].IsEmissive);
-        Assert.True(MeshOf(BodyType.Thin, Outfit.Jacket, false).SubMeshes[BodyMaterials.EyeSlot].IndexCount > 0);
+        // The gold skin glows faintly in a yellow-green, its clothes do not; every body's eyes glow.
+        var glow = Average(material.EmissiveTexture!, BodyAtlas.Skin);
+        Assert.InRange(BodyPalette.HueOf(glow).Hue, 50f, 75f);
+        Assert.True(glow.G > 0.1f);
+        Assert.Equal(0f, Average(material.EmissiveTexture!, BodyAtlas.Top).G);
+        Assert.Equal(0f, Average(greyGreen.EmissiveTexture!, BodyAtlas.Skin).G);
+        Assert.True(Average(greyGreen.EmissiveTexture!, BodyAtlas.Eyes).G > 0.3f);
     }
 
     public static TheoryData<WeaponModel, bool, bool, bool> Shots() => new()
@@ -213,8 +214,6 @@ public class ZombieBodyTests
 
         Assert.True(look.HeadBurst);
         Assert.InRange(Top(), headY, headY + 0.08f);
-        // No eyes left to glow.
-        Assert.True(look.Renderer.Mesh!.SubMeshes.Count <= BodyMaterials.EyeSlot || look.Renderer.Mesh.SubMeshes[BodyMaterials.EyeSlot].IndexCount == 0);
     }
 
     public static TheoryData<Fall> Falls() => [Fall.Backward, Fall.Forward, Fall.Crumple];

@@ -4,27 +4,17 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Game.Content.Characters;
 
 /// <summary>
-/// The materials a body is drawn in, made once per skin and outfit: the body's (its painted texture and its shine:
-/// the golden dead are metallic and give off a faint glow of their own, the others' skin has a dull damp sheen) and
-/// the eyes', which glow faintly in their sockets.
+/// The one material a body is drawn in, made once per skin and outfit: its painted texture, its glow texture (the
+/// eyes, faintly; the golden dead's skin too) and its shine: the golden dead are metallic, the others' skin has a
+/// dull damp sheen.
 /// </summary>
 public static class BodyMaterials
 {
-    /// <summary>The sub-mesh of a body that the eyes are.</summary>
-    public const int EyeSlot = 1;
-
     private static readonly ConcurrentDictionary<(SkinTone, Outfit), Lazy<Material[]>> Made = new();
 
-    /// <summary>The body's material and the eyes', in the order of the body mesh's sub-meshes.</summary>
+    /// <summary>The body's material, as the list a renderer takes.</summary>
     public static Material[] For(SkinTone tone, Outfit outfit) =>
-        Made.GetOrAdd((tone, outfit), static key => new Lazy<Material[]>(() => [Make(key.Item1, key.Item2), Eyes(key.Item1)])).Value;
-
-    private static Material Eyes(SkinTone tone) => new($"eyes {tone}")
-    {
-        BaseColor = Color.FromRgb(0x9A9070),
-        Emissive = BodyPalette.EyeGlow(tone),
-        EmissiveFog = 0.5f,
-    };
+        Made.GetOrAdd((tone, outfit), static key => new Lazy<Material[]>(() => [Make(key.Item1, key.Item2)])).Value;
 
     private static Material Make(SkinTone tone, Outfit outfit)
     {
@@ -33,7 +23,8 @@ public static class BodyMaterials
         {
             BaseTexture = BodyTextures.Atlas(tone, outfit),
             VertexColors = false,
-            Emissive = gold ? BodyPalette.GoldGlow : Color.Black,
+            EmissiveTexture = BodyTextures.Glow(tone),
+            Emissive = Color.White,
             EmissiveFog = gold ? 0.5f : 0.7f,
             SpecularStrength = gold ? 1.2f : 0.08f,
             Shininess = gold ? 24f : 10f,

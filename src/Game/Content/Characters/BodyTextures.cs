@@ -6,7 +6,7 @@ namespace ZombieHunt.Game.Content.Characters;
 /// <summary>
 /// The painted textures of the bodies, laid out as <see cref="BodyAtlas"/> says: mottled dead skin with dark veins,
 /// open wounds and grime; cloth with its weave or pattern, blood stains, dirt rising from the hem and tears that show
-/// the skin; yellowed teeth, pale eyes and the mouth's dark. Each is made once per skin and outfit and shared; the noise they are painted from is
+/// the skin; yellowed teeth, pale eyes and the mouth's dark; and what glows (the eyes, and the golden dead's skin). Each is made once per skin and outfit and shared; the noise they are painted from is
 /// made once for all of them.
 /// </summary>
 public static class BodyTextures
@@ -15,6 +15,12 @@ public static class BodyTextures
 
     private static readonly ConcurrentDictionary<(SkinTone, Outfit), Lazy<Texture>> Atlases = new();
     private static readonly Lazy<Fields> Noise = new(() => new Fields());
+
+    private static readonly ConcurrentDictionary<SkinTone, Lazy<Texture>> Glows = new();
+
+    /// <summary>What glows of a body, laid out as its atlas: the eyes, faintly; the golden dead's skin too.</summary>
+    public static Texture Glow(SkinTone tone) =>
+        Glows.GetOrAdd(tone is SkinTone.Gold or SkinTone.Tan ? tone : SkinTone.Ashen, static t => new Lazy<Texture>(() => PaintGlow(t))).Value;
 
     public static Texture Atlas(SkinTone tone, Outfit outfit) =>
         Atlases.GetOrAdd((tone, outfit), static key => new Lazy<Texture>(() => PaintAtlas(key.Item1, key.Item2))).Value;
@@ -102,6 +108,25 @@ public static class BodyTextures
             }
         }
         return new Texture($"body-{tone}-{outfit}", Size, Size, rgba);
+    }
+
+    private static Texture PaintGlow(SkinTone tone)
+    {
+        var rgba = new byte[Size * Size * 4];
+        var eyes = BodyPalette.EyeGlow(tone);
+        for (var y = 0; y < Size; y++)
+        {
+            for (var x = 0; x < Size; x++)
+            {
+                var u = (x + 0.5f) / Size;
+                var v = (y + 0.5f) / Size;
+                var c = BodyAtlas.Eyes.Contains(u, v) ? eyes
+                    : tone == SkinTone.Gold && (BodyAtlas.Face.Contains(u, v) || BodyAtlas.Skin.Contains(u, v)) ? BodyPalette.GoldGlow
+                    : Color.Black;
+                Put(rgba, y * Size + x, c);
+            }
+        }
+        return new Texture($"body-glow-{tone}", Size, Size, rgba);
     }
 
     private static (float X, float Y) Local(BodyAtlas.Rect r, float u, float v) => ((u - r.U0) / (r.U1 - r.U0), (v - r.V0) / (r.V1 - r.V0));

@@ -34,11 +34,8 @@ public static class HeadMesh
         {
             // The eye sits back in its socket, showing a little of itself.
             var socket = Shape(Vector3.Normalize(new Vector3(side * 0.36f, 0.17f, 0.92f)), girth);
-            // The eyes are the mesh's second sub-mesh, drawn in their own glowing material.
             var eye = BodyMesh.Region(MeshBuilder.Sphere(0.019f, 0), BodyAtlas.Eyes);
-            head.Slot = BodyMaterials.EyeSlot;
             head.Merge(eye, Matrix4x4.CreateTranslation(socket + new Vector3(0f, 0f, -0.012f)));
-            head.Slot = 0;
             var ear = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.018f, 0.058f, 0.036f)), BodyAtlas.Face);
             head.Merge(ear, Matrix4x4.CreateRotationY(side * 0.35f) * Matrix4x4.CreateRotationX(-0.15f)
                 * Matrix4x4.CreateTranslation(side * (Skull.X * girth * 0.55f + 0.05f), 0.0f, -0.012f));
