@@ -60,7 +60,7 @@ public static class BodyMesh
         [
             (0.78f, 0.15f * w, 0.11f * g, 0f), (0.86f, 0.185f * w, 0.125f * g, 0f), (0.96f, 0.19f * w, 0.13f * g, 0.005f),
             (1.06f, 0.175f * w, 0.125f * g + belly * 0.4f, 0.01f + belly * 0.2f),
-        ], s, ragged: 0f);
+        ], s, ragged: 0f, caps: true);
 
         var top = outfit is Outfit.Shirtless or Outfit.Cannibal ? BodyAtlas.Skin : BodyAtlas.Top;
         var jacket = outfit == Outfit.Jacket ? 0.018f : 0f;
@@ -95,7 +95,7 @@ public static class BodyMesh
                 (0.92f, 0.2f * w + flare, 0.145f * g + flare * 0.7f, 0.005f),
                 ((0.92f + hem) * 0.5f, 0.215f * w + flare * 1.6f, 0.16f * g + flare * 1.2f, 0.005f),
                 (hem, 0.22f * w + flare * 2.2f, 0.17f * g + flare * 1.6f, 0f),
-            ], s, ragged: outfit == Outfit.Cannibal ? 0.07f : 0.035f, raggedEnd: 1);
+            ], s, ragged: outfit == Outfit.Cannibal ? 0.07f : 0.035f, raggedEnd: 1, caps: true);
         }
         // The neck, skin from the collar to under the jaw (or to the stump).
         Tube(body, BodyAtlas.Skin, Trunk(k, shape), shape.Headless
@@ -164,7 +164,7 @@ public static class BodyMesh
         Hand(body, k, side, g, lower);
     }
 
-    /// <summary>A palm hanging at the side, three long fingers curled a little towards the thigh and a thumb in front.</summary>
+    /// <summary>A palm hanging at the side, three long fingers curled a little towards the thigh.</summary>
     private static void Hand(MeshBuilder body, HumanoidSkeleton k, int side, float g, int joint)
     {
         var s = k.Scale;
@@ -180,9 +180,6 @@ public static class BodyMesh
             hand.Merge(finger, Matrix4x4.CreateTranslation(0f, -length * 0.5f, 0f)
                 * Matrix4x4.CreateRotationZ(side * 0.35f) * Matrix4x4.CreateTranslation(-side * 0.004f, -0.085f * g, z));
         }
-        var thumb = Region(MeshBuilder.Box(new Vector3(0.017f, 0.05f, 0.017f) * g), BodyAtlas.Skin);
-        hand.Merge(thumb, Matrix4x4.CreateTranslation(0f, -0.025f * g, 0f) * Matrix4x4.CreateRotationX(-0.5f)
-            * Matrix4x4.CreateTranslation(-side * 0.01f, -0.03f * g, 0.04f * g));
         Weigh(hand, _ => One(joint));
         body.Merge(hand, Matrix4x4.CreateTranslation(wrist));
     }
@@ -269,10 +266,11 @@ public static class BodyMesh
     /// A tube lofted through upright elliptical sections (height, half width, half depth, forward offset; heights in
     /// the standard build's metres, times <paramref name="scale"/>), mapped into <paramref name="region"/> and
     /// weighted by <paramref name="weights"/>. With <paramref name="ragged"/> the end section <paramref name="raggedEnd"/>
-    /// (0 the first, 1 the last) is torn to an uneven hem.
+    /// (0 the first, 1 the last) is torn to an uneven hem. Its ends are open (each lies inside the part it joins) unless
+    /// <paramref name="caps"/> closes them.
     /// </summary>
     internal static void Tube(MeshBuilder body, BodyAtlas.Rect region, Func<Vector3, JointWeights> weights,
-        IReadOnlyList<(float Y, float Rx, float Rz, float Z)> sections, float scale, float ragged, int raggedEnd = 1, float x = 0f)
+        IReadOnlyList<(float Y, float Rx, float Rz, float Z)> sections, float scale, float ragged, int raggedEnd = 1, float x = 0f, bool caps = false)
     {
         var rings = new List<Vector3[]>();
         for (var i = 0; i < sections.Count; i++)
@@ -288,7 +286,7 @@ public static class BodyMesh
             }
             rings.Add(ring);
         }
-        var tube = MeshBuilder.Loft(rings, caps: true);
+        var tube = MeshBuilder.Loft(rings, caps);
         tube.SmoothNormals(70f);
         Region(tube, region);
         Weigh(tube, weights);
