@@ -135,12 +135,13 @@ public static class BodyTextures
     {
         var broad = f.Broad[i];
         var fine = f.Fine[i];
+        var hollows = face ? FaceHollows(local.X, local.Y) : 0f;
         if (gold)
         {
             // Metal: an even sheen with darker tarnish in the hollows and bright flecks.
             var sheen = 0.85f + 0.2f * broad + (fine > 0.78f ? 0.12f : 0f);
             var tarnish = f.Cells[i] < 0.1f && broad > 0.55f ? 0.6f : 1f;
-            return tone * (sheen * tarnish);
+            return tone * (sheen * tarnish * (1f - 0.6f * hollows));
         }
         var c = tone * (0.78f + 0.38f * broad) * (0.94f + 0.12f * fine);
         // Bruised, darker blotches.
@@ -163,7 +164,32 @@ public static class BodyTextures
         }
         // Grime, heavier low on the limbs; dark round the eyes' sockets on the face.
         var grime = face ? 0f : Math.Clamp((local.Y - 0.55f) * 1.2f, 0f, 0.5f) * broad;
-        return Color.Lerp(c, Color.FromRgb(0x2E2A22), grime);
+        c = Color.Lerp(c, Color.FromRgb(0x2E2A22), grime);
+        return Color.Lerp(c, Color.FromRgb(0x241C26), hollows);
+    }
+
+    /// <summary>
+    /// How dark the face is painted at a point of its rectangle: bruised hollows round the eyes' sockets, the shadow
+    /// under the brow, sunken cheeks and the line of the lips. The head's sphere lays its texture round it (u) and from
+    /// the crown down (v), so the face's features lie at fixed coordinates: the eyes at u 0.19 and 0.31, the mouth at
+    /// u 0.25, v 0.65.
+    /// </summary>
+    private static float FaceHollows(float lx, float ly)
+    {
+        const float Margin = 0.02f;
+        var u = (lx - Margin) / (1f - 2f * Margin);
+        var v = (ly - Margin) / (1f - 2f * Margin);
+        float Spot(float cu, float cv, float ru, float rv)
+        {
+            var du = (u - cu) / ru;
+            var dv = (v - cv) / rv;
+            return MathF.Exp(-(du * du + dv * dv));
+        }
+        var sockets = Spot(0.19f, 0.445f, 0.035f, 0.045f) + Spot(0.31f, 0.445f, 0.035f, 0.045f);
+        var brow = 0.3f * Spot(0.25f, 0.4f, 0.09f, 0.02f);
+        var cheeks = 0.35f * (Spot(0.16f, 0.58f, 0.04f, 0.05f) + Spot(0.34f, 0.58f, 0.04f, 0.05f));
+        var lips = 0.8f * Spot(0.25f, 0.655f, 0.045f, 0.012f);
+        return Math.Clamp(0.75f * sockets + brow + cheeks + lips, 0f, 0.85f);
     }
 
     private static Color Cloth(Color cloth, Outfit outfit, Fields f, int i, int x, int y, float down, Color skin, bool topPart)
