@@ -32,27 +32,29 @@ public static class HeadMesh
 
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            // The eye sits back in its socket, showing a little of itself.
-            var socket = Shape(Vector3.Normalize(new Vector3(side * 0.36f, 0.17f, 0.92f)), girth);
-            var eye = BodyMesh.Region(MeshBuilder.Sphere(0.019f, 0), BodyAtlas.Eyes);
-            head.Merge(eye, Matrix4x4.CreateTranslation(socket + new Vector3(0f, 0f, -0.012f)));
-            var ear = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.018f, 0.058f, 0.036f)), BodyAtlas.Face);
-            head.Merge(ear, Matrix4x4.CreateRotationY(side * 0.35f) * Matrix4x4.CreateRotationX(-0.15f)
-                * Matrix4x4.CreateTranslation(side * (Skull.X * girth * 0.55f + 0.05f), 0.0f, -0.012f));
+            // The eye sits in its socket, below the brow and the socket's rim.
+            var direction = Vector3.Normalize(new Vector3(side * 0.36f, 0.17f, 0.92f));
+            var socket = Shape(direction, girth);
+            var eye = BodyMesh.Region(MeshBuilder.Sphere(0.018f, 1), BodyAtlas.Eyes);
+            head.Merge(eye, Matrix4x4.CreateTranslation(socket + direction * 0.002f));
+            var ear = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.012f, 0.05f, 0.03f)), BodyAtlas.Face);
+            head.Merge(ear, Matrix4x4.CreateRotationY(side * 0.25f) * Matrix4x4.CreateRotationX(-0.15f)
+                * Matrix4x4.CreateTranslation(side * Skull.X * (1f + (girth - 1f) * 0.35f) * 0.97f, -0.005f, -0.015f));
         }
         // The nose: a crooked wedge under the brow.
         var nose = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.022f, 0.038f, 0.024f)), BodyAtlas.Face);
         head.Merge(nose, Matrix4x4.CreateRotationX(0.3f) * Matrix4x4.CreateRotationZ(0.08f) * Matrix4x4.CreateTranslation(0f, 0.005f, Skull.Z + 0.004f));
 
         // The mouth, hanging open, and its teeth.
-        var mouthAt = new Vector3(0f, -0.064f, Skull.Z * 0.86f);
-        head.Merge(BodyMesh.Region(MeshBuilder.Box(new Vector3(0.058f, 0.03f, 0.03f)), BodyAtlas.Mouth),
+        // Set into the face: only its dark opening shows, between the lips.
+        var mouthAt = new Vector3(0f, -0.064f, Skull.Z * 0.8f);
+        head.Merge(BodyMesh.Region(MeshBuilder.Box(new Vector3(0.05f, 0.026f, 0.03f)), BodyAtlas.Mouth),
             Matrix4x4.CreateTranslation(mouthAt));
         // A row of crooked teeth above and below: their gaps and rot are painted.
-        var upperTeeth = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.046f, 0.013f, 0.01f)), BodyAtlas.Teeth);
-        head.Merge(upperTeeth, Matrix4x4.CreateRotationZ(0.05f) * Matrix4x4.CreateTranslation(0f, mouthAt.Y + 0.009f, mouthAt.Z + 0.011f));
-        var lowerTeeth = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.038f, 0.011f, 0.01f)), BodyAtlas.Teeth);
-        head.Merge(lowerTeeth, Matrix4x4.CreateRotationZ(-0.08f) * Matrix4x4.CreateTranslation(0.003f, mouthAt.Y - 0.011f, mouthAt.Z + 0.009f));
+        var upperTeeth = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.04f, 0.011f, 0.008f)), BodyAtlas.Teeth);
+        head.Merge(upperTeeth, Matrix4x4.CreateRotationZ(0.05f) * Matrix4x4.CreateTranslation(0f, mouthAt.Y + 0.007f, mouthAt.Z + 0.013f));
+        var lowerTeeth = BodyMesh.Region(MeshBuilder.Box(new Vector3(0.032f, 0.009f, 0.008f)), BodyAtlas.Teeth);
+        head.Merge(lowerTeeth, Matrix4x4.CreateRotationZ(-0.08f) * Matrix4x4.CreateTranslation(0.003f, mouthAt.Y - 0.008f, mouthAt.Z + 0.011f));
         BodyMesh.Weigh(head, _ => BodyMesh.One(Head));
         head.Transform(Matrix4x4.CreateScale(s) * Matrix4x4.CreateTranslation(centre));
         return head;
