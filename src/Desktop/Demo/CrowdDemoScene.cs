@@ -101,7 +101,7 @@ public static class CrowdDemoScene
         var zombie = new GameObject(engine, "Zombie");
         zombie.Transform.Position = at;
         zombie.Transform.Rotation = MathUtil.FromEulerDegrees(new Vector3(0f, random.Next(360), 0f));
-        HumanoidRig.Build(zombie, ZombieLooks.Pick(random));
+        ZombieLooks.Dress(zombie, random);
         var animator = zombie.AddComponent<Animator>();
         animator.Controller = HumanoidController.Create();
         var agent = zombie.AddComponent<NavMeshAgent>();

@@ -1,21 +1,17 @@
 using ZombieHunt.Game.Content.Characters;
-using ZombieHunt.Platform.Rendering;
+using ZombieHunt.Platform;
 
 namespace ZombieHunt.Desktop.Demo;
 
-/// <summary>A few palettes of rotting skin and ragged clothes, so a crowd is not one zombie repeated.</summary>
+/// <summary>Dresses the crowd's zombies in the game's bodies, a variant each, so a crowd is not one zombie repeated.</summary>
 internal static class ZombieLooks
 {
-    private static readonly uint[] Skins = [0x7E9A6B, 0x8FA37A, 0x6F8A64, 0x9AA486, 0x78906E];
-    private static readonly uint[] Shirts = [0x6B3A36, 0x3E4F66, 0x5E5A3A, 0x4A3A52, 0x7A6A58, 0x2F4A3E];
-    private static readonly uint[] Trousers = [0x2F3A52, 0x3B3228, 0x2E2E33, 0x4A4236];
-
-    public static HumanoidLook Pick(Random random) => new()
+    /// <summary>The rig and a body of a random build, outfit and skin (one in ten golden) on <paramref name="zombie"/>.</summary>
+    public static void Dress(GameObject zombie, Random random)
     {
-        Skin = Color.FromRgb(Skins[random.Next(Skins.Length)]),
-        Shirt = Color.FromRgb(Shirts[random.Next(Shirts.Length)]),
-        Trousers = Color.FromRgb(Trousers[random.Next(Trousers.Length)]),
-        Scale = 0.92f + (float)random.NextDouble() * 0.16f,
-        Bulk = 0.9f + (float)random.NextDouble() * 0.25f,
-    };
+        var variant = ZombieVariant.For(random.Next(), golden: random.Next(10) == 0);
+        var (scale, bulk) = BodyShape.Fit(variant.Body, 0.94f + (float)random.NextDouble() * 0.1f, 1f);
+        var rig = HumanoidRig.BuildSkeleton(zombie, new HumanoidLook { Scale = scale, Bulk = bulk });
+        BodyLook.Attach(zombie, rig, new BodyShape(variant.Body, variant.Outfit, scale, bulk), BodyMaterials.For(variant.Skin, variant.Outfit));
+    }
 }

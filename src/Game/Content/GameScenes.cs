@@ -23,6 +23,8 @@ public static class GameScenes
         scenes.Register(Gameplay, GameplayScene.Build);
         scenes.Register(SampleScene, Survival.SurvivalContent.Build);
         scenes.Register(Range, Content.Range.RangeScene.Build);
+        scenes.Register(Characters.BodyLineupScene.Name, Characters.BodyLineupScene.Build);
+        scenes.Register(Characters.BodyLineupScene.ArenaName, Characters.BodyLineupScene.BuildArena);
         return Splash;
     }
 }

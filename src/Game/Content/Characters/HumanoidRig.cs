@@ -40,52 +40,72 @@ public static class HumanoidRig
     public static Rig Build(GameObject owner, HumanoidLook? look = null)
     {
         look ??= new HumanoidLook();
-        var engine = owner.Engine;
+        var rig = BuildSkeleton(owner, look);
+        AddParts(rig, look);
+        return rig;
+    }
+
+    /// <summary>The joints alone, for a body drawn as one mesh on them (<see cref="BodyLook"/>).</summary>
+    public static Rig BuildSkeleton(GameObject owner, HumanoidLook? look = null)
+    {
+        look ??= new HumanoidLook();
         var s = look.Scale;
         var w = look.Bulk;
         var rig = owner.AddComponent<Rig>();
-
         var hips = Joint(rig, owner.Transform, Hips, new Vector3(0f, HipHeight * s, 0f));
-        Part(engine, hips, "Pelvis", PrimitiveShape.Box, new Vector3(0f, 0.02f, 0f) * s, new Vector3(0.38f * w, 0.2f, 0.24f) * s, look.Trousers);
-
         var spine = Joint(rig, hips, Spine, new Vector3(0f, 0.1f, 0f) * s);
+        Joint(rig, spine, Head, new Vector3(0f, 0.56f, 0f) * s);
+        foreach (var (side, upperName, lowerName) in new[] { (-1f, UpperArmLeft, LowerArmLeft), (1f, UpperArmRight, LowerArmRight) })
+        {
+            var upper = Joint(rig, spine, upperName, new Vector3(side * 0.3f * w, 0.47f, 0f) * s);
+            Joint(rig, upper, lowerName, new Vector3(0f, -0.3f, 0f) * s);
+        }
+        foreach (var (side, upperName, lowerName) in new[] { (-1f, UpperLegLeft, LowerLegLeft), (1f, UpperLegRight, LowerLegRight) })
+        {
+            var upper = Joint(rig, hips, upperName, new Vector3(side * 0.11f * w, -0.04f, 0f) * s);
+            Joint(rig, upper, lowerName, new Vector3(0f, -0.42f, 0f) * s);
+        }
+        return rig;
+    }
+
+    private static void AddParts(Rig rig, HumanoidLook look)
+    {
+        var engine = rig.Engine;
+        var s = look.Scale;
+        var w = look.Bulk;
+        var hips = rig.GetJoint(Hips)!;
+        Part(engine, hips, "Pelvis", PrimitiveShape.Box, new Vector3(0f, 0.02f, 0f) * s, new Vector3(0.38f * w, 0.2f, 0.24f) * s, look.Trousers);
+        var spine = rig.GetJoint(Spine)!;
         Part(engine, spine, "Torso", PrimitiveShape.Box, new Vector3(0f, 0.27f, 0f) * s, new Vector3(0.46f * w, 0.54f, 0.27f) * s, look.Shirt, shadow: true);
         Part(engine, spine, "Collar", PrimitiveShape.Box, new Vector3(0f, 0.52f, 0f) * s, new Vector3(0.3f * w, 0.06f, 0.2f) * s, Darker(look.Shirt));
-
-        var head = Joint(rig, spine, Head, new Vector3(0f, 0.56f, 0f) * s);
+        var head = rig.GetJoint(Head)!;
         Part(engine, head, "Neck", PrimitiveShape.Cylinder, new Vector3(0f, 0.04f, 0f) * s, new Vector3(0.11f, 0.05f, 0.11f) * s, look.Skin);
         Part(engine, head, "Skull", PrimitiveShape.Sphere, new Vector3(0f, 0.19f, 0.01f) * s, new Vector3(0.26f, 0.3f, 0.28f) * s, look.Skin);
         Part(engine, head, "Jaw", PrimitiveShape.Box, new Vector3(0f, 0.09f, 0.05f) * s, new Vector3(0.17f, 0.08f, 0.16f) * s, Darker(look.Skin));
         Part(engine, head, "Eye.L", PrimitiveShape.Sphere, new Vector3(-0.06f, 0.21f, 0.13f) * s, new Vector3(0.055f) * s, look.Eyes);
         Part(engine, head, "Eye.R", PrimitiveShape.Sphere, new Vector3(0.06f, 0.21f, 0.13f) * s, new Vector3(0.055f) * s, look.Eyes);
-
-        Arm(rig, spine, look, side: -1f, UpperArmLeft, LowerArmLeft);
-        Arm(rig, spine, look, side: 1f, UpperArmRight, LowerArmRight);
-        Leg(rig, hips, look, side: -1f, UpperLegLeft, LowerLegLeft);
-        Leg(rig, hips, look, side: 1f, UpperLegRight, LowerLegRight);
-        return rig;
-    }
-
-    private static void Arm(Rig rig, Transform spine, HumanoidLook look, float side, string upperName, string lowerName)
-    {
-        var engine = rig.Engine;
-        var s = look.Scale;
-        var upper = Joint(rig, spine, upperName, new Vector3(side * 0.3f * look.Bulk, 0.47f, 0f) * s);
-        Part(engine, upper, "Sleeve", PrimitiveShape.Capsule, new Vector3(0f, -0.14f, 0f) * s, new Vector3(0.15f, 0.15f, 0.15f) * s, look.Shirt);
-        var lower = Joint(rig, upper, lowerName, new Vector3(0f, -0.3f, 0f) * s);
-        Part(engine, lower, "Forearm", PrimitiveShape.Capsule, new Vector3(0f, -0.13f, 0f) * s, new Vector3(0.12f, 0.14f, 0.12f) * s, look.Skin);
-        Part(engine, lower, "Hand", PrimitiveShape.Box, new Vector3(0f, -0.3f, 0.01f) * s, new Vector3(0.08f, 0.11f, 0.05f) * s, Darker(look.Skin));
-    }
-
-    private static void Leg(Rig rig, Transform hips, HumanoidLook look, float side, string upperName, string lowerName)
-    {
-        var engine = rig.Engine;
-        var s = look.Scale;
-        var upper = Joint(rig, hips, upperName, new Vector3(side * 0.11f * look.Bulk, -0.04f, 0f) * s);
-        Part(engine, upper, "Thigh", PrimitiveShape.Capsule, new Vector3(0f, -0.21f, 0f) * s, new Vector3(0.19f, 0.22f, 0.19f) * s, look.Trousers);
-        var lower = Joint(rig, upper, lowerName, new Vector3(0f, -0.42f, 0f) * s);
-        Part(engine, lower, "Shin", PrimitiveShape.Capsule, new Vector3(0f, -0.2f, 0f) * s, new Vector3(0.15f, 0.2f, 0.15f) * s, look.Trousers);
-        Part(engine, lower, "Foot", PrimitiveShape.Box, new Vector3(0f, -0.42f, 0.05f) * s, new Vector3(0.12f, 0.08f, 0.25f) * s, look.Shoes);
+        foreach (var name in new[] { UpperArmLeft, UpperArmRight })
+        {
+            var upper = rig.GetJoint(name)!;
+            Part(engine, upper, "Sleeve", PrimitiveShape.Capsule, new Vector3(0f, -0.14f, 0f) * s, new Vector3(0.15f, 0.15f, 0.15f) * s, look.Shirt);
+        }
+        foreach (var name in new[] { LowerArmLeft, LowerArmRight })
+        {
+            var lower = rig.GetJoint(name)!;
+            Part(engine, lower, "Forearm", PrimitiveShape.Capsule, new Vector3(0f, -0.13f, 0f) * s, new Vector3(0.12f, 0.14f, 0.12f) * s, look.Skin);
+            Part(engine, lower, "Hand", PrimitiveShape.Box, new Vector3(0f, -0.3f, 0.01f) * s, new Vector3(0.08f, 0.11f, 0.05f) * s, Darker(look.Skin));
+        }
+        foreach (var name in new[] { UpperLegLeft, UpperLegRight })
+        {
+            var upper = rig.GetJoint(name)!;
+            Part(engine, upper, "Thigh", PrimitiveShape.Capsule, new Vector3(0f, -0.21f, 0f) * s, new Vector3(0.19f, 0.22f, 0.19f) * s, look.Trousers);
+        }
+        foreach (var name in new[] { LowerLegLeft, LowerLegRight })
+        {
+            var lower = rig.GetJoint(name)!;
+            Part(engine, lower, "Shin", PrimitiveShape.Capsule, new Vector3(0f, -0.2f, 0f) * s, new Vector3(0.15f, 0.2f, 0.15f) * s, look.Trousers);
+            Part(engine, lower, "Foot", PrimitiveShape.Box, new Vector3(0f, -0.42f, 0.05f) * s, new Vector3(0.12f, 0.08f, 0.25f) * s, look.Shoes);
+        }
     }
 
     private static Transform Joint(Rig rig, Transform parent, string name, Vector3 localPosition)

@@ -6,7 +6,7 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Game.Content.Survival;
 
 /// <summary>
-/// A wild boar of primitive parts and its motions: a trot, a charge, a tusk thrust (the blow at about half of the
+/// A wild boar of low-poly pieces on its joints (<see cref="BoarMesh"/>) and its motions: a trot, a charge, a tusk thrust (the blow at about half of the
 /// clip) and a death where it keels over onto its side. Its feet stand at the owner's origin; it faces +Z.
 /// </summary>
 public static class BoarModel
@@ -21,43 +21,22 @@ public static class BoarModel
     /// <summary>Seconds into the attack clip when the tusks strike.</summary>
     public const float BlowTime = 0.32f;
 
-    private static readonly Color Bristle = Color.FromRgb(0x3B2A20);
-    private static readonly Color Belly = Color.FromRgb(0x51392B);
-    private static readonly Color Snout = Color.FromRgb(0x6E4A3C);
-    private static readonly Color Tusk = Color.FromRgb(0xD8CDB0);
-    private static readonly Color Hoof = Color.FromRgb(0x1A1412);
-    private static readonly Color Eye = Color.FromRgb(0xD8402A);
 
     public static Rig Build(GameObject owner)
     {
         var rig = owner.AddComponent<Rig>();
         var body = Joint(rig, owner.Transform, Body, new Vector3(0f, 0.62f, 0f));
-        Part(body, PrimitiveShape.Box, new Vector3(0f, 0f, 0f), new Vector3(0.62f, 0.58f, 1.25f), Bristle, shadow: true);
-        Part(body, PrimitiveShape.Box, new Vector3(0f, -0.2f, 0.05f), new Vector3(0.56f, 0.22f, 1.05f), Belly);
-        Part(body, PrimitiveShape.Box, new Vector3(0f, 0.34f, 0.25f), new Vector3(0.16f, 0.12f, 0.8f), Bristle * 0.7f);
-        Part(body, PrimitiveShape.Box, new Vector3(0f, 0.08f, -0.68f), new Vector3(0.06f, 0.06f, 0.22f), Bristle, euler: new Vector3(-35f, 0f, 0f));
+        Piece(body, BoarMesh.BodyPiece, shadow: true);
         var head = Joint(rig, body, Head, new Vector3(0f, 0.06f, 0.64f));
-        Part(head, PrimitiveShape.Box, new Vector3(0f, -0.02f, 0.18f), new Vector3(0.44f, 0.42f, 0.4f), Bristle);
-        Part(head, PrimitiveShape.Box, new Vector3(0f, -0.1f, 0.44f), new Vector3(0.26f, 0.22f, 0.22f), Snout);
-        foreach (var side in new[] { -1f, 1f })
-        {
-            Part(head, PrimitiveShape.Box, new Vector3(side * 0.14f, -0.12f, 0.52f), new Vector3(0.04f, 0.16f, 0.04f), Tusk, euler: new Vector3(-30f, 0f, side * -20f));
-            Part(head, PrimitiveShape.Sphere, new Vector3(side * 0.14f, 0.07f, 0.38f), new Vector3(0.06f), Eye);
-            Part(head, PrimitiveShape.Box, new Vector3(side * 0.16f, 0.24f, 0.08f), new Vector3(0.1f, 0.14f, 0.05f), Bristle * 0.8f, euler: new Vector3(0f, 0f, side * 20f));
-        }
-        Leg(rig, body, LegFrontLeft, new Vector3(-0.2f, -0.24f, 0.42f));
-        Leg(rig, body, LegFrontRight, new Vector3(0.2f, -0.24f, 0.42f));
-        Leg(rig, body, LegBackLeft, new Vector3(-0.2f, -0.24f, -0.42f));
-        Leg(rig, body, LegBackRight, new Vector3(0.2f, -0.24f, -0.42f));
+        Piece(head, BoarMesh.HeadPiece);
+        Leg(rig, body, LegFrontLeft, new Vector3(-0.2f, -0.24f, 0.42f), front: true);
+        Leg(rig, body, LegFrontRight, new Vector3(0.2f, -0.24f, 0.42f), front: true);
+        Leg(rig, body, LegBackLeft, new Vector3(-0.2f, -0.24f, -0.42f), front: false);
+        Leg(rig, body, LegBackRight, new Vector3(0.2f, -0.24f, -0.42f), front: false);
         return rig;
     }
 
-    private static void Leg(Rig rig, Transform body, string name, Vector3 hip)
-    {
-        var leg = Joint(rig, body, name, hip);
-        Part(leg, PrimitiveShape.Box, new Vector3(0f, -0.16f, 0f), new Vector3(0.13f, 0.32f, 0.14f), Bristle * 0.85f);
-        Part(leg, PrimitiveShape.Box, new Vector3(0f, -0.35f, 0.02f), new Vector3(0.11f, 0.08f, 0.13f), Hoof);
-    }
+    private static void Leg(Rig rig, Transform body, string name, Vector3 hip, bool front) => Piece(Joint(rig, body, name, hip), BoarMesh.LegPiece(front));
 
     /// <summary>A controller with its own clips: trot and charge on the booleans, the thrust and the death on triggers.</summary>
     public static AnimatorController Controller(string walk, string run, string attack, string dead)
@@ -143,6 +122,15 @@ public static class BoarModel
         return joint.Transform;
     }
 
-    private static void Part(Transform joint, PrimitiveShape shape, Vector3 position, Vector3 scale, Color color, Vector3? euler = null, bool shadow = false) =>
-        ModelParts.Add(joint.GameObject, shape, position, scale, color, euler, shadow);
+    /// <summary>A piece of the boar's body hung on its joint, in its coat (and its eyes' glow).</summary>
+    private static void Piece(Transform joint, Mesh mesh, bool shadow = false)
+    {
+        var piece = new GameObject(joint.GameObject.Engine, "Piece") { Layer = joint.GameObject.Layer };
+        piece.Transform.SetParent(joint, keepWorldPosition: false);
+        var renderer = piece.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Materials = [BoarMesh.Coat, BoarMesh.Eyes];
+        renderer.CastShadows = shadow;
+    }
+
 }

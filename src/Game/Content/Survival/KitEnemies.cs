@@ -12,14 +12,15 @@ using ZombieHunt.Platform.Rendering;
 namespace ZombieHunt.Game.Content.Survival;
 
 /// <summary>
-/// The survival arena's enemies, built by the enemy kit from their kind's data: the cannibal, a humanoid that topples
-/// when it dies, and the boar, which plays its death. Each has the enemy brain, an animator, a voice and the kit's
+/// The survival arena's enemies, built by the enemy kit from their kind's data: the cannibal, a painted humanoid in
+/// rags with a club that topples when it dies, and the boar, which plays its death. Each has the enemy brain, an animator, a voice and the kit's
 /// health, a trigger collider to be hit by, and an attack point that its attack animation's events switch on and off.
 /// </summary>
 public static class KitEnemies
 {
     private static readonly EngineLocal<AnimatorController?> humanoidMoves = new();
     private static readonly EngineLocal<AnimatorController?> boarMoves = new();
+    private static readonly EngineLocal<int> cannibals = new();
 
     public static Template Cannibal() => Template(EnemyCatalog.Kind(EnemyCatalog.Cannibal));
 
@@ -29,6 +30,10 @@ public static class KitEnemies
     public static Template Template(EnemyKind kind)
     {
         var looks = EnemyLooks.Of(kind);
+        if (kind.Body == EnemyKind.HumanoidBody)
+        {
+            BodyWarmup.Start(looks.Select(l => (l.Scale, l.Bulk)).ToArray(), [Outfit.Cannibal], [SkinTone.Tan]);
+        }
         return new(kind.Name, go => Build(go, kind, looks));
     }
 
@@ -55,7 +60,7 @@ public static class KitEnemies
         var humanoid = kind.Body == EnemyKind.HumanoidBody;
         if (humanoid)
         {
-            HumanoidRig.Build(go, looks[EnemyLooks.Pick(kind, go.Engine)]);
+            Cannibal(go, looks[EnemyLooks.Pick(kind, go.Engine)]);
         }
         else
         {
@@ -66,6 +71,15 @@ public static class KitEnemies
         health.is_Cannibal = humanoid;
         health.is_Boar = !humanoid;
         health.health = kind.Health;
+    }
+
+    /// <summary>A cannibal's rig and its painted, ragged body with its club, of a build by its number.</summary>
+    private static void Cannibal(GameObject go, HumanoidLook look)
+    {
+        var variant = ZombieVariant.Cannibal(cannibals.Value++);
+        var (scale, bulk) = BodyShape.Fit(variant.Body, look.Scale, look.Bulk);
+        var rig = HumanoidRig.BuildSkeleton(go, look with { Scale = scale, Bulk = bulk });
+        BodyLook.Attach(go, rig, new BodyShape(variant.Body, variant.Outfit, scale, bulk), BodyMaterials.For(variant.Skin, variant.Outfit));
     }
 
     private static void Kit(GameObject go, AnimatorController moves, EnemyKind kind)
