@@ -144,7 +144,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         DrawnVertices = 0;
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
-        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed, lights);
+        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, frustum, shaders, textures, feed, lights);
         DrawCalls += calls;
         DrawnVertices += vertices;
         if (shadowsOn && shadows.Count > 0)
