@@ -43,7 +43,7 @@ internal sealed class ShotEffects
             var light = go.AddComponent<Light>();
             light.Type = LightType.Point;
             light.Color = Color.FromRgb(0xFFB45A);
-            light.Intensity = 2.2f;
+            light.Intensity = 0.9f;
             light.Range = 8f;
         }, capacity: 8, lifetime: MuzzleFlashSeconds);
         var bolts = new ObjectPool("Crossbow Bolt", static go =>
