@@ -16,10 +16,13 @@ namespace ZombieHunt.WindowBench;
 
 /// <summary>
 /// A plain raylib loop drawing the content of a scene as a competent raylib program would: the scene is brought up
-/// without a window and copied once, then every frame only draws: the joined meshes of what stands still and the
-/// instanced rest with the game's own lit shader (light and fog set once), the blob shadows in one instanced draw,
-/// the UI's rectangles and lines of text as they were laid out. What moves in the scene is drawn in its own instanced
-/// draws, as the game draws it, but stands still where it was, which spares the plain loop the work of moving it.
+/// without a window and copied once, culled where the fog hides everything, then every frame only draws: the joined
+/// meshes of what stands still, one for each 16 m square of the ground, and the instanced rest by mesh from one
+/// instance buffer, with the game's own lit shader (light and fog set once) and the local lights that reach each
+/// square or draw, the blob shadows in one instanced draw, the UI's rectangles and lines of text as they were laid
+/// out. What moves in the scene is drawn in its own instanced draws, as the game draws it, but stands still where it
+/// was, which spares the plain loop the work of moving it. (Skinned characters and particles, once the game has them,
+/// go in <see cref="Content.CopyScene"/> beside the instanced draws, and into <see cref="Content.Draw"/>.)
 /// </summary>
 internal static unsafe class PlainLoop
 {
@@ -70,6 +73,7 @@ internal static unsafe class PlainLoop
                 frames++;
                 meter.Frame(ready: true);
             }
+            var measured = meter.Result;
             if (options.Picture is { } picture)
             {
                 Raylib.BeginDrawing();
@@ -79,7 +83,7 @@ internal static unsafe class PlainLoop
                 Raylib.EndDrawing();
             }
             var perFrame = 1000.0 / Stopwatch.Frequency / Math.Max(1, frames);
-            result = meter.Result with { SceneMs = drawTicks * perFrame, PresentMs = showTicks * perFrame };
+            result = measured with { SceneMs = drawTicks * perFrame, PresentMs = showTicks * perFrame };
         }
         Raylib.CloseWindow();
         return result;
@@ -90,9 +94,21 @@ internal static unsafe class PlainLoop
     {
         private readonly PrimitiveMeshes meshes = new();
         private readonly SceneShaders shaders = new();
-        private readonly List<Mesh> joined = new();
+        private readonly GpuTextures textures = new();
+        private readonly List<JoinedMesh> joined = new();
         private readonly UiFont font = new();
-        private readonly List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> loose = new();
+        private readonly List<InstanceBatch> loose = new();
+        private readonly List<InstanceBatch> foreground = new();
+        private readonly InstanceBatch shadows = new(PrimitiveShape.Plane);
+        private readonly FrameInstances instances = new();
+        private readonly FrameLights lights = new();
+        private readonly PieceDraws draws = new();
+        // A plain program hands its frame to the rasteriser when it is shown, not bit by bit.
+        private readonly RasterFeed feed = new(flush: static () => { });
+        private RenderWorld? world;
+        private double lightSeconds;
+        private ViewFrustum frustum;
+        private Vector3 eye;
         private readonly List<(UiRect Rect, UiColor Color, float Radius)> rects = new();
         private readonly List<(byte[] Text, Vector2 At, float Size, UiColor Color)> texts = new();
         private readonly List<(UiNode Node, Slider Slider)> sliders = new();
@@ -102,8 +118,6 @@ internal static unsafe class PlainLoop
         private readonly Matrix4x4 view;
         private readonly Matrix4x4 projection;
         private readonly Matrix4x4 foregroundProjection;
-        private readonly List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> foreground = new();
-        private Matrix4x4[] shadows = [];
         private readonly (int Width, int Height) size;
         private RenderTexture2D target;
         private readonly bool offscreen;
@@ -129,7 +143,7 @@ internal static unsafe class PlainLoop
                 sky = SceneRenderer.ToRaylib(camera.BackgroundColor);
                 (view, projection) = SceneRenderer.Matrices(camera, size.Width, size.Height);
                 foregroundProjection = SceneRenderer.ForegroundProjection(camera, (float)size.Width / size.Height);
-                var eye = camera.Transform.Position;
+                eye = camera.Transform.Position;
                 var cameraAtStart = camera.Transform.LocalToWorld;
                 var forward = Vector3.Normalize(camera.Transform.Forward);
                 var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
@@ -143,10 +157,12 @@ internal static unsafe class PlainLoop
                     Placements(world);
                 }
                 CopyScene(world, camera, quality, settings, eye, cameraAtStart, versions);
+                this.world = world;
+                lightSeconds = engine.Time.UnscaledTimeDouble;
                 var (fog, fogRange) = SceneRenderer.Fog(settings);
                 SceneRenderer.SetLight(shaders, world.MainLight);
-                shaders.Lit.SetCameraAndFog(eye, forward, fog, fogRange);
-                shaders.LitJoined.SetCameraAndFog(eye, forward, fog, fogRange);
+                // Every lit program, those made later for local lights too.
+                shaders.SetCameraAndFog(eye, forward, fog, fogRange);
                 shaders.Blob.SetCameraAndFog(eye, forward, fog, fogRange);
                 var softEdge = quality.Shadows == ShadowQuality.HardOnly ? 0.8f : 0.35f;
                 Raylib.SetShaderValue(shaders.Blob.Shader, shaders.ShadowShape, new Vector3(0.45f, softEdge, quality.ShadowDistance), ShaderUniformDataType.Vec3);
@@ -155,15 +171,16 @@ internal static unsafe class PlainLoop
         }
 
         /// <summary>
-        /// What the game's frame would draw from the camera's view at the start of the copy: each renderer in view
-        /// at the level of detail its distance asks for, joined when it stood still (the nearest first, the ground
-        /// last, so that the depth test skips hidden pixels), else instanced by mesh and colour; the blob shadows of
-        /// the casters; the held gun where it is in front of the camera.
+        /// What the game's frame would draw from the camera's view at the start of the copy, culled where the fog hides
+        /// everything as the game culls: each renderer in view at the level of detail its distance asks for, joined when
+        /// it stood still into a mesh for each 16 m square of the ground (the nearest first, the ground last, so that the
+        /// depth test skips hidden pixels; each square lit by the local lights that reach it), else instanced by mesh,
+        /// each instance in its colour; the blob shadows of the casters; the held gun where it is in front of the camera.
         /// </summary>
         private void CopyScene(RenderWorld world, Camera camera, GraphicsQuality quality, SceneRenderSettings settings, Vector3 eye,
             Matrix4x4 cameraAtStart, Dictionary<MeshRenderer, long> versions)
         {
-            var frustum = ViewFrustum.FromViewProjection(view * projection);
+            frustum = SceneRenderer.CullingFrustum(camera, settings, view, (float)size.Width / size.Height);
             var foregroundFrustum = ViewFrustum.FromViewProjection(view * foregroundProjection);
             var pixelsPerUnit = MeshDetail.PixelsPerUnit(camera.FieldOfView, size.Height);
             var shadowDistanceSquared = quality.ShadowDistance * quality.ShadowDistance;
@@ -172,9 +189,8 @@ internal static unsafe class PlainLoop
             Matrix4x4.Invert(camera.Transform.LocalToWorld, out var toCamera);
             var backToStart = toCamera * cameraAtStart;
             var still = new List<(JoinPart Part, bool Ground, float Distance)>();
-            var moving = new Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>>();
-            var held = new Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>>();
-            var blobs = new List<Matrix4x4>();
+            var moving = new Dictionary<(Mesh Mesh, bool Translucent), InstanceBatch>();
+            var held = new Dictionary<(Mesh Mesh, bool Translucent), InstanceBatch>();
             foreach (var r in world.Renderers)
             {
                 var model = r.Transform.LocalToWorld;
@@ -185,35 +201,47 @@ internal static unsafe class PlainLoop
                 {
                     if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
                     {
-                        Add(held, (meshes[r.Shape], color, translucent), model * backToStart, r.Color);
+                        var placed = model * backToStart;
+                        Add(held, foreground, r.Shape, 0, translucent).Add(placed, r.Color, placed.Translation, extent);
                     }
                     continue;
                 }
                 if (quality.ShadowsOn && r.CastShadows && r.Shape != PrimitiveShape.Plane
                     && BlobShadow.TryMake(model.Translation, extent, settings.ShadowGroundHeight, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
                 {
-                    blobs.Add(Matrix4x4.Transpose(blob.Matrix));
+                    shadows.Add(blob.Matrix, PColor.Black);
                 }
                 if (!frustum.Intersects(model.Translation, extent.Length()))
                 {
                     continue;
                 }
                 var distance = Vector3.Distance(model.Translation, eye);
-                var mesh = meshes[r.Shape, MeshDetail.For(r.Shape, extent, distance, pixelsPerUnit)];
+                var detail = MeshDetail.For(r.Shape, extent, distance, pixelsPerUnit);
                 if (!translucent && versions.TryGetValue(r, out var version) && version == r.Transform.WorldVersion)
                 {
-                    still.Add((new JoinPart(mesh, model, color), r.Shape == PrimitiveShape.Plane, distance));
+                    still.Add((new JoinPart(meshes[r.Shape, detail], model, color), r.Shape == PrimitiveShape.Plane, distance));
                 }
                 else
                 {
-                    Add(moving, (mesh, color, translucent), model, r.Color);
+                    Add(moving, loose, r.Shape, detail, translucent).Add(model, r.Color, model.Translation, extent);
                 }
             }
             still.Sort((a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Distance.CompareTo(b.Distance));
-            MeshJoiner.Join(still.Select(s => s.Part).ToArray(), joined);
-            loose.AddRange(moving.Select(m => (m.Key.Mesh, m.Key.Color, m.Value.ToArray(), m.Key.Translucent)));
-            foreground.AddRange(held.Select(m => (m.Key.Mesh, m.Key.Color, m.Value.ToArray(), m.Key.Translucent)));
-            shadows = blobs.ToArray();
+            PieceJoiner.Join(still.Where(s => !s.Ground).Select(s => s.Part).ToArray(), joined, texcoords: false, cut: true, eye);
+            PieceJoiner.Join(still.Where(s => s.Ground).Select(s => s.Part).ToArray(), joined, texcoords: false, cut: true, eye);
+        }
+
+        /// <summary>The instanced draw of a mesh, by mesh alone: each instance brings its colour in its matrix.</summary>
+        private InstanceBatch Add(Dictionary<(Mesh Mesh, bool Translucent), InstanceBatch> draws, List<InstanceBatch> list, PrimitiveShape shape, int detail,
+            bool translucent)
+        {
+            var mesh = meshes[shape, detail];
+            if (!draws.TryGetValue((mesh, translucent), out var batch))
+            {
+                draws[(mesh, translucent)] = batch = new InstanceBatch(shape, detail, translucent);
+                list.Add(batch);
+            }
+            return batch;
         }
 
         /// <summary>
@@ -229,17 +257,6 @@ internal static unsafe class PlainLoop
                 versions[r] = r.Transform.WorldVersion;
             }
             return versions;
-        }
-
-        /// <summary>An instance for the instanced draw of its mesh and colour: the lit shader takes the colour from the
-        /// matrix, in raylib's layout.</summary>
-        private static void Add(Dictionary<(Mesh Mesh, RColor Color, bool Translucent), List<Matrix4x4>> draws, (Mesh, RColor, bool) key, Matrix4x4 model, PColor color)
-        {
-            if (!draws.TryGetValue(key, out var list))
-            {
-                draws[key] = list = new List<Matrix4x4>();
-            }
-            list.Add(InstanceBatch.Pack(model, color));
         }
 
         /// <summary>The shown UI as rectangles and lines of text, and the banners of the services above it.</summary>
@@ -316,11 +333,11 @@ internal static unsafe class PlainLoop
         }
 
         /// <summary>The draw calls of the scene and the vertices they draw, per frame (the UI not counted).</summary>
-        public int DrawCalls => joined.Count + loose.Count + foreground.Count + (shadows.Length > 0 ? 1 : 0);
+        public int DrawCalls => joined.Count + loose.Count + foreground.Count + (shadows.Count > 0 ? 1 : 0);
 
-        public long Vertices => joined.Sum(m => (long)m.VertexCount)
-            + loose.Concat(foreground).Sum(l => (long)l.Mesh.VertexCount * l.Matrices.Length)
-            + (long)meshes.ShadowDisc.VertexCount * shadows.Length;
+        public long Vertices => joined.Sum(m => (long)m.Mesh.VertexCount)
+            + loose.Concat(foreground).Sum(b => (long)meshes.For(b).VertexCount * b.Count)
+            + (long)meshes.ShadowDisc.VertexCount * shadows.Count;
 
         public void Draw()
         {
@@ -331,19 +348,23 @@ internal static unsafe class PlainLoop
             Raylib.ClearBackground(sky);
             if (hasCamera)
             {
+                // The frame's instances in one buffer; the local lights that reach each draw, as at the copy.
+                instances.Upload(loose, foreground, shadows);
+                lights.Gather(world!, lightSeconds, eye, frustum);
                 SceneRenderer.Begin3D(view, projection);
                 DrawLoose(loose, translucent: false);
+                draws.Begin(frustum, shaders, textures, feed, lights);
                 foreach (var mesh in joined)
                 {
-                    Raylib.DrawMesh(mesh, shaders.LitJoined.Material, Matrix4x4.Identity);
+                    draws.Draw(mesh, ShaderFeatures.None, null);
                 }
-                if (shadows.Length > 0)
+                draws.End();
+                if (shadows.Count > 0)
                 {
                     Rlgl.DisableDepthMask();
-                    fixed (Matrix4x4* m = shadows)
-                    {
-                        Raylib.DrawMeshInstanced(meshes.ShadowDisc, shaders.Blob.Material, m, shadows.Length);
-                    }
+                    DrawPass.Begin(shaders.Blob.Shader);
+                    instances.Draw(shadows, meshes.ShadowDisc, shaders.Blob.Shader);
+                    DrawPass.End();
                     Rlgl.EnableDepthMask();
                 }
                 DrawLoose(loose, translucent: true);
@@ -388,18 +409,21 @@ internal static unsafe class PlainLoop
             }
         }
 
-        private void DrawLoose(List<(Mesh Mesh, RColor Color, Matrix4x4[] Matrices, bool Translucent)> draws, bool translucent)
+        /// <summary>The instanced draws of one kind, each with the plain-colour program for the lights that reach it.</summary>
+        private void DrawLoose(List<InstanceBatch> batches, bool translucent)
         {
-            foreach (var (mesh, color, matrices, isTranslucent) in draws)
+            foreach (var b in batches)
             {
-                if (isTranslucent != translucent)
+                if (b.Translucent != translucent)
                 {
                     continue;
                 }
-                fixed (Matrix4x4* m = matrices)
-                {
-                    Raylib.DrawMeshInstanced(mesh, shaders.Lit.Material, m, matrices.Length);
-                }
+                lights.Choose(b.Bounds);
+                var program = shaders.For(instanced: true, lights.With(ShaderFeatures.None));
+                DrawPass.Begin(program.Shader);
+                lights.Set(program);
+                instances.Draw(b, meshes.For(b), program.Shader);
+                DrawPass.End();
             }
         }
 
@@ -412,8 +436,10 @@ internal static unsafe class PlainLoop
             font.Unload();
             foreach (var mesh in joined)
             {
-                Raylib.UnloadMesh(mesh);
+                Raylib.UnloadMesh(mesh.Mesh);
             }
+            instances.Dispose();
+            textures.Dispose();
             shaders.Dispose();
             meshes.Dispose();
         }

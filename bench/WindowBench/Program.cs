@@ -63,7 +63,7 @@ public static class Program
         }
         var names = new GraphicsQuality().Names;
         Console.WriteLine($"1280x720, {options.Rounds} rounds of {options.Seconds} s per measurement after warming up; demo street with {options.Boxes} extra boxes; load average {LoadAverage()}");
-        Console.WriteLine("scene  quality    | plain fps min/median/max | game fps min/median/max | game/plain per round min/median/max | game main-thread bytes: median frame, frames with none, mean | game ms per frame (median): engine, scene (gather), UI, show | plain ms: scene, show | load average after");
+        Console.WriteLine("scene  quality    | plain fps min/median/max | game fps min/median/max | game/plain per round min/median/max | game main-thread bytes: median frame, frames with none, mean | game ms per frame (median): engine, scene (gather), UI, show | plain ms: scene, show | processor ms per frame, all threads (median): plain, game, plain/game | load average after");
         foreach (var scene in options.Scenes)
         {
             foreach (var level in options.Levels)
@@ -77,7 +77,7 @@ public static class Program
                 }
                 var ratios = plain.Zip(game, (p, g) => g.FramesPerSecond / p.FramesPerSecond).ToList();
                 Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                    $"{scene.Name,-6} {names[level],-10} | {Spread(plain.Select(m => m.FramesPerSecond)),24} | {Spread(game.Select(m => m.FramesPerSecond)),23} | {Spread(ratios, "0.00"),35} | {Median(game.Select(m => m.MedianBytesPerFrame)):0} B, {Median(game.Select(m => m.ZeroFrameShare)):P1}, {Median(game.Select(m => m.MeanBytesPerFrame)):0} B | {Median(game.Select(m => m.UpdateMs)):0.00}, {Median(game.Select(m => m.SceneMs)):0.00} ({Median(game.Select(m => m.GatherMs)):0.00}), {Median(game.Select(m => m.LayersMs)):0.00}, {Median(game.Select(m => m.PresentMs)):0.00} | {Median(plain.Select(m => m.SceneMs)):0.00}, {Median(plain.Select(m => m.PresentMs)):0.00} | {LoadAverage()}"));
+                    $"{scene.Name,-6} {names[level],-10} | {Spread(plain.Select(m => m.FramesPerSecond)),24} | {Spread(game.Select(m => m.FramesPerSecond)),23} | {Spread(ratios, "0.00"),35} | {Median(game.Select(m => m.MedianBytesPerFrame)):0} B, {Median(game.Select(m => m.ZeroFrameShare)):P1}, {Median(game.Select(m => m.MeanBytesPerFrame)):0} B | {Median(game.Select(m => m.UpdateMs)):0.00}, {Median(game.Select(m => m.SceneMs)):0.00} ({Median(game.Select(m => m.GatherMs)):0.00}), {Median(game.Select(m => m.LayersMs)):0.00}, {Median(game.Select(m => m.PresentMs)):0.00} | {Median(plain.Select(m => m.SceneMs)):0.00}, {Median(plain.Select(m => m.PresentMs)):0.00} | {Median(plain.Select(m => m.CpuMs)):0.00}, {Median(game.Select(m => m.CpuMs)):0.00}, {Median(plain.Zip(game, (p, g) => p.CpuMs / g.CpuMs)):0.00} | {LoadAverage()}"));
             }
         }
         return 0;
@@ -175,12 +175,12 @@ internal sealed record BenchOptions(IReadOnlyList<BenchScene> Scenes, IReadOnlyL
 /// not the cost of a frame); and where a frame's time went, in milliseconds: the engine's frame, the scene's drawing
 /// on the main thread (of which gathering what to draw), the layers above it, showing the frame.</summary>
 internal readonly record struct Measurement(double FramesPerSecond, double MedianBytesPerFrame, double ZeroFrameShare, double MeanBytesPerFrame,
-    double UpdateMs = 0, double SceneMs = 0, double GatherMs = 0, double LayersMs = 0, double PresentMs = 0)
+    double UpdateMs = 0, double SceneMs = 0, double GatherMs = 0, double LayersMs = 0, double PresentMs = 0, double CpuMs = 0)
 {
-    private const int Fields = 9;
+    private const int Fields = 10;
 
     public string ToLine() => string.Create(CultureInfo.InvariantCulture,
-        $"{FramesPerSecond:R} {MedianBytesPerFrame:R} {ZeroFrameShare:R} {MeanBytesPerFrame:R} {UpdateMs:R} {SceneMs:R} {GatherMs:R} {LayersMs:R} {PresentMs:R}");
+        $"{FramesPerSecond:R} {MedianBytesPerFrame:R} {ZeroFrameShare:R} {MeanBytesPerFrame:R} {UpdateMs:R} {SceneMs:R} {GatherMs:R} {LayersMs:R} {PresentMs:R} {CpuMs:R}");
 
     public static bool TryParse(string line, out Measurement m)
     {
@@ -198,7 +198,7 @@ internal readonly record struct Measurement(double FramesPerSecond, double Media
                 return false;
             }
         }
-        m = new Measurement(values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7], values[8]);
+        m = new Measurement(values[0], values[1], values[2], values[3], values[4], values[5], values[6], values[7], values[8], values[9]);
         return true;
     }
 
@@ -218,15 +218,24 @@ internal readonly record struct Measurement(double FramesPerSecond, double Media
 }
 
 /// <summary>Counts frames and main-thread allocations for a number of seconds once the scene is ready and has run
-/// for its warm-up.</summary>
+/// for its warm-up, and the processor time the whole process took meanwhile (every thread, the rasteriser's too): on
+/// a machine that others load, the frame rate swings with the cores left over, the work a frame costs much less.</summary>
 internal sealed class FrameMeter(double seconds, double warmUp)
 {
     private readonly Stopwatch clock = new();
     private readonly List<long> allocations = new(capacity: 100_000);
     private long allocatedBefore;
     private double measuredFrom = -1;
+    private TimeSpan processorFrom;
+    private TimeSpan processorTo;
 
     public bool Done => measuredFrom >= 0 && clock.Elapsed.TotalSeconds - measuredFrom >= seconds;
+
+    private static TimeSpan ProcessorTime()
+    {
+        using var self = Process.GetCurrentProcess();
+        return self.TotalProcessorTime;
+    }
 
     /// <summary>Called at the frame from which the frames are counted.</summary>
     public Action? Started { get; set; }
@@ -241,7 +250,8 @@ internal sealed class FrameMeter(double seconds, double warmUp)
                 allocations.Count / Math.Max(1e-9, clock.Elapsed.TotalSeconds - measuredFrom),
                 sorted.Count == 0 ? 0 : sorted[sorted.Count / 2],
                 sorted.Count(a => a == 0) / (double)frames,
-                sorted.Sum() / (double)frames);
+                sorted.Sum() / (double)frames,
+                CpuMs: ((processorTo == TimeSpan.Zero ? ProcessorTime() : processorTo) - processorFrom).TotalMilliseconds / frames);
         }
     }
 
@@ -263,11 +273,18 @@ internal sealed class FrameMeter(double seconds, double warmUp)
             {
                 measuredFrom = clock.Elapsed.TotalSeconds;
                 Started?.Invoke();
+                processorFrom = ProcessorTime();
+                allocated = GC.GetAllocatedBytesForCurrentThread();
             }
         }
         else if (!Done)
         {
             allocations.Add(allocated - allocatedBefore);
+            if (Done)
+            {
+                processorTo = ProcessorTime();
+                allocated = GC.GetAllocatedBytesForCurrentThread();
+            }
         }
         allocatedBefore = allocated;
     }

@@ -15,7 +15,9 @@ internal sealed unsafe class FrameLights
     private LocalLightState[] inView = new LocalLightState[16];
     private float[] eyeDistances = new float[16];
     private readonly int[] chosen = new int[LocalLights.MaximumPerObject];
+    private readonly int[] chosenBefore = new int[LocalLights.MaximumPerObject];
     private int chosenCount;
+    private int chosenBeforeCount;
     private readonly Vector4[] positions = new Vector4[LocalLights.MaximumPerObject];
     private readonly Vector3[] colors = new Vector3[LocalLights.MaximumPerObject];
     private readonly Vector4[] spots = new Vector4[LocalLights.MaximumPerObject];
@@ -47,17 +49,22 @@ internal sealed unsafe class FrameLights
         Array.Sort(eyeDistances, inView, 0, Count);
     }
 
-    /// <summary>Chooses the lights that reach a box, for <see cref="Set"/>; returns how many there are.</summary>
+    /// <summary>Chooses the lights that reach a box (by its nearest point), for <see cref="Set"/>; returns how many there are.</summary>
     public int Choose(in Bounds bounds)
     {
-        chosenCount = Count == 0 || bounds.IsEmpty ? 0
-            : LocalLights.Choose(inView.AsSpan(0, Count), bounds.Centre, (bounds.Max - bounds.Min).Length() * 0.5f, chosen);
+        Array.Copy(chosen, chosenBefore, chosenCount);
+        chosenBeforeCount = chosenCount;
+        chosenCount = Count == 0 || bounds.IsEmpty ? 0 : LocalLights.Choose(inView.AsSpan(0, Count), bounds.Min, bounds.Max, chosen);
         return chosenCount;
     }
 
+    /// <summary>Whether the lights last chosen are those chosen the time before, in the same order (none both times
+    /// too): then the draws of both boxes can be one.</summary>
+    public bool SameAsBefore => chosenCount == chosenBeforeCount && chosen.AsSpan(0, chosenCount).SequenceEqual(chosenBefore.AsSpan(0, chosenCount));
+
     /// <summary>The features of a draw's program with the lights last chosen: <see cref="ShaderFeatures.LocalLights"/>
     /// added when there are any.</summary>
-    public ShaderFeatures With(ShaderFeatures features) => chosenCount > 0 ? features | ShaderFeatures.LocalLights : features;
+    public ShaderFeatures With(ShaderFeatures features) => ShaderFeaturesOf.WithLocalLights(features, chosenCount);
 
     /// <summary>
     /// A spot light's cone as the shader's ramp over the cosine c between its axis and the way from the light: 0 at
@@ -79,6 +86,10 @@ internal sealed unsafe class FrameLights
     public void Set(SceneShaders.Program program)
     {
         var n = chosenCount;
+        if (n == 0)
+        {
+            return;
+        }
         for (var i = 0; i < n; i++)
         {
             var s = inView[chosen[i]];
@@ -86,6 +97,14 @@ internal sealed unsafe class FrameLights
             colors[i] = s.Color;
             spots[i] = Cone(s);
         }
-        program.SetLocalLights(n, positions, colors, spots);
+        // The variant's loop is of a fixed length: the slots beyond the chosen lights hold black ones.
+        var slots = ShaderFeaturesOf.LocalLightSlots(ShaderFeaturesOf.WithLocalLights(ShaderFeatures.None, n));
+        for (var i = n; i < slots; i++)
+        {
+            positions[i] = new Vector4(0f, -1e4f, 0f, 1f);
+            colors[i] = Vector3.Zero;
+            spots[i] = new Vector4(0f, 0f, 0f, 1f);
+        }
+        program.SetLocalLights(slots, positions, colors, spots);
     }
 }

@@ -52,8 +52,9 @@ internal sealed class InstanceBatch
     /// <summary>Where its instances start in the frame's instance buffer (<see cref="FrameInstances"/>); -1 before they are there.</summary>
     public int FirstInstance { get; set; } = -1;
 
-    /// <summary>Frames in a row in which nothing was added; empty batches are dropped after a while.</summary>
-    public int IdleFrames { get; set; }
+    /// <summary>The time in seconds from which nothing was added to it (NaN while it has instances); empty batches are
+    /// dropped after a while.</summary>
+    public double IdleSince { get; set; } = double.NaN;
 
     /// <summary>The box round its instances added with their bounds this frame: what its local lights are chosen for.</summary>
     public Bounds Bounds { get; private set; } = Bounds.Empty;

@@ -98,6 +98,6 @@ internal static unsafe class MeshJoiner
         return mesh;
     }
 
-    private static Raylib_cs.Color Multiply(Raylib_cs.Color a, Raylib_cs.Color b) =>
+    internal static Raylib_cs.Color Multiply(Raylib_cs.Color a, Raylib_cs.Color b) =>
         new((byte)((a.R * b.R + 127) / 255), (byte)((a.G * b.G + 127) / 255), (byte)((a.B * b.B + 127) / 255), (byte)((a.A * b.A + 127) / 255));
 }

@@ -7,19 +7,21 @@ namespace ZombieHunt.Desktop.Rendering;
 /// (Mesa's llvmpipe, what this machine and CI draw with) the main thread shades the vertices and sorts the triangles
 /// into tiles, and the rasteriser's threads fill the pixels only once the commands are flushed, which otherwise
 /// happens when the frame is shown: the main thread's half of the work and the threads' half then run one after the
-/// other. Flushed every few thousand vertices, the threads fill the first part of the frame while the main thread
-/// prepares the rest. A hardware driver takes a flush as a hint to start on what it has, which costs it next to nothing.
+/// other. Flushed every few tens of thousands of vertices, the threads fill the first part of a heavy frame while the
+/// main thread prepares the rest. A hardware driver takes a flush as a hint to start on what it has, which costs it next
+/// to nothing.
 /// </summary>
 internal sealed partial class RasterFeed
 {
-    /// <summary>Vertices drawn between two flushes: enough that a flush's own cost is small beside the work handed on,
-    /// few enough that the threads start early (measured on the demo street, 1.5k to 12k do about as well).</summary>
-    public const int VerticesPerFlush = 4000;
+    /// <summary>Vertices drawn between two flushes: only the heaviest frames are handed on in parts. Every flush
+    /// starts a new scene for the rasteriser's threads to bin and fill; on a machine that other programs load, level
+    /// 12's fight at Medium (some 25k vertices) took 29-32 ms of processor time a frame when flushed every 4k vertices
+    /// against 25-26 ms flushed only at its end, and ran at 35-44 fps against 36-81 (load 42-48); at load 7-10 the
+    /// two ran alike (150-159 fps against 157-162). The demo street at High, multisampled, was the same either way.</summary>
+    public const int VerticesPerFlush = 48000;
 
-    /// <summary>The same for a multisampled frame, whose flushes cost the rasteriser more (on the demo street at High,
-    /// flushing every 4k vertices lost a few per cent of the frame rate, every 12k gained as much; level 12 gains
-    /// about a tenth with either).</summary>
-    public const int MultisampledVerticesPerFlush = 12000;
+    /// <summary>The same for a multisampled frame, whose flushes cost the rasteriser more.</summary>
+    public const int MultisampledVerticesPerFlush = 48000;
 
     private static bool unavailable;
     private readonly Action flush;

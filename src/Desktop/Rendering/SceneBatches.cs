@@ -21,6 +21,10 @@ internal sealed class SceneBatches
     /// </summary>
     public const int SettleFrames = 10;
 
+    /// <summary>Seconds a batch may stay empty, or a renderer that went stay followed, before it is dropped: what left
+    /// the view or the scene for a moment comes back to what it had.</summary>
+    public const double IdleSeconds = 20;
+
     private readonly Dictionary<MeshRenderer, TrackedRenderer> tracked = new();
     private readonly List<TrackedRenderer> aligned = new();
     private readonly List<TrackedRenderer> gone = new();
@@ -96,14 +100,14 @@ internal sealed class SceneBatches
             foregroundLayers, foregroundFrustum, materialChanges);
         if (gatheredFrom is { } before && before.SameAs(view) && frame < nextSettle)
         {
-            PruneIdleBatches(batches, batchByKey);
-            PruneIdleBatches(foreground, foregroundByKey);
+            PruneIdleBatches(batches, batchByKey, engine.Time.UnscaledTimeDouble);
+            PruneIdleBatches(foreground, foregroundByKey, engine.Time.UnscaledTimeDouble);
             return;
         }
         gatheredFrom = view;
         if (world.Version != alignedVersion || materialChanges != alignedMaterialChanges)
         {
-            Realign(world, materialChanges);
+            Realign(world, materialChanges, engine.Time.UnscaledTimeDouble);
         }
         Culled = 0;
         Gathered = 0;
@@ -147,8 +151,8 @@ internal sealed class SceneBatches
             Gather(t, onForeground, eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground, foregroundFrustum);
         }
         CollectVisibleChunks(eye, frustum, pixelsPerUnit, shadowsOn, shadowDistanceSquared, ground);
-        PruneIdleBatches(batches, batchByKey);
-        PruneIdleBatches(foreground, foregroundByKey);
+        PruneIdleBatches(batches, batchByKey, engine.Time.UnscaledTimeDouble);
+        PruneIdleBatches(foreground, foregroundByKey, engine.Time.UnscaledTimeDouble);
     }
 
     private void Gather(TrackedRenderer t, bool onForeground, Vector3 eye, in ViewFrustum frustum, float pixelsPerUnit, bool shadowsOn,
@@ -227,7 +231,7 @@ internal sealed class SceneBatches
     }
 
     /// <summary>Lines the followed renderers up with the world's list again after renderers came, went or changed.</summary>
-    private void Realign(RenderWorld world, long materialChanges)
+    private void Realign(RenderWorld world, long materialChanges, double seconds)
     {
         alignedVersion = world.Version;
         alignedMaterialChanges = materialChanges;
@@ -242,6 +246,15 @@ internal sealed class SceneBatches
                 t = new TrackedRenderer(r) { ChangedAt = frame };
                 tracked.Add(r, t);
             }
+            else if (!double.IsNaN(t.GoneAt))
+            {
+                // Back after a while away (a pooled muzzle flash at the next shot): as though it had just come.
+                t.GoneAt = double.NaN;
+                t.Look(r);
+                t.Version = t.Transform.WorldVersion;
+                t.Layer = r.GameObject.Layer;
+                t.ChangedAt = frame;
+            }
             else if (t.Shape != r.Shape || t.Color != r.Color || t.CastShadows != r.CastShadows || !t.DrawsAsBefore(r))
             {
                 t.Look(r);
@@ -251,17 +264,27 @@ internal sealed class SceneBatches
             t.SeenAt = realignments;
             aligned.Add(t);
         }
+        // What went is out of the still geometry at once, but followed on for a while: a pooled object that comes
+        // back (a muzzle flash at every shot) finds itself followed rather than made anew, some 450 B a shot.
         gone.Clear();
         foreach (var t in tracked.Values)
         {
-            if (t.SeenAt != realignments)
+            if (t.SeenAt == realignments)
+            {
+                continue;
+            }
+            if (double.IsNaN(t.GoneAt))
+            {
+                t.GoneAt = seconds;
+                chunks.Remove(t);
+            }
+            else if (seconds - t.GoneAt > IdleSeconds)
             {
                 gone.Add(t);
             }
         }
         foreach (var t in gone)
         {
-            chunks.Remove(t);
             tracked.Remove(t.Renderer);
         }
     }
@@ -293,13 +316,26 @@ internal sealed class SceneBatches
         return batch;
     }
 
-    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<BatchKey, InstanceBatch> byKey)
+    /// <summary>
+    /// Drops the batches that have been empty for <see cref="IdleSeconds"/>. Counted in seconds, not frames: at a few
+    /// hundred frames a second a count of frames dropped the muzzle flash's batch while the gun was reloaded, and the
+    /// next shot made it again (some 2 KB on that frame).
+    /// </summary>
+    private static void PruneIdleBatches(List<InstanceBatch> list, Dictionary<BatchKey, InstanceBatch> byKey, double seconds)
     {
         for (var i = list.Count - 1; i >= 0; i--)
         {
             var b = list[i];
-            b.IdleFrames = b.Count == 0 ? b.IdleFrames + 1 : 0;
-            if (b.IdleFrames > 120)
+            if (b.Count > 0)
+            {
+                b.IdleSince = double.NaN;
+                continue;
+            }
+            if (double.IsNaN(b.IdleSince))
+            {
+                b.IdleSince = seconds;
+            }
+            if (seconds - b.IdleSince > IdleSeconds)
             {
                 byKey.Remove(b.Key);
                 list.RemoveAt(i);

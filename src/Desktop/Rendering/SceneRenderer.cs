@@ -162,7 +162,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         // What moves goes first: it mostly stands in front of the static street and its ground.
         DrawBatches(batches, translucent: false);
         DrawSkinned(translucent: false);
-        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, shaders, textures, feed, lights);
+        var (calls, vertices) = staticGeometry.Draw(gathered.VisibleChunks, frustum, shaders, textures, feed, lights);
         DrawCalls += calls;
         DrawnVertices += vertices;
         if (shadowsOn && (shadows.Count > 0 || skinned.Shadows.Count > 0))

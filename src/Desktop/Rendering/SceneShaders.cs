@@ -133,12 +133,12 @@ internal sealed class SceneShaders : IDisposable
         #ifdef LOCAL_LIGHTS
         in vec3 fragWorld;
         in vec3 fragAlbedo;
-        // The local lights of this draw: xyz where, w one over its range squared; its colour; a spot's cone as a ramp
-        // over the direction to the light, clamp(dot(l, xyz) + w) (0, 0, 0, 1 for a point light).
-        uniform int localCount;
-        uniform vec4 localPosition[8];
-        uniform vec3 localColor[8];
-        uniform vec4 localSpot[8];
+        // The local lights of this draw, LOCAL_COUNT of them (the unused ones black): xyz where, w one over its range
+        // squared; its colour; a spot's cone as a ramp over the direction to the light, clamp(dot(l, xyz) + w) (0, 0,
+        // 0, 1 for a point light).
+        uniform vec4 localPosition[LOCAL_COUNT];
+        uniform vec3 localColor[LOCAL_COUNT];
+        uniform vec4 localSpot[LOCAL_COUNT];
         #endif
         #ifdef UV
         in vec2 fragUv;
@@ -174,7 +174,9 @@ internal sealed class SceneShaders : IDisposable
         #ifdef LOCAL_LIGHTS
             {
                 vec3 ln = normalize(fragNormal);
-                for (int i = 0; i < localCount; i++)
+                // A loop of a constant length, unrolled: over a count read from a uniform, the software rasteriser
+                // shaded the lit ground at a quarter of its speed, whether one light or eight.
+                for (int i = 0; i < LOCAL_COUNT; i++)
                 {
                     // Without branches: the rasteriser shades blocks of pixels at once.
                     vec3 toLight = localPosition[i].xyz - fragWorld;
@@ -373,8 +375,16 @@ internal sealed class SceneShaders : IDisposable
         {
             defines.Add("PALETTE_VECTORS " + SkinPalette.Vectors);
         }
+        if ((features & ShaderFeatures.LocalLights) != 0)
+        {
+            defines.Add(LocalCountDefine(features));
+        }
         return template.Replace("DEFINES", string.Join("\n", defines.Select(d => "#define " + d)), StringComparison.Ordinal);
     }
+
+    /// <summary>The length of the local lights' loop in a variant with them: the count its features name.</summary>
+    private static string LocalCountDefine(ShaderFeatures features) =>
+        "LOCAL_COUNT " + ShaderFeaturesOf.LocalLightSlots(features).ToString(System.Globalization.CultureInfo.InvariantCulture);
 
     /// <summary>A linked program with its material, and the uniforms both programs share (camera and fog).</summary>
     internal sealed unsafe class Program : IDisposable
@@ -394,7 +404,6 @@ internal sealed class SceneShaders : IDisposable
         private readonly int alphaCutoff;
         private readonly int baseTexture;
         private readonly int emissiveTexture;
-        private readonly int localCount;
         private readonly int localPosition;
         private readonly int localColor;
         private readonly int localSpot;
@@ -426,21 +435,19 @@ internal sealed class SceneShaders : IDisposable
             alphaCutoff = Raylib.GetShaderLocation(shader, "alphaCutoff");
             baseTexture = Raylib.GetShaderLocation(shader, "texture0");
             emissiveTexture = Raylib.GetShaderLocation(shader, "texture1");
-            localCount = Raylib.GetShaderLocation(shader, "localCount");
             localPosition = Raylib.GetShaderLocation(shader, "localPosition");
             localColor = Raylib.GetShaderLocation(shader, "localColor");
             localSpot = Raylib.GetShaderLocation(shader, "localSpot");
         }
 
         /// <summary>The local lights of the draws that follow, set straight on the bound program (a variant with
-        /// <see cref="ShaderFeatures.LocalLights"/>).</summary>
+        /// <see cref="ShaderFeatures.LocalLights"/> and as many slots as <paramref name="count"/>).</summary>
         public void SetLocalLights(int count, Vector4[] positions, Vector3[] colors, Vector4[] spots)
         {
-            if (localCount < 0 || count == 0)
+            if (localPosition < 0 || count == 0)
             {
                 return;
             }
-            Rlgl.SetUniform(localCount, &count, (int)ShaderUniformDataType.Int, 1);
             fixed (Vector4* p = positions)
             fixed (Vector3* c = colors)
             fixed (Vector4* s = spots)

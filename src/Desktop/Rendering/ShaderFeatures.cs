@@ -24,12 +24,36 @@ internal enum ShaderFeatures
     /// so that the software rasteriser interpolates and shades no more for it than before there were local lights.</summary>
     LocalLights = 128,
 
+    /// <summary>With <see cref="LocalLights"/>: the program's loop runs over two, four or eight lights (one when none
+    /// of these is set), the draw's lights padded with black ones up to that.</summary>
+    TwoLocalLights = 256,
+    FourLocalLights = 512,
+    EightLocalLights = 1024,
+
     /// <summary>Bent by joints: each instance's palette in the program's uniforms (<see cref="SkinnedDraws"/>).</summary>
-    Skinned = 256,
+    Skinned = 2048,
 }
 
 internal static class ShaderFeaturesOf
 {
+    /// <summary>The local lights' variant for a number of lights (none: the features as they are).</summary>
+    public static ShaderFeatures WithLocalLights(ShaderFeatures features, int count) => count switch
+    {
+        <= 0 => features,
+        1 => features | ShaderFeatures.LocalLights,
+        2 => features | ShaderFeatures.LocalLights | ShaderFeatures.TwoLocalLights,
+        <= 4 => features | ShaderFeatures.LocalLights | ShaderFeatures.FourLocalLights,
+        _ => features | ShaderFeatures.LocalLights | ShaderFeatures.EightLocalLights,
+    };
+
+    /// <summary>How many lights a variant's loop runs over.</summary>
+    public static int LocalLightSlots(ShaderFeatures features) =>
+        (features & ShaderFeatures.LocalLights) == 0 ? 0
+        : (features & ShaderFeatures.EightLocalLights) != 0 ? 8
+        : (features & ShaderFeatures.FourLocalLights) != 0 ? 4
+        : (features & ShaderFeatures.TwoLocalLights) != 0 ? 2
+        : 1;
+
     /// <summary>The features a material needs, drawn from a mesh with or without vertex colours.</summary>
     public static ShaderFeatures For(Material? material, bool meshHasColors, bool instanced)
     {

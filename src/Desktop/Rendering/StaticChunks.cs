@@ -106,6 +106,9 @@ internal sealed class TrackedRenderer
     /// <summary>The realignment in which it was last found among the world's renderers.</summary>
     public int SeenAt { get; set; }
 
+    /// <summary>When, in seconds, it was first missed from the world's renderers; NaN while it is there.</summary>
+    public double GoneAt { get; set; } = double.NaN;
+
     /// <summary>Whether anything of it is see-through: then it is never joined.</summary>
     public bool Translucent { get; private set; }
 }

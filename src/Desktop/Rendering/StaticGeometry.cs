@@ -24,6 +24,7 @@ internal sealed class StaticGeometry : IDisposable
     private readonly List<Material> materialOrder = new();
     private readonly List<Material> materialsInView = new();
     private readonly List<ChunkMeshes> made = new();
+    private readonly PieceDraws draws = new();
 
     /// <summary>Chunks whose meshes were made in the last <see cref="Update"/>.</summary>
     public int Rebuilt { get; private set; }
@@ -60,16 +61,15 @@ internal sealed class StaticGeometry : IDisposable
     }
 
     /// <summary>Draws the chunks' plain solids, nearest chunk first, then those of each material, then their ground;
-    /// returns the draw calls made and the vertices drawn: every chunk is in world space, each set in one
-    /// <see cref="DrawPass"/>.</summary>
-    public (int Calls, int Vertices) Draw(List<StaticChunk> visible, SceneShaders shaders, GpuTextures textures, RasterFeed feed, FrameLights lights)
+    /// returns the draw calls made and the vertices drawn: every chunk is in world space, its meshes drawn piece by
+    /// piece (<see cref="PieceDraws"/>), the pieces out of view left out.</summary>
+    public (int Calls, int Vertices) Draw(List<StaticChunk> visible, in ViewFrustum frustum, SceneShaders shaders, GpuTextures textures, RasterFeed feed,
+        FrameLights lights)
     {
         if (visible.Count == 0)
         {
             return (0, 0);
         }
-        var calls = 0;
-        var vertices = 0;
         materialsInView.Clear();
         foreach (var chunk in visible)
         {
@@ -81,57 +81,39 @@ internal sealed class StaticGeometry : IDisposable
                 }
             }
         }
-        // The joined programs read only the model-view-projection matrix: the model is the identity.
-        SceneShaders.Program? program = null;
+        draws.Begin(frustum, shaders, textures, feed, lights);
         foreach (var chunk in visible)
         {
-            var solids = ((ChunkMeshes)chunk.Meshes!).Solid;
-            if (solids.Count == 0)
+            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Solid)
             {
-                continue;
-            }
-            program = Use(program, Lit(shaders, lights, chunk, ShaderFeatures.None), null, textures, lights);
-            foreach (var mesh in solids)
-            {
-                vertices += DrawJoined(mesh, feed);
-                calls++;
+                draws.Draw(mesh, ShaderFeatures.None, null);
             }
         }
-        End(program);
+        draws.End();
         foreach (var material in materialsInView)
         {
-            (calls, vertices) = DrawMaterial(visible, material, shaders, textures, feed, lights, calls, vertices);
+            DrawMaterial(visible, material);
         }
-        program = null;
         foreach (var chunk in visible)
         {
-            var grounds = ((ChunkMeshes)chunk.Meshes!).Ground;
-            if (grounds.Count == 0)
+            foreach (var mesh in ((ChunkMeshes)chunk.Meshes!).Ground)
             {
-                continue;
-            }
-            program = Use(program, Lit(shaders, lights, chunk, ShaderFeatures.None), null, textures, lights);
-            foreach (var mesh in grounds)
-            {
-                vertices += DrawJoined(mesh, feed);
-                calls++;
+                draws.Draw(mesh, ShaderFeatures.None, null);
             }
         }
-        End(program);
-        return (calls, vertices);
+        draws.End();
+        return (draws.Calls, draws.Vertices);
     }
 
     /// <summary>Every visible chunk's meshes of one material, nearest chunk first, in that material's program (its
-    /// variant with local lights for the chunks they reach).</summary>
-    private static (int Calls, int Vertices) DrawMaterial(List<StaticChunk> visible, Material material, SceneShaders shaders, GpuTextures textures,
-        RasterFeed feed, FrameLights lights, int calls, int vertices)
+    /// variant with local lights for the pieces they reach).</summary>
+    private void DrawMaterial(List<StaticChunk> visible, Material material)
     {
         var features = ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false);
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
         }
-        SceneShaders.Program? program = null;
         foreach (var chunk in visible)
         {
             foreach (var group in ((ChunkMeshes)chunk.Meshes!).Materials)
@@ -140,66 +122,20 @@ internal sealed class StaticGeometry : IDisposable
                 {
                     continue;
                 }
-                program = Use(program, Lit(shaders, lights, chunk, features), material, textures, lights);
                 foreach (var mesh in group.Meshes)
                 {
-                    vertices += DrawJoined(mesh, feed);
-                    calls++;
+                    draws.Draw(mesh, features, material);
                 }
             }
+        }
+        if (draws.End())
+        {
+            SceneShaders.Program.UnbindTextures();
         }
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
         }
-        if (program is not null)
-        {
-            SceneShaders.Program.UnbindTextures();
-        }
-        End(program);
-        return (calls, vertices);
-    }
-
-    /// <summary>The joined program with these features for a chunk, with the variant for local lights where they reach
-    /// it (chosen into <paramref name="lights"/>).</summary>
-    private static SceneShaders.Program Lit(SceneShaders shaders, FrameLights lights, StaticChunk chunk, ShaderFeatures features)
-    {
-        lights.Choose(chunk.Bounds);
-        return shaders.For(instanced: false, lights.With(features));
-    }
-
-    /// <summary>Goes on with the program in use, or ends its pass and begins the wanted one (with the material's
-    /// values); then sets the chosen local lights.</summary>
-    private static SceneShaders.Program Use(SceneShaders.Program? current, SceneShaders.Program wanted, Material? material, GpuTextures textures,
-        FrameLights lights)
-    {
-        if (!ReferenceEquals(current, wanted))
-        {
-            End(current);
-            DrawPass.Begin(wanted.Shader);
-            if (material is not null)
-            {
-                wanted.UseMaterial(material, textures);
-            }
-        }
-        lights.Set(wanted);
-        return wanted;
-    }
-
-    private static void End(SceneShaders.Program? program)
-    {
-        if (program is not null)
-        {
-            DrawPass.End();
-        }
-    }
-
-    private static unsafe int DrawJoined(Mesh mesh, RasterFeed feed)
-    {
-        Rlgl.EnableVertexArray(mesh.VaoId);
-        Rlgl.DrawVertexArrayElements(0, mesh.TriangleCount * 3, null);
-        feed.Drawn(mesh.VertexCount);
-        return mesh.VertexCount;
     }
 
     private void Build(StaticChunk chunk, ChunkMeshes m, PrimitiveMeshes meshes, GpuMesh ownMeshes, Vector3 eye)
@@ -239,13 +175,15 @@ internal sealed class StaticGeometry : IDisposable
                 (material is not null ? PartsOf(material) : solid).Add(part);
             }
         }
-        MeshJoiner.Join(CollectionsMarshal.AsSpan(solid), m.Solid);
-        MeshJoiner.Join(CollectionsMarshal.AsSpan(ground), m.Ground);
+        // The long things of a large chunk are cut into pieces of the ground's grid, lit and culled one by one.
+        var cut = chunk.Key.Level > 0;
+        PieceJoiner.Join(CollectionsMarshal.AsSpan(solid), m.Solid, texcoords: false, cut, eye);
+        PieceJoiner.Join(CollectionsMarshal.AsSpan(ground), m.Ground, texcoords: false, cut, eye);
         foreach (var material in materialOrder)
         {
-            var group = new MaterialMeshes(material, new List<Mesh>());
-            MeshJoiner.Join(CollectionsMarshal.AsSpan(byMaterial[material]), group.Meshes,
-                texcoords: material.BaseTexture is not null || material.EmissiveTexture is not null);
+            var group = new MaterialMeshes(material, new List<JoinedMesh>());
+            PieceJoiner.Join(CollectionsMarshal.AsSpan(byMaterial[material]), group.Meshes,
+                texcoords: material.BaseTexture is not null || material.EmissiveTexture is not null, cut, eye);
             m.Materials.Add(group);
         }
         // Parts of materials no longer in use would keep them alive.
@@ -278,16 +216,16 @@ internal sealed class StaticGeometry : IDisposable
         made.Clear();
     }
 
-    private readonly record struct MaterialMeshes(Material Material, List<Mesh> Meshes);
+    private readonly record struct MaterialMeshes(Material Material, List<JoinedMesh> Meshes);
 
     /// <summary>A chunk's meshes and the version of the chunk they were made from.</summary>
     private sealed class ChunkMeshes
     {
         public int Version { get; set; } = -1;
 
-        public List<Mesh> Solid { get; } = new();
+        public List<JoinedMesh> Solid { get; } = new();
 
-        public List<Mesh> Ground { get; } = new();
+        public List<JoinedMesh> Ground { get; } = new();
 
         /// <summary>The joined meshes of each material its members are drawn in.</summary>
         public List<MaterialMeshes> Materials { get; } = new();
@@ -296,19 +234,19 @@ internal sealed class StaticGeometry : IDisposable
         {
             foreach (var group in Materials)
             {
-                foreach (var mesh in group.Meshes)
+                foreach (var joined in group.Meshes)
                 {
-                    Raylib.UnloadMesh(mesh);
+                    Raylib.UnloadMesh(joined.Mesh);
                 }
             }
             Materials.Clear();
-            foreach (var mesh in Solid)
+            foreach (var joined in Solid)
             {
-                Raylib.UnloadMesh(mesh);
+                Raylib.UnloadMesh(joined.Mesh);
             }
-            foreach (var mesh in Ground)
+            foreach (var joined in Ground)
             {
-                Raylib.UnloadMesh(mesh);
+                Raylib.UnloadMesh(joined.Mesh);
             }
             Solid.Clear();
             Ground.Clear();

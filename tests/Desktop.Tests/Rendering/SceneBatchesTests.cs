@@ -234,6 +234,44 @@ public sealed class SceneBatchesTests : IDisposable
     }
 
     [Fact]
+    public void APooledFlashThatComesAtEveryShotIsDrawnEachTimeAndItsFramesAllocateNothingAfterTheFirst()
+    {
+        var flash = Box(new Vector3(0f, 1.5f, 3f), new Color(1f, 0.9f, 0.6f, 0.9f));
+        flash.Enabled = false;
+        Box(new Vector3(2f, 0.5f, 8f));
+        Frames(Settle + 1);
+        var drawn = new List<int>();
+        var allocated = 0L;
+        void Drawing()
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            Frame();
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+        }
+        void Shot()
+        {
+            flash.Enabled = true;
+            Drawing();
+            drawn.Add(Drawn(batches.Batches));
+            flash.Enabled = false;
+            // Seconds between bursts (a reload): far more frames than a batch used to stay while empty.
+            for (var i = 0; i < 300; i++)
+            {
+                engine.RunFrame(1 / 120.0);
+                Drawing();
+            }
+        }
+        Shot();
+        allocated = 0;
+
+        Shot();
+        Shot();
+
+        Assert.Equal(0, allocated);
+        Assert.Equal([1, 1, 1], drawn);
+    }
+
+    [Fact]
     public void AStillSceneIsJoinedEvenWhenNothingMovesAnyMore()
     {
         Box(new Vector3(0f, 0.5f, 10f));

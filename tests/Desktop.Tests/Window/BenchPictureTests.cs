@@ -21,13 +21,17 @@ public class BenchPictureTests
     /// turned black in a fifth or more.</summary>
     private const double MostDiffering = 0.08;
 
+    /// <summary>The demo street at Medium and High, and the main menu at Medium, where the zombies behind the menu
+    /// walk slowly enough that the two moments look alike (the banner's creative and the PLAY button's pulse differ).
+    /// The fight's two sides show different moments of the fight, and are not compared.</summary>
     [XvfbFact]
-    public async Task TheGameDrawsTheDemoStreetAsThePlainLoopDoesAtMediumAndHigh()
+    public async Task TheGameDrawsTheDemoStreetAndTheMenuAsThePlainLoopDoes()
     {
         var folder = HeadlessRun.NewFolder("bench-pictures");
-        var runs = new[] { 2, 3 }.SelectMany(level => new[] { "game", "plain" }.Select(phase => (level, phase))).ToList();
+        var runs = new[] { ("demo", 2), ("demo", 3), ("menu", 2) }
+            .SelectMany(r => new[] { "game", "plain" }.Select(phase => (scene: r.Item1, level: r.Item2, phase))).ToList();
 
-        var pictures = await Task.WhenAll(runs.Select(r => Task.Run(() => Picture(folder, r.phase, r.level))));
+        var pictures = await Task.WhenAll(runs.Select(r => Task.Run(() => Picture(folder, r.scene, r.phase, r.level))));
 
         for (var i = 0; i < runs.Count; i += 2)
         {
@@ -35,7 +39,7 @@ public class BenchPictureTests
             Assert.Equal((plain.Width, plain.Height), (game.Width, game.Height));
             var share = DifferingShare(game, plain);
             Assert.True(share <= MostDiffering,
-                $"at quality {runs[i].level} {share:P1} of the game's {Block}-pixel blocks differ from the plain loop's ({pictures[i]}, {pictures[i + 1]})");
+                $"{runs[i].scene} at quality {runs[i].level}: {share:P1} of the game's {Block}-pixel blocks differ from the plain loop's ({pictures[i]}, {pictures[i + 1]})");
         }
     }
 
@@ -47,15 +51,15 @@ public class BenchPictureTests
     }
 
     /// <summary>One measurement of the benchmark, short, under a display of its own; the path of its picture.</summary>
-    private static string Picture(string folder, string phase, int level)
+    private static string Picture(string folder, string scene, string phase, int level)
     {
-        var picture = Path.Combine(folder, $"demo-{level}-{phase}.png");
+        var picture = Path.Combine(folder, $"{scene}-{level}-{phase}.png");
         var start = new ProcessStartInfo(Xvfb.Runner) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var a in Xvfb.Arguments())
         {
             start.ArgumentList.Add(a);
         }
-        foreach (var a in new[] { "dotnet", BenchProgram(), "--phase", phase, "--scene", "demo", "--level", level.ToString(CultureInfo.InvariantCulture),
+        foreach (var a in new[] { "dotnet", BenchProgram(), "--phase", phase, "--scene", scene, "--level", level.ToString(CultureInfo.InvariantCulture),
                      "--seconds", "0.5", "--picture", picture })
         {
             start.ArgumentList.Add(a);
@@ -68,7 +72,7 @@ public class BenchPictureTests
             process.Kill(entireProcessTree: true);
         }
         Assert.True(process.HasExited && process.ExitCode == 0 && File.Exists(picture),
-            $"the benchmark's {phase} loop at quality {level} made no picture: {stdout.Result}{stderr.Result}");
+            $"the benchmark's {phase} loop of {scene} at quality {level} made no picture: {stdout.Result}{stderr.Result}");
         return picture;
     }
 

@@ -34,6 +34,28 @@ public class LocalLightsTests
         Assert.True(expected.AsSpan().SequenceEqual(chosen.AsSpan(0, count)), $"{name}: chose [{string.Join(", ", chosen.Take(count))}]");
     }
 
+    // A street lamp: 5 m up, straight down, 100 degrees wide, reaching 10 m (its pool some 6 m across each way).
+    private static readonly LocalLightState Lamp = new(new Vector3(0f, 5f, 0f), 10f, Vector3.One, -Vector3.UnitY, MathF.Cos(50f * MathF.PI / 180f));
+
+    public static TheoryData<string, LocalLightState, Vector3, Vector3, bool> Boxes => new()
+    {
+        { "the ground under a lamp", Lamp, new Vector3(-2f, 0f, -2f), new Vector3(2f, 0.2f, 2f), true },
+        { "the ground at the edge of its pool", Lamp, new Vector3(5f, 0f, -1f), new Vector3(7f, 0.2f, 1f), true },
+        { "the ground beside its cone, within its range", Lamp, new Vector3(8f, 0f, -1f), new Vector3(9f, 0.2f, 1f), false },
+        { "a roof above the lamp", Lamp, new Vector3(-3f, 6f, -3f), new Vector3(3f, 7f, 3f), false },
+        { "a long kerb whose centre is far but whose end is under the lamp", Bulb(0f), new Vector3(3f, 0f, -0.2f), new Vector3(60f, 0.2f, 0.2f), true },
+        { "a box just past a bulb's range", Bulb(0f), new Vector3(5.01f, -1f, -1f), new Vector3(6f, 1f, 1f), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void ALightReachesABoxByItsNearestPointAndASpotOnlyWithinItsCone(string name, LocalLightState light, Vector3 min, Vector3 max, bool reached)
+    {
+        var chosen = new int[LocalLights.MaximumPerObject];
+        var count = LocalLights.Choose([light], min, max, chosen);
+        Assert.True(reached == (count == 1), $"{name}: {(reached ? "not reached" : "reached")} ({light.ReachOfBox(min, max)})");
+    }
+
     [Fact]
     public void ALightOutOfItsRangeReachesNothingAndFadesToNothingAtIt()
     {

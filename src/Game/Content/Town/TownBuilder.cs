@@ -36,7 +36,7 @@ public static class TownBuilder
     private static readonly Color Lamp = Color.FromRgb(0xFFE6A0);
     private static readonly Color DeadLamp = Color.FromRgb(0x4A4A40);
     private static readonly Color LampGlow = new(1f, 0.88f, 0.6f, 0.2f);
-    private static readonly Color LightPool = new(0.95f, 0.78f, 0.45f, 0.13f);
+    private static readonly Color LampLight = Color.FromRgb(0xFFC87A);
     private static readonly Color Wood = Color.FromRgb(0x45331F);
     private static readonly Color ChainPost = Color.FromRgb(0x62666C);
     private static readonly Color ChainMesh = new(0.62f, 0.65f, 0.7f, 0.28f);
@@ -343,8 +343,22 @@ public static class TownBuilder
         if (!data.Broken)
         {
             Part(post, "Glow", PrimitiveShape.Sphere, LampGlow, new Vector3(0f, 4.9f, 1.35f), new Vector3(1.1f, 0.7f, 1.1f));
-            Part(post, "LightPool", PrimitiveShape.Cylinder, LightPool, new Vector3(0f, 0.2f, 1.35f), new Vector3(6.5f, 0.01f, 6.5f));
+            StreetLamp(post);
         }
+    }
+
+    /// <summary>The lamp's light: a wide cone straight down from under its head, a warm pool on the street some six
+    /// metres across each way from under the head, softly edged, lighting whoever walks under it.</summary>
+    private static void StreetLamp(GameObject post)
+    {
+        var bulb = Anchor(post, "LampLight", new Vector3(0f, 4.85f, 1.35f), 0f);
+        bulb.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
+        var light = bulb.AddComponent<Light>();
+        light.Type = LightType.Spot;
+        light.Color = LampLight;
+        light.Intensity = 3f;
+        light.Range = 10f;
+        light.SpotAngle = 100f;
     }
 
     private static void BuildProp(GameObject root, PropData data)

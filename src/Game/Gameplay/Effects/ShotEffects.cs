@@ -39,6 +39,12 @@ internal sealed class ShotEffects
             go.Layer = GameLayers.ViewModel;
             Flash(go, new Vector3(0.05f), Vector3.Zero, new Color(1f, 0.97f, 0.82f, 0.95f));
             Flash(go, new Vector3(0.11f, 0.11f, 0.11f), Vector3.Zero, new Color(1f, 0.78f, 0.32f, 0.45f));
+            // And the light it throws on the street and the zombies round the shooter, for as long as it lasts.
+            var light = go.AddComponent<Light>();
+            light.Type = LightType.Point;
+            light.Color = Color.FromRgb(0xFFB45A);
+            light.Intensity = 0.9f;
+            light.Range = 8f;
         }, capacity: 8, lifetime: MuzzleFlashSeconds);
         var bolts = new ObjectPool("Crossbow Bolt", static go =>
         {
