@@ -26,8 +26,8 @@ public static class BodyMaterials
             EmissiveTexture = BodyTextures.Glow(tone),
             Emissive = Color.White,
             EmissiveFog = gold ? 0.5f : 0.7f,
-            SpecularStrength = gold ? 1.2f : 0.08f,
-            Shininess = gold ? 24f : 10f,
+            SpecularStrength = gold ? 1.6f : 0.08f,
+            Shininess = gold ? 40f : 10f,
         };
     }
 }

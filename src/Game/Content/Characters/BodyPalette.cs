@@ -17,7 +17,7 @@ public static class BodyPalette
         SkinTone.Moss => Color.FromRgb(0x6C8A56),
         SkinTone.GreyGreen => Color.FromRgb(0x7E9070),
         SkinTone.Pallid => Color.FromRgb(0xB8B8A2),
-        SkinTone.Gold => Color.FromRgb(0xE2D24A),
+        SkinTone.Gold => Color.FromRgb(0xB4A22E),
         SkinTone.Tan => Color.FromRgb(0xA06E4C),
         _ => throw new ArgumentOutOfRangeException(nameof(tone), tone, "not a skin tone"),
     };
