@@ -1,0 +1,157 @@
+using ZombieHunt.Platform.Rendering;
+
+namespace ZombieHunt.Game.Content.Town;
+
+/// <summary>
+/// The town's own textures, made in code once: walls with the grime of years baked in (darker towards the foot, streaks
+/// run down from the sills), and the window atlas whose cells a facade picks per window (lit panes with curtains or
+/// blinds, dark ones, broken ones, boarded ones).
+/// </summary>
+internal static class TownTextures
+{
+    /// <summary>The window atlas: four cells across, two rows; the top row glows.</summary>
+    public const int WindowColumns = 4;
+
+    private const int Cell = 64;
+
+    private static readonly Lazy<Texture> windows = new(PaintWindows);
+
+    public static Texture Windows => windows.Value;
+
+    /// <summary>A pattern made neutral (its colours multiply the wall's vertex colour), with grime laid over it.</summary>
+    public static Texture Grimy(TextureRecipe pattern, float grime, int seed)
+    {
+        var source = ProceduralTextures.Get(pattern);
+        var stains = ProceduralTextures.Get(new TextureRecipe(TexturePattern.Grime, pattern.Size, seed) { Base = Color.Black, Second = Color.Black, Cells = 2 });
+        var n = pattern.Size;
+        var rgba = source.Level(0).ToArray();
+        var dirt = stains.Level(0);
+        for (var i = 0; i < n * n; i++)
+        {
+            var shade = 1f - grime * dirt[i * 4 + 3] / 255f;
+            for (var c = 0; c < 3; c++)
+            {
+                rgba[i * 4 + c] = (byte)(rgba[i * 4 + c] * shade);
+            }
+            rgba[i * 4 + 3] = 255;
+        }
+        return new Texture($"grimy-{pattern.Pattern}-{seed}", n, n, rgba);
+    }
+
+    /// <summary>The cell (u0, v0, u1, v1) of the atlas for a window of that look.</summary>
+    public static System.Numerics.Vector4 WindowCell(int column, bool lit)
+    {
+        var u0 = column / (float)WindowColumns;
+        var v0 = lit ? 0f : 0.5f;
+        // A texel in from each edge, so that the mips do not bleed one cell into the next.
+        const float inset = 1.5f / (Cell * WindowColumns);
+        return new(u0 + inset, v0 + inset * 2f, u0 + 1f / WindowColumns - inset, v0 + 0.5f - inset * 2f);
+    }
+
+    private static Texture PaintWindows()
+    {
+        const int width = Cell * WindowColumns;
+        const int height = Cell * 2;
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var column = x / Cell;
+                var lit = y < Cell;
+                var u = (x % Cell + 0.5f) / Cell;
+                var v = (y % Cell + 0.5f) / Cell;
+                var (r, g, b) = lit ? LitPane(column, u, v, x, y) : DarkPane(column, u, v, x, y);
+                var i = (y * width + x) * 4;
+                rgba[i] = Byte(r);
+                rgba[i + 1] = Byte(g);
+                rgba[i + 2] = Byte(b);
+                rgba[i + 3] = 255;
+            }
+        }
+        return new Texture("town-windows", width, height, rgba) { Wrapping = TextureWrapping.Clamp };
+    }
+
+    /// <summary>A lit pane, before the warm glow tints it: a cross of glazing bars over the light, with curtains or blinds.</summary>
+    private static (float, float, float) LitPane(int look, float u, float v, int x, int y)
+    {
+        var bar = MathF.Abs(u - 0.5f) < 0.035f || MathF.Abs(v - 0.42f) < 0.03f;
+        // The room's light: brightest at the middle, a lampshade's warmth falling off to the corners.
+        var room = 1f - 0.45f * ((u - 0.5f) * (u - 0.5f) + (v - 0.35f) * (v - 0.35f)) * 2.4f;
+        var noise = 0.06f * Noise.Hash(x / 3, y / 3, 1, 11);
+        (float, float, float) light = (room + noise, room * 0.96f + noise, room * 0.9f + noise);
+        switch (look)
+        {
+            case 1:
+            {
+                // Curtains drawn aside, hanging in folds at both sides.
+                var edge = MathF.Min(u, 1f - u);
+                if (edge < 0.24f + 0.04f * MathF.Sin(v * 9f))
+                {
+                    var fold = 0.55f + 0.25f * MathF.Sin(u * 60f);
+                    return (0.75f * fold, 0.3f * fold, 0.22f * fold);
+                }
+                break;
+            }
+            case 2:
+                // Blinds half down: slats, the light through their gaps.
+                if (v < 0.6f)
+                {
+                    var slat = (v * 20f) % 1f < 0.7f;
+                    return slat ? (0.7f, 0.62f, 0.5f) : (0.35f, 0.28f, 0.2f);
+                }
+                break;
+            case 3:
+            {
+                // Curtains shut: the glow comes through the cloth, softer and redder.
+                var fold = 0.6f + 0.2f * MathF.Sin(u * 40f) + 0.08f * MathF.Sin(u * 13f + v * 3f);
+                return (0.85f * fold, 0.45f * fold, 0.3f * fold);
+            }
+        }
+        return bar ? (0.18f, 0.14f, 0.1f) : light;
+    }
+
+    /// <summary>A pane with no light behind it: dark glass, the same with curtains, broken, boarded up.</summary>
+    private static (float, float, float) DarkPane(int look, float u, float v, int x, int y)
+    {
+        var bar = MathF.Abs(u - 0.5f) < 0.035f || MathF.Abs(v - 0.42f) < 0.03f;
+        // A faint sheen of the sky across the glass, on the diagonal.
+        var sheen = MathF.Max(0f, 1f - MathF.Abs(u + v - 0.8f) * 6f) * 0.1f;
+        var glass = (0.08f + sheen, 0.1f + sheen, 0.14f + sheen * 1.3f);
+        switch (look)
+        {
+            case 1:
+            {
+                var fold = 0.5f + 0.25f * MathF.Sin(u * 40f);
+                return (0.2f * fold, 0.16f * fold, 0.15f * fold);
+            }
+            case 2:
+            {
+                // Broken: a black hole with jagged shards left in the frame.
+                var cx = u - 0.5f;
+                var cy = v - 0.5f;
+                var angle = MathF.Atan2(cy, cx);
+                var reach = 0.28f + 0.12f * MathF.Sin(angle * 5f) + 0.08f * MathF.Sin(angle * 11f + 1f);
+                var hole = MathF.Sqrt(cx * cx + cy * cy) < reach;
+                if (hole)
+                {
+                    return (0.02f, 0.02f, 0.025f);
+                }
+                var crack = MathF.Abs(MathF.Sin(angle * 7f)) < 0.05f;
+                return crack ? (0.45f, 0.48f, 0.52f) : glass;
+            }
+            case 3:
+            {
+                // Boarded up: three planks nailed across.
+                var plank = (v * 3f) % 1f;
+                var gap = plank < 0.08f;
+                var grain = 0.08f * Noise.Value(u * 30f, v * 3f, 4);
+                var tone = 0.42f + 0.1f * MathF.Floor(v * 3f) % 2f + grain;
+                return gap ? (0.04f, 0.04f, 0.05f) : (tone * 0.85f, tone * 0.62f, tone * 0.42f);
+            }
+        }
+        return bar ? (0.12f, 0.11f, 0.1f) : glass;
+    }
+
+    private static byte Byte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
+}
