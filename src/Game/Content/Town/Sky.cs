@@ -31,7 +31,7 @@ internal static class Sky
             var wide = 90f + 70f * Noise.Hash(i, 2, 31, seed);
             // Each bank faces the town's middle.
             var facing = MathF.Atan2(-at.X, -at.Z) * MathUtil.Rad2Deg;
-            clouds.Box(TownMaterials.Cloud, Color.White, at, new Vector3(wide, wide * 0.28f, 0.5f), new Vector3(-rise * 40f, facing, 0f));
+            clouds.Add(TownMaterials.Cloud, MeshBuilder.Plane(wide, wide * 0.36f).Paint(Color.White), at, new Vector3(90f - rise * 40f, facing, 0f));
         }
         clouds.Finish(sky, "Clouds");
     }

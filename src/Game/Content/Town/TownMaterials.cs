@@ -70,8 +70,8 @@ internal static class TownMaterials
     {
         AlphaMode = AlphaMode.Blend,
         BaseColor = new Color(0.05f, 0.06f, 0.08f, 0.85f),
-        BaseTexture = Pattern(TexturePattern.Grime, 0xFFFFFF, 0xFFFFFF, 2, 21),
-        EmissiveTexture = Pattern(TexturePattern.Grime, 0xFFFFFF, 0xFFFFFF, 2, 21),
+        BaseTexture = TownTextures.Cloud,
+        EmissiveTexture = TownTextures.Cloud,
         Emissive = Color.FromRgb(0x2A303C),
         EmissiveFog = 0f,
         DoubleSided = true,

@@ -18,6 +18,38 @@ internal static class TownTextures
 
     public static Texture Windows => windows.Value;
 
+    private static readonly Lazy<Texture> cloud = new(PaintCloud);
+
+    /// <summary>A bank of cloud: billows of noise, thinning to nothing before the edges.</summary>
+    public static Texture Cloud => cloud.Value;
+
+    private static Texture PaintCloud()
+    {
+        const int width = 256;
+        const int height = 96;
+        var rgba = new byte[width * height * 4];
+        for (var y = 0; y < height; y++)
+        {
+            for (var x = 0; x < width; x++)
+            {
+                var u = (x + 0.5f) / width;
+                var v = (y + 0.5f) / height;
+                // Flat along the bottom, billowing on top; nothing within reach of an edge.
+                var across = 1f - MathF.Pow(MathF.Abs(u - 0.5f) * 2f, 2f);
+                var up = 1f - MathF.Pow(MathF.Abs(v - 0.55f) * 2.1f, 2f);
+                var billow = Noise.Fractal(u * 6f, v * 2.2f, 41, 4);
+                var a = Math.Clamp((billow * across * up - 0.18f) * 2.6f, 0f, 1f);
+                var i = (y * width + x) * 4;
+                var shade = Byte(0.75f + 0.25f * (1f - v));
+                rgba[i] = shade;
+                rgba[i + 1] = shade;
+                rgba[i + 2] = shade;
+                rgba[i + 3] = Byte(a);
+            }
+        }
+        return new Texture("town-cloud", width, height, rgba) { Wrapping = TextureWrapping.Clamp };
+    }
+
     /// <summary>A pattern made neutral (its colours multiply the wall's vertex colour), with grime laid over it.</summary>
     public static Texture Grimy(TextureRecipe pattern, float grime, int seed)
     {

@@ -68,11 +68,11 @@ internal static class Vehicles
             mesh.Box(TownMaterials.Gloss, paint * 0.8f, new Vector3(-0.95f, 1.05f, 0.75f), new Vector3(0.14f, 0.1f, 0.06f));
             mesh.Box(TownMaterials.Gloss, paint * 0.8f, new Vector3(0.95f, 1.05f, 0.75f), new Vector3(0.14f, 0.1f, 0.06f));
         }
-        else
+        if (data.Burning)
         {
-            // Soot streaked up from the wheel arches and the bonnet, and the embers in the shell.
-            mesh.Box(TownMaterials.Embers, Color.White, new Vector3(0f, 0.95f, 1.4f), new Vector3(1.5f, 0.02f, 1.1f));
-            mesh.Box(TownMaterials.Embers, Color.White, new Vector3(0f, 0.5f, 0f), new Vector3(1.6f, 0.4f, 3.6f));
+            // The bonnet burnt through to the embers beneath, and the seats smouldering in the cabin.
+            mesh.Box(TownMaterials.Embers, Color.White, new Vector3(0f, 0.95f, 1.4f), new Vector3(1.4f, 0.02f, 1.0f));
+            mesh.Box(TownMaterials.Embers, Color.White, new Vector3(0f, 1.0f, -0.3f), new Vector3(1.3f, 0.1f, 1.7f));
         }
         mesh.Finish(body, "Body", shadow: true);
         if (data.Burning)
