@@ -60,7 +60,10 @@ public static class FacadeLayout
         _ => (1.1f, 1.4f, 2.6f),
     };
 
-    public static IReadOnlyList<FacadeWindow> Windows(BuildingData b)
+    /// <summary>The building's windows. In a town, a face other than the front that another building stands close
+    /// against (an alley too narrow to look into), or that looks out of the town's <paramref name="bounds"/> where no
+    /// one can go, has none.</summary>
+    public static IReadOnlyList<FacadeWindow> Windows(BuildingData b, IReadOnlyList<BuildingData>? town = null, float[]? bounds = null)
     {
         var seed = Seed(b);
         var (width, _, pitch) = WindowSize(b.Facade);
@@ -70,7 +73,7 @@ public static class FacadeLayout
         {
             var span = face is Face.Front or Face.Back ? b.Size[0] : b.Size[2];
             var columns = (int)((span - 0.6f) / pitch);
-            if (columns < 1 || (face is Face.Right or Face.Left && span < 6f))
+            if (columns < 1 || (face is Face.Right or Face.Left && span < 6f) || (face != Face.Front && Hidden(b, face, town, bounds)))
             {
                 continue;
             }
@@ -89,6 +92,41 @@ public static class FacadeLayout
             }
         }
         return Light(b, seed, list, floors);
+    }
+
+    /// <summary>How close another building may stand to a face before the face is an alley's blind wall.</summary>
+    private const float Alley = 5.5f;
+
+    /// <summary>Whether another building stands within an alley's width of the middle of this face, or the bounds end there.</summary>
+    private static bool Hidden(BuildingData b, Face face, IReadOnlyList<BuildingData>? town, float[]? bounds)
+    {
+        if (town is null)
+        {
+            return false;
+        }
+        // The building's +x and +z turned by its yaw, as TownParts.Yaw turns them.
+        var yaw = b.Yaw * MathF.PI / 180f;
+        var x = new System.Numerics.Vector2(MathF.Cos(yaw), -MathF.Sin(yaw));
+        var z = new System.Numerics.Vector2(MathF.Sin(yaw), MathF.Cos(yaw));
+        var at = new System.Numerics.Vector2(b.At[0], b.At[1]);
+        var point = face switch
+        {
+            Face.Right => at + x * (b.Size[0] / 2f + Alley),
+            Face.Left => at - x * (b.Size[0] / 2f + Alley),
+            _ => at - z * (b.Size[2] / 2f + Alley),
+        };
+        if (bounds is [var x0, var z0, var x1, var z1] && (point.X < x0 || point.X > x1 || point.Y < z0 || point.Y > z1))
+        {
+            return true;
+        }
+        foreach (var other in town)
+        {
+            if (!ReferenceEquals(other, b) && TownParts.InsideFootprint(other, point, 0f))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Whether the ground floor's door, shop front or roller door, or the kind's own plan, leaves no window there.</summary>

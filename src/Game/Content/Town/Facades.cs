@@ -26,17 +26,10 @@ internal static class Facades
     private static readonly Color[] Awnings = [Color.FromRgb(0x7A2020), Color.FromRgb(0x1F5A42), Color.FromRgb(0x2A3A66), Color.FromRgb(0x5A3A6A)];
     private static readonly Color AwningStripe = Color.FromRgb(0xCFC6B0);
 
-    /// <summary>Plates and inks of the signs, none of them gold: the colour of the golden zombies is theirs alone.</summary>
-    private static readonly (Color Plate, Color Ink)[] SignColours =
-    [
-        (Color.FromRgb(0x1E3A5A), Color.FromRgb(0xE8F0F4)),
-        (Color.FromRgb(0x6A1A1A), Color.FromRgb(0xF4ECE0)),
-        (Color.FromRgb(0x183A30), Color.FromRgb(0x9CF0D0)),
-        (Color.FromRgb(0x221A2E), Color.FromRgb(0xF08AC0)),
-    ];
-
-    public static void Build(GameObject root, BuildingData data)
+    public static void Build(GameObject root, BuildingData data, TownFile townFile, TownSigns signs)
     {
+        var town = townFile.Buildings;
+        var bounds = townFile.Bounds;
         var size = new Vector3(data.Size[0], data.Size[1], data.Size[2]);
         var house = Anchor(root, "Building", Ground(data.At), data.Yaw);
         Solid(house, new Vector3(0f, size.Y / 2f, 0f), size);
@@ -51,9 +44,10 @@ internal static class Facades
             "Church" => Frames[2],
             _ => pick.Of(Frames),
         };
+        var darkFrame = frame.R + frame.G + frame.B < 1.2f;
 
         mesh.Box(wall, tint, new Vector3(0f, size.Y / 2f, 0f), size, tile: tile);
-        mesh.Box(TownMaterials.Concrete, tint * 0.62f, new Vector3(0f, 0.3f, 0f), new Vector3(size.X + 0.1f, 0.6f, size.Z + 0.1f), tile: 3f);
+        mesh.Box(wall, tint * 0.62f, new Vector3(0f, 0.3f, 0f), new Vector3(size.X + 0.1f, 0.6f, size.Z + 0.1f), tile: tile);
         Roof(mesh, data, size, wall, tile, tint, pick);
         if (data.Facade is not ("Warehouse" or "Church"))
         {
@@ -63,14 +57,14 @@ internal static class Facades
                     new Vector3(0f, k * FacadeLayout.FloorHeight + 0.2f, 0f), new Vector3(size.X + 0.1f, 0.16f, size.Z + 0.1f));
             }
         }
-        foreach (var window in FacadeLayout.Windows(data))
+        foreach (var window in FacadeLayout.Windows(data, town, bounds))
         {
-            Window(mesh, data, size, window, frame, pick);
+            Window(mesh, data, size, window, darkFrame, pick);
         }
         switch (data.Facade)
         {
             case "Shop":
-                ShopFront(mesh, data, size, frame, pick);
+                ShopFront(mesh, signs, data, size, frame, pick);
                 break;
             case "Warehouse":
                 RollerDoor(mesh, size, pick);
@@ -79,7 +73,7 @@ internal static class Facades
                 ChurchFront(mesh, data, size, wall, tint);
                 break;
             case "Motel":
-                MotelFront(mesh, data, size, pick);
+                MotelFront(mesh, signs, data, size, pick);
                 break;
             default:
                 Door(mesh, data, size, frame, pick);
@@ -93,10 +87,9 @@ internal static class Facades
         if (data.Sign.Length > 0 && data.Facade is not ("Shop" or "Motel"))
         {
             // A board over the door.
-            var (plate, ink) = pick.Of(SignColours);
             var width = MathF.Min(size.X - 1f, 0.5f + 0.42f * data.Sign.Length);
-            mesh.Box(TownMaterials.Sign(data.Sign.ToUpperInvariant(), plate, ink), Color.White,
-                new Vector3(0f, data.Facade == "Church" ? 4.6f : 3.05f, size.Z / 2f + 0.08f), new Vector3(width, width / 4f, 0.1f));
+            mesh.AtlasBox(signs.Material, Color.White, new Vector3(0f, data.Facade == "Church" ? 4.6f : 3.05f, size.Z / 2f + 0.08f),
+                new Vector3(width, width / 4f, 0.1f), signs.Cell(data.Sign));
         }
         mesh.Finish(house, "Facade");
     }
@@ -146,7 +139,7 @@ internal static class Facades
         var z = (pick.Next() - 0.5f) * (size.Z - 2.5f);
         if (data.Facade is "Brick" or "Plaster" or "Motel")
         {
-            mesh.Box(TownMaterials.Brick, Color.FromRgb(0x8A5A48), new Vector3(x, size.Y + 0.9f, z), new Vector3(0.8f, 1.8f, 0.6f), tile: 2.2f);
+            mesh.Box(wall, tint * 0.8f, new Vector3(x, size.Y + 0.9f, z), new Vector3(0.8f, 1.8f, 0.6f), tile: tile);
             mesh.Box(TownMaterials.Painted, Coping, new Vector3(x, size.Y + 1.85f, z), new Vector3(0.9f, 0.1f, 0.7f));
         }
         else
@@ -169,39 +162,49 @@ internal static class Facades
     private static Vector3 Across(Face face, float width, float height, float depth) =>
         face is Face.Front or Face.Back ? new Vector3(width, height, depth) : new Vector3(depth, height, width);
 
-    private static void Window(PartsMesh mesh, BuildingData data, Vector3 size, FacadeWindow w, Color frame, Picker pick)
+    /// <summary>The way across a face, seen from outside: the right of <see cref="On"/>'s along.</summary>
+    private static Vector3 RightOf(Face face) => face switch
+    {
+        Face.Front => Vector3.UnitX,
+        Face.Back => -Vector3.UnitX,
+        Face.Right => -Vector3.UnitZ,
+        _ => Vector3.UnitZ,
+    };
+
+    /// <summary>A flat piece of a face (a pane in its frame, a lintel) standing out of it by <paramref name="outward"/>.</summary>
+    private static void Flat(PartsMesh mesh, Material material, Color color, Face face, Vector3 size, float along, float y, float outward,
+        float width, float height, Vector4 cell) =>
+        mesh.Quad(material, color, On(face, size, along, y, outward), RightOf(face) * width, Vector3.UnitY * height, cell);
+
+    private static void Window(PartsMesh mesh, BuildingData data, Vector3 size, FacadeWindow w, bool darkFrame, Picker pick)
     {
         var (width, height, _) = FacadeLayout.WindowSize(data.Facade);
         var along = data.Facade == "Motel" && w.Face == Face.Front ? w.Along + 0.7f : w.Along;
         var f = w.Face;
         var y = w.Height;
         var lit = w.State == WindowState.Lit;
-        mesh.AtlasBox(lit ? TownMaterials.LitWindow : TownMaterials.Glass, Color.White, On(f, size, along, y, 0.01f),
-            Across(f, width, height, 0.04f), TownMaterials.WindowCell(w.Look, lit));
-        const float bar = 0.08f;
-        mesh.Box(TownMaterials.Painted, frame, On(f, size, along, y + height / 2f, 0.04f), Across(f, width + 2f * bar, bar, 0.08f));
-        mesh.Box(TownMaterials.Painted, frame, On(f, size, along, y - height / 2f, 0.04f), Across(f, width + 2f * bar, bar, 0.08f));
-        mesh.Box(TownMaterials.Painted, frame, On(f, size, along - width / 2f, y, 0.04f), Across(f, bar, height, 0.08f));
-        mesh.Box(TownMaterials.Painted, frame, On(f, size, along + width / 2f, y, 0.04f), Across(f, bar, height, 0.08f));
+        // The pane in its frame is one face of the window atlas, the sill under it a box that catches the light.
+        Flat(mesh, lit ? TownMaterials.LitWindow : TownMaterials.Glass, Color.White, f, size, along, y, 0.02f, width + 0.16f, height + 0.16f,
+            TownMaterials.WindowCell(w.Look, lit, darkFrame));
         if (data.Facade is "Warehouse")
         {
             return;
         }
-        mesh.Box(TownMaterials.Painted, Stone, On(f, size, along, y - height / 2f - 0.09f, 0.09f), Across(f, width + 0.36f, 0.08f, 0.2f));
+        Sill(mesh, f, size, along, y - height / 2f - 0.09f, width + 0.36f);
         if (data.Facade is "Brick" or "Shop" or "Church")
         {
-            mesh.Box(TownMaterials.Painted, Stone * 0.92f, On(f, size, along, y + height / 2f + 0.14f, 0.04f), Across(f, width + 0.3f, 0.2f, 0.08f));
+            Flat(mesh, TownMaterials.Painted, Stone * 0.92f, f, size, along, y + height / 2f + 0.2f, 0.015f, width + 0.34f, 0.22f, Vector4.Zero);
         }
         if (data.Facade == "Plaster")
         {
             // Shutters folded back beside the window, and a balcony on every other window of the upper front.
-            var shutter = Shutters[pick.Index(Shutters.Length)];
-            mesh.Box(TownMaterials.Painted, shutter, On(f, size, along - width / 2f - 0.32f, y, 0.05f), Across(f, width / 2f + 0.04f, height + 0.1f, 0.05f));
-            mesh.Box(TownMaterials.Painted, shutter, On(f, size, along + width / 2f + 0.32f, y, 0.05f), Across(f, width / 2f + 0.04f, height + 0.1f, 0.05f));
+            var shutter = Shutters[FacadeLayout.Seed(data) % Shutters.Length];
+            Flat(mesh, TownMaterials.Painted, shutter, f, size, along - width / 2f - 0.36f, y, 0.03f, width / 2f + 0.04f, height + 0.1f, Vector4.Zero);
+            Flat(mesh, TownMaterials.Painted, shutter, f, size, along + width / 2f + 0.36f, y, 0.03f, width / 2f + 0.04f, height + 0.1f, Vector4.Zero);
             if (f == Face.Front && w.Floor > 0 && w.Column % 2 == 0)
             {
                 var floor = y - height / 2f - 0.2f;
-                mesh.Box(TownMaterials.Concrete, Coping, On(f, size, along, floor, 0.45f), Across(f, width + 1f, 0.14f, 0.9f), tile: 3f);
+                mesh.Box(TownMaterials.Painted, Coping, On(f, size, along, floor, 0.45f), Across(f, width + 1f, 0.14f, 0.9f));
                 mesh.Box(TownMaterials.Gloss, Railing, On(f, size, along, floor + 0.95f, 0.86f), Across(f, width + 1f, 0.05f, 0.05f));
                 mesh.Box(TownMaterials.Gloss, Railing, On(f, size, along, floor + 0.5f, 0.86f), Across(f, width + 0.95f, 0.85f, 0.015f));
                 mesh.Box(TownMaterials.Gloss, Railing, On(f, size, along - width / 2f - 0.48f, floor + 0.5f, 0.45f), Across(f, 0.04f, 0.95f, 0.84f));
@@ -210,22 +213,34 @@ internal static class Facades
         }
     }
 
+    /// <summary>The sill: its front and its underside (what is seen of it from the street), standing 0.2 m out.</summary>
+    private static void Sill(PartsMesh mesh, Face f, Vector3 size, float along, float y, float width)
+    {
+        const float depth = 0.2f;
+        const float thick = 0.08f;
+        var right = RightOf(f) * width;
+        var outward = On(f, size, 0f, 0f, 1f) - On(f, size, 0f, 0f, 0f);
+        mesh.Quad(TownMaterials.Painted, Stone, On(f, size, along, y, depth), right, Vector3.UnitY * thick, Vector4.Zero);
+        mesh.Quad(TownMaterials.Painted, Stone * 0.7f, On(f, size, along, y - thick / 2f, depth / 2f), right, outward * depth, Vector4.Zero);
+    }
+
     private static void Door(PartsMesh mesh, BuildingData data, Vector3 size, Color frame, Picker pick, float along = 0f)
     {
         var front = size.Z / 2f;
         mesh.Box(TownMaterials.Painted, Recess, new Vector3(along, 1.2f, front + 0.01f), new Vector3(1.4f, 2.4f, 0.04f));
-        mesh.Box(TownMaterials.Wood, pick.Of(Doors), new Vector3(along, 1.12f, front + 0.04f), new Vector3(1.1f, 2.2f, 0.05f));
+        mesh.Box(TownMaterials.Painted, pick.Of(Doors), new Vector3(along, 1.12f, front + 0.04f), new Vector3(1.1f, 2.2f, 0.05f));
+        mesh.Box(TownMaterials.Painted, pick.Of(Doors) * 0.7f, new Vector3(along, 1.45f, front + 0.07f), new Vector3(0.8f, 0.9f, 0.02f));
         mesh.Box(TownMaterials.Painted, frame, new Vector3(along, 2.42f, front + 0.06f), new Vector3(1.5f, 0.12f, 0.1f));
         mesh.Box(TownMaterials.Painted, frame, new Vector3(along - 0.7f, 1.2f, front + 0.06f), new Vector3(0.1f, 2.4f, 0.1f));
         mesh.Box(TownMaterials.Painted, frame, new Vector3(along + 0.7f, 1.2f, front + 0.06f), new Vector3(0.1f, 2.4f, 0.1f));
-        mesh.Box(TownMaterials.Concrete, Coping, new Vector3(along, 0.07f, front + 0.25f), new Vector3(1.8f, 0.14f, 0.5f), tile: 3f);
+        mesh.Box(TownMaterials.Painted, Coping, new Vector3(along, 0.07f, front + 0.25f), new Vector3(1.8f, 0.14f, 0.5f));
         var lit = data.LitWindows > 0f && pick.Next() < 0.5f + data.LitWindows;
         // The fanlight over the door: the hall's light left on, or dark.
         mesh.AtlasBox(lit ? TownMaterials.LitWindow : TownMaterials.Glass, Color.White, new Vector3(along, 2.7f, front + 0.02f),
             new Vector3(1.2f, 0.34f, 0.04f), TownMaterials.WindowCell(lit ? 0 : 1, lit));
     }
 
-    private static void ShopFront(PartsMesh mesh, BuildingData data, Vector3 size, Color frame, Picker pick)
+    private static void ShopFront(PartsMesh mesh, TownSigns signs, BuildingData data, Vector3 size, Color frame, Picker pick)
     {
         var front = size.Z / 2f;
         var panes = Math.Max(1, (int)((size.X - 2.4f) / 2.6f));
@@ -254,9 +269,8 @@ internal static class Facades
         var fascia = new Vector3(span + 0.2f, 0.7f, 0.14f);
         if (data.Sign.Length > 0)
         {
-            var (plate, ink) = pick.Of(SignColours);
-            mesh.Box(TownMaterials.Sign(data.Sign.ToUpperInvariant(), plate, ink), Color.White, new Vector3(0f, 3.25f, front + 0.08f),
-                new Vector3(MathF.Min(span, 0.9f + 0.5f * data.Sign.Length), 0.66f, 0.12f));
+            var width = MathF.Min(span, 0.9f + 0.5f * data.Sign.Length);
+            mesh.AtlasBox(signs.Material, Color.White, new Vector3(0f, 3.25f, front + 0.08f), new Vector3(width, MathF.Min(0.66f, width / 4f), 0.12f), signs.Cell(data.Sign));
         }
         mesh.Box(TownMaterials.Painted, frame * 0.6f, new Vector3(0f, 3.25f, front + 0.05f), fascia);
         var awning = pick.Of(Awnings);
@@ -264,7 +278,12 @@ internal static class Facades
         for (var i = 0; i < stripes; i++)
         {
             var x = (i + 0.5f) * span / stripes - span / 2f;
-            mesh.Box(TownMaterials.Painted, i % 2 == 0 ? awning : AwningStripe, new Vector3(x, 2.72f, front + 0.6f), new Vector3(span / stripes + 0.005f, 0.05f, 1.25f), new Vector3(16f, 0f, 0f));
+            // The cloth's top and its underside, sloping down and out from the wall.
+            var colour = i % 2 == 0 ? awning : AwningStripe;
+            var across = Vector3.UnitX * (span / stripes + 0.005f);
+            var down = new Vector3(0f, -0.34f, 1.2f);
+            mesh.Quad(TownMaterials.Painted, colour, new Vector3(x, 2.74f, front + 0.6f), across, -down, Vector4.Zero);
+            mesh.Quad(TownMaterials.Painted, colour * 0.7f, new Vector3(x, 2.73f, front + 0.6f), across, down, Vector4.Zero);
         }
         mesh.Box(TownMaterials.Painted, awning * 0.8f, new Vector3(0f, 2.5f, front + 1.2f), new Vector3(span, 0.22f, 0.03f));
     }
@@ -291,8 +310,8 @@ internal static class Facades
         var front = size.Z / 2f;
         // A double door under a stepped arch.
         mesh.Box(TownMaterials.Painted, Recess, new Vector3(0f, 1.6f, front + 0.02f), new Vector3(2.4f, 3.2f, 0.04f));
-        mesh.Box(TownMaterials.Wood, Color.FromRgb(0x6A4A32), new Vector3(-0.55f, 1.4f, front + 0.05f), new Vector3(1.0f, 2.8f, 0.05f));
-        mesh.Box(TownMaterials.Wood, Color.FromRgb(0x6A4A32), new Vector3(0.55f, 1.4f, front + 0.05f), new Vector3(1.0f, 2.8f, 0.05f));
+        mesh.Box(TownMaterials.Painted, Color.FromRgb(0x6A4A32), new Vector3(-0.55f, 1.4f, front + 0.05f), new Vector3(1.0f, 2.8f, 0.05f));
+        mesh.Box(TownMaterials.Painted, Color.FromRgb(0x6A4A32), new Vector3(0.55f, 1.4f, front + 0.05f), new Vector3(1.0f, 2.8f, 0.05f));
         mesh.Box(wall, tint * 0.85f, new Vector3(0f, 3.4f, front + 0.12f), new Vector3(3.2f, 0.5f, 0.24f), tile: 3f);
         mesh.Box(wall, tint * 0.85f, new Vector3(-1.45f, 1.6f, front + 0.12f), new Vector3(0.3f, 3.2f, 0.24f), tile: 3f);
         mesh.Box(wall, tint * 0.85f, new Vector3(1.45f, 1.6f, front + 0.12f), new Vector3(0.3f, 3.2f, 0.24f), tile: 3f);
@@ -318,7 +337,7 @@ internal static class Facades
         mesh.Box(TownMaterials.Gloss, Railing, new Vector3(0f, towerTop + spire + 0.8f, z), new Vector3(0.6f, 0.1f, 0.1f));
     }
 
-    private static void MotelFront(PartsMesh mesh, BuildingData data, Vector3 size, Picker pick)
+    private static void MotelFront(PartsMesh mesh, TownSigns signs, BuildingData data, Vector3 size, Picker pick)
     {
         var front = size.Z / 2f;
         var (_, _, pitch) = FacadeLayout.WindowSize("Motel");
@@ -338,7 +357,7 @@ internal static class Facades
             if (floor > 0)
             {
                 // The walkway along the upper floor, on posts, with its railing.
-                mesh.Box(TownMaterials.Concrete, Coping, new Vector3(0f, y + 0.05f, front + 0.7f), new Vector3(size.X, 0.16f, 1.4f), tile: 3f);
+                mesh.Box(TownMaterials.Painted, Coping, new Vector3(0f, y + 0.05f, front + 0.7f), new Vector3(size.X, 0.16f, 1.4f));
                 mesh.Box(TownMaterials.Gloss, Railing, new Vector3(0f, y + 1.0f, front + 1.36f), new Vector3(size.X, 0.06f, 0.06f));
                 mesh.Box(TownMaterials.Gloss, Railing, new Vector3(0f, y + 0.55f, front + 1.36f), new Vector3(size.X, 0.04f, 0.03f));
                 for (var c = 0; c <= columns; c++)
@@ -351,9 +370,8 @@ internal static class Facades
         }
         if (data.Sign.Length > 0)
         {
-            var (plate, ink) = pick.Of(SignColours);
             var width = MathF.Min(size.X, 1.2f + 0.7f * data.Sign.Length);
-            mesh.Box(TownMaterials.Sign(data.Sign.ToUpperInvariant(), plate, ink), Color.White, new Vector3(0f, size.Y + 1.6f, front - 0.4f), new Vector3(width, width / 4f, 0.14f));
+            mesh.AtlasBox(signs.Material, Color.White, new Vector3(0f, size.Y + 1.6f, front - 0.4f), new Vector3(width, width / 4f, 0.14f), signs.Cell(data.Sign));
             mesh.Box(TownMaterials.Gloss, Railing, new Vector3(-width / 3f, size.Y + 0.6f, front - 0.45f), new Vector3(0.1f, 1.2f, 0.1f));
             mesh.Box(TownMaterials.Gloss, Railing, new Vector3(width / 3f, size.Y + 0.6f, front - 0.45f), new Vector3(0.1f, 1.2f, 0.1f));
         }

@@ -40,6 +40,18 @@ internal sealed class PartsMesh
         Add(material, box.Paint(color), centre, euler);
     }
 
+    /// <summary>A one-sided rectangle centred at <paramref name="centre"/>, spanning <paramref name="right"/> across and
+    /// <paramref name="up"/> up as seen from the side it faces (right × up), showing one cell of an atlas upright.</summary>
+    public void Quad(Material material, Color color, Vector3 centre, Vector3 right, Vector3 up, Vector4 cell)
+    {
+        var quad = new MeshBuilder { Color = color };
+        var n = Vector3.Normalize(Vector3.Cross(right, up));
+        var (r, u) = (right / 2f, up / 2f);
+        quad.AddQuad(quad.AddVertex(centre - r - u, n, new(cell.X, cell.W)), quad.AddVertex(centre + r - u, n, new(cell.Z, cell.W)),
+            quad.AddVertex(centre + r + u, n, new(cell.Z, cell.Y)), quad.AddVertex(centre - r + u, n, new(cell.X, cell.Y)));
+        Add(material, quad, Vector3.Zero);
+    }
+
     public void Cylinder(Material material, Color color, Vector3 centre, float radius, float height, Vector3? euler = null, int slices = 10)
     {
         Add(material, MeshBuilder.Cylinder(radius, height, slices).Paint(color), centre, euler);

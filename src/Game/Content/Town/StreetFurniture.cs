@@ -21,7 +21,7 @@ internal static class StreetFurniture
     private static readonly Color Reflective = Color.FromRgb(0xD8D8D0);
     private static readonly Color Paper = Color.FromRgb(0xA8A296);
 
-    public static void Build(GameObject root, PropData data)
+    public static void Build(GameObject root, PropData data, TownSigns signs)
     {
         var prop = Anchor(root, data.Kind, Ground(data.At), data.Yaw);
         var seed = (int)MathF.Abs(data.At[0] * 73f + data.At[1] * 37f) + 1;
@@ -102,7 +102,7 @@ internal static class StreetFurniture
                 break;
             case "PhoneBox":
                 Solid(prop, new Vector3(0f, 1.25f, 0f), new Vector3(1.1f, 2.5f, 1.1f));
-                PhoneBox(mesh);
+                PhoneBox(mesh, signs);
                 break;
             case "LitterBin":
                 Solid(prop, new Vector3(0f, 0.5f, 0f), new Vector3(0.6f, 1f, 0.6f));
@@ -198,7 +198,7 @@ internal static class StreetFurniture
     }
 
     /// <summary>A red phone box: glazed door and sides, a lit sign under the domed roof.</summary>
-    private static void PhoneBox(PartsMesh mesh)
+    private static void PhoneBox(PartsMesh mesh, TownSigns signs)
     {
         var red = Color.FromRgb(0x9A1E18);
         mesh.Box(TownMaterials.Concrete, Color.FromRgb(0x8A8A84), new Vector3(0f, 0.05f, 0f), new Vector3(1.1f, 0.1f, 1.1f), tile: 2f);
@@ -210,8 +210,8 @@ internal static class StreetFurniture
         {
             mesh.AtlasBox(TownMaterials.Glass, Color.White, face + new Vector3(0f, 1.25f, 0f), new Vector3(0.78f, 1.5f, 0.03f), TownMaterials.WindowCell(0, false), new Vector3(0f, euler, 0f));
             mesh.Box(TownMaterials.Gloss, red, face + new Vector3(0f, 0.3f, 0f), euler == 0f ? new Vector3(0.8f, 0.45f, 0.05f) : new Vector3(0.05f, 0.45f, 0.8f));
-            mesh.Box(TownMaterials.Sign("PHONE", Color.FromRgb(0x141414), Color.FromRgb(0xF0F0E8)), Color.White, face * 1.02f + new Vector3(0f, 2.15f, 0f),
-                euler == 0f ? new Vector3(0.7f, 0.18f, 0.03f) : new Vector3(0.03f, 0.18f, 0.7f));
+            mesh.AtlasBox(signs.Material, Color.White, face * 1.02f + new Vector3(0f, 2.15f, 0f),
+                euler == 0f ? new Vector3(0.7f, 0.18f, 0.03f) : new Vector3(0.03f, 0.18f, 0.7f), signs.Cell(TownSigns.Phone));
         }
         mesh.Box(TownMaterials.Gloss, red, new Vector3(0f, 2.38f, 0f), new Vector3(1.1f, 0.16f, 1.1f), bevel: 0.05f);
         mesh.Add(TownMaterials.Gloss, MeshBuilder.Lathe([new(0f, 0.22f), new(0.35f, 0.16f), new(0.52f, 0f), new(0f, 0f)], 4).Paint(red), new Vector3(0f, 2.46f, 0f), new Vector3(0f, 45f, 0f));
@@ -291,7 +291,17 @@ internal static class StreetFurniture
                     mesh.Cylinder(TownMaterials.Gloss, Noise.Hash(i, 4, 8, seed) < 0.5f ? Color.FromRgb(0x8A2A20) : Color.FromRgb(0x9A9EA4), at + new Vector3(0f, 0.01f, 0f), 0.035f, 0.12f, new Vector3(90f, turn, 0f), slices: 6);
                     break;
                 default:
-                    mesh.Add(TownMaterials.Painted, MeshBuilder.Sphere(0.2f, 1).Displace(0.06f, 4f, seed + i).Paint(Color.FromRgb(0x1A1C1E)), at + new Vector3(0f, 0.1f, 0f));
+                    if (i == 2)
+                    {
+                        // A bin bag, slumped, tied at the top.
+                        var bag = MeshBuilder.Sphere(0.2f, 1).Displace(0.05f, 4f, seed + i).Transform(Matrix4x4.CreateScale(1f, 0.75f, 1f));
+                        mesh.Add(TownMaterials.Gloss, bag.Paint(Color.FromRgb(0x23282A)), at + new Vector3(0f, 0.13f, 0f));
+                        mesh.Box(TownMaterials.Gloss, Color.FromRgb(0x23282A), at + new Vector3(0f, 0.3f, 0f), new Vector3(0.06f, 0.1f, 0.06f));
+                    }
+                    else
+                    {
+                        mesh.Box(TownMaterials.Painted, Color.FromRgb(0x8A7A5A), at + new Vector3(0f, 0.06f, 0f), new Vector3(0.3f, 0.12f, 0.22f), new Vector3(0f, turn, 70f));
+                    }
                     break;
             }
         }

@@ -38,11 +38,11 @@ internal static class Streets
         var seed = (int)(MathF.Abs(from.X * 31f + from.Z * 17f + to.X * 7f + to.Z * 3f)) + 1;
         for (var z = -length / 2f + w; z < length / 2f - w; z += 6f)
         {
-            mesh.Box(TownMaterials.Painted, Stripe, new Vector3(0f, 0.022f, z + 1.2f), new Vector3(0.16f, 0.006f, 2.4f));
+            mesh.Quad(TownMaterials.Painted, Stripe, new Vector3(0f, 0.024f, z + 1.2f), Vector3.UnitX * 0.16f, -Vector3.UnitZ * 2.4f, Vector4.Zero);
         }
         foreach (var side in (float[])[-1f, 1f])
         {
-            mesh.Box(TownMaterials.Painted, EdgeLine, new Vector3(side * (w / 2f - 0.45f), 0.022f, 0f), new Vector3(0.12f, 0.006f, length - w));
+            mesh.Quad(TownMaterials.Painted, EdgeLine, new Vector3(side * (w / 2f - 0.45f), 0.024f, 0f), Vector3.UnitX * 0.12f, -Vector3.UnitZ * (length - w), Vector4.Zero);
         }
         // Patches of newer asphalt, manholes and drains at the kerb, placed along the street by its own seed.
         for (var i = 0; i * 14f < length; i++)
@@ -57,15 +57,15 @@ internal static class Streets
             if (Noise.Hash(i, 1, 3, seed) < 0.5f)
             {
                 var manhole = new Vector3((Noise.Hash(i, 2, 3, seed) - 0.5f) * (w * 0.5f), 0.024f, z + 4f);
-                mesh.Cylinder(TownMaterials.Concrete, Iron * 0.75f, manhole, 0.45f, 0.01f, slices: 14);
-                mesh.Cylinder(TownMaterials.Painted, Iron * 0.45f, manhole + new Vector3(0f, 0.002f, 0f), 0.36f, 0.01f, slices: 14);
+                mesh.Cylinder(TownMaterials.Concrete, Iron * 0.75f, manhole, 0.45f, 0.01f, slices: 10);
+                mesh.Cylinder(TownMaterials.Painted, Iron * 0.45f, manhole + new Vector3(0f, 0.002f, 0f), 0.36f, 0.01f, slices: 10);
             }
             var kerbSide = Noise.Hash(i, 3, 3, seed) < 0.5f ? -1f : 1f;
             var drain = new Vector3(kerbSide * (w / 2f - 0.28f), 0.024f, z - 3f);
             mesh.Box(TownMaterials.Painted, Iron * 0.6f, drain, new Vector3(0.42f, 0.008f, 0.82f));
-            for (var slot = 0; slot < 5; slot++)
+            for (var slot = 0; slot < 3; slot++)
             {
-                mesh.Box(TownMaterials.Painted, Color.FromRgb(0x0A0A0C), drain + new Vector3(0f, 0.002f, -0.3f + slot * 0.15f), new Vector3(0.32f, 0.008f, 0.06f));
+                mesh.Box(TownMaterials.Painted, Color.FromRgb(0x0A0A0C), drain + new Vector3(0f, 0.002f, -0.25f + slot * 0.25f), new Vector3(0.32f, 0.008f, 0.06f));
             }
         }
         mesh.Finish(road, "Road");

@@ -28,9 +28,10 @@ public static class TownBuilder
         {
             Streets.Build(root, street, town.Streets);
         }
+        var signs = TownSigns.For(town);
         foreach (var building in town.Buildings)
         {
-            Facades.Build(root, building);
+            Facades.Build(root, building, town, signs);
         }
         foreach (var car in town.Cars)
         {
@@ -46,7 +47,7 @@ public static class TownBuilder
         }
         foreach (var prop in town.Props)
         {
-            StreetFurniture.Build(root, prop);
+            StreetFurniture.Build(root, prop, signs);
         }
         BuildEdges(root, centre, size);
         Sky.Build(root, centre, town.Name.Length);

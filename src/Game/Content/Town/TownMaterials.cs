@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using ZombieHunt.Platform.Rendering;
 
@@ -7,7 +6,7 @@ namespace ZombieHunt.Game.Content.Town;
 /// <summary>
 /// The few materials every town is drawn in, shared by all its pieces (the colours are in the vertices): walls of
 /// brick, plaster, concrete, stone and metal cladding with their grime, asphalt and paving, plain paint, glass, the
-/// lit windows' glow, fire, the moon and the clouds, and one material per shop sign.
+/// lit windows' glow, fire, the moon and the clouds (the shop signs are a town's own atlas, <see cref="TownSigns"/>).
 /// </summary>
 internal static class TownMaterials
 {
@@ -32,18 +31,16 @@ internal static class TownMaterials
     private static readonly Lazy<Material> paving = new(() => new Material("town paving") { BaseTexture = Pattern(TexturePattern.Tiles, 0x9A9A96, 0x5C5C5A, 4) });
     private static readonly Lazy<Material> wood = new(() => new Material("town wood") { BaseTexture = Pattern(TexturePattern.Planks, 0xC8A07A, 0x5A4030, 4) });
     private static readonly Lazy<Material> rust = new(() => new Material("town rust")
-        { BaseTexture = Pattern(TexturePattern.Rust, 0xC8CCD0, 0x8A4A24, 3), SpecularStrength = 0.12f, Shininess = 10f });
-    private static readonly Lazy<Material> painted = new(() => new Material("town paint"));
-    private static readonly Lazy<Material> gloss = new(() => new Material("town gloss") { SpecularStrength = 0.45f, Shininess = 40f });
-    private static readonly Lazy<Material> glass = new(() => new Material("town glass")
-        { BaseTexture = TownTextures.Windows, SpecularStrength = 0.6f, Shininess = 48f });
-    private static readonly Lazy<Material> litWindow = new(() => new Material("town lit window")
+        { BaseTexture = Pattern(TexturePattern.Rust, 0xB8BCC0, 0x7A5A44, 3), SpecularStrength = 0.12f, Shininess = 10f });
+    private static readonly Lazy<Material> painted = new(() => new Material("town paint") { SpecularStrength = 0.2f, Shininess = 24f });
+    private static readonly Lazy<Material> window = new(() => new Material("town window")
     {
         BaseTexture = TownTextures.Windows,
-        BaseColor = Color.FromRgb(0x404040),
-        EmissiveTexture = TownTextures.Windows,
+        EmissiveTexture = TownTextures.WindowGlow,
         Emissive = WindowGlow,
         EmissiveFog = 0.45f,
+        SpecularStrength = 0.5f,
+        Shininess = 48f,
     });
     private static readonly Lazy<Material> embers = new(() => new Material("town embers")
     {
@@ -87,34 +84,29 @@ internal static class TownMaterials
     public static Material Wood => wood.Value;
     public static Material Rust => rust.Value;
 
-    /// <summary>Plain paint in the vertex colours: trims, frames, kerbs, props.</summary>
+    /// <summary>Paint in the vertex colours, with a little shine: trims, frames, kerbs, car bodies, posts, props.</summary>
     public static Material Painted => painted.Value;
 
-    /// <summary>Paint with a shine: car bodies, lamp posts, phone boxes.</summary>
-    public static Material Gloss => gloss.Value;
+    /// <summary>Painted things meant to shine (car bodies, posts, railings): the same material as the rest, so that
+    /// they join its batch.</summary>
+    public static Material Gloss => painted.Value;
 
-    /// <summary>Window glass (the dark cells of the window atlas).</summary>
-    public static Material Glass => glass.Value;
+    /// <summary>The window atlas: its dark cells glass, its lit ones glowing warm through the fog.</summary>
+    public static Material Window => window.Value;
 
-    /// <summary>The lit cells of the window atlas, glowing warm through the fog.</summary>
-    public static Material LitWindow => litWindow.Value;
+    /// <summary>Dark glass: the window atlas's dark cells.</summary>
+    public static Material Glass => window.Value;
+
+    /// <summary>Lit panes: the window atlas's lit cells.</summary>
+    public static Material LitWindow => window.Value;
 
     public static Material Embers => embers.Value;
+
+    /// <summary>Flames: an unlit orange glow that the fog hardly dims.</summary>
     public static Material Flame => flame.Value;
     public static Material Moon => moon.Value;
     public static Material Cloud => cloud.Value;
 
-    private static readonly ConcurrentDictionary<(string Text, uint Plate, uint Ink), Material> Signs = new();
-
-    /// <summary>A lit shop sign with its text.</summary>
-    public static Material Sign(string text, Color plate, Color ink) =>
-        Signs.GetOrAdd((text, plate.ToRgba(), ink.ToRgba()), static key =>
-        {
-            var texture = SignTextures.Get(new SignRecipe(key.Text, 256, 64)
-                { Plate = Color.FromRgba(key.Plate), Ink = Color.FromRgba(key.Ink), Border = true });
-            return new Material("town sign " + key.Text) { BaseTexture = texture, EmissiveTexture = texture, Emissive = Color.FromRgb(0x9A9A9A), EmissiveFog = 0.4f };
-        });
-
-    /// <summary>The cell of the lit or dark row of the window atlas, for faces that show it whole.</summary>
-    public static Vector4 WindowCell(int look, bool lit) => TownTextures.WindowCell(look, lit);
+    /// <summary>The cell of the window atlas of that look, lit or dark, in a pale frame or a dark one.</summary>
+    public static Vector4 WindowCell(int look, bool lit, bool darkFrame = false) => TownTextures.WindowCell(look, lit, darkFrame);
 }

@@ -9,7 +9,7 @@ namespace ZombieHunt.Game.Content.Town;
 /// </summary>
 internal static class TownTextures
 {
-    /// <summary>The window atlas: four cells across, two rows; the top row glows.</summary>
+    /// <summary>The window atlas: four looks across, four rows of lit or dark in pale or dark frames.</summary>
     public const int WindowColumns = 4;
 
     private const int Cell = 64;
@@ -70,38 +70,67 @@ internal static class TownTextures
         return new Texture($"grimy-{pattern.Pattern}-{seed}", n, n, rgba);
     }
 
-    /// <summary>The cell (u0, v0, u1, v1) of the atlas for a window of that look.</summary>
-    public static System.Numerics.Vector4 WindowCell(int column, bool lit)
+    /// <summary>The cell (u0, v0, u1, v1) of the atlas for a window of that look, lit or dark, in a pale frame or a
+    /// dark one: four rows, lit and dark in pale frames, then lit and dark in dark frames.</summary>
+    public static System.Numerics.Vector4 WindowCell(int column, bool lit, bool darkFrame)
     {
         var u0 = column / (float)WindowColumns;
-        var v0 = lit ? 0f : 0.5f;
+        var v0 = ((darkFrame ? 2 : 0) + (lit ? 0 : 1)) / (float)WindowRows;
         // A texel in from each edge, so that the mips do not bleed one cell into the next.
         const float inset = 1.5f / (Cell * WindowColumns);
-        return new(u0 + inset, v0 + inset * 2f, u0 + 1f / WindowColumns - inset, v0 + 0.5f - inset * 2f);
+        return new(u0 + inset, v0 + inset, u0 + 1f / WindowColumns - inset, v0 + 1f / WindowRows - inset);
     }
 
-    private static Texture PaintWindows()
+    private const int WindowRows = 4;
+
+    /// <summary>How wide the frame is painted round each pane, as a share of the cell.</summary>
+    private const float FrameWidth = 0.08f;
+
+    private static readonly Lazy<Texture> windowGlow = new(() => PaintWindows(glow: true));
+
+    /// <summary>Where the window atlas glows: the lit panes, never their frames.</summary>
+    public static Texture WindowGlow => windowGlow.Value;
+
+    private static Texture PaintWindows() => PaintWindows(glow: false);
+
+    private static Texture PaintWindows(bool glow)
     {
         const int width = Cell * WindowColumns;
-        const int height = Cell * 2;
+        const int height = Cell * WindowRows;
         var rgba = new byte[width * height * 4];
         for (var y = 0; y < height; y++)
         {
             for (var x = 0; x < width; x++)
             {
                 var column = x / Cell;
-                var lit = y < Cell;
-                var u = (x % Cell + 0.5f) / Cell;
-                var v = (y % Cell + 0.5f) / Cell;
-                var (r, g, b) = lit ? LitPane(column, u, v, x, y) : DarkPane(column, u, v, x, y);
+                var row = y / Cell;
+                var lit = row % 2 == 0;
+                var darkFrame = row >= 2;
+                var cu = (x % Cell + 0.5f) / Cell;
+                var cv = (y % Cell + 0.5f) / Cell;
+                var frame = cu < FrameWidth || cu > 1f - FrameWidth || cv < FrameWidth || cv > 1f - FrameWidth;
+                (float, float, float) c;
+                if (frame)
+                {
+                    // The frame, with a darker line where it meets the pane.
+                    var edge = cu < FrameWidth * 0.3f || cu > 1f - FrameWidth * 0.3f || cv < FrameWidth * 0.3f || cv > 1f - FrameWidth * 0.3f ? 0.8f : 1f;
+                    c = glow ? (0f, 0f, 0f) : darkFrame ? (0.32f * edge, 0.24f * edge, 0.17f * edge) : (0.8f * edge, 0.78f * edge, 0.72f * edge);
+                }
+                else
+                {
+                    var u = (cu - FrameWidth) / (1f - 2f * FrameWidth);
+                    var v = (cv - FrameWidth) / (1f - 2f * FrameWidth);
+                    // A lit pane's own colour is dim: its light is the glow, so that moonlight on it turns it no paler.
+                    c = lit ? Dim(LitPane(column, u, v, x, y), glow ? 1f : 0.22f) : glow ? (0f, 0f, 0f) : DarkPane(column, u, v, x, y);
+                }
                 var i = (y * width + x) * 4;
-                rgba[i] = Byte(r);
-                rgba[i + 1] = Byte(g);
-                rgba[i + 2] = Byte(b);
+                rgba[i] = Byte(c.Item1);
+                rgba[i + 1] = Byte(c.Item2);
+                rgba[i + 2] = Byte(c.Item3);
                 rgba[i + 3] = 255;
             }
         }
-        return new Texture("town-windows", width, height, rgba) { Wrapping = TextureWrapping.Clamp };
+        return new Texture(glow ? "town-window-glow" : "town-windows", width, height, rgba) { Wrapping = TextureWrapping.Clamp };
     }
 
     /// <summary>A lit pane, before the warm glow tints it: a cross of glazing bars over the light, with curtains or blinds.</summary>
@@ -154,8 +183,8 @@ internal static class TownTextures
         {
             case 1:
             {
-                var fold = 0.5f + 0.25f * MathF.Sin(u * 40f);
-                return (0.2f * fold, 0.16f * fold, 0.15f * fold);
+                var fold = 0.85f + 0.1f * MathF.Sin(u * 26f);
+                return (0.17f * fold, 0.13f * fold, 0.13f * fold);
             }
             case 2:
             {
@@ -184,6 +213,8 @@ internal static class TownTextures
         }
         return bar ? (0.12f, 0.11f, 0.1f) : glass;
     }
+
+    private static (float, float, float) Dim((float R, float G, float B) c, float k) => (c.R * k, c.G * k, c.B * k);
 
     private static byte Byte(float value) => (byte)MathF.Round(Math.Clamp(value, 0f, 1f) * 255f);
 }

@@ -53,8 +53,8 @@ internal static class Vehicles
         }
         foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-0.83f, 1.35f), (0.83f, 1.35f), (-0.83f, -1.35f), (0.83f, -1.35f)])
         {
-            mesh.Cylinder(TownMaterials.Painted, burnt ? Soot : Tyre, new Vector3(x, 0.34f, z), 0.34f, 0.24f, new Vector3(0f, 0f, 90f), slices: 12);
-            mesh.Cylinder(TownMaterials.Gloss, burnt ? Burnt * 0.6f : Hub, new Vector3(x * 1.08f, 0.34f, z), 0.18f, 0.04f, new Vector3(0f, 0f, 90f), slices: 8);
+            mesh.Cylinder(TownMaterials.Painted, burnt ? Soot : Tyre, new Vector3(x, 0.34f, z), 0.34f, 0.24f, new Vector3(0f, 0f, 90f), slices: 8);
+            mesh.Cylinder(TownMaterials.Gloss, burnt ? Burnt * 0.6f : Hub, new Vector3(x * 1.08f, 0.34f, z), 0.18f, 0.04f, new Vector3(0f, 0f, 90f), slices: 6);
         }
         mesh.Box(TownMaterials.Gloss, burnt ? Soot : Chrome, new Vector3(0f, 0.48f, 2.12f), new Vector3(1.7f, 0.16f, 0.1f), bevel: 0.03f);
         mesh.Box(TownMaterials.Gloss, burnt ? Soot : Chrome, new Vector3(0f, 0.48f, -2.12f), new Vector3(1.7f, 0.16f, 0.1f), bevel: 0.03f);
