@@ -77,22 +77,24 @@ internal static class Vehicles
         mesh.Finish(body, "Body", shadow: true);
         if (data.Burning)
         {
-            Fire(body);
+            // The fire burns upwards whichever way the car lies: it stands on the car, not on its tipped body.
+            Fire(car, data.Wrecked);
         }
     }
 
     /// <summary>Flames out of the engine bay and the cabin, and their light, wavering.</summary>
-    private static void Fire(GameObject body)
+    private static void Fire(GameObject car, bool onItsSide)
     {
         var flames = new PartsMesh();
         foreach (var (x, z, h) in (ReadOnlySpan<(float, float, float)>)[(0f, 1.3f, 1.4f), (-0.4f, 1.6f, 0.9f), (0.45f, 1.1f, 1.0f), (0.1f, -0.3f, 1.1f), (-0.3f, -0.8f, 0.7f)])
         {
             var cone = MeshBuilder.Lathe([new(0f, h), new(0.22f + h * 0.12f, h * 0.25f), new(0.12f, 0f), new(0f, 0f)], 6);
-            flames.Add(TownMaterials.Flame, cone.Paint(Color.White), new Vector3(x, z > 0.5f ? 0.95f : 1.5f, z), new Vector3(0f, x * 90f, 0f));
+            var y = onItsSide ? 1.75f : z > 0.5f ? 0.95f : 1.5f;
+            flames.Add(TownMaterials.Flame, cone.Paint(Color.White), new Vector3(onItsSide ? x * 0.5f - 0.3f : x, y, z), new Vector3(0f, x * 90f, 0f));
         }
-        flames.Finish(body, "Flames");
-        var glow = new GameObject(body.Engine, "FireLight");
-        glow.Transform.SetParent(body.Transform, keepWorldPosition: false);
+        flames.Finish(car, "Flames");
+        var glow = new GameObject(car.Engine, "FireLight");
+        glow.Transform.SetParent(car.Transform, keepWorldPosition: false);
         glow.Transform.LocalPosition = new Vector3(0f, 2.2f, 0.6f);
         var light = glow.AddComponent<Light>();
         light.Type = LightType.Point;
