@@ -190,8 +190,12 @@ internal static class Facades
         {
             return;
         }
-        Sill(mesh, f, size, along, y - height / 2f - 0.09f, width + 0.36f);
-        if (data.Facade is "Brick" or "Shop" or "Church")
+        if (w.Floor < 2)
+        {
+            // Sills on the lower floors, where the eye is near enough to see them stand out; above, the frame is enough.
+            Sill(mesh, f, size, along, y - height / 2f - 0.09f, width + 0.36f);
+        }
+        if (data.Facade is "Brick" or "Shop" or "Church" && w.Floor < 3)
         {
             Flat(mesh, TownMaterials.Painted, Stone * 0.92f, f, size, along, y + height / 2f + 0.2f, 0.015f, width + 0.34f, 0.22f, Vector4.Zero);
         }

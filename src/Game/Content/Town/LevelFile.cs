@@ -151,7 +151,7 @@ public sealed class CarData
     /// <summary>A burnt-out wreck, tipped on its side.</summary>
     public bool Wrecked;
 
-    /// <summary>A burnt body still on fire, on its wheels: embers, flames and a flickering light on the street.</summary>
+    /// <summary>A burnt body still on fire (on its wheels, or on its side when wrecked): embers, flames, their glow on the street.</summary>
     public bool Burning;
 }
 

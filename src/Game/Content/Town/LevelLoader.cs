@@ -28,7 +28,7 @@ public static class LevelLoader
     /// <summary>How far from the origin a town may lie: far enough for any town, near enough for exact positions.</summary>
     public const float MostDistanceFromOrigin = 2000f;
 
-    /// <summary>How many cars of a town may burn: each fire is a light of its own, and lights are dear.</summary>
+    /// <summary>How many cars of a town may burn: fires glow through the fog and are to light the street, which is dear.</summary>
     public const int MostFires = 3;
 
     /// <summary>The longest text a sign may carry: what reads on a shop's fascia from across the street.</summary>
@@ -247,7 +247,7 @@ public static class LevelLoader
             check.Colour(s.Color, at + nameof(CarData.Color));
             if (s.Burning && town.Cars.Take(i).Count(c => c.Burning) == MostFires)
             {
-                throw check.Fault(at + nameof(CarData.Burning), $"is one fire too many: at most {MostFires} cars of a town burn (each lights the street around it)");
+                throw check.Fault(at + nameof(CarData.Burning), $"is one fire too many: at most {MostFires} cars of a town burn");
             }
         }
         for (var i = 0; i < town.Fences.Length; i++)

@@ -60,11 +60,12 @@ internal static class StreetLamps
     private static PartsMesh Standard()
     {
         var mesh = new PartsMesh();
-        var pole = MeshBuilder.Lathe([new(0f, 5.2f), new(0.06f, 5.2f), new(0.09f, 0.5f), new(0f, 0.5f)], 6).Paint(Post);
+        // A tapered post of six sides, without caps, on its foot.
+        var pole = MeshBuilder.Lathe([new(0.06f, 5.2f), new(0.09f, 0.5f)], 6).Paint(Post);
         mesh.Add(TownMaterials.Gloss, pole, Vector3.Zero);
-        mesh.Add(TownMaterials.Gloss, MeshBuilder.Lathe([new(0f, 0.5f), new(0.12f, 0.5f), new(0.19f, 0.15f), new(0.2f, 0f), new(0f, 0f)], 6).Paint(Post * 0.85f), Vector3.Zero);
+        mesh.Add(TownMaterials.Gloss, MeshBuilder.Lathe([new(0f, 0.5f), new(0.12f, 0.5f), new(0.2f, 0.1f), new(0.2f, 0f)], 6).Paint(Post * 0.85f), Vector3.Zero);
         mesh.Box(TownMaterials.Gloss, Post, new Vector3(0f, 5.15f, 0.7f), new Vector3(0.08f, 0.08f, 1.45f), new Vector3(-4f, 0f, 0f));
-        mesh.Box(TownMaterials.Gloss, Post * 0.9f, new Vector3(0f, 5.08f, 1.35f), new Vector3(0.5f, 0.14f, 0.36f), bevel: 0.04f);
+        mesh.Box(TownMaterials.Gloss, Post * 0.9f, new Vector3(0f, 5.08f, 1.35f), new Vector3(0.5f, 0.14f, 0.36f));
         return mesh;
     }
 }

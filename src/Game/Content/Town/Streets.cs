@@ -57,7 +57,7 @@ internal static class Streets
             if (Noise.Hash(i, 1, 3, seed) < 0.5f)
             {
                 var manhole = new Vector3((Noise.Hash(i, 2, 3, seed) - 0.5f) * (w * 0.5f), 0.024f, z + 4f);
-                mesh.Cylinder(TownMaterials.Concrete, Iron * 0.75f, manhole, 0.45f, 0.01f, slices: 10);
+                mesh.Cylinder(TownMaterials.Painted, Iron * 0.75f, manhole, 0.45f, 0.01f, slices: 10);
                 mesh.Cylinder(TownMaterials.Painted, Iron * 0.45f, manhole + new Vector3(0f, 0.002f, 0f), 0.36f, 0.01f, slices: 10);
             }
             var kerbSide = Noise.Hash(i, 3, 3, seed) < 0.5f ? -1f : 1f;
@@ -87,8 +87,8 @@ internal static class Streets
                 var walk = Anchor(root, "Pavement", (start + end) / 2f, yaw);
                 var slabs = new PartsMesh();
                 slabs.Box(TownMaterials.Paving, Slabs, new Vector3(0f, PavementHeight / 2f, 0f), new Vector3(PavementWidth, PavementHeight, piece), tile: 2.4f);
-                slabs.Box(TownMaterials.Concrete, Kerb, new Vector3(-side * (PavementWidth / 2f - 0.12f), PavementHeight / 2f + 0.01f, 0f),
-                    new Vector3(0.24f, PavementHeight + 0.02f, piece), tile: 3f);
+                slabs.Box(TownMaterials.Painted, Kerb * 0.85f, new Vector3(-side * (PavementWidth / 2f - 0.12f), PavementHeight / 2f + 0.01f, 0f),
+                    new Vector3(0.24f, PavementHeight + 0.02f, piece));
                 slabs.Finish(walk, "Slabs");
                 Solid(walk, new Vector3(0f, PavementHeight / 2f, 0f), new Vector3(PavementWidth, PavementHeight, piece));
             }

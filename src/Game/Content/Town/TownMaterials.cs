@@ -14,8 +14,9 @@ internal static class TownMaterials
     /// away from the golden zombies' 40 to 50.</summary>
     public static readonly Color WindowGlow = new(1f, 0.62f, 0.32f);
 
-    private static Texture Pattern(TexturePattern pattern, uint a, uint b, int cells, int seed = 3) =>
-        ProceduralTextures.Get(new TextureRecipe(pattern, 256, seed) { Base = Color.FromRgb(a), Second = Color.FromRgb(b), Cells = cells });
+    /// <summary>A pattern as the town's own texture (the shared one is left as others read it), grimed if asked.</summary>
+    private static Texture Pattern(TexturePattern pattern, uint a, uint b, int cells, int seed = 3, float grime = 0f) =>
+        TownTextures.Grimy(new TextureRecipe(pattern, 256, seed) { Base = Color.FromRgb(a), Second = Color.FromRgb(b), Cells = cells }, grime, 9);
 
     private static Material Wall(string name, TexturePattern pattern, uint a, uint b, int cells, float grime) => new(name)
     {

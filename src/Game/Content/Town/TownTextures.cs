@@ -14,6 +14,10 @@ internal static class TownTextures
 
     private const int Cell = 64;
 
+    /// <summary>How the town's textures are read: from the nearest mip level, not blended between two, which halves
+    /// what the software rasteriser reads for every pixel of wall and road.</summary>
+    public const TextureFiltering Filtering = TextureFiltering.Bilinear;
+
     private static readonly Lazy<Texture> windows = new(PaintWindows);
 
     public static Texture Windows => windows.Value;
@@ -67,7 +71,7 @@ internal static class TownTextures
             }
             rgba[i * 4 + 3] = 255;
         }
-        return new Texture($"grimy-{pattern.Pattern}-{seed}", n, n, rgba);
+        return new Texture($"town-{pattern.Pattern}-{pattern.Base.ToRgba():X8}-{pattern.Second.ToRgba():X8}", n, n, rgba) { Filtering = Filtering };
     }
 
     /// <summary>The cell (u0, v0, u1, v1) of the atlas for a window of that look, lit or dark, in a pale frame or a
@@ -130,7 +134,7 @@ internal static class TownTextures
                 rgba[i + 3] = 255;
             }
         }
-        return new Texture(glow ? "town-window-glow" : "town-windows", width, height, rgba) { Wrapping = TextureWrapping.Clamp };
+        return new Texture(glow ? "town-window-glow" : "town-windows", width, height, rgba) { Wrapping = TextureWrapping.Clamp, Filtering = Filtering };
     }
 
     /// <summary>A lit pane, before the warm glow tints it: a cross of glazing bars over the light, with curtains or blinds.</summary>

@@ -7,8 +7,8 @@ namespace ZombieHunt.Game.Content.Town;
 
 /// <summary>
 /// Cars: a parked one in its paint with glass, lights, bumpers and mirrors; a wreck burnt out and pushed onto its
-/// side; a burning one on its wheels, its shell glowing with embers, flames licking out of it and a flickering light
-/// thrown on the street. The body and the cabin are solid, a wreck's on its side with it.
+/// side; a burning one (on its wheels or on its side) glowing with embers, flames licking out of it, its glow thrown
+/// on the street. The body and the cabin are solid, a wreck's on its side with it.
 /// </summary>
 internal static class Vehicles
 {
@@ -20,7 +20,8 @@ internal static class Vehicles
     private static readonly Color Taillight = Color.FromRgb(0x7E1A1A);
     private static readonly Color Burnt = Color.FromRgb(0x4A403A);
     private static readonly Color Soot = Color.FromRgb(0x151312);
-    private static readonly Color FireLight = Color.FromRgb(0xFF8A3A);
+    private static readonly Color FireGlow = new(1f, 0.45f, 0.15f, 0.16f);
+    private static readonly Color FireHalo = new(1f, 0.5f, 0.2f, 0.12f);
 
     public static void Build(GameObject root, CarData data)
     {
@@ -41,11 +42,11 @@ internal static class Vehicles
         var mesh = new PartsMesh();
         var paint = burnt ? Burnt : Color.Parse(data.Color);
         var shell = burnt ? TownMaterials.Rust : TownMaterials.Gloss;
-        mesh.Box(shell, paint, new Vector3(0f, 0.66f, 0f), new Vector3(1.8f, 0.56f, 4.2f), tile: burnt ? 2f : null, bevel: 0.12f);
+        mesh.Box(shell, paint, new Vector3(0f, 0.66f, 0f), new Vector3(1.8f, 0.56f, 4.2f), tile: burnt ? 2f : null, bevel: 0.1f);
         // The cabin: pillars and roof in the paint, the glass between them (gone, and the inside black, when burnt).
         var glass = burnt ? Soot : CarGlass;
-        mesh.Box(TownMaterials.Gloss, glass, new Vector3(0f, 1.18f, -0.25f), new Vector3(1.56f, 0.52f, 2.1f), bevel: 0.05f);
-        mesh.Box(shell, paint, new Vector3(0f, 1.46f, -0.25f), new Vector3(1.62f, 0.07f, 2.0f), tile: burnt ? 2f : null, bevel: 0.03f);
+        mesh.Box(TownMaterials.Gloss, glass, new Vector3(0f, 1.18f, -0.25f), new Vector3(1.56f, 0.52f, 2.1f));
+        mesh.Box(shell, paint, new Vector3(0f, 1.46f, -0.25f), new Vector3(1.62f, 0.07f, 2.0f), tile: burnt ? 2f : null);
         foreach (var z in (float[])[0.82f, -1.32f])
         {
             mesh.Box(shell, paint, new Vector3(-0.79f, 1.18f, z), new Vector3(0.06f, 0.52f, 0.1f));
@@ -56,8 +57,8 @@ internal static class Vehicles
             mesh.Cylinder(TownMaterials.Painted, burnt ? Soot : Tyre, new Vector3(x, 0.34f, z), 0.34f, 0.24f, new Vector3(0f, 0f, 90f), slices: 8);
             mesh.Cylinder(TownMaterials.Gloss, burnt ? Burnt * 0.6f : Hub, new Vector3(x * 1.08f, 0.34f, z), 0.18f, 0.04f, new Vector3(0f, 0f, 90f), slices: 6);
         }
-        mesh.Box(TownMaterials.Gloss, burnt ? Soot : Chrome, new Vector3(0f, 0.48f, 2.12f), new Vector3(1.7f, 0.16f, 0.1f), bevel: 0.03f);
-        mesh.Box(TownMaterials.Gloss, burnt ? Soot : Chrome, new Vector3(0f, 0.48f, -2.12f), new Vector3(1.7f, 0.16f, 0.1f), bevel: 0.03f);
+        mesh.Box(TownMaterials.Gloss, burnt ? Soot : Chrome, new Vector3(0f, 0.48f, 2.12f), new Vector3(1.7f, 0.16f, 0.1f));
+        mesh.Box(TownMaterials.Gloss, burnt ? Soot : Chrome, new Vector3(0f, 0.48f, -2.12f), new Vector3(1.7f, 0.16f, 0.1f));
         if (!burnt)
         {
             foreach (var x in (float[])[-0.6f, 0.6f])
@@ -82,7 +83,7 @@ internal static class Vehicles
         }
     }
 
-    /// <summary>Flames out of the engine bay and the cabin, and their light, wavering.</summary>
+    /// <summary>Flames out of the engine bay and the cabin, the haze round them and their glow on the street.</summary>
     private static void Fire(GameObject car, bool onItsSide)
     {
         var flames = new PartsMesh();
@@ -93,15 +94,9 @@ internal static class Vehicles
             flames.Add(TownMaterials.Flame, cone.Paint(Color.White), new Vector3(onItsSide ? x * 0.5f - 0.3f : x, y, z), new Vector3(0f, x * 90f, 0f));
         }
         flames.Finish(car, "Flames");
-        var glow = new GameObject(car.Engine, "FireLight");
-        glow.Transform.SetParent(car.Transform, keepWorldPosition: false);
-        glow.Transform.LocalPosition = new Vector3(0f, 2.2f, 0.6f);
-        var light = glow.AddComponent<Light>();
-        light.Type = LightType.Point;
-        light.Color = FireLight;
-        light.Intensity = 2.4f;
-        light.Range = 11f;
-        light.Flicker = 0.45f;
-        light.FlickerSpeed = 7f;
+        // The fire's light on the street, painted as the lamps' is: a real light for each fire waits for local lights
+        // cheap enough for the long street chunks they would reach.
+        Part(car, "FireGlow", PrimitiveShape.Cylinder, FireGlow, new Vector3(0f, 0.05f, 0.4f), new Vector3(9f, 0.01f, 9f));
+        Part(car, "FireHalo", PrimitiveShape.Sphere, FireHalo, new Vector3(0f, 1.9f, 0.6f), new Vector3(2.6f, 2f, 3.2f));
     }
 }
