@@ -10,8 +10,8 @@ namespace ZombieHunt.Game.Content.Town;
 /// </summary>
 internal static class TownMaterials
 {
-    /// <summary>The glow of a lit window: a warm amber, hue 26 degrees (the window hues run from 18 to 34), well
-    /// away from the golden zombies' 40 to 50.</summary>
+    /// <summary>The glow of a lit window: a warm amber, hue 26 degrees through bare glass and blinds, down to 10
+    /// through red curtains; well away from the golden zombies' 40 to 50.</summary>
     public static readonly Color WindowGlow = new(1f, 0.62f, 0.32f);
 
     /// <summary>A pattern as the town's own texture (the shared one is left as others read it), grimed if asked.</summary>
