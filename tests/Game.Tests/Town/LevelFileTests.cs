@@ -62,6 +62,16 @@ public class LevelFileTests
         { "a start facing an infinite way", Changed(r => r["PlayerStart"] = new JsonArray(0, 0, 1e39)), "\"PlayerStart\" must hold finite numbers" },
         { "a start turned past a full turn", Changed(r => r["PlayerStart"] = new JsonArray(0, 0, 720)), "\"PlayerStart[2]\" must be a number from -360 to 360, not 720" },
 
+        // The facades, signs, fires and props a designer composes a town of.
+        { "an unknown facade", Changed(r => r["Buildings"]![0]!["Facade"] = "Igloo"), "\"Buildings[0].Facade\" must be one of Brick, Plaster, Concrete, Shop, Warehouse, Church, Motel, not \"Igloo\"" },
+        { "a sign too long to read", Changed(r => r["Buildings"]![1]!["Sign"] = "EVERYTHING MUST GO"), "\"Buildings[1].Sign\" must be at most 16 characters, not 18" },
+        { "a sign with a letter no sign has", Changed(r => r["Buildings"]![1]!["Sign"] = "CAFÉ"), "\"Buildings[1].Sign\" holds 'É'" },
+        { "more broken windows than windows", Changed(r => r["Buildings"]![2]!["BrokenWindows"] = 1.5), "\"Buildings[2].BrokenWindows\" must be a number from 0 to 1, not 1.5" },
+        { "a fourth fire", Changed(r => { foreach (var car in r["Cars"]!.AsArray().Take(4)) { car!["Burning"] = true; } }), "\"Cars[3].Burning\" is one fire too many: at most 3" },
+        { "an unknown prop", Changed(r => r["Props"]![0]!["Kind"] = "Piano"), "\"Props[0].Kind\" must be one of Barrel, Crate" },
+        { "a zombie rising in a container", Changed(r => r["Props"] = new JsonArray(Prop("Crate", 9, 9), Prop("Container", 0.5, 38.5))), "\"SpawnPoints[0]\" lies inside Props[1] (a Container)" },
+        { "the player starting in a phone box", Changed(r => r["Props"] = new JsonArray(Prop("PhoneBox", 0.3, -0.2))), "\"PlayerStart\" lies inside Props[0] (a PhoneBox)" },
+
         // Nulls, of a list or of an entry, each named.
         { "buildings null", Changed(r => r["Buildings"] = null), "\"Buildings\" is null" },
         { "a null street", Changed(r => r["Streets"]![0] = null), "\"Streets[0]\" is null" },
@@ -70,6 +80,31 @@ public class LevelFileTests
         { "a null fog", Changed(r => r["Fog"] = null), "\"Fog\" is null" },
         { "a null name", Changed(r => r["Name"] = null), "\"Name\" is null" },
     };
+
+    private static JsonObject Prop(string kind, double x, double z, double yaw = 0) =>
+        new() { ["Kind"] = kind, ["At"] = new JsonArray(x, z), ["Yaw"] = yaw };
+
+    public static TheoryData<string, string> Accepted => new()
+    {
+        { "every facade kind", Changed(r => { var i = 0; foreach (var b in r["Buildings"]!.AsArray()) { b!["Facade"] = TownParts.FacadeKinds[i++ % TownParts.FacadeKinds.Count]; } }) },
+        { "a sign of every letter a sign has", Changed(r => r["Buildings"]![0]!["Sign"] = "Az09 -.,!?&/:") },
+        { "no sign", Changed(r => r["Buildings"]![0]!["Sign"] = "") },
+        { "every window broken", Changed(r => r["Buildings"]![0]!["BrokenWindows"] = 1) },
+        { "three fires", Changed(r => { foreach (var car in r["Cars"]!.AsArray().Take(3)) { car!["Burning"] = true; } }) },
+        // Litter, debris and cones are walked through: a zombie may rise among them, and the player start on them.
+        { "litter on a spawn point", Changed(r => r["Props"]!.AsArray().Add(Prop("Litter", 0, 38))) },
+        { "a cone at the start", Changed(r => r["Props"]!.AsArray().Add(Prop("Cone", 0, 0))) },
+        { "a container clear of everyone", Changed(r => r["Props"]!.AsArray().Add(Prop("Container", -6, 45, 90))) },
+        { "a stall just clear of a spawn point", Changed(r => r["Props"]!.AsArray().Add(Prop("Stall", 2.0, 38))) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Accepted))]
+    public void TheNewKindsAreAcceptedWhereTheyFit(string what, string json)
+    {
+        var level = LevelLoader.ReadLevel("level01.json", json, 1);
+        Assert.True(level.Buildings.Length > 0, what);
+    }
 
     private static JsonArray Many(int count, Func<int, JsonNode?> entry) => new(Enumerable.Range(0, count).Select(entry).ToArray());
 

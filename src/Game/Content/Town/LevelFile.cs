@@ -129,6 +129,15 @@ public sealed class BuildingData
 
     /// <summary>Share of the windows lit, 0 to 1.</summary>
     public float LitWindows;
+
+    /// <summary>Share of the windows left dark that are broken or boarded up, 0 to 1.</summary>
+    public float BrokenWindows = 0.1f;
+
+    /// <summary>What the building is made of and shows: one of <see cref="TownParts.FacadeKinds"/>.</summary>
+    public string Facade = "Brick";
+
+    /// <summary>Text of the building's sign ("" for none): a shop's fascia, a motel's roof sign, a board over the door.</summary>
+    public string Sign = "";
 }
 
 public sealed class CarData
@@ -141,6 +150,9 @@ public sealed class CarData
 
     /// <summary>A burnt-out wreck, tipped on its side.</summary>
     public bool Wrecked;
+
+    /// <summary>A burnt body still on fire (on its wheels, or on its side when wrecked): embers, flames, their glow on the street.</summary>
+    public bool Burning;
 }
 
 public sealed class FenceData
@@ -166,7 +178,7 @@ public sealed class StreetLightData
 
 public sealed class PropData
 {
-    /// <summary>"Barrel", "Crate", "Bin", "Tree", "Bench", "Hydrant" or "Sandbags".</summary>
+    /// <summary>One of <see cref="TownParts.PropKinds"/>.</summary>
     public string Kind = "";
 
     public float[] At = [];

@@ -28,6 +28,15 @@ public static class LevelLoader
     /// <summary>How far from the origin a town may lie: far enough for any town, near enough for exact positions.</summary>
     public const float MostDistanceFromOrigin = 2000f;
 
+    /// <summary>How many cars of a town may burn: fires glow through the fog and are to light the street, which is dear.</summary>
+    public const int MostFires = 3;
+
+    /// <summary>The longest text a sign may carry: what reads on a shop's fascia from across the street.</summary>
+    public const int LongestSign = 16;
+
+    /// <summary>What the signs' painted letters include.</summary>
+    public const string SignCharacters = "ABCDEFGHIJKLMNOPQRSTUVWXYZabcdefghijklmnopqrstuvwxyz0123456789 -.,!?&/:";
+
     public static LevelFile ReadLevel(string file, string json, int levelNumber)
     {
         var level = Read<LevelFile>(file, json);
@@ -225,6 +234,9 @@ public static class LevelLoader
             check.Number(s.Yaw, at + nameof(BuildingData.Yaw), -360f, 360f);
             check.Colour(s.Color, at + nameof(BuildingData.Color));
             check.Number(s.LitWindows, at + nameof(BuildingData.LitWindows), 0f, 1f);
+            check.Number(s.BrokenWindows, at + nameof(BuildingData.BrokenWindows), 0f, 1f);
+            check.OneOf(s.Facade, at + nameof(BuildingData.Facade), TownParts.FacadeKinds);
+            check.SignText(s.Sign, at + nameof(BuildingData.Sign));
         }
         for (var i = 0; i < town.Cars.Length; i++)
         {
@@ -233,6 +245,10 @@ public static class LevelLoader
             check.Point(town, s.At, at + nameof(CarData.At));
             check.Number(s.Yaw, at + nameof(CarData.Yaw), -360f, 360f);
             check.Colour(s.Color, at + nameof(CarData.Color));
+            if (s.Burning && town.Cars.Take(i).Count(c => c.Burning) == MostFires)
+            {
+                throw check.Fault(at + nameof(CarData.Burning), $"is one fire too many: at most {MostFires} cars of a town burn");
+            }
         }
         for (var i = 0; i < town.Fences.Length; i++)
         {
@@ -333,6 +349,19 @@ public static class LevelLoader
             }
         }
 
+        public void SignText(string text, string member)
+        {
+            if (text.Length > LongestSign)
+            {
+                throw Fault(member, $"must be at most {LongestSign} characters, not {text.Length}");
+            }
+            var odd = text.FirstOrDefault(c => !SignCharacters.Contains(c));
+            if (odd != default)
+            {
+                throw Fault(member, $"holds '{odd}', which no sign has: letters, digits, spaces and - . , ! ? & / : only");
+            }
+        }
+
         public void OneOf(string value, string member, IReadOnlyCollection<string> allowed)
         {
             if (!allowed.Contains(value))
@@ -369,6 +398,14 @@ public static class LevelLoader
                 if (building.At.Length == 2 && building.Size.Length == 3 && TownParts.InsideFootprint(building, point, 0.5f))
                 {
                     throw Fault(member, $"lies inside Buildings[{i}]");
+                }
+            }
+            for (var i = 0; i < town.Props.Length; i++)
+            {
+                var prop = town.Props[i];
+                if (prop.At.Length == 2 && TownParts.InsideFootprint(prop, point, 0.4f))
+                {
+                    throw Fault(member, $"lies inside Props[{i}] (a {prop.Kind})");
                 }
             }
         }
