@@ -1,3 +1,6 @@
+using ZombieHunt.Platform.Physics;
+using ZombieHunt.Platform.Audio;
+using ZombieHunt.Platform;
 using System.Numerics;
 using ZombieHunt.Game.Gameplay;
 using ZombieHunt.Platform.Input;
@@ -54,6 +57,26 @@ public sealed class StaminaAndFootstepTests
         f.Hold(InputKey.W);
         f.Frames(23);
         Assert.Equal(1, steps.StepsPlayed);
+    }
+
+    [Theory]
+    // The town's open ground is soft underfoot; its streets (and any floor) hard.
+    [InlineData("Ground", "footstep_grass_")]
+    [InlineData("Street", "footstep_asphalt_")]
+    public void A_step_sounds_as_what_the_feet_are_on(string surface, string take)
+    {
+        using var f = new PlayerFixture(scene: e =>
+        {
+            var go = new GameObject(e, surface);
+            go.Transform.Position = new Vector3(0f, -0.495f, 0f);
+            go.AddComponent<BoxCollider>().Size = new Vector3(60f, 1f, 60f);
+        });
+        var steps = f.Player.GetComponentInChildren<PlayerFootsteps>()!;
+        f.Hold(InputKey.W);
+        f.Frames(30);
+
+        Assert.Equal(1, steps.StepsPlayed);
+        Assert.StartsWith(take, steps.GetComponent<AudioSource>()!.Clip!.Name);
     }
 
     [Fact]

@@ -5,7 +5,8 @@ namespace ZombieHunt.Game.Content.Sounds;
 
 /// <summary>
 /// Steps on the town's hard ground, several of them so that a walk never repeats one sample: each a heel that
-/// thuds, the grit of the sole rolling over asphalt and the toe leaving it, a little different in weight and timing.
+/// thuds, the grit of the sole rolling over asphalt and the toe leaving it, a little different in weight and timing;
+/// and as many on the soft ground off the streets: a muffled press into turf, a swish of grass, no heel.
 /// </summary>
 public static class Footsteps
 {
@@ -16,8 +17,26 @@ public static class Footsteps
 
     public static IEnumerable<string> Names => Enumerable.Range(0, Variants).Select(Name);
 
+    /// <summary>The name of a step on grass and earth: <c>footstep_grass_1</c> to <c>_4</c>.</summary>
+    public static string SoftName(int variant) => $"footstep_grass_{variant + 1}";
+
+    public static IEnumerable<string> SoftNames => Enumerable.Range(0, Variants).Select(SoftName);
+
     internal static IEnumerable<AudioClip> Make(ClipSynth s, int rate) =>
-        Enumerable.Range(0, Variants).Select(v => new AudioClip(Name(v), Step(s, v), rate)).ToList();
+        Enumerable.Range(0, Variants).Select(v => new AudioClip(Name(v), Step(s, v), rate))
+            .Concat(Enumerable.Range(0, Variants).Select(v => new AudioClip(SoftName(v), SoftStep(s, v), rate))).ToList();
+
+    private static float[] SoftStep(ClipSynth s, int variant)
+    {
+        var weight = 1f - 0.07f * variant;
+        var b = s.Buffer(0.3f);
+        // The foot pressing into turf: a low, dull push with no knock in it.
+        s.Tone(b, 0f, 0.1f, 80f - 5f * variant, 50f, 0.5f * weight, Wave.Sine, attack: 0.012f, decay: 0.03f);
+        s.NoiseBurst(b, 0.005f, 0.09f, 0.5f * weight, 0.15f, attack: 0.015f, decay: 0.03f);
+        // Blades brushing the shoe as it rolls and lifts.
+        s.NoiseBurst(b, 0.05f + 0.01f * variant, 0.12f, 0.3f, 0.85f, attack: 0.02f, decay: 0.05f);
+        return Finish(b, 0.3f);
+    }
 
     private static float[] Step(ClipSynth s, int variant)
     {

@@ -140,7 +140,9 @@ public static class PlayerBuilder
         var feet = Child(player, "Footsteps", Vector3.Zero);
         var stepSource = feet.AddComponent<AudioSource>();
         stepSource.PlayOnAwake = false;
-        feet.AddComponent<PlayerFootsteps>().footstep_Clip = Footsteps.Names.Select(AudioClips.Get).ToArray();
+        var footsteps = feet.AddComponent<PlayerFootsteps>();
+        footsteps.footstep_Clip = Footsteps.Names.Select(AudioClips.Get).ToArray();
+        footsteps.softGroundClips = Footsteps.SoftNames.Select(AudioClips.Get).ToArray();
 
         var lookRoot = Child(player, "Look Root", new Vector3(0f, EyeHeight, 0f));
         lookRoot.Tag = Tags.LOOK_ROOT;
