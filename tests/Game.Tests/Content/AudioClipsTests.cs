@@ -16,6 +16,7 @@ public class AudioClipsTests
     [InlineData(AudioClips.MenuMusic, 4f, 30f)]
     [InlineData(AudioClips.AmbienceNight, 10f, 30f)]
     [InlineData(AudioClips.ThreatMusic, 4f, 30f)]
+    [InlineData(AudioClips.FireLoop, 3f, 10f)]
     public void EverySoundIsMadeAudibleAndInRange(string name, float shortest, float longest)
     {
         var clip = AudioClips.Get(name);
@@ -24,10 +25,12 @@ public class AudioClipsTests
         Assert.True(clip.Samples.Max(MathF.Abs) > 0.3f, $"{name} is too quiet");
     }
 
-    [Fact]
-    public void AWalkHasSeveralStepsAllShortAndNoTwoAlike()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AWalkHasSeveralStepsAllShortAndNoTwoAlike(bool softGround)
     {
-        var steps = Footsteps.Names.Select(AudioClips.Get).ToList();
+        var steps = (softGround ? Footsteps.SoftNames : Footsteps.Names).Select(AudioClips.Get).ToList();
         Assert.Equal(Footsteps.Variants, steps.Count);
         Assert.All(steps, c =>
         {
@@ -44,10 +47,12 @@ public class AudioClipsTests
         Assert.True(MathF.Abs(samples[^1] - samples[0]) < 0.02f);
     }
 
-    [Fact]
-    public void TheNightGoesRoundWithoutASeam()
+    [Theory]
+    [InlineData(AudioClips.AmbienceNight)]
+    [InlineData(AudioClips.FireLoop)]
+    public void ALoopGoesRoundWithoutASeam(string name)
     {
-        var samples = AudioClips.Get(AudioClips.AmbienceNight).Samples;
+        var samples = AudioClips.Get(name).Samples;
         // The wind moves from sample to sample; the jump from the end back to the start must be no bigger than that.
         var usualStep = Enumerable.Range(1, samples.Length - 1).Average(i => MathF.Abs(samples[i] - samples[i - 1]));
         var seam = MathF.Abs(samples[^1] - samples[0]);

@@ -24,6 +24,9 @@ public static class AudioClips
     /// <summary>The night town's bed of wind, a far dog and a siren, a seamless loop.</summary>
     public const string AmbienceNight = "ambience_night";
 
+    /// <summary>A burning wreck's roar and crackle, a loop placed at the fire.</summary>
+    public const string FireLoop = "fire_loop";
+
     /// <summary>The tense loop that rises as zombies close in.</summary>
     public const string ThreatMusic = "music_threat";
     public const string MenuMusic = "menu_music";
@@ -84,7 +87,7 @@ public static class AudioClips
         };
         clips = [.. clips, .. GunShots.Make(new ClipSynth(SampleRate, seed: 11), SampleRate), .. ZombieVoices.Make(new ClipSynth(SampleRate, seed: 13), SampleRate),
             .. Footsteps.Make(new ClipSynth(SampleRate, seed: 17), SampleRate), NightAmbience.Make(new ClipSynth(SampleRate, seed: 19), SampleRate),
-            ThreatLoop.Make(new ClipSynth(SampleRate, seed: 23), SampleRate)];
+            ThreatLoop.Make(new ClipSynth(SampleRate, seed: 23), SampleRate), FireCrackle.Make(new ClipSynth(SampleRate, seed: 29), SampleRate)];
         return clips.ToDictionary(c => c.Name, StringComparer.Ordinal);
     }
 

@@ -1,5 +1,7 @@
 using System.Numerics;
+using ZombieHunt.Game.Content.Sounds;
 using ZombieHunt.Platform;
+using ZombieHunt.Platform.Audio;
 using ZombieHunt.Platform.Rendering;
 using static ZombieHunt.Game.Content.Town.TownParts;
 
@@ -98,5 +100,13 @@ internal static class Vehicles
         // cheap enough for the long street chunks they would reach.
         Part(car, "FireGlow", PrimitiveShape.Cylinder, FireGlow, new Vector3(0f, 0.05f, 0.4f), new Vector3(9f, 0.01f, 9f));
         Part(car, "FireHalo", PrimitiveShape.Sphere, FireHalo, new Vector3(0f, 1.9f, 0.6f), new Vector3(2.6f, 2f, 3.2f));
+        // Heard before it is seen round a corner: the roar and crackle, from the fire itself.
+        var sound = Anchor(car, "FireSound", new Vector3(0f, 1.2f, 0.5f), 0f).AddComponent<AudioSource>();
+        sound.Clip = AudioClips.Get(AudioClips.FireLoop);
+        sound.Loop = true;
+        sound.Volume = 0.7f;
+        sound.SpatialBlend = 1f;
+        sound.MinDistance = 2.5f;
+        sound.MaxDistance = 35f;
     }
 }
