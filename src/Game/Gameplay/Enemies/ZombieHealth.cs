@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using ZombieHunt.Platform;
 
 namespace ZombieHunt.Game.Gameplay;
@@ -17,6 +18,36 @@ public sealed class ZombieHealth : Component, IDamageable
     public int coins = SessionHooks.CoinsPerKill;
 
     public bool is_Dead;
+
+    private static readonly ConditionalWeakTable<Engine, List<ZombieHealth>> EnabledByEngine = new();
+    private int enabledIndex = -1;
+
+    /// <summary>
+    /// The engine's zombies that are on now (dead or alive), in no particular order: what a search of every object
+    /// for the type finds, without the search.
+    /// </summary>
+    public static IReadOnlyList<ZombieHealth> AllEnabled(Engine engine) => EnabledByEngine.GetOrCreateValue(engine);
+
+    protected override void OnEnable()
+    {
+        var list = EnabledByEngine.GetOrCreateValue(Engine);
+        enabledIndex = list.Count;
+        list.Add(this);
+    }
+
+    protected override void OnDisable()
+    {
+        if (enabledIndex < 0 || !EnabledByEngine.TryGetValue(Engine, out var list))
+        {
+            return;
+        }
+        // Swap-remove: the last one takes this one's place.
+        var last = list[^1];
+        list[enabledIndex] = last;
+        last.enabledIndex = enabledIndex;
+        list.RemoveAt(list.Count - 1);
+        enabledIndex = -1;
+    }
 
     public bool IsDead => is_Dead;
 

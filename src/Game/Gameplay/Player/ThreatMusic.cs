@@ -47,8 +47,10 @@ public sealed class ThreatMusic : Component
     {
         var here = Transform.Position;
         var nearest = float.PositiveInfinity;
-        foreach (var zombie in FindObjectsOfType<ZombieHealth>())
+        var zombies = ZombieHealth.AllEnabled(Engine);
+        for (var i = 0; i < zombies.Count; i++)
         {
+            var zombie = zombies[i];
             if (!zombie.IsDead)
             {
                 nearest = Math.Min(nearest, System.Numerics.Vector3.Distance(here, zombie.Transform.Position));
