@@ -41,23 +41,16 @@ internal static class MenuBackdrop
         }
         House(engine, new Vector3(-7f, 0f, 14f));
         StreetLamp(engine, new Vector3(5.6f, 0f, 12f));
-        var skins = new[] { 0x6E8A5C, 0x7C9066, 0x5F7A52 };
-        var shirts = new[] { 0x5A3431, 0x37465C, 0x4E4A34, 0x43354A };
         for (var i = 0; i < 6; i++)
         {
             // Three either side of the menu's buttons, none hidden behind them.
             var side = i % 2 == 0 ? -1f : 1f;
             var x = side * (2.3f + (float)random.NextDouble() * 3.2f);
             var z = (float)(random.NextDouble() * 8 + 5);
-            var look = new HumanoidLook
-            {
-                Skin = Color.FromRgb((uint)skins[i % skins.Length]),
-                Shirt = Color.FromRgb((uint)shirts[i % shirts.Length]),
-                Scale = 0.95f + (float)random.NextDouble() * 0.1f,
-            };
+            var scale = 0.95f + (float)random.NextDouble() * 0.1f;
             // Facing the camera, give or take: they have seen the player.
             var yaw = 180f + ((float)random.NextDouble() - 0.5f) * 70f;
-            Zombie(engine, new Vector3(x, 0, z), look, yaw, shamble: i % 3 == 1, random);
+            Zombie(engine, new Vector3(x, 0, z), ZombieVariant.For(i * 7 + 3, golden: i == 3), scale, yaw, shamble: i % 3 == 1, random);
         }
     }
 
@@ -167,12 +160,14 @@ internal static class MenuBackdrop
     }
 
     /// <summary>A zombie swaying where it stands, or shambling on the spot, each at its own point of the motion.</summary>
-    private static void Zombie(Engine engine, Vector3 at, HumanoidLook look, float yaw, bool shamble, Random random)
+    private static void Zombie(Engine engine, Vector3 at, ZombieVariant variant, float size, float yaw, bool shamble, Random random)
     {
         var root = new GameObject(engine, "Zombie");
         root.Transform.Position = at;
         root.Transform.EulerAngles = new Vector3(0, yaw, 0);
-        HumanoidRig.Build(root, look);
+        var (scale, bulk) = BodyShape.Fit(variant.Body, size, 1f);
+        var rig = HumanoidRig.BuildSkeleton(root, new HumanoidLook { Scale = scale, Bulk = bulk });
+        BodyLook.Attach(root, rig, new BodyShape(variant.Body, variant.Outfit, scale, bulk), BodyMaterials.For(variant.Skin, variant.Outfit));
         var animator = root.AddComponent<Animator>();
         animator.Controller = HumanoidController.Create();
         animator.Speed = 0.8f + (float)random.NextDouble() * 0.4f;
