@@ -19,6 +19,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private const int CornerLocation = 0;
     private const int FirstInstanceLocation = 10;
 
+    /// <summary>The particle program's stages, read by the window benchmark's plain loop too.</summary>
     internal const string VertexSource = """
         #version 330
         layout(location = 0) in vec2 corner;
