@@ -8,7 +8,9 @@ using ZombieHunt.Platform;
 using ZombieHunt.Platform.Rendering;
 using ZombieHunt.Platform.UI;
 using Image = ZombieHunt.Platform.UI.Image;
+using Material = ZombieHunt.Platform.Rendering.Material;
 using Mesh = Raylib_cs.Mesh;
+using PTexture = ZombieHunt.Platform.Rendering.Texture;
 using PColor = ZombieHunt.Platform.Rendering.Color;
 using RColor = Raylib_cs.Color;
 
@@ -17,12 +19,14 @@ namespace ZombieHunt.WindowBench;
 /// <summary>
 /// A plain raylib loop drawing the content of a scene as a competent raylib program would: the scene is brought up
 /// without a window and copied once, culled where the fog hides everything, then every frame only draws: the joined
-/// meshes of what stands still, one for each 16 m square of the ground, and the instanced rest by mesh from one
-/// instance buffer, with the game's own lit shader (light and fog set once) and the local lights that reach each
-/// square or draw, the blob shadows in one instanced draw, the UI's rectangles and lines of text as they were laid
-/// out. What moves in the scene is drawn in its own instanced draws, as the game draws it, but stands still where it
-/// was, which spares the plain loop the work of moving it. (Skinned characters and particles, once the game has them,
-/// go in <see cref="Content.CopyScene"/> beside the instanced draws, and into <see cref="Content.Draw"/>.)
+/// meshes of what stands still, plain colours, each material's and the ground apart, one piece for each 16 m square
+/// of the ground, and the instanced rest by mesh and material from one instance buffer, with the game's own lit
+/// shader variants (light and fog set once; textures, vertex colours, emissive, cut-out and blending, specular and
+/// tiling by the material) and the local lights that reach each square or draw; the skinned characters instanced by
+/// mesh and material with their joint palettes (<see cref="PlainSkinned"/>); the blob shadows in one instanced draw;
+/// the particles (<see cref="PlainParticles"/>); the full-screen pass where the quality has it; the UI's rectangles,
+/// pictures and lines of text as they were laid out. What moves in the scene is drawn in its own instanced draws, as
+/// the game draws it, but stands still where it was, which spares the plain loop the work of moving it.
 /// </summary>
 internal static unsafe class PlainLoop
 {
@@ -93,6 +97,21 @@ internal static unsafe class PlainLoop
     private sealed class Content : IDisposable
     {
         private readonly PrimitiveMeshes meshes = new();
+        private readonly GpuMesh ownMeshes = new();
+        private readonly List<(Material? Material, List<JoinedMesh> Meshes)> materials = new();
+        private readonly List<JoinedMesh> ground = new();
+        private readonly List<InstanceBatch> everything = new();
+        private readonly List<(PTexture Texture, UiRect Source, UiRect Target, UiColor Color)> pictures = new();
+        private PlainSkinned? skinned;
+        private PlainParticles? particles;
+        private readonly PostPass post = new();
+        private PostEffectSettings? postSettings;
+        private GraphicsQuality? quality;
+        private Vector3 forward;
+        private Vector3 right;
+        private Vector3 up;
+        private Vector4 fog;
+        private Vector2 fogRange;
         private readonly SceneShaders shaders = new();
         private readonly GpuTextures textures = new();
         private readonly List<JoinedMesh> joined = new();
@@ -112,10 +131,11 @@ internal static unsafe class PlainLoop
         private readonly List<(UiRect Rect, UiColor Color, float Radius)> rects = new();
         private readonly List<(byte[] Text, Vector2 At, float Size, UiColor Color)> texts = new();
         private readonly List<(UiNode Node, Slider Slider)> sliders = new();
+        private readonly List<(UiRect Rect, UiColor Color, float Thickness, float Radius)> outlines = new();
         private readonly List<(UiRect Rect, float Amount, bool Clockwise, UiColor Color)> pies = new();
         private readonly RColor sky;
         private readonly bool hasCamera;
-        private readonly Matrix4x4 view;
+        private Matrix4x4 view;
         private readonly Matrix4x4 projection;
         private readonly Matrix4x4 foregroundProjection;
         private readonly (int Width, int Height) size;
@@ -128,6 +148,8 @@ internal static unsafe class PlainLoop
             font.Load(engine.Log);
             var world = RenderWorld.For(engine);
             var quality = GraphicsQuality.For(engine);
+            this.quality = quality;
+            postSettings = PostEffectSettings.For(engine);
             var scale = Math.Clamp(quality.RenderScale, GraphicsQuality.MinimumRenderScale, 1f);
             size = (Math.Max(1, (int)(Width * scale)), Math.Max(1, (int)(Height * scale)));
             offscreen = size.Width < Width || size.Height < Height;
@@ -142,10 +164,11 @@ internal static unsafe class PlainLoop
                 hasCamera = true;
                 sky = SceneRenderer.ToRaylib(camera.BackgroundColor);
                 (view, projection) = SceneRenderer.Matrices(camera, size.Width, size.Height);
+                view = PostPass.Shaken(view, postSettings);
                 foregroundProjection = SceneRenderer.ForegroundProjection(camera, (float)size.Width / size.Height);
                 eye = camera.Transform.Position;
                 var cameraAtStart = camera.Transform.LocalToWorld;
-                var forward = Vector3.Normalize(camera.Transform.Forward);
+                forward = Vector3.Normalize(camera.Transform.Forward);
                 var settings = SceneRenderSettings.For(engine.Scenes.ActiveScene);
                 // The scene runs on for as many frames as the game takes to count something as standing still; what
                 // did not move in them is joined into meshes once, what did stays in instanced draws of its own, as
@@ -157,9 +180,15 @@ internal static unsafe class PlainLoop
                     Placements(world);
                 }
                 CopyScene(world, camera, quality, settings, eye, cameraAtStart, versions);
+                skinned = new PlainSkinned(SkinnedRenderers.For(engine), eye, frustum, quality.ShadowsOn, quality.ShadowDistance, settings.ShadowGroundHeight, shadows);
+                everything.AddRange(loose);
+                everything.AddRange(skinned.Batches);
+                particles = new PlainParticles(ParticleWorld.For(engine), eye);
                 this.world = world;
                 lightSeconds = engine.Time.UnscaledTimeDouble;
-                var (fog, fogRange) = SceneRenderer.Fog(settings);
+                (fog, fogRange) = SceneRenderer.Fog(settings);
+                right = camera.Transform.Right;
+                up = camera.Transform.Up;
                 SceneRenderer.SetLight(shaders, world.MainLight);
                 // Every lit program, those made later for local lights too.
                 shaders.SetCameraAndFog(eye, forward, fog, fogRange);
@@ -172,10 +201,12 @@ internal static unsafe class PlainLoop
 
         /// <summary>
         /// What the game's frame would draw from the camera's view at the start of the copy, culled where the fog hides
-        /// everything as the game culls: each renderer in view at the level of detail its distance asks for, joined when
-        /// it stood still into a mesh for each 16 m square of the ground (the nearest first, the ground last, so that the
-        /// depth test skips hidden pixels; each square lit by the local lights that reach it), else instanced by mesh,
-        /// each instance in its colour; the blob shadows of the casters; the held gun where it is in front of the camera.
+        /// everything as the game culls: each renderer in view (each sub-mesh of a mesh of its own, in its material) at
+        /// the level of detail its distance asks for, joined when it stood still into meshes for each 16 m square of the
+        /// ground (plain colours first, then each material's, the ground last, the nearest first within each, so that
+        /// the depth test skips hidden pixels; each square lit by the local lights that reach it), else instanced by
+        /// mesh and material, each instance in its colour; the blob shadows of the casters; the held gun where it is in
+        /// front of the camera.
         /// </summary>
         private void CopyScene(RenderWorld world, Camera camera, GraphicsQuality quality, SceneRenderSettings settings, Vector3 eye,
             Matrix4x4 cameraAtStart, Dictionary<MeshRenderer, long> versions)
@@ -188,57 +219,87 @@ internal static unsafe class PlainLoop
             // The camera may have turned in those frames: what is held in front of it is put back in front of it.
             Matrix4x4.Invert(camera.Transform.LocalToWorld, out var toCamera);
             var backToStart = toCamera * cameraAtStart;
-            var still = new List<(JoinPart Part, bool Ground, float Distance)>();
-            var moving = new Dictionary<(Mesh Mesh, bool Translucent), InstanceBatch>();
-            var held = new Dictionary<(Mesh Mesh, bool Translucent), InstanceBatch>();
+            var still = new List<(JoinPart Part, Material? Material, bool Ground, float Distance)>();
+            var moving = new Dictionary<BatchKey, InstanceBatch>();
+            var held = new Dictionary<BatchKey, InstanceBatch>();
             foreach (var r in world.Renderers)
             {
                 var model = r.Transform.LocalToWorld;
-                var extent = RendererBounds.Extent(model, r.Shape);
-                var color = SceneRenderer.ToRaylib(r.Color);
-                var translucent = r.Color.A < 0.999f;
+                var (localCentre, localHalf) = r.LocalBounds();
+                var extent = RendererBounds.Extent(model, localHalf);
+                var centre = Vector3.Transform(localCentre, model);
+                var isGround = r.Mesh is null && r.Shape == PrimitiveShape.Plane;
+                var subMeshes = r.Mesh?.SubMeshes.Count ?? 1;
                 if (foregroundLayers != 0 && (foregroundLayers & (1 << r.GameObject.Layer)) != 0)
                 {
-                    if (foregroundFrustum.Intersects(model.Translation, extent.Length()))
+                    if (foregroundFrustum.Intersects(centre, extent.Length()))
                     {
                         var placed = model * backToStart;
-                        Add(held, foreground, r.Shape, 0, translucent).Add(placed, r.Color, placed.Translation, extent);
+                        for (var s = 0; s < subMeshes; s++)
+                        {
+                            Add(held, foreground, Key(r, s, 0)).Add(placed, r.Color, placed.Translation, extent);
+                        }
                     }
                     continue;
                 }
-                if (quality.ShadowsOn && r.CastShadows && r.Shape != PrimitiveShape.Plane
-                    && BlobShadow.TryMake(model.Translation, extent, settings.ShadowGroundHeight, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
+                if (quality.ShadowsOn && r.CastShadows && !isGround
+                    && BlobShadow.TryMake(centre, extent, settings.ShadowGroundHeight, out var blob) && blob.Shows(eye, shadowDistanceSquared, frustum))
                 {
                     shadows.Add(blob.Matrix, PColor.Black);
                 }
-                if (!frustum.Intersects(model.Translation, extent.Length()))
+                if (!frustum.Intersects(centre, extent.Length()))
                 {
                     continue;
                 }
-                var distance = Vector3.Distance(model.Translation, eye);
-                var detail = MeshDetail.For(r.Shape, extent, distance, pixelsPerUnit);
-                if (!translucent && versions.TryGetValue(r, out var version) && version == r.Transform.WorldVersion)
+                var distance = Vector3.Distance(centre, eye);
+                var detail = r.Mesh is null ? MeshDetail.For(r.Shape, extent, distance, pixelsPerUnit) : 0;
+                var stood = versions.TryGetValue(r, out var version) && version == r.Transform.WorldVersion;
+                var color = SceneRenderer.ToRaylib(r.Color);
+                for (var s = 0; s < subMeshes; s++)
                 {
-                    still.Add((new JoinPart(meshes[r.Shape, detail], model, color), r.Shape == PrimitiveShape.Plane, distance));
-                }
-                else
-                {
-                    Add(moving, loose, r.Shape, detail, translucent).Add(model, r.Color, model.Translation, extent);
+                    var key = Key(r, s, detail);
+                    if (!key.Translucent && stood)
+                    {
+                        var part = r.Mesh is { } own
+                            ? new JoinPart(ownMeshes.For(own), model, color, own.SubMeshes[s].FirstIndex, own.SubMeshes[s].IndexCount, VertexColors: key.Material?.VertexColors ?? true)
+                            : new JoinPart(meshes[r.Shape, detail], model, color);
+                        still.Add((part, key.Material, isGround && key.Material is null, distance));
+                    }
+                    else
+                    {
+                        Add(moving, loose, key).Add(model, r.Color, centre, extent);
+                    }
                 }
             }
-            still.Sort((a, b) => a.Ground != b.Ground ? a.Ground.CompareTo(b.Ground) : a.Distance.CompareTo(b.Distance));
-            PieceJoiner.Join(still.Where(s => !s.Ground).Select(s => s.Part).ToArray(), joined, texcoords: false, cut: true, eye);
-            PieceJoiner.Join(still.Where(s => s.Ground).Select(s => s.Part).ToArray(), joined, texcoords: false, cut: true, eye);
+            // The ground last among the instanced draws too: what stands on it hides its pixels first.
+            loose.Sort((a, b) => a.IsGround.CompareTo(b.IsGround));
+            still.Sort((a, b) => a.Distance.CompareTo(b.Distance));
+            PieceJoiner.Join(still.Where(s => !s.Ground && s.Material is null).Select(s => s.Part).ToArray(), joined, texcoords: false, cut: true, eye);
+            foreach (var material in still.Select(s => s.Material).OfType<Material>().Distinct())
+            {
+                var meshesOf = new List<JoinedMesh>();
+                PieceJoiner.Join(still.Where(s => s.Material == material).Select(s => s.Part).ToArray(), meshesOf,
+                    texcoords: material.BaseTexture is not null || material.EmissiveTexture is not null, cut: true, eye);
+                materials.Add((material, meshesOf));
+            }
+            PieceJoiner.Join(still.Where(s => s.Ground).Select(s => s.Part).ToArray(), ground, texcoords: false, cut: true, eye);
         }
 
-        /// <summary>The instanced draw of a mesh, by mesh alone: each instance brings its colour in its matrix.</summary>
-        private InstanceBatch Add(Dictionary<(Mesh Mesh, bool Translucent), InstanceBatch> draws, List<InstanceBatch> list, PrimitiveShape shape, int detail,
-            bool translucent)
+        /// <summary>What a renderer's sub-mesh is drawn with: its mesh (or shape at a level of detail), its material and
+        /// whether it is see-through.</summary>
+        private static BatchKey Key(MeshRenderer r, int subMesh, int detail)
         {
-            var mesh = meshes[shape, detail];
-            if (!draws.TryGetValue((mesh, translucent), out var batch))
+            var material = r.MaterialFor(subMesh);
+            var translucent = r.Color.A < 0.999f || material is { IsTranslucent: true };
+            return new BatchKey(r.Mesh is null ? r.Shape : PrimitiveShape.Box, detail, translucent, r.Mesh, subMesh, material);
+        }
+
+        /// <summary>The instanced draw of a mesh in a material: each instance brings its colour in its matrix.</summary>
+        private static InstanceBatch Add(Dictionary<BatchKey, InstanceBatch> draws, List<InstanceBatch> list, BatchKey key)
+        {
+            if (!draws.TryGetValue(key, out var batch))
             {
-                draws[(mesh, translucent)] = batch = new InstanceBatch(shape, detail, translucent);
+                draws[key] = batch = new InstanceBatch(key);
                 list.Add(batch);
             }
             return batch;
@@ -259,7 +320,7 @@ internal static unsafe class PlainLoop
             return versions;
         }
 
-        /// <summary>The shown UI as rectangles and lines of text, and the banners of the services above it.</summary>
+        /// <summary>The shown UI as rectangles, pictures and lines of text, and the banners of the services above it.</summary>
         private void CopyUi(Engine engine)
         {
             foreach (var node in UiLayout.Compute(engine, Width, Height).Nodes)
@@ -277,6 +338,10 @@ internal static unsafe class PlainLoop
                             break;
                         case Button button:
                             rects.Add((node.Rect, button.CurrentColor, button.CornerRadius * node.Scale));
+                            if (button.IsHighlighted && button.IsInteractable)
+                            {
+                                outlines.Add((node.Rect, new UiColor(255, 255, 255, 90), MathF.Max(1f, 2f * node.Scale), button.CornerRadius * node.Scale));
+                            }
                             break;
                         case Image { FillMethod: FillMethod.Radial } image:
                             pies.Add((node.Rect, image.FillAmount, !image.FillFromEnd, image.Color));
@@ -284,6 +349,13 @@ internal static unsafe class PlainLoop
                         case Image image:
                             var filled = image.FilledRect(node.Rect);
                             rects.Add((filled, image.Color, MathF.Min(image.CornerRadius * node.Scale, MathF.Min(filled.Width, filled.Height) / 2f)));
+                            break;
+                        case Picture { Texture: { } texture } picture:
+                            var (target, source) = picture.Placement(node.Rect);
+                            if (target.Width > 0f && target.Height > 0f)
+                            {
+                                pictures.Add((texture, source, target, picture.Color));
+                            }
                             break;
                         case Label label:
                             var color = node.Parent?.GameObject.GetComponent<Selectable>() is { IsInteractable: false } ? label.Color.WithAlphaScaled(0.5f) : label.Color;
@@ -333,15 +405,25 @@ internal static unsafe class PlainLoop
         }
 
         /// <summary>The draw calls of the scene and the vertices they draw, per frame (the UI not counted).</summary>
-        public int DrawCalls => joined.Count + loose.Count + foreground.Count + (shadows.Count > 0 ? 1 : 0);
+        public int DrawCalls => AllJoined.Count() + loose.Count + foreground.Count + (shadows.Count > 0 ? 1 : 0)
+            + (skinned?.DrawCalls ?? 0) + (particles?.DrawCalls ?? 0);
 
-        public long Vertices => joined.Sum(m => (long)m.Mesh.VertexCount)
-            + loose.Concat(foreground).Sum(b => (long)meshes.For(b).VertexCount * b.Count)
-            + (long)meshes.ShadowDisc.VertexCount * shadows.Count;
+        public long Vertices => AllJoined.Sum(m => (long)m.Mesh.VertexCount)
+            + loose.Concat(foreground).Sum(b => (long)MeshOf(b).VertexCount * b.Count)
+            + (long)meshes.ShadowDisc.VertexCount * shadows.Count + (skinned?.Vertices ?? 0) + (particles?.Count ?? 0) * 6L;
+
+        private IEnumerable<JoinedMesh> AllJoined => joined.Concat(materials.SelectMany(m => m.Meshes)).Concat(ground);
+
+        private Mesh MeshOf(InstanceBatch b) => b.Mesh is { } own ? ownMeshes.For(own) : meshes.For(b);
 
         public void Draw()
         {
-            if (offscreen)
+            var postOn = hasCamera && PostPass.Wanted(postSettings!, quality!);
+            if (postOn)
+            {
+                post.BeginScene(size.Width, size.Height, multisampledAtFullSize: false, quality!.AnisotropicFiltering);
+            }
+            else if (offscreen)
             {
                 Raylib.BeginTextureMode(target);
             }
@@ -349,12 +431,38 @@ internal static unsafe class PlainLoop
             if (hasCamera)
             {
                 // The frame's instances in one buffer; the local lights that reach each draw, as at the copy.
-                instances.Upload(loose, foreground, shadows);
+                instances.Upload(everything, foreground, shadows);
                 lights.Gather(world!, lightSeconds, eye, frustum);
                 SceneRenderer.Begin3D(view, projection);
                 DrawLoose(loose, translucent: false);
+                skinned!.Draw(shaders, textures, lights, instances, translucent: false);
                 draws.Begin(frustum, shaders, textures, feed, lights);
                 foreach (var mesh in joined)
+                {
+                    draws.Draw(mesh, ShaderFeatures.None, null);
+                }
+                draws.End();
+                foreach (var (material, meshesOf) in materials)
+                {
+                    if (material!.DoubleSided)
+                    {
+                        Rlgl.DisableBackfaceCulling();
+                    }
+                    var features = ShaderFeaturesOf.For(material, meshHasColors: false, instanced: false);
+                    foreach (var mesh in meshesOf)
+                    {
+                        draws.Draw(mesh, features, material);
+                    }
+                    if (draws.End())
+                    {
+                        SceneShaders.Program.UnbindTextures();
+                    }
+                    if (material.DoubleSided)
+                    {
+                        Rlgl.EnableBackfaceCulling();
+                    }
+                }
+                foreach (var mesh in ground)
                 {
                     draws.Draw(mesh, ShaderFeatures.None, null);
                 }
@@ -368,6 +476,8 @@ internal static unsafe class PlainLoop
                     Rlgl.EnableDepthMask();
                 }
                 DrawLoose(loose, translucent: true);
+                skinned.Draw(shaders, textures, lights, instances, translucent: true);
+                particles!.Draw(eye, forward, right, up, fog, fogRange);
                 if (foreground.Count > 0)
                 {
                     Rlgl.DrawRenderBatchActive();
@@ -382,14 +492,26 @@ internal static unsafe class PlainLoop
                 Rlgl.SetCullFace(1);
                 Raylib.EndMode3D();
             }
-            if (offscreen)
+            if (postOn)
+            {
+                post.Composite(postSettings!, null, Width, Height);
+            }
+            else if (offscreen)
             {
                 Raylib.EndTextureMode();
                 Raylib.DrawTexturePro(target.Texture, new Rectangle(0, 0, size.Width, -size.Height), new Rectangle(0, 0, Width, Height), Vector2.Zero, 0f, RColor.White);
             }
+            if (hasCamera && !postOn && PostPass.OverlayWanted(postSettings!, quality!))
+            {
+                post.DrawOverlay(postSettings!, Width, Height);
+            }
             foreach (var (rect, color, radius) in rects)
             {
                 RaylibUi.FillRect(rect, color, radius);
+            }
+            foreach (var (rect, color, thickness, radius) in outlines)
+            {
+                RaylibUi.OutlineRect(rect, color, thickness, radius);
             }
             foreach (var (rect, amount, clockwise, color) in pies)
             {
@@ -398,6 +520,11 @@ internal static unsafe class PlainLoop
             foreach (var (node, slider) in sliders)
             {
                 UiLayer.DrawSlider(node, slider);
+            }
+            foreach (var (texture, source, at, color) in pictures)
+            {
+                Raylib.DrawTexturePro(textures.For(texture), new Rectangle(source.X, source.Y, source.Width, source.Height),
+                    new Rectangle(at.X, at.Y, at.Width, at.Height), Vector2.Zero, 0f, color.ToRaylib());
             }
             foreach (var (text, at, textSize, color) in texts)
             {
@@ -409,7 +536,7 @@ internal static unsafe class PlainLoop
             }
         }
 
-        /// <summary>The instanced draws of one kind, each with the plain-colour program for the lights that reach it.</summary>
+        /// <summary>The instanced draws of one kind, each in the lit program for its material and the lights that reach it.</summary>
         private void DrawLoose(List<InstanceBatch> batches, bool translucent)
         {
             foreach (var b in batches)
@@ -419,10 +546,35 @@ internal static unsafe class PlainLoop
                     continue;
                 }
                 lights.Choose(b.Bounds);
-                var program = shaders.For(instanced: true, lights.With(ShaderFeatures.None));
+                var own = b.Mesh;
+                var program = shaders.For(instanced: true, lights.With(ShaderFeaturesOf.For(b.Material, own?.HasColors ?? false, instanced: true)));
                 DrawPass.Begin(program.Shader);
+                if (b.Material is { } material)
+                {
+                    program.UseMaterial(material, textures);
+                    if (material.DoubleSided)
+                    {
+                        Rlgl.DisableBackfaceCulling();
+                    }
+                }
                 lights.Set(program);
-                instances.Draw(b, meshes.For(b), program.Shader);
+                if (own is null)
+                {
+                    instances.Draw(b, meshes.For(b), program.Shader);
+                }
+                else
+                {
+                    var sub = own.SubMeshes[b.SubMesh];
+                    instances.Draw(b, ownMeshes.For(own), program.Shader, sub.FirstIndex, sub.IndexCount);
+                }
+                if (b.Material is { } m)
+                {
+                    if (m.DoubleSided)
+                    {
+                        Rlgl.EnableBackfaceCulling();
+                    }
+                    SceneShaders.Program.UnbindTextures();
+                }
                 DrawPass.End();
             }
         }
@@ -434,10 +586,14 @@ internal static unsafe class PlainLoop
                 Raylib.UnloadRenderTexture(target);
             }
             font.Unload();
-            foreach (var mesh in joined)
+            foreach (var mesh in AllJoined)
             {
                 Raylib.UnloadMesh(mesh.Mesh);
             }
+            skinned?.Dispose();
+            particles?.Dispose();
+            post.Dispose();
+            ownMeshes.Dispose();
             instances.Dispose();
             textures.Dispose();
             shaders.Dispose();

@@ -8,8 +8,10 @@ namespace ZombieHunt.WindowBench;
 /// <summary>
 /// Frame rate of the game's window against a plain raylib loop drawing the same content, scene by scene and at every
 /// quality level. The plain loop is what a competent raylib program would do with that content: the scene's meshes
-/// built once (what stands still joined into a few meshes), the same lighting shader with the same light and fog, the
-/// same blob shadows in one instanced draw, the UI's rectangles and texts laid out once; per frame it only draws. The
+/// built once (what stands still joined into a few meshes per material), the same lit shader variants for the
+/// materials with the same light and fog, the skinned characters with their palettes, the same blob shadows in one
+/// instanced draw, the particles, the full-screen pass, the UI's rectangles, pictures and texts laid out once; per
+/// frame it only draws. The
 /// game runs its whole frame: engine, SDK and menu logic, gathering and batching, UI layout and overlay.
 /// Each measurement runs in a child process of its own on the same display (raylib opens one window per process),
 /// plain and game interleaved round by round. Run under a display, e.g.:

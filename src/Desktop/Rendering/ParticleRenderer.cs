@@ -19,7 +19,8 @@ internal sealed unsafe class ParticleRenderer : IDisposable
     private const int CornerLocation = 0;
     private const int FirstInstanceLocation = 10;
 
-    private const string VertexSource = """
+    /// <summary>The particle program's stages, read by the window benchmark's plain loop too.</summary>
+    internal const string VertexSource = """
         #version 330
         layout(location = 0) in vec2 corner;
         layout(location = 10) in vec4 instancePlace;
@@ -66,7 +67,7 @@ internal sealed unsafe class ParticleRenderer : IDisposable
         }
         """;
 
-    private const string FragmentSource = """
+    internal const string FragmentSource = """
         #version 330
         in vec2 fragCorner;
         in vec4 fragColor;

@@ -5,10 +5,10 @@ using ZombieHunt.TestSupport;
 namespace ZombieHunt.Desktop.Tests.Window;
 
 /// <summary>
-/// The window benchmark's plain raylib loop draws the demo street from its own copy of the scene, with raylib's own
-/// instanced draws: its picture is an independent reference for the game's. Both are taken at Medium and High
-/// (hard and soft shadows) and compared block by block, with room for what moves between the two moments (the
-/// crate, the walkers, the frame rate's text).
+/// The window benchmark's plain raylib loop draws a scene from its own copy of it, with draws of its own (custom meshes
+/// in their materials, skinned characters, particles, the full-screen pass, the UI's pictures): its picture is an
+/// independent reference for the game's. Both are taken at Medium and High (hard and soft shadows) and compared block
+/// by block, with room for what moves between the two moments (the crate, the walkers, the frame rate's text).
 /// </summary>
 public class BenchPictureTests
 {
@@ -21,14 +21,15 @@ public class BenchPictureTests
     /// turned black in a fifth or more.</summary>
     private const double MostDiffering = 0.08;
 
-    /// <summary>The demo street at Medium and High, and the main menu at Medium, where the zombies behind the menu
-    /// walk slowly enough that the two moments look alike (the banner's creative and the PLAY button's pulse differ).
-    /// The fight's two sides show different moments of the fight, and are not compared.</summary>
+    /// <summary>The demo street and the main menu (its textured houses and ground, its skinned zombies, the title's
+    /// picture, the vignette) at Medium and High, where the zombies behind the menu walk slowly enough that the two
+    /// moments look alike (the banner's creative and the PLAY button's pulse differ). The fight's two sides show
+    /// different moments of the fight, and are not compared.</summary>
     [XvfbFact]
     public async Task TheGameDrawsTheDemoStreetAndTheMenuAsThePlainLoopDoes()
     {
         var folder = HeadlessRun.NewFolder("bench-pictures");
-        var runs = new[] { ("demo", 2), ("demo", 3), ("menu", 2) }
+        var runs = new[] { ("demo", 2), ("demo", 3), ("menu", 2), ("menu", 3) }
             .SelectMany(r => new[] { "game", "plain" }.Select(phase => (scene: r.Item1, level: r.Item2, phase))).ToList();
 
         var pictures = await Task.WhenAll(runs.Select(r => Task.Run(() => Picture(folder, r.scene, r.phase, r.level))));
