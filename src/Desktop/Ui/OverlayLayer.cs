@@ -30,6 +30,7 @@ public sealed class OverlayLayer : IWindowLayer
     private string? hovered;
     private readonly ConditionalWeakTable<OverlayBanner, SourceTexts> sourceTexts = new();
     private const string BannerTarget = "banner:";
+    private readonly Dictionary<long, string> bannerTargets = new();
 
     public OverlayLayer(UiFont font)
     {
@@ -120,12 +121,30 @@ public sealed class OverlayLayer : IWindowLayer
     public void Unload() => font.Unload();
 
     /// <summary>The control of the overlay under the point: a dialog button, a full-screen control or a banner.</summary>
+    /// <summary>The name of a banner as a pointer target, made once per banner: the pointer resting on a banner would
+    /// otherwise build the same string every frame.</summary>
+    private string BannerTargetOf(long id)
+    {
+        if (!bannerTargets.TryGetValue(id, out var name))
+        {
+            name = BannerTarget + id.ToString(CultureInfo.InvariantCulture);
+            bannerTargets.Add(id, name);
+        }
+        return name;
+    }
+
+    private static string DialogTarget(int index) =>
+        index < DialogTargets.Length ? DialogTargets[index] : "dialog:" + index.ToString(CultureInfo.InvariantCulture);
+
+    private static readonly string[] DialogTargets = Enumerable.Range(0, 8).Select(i => "dialog:" + i.ToString(CultureInfo.InvariantCulture)).ToArray();
+
     private (string? Target, OverlayDialog? Dialog) TargetAt(ServiceOverlay overlay, Vector2 point, int width, int height)
     {
         if (overlay.TopDialog is { } dialog)
         {
-            var index = WindowInput.DialogButton(() => DialogGeometry.For(dialog, font, width, height).ButtonAt(point));
-            return (index >= 0 ? "dialog:" + index.ToString(CultureInfo.InvariantCulture) : null, dialog);
+            var index = WindowInput.DialogButton((dialog, font, width, height, point),
+                static s => DialogGeometry.For(s.dialog, s.font, s.width, s.height).ButtonAt(s.point));
+            return (index >= 0 ? DialogTarget(index) : null, dialog);
         }
         if (overlay.FullScreen is { IsClosed: false } view)
         {
@@ -146,7 +165,7 @@ public sealed class OverlayLayer : IWindowLayer
             var b = banners[i];
             if (b.Visible && OverlayLayout.BannerRect(b.Position, b.WidthDp, b.HeightDp, width, height).Contains(point))
             {
-                return (BannerTarget + b.Id.ToString(CultureInfo.InvariantCulture), null);
+                return (BannerTargetOf(b.Id), null);
             }
         }
         return (null, null);

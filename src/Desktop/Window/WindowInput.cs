@@ -117,11 +117,11 @@ internal static class WindowInput
 
     /// <summary>The dialog button under the pointer: live, the one the window's font measures (and kept with the
     /// frame); played back, the one the recording kept.</summary>
-    public static int DialogButton(Func<int> measure)
+    public static int DialogButton<TState>(TState state, Func<TState, int> measure)
     {
         if (Live)
         {
-            var index = measure();
+            var index = measure(state);
             Frame.DialogButtons.Add(index);
             return index;
         }
