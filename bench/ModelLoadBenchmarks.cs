@@ -1,4 +1,3 @@
-using System.Buffers.Binary;
 using System.IO.Compression;
 using System.Numerics;
 using System.Runtime.InteropServices;
@@ -6,6 +5,8 @@ using BenchmarkDotNet.Attributes;
 using SharpGLTF.Memory;
 using SharpGLTF.Schema2;
 using ZombieHunt.Platform.Models;
+
+using ZombieHunt.Testing;
 
 namespace ZombieHunt.Bench;
 
@@ -130,58 +131,21 @@ public class ModelLoadBenchmarks
         return accessor;
     }
 
-    /// <summary>A square RGBA PNG of a soft pattern, unfiltered rows in one compressed chunk.</summary>
+    /// <summary>A square RGBA PNG of a soft pattern.</summary>
     private static byte[] Png(int size)
     {
-        using var file = new MemoryStream();
-        file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
-        var header = new byte[13];
-        BinaryPrimitives.WriteInt32BigEndian(header, size);
-        BinaryPrimitives.WriteInt32BigEndian(header.AsSpan(4), size);
-        header[8] = 8;
-        header[9] = 6;
-        Chunk(file, "IHDR", header);
-        using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Fastest, leaveOpen: true))
+        var rgba = new byte[size * size * 4];
+        for (var y = 0; y < size; y++)
         {
-            for (var y = 0; y < size; y++)
+            for (var x = 0; x < size; x++)
             {
-                z.WriteByte(0);
-                for (var x = 0; x < size; x++)
-                {
-                    z.Write([(byte)(x ^ y), (byte)(x * 3), (byte)(y * 5), 255]);
-                }
+                var at = (y * size + x) * 4;
+                rgba[at] = (byte)(x ^ y);
+                rgba[at + 1] = (byte)(x * 3);
+                rgba[at + 2] = (byte)(y * 5);
+                rgba[at + 3] = 255;
             }
         }
-        Chunk(file, "IDAT", raw.ToArray());
-        Chunk(file, "IEND", []);
-        return file.ToArray();
-    }
-
-    private static void Chunk(Stream file, string type, byte[] data)
-    {
-        Span<byte> four = stackalloc byte[4];
-        BinaryPrimitives.WriteInt32BigEndian(four, data.Length);
-        file.Write(four);
-        var typed = new byte[4 + data.Length];
-        System.Text.Encoding.ASCII.GetBytes(type).CopyTo(typed, 0);
-        data.CopyTo(typed, 4);
-        file.Write(typed);
-        BinaryPrimitives.WriteUInt32BigEndian(four, Crc(typed));
-        file.Write(four);
-    }
-
-    private static uint Crc(byte[] bytes)
-    {
-        var crc = 0xFFFFFFFFu;
-        foreach (var b in bytes)
-        {
-            crc ^= b;
-            for (var k = 0; k < 8; k++)
-            {
-                crc = (crc & 1) != 0 ? (crc >> 1) ^ 0xEDB88320u : crc >> 1;
-            }
-        }
-        return ~crc;
+        return TestPng.Encode(size, size, rgba, CompressionLevel.Fastest);
     }
 }

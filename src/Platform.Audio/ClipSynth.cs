@@ -77,10 +77,20 @@ public sealed class ClipSynth
     /// <summary>Soft-clips and scales the buffer so that its loudest sample sits at <paramref name="peak"/>.</summary>
     public static float[] Finish(float[] samples, float peak = 0.9f)
     {
-        var max = 0f;
         for (var i = 0; i < samples.Length; i++)
         {
             samples[i] = MathF.Tanh(samples[i]);
+        }
+        return Normalise(samples, peak);
+    }
+
+    /// <summary>Scales <paramref name="samples"/> in place so that the loudest reaches <paramref name="peak"/>, the
+    /// shape untouched (no soft clipping, as <see cref="Finish"/> does first); silence stays silent.</summary>
+    public static float[] Normalise(float[] samples, float peak)
+    {
+        var max = 0f;
+        for (var i = 0; i < samples.Length; i++)
+        {
             max = Math.Max(max, Math.Abs(samples[i]));
         }
         if (max > 0f)
@@ -92,6 +102,21 @@ public sealed class ClipSynth
             }
         }
         return samples;
+    }
+
+    /// <summary>
+    /// Makes a clip that goes round without a seam: its last <paramref name="seamSamples"/> samples fade into its
+    /// first ones, and the clip is returned without them (the samples up to the seam).
+    /// </summary>
+    public static float[] CloseLoop(float[] samples, int seamSamples)
+    {
+        var length = samples.Length - seamSamples;
+        for (var i = 0; i < seamSamples; i++)
+        {
+            var k = (float)i / seamSamples;
+            samples[i] = samples[i] * k + samples[length + i] * (1f - k);
+        }
+        return samples[..length];
     }
 
     /// <summary>Rises over <paramref name="attack"/>, then falls exponentially (time constant <paramref name="decay"/>, 0 for none) and closes over the last 5 ms.</summary>

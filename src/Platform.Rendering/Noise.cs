@@ -7,6 +7,18 @@ namespace ZombieHunt.Platform.Rendering;
 public static class Noise
 {
     /// <summary>A value in 0..1 for a lattice point.</summary>
+    /// <summary>Spreads consecutive numbers over the whole range (a 32-bit integer hash, each bit of the input
+    /// stirring every bit of the output): a seed for a stream, a variant from an index.</summary>
+    public static uint Mix(uint x)
+    {
+        x ^= x >> 16;
+        x *= 0x7FEB352Du;
+        x ^= x >> 15;
+        x *= 0x846CA68Bu;
+        x ^= x >> 16;
+        return x;
+    }
+
     public static float Hash(int x, int y, int z, int seed)
     {
         unchecked

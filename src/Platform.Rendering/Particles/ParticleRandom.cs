@@ -11,7 +11,7 @@ public struct ParticleRandom
     public ParticleRandom(uint seed)
     {
         // Mixed, so that neighbouring seeds start far apart; never zero, where xorshift would stay.
-        state = Mix(seed) | 1u;
+        state = Noise.Mix(seed) | 1u;
     }
 
     /// <summary>A number in [0, 1).</summary>
@@ -30,14 +30,4 @@ public struct ParticleRandom
 
     /// <summary>A number in [-1, 1).</summary>
     public float Signed() => Next() * 2f - 1f;
-
-    internal static uint Mix(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
-    }
 }

@@ -50,7 +50,7 @@ public sealed class ParticleWorld
     }
 
     /// <summary>The next seed for an emitter that was given none: emitters made in the same order get the same seeds.</summary>
-    internal uint NextSeed() => ParticleRandom.Mix(++seeds);
+    internal uint NextSeed() => Noise.Mix(++seeds);
 
     internal void Add(ParticleEmitter e)
     {

@@ -1,3 +1,4 @@
+using ZombieHunt.Testing;
 using System.Numerics;
 using System.Runtime.InteropServices;
 using SharpGLTF.Schema2;

@@ -1,3 +1,4 @@
+using ZombieHunt.Testing;
 using System.Buffers.Binary;
 using ZombieHunt.Platform.Rendering;
 

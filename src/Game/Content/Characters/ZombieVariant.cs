@@ -1,3 +1,5 @@
+using ZombieHunt.Platform.Rendering;
+
 namespace ZombieHunt.Game.Content.Characters;
 
 /// <summary>The build of a body: how tall and how broad it is, and how much it carries round the middle.</summary>
@@ -50,7 +52,7 @@ public readonly record struct ZombieVariant(BodyType Body, Outfit Outfit, SkinTo
     /// <summary>The variant of the <paramref name="index"/>-th body: golden ones keep their gold whatever the draw.</summary>
     public static ZombieVariant For(int index, bool golden)
     {
-        var h = Mix((uint)index);
+        var h = Noise.Mix((uint)index);
         var body = (BodyType)(h % BodyTypes);
         var outfit = (Outfit)(h / BodyTypes % ZombieOutfits);
         var tone = golden ? SkinTone.Gold : (SkinTone)(h / (BodyTypes * ZombieOutfits) % DeadTones);
@@ -58,19 +60,8 @@ public readonly record struct ZombieVariant(BodyType Body, Outfit Outfit, SkinTo
     }
 
     /// <summary>A cannibal of the arena: painted tan skin and rags, a build of its own number.</summary>
-    public static ZombieVariant Cannibal(int index) => new((BodyType)(Mix((uint)index) % BodyTypes), Outfit.Cannibal, SkinTone.Tan);
+    public static ZombieVariant Cannibal(int index) => new((BodyType)(Noise.Mix((uint)index) % BodyTypes), Outfit.Cannibal, SkinTone.Tan);
 
     /// <summary>A number from the variant that tells its motions apart (which shamble, which death).</summary>
-    public static uint MotionSeed(int index) => Mix((uint)index * 2654435761u + 17u);
-
-    /// <summary>Spreads consecutive numbers over every variant (a 32-bit integer hash).</summary>
-    private static uint Mix(uint x)
-    {
-        x ^= x >> 16;
-        x *= 0x7FEB352Du;
-        x ^= x >> 15;
-        x *= 0x846CA68Bu;
-        x ^= x >> 16;
-        return x;
-    }
+    public static uint MotionSeed(int index) => Noise.Mix((uint)index * 2654435761u + 17u);
 }

@@ -32,13 +32,6 @@ internal static class FireCrackle
             at += 0.06f + 0.05f * ((k * 7919) % 11);
             k++;
         }
-        var seam = (int)(Seam * rate);
-        var length = b.Length - seam;
-        for (var i = 0; i < seam; i++)
-        {
-            var f = (float)i / seam;
-            b[i] = b[i] * f + b[length + i] * (1f - f);
-        }
-        return new AudioClip(AudioClips.FireLoop, Finish(b[..length], 0.45f), rate);
+        return new AudioClip(AudioClips.FireLoop, Finish(CloseLoop(b, (int)(Seam * rate)), 0.45f), rate);
     }
 }

@@ -27,14 +27,7 @@ internal static class NightAmbience
         Bark(s, b, 11.3f);
         // A siren wailing somewhere across town, swelling in and out.
         s.Tone(b, 6.5f, 6f, 700f, 660f, 0.05f, Wave.Triangle, attack: 2.5f, decay: 2.2f, vibratoHz: 0.35f, vibratoDepth: 0.18f);
-        var seam = (int)(Seam * rate);
-        var length = b.Length - seam;
-        for (var i = 0; i < seam; i++)
-        {
-            var k = (float)i / seam;
-            b[i] = b[i] * k + b[length + i] * (1f - k);
-        }
-        return new AudioClip(AudioClips.AmbienceNight, Finish(b[..length], 0.5f), rate);
+        return new AudioClip(AudioClips.AmbienceNight, Finish(CloseLoop(b, (int)(Seam * rate)), 0.5f), rate);
     }
 
     /// <summary>A distant bark: a short dull yap with its echo off the houses.</summary>

@@ -28,7 +28,7 @@ public static class FeedbackSounds
         s.Tone(b, 0f, 0.12f, 180f, 70f, 1f, Wave.Sine, attack: 0.001f, decay: 0.04f);
         s.NoiseBurst(b, 0f, 0.03f, 0.5f, 0.4f, decay: 0.01f);
         s.Tone(b, 0.02f, 0.28f, 1320f, 1300f, 0.35f, Wave.Sine, attack: 0.002f, decay: 0.08f);
-        return new AudioClip("kill_confirm", Normalised(b, 0.8f), SampleRate);
+        return new AudioClip("kill_confirm", Normalise(b, 0.8f), SampleRate);
     }
 
     private static AudioClip MakeHeartbeat()
@@ -37,7 +37,7 @@ public static class FeedbackSounds
         var b = s.Buffer(0.5f);
         s.Tone(b, 0f, 0.14f, 62f, 44f, 1f, Wave.Sine, attack: 0.008f, decay: 0.05f);
         s.Tone(b, 0.2f, 0.14f, 56f, 40f, 0.75f, Wave.Sine, attack: 0.008f, decay: 0.05f);
-        return new AudioClip("heartbeat", Normalised(b, 0.9f), SampleRate);
+        return new AudioClip("heartbeat", Normalise(b, 0.9f), SampleRate);
     }
 
     private static AudioClip MakeCoin()
@@ -46,24 +46,6 @@ public static class FeedbackSounds
         var b = s.Buffer(0.36f);
         s.Tone(b, 0f, 0.12f, 1568f, 1568f, 0.5f, Wave.Sine, attack: 0.002f, decay: 0.05f);
         s.Tone(b, 0.09f, 0.26f, 2093f, 2093f, 0.5f, Wave.Sine, attack: 0.002f, decay: 0.09f);
-        return new AudioClip("coin_pop", Normalised(b, 0.6f), SampleRate);
-    }
-
-    private static float[] Normalised(float[] b, float peak)
-    {
-        var max = 0f;
-        foreach (var x in b)
-        {
-            max = MathF.Max(max, MathF.Abs(x));
-        }
-        if (max > 0f)
-        {
-            var k = peak / max;
-            for (var i = 0; i < b.Length; i++)
-            {
-                b[i] *= k;
-            }
-        }
-        return b;
+        return new AudioClip("coin_pop", Normalise(b, 0.6f), SampleRate);
     }
 }

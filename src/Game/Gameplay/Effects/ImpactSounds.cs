@@ -45,21 +45,21 @@ public static class ImpactSounds
                 s.NoiseBurst(b, 0f, 0.02f, 0.9f, 0.95f, attack: 0.001f, decay: 0.006f);
                 s.Tone(b, 0f, 0.45f, 2400f * k, 2150f * k, 0.5f, Wave.Sine, attack: 0.001f, decay: 0.14f);
                 s.Tone(b, 0f, 0.3f, 3700f * k, 3500f * k, 0.25f, Wave.Sine, attack: 0.001f, decay: 0.08f);
-                return Peak(b, 0.55f);
+                return Normalise(b, 0.55f);
             }
             case SurfaceKind.Wood:
             {
                 var b = s.Buffer(0.25f);
                 s.NoiseBurst(b, 0f, 0.05f, 1f, 0.55f, attack: 0.001f, decay: 0.015f);
                 s.Tone(b, 0f, 0.12f, 310f / k, 180f / k, 0.7f, Wave.Triangle, attack: 0.001f, decay: 0.03f);
-                return Peak(b, 0.5f);
+                return Normalise(b, 0.5f);
             }
             case SurfaceKind.Flesh:
             {
                 var b = s.Buffer(0.22f);
                 s.NoiseBurst(b, 0f, 0.09f, 0.8f, 0.25f, attack: 0.002f, decay: 0.03f);
                 s.Tone(b, 0f, 0.1f, 120f / k, 60f, 0.9f, Wave.Sine, attack: 0.002f, decay: 0.03f);
-                return Peak(b, 0.5f);
+                return Normalise(b, 0.5f);
             }
             default:
             {
@@ -71,25 +71,8 @@ public static class ImpactSounds
                     s.NoiseBurst(b, 0.04f + g * 0.035f * k, 0.015f, 0.25f - g * 0.04f, 0.9f, attack: 0.001f, decay: 0.005f);
                 }
                 s.Tone(b, 0f, 0.06f, 160f, 90f, 0.4f, Wave.Sine, attack: 0.001f, decay: 0.015f);
-                return Peak(b, 0.5f);
+                return Normalise(b, 0.5f);
             }
         }
-    }
-
-    private static float[] Peak(float[] b, float peak)
-    {
-        var max = 0f;
-        foreach (var x in b)
-        {
-            max = MathF.Max(max, MathF.Abs(x));
-        }
-        if (max > 0f)
-        {
-            for (var i = 0; i < b.Length; i++)
-            {
-                b[i] *= peak / max;
-            }
-        }
-        return b;
     }
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using ZombieHunt.Platform;
 
 namespace ZombieHunt.Game.Gameplay;
@@ -19,28 +18,45 @@ public sealed class ZombieHealth : Component, IDamageable
 
     public bool is_Dead;
 
-    private static readonly ConditionalWeakTable<Engine, List<ZombieHealth>> EnabledByEngine = new();
     private int enabledIndex = -1;
+
+    /// <summary>The zombies of an engine that are on now, kept as one of its services.</summary>
+    private sealed class EnabledZombies
+    {
+        public readonly List<ZombieHealth> All = new();
+
+        public static List<ZombieHealth> Of(Engine engine)
+        {
+            var enabled = engine.GetService<EnabledZombies>();
+            if (enabled is null)
+            {
+                enabled = new EnabledZombies();
+                engine.SetService(enabled);
+            }
+            return enabled.All;
+        }
+    }
 
     /// <summary>
     /// The engine's zombies that are on now (dead or alive), in no particular order: what a search of every object
     /// for the type finds, without the search.
     /// </summary>
-    public static IReadOnlyList<ZombieHealth> AllEnabled(Engine engine) => EnabledByEngine.GetOrCreateValue(engine);
+    public static IReadOnlyList<ZombieHealth> AllEnabled(Engine engine) => EnabledZombies.Of(engine);
 
     protected override void OnEnable()
     {
-        var list = EnabledByEngine.GetOrCreateValue(Engine);
+        var list = EnabledZombies.Of(Engine);
         enabledIndex = list.Count;
         list.Add(this);
     }
 
     protected override void OnDisable()
     {
-        if (enabledIndex < 0 || !EnabledByEngine.TryGetValue(Engine, out var list))
+        if (enabledIndex < 0)
         {
             return;
         }
+        var list = EnabledZombies.Of(Engine);
         // Swap-remove: the last one takes this one's place.
         var last = list[^1];
         list[enabledIndex] = last;

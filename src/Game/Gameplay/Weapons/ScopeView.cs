@@ -19,6 +19,7 @@ public sealed class ScopeView : Component
     public WeaponManager1? weapons;
 
     private GameObject? overlay;
+    private Camera? view;
     private GameObject? hiddenGun;
 
     /// <summary>Whether the scope's picture is up.</summary>
@@ -26,6 +27,7 @@ public sealed class ScopeView : Component
 
     protected override void Start()
     {
+        view = GetComponent<Camera>();
         var canvas = UiBuilder.Canvas(Engine, "ScopeCanvas", sortOrder: 4);
         var root = UiBuilder.Group(canvas, "Scope", UiAnchors.Stretch);
         // The picture is twice as wide as high, its round field the height of it: covering the window, the field
@@ -41,7 +43,7 @@ public sealed class ScopeView : Component
         var slot = weapons?.current_Weapon_Index ?? -1;
         if (zoom is { Zoomed: true } && slot >= 0 && slot < WeaponCatalog.Slots.Count
             && WeaponCatalog.Slots[slot] is { Model: WeaponModel.Sniper } gun
-            && GetComponent<Camera>() is { } camera && camera.FieldOfView <= gun.ZoomFieldOfView + Settled)
+            && view is not null && view.FieldOfView <= gun.ZoomFieldOfView + Settled)
         {
             scoped = true;
         }

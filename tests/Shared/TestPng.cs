@@ -1,12 +1,13 @@
 using System.Buffers.Binary;
 using System.IO.Compression;
 
-namespace ZombieHunt.Platform.Tests.Rendering;
+namespace ZombieHunt.Testing;
 
-/// <summary>Writes small RGBA PNG files for the decoding tests: signature, header, one zlib data chunk, end.</summary>
+/// <summary>Writes RGBA PNG files for the decoding tests and the model-loading benchmark: signature, header, one zlib
+/// data chunk of unfiltered rows, end.</summary>
 internal static class TestPng
 {
-    public static byte[] Encode(int width, int height, byte[] rgba)
+    public static byte[] Encode(int width, int height, byte[] rgba, CompressionLevel compression = CompressionLevel.Optimal)
     {
         using var file = new MemoryStream();
         file.Write([0x89, (byte)'P', (byte)'N', (byte)'G', 0x0D, 0x0A, 0x1A, 0x0A]);
@@ -17,7 +18,7 @@ internal static class TestPng
         header[9] = 6; // RGBA
         Chunk(file, "IHDR", header);
         using var raw = new MemoryStream();
-        using (var z = new ZLibStream(raw, CompressionLevel.Optimal, leaveOpen: true))
+        using (var z = new ZLibStream(raw, compression, leaveOpen: true))
         {
             for (var y = 0; y < height; y++)
             {
